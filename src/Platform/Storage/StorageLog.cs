@@ -3,5 +3,5 @@ namespace Islefall.Platform.Storage;
 /// <summary>Where the storage code reports trouble.</summary>
 internal static class StorageLog
 {
-    public static void Warning(string message) => Console.Error.WriteLine("[warning] " + message);
+    public static void Warning(string message) => Log.Warning(message);
 }
