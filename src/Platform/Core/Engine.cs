@@ -150,7 +150,7 @@ public sealed class Engine
         c.FixedAccumulator += c.DeltaTime;
         int steps = 0;
         float fdt = c.FixedDeltaTime;
-        while (c.FixedAccumulator >= fdt - 1e-6f && c.TimeScale > 0f)
+        while (c.FixedAccumulator >= fdt - TimeState.Slack && c.TimeScale > 0f)
         {
             c.FixedAccumulator -= fdt;
             if (++steps > MaxFixedStepsPerFrame) { c.FixedAccumulator = 0f; break; }
