@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Islefall.Platform.Physics.Internal;
+namespace Islefall.Platform.PhysicsInternal;
 
 /// <summary>
 /// A regular grid of heights in world space: sample (i, j) lies at
@@ -84,11 +84,13 @@ internal sealed class HeightfieldChunk : IDynamicTreeProxy, IRayCastable, ISweep
     public readonly int X0, Z0, X1, Z1;
     /// <summary>First of the ids reserved for this chunk's triangles (two per cell).</summary>
     public readonly ulong BaseId;
+    /// <summary>How far below the surface the ground stays solid.</summary>
+    public readonly float Depth;
     private readonly JBoundingBox _box;
 
     public HeightfieldChunk(HeightfieldData data, PhysicsShape owner, int x0, int z0, int x1, int z1, float depth)
     {
-        Data = data; Owner = owner; X0 = x0; Z0 = z0; X1 = x1; Z1 = z1;
+        Data = data; Owner = owner; X0 = x0; Z0 = z0; X1 = x1; Z1 = z1; Depth = depth;
         float min = float.MaxValue, max = float.MinValue;
         for (int j = z0; j <= z1; j++)
             for (int i = x0; i <= x1; i++)

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Islefall.Platform.Physics.Internal;
+namespace Islefall.Platform.PhysicsInternal;
 
 /// <summary>Free conversions between System.Numerics and Jitter's single-precision math types.</summary>
 internal static class JitterMath

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Islefall.Platform.Physics.Internal;
+namespace Islefall.Platform.PhysicsInternal;
 
 /// <summary>How a body moves: never, by the solver, or only where the game puts it.</summary>
 internal enum BodyKind { Static, Dynamic, Kinematic }
@@ -71,4 +71,6 @@ internal sealed class PhysicsShape
     public MaterialCombine BounceCombine { get; set; }
     public bool IsRemoved { get; internal set; }
     public bool IsHeightfield => Heightfield != null;
+    /// <summary>Turn from Jitter's Y-aligned capsule onto the collider's axis.</summary>
+    internal Quaternion AxisRotation = Quaternion.Identity;
 }

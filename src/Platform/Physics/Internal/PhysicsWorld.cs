@@ -6,7 +6,7 @@ using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Islefall.Platform.Physics.Internal;
+namespace Islefall.Platform.PhysicsInternal;
 
 /// <summary>A query result in engine terms.</summary>
 internal struct ShapeHit
@@ -199,21 +199,24 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
 
     // ---------------------------------------------------------------- shapes
 
-    public PhysicsShape AddBox(PhysicsBody body, Vector3 size, Vector3 localPosition, Quaternion localRotation, object? owner = null)
+    /// <summary>A box of full edge lengths <paramref name="size"/>. <paramref name="movable"/> keeps the local pose
+    /// adjustable through <see cref="SetShapeLocalPose"/> (for colliders on child objects of a body).</summary>
+    public PhysicsShape AddBox(PhysicsBody body, Vector3 size, Vector3 localPosition, Quaternion localRotation, object? owner = null,
+        bool movable = false)
     {
         size = Vector3.Max(Vector3.Abs(size), new Vector3(1e-3f));
-        return AddPrimitive(body, Place(new BoxShape(size.ToJ()), localPosition, localRotation), owner);
+        return AddPrimitive(body, Place(new BoxShape(size.ToJ()), localPosition, localRotation, movable), owner);
     }
 
-    public PhysicsShape AddSphere(PhysicsBody body, float radius, Vector3 localPosition, object? owner = null)
+    public PhysicsShape AddSphere(PhysicsBody body, float radius, Vector3 localPosition, object? owner = null, bool movable = false)
     {
         radius = MathF.Max(MathF.Abs(radius), 1e-3f);
-        return AddPrimitive(body, Place(new SphereShape(radius), localPosition, Quaternion.Identity), owner);
+        return AddPrimitive(body, Place(new SphereShape(radius), localPosition, Quaternion.Identity, movable), owner);
     }
 
     /// <summary>A capsule whose total <paramref name="height"/> includes the caps, along local axis 0 = X, 1 = Y, 2 = Z.</summary>
     public PhysicsShape AddCapsule(PhysicsBody body, float radius, float height, int direction, Vector3 localPosition,
-        Quaternion localRotation, object? owner = null)
+        Quaternion localRotation, object? owner = null, bool movable = false)
     {
         radius = MathF.Max(MathF.Abs(radius), 1e-3f);
         float length = MathF.Max(0f, height - 2f * radius);
@@ -225,7 +228,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             _ => Quaternion.Identity,
         };
         RigidBodyShape shape = length > 1e-4f ? new CapsuleShape(radius, length) : new SphereShape(radius);
-        return AddPrimitive(body, Place(shape, localPosition, localRotation * axis), owner);
+        var ps = AddPrimitive(body, Place(shape, localPosition, localRotation * axis, movable), owner);
+        ps.AxisRotation = axis;
+        return ps;
+    }
+
+    /// <summary>Moves a shape added with <c>movable</c> within its body.</summary>
+    public void SetShapeLocalPose(PhysicsShape shape, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (shape.JShapes.Length != 1 || shape.JShapes[0] is not TransformedShape ts) return;
+        ts.Translation = localPosition.ToJ();
+        ts.Transformation = Normalize(localRotation * shape.AxisRotation).ToJMatrix();
     }
 
     /// <summary>A triangle mesh; vertices are in the body's frame. Degenerate triangles are skipped.</summary>
@@ -271,11 +284,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         return ps;
     }
 
-    private static RigidBodyShape Place(RigidBodyShape shape, Vector3 localPosition, Quaternion localRotation)
+    private static RigidBodyShape Place(RigidBodyShape shape, Vector3 localPosition, Quaternion localRotation, bool movable)
     {
         bool rotated = MathF.Abs(localRotation.W) < 0.99999f;
         bool moved = localPosition.LengthSquared() > 1e-12f;
-        if (!rotated && !moved) return shape;
+        if (!rotated && !moved && !movable) return shape;
         var m = rotated ? Normalize(localRotation).ToJMatrix() : JMatrix.Identity;
         var t = localPosition.ToJ();
         return new TransformedShape(shape, t, m);
@@ -451,7 +464,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         if (!chunk.CellRange(box.Min.X, box.Min.Z, box.Max.X, box.Max.Z, out int i0, out int j0, out int i1, out int j1)) return;
 
         var terrainBody = chunk.Owner.Body.Rb;
-        var tri = new TrianglePrism { Depth = chunk.WorldBoundingBox.Max.Y - chunk.WorldBoundingBox.Min.Y };
+        var tri = new TrianglePrism { Depth = chunk.Depth };
         var q = body.Orientation;
         var p = body.Position;
         var identity = JQuaternion.Identity;
@@ -772,7 +785,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
     private static bool OverlapHeightfield(HeightfieldChunk chunk, in SupportPrimitives.Sphere sphere, JVector c, float radius)
     {
         if (!chunk.CellRange(c.X - radius, c.Z - radius, c.X + radius, c.Z + radius, out int i0, out int j0, out int i1, out int j1)) return false;
-        var tri = new TrianglePrism { Depth = chunk.WorldBoundingBox.Max.Y - chunk.WorldBoundingBox.Min.Y };
+        var tri = new TrianglePrism { Depth = chunk.Depth };
         var identity = JQuaternion.Identity; var zero = JVector.Zero;
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
