@@ -128,7 +128,7 @@ internal sealed class HeightfieldChunk : IDynamicTreeProxy, IRayCastable, ISweep
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         normal = JVector.Zero; lambda = 0f;
-        if (!SlabTest(origin, direction, out float t0, out float t1)) return false;
+        if (!SlabTest(origin, direction, JVector.Zero, out float t0, out float t1)) return false;
         float s = Data.Spacing; var o = Data.Origin;
         float px = origin.X + direction.X * t0 - o.X, pz = origin.Z + direction.Z * t0 - o.Z;
         int i = Math.Clamp((int)MathF.Floor(px / s), X0, X1 - 1);
@@ -165,15 +165,16 @@ internal sealed class HeightfieldChunk : IDynamicTreeProxy, IRayCastable, ISweep
         }
     }
 
-    private bool SlabTest(in JVector origin, in JVector dir, out float t0, out float t1)
+    private bool SlabTest(in JVector origin, in JVector dir, in JVector grow, out float t0, out float t1)
     {
         t0 = 0f; t1 = float.MaxValue;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
             float d = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
-            float mn = axis == 0 ? _box.Min.X : axis == 1 ? _box.Min.Y : _box.Min.Z;
-            float mx = axis == 0 ? _box.Max.X : axis == 1 ? _box.Max.Y : _box.Max.Z;
+            float g = axis == 0 ? grow.X : axis == 1 ? grow.Y : grow.Z;
+            float mn = (axis == 0 ? _box.Min.X : axis == 1 ? _box.Min.Y : _box.Min.Z) - g;
+            float mx = (axis == 0 ? _box.Max.X : axis == 1 ? _box.Max.Y : _box.Max.Z) + g;
             if (MathF.Abs(d) < 1e-12f)
             {
                 if (o < mn || o > mx) return false;
@@ -210,9 +211,15 @@ internal sealed class HeightfieldChunk : IDynamicTreeProxy, IRayCastable, ISweep
         out JVector pointA, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
     {
         pointA = pointB = normal = JVector.Zero; lambda = float.MaxValue;
-        // World-space bounds of the query shape over the whole sweep.
+        // World-space bounds of the query shape over the part of the sweep that crosses this chunk. The sweep
+        // vector is only a direction here (the caller bounds lambda), so clip it against the chunk's box grown by
+        // the shape's half size.
         Bounds(support, orientation, position, out var min, out var max);
-        var min2 = JVector.Min(min, min + sweep); var max2 = JVector.Max(max, max + sweep);
+        var half = (max - min) * 0.5f;
+        var center = (max + min) * 0.5f;
+        if (!SlabTest(center, sweep, half, out _, out float tExit)) return false;
+        var reach = sweep * MathF.Min(tExit, 1e7f);
+        var min2 = JVector.Min(min, min + reach); var max2 = JVector.Max(max, max + reach);
         if (!CellRange(min2.X, min2.Z, max2.X, max2.Z, out int i0, out int j0, out int i1, out int j1)) return false;
         var tri = new TrianglePrism();
         var identity = JQuaternion.Identity; var zero = JVector.Zero;
