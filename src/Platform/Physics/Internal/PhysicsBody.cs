@@ -28,6 +28,8 @@ internal sealed class PhysicsBody
     /// <summary>Mass the body keeps when its shapes change.</summary>
     public float Mass { get; internal set; } = 1f;
     public bool IsRemoved { get; internal set; }
+    /// <summary>Velocity at the start of the last step (zero for static bodies).</summary>
+    public Vector3 PreStepVelocity { get; internal set; }
 
     public Vector3 Position => Rb.Position.ToV();
     public Quaternion Rotation => Rb.Orientation.ToQ();

@@ -527,6 +527,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         _released.Clear();
         _events.Clear();
         _stamp++;
+        // Contacts report the approach speed, which the solver has already taken away by the end of the step.
+        foreach (var b in _moving) b.PreStepVelocity = b.Rb.Velocity.ToV();
         if (dt > 0f) _world.Step(dt, false);
         DetectKinematicTriggers();
         CollectContacts();
@@ -549,7 +551,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             pair.ContactCount = 0;
             pair.Impulse = 0f;
             pair.IsTrigger = trigger;
-            pair.RelativeVelocity = b.Body.Velocity - a.Body.Velocity;
+            pair.RelativeVelocity = b.Body.PreStepVelocity - a.Body.PreStepVelocity;
         }
         return pair;
     }
