@@ -11,11 +11,11 @@ public sealed class Canvas : MonoBehaviour
 {
     int _sortingOrder;
     float _scaleFactor = 1f;
-    Vector2 _screen;
-    float _appliedScale = -1f;
-    int _version;
-    CanvasScaler? _scaler;
-    UISystem? _system;
+    [NotCopied] Vector2 _screen;
+    [NotCopied] float _appliedScale = -1f;
+    [NotCopied] int _version;
+    [NotCopied] CanvasScaler? _scaler;
+    [NotCopied] UISystem? _system;
 
     /// <summary>Draw order among root canvases; higher draws later, on top, and gets the pointer first.</summary>
     public int SortingOrder
@@ -65,7 +65,7 @@ public sealed class Canvas : MonoBehaviour
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        _system = Engine.Current?.GetSystem<UISystem>();
+        _system = Engine.HasCurrent ? Engine.Current.GetSystem<UISystem>() : null;
         _system?.Register(this);
         UiChanges.Bump();
     }

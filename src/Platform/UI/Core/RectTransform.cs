@@ -17,21 +17,21 @@ public sealed class RectTransform : Component
     Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
     Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
 
-    // cache
-    bool _dirty = true;
-    int _transformVersion = int.MinValue;
-    RectTransform? _parentRect;
-    Transform? _parentTransform;
-    bool _parentResolved;
-    int _parentSerial = -1;
-    int _serial;
-    Canvas? _rootCanvas;
-    int _canvasVersion = -1;
-    float _rotationDeg;
-    Vector2 _scale = Vector2.One;
-    Rect _rect;
-    Matrix3x2 _localToWorld = Matrix3x2.Identity;
-    Matrix3x2 _worldToLocal = Matrix3x2.Identity;
+    // Cached world placement; a copy starts with a clean cache.
+    [NotCopied] bool _dirty = true;
+    [NotCopied] int _transformVersion = int.MinValue;
+    [NotCopied] RectTransform? _parentRect;
+    [NotCopied] Transform? _parentTransform;
+    [NotCopied] bool _parentResolved;
+    [NotCopied] int _parentSerial = -1;
+    [NotCopied] int _serial;
+    [NotCopied] Canvas? _rootCanvas;
+    [NotCopied] int _canvasVersion = -1;
+    [NotCopied] float _rotationDeg;
+    [NotCopied] Vector2 _scale = Vector2.One;
+    [NotCopied] Rect _rect;
+    [NotCopied] Matrix3x2 _localToWorld = Matrix3x2.Identity;
+    [NotCopied] Matrix3x2 _worldToLocal = Matrix3x2.Identity;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }

@@ -1,3 +1,4 @@
+using Islefall.Platform.Rendering;
 using System.Numerics;
 
 namespace Islefall.Platform.UI;
@@ -5,7 +6,7 @@ namespace Islefall.Platform.UI;
 /// <summary>Base of UI components: gives quick access to the object's <see cref="RectTransform"/> (added when missing).</summary>
 public abstract class UIBehaviour : MonoBehaviour
 {
-    RectTransform? _rt;
+    [NotCopied] RectTransform? _rt;
 
     /// <summary>The object's rect transform.</summary>
     public RectTransform RectTransform
@@ -30,8 +31,8 @@ public abstract class Graphic : UIBehaviour
 {
     Color _color = Color.White;
     readonly UiMesh _mesh = new();
-    bool _meshDirty = true;
-    Rect _meshRect;
+    [NotCopied] bool _meshDirty = true;
+    [NotCopied] Rect _meshRect;
 
     /// <summary>Base colour of the graphic.</summary>
     public Color Color { get => _color; set => _color = value; }

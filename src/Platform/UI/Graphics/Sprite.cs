@@ -1,3 +1,4 @@
+using Islefall.Platform.Rendering;
 using System.Numerics;
 
 namespace Islefall.Platform.UI;

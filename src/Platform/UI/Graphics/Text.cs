@@ -29,14 +29,14 @@ public sealed class Text : Graphic, ILayoutElement
     bool _bestFit, _rtl;
     int _minSize = 10, _maxSize = 40;
 
-    TextLine[] _lines = new TextLine[4];
-    string[] _lineText = new string[4];
-    int _lineCount;
-    float _resolvedSize;
-    float _lineHeight;
-    bool _layoutDirty = true;
-    float _layoutWidth = float.NaN, _layoutHeight = float.NaN;
-    int _measurerVersion = -1;
+    [NotCopied] TextLine[] _lines = new TextLine[4];
+    [NotCopied] string[] _lineText = new string[4];
+    [NotCopied] int _lineCount;
+    [NotCopied] float _resolvedSize;
+    [NotCopied] float _lineHeight;
+    [NotCopied] bool _layoutDirty = true;
+    [NotCopied] float _layoutWidth = float.NaN, _layoutHeight = float.NaN;
+    [NotCopied] int _measurerVersion = -1;
 
     /// <summary>The shown text.</summary>
     public string Value
