@@ -108,8 +108,8 @@ public sealed class EventSystem : MonoBehaviour
         bool released = !down && _wasDown;
         _wasDown = down;
 
-        if (pressed) Press(d, hit);
         HandleEnterExit(d, hit);
+        if (pressed) Press(d, hit);
         if (down && !pressed) Drag(d);
         else if (pressed && d.PointerDrag != null && !d.UseDragThreshold) Drag(d);
         if (released) Release(d, hit);
