@@ -1,8 +1,10 @@
+using Islefall.Platform;
+
 namespace Islefall.Game.Localisation;
 
-// Until the engine log is available here, localisation problems go to stderr as plain lines.
+// One place for the localisation log lines, so their prefix stays the same.
 internal static class LocalisationLog
 {
-    public static void Warning(string message) => Console.Error.WriteLine("[warning] " + message);
-    public static void Error(string message) => Console.Error.WriteLine("[error] " + message);
+    public static void Warning(string message) => Log.Warning(message);
+    public static void Error(string message) => Log.Error(message);
 }

@@ -88,7 +88,7 @@ public sealed class RaylibTextCache : IDisposable
         if (!_fallbackLogged)
         {
             _fallbackLogged = true;
-            Console.Error.WriteLine("Text: drawing with Raylib's built-in font (Latin only)");
+            Log.Warning("Text: drawing with Raylib's built-in font (Latin only)");
         }
         var font = Raylib.GetFontDefault();
         Raylib.DrawTextEx(font, text, position, size, size / 10f, color);

@@ -194,7 +194,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         if (f == null && !_warned)
         {
             _warned = true;
-            Console.Error.WriteLine(script == TextScript.Latin
+            Log.Warning(script == TextScript.Latin
                 ? "Text: no usable font found through fontconfig; using the built-in font"
                 : $"Text: no {script} font found through fontconfig; its letters will not show");
         }
@@ -222,7 +222,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Text: cannot load font {file}: {e.Message}");
+            Log.Warning($"Text: cannot load font {file}: {e.Message}");
             f = null;
         }
         _byFile[file] = f;
