@@ -23,7 +23,7 @@ public class LanguageManager : MonoBehaviour
     public string? currentLanguage = LanguageTables.English;
 
     /// <summary>The face used for labels while the language is "Hindi".</summary>
-    public FontRole HindiFont = FontRole.Hindi;
+    public string HindiFont = FontRoles.ToName(FontRole.Hindi);
 
     /// <summary>The shared manager when one is alive.</summary>
     public static LanguageManager? Instance => instance ? instance : null;

@@ -73,6 +73,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         public int Start, Length;
     }
 
+    private static readonly Language HindiLanguage = new("hi");
     private readonly FontLocator _locator;
     private readonly Dictionary<string, LoadedFont?> _byFile = new();
     private readonly Dictionary<(FontRole, TextScript), LoadedFont?> _fonts = new();
@@ -141,6 +142,22 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         entry.Box = Layout(key, null, out _, out _);
         Trim();
         return entry.Box;
+    }
+
+    /// <summary>
+    /// Advance width of one line of text (no line breaks expected), for layout that measures pieces of a label
+    /// while wrapping. Not cached; allocates nothing unless the text holds unshaped Arabic.
+    /// </summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size, FontRole role = FontRole.Regular)
+    {
+        if (text.IsEmpty || size <= 0) return 0;
+        if (!HasFonts) return new ApproximateTextMeasurer().Measure(text.ToString(), size, role).X;
+        if (NeedsArabicShaping(text)) text = ArabicShaper.Fix(text.ToString(), tashkeel: true, hinduNumbers: false);
+        size = Quantize(size);
+        SplitRuns(text, role);
+        float x = 0;
+        foreach (var r in _runs) x += ShapeRun(text, r, size, null, null, 0, 0);
+        return x;
     }
 
     /// <inheritdoc />
@@ -297,7 +314,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         return new Vector2(widest, y - top);
     }
 
-    private static bool NeedsArabicShaping(string line)
+    private static bool NeedsArabicShaping(ReadOnlySpan<char> line)
     {
         foreach (char c in line) if (c is >= '\u0621' and <= '\u064A') return true;
         return false;
@@ -305,7 +322,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
 
     // Cuts a line into runs of one font: letters go to their script's font, neutral characters stay with the
     // run they are in when its font has them, else go to the Latin font.
-    private void SplitRuns(string line, FontRole role)
+    private void SplitRuns(ReadOnlySpan<char> line, FontRole role)
     {
         _runs.Clear();
         var latin = FontFor(role, TextScript.Latin)!;
@@ -343,7 +360,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         if (current != null) _runs.Add(new Run { Font = current, Script = currentScript, Start = runStart, Length = line.Length - runStart });
     }
 
-    private (LoadedFont Font, TextScript Script)? NextScriptFont(string line, FontRole role)
+    private (LoadedFont Font, TextScript Script)? NextScriptFont(ReadOnlySpan<char> line, FontRole role)
     {
         foreach (char c in line)
         {
@@ -356,16 +373,16 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
 
     private static bool Has(LoadedFont f, char c) => f.Hb.TryGetGlyph(c, out uint g) && g != 0;
 
-    private float ShapeRun(string line, Run run, float size, SKCanvas? canvas, SKPaint? paint, float penX, float baseline)
+    private float ShapeRun(ReadOnlySpan<char> line, Run run, float size, SKCanvas? canvas, SKPaint? paint, float penX, float baseline)
     {
         _buffer.ClearContents();
-        _buffer.AddUtf16(line.AsSpan(), run.Start, run.Length);
+        _buffer.AddUtf16(line, run.Start, run.Length);
         _buffer.Direction = Direction.LeftToRight;
         switch (run.Script)
         {
             case TextScript.Devanagari:
                 _buffer.Script = Script.Devanagari;
-                _buffer.Language = new Language("hi");
+                _buffer.Language = HindiLanguage;
                 break;
             case TextScript.Arabic:
                 // Presentation forms in visual order: no contextual shaping, no reordering.
