@@ -12,6 +12,7 @@ public sealed class Camera : Behaviour
     public float FarClipPlane { get; set; } = 3000f;
     public Color ClearColor { get; set; } = new(0.55f, 0.72f, 0.9f);
     public float Depth { get; set; }
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
     /// <summary>The enabled camera tagged "MainCamera" with the highest depth, else the first enabled one.</summary>
     public static Camera? Main
@@ -71,6 +72,9 @@ public sealed class Camera : Behaviour
 
     public Ray ViewportPointToRay(Vector2 viewport) => ScreenPointToRay(new Vector2(viewport.X * Screen.Width, (1f - viewport.Y) * Screen.Height));
 }
+
+/// <summary>What the camera draws behind the world: the sky gradient or its plain clear colour.</summary>
+public enum CameraClearFlags { Skybox, SolidColor }
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

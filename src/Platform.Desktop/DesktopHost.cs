@@ -1,0 +1,111 @@
+using Raylib_cs;
+using Islefall.Platform.Desktop.Rendering;
+
+namespace Islefall.Platform.Desktop;
+
+/// <summary>Options of a windowed run.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    /// <summary>Stop after this much game time (null: run until the window closes).</summary>
+    public float? Seconds { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public float ScreenshotAt { get; set; } = 1f;
+    /// <summary>Extra render passes (world, UI) added by the app.</summary>
+    public List<Func<IRenderPass>> Passes { get; } = new();
+    /// <summary>Called once after the window exists and before the first frame (fonts, GPU caches).</summary>
+    public Action<DesktopRenderer>? OnWindowReady { get; set; }
+    public string Title { get; set; } = "Islefall";
+}
+
+/// <summary>Runs the engine in a native window until it is closed.</summary>
+public static class DesktopHost
+{
+    /// <summary>Exit codes: 0 done, 3 no display.</summary>
+    public const int NoDisplay = 3;
+
+    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
+    public static bool DisplayAvailable()
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static int Run(Engine engine, DesktopOptions options, Action? beforeFirstFrame = null)
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("Islefall: no display found; run with --headless, or under xvfb-run for a virtual display.");
+            return NoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Islefall: the window could not be opened; run with --headless, or under xvfb-run for a virtual display.");
+            return NoDisplay;
+        }
+        engine.Headless = false;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc frees the pointer, it does not quit
+        if (options.Fullscreen) ToggleFullscreen();
+        bool screenshotRun = options.ScreenshotPath is not null;
+        Raylib.SetTargetFPS(screenshotRun ? 0 : 60);
+
+        var renderer = new DesktopRenderer();
+        foreach (var make in options.Passes) renderer.Add(make());
+        options.OnWindowReady?.Invoke(renderer);
+        beforeFirstFrame?.Invoke();
+        engine.DeterministicRealtime = screenshotRun;
+
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
+                float dt = screenshotRun ? 1f / 30f : Raylib.GetFrameTime();
+                RaylibInput.Poll(engine.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullscreenToggleRequested)
+                {
+                    Screen.FullscreenToggleRequested = false;
+                    ToggleFullscreen();
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.CursorLocked = false;
+                RaylibInput.ApplyCursor(engine.Input, Raylib.IsWindowFocused());
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+
+                bool shotDue = screenshotRun && Time.Elapsed + dt >= options.ScreenshotAt - 1e-4f;
+                if (shotDue) renderer.ScreenshotPath = options.ScreenshotPath;
+                engine.Step(dt, renderer.Draw);
+                if (renderer.ScreenshotTaken)
+                {
+                    Log.Info($"screenshot written: {options.ScreenshotPath}");
+                    break;
+                }
+                if (shotDue) break; // writing failed; already logged
+                if (options.Seconds is { } s && Time.Elapsed >= s) break;
+            }
+        }
+        finally
+        {
+            engine.NotifyQuit();
+            GpuMeshes.ReleaseAll();
+            Raylib.CloseWindow();
+        }
+        return screenshotRun && !renderer.ScreenshotTaken ? 1 : 0;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int mon = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
+        }
+        Raylib.ToggleFullscreen();
+        Screen.Fullscreen = Raylib.IsWindowFullscreen();
+        if (!Screen.Fullscreen) Raylib.SetWindowSize(1280, 720);
+    }
+}
