@@ -73,12 +73,22 @@ public class LanguageManager : MonoBehaviour
     /// <summary>The translation of <paramref name="param"/>, shaped for display when the language is "Arabic".</summary>
     public string GetText(string param)
     {
-        string text = langReader?.getString(param) ?? string.Empty;
+        string text = Reader.getString(param);
         return currentLanguage == "Arabic" ? ArabicShaper.Fix(text, tashkeel: false, hinduNumbers: true) : text;
     }
 
     /// <summary>The translation without Arabic shaping (for drop-down options and 3D text).</summary>
-    public string GetRawText(string param) => langReader?.getString(param) ?? string.Empty;
+    public string GetRawText(string param) => Reader.getString(param);
+
+    // Labels built in the same scene may ask before this manager has woken; load the table then.
+    private LanguageReader Reader
+    {
+        get
+        {
+            if (langReader == null) OpenLocalXML(currentLanguage);
+            return langReader!;
+        }
+    }
 
     /// <summary>True while the current language is "Hindi" (labels switch to <see cref="HindiFont"/>).</summary>
     public bool IsHindi => currentLanguage == "Hindi";

@@ -52,6 +52,14 @@ public sealed class RaylibTextCache : IDisposable
         return bmp.BoxSize;
     }
 
+    /// <summary>Width and height of the text box <see cref="DrawText(string, Vector2, float, RlColor, FontRole)"/> fills, fallback font included.</summary>
+    public Vector2 Measure(string text, float size, FontRole role = FontRole.Regular)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (_rasterizer.HasFonts) return _rasterizer.Measure(text, size, role);
+        return Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, size / 10f);
+    }
+
     /// <summary>As the other overload, with the engine's float colour.</summary>
     public Vector2 DrawText(string text, Vector2 position, float size, Color color, FontRole role = FontRole.Regular) =>
         DrawText(text, position, size, ToRaylib(color), role);
