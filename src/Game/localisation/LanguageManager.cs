@@ -25,6 +25,8 @@ public class LanguageManager : MonoBehaviour
     /// <summary>The face used for labels while the language is "Hindi".</summary>
     public string HindiFont = FontRoles.ToName(FontRole.Hindi);
 
+    [NotCopied] private readonly Dictionary<string, string> _shaped = new(StringComparer.Ordinal);
+
     /// <summary>The shared manager when one is alive.</summary>
     public static LanguageManager? Instance => instance ? instance : null;
 
@@ -60,6 +62,7 @@ public class LanguageManager : MonoBehaviour
     {
         langReader = null;
         currentLanguage = null;
+        _shaped.Clear();
         langReader = LanguageTables.Load(language);
         currentLanguage = language;
         // Copy first: a callback may register or remove callbacks while labels refresh.
@@ -73,8 +76,13 @@ public class LanguageManager : MonoBehaviour
     /// <summary>The translation of <paramref name="param"/>, shaped for display when the language is "Arabic".</summary>
     public string GetText(string param)
     {
-        string text = Reader.getString(param);
-        return currentLanguage == "Arabic" ? ArabicShaper.Fix(text, tashkeel: false, hinduNumbers: true) : text;
+        var reader = Reader;
+        if (currentLanguage != "Arabic") return reader.getString(param);
+        // Labels that refresh every few frames ask for the same keys; shape each once per table.
+        if (param != null && _shaped.TryGetValue(param, out var shown)) return shown;
+        shown = ArabicShaper.Fix(reader.getString(param!), tashkeel: false, hinduNumbers: true);
+        if (param != null && reader.XML_Strings.ContainsKey(param)) _shaped[param] = shown;
+        return shown;
     }
 
     /// <summary>The translation without Arabic shaping (for drop-down options and 3D text).</summary>
