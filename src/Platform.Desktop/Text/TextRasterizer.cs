@@ -378,6 +378,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         _buffer.ClearContents();
         _buffer.AddUtf16(line, run.Start, run.Length);
         _buffer.Direction = Direction.LeftToRight;
+        // A line broken inside a syllable shows its vowel sign alone, not on a placeholder circle.
+        _buffer.Flags = BufferFlags.DoNotInsertDottedCircle;
         switch (run.Script)
         {
             case TextScript.Devanagari:
