@@ -1,8 +1,8 @@
 using Islefall.Platform.Desktop.Rendering;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using Islefall.Platform.UI;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>Switches the desktop backend to font-aware, shaped text. Call once the window (GL context) exists.</summary>
 public static class DesktopText

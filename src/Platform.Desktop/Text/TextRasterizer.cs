@@ -1,11 +1,11 @@
 using System.Numerics;
 using HarfBuzzSharp;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using SkiaSharp;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>A rendered string: an 8-bit coverage bitmap plus the metrics needed to place it.</summary>
 public sealed class TextBitmap

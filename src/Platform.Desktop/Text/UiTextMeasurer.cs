@@ -1,8 +1,8 @@
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using Islefall.Platform.UI;
 using Raylib_cs;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>Lays UI labels out with the widths the desktop text drawer really produces.</summary>
 public sealed class UiTextMeasurer : IUiTextMeasurer
