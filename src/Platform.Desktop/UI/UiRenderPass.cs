@@ -83,16 +83,21 @@ public sealed class UiRenderPass : IRenderPass
         var pos = mesh.Positions;
         var uv = mesh.Uvs;
         var idx = mesh.Indices;
-        Rlgl.CheckRenderBatchLimit(idx.Length);
+        // Triangles go out as quads with the last corner repeated: raylib batches text and shapes as quads, and a
+        // change of mode inside the batch would drop the texture binding.
+        Rlgl.CheckRenderBatchLimit(idx.Length / 3 * 4);
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < idx.Length; i++)
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            int k = idx[i];
-            var p = Vector2.Transform(pos[k], m);
-            Rlgl.TexCoord2f(uv[k].X, uv[k].Y);
-            Rlgl.Vertex2f(p.X, screenH - p.Y);
+            for (int j = 0; j < 4; j++)
+            {
+                int k = idx[i + Math.Min(j, 2)];
+                var p = Vector2.Transform(pos[k], m);
+                Rlgl.TexCoord2f(uv[k].X, uv[k].Y);
+                Rlgl.Vertex2f(p.X, screenH - p.Y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -82,13 +82,13 @@ internal static class Icons
     public static Texture2D Scope()
     {
         var c = new PictureCanvas(S, S, "scope");
-        c.RoundedRect(10, 36, 20, 24, 4, Hex(0x2A2D33));
-        c.RoundedRect(66, 32, 22, 32, 4, Hex(0x2A2D33));
-        c.Rect(24, 40, 48, 16, Hex(0x3A3E46));
-        c.Rect(40, 32, 14, 8, Hex(0x2A2D33));
-        c.Rect(30, 60, 10, 12, Hex(0x22252A));
-        c.Rect(58, 60, 10, 12, Hex(0x22252A));
-        c.Rect(20, 72, 56, 5, Hex(0x22252A));
+        c.RoundedRect(10, 36, 20, 24, 4, Hex(0x5A606B));
+        c.RoundedRect(66, 32, 22, 32, 4, Hex(0x5A606B));
+        c.Rect(24, 40, 48, 16, Hex(0x737A86));
+        c.Rect(40, 32, 14, 8, Hex(0x5A606B));
+        c.Rect(30, 60, 10, 12, Hex(0x4A4F58));
+        c.Rect(58, 60, 10, 12, Hex(0x4A4F58));
+        c.Rect(20, 72, 56, 5, Hex(0x4A4F58));
         c.Ellipse(87, 48, 4, 13, Hex(0x4FA8FF));
         c.Ellipse(87, 44, 2, 5, Hex(0xFFFFFF, 0.6f));
         return c.ToTexture();
