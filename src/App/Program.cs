@@ -61,6 +61,7 @@ public static class Program
 
     private static int Run(Engine engine, LaunchOptions o)
     {
+        if (o.UiShowcase) o.Scene = GameScenes.UiShowcase;
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);
