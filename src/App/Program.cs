@@ -76,6 +76,12 @@ public static class Program
             ScreenshotAt = o.At,
         };
         DesktopWiring.Configure(desktop);
-        return DesktopHost.Run(engine, desktop, () => engine.LoadScene(o.Scene));
+        // Match scenes take a few seconds to build: load them behind the host's loading bar.
+        bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
+        return DesktopHost.Run(engine, desktop, () =>
+        {
+            if (slow) desktop.StartupLoad = SceneManager.LoadSceneAsync(o.Scene);
+            else engine.LoadScene(o.Scene);
+        });
     }
 }
