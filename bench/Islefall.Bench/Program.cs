@@ -1,13 +1,24 @@
+using BenchmarkDotNet.Running;
+
 namespace Islefall.Bench;
 
+/// <summary>
+/// Runs the benchmarks: with no arguments, BenchmarkDotNet's picker; "--filter *Engine*" style
+/// arguments go straight to it. Whole-run measurements (not BenchmarkDotNet) are named cases below.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        switch (args.FirstOrDefault())
         {
-            case "nav": return Navigation.NavBench.Run(args[1..]);
-            default: return 0;
+            case "physics":
+                return Physics.PhysicsBench.Run(args[1..]);
+            case "nav":
+                return Navigation.NavBench.Run(args[1..]);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
         }
     }
 }

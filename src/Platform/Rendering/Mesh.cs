@@ -16,7 +16,7 @@ public sealed class Mesh
     public Color32[] Colors { get; set; } = Array.Empty<Color32>();
     /// <summary>Per-vertex texture coordinates; empty means none.</summary>
     public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
-    /// <summary>Triangle list, three indices per triangle, counter-clockwise seen from the front.</summary>
+    /// <summary>Triangle list, three indices per triangle; the front is the side Cross(b - a, c - a) points to.</summary>
     public int[] Indices { get; set; } = Array.Empty<int>();
 
     /// <summary>Bumped on every change so that a backend can re-upload.</summary>

@@ -1,0 +1,66 @@
+namespace Islefall.Platform;
+
+/// <summary>A piece of behaviour or data attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => _gameObject?.Name ?? "";
+        set { if (_gameObject is not null) _gameObject.Name = value; }
+    }
+
+    public string Tag
+    {
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
+    }
+
+    internal virtual void Attach(GameObject go) => _gameObject = go;
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public void SendMessage(string methodName, object? argument = null) => GameObject.SendMessage(methodName, argument);
+    public void BroadcastMessage(string methodName, object? argument = null) => GameObject.BroadcastMessage(methodName, argument);
+
+    /// <summary>Engine-side hooks for components that are not scripts (renderers, colliders, bodies).</summary>
+    internal virtual void EngineEnable() { }
+    internal virtual void EngineDisable() { }
+    internal virtual void EngineDestroy() { }
+}
+
+/// <summary>A component that can be switched on and off.</summary>
+public class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled, and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>True between the engine's enable and disable transitions.</summary>
+    internal bool LiveEnabled { get; set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+}

@@ -1,0 +1,59 @@
+using System.Text;
+
+namespace Islefall.Platform;
+
+/// <summary>Plain text log lines to stderr and, once opened, to islefall.log in the data folder.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Lines are also kept here when set (tests read what was logged).</summary>
+    public static Action<string>? Listener { get; set; }
+
+    /// <summary>When false nothing goes to stderr (benchmarks).</summary>
+    public static bool ToStderr { get; set; } = true;
+
+    public static string? FilePath { get; private set; }
+
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                _file?.Dispose();
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e)
+            {
+                _file = null;
+                Console.Error.WriteLine($"warning: cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void Close()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Info(string message) => Write("info", message);
+    public static void Warning(string message) => Write("warning", message);
+    public static void Error(string message) => Write("error", message);
+
+    private static void Write(string level, string message)
+    {
+        string line = level == "info" ? message : $"{level}: {message}";
+        lock (Gate)
+        {
+            if (ToStderr) Console.Error.WriteLine(line);
+            try { _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level} {message}"); }
+            catch (IOException) { /* a full disk must not take the game down */ }
+        }
+        Listener?.Invoke(line);
+    }
+}

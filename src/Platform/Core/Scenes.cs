@@ -1,0 +1,320 @@
+namespace Islefall.Platform;
+
+/// <summary>A loaded scene: an ordered list of root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> Roots = new();
+
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; }
+
+    /// <summary>True once the scene's objects receive callbacks.</summary>
+    internal bool IsLive { get; set; }
+
+    internal Scene(int index, string name)
+    {
+        BuildIndex = index;
+        Name = name;
+    }
+
+    public GameObject[] GetRootGameObjects() => Roots.ToArray();
+    public int RootCount => Roots.Count;
+
+    public override string ToString() => $"{BuildIndex} {Name}";
+}
+
+/// <summary>Builds one scene's objects; yields progress values from 0 to 1 while it works.</summary>
+public interface ISceneBuilder
+{
+    IEnumerable<float> Build(Scene scene);
+}
+
+/// <summary>A scene builder made from a delegate, for small scenes and tests.</summary>
+public sealed class DelegateSceneBuilder : ISceneBuilder
+{
+    private readonly Action<Scene> _build;
+    public DelegateSceneBuilder(Action<Scene> build) => _build = build;
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        _build(scene);
+        yield return 1f;
+    }
+}
+
+/// <summary>The build's scene list: index, name and builder of every scene.</summary>
+public sealed class SceneList
+{
+    private readonly SortedDictionary<int, (string Name, ISceneBuilder Builder)> _scenes = new();
+
+    public SceneList Add(int index, string name, ISceneBuilder builder)
+    {
+        _scenes[index] = (name, builder);
+        return this;
+    }
+
+    public SceneList Add(int index, string name, Action<Scene> build) => Add(index, name, new DelegateSceneBuilder(build));
+
+    public int Count => _scenes.Count;
+
+    public bool TryGet(int index, out string name, out ISceneBuilder builder)
+    {
+        if (_scenes.TryGetValue(index, out var e)) { name = e.Name; builder = e.Builder; return true; }
+        name = ""; builder = null!;
+        return false;
+    }
+
+    public int IndexOf(string name)
+    {
+        foreach (var (i, e) in _scenes)
+            if (e.Name == name) return i;
+        return -1;
+    }
+
+    public IEnumerable<(int Index, string Name)> Entries => _scenes.Select(e => (e.Key, e.Value.Name));
+}
+
+/// <summary>Progress of an asynchronous scene load.</summary>
+public sealed class AsyncOperation
+{
+    /// <summary>0..1; loading work reports up to 0.9, activation completes it.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public event Action<AsyncOperation>? Completed;
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>Scene loading for game code.</summary>
+public static class SceneManager
+{
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public static void LoadScene(int index) => Engine.Current.Scenes.RequestLoad(index, null);
+
+    public static void LoadScene(string name)
+    {
+        var reg = Engine.Current.Scenes;
+        int i = reg.List.IndexOf(name);
+        if (i < 0) { Log.Error($"no scene named '{name}' in the scene list"); return; }
+        reg.RequestLoad(i, null);
+    }
+
+    /// <summary>Builds the scene over the following frames and replaces the current one when done.</summary>
+    public static AsyncOperation LoadSceneAsync(int index)
+    {
+        var op = new AsyncOperation();
+        Engine.Current.Scenes.RequestLoad(index, op);
+        return op;
+    }
+
+    public static AsyncOperation LoadSceneAsync(string name)
+    {
+        var reg = Engine.Current.Scenes;
+        int i = reg.List.IndexOf(name);
+        var op = new AsyncOperation();
+        if (i < 0) { Log.Error($"no scene named '{name}' in the scene list"); op.Complete(); return op; }
+        reg.RequestLoad(i, op);
+        return op;
+    }
+
+    public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
+    public static int SceneCountInBuildSettings => Engine.Current.Scenes.List.Count;
+
+    /// <summary>Raised after a scene has been activated.</summary>
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => Engine.Current.Scenes.SceneLoaded += value;
+        remove => Engine.Current.Scenes.SceneLoaded -= value;
+    }
+}
+
+/// <summary>The engine's loaded scenes and the pending load.</summary>
+internal sealed class SceneRegistry
+{
+    private readonly Engine _engine;
+    private int _requestedIndex = -1;
+    private AsyncOperation? _requestedOp;
+    private Scene? _building;
+    private IEnumerator<float>? _buildSteps;
+    private int _buildIndex;
+    private AsyncOperation? _buildOp;
+    private bool _buildReady;
+
+    public SceneList List { get; }
+    public Scene Active { get; private set; }
+    public Scene Persistent { get; } = new(-1, "DontDestroyOnLoad") { IsLive = true, IsLoaded = true };
+
+    /// <summary>Set while a builder runs: new root objects go here.</summary>
+    public Scene? CreationScene { get; private set; }
+
+    /// <summary>When true, lifecycle callbacks are held back (used while copying templates).</summary>
+    public bool Suspended { get; set; }
+
+    public event Action<Scene>? SceneLoaded;
+
+    public SceneRegistry(Engine engine, SceneList list)
+    {
+        _engine = engine;
+        List = list;
+        Active = new Scene(-1, "Untitled") { IsLive = true, IsLoaded = true };
+    }
+
+    public Scene ActiveSceneOrCreation => CreationScene ?? Active;
+
+    public void AddRoot(GameObject go, Scene? scene)
+    {
+        scene ??= Active;
+        go.OwnScene = scene;
+        scene.Roots.Add(go);
+    }
+
+    public void RemoveRoot(GameObject go)
+    {
+        go.OwnScene?.Roots.Remove(go);
+    }
+
+    public void MoveToPersistent(GameObject root)
+    {
+        if (root.OwnScene == Persistent) return;
+        RemoveRoot(root);
+        AddRoot(root, Persistent);
+    }
+
+    public IEnumerable<GameObject> AllRoots()
+    {
+        for (int i = 0; i < Active.Roots.Count; i++) yield return Active.Roots[i];
+        for (int i = 0; i < Persistent.Roots.Count; i++) yield return Persistent.Roots[i];
+    }
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var root in AllRoots())
+            foreach (var go in Walk(root))
+                yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        var stack = new Stack<Transform>();
+        stack.Push(go.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.GameObject.IsDestroyed) continue;
+            yield return t.GameObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    public void RequestLoad(int index, AsyncOperation? op)
+    {
+        if (!List.TryGet(index, out _, out _))
+        {
+            Log.Error($"scene {index} is not in the scene list");
+            op?.Complete();
+            return;
+        }
+        _requestedIndex = index;
+        _requestedOp = op;
+    }
+
+    /// <summary>Advances an asynchronous build by one step (start of frame).</summary>
+    public void StepAsyncBuild()
+    {
+        if (_buildSteps is null || _buildReady) return;
+        CreationScene = _building;
+        try
+        {
+            if (_buildSteps.MoveNext())
+            {
+                if (_buildOp is not null) _buildOp.Progress = Math.Clamp(_buildSteps.Current, 0f, 1f) * 0.9f;
+            }
+            else _buildReady = true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"building scene {_buildIndex} failed: {e}");
+            _buildReady = true;
+        }
+        finally
+        {
+            CreationScene = null;
+        }
+    }
+
+    /// <summary>Starts requested loads and activates finished ones (end of frame).</summary>
+    public void ProcessEndOfFrame()
+    {
+        if (_requestedIndex >= 0)
+        {
+            int index = _requestedIndex;
+            var op = _requestedOp;
+            _requestedIndex = -1;
+            _requestedOp = null;
+            AbandonBuild();
+            List.TryGet(index, out var name, out var builder);
+            _building = new Scene(index, name);
+            _buildIndex = index;
+            _buildOp = op;
+            _buildSteps = builder.Build(_building).GetEnumerator();
+            _buildReady = false;
+            if (op is null)
+            {
+                // A plain load builds everything now.
+                while (!_buildReady) StepAsyncBuild();
+            }
+        }
+        if (_building is not null && _buildReady) Activate();
+    }
+
+    private void AbandonBuild()
+    {
+        if (_building is null) return;
+        foreach (var root in _building.Roots.ToArray()) _engine.Destroyer.DestroyNow(root);
+        _buildSteps?.Dispose();
+        _building = null;
+        _buildSteps = null;
+        _buildOp?.Complete();
+        _buildOp = null;
+    }
+
+    private void Activate()
+    {
+        var scene = _building!;
+        var op = _buildOp;
+        _buildSteps?.Dispose();
+        _building = null;
+        _buildSteps = null;
+        _buildOp = null;
+
+        var old = Active;
+        _engine.NotifySceneUnloading(old);
+        foreach (var root in old.Roots.ToArray()) _engine.Destroyer.DestroyNow(root);
+        old.IsLoaded = false;
+        old.IsLive = false;
+
+        Active = scene;
+        scene.IsLoaded = true;
+        scene.IsLive = true;
+        _engine.Clock.LevelLoadTime = _engine.Clock.Elapsed;
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.IsDestroyed) Lifecycle.ActivateTree(root);
+        Log.Info($"scene loaded: {scene.BuildIndex} {scene.Name}");
+        op?.Complete();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Loads a scene at once, outside the frame loop (start-up and tests).</summary>
+    public void LoadNow(int index)
+    {
+        RequestLoad(index, null);
+        ProcessEndOfFrame();
+    }
+
+    public bool LoadPending => _requestedIndex >= 0 || _building is not null;
+}
