@@ -31,7 +31,7 @@ public class HeightfieldTests
     public void FullDetailTerrainMeshMatchesHeightAt()
     {
         var island = Islands.Get(7);
-        var chunk = IslandMeshes.BuildTerrainChunks(island).First(c => c.Bounds.Max.Y > IslandData.SeaLevel + 30);
+        var chunk = IslandMeshes.Leaves(IslandMeshes.BuildTerrainGroups(island)).First(c => c.Bounds.Max.Y > IslandData.SeaLevel + 30);
         var mesh = chunk.Lods[0];
         var rng = new Random(3);
         int checkedPoints = 0;
