@@ -160,8 +160,8 @@ internal sealed class Scheduler
             bool ready = c.Kind switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.Scaled => clock.Elapsed >= c.WakeTime,
-                WaitKind.Realtime => clock.Realtime >= c.WakeTime,
+                WaitKind.Scaled => clock.Elapsed + TimeState.Slack >= c.WakeTime,
+                WaitKind.Realtime => clock.Realtime + TimeState.Slack >= c.WakeTime,
                 WaitKind.Fixed => false,
                 WaitKind.Custom => !((CustomYieldInstruction)c.WaitObject!).KeepWaiting,
                 WaitKind.Routine => ((Coroutine)c.WaitObject!).IsDone,
@@ -287,7 +287,7 @@ internal sealed class Scheduler
             var e = _invokes[i];
             if (e.Cancelled) continue;
             if (e.Target.IsDestroyed) { e.Cancelled = true; _invokeHoles++; continue; }
-            if (e.Due > now) continue;
+            if (e.Due > now + TimeState.Slack) continue;
             if (e.Rate > 0f) e.Due += e.Rate;
             else { e.Cancelled = true; _invokeHoles++; }
             MessageBinder.TryCall(e.Target, e.Method, null);

@@ -202,7 +202,7 @@ internal sealed class Destroyer
         for (int i = 0; i < _pending.Count; i++)
         {
             var (obj, due) = _pending[i];
-            if (due > now && !obj.PendingDestroy) continue;
+            if (due > now + TimeState.Slack && !obj.PendingDestroy) continue;
             _pending.RemoveAt(i--);
             DestroyNow(obj);
         }

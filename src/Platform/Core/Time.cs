@@ -15,11 +15,11 @@ public static class Time
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = Math.Max(0f, value); }
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public static float Elapsed => S.Elapsed;
+    public static float Elapsed => (float)S.Elapsed;
     public static float UnscaledElapsed => S.UnscaledElapsed;
-    public static float FixedTime => S.FixedTime;
+    public static float FixedTime => (float)S.FixedTime;
     public static float RealtimeSinceStartup => (float)S.Realtime;
-    public static float TimeSinceLevelLoad => S.Elapsed - S.LevelLoadTime;
+    public static float TimeSinceLevelLoad => (float)(S.Elapsed - S.LevelLoadTime);
     public static int FrameCount => S.FrameCount;
     public static bool InFixedStep => S.InFixedStep;
     public static float MaximumDeltaTime { get => S.MaximumDeltaTime; set => S.MaximumDeltaTime = value; }
@@ -31,13 +31,16 @@ internal sealed class TimeState
     public float UnscaledDeltaTime;
     public float FixedDeltaTime = 0.02f;
     public float TimeScale = 1f;
-    public float Elapsed;
+    public double Elapsed;
     public float UnscaledElapsed;
-    public float FixedTime;
+    public double FixedTime;
     public double Realtime;
-    public float LevelLoadTime;
+    public double LevelLoadTime;
     public int FrameCount;
     public bool InFixedStep;
     public float MaximumDeltaTime = 0.1f;
-    public float FixedAccumulator;
+    public double FixedAccumulator;
+
+    /// <summary>Slack for comparing accumulated times with due times.</summary>
+    public const double Slack = 1e-5;
 }

@@ -5,13 +5,14 @@ namespace Islefall.Platform.Rendering;
 /// <summary>A perspective camera; the renderer draws through <see cref="Main"/>.</summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled_ = new();
+    private static List<Camera> Enabled_ => Engine.Current.Registry<Camera>();
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.1f;
     public float FarClipPlane { get; set; } = 3000f;
     public Color ClearColor { get; set; } = new(0.55f, 0.72f, 0.9f);
     public float Depth { get; set; }
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
     /// <summary>The enabled camera tagged "MainCamera" with the highest depth, else the first enabled one.</summary>
     public static Camera? Main
@@ -71,6 +72,9 @@ public sealed class Camera : Behaviour
 
     public Ray ViewportPointToRay(Vector2 viewport) => ScreenPointToRay(new Vector2(viewport.X * Screen.Width, (1f - viewport.Y) * Screen.Height));
 }
+
+/// <summary>What the camera draws behind the world: the sky gradient or its plain clear colour.</summary>
+public enum CameraClearFlags { Skybox, SolidColor }
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

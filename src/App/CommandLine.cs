@@ -1,0 +1,120 @@
+using System.Globalization;
+
+namespace Islefall.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+    public float? Seconds { get; set; }
+    public int Scene { get; set; }
+    public int? Seed { get; set; }
+    public string? DataDir { get; set; }
+    public string? Screenshot { get; set; }
+    public float At { get; set; } = 1f;
+    public bool Fullscreen { get; set; }
+    public bool Help { get; set; }
+    public bool AnimViewer { get; set; }
+    public bool BenchRender { get; set; }
+    public bool UiShowcase { get; set; }
+}
+
+/// <summary>Parses the command line; a bad option gives one clear message.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Islefall [options]
+
+          --headless          run without a window (fixed steps, as fast as possible)
+          --seconds S         stop after S seconds of game time
+          --scene N           start in scene N (0 start-up, 1 menu, 2-6 matches)
+          --seed N            island and match randomness seed
+          --data-dir DIR      keep the profile and logs in DIR
+          --screenshot FILE   (windowed) save a PNG picture, then exit
+          --at S              take the screenshot after S seconds of game time (default 1)
+          --fullscreen        start in full screen (F11 toggles)
+          --anim-viewer       open the character animation viewer
+          --bench-render      measure rendered frame times and print them
+          --ui-showcase       open the UI toolkit's showcase screen
+          --help              show this text
+        """;
+
+    /// <summary>Returns the options, or an error message.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args, int sceneCount = 7)
+    {
+        var o = new LaunchOptions();
+        bool atGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--anim-viewer": o.AnimViewer = true; break;
+                case "--bench-render": o.BenchRender = true; break;
+                case "--ui-showcase": o.UiShowcase = true; break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (v is null || !TryFloat(v, out float s) || s <= 0) return (null, "--seconds needs a positive number of seconds");
+                    o.Seconds = s;
+                    break;
+                }
+                case "--at":
+                {
+                    var v = Value();
+                    if (v is null || !TryFloat(v, out float s) || s < 0) return (null, "--at needs a number of seconds (0 or more)");
+                    o.At = s;
+                    atGiven = true;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= sceneCount)
+                        return (null, $"--scene needs a scene number from 0 to {sceneCount - 1}");
+                    o.Scene = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return (null, "--seed needs a whole number");
+                    o.Seed = n;
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--data-dir needs a folder");
+                    o.DataDir = v;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file name");
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, "--screenshot writes PNG pictures: give a file name ending in .png");
+                    o.Screenshot = v;
+                    break;
+                }
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Screenshot is not null && o.Headless) return (null, "--screenshot needs a window; leave out --headless (use xvfb-run without a display)");
+        if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
+        return (o, null);
+    }
+
+    private static bool TryFloat(string s, out float v)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Islefall.Game.Store;
+
+namespace Islefall.Game.Profile;
+
+/// <summary>
+/// Every key the game keeps in the profile store, in one place so that writers and readers in different
+/// subsystems cannot drift apart. Fixed keys are constants; keys built from item data have builders.
+/// The texts are stored on players' disks: never change one.
+/// </summary>
+public static class ProfileKeys
+{
+    // Profile and first run.
+    /// <summary>int: first-run marker; 0 until the main menu has initialised the profile once.</summary>
+    public const string InitValuesA = "InitValuesA";
+    /// <summary>text: player name.</summary>
+    public const string Name = "NAME";
+    /// <summary>int: rank progress points.</summary>
+    public const string Coin = "Coin";
+    /// <summary>int: gold coins.</summary>
+    public const string GoldCoin = "GoldCoin";
+    /// <summary>int: player rank.</summary>
+    public const string Rank = "Rank";
+    /// <summary>int: 1 once the rate prompt was answered.</summary>
+    public const string Rate = "Rate";
+
+    // Clothing (stored as item index + 1; 0 = none).
+    public const string Head = "Head";
+    public const string Jacket = "Jacket";
+    public const string Pant = "Pant";
+    public const string Shoes = "Shoes";
+    public const string Hat = "hat";
+    /// <summary>int: 1 while the face mask is worn.</summary>
+    public const string MaskOn = "MaskON";
+
+    // Settings.
+    /// <summary>int: graphics quality level.</summary>
+    public const string GraphicsQuality = "GQ";
+    /// <summary>int: colour grading on (1) or off (0).</summary>
+    public const string ColorGrading = "CG";
+    /// <summary>int: frame-rate setting.</summary>
+    public const string Fps = "FPS";
+    /// <summary>int: bloom on (1) or off (0).</summary>
+    public const string Bloom = "Bloom";
+    /// <summary>float: screen brightness.</summary>
+    public const string Brightness = "Bright";
+    /// <summary>float: camera turn sensitivity.</summary>
+    public const string Cam = "Cam";
+    public const string AimIron = "AimIron";
+    public const string AimHD = "AimHD";
+    public const string Aim2X = "Aim2X";
+    public const string Aim4X = "Aim4X";
+    public const string AimAsist = "AimAsist";
+    /// <summary>float: effects volume 0..1.</summary>
+    public const string Sfx = "SFX";
+    /// <summary>float: music volume 0..1.</summary>
+    public const string Music = "MUSIC";
+    /// <summary>int: difficulty; 0 is normal.</summary>
+    public const string HardMode = "HardMode";
+    /// <summary>text: UI language name; reads as "English" when absent.</summary>
+    public const string Lang = "LANG";
+
+    // Menu, match and leaderboards.
+    /// <summary>int: the game mode chosen in the menu.</summary>
+    public const string GameMode = "GameMode";
+    /// <summary>int: wins not yet uploaded to the leaderboard.</summary>
+    public const string TotalWin = "TotalWin";
+    /// <summary>int: kills not yet uploaded to the leaderboard.</summary>
+    public const string TotalKill = "TotalKill";
+
+    // Spin wheel and rewards.
+    public const string SpinChance = "SpinChance";
+    public const string SpinDate = "SpinDate";
+    /// <summary>text.</summary>
+    public const string SpinTime = "SpinTime";
+    /// <summary>int: 1 once the free reward was taken.</summary>
+    public const string FreeReward = "Free Reward";
+
+    // Control layout.
+    /// <summary>int: 1 after the control layout's first start.</summary>
+    public const string DefaultSave = "DefaultSave";
+
+    /// <summary>Group text of weapon-skin store items.</summary>
+    public const string WeaponSkinGroup = "Weapons_";
+
+    /// <summary>The thirteen settings keys, in the order the settings are saved.</summary>
+    public static readonly IReadOnlyList<string> SettingsKeys =
+    [
+        GraphicsQuality, Sfx, Music, Cam, AimIron, AimHD, Aim2X, Aim4X, AimAsist, ColorGrading, Fps, Brightness, Bloom,
+    ];
+
+    /// <summary>int: save id of the equipped item of one group: "C_" + type name + group text.</summary>
+    public static string Equipped(StoreItemType type, string group) => "C_" + type.ToString() + group;
+
+    /// <summary>int: the same, for a weapon skin, keyed by the weapon's label: "C_" + label + "Weapons_".</summary>
+    public static string EquippedWeaponSkin(string weaponLabel) => "C_" + weaponLabel + WeaponSkinGroup;
+
+    /// <summary>int: 1 when owned, 0 when a timed unlock has run out: type name + group text + save id.</summary>
+    public static string Owned(StoreItemType type, string group, int saveId) => type.ToString() + group + Decimal(saveId);
+
+    /// <summary>text: local end date and time of an unlock won by advert: type name + "T" + group text + save id.</summary>
+    public static string UnlockEnds(StoreItemType type, string group, int saveId) => type.ToString() + "T" + group + Decimal(saveId);
+
+    /// <summary>int: 1 when a character is owned through the cloud: "Character" + id.</summary>
+    public static string CloudCharacter(int id) => "Character" + Decimal(id);
+
+    /// <summary>int: cross-promotion state of one advert: "MyAd" + advert name.</summary>
+    public static string MyAd(string advertName) => "MyAd" + advertName;
+
+    /// <summary>text: saved position and size of one control: layout name + "_" + control name.</summary>
+    public static string LayoutControl(string layoutName, string controlName) => layoutName + "_" + controlName;
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+using Islefall.Platform.Desktop.Rendering;
+
+namespace Islefall.Platform.Desktop;
+
+/// <summary>Options of a windowed run.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    /// <summary>Stop after this much game time (null: run until the window closes).</summary>
+    public float? Seconds { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public float ScreenshotAt { get; set; } = 1f;
+    /// <summary>Extra render passes (world, UI) added by the app.</summary>
+    public List<Func<IRenderPass>> Passes { get; } = new();
+    /// <summary>Called once after the window exists and before the first frame (fonts, GPU caches).</summary>
+    public Action<DesktopRenderer>? OnWindowReady { get; set; }
+    /// <summary>Called before the window closes (release fonts and textures).</summary>
+    public Action? OnWindowClosing { get; set; }
+    public string Title { get; set; } = "Islefall";
+    /// <summary>
+    /// The first scene's load, when it runs asynchronously: until it is done the host draws a loading
+    /// bar and game time stands still, so "--at S" counts from the moment the scene is there.
+    /// </summary>
+    public AsyncOperation? StartupLoad { get; set; }
+}
+
+/// <summary>Runs the engine in a native window until it is closed.</summary>
+public static class DesktopHost
+{
+    /// <summary>Exit codes: 0 done, 3 no display.</summary>
+    public const int NoDisplay = 3;
+
+    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
+    public static bool DisplayAvailable()
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static int Run(Engine engine, DesktopOptions options, Action? beforeFirstFrame = null)
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("Islefall: no display found; run with --headless, or under xvfb-run for a virtual display.");
+            return NoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Islefall: the window could not be opened; run with --headless, or under xvfb-run for a virtual display.");
+            return NoDisplay;
+        }
+        engine.Headless = false;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc frees the pointer, it does not quit
+        if (options.Fullscreen) ToggleFullscreen();
+        bool screenshotRun = options.ScreenshotPath is not null;
+        Raylib.SetTargetFPS(screenshotRun ? 0 : 60);
+
+        var renderer = new DesktopRenderer();
+        foreach (var make in options.Passes) renderer.Add(make());
+        options.OnWindowReady?.Invoke(renderer);
+        beforeFirstFrame?.Invoke();
+        engine.DeterministicRealtime = screenshotRun;
+
+        try
+        {
+            if (options.StartupLoad is { } load)
+            {
+                while (!load.IsDone && !Raylib.WindowShouldClose())
+                {
+                    Screen.Width = Raylib.GetScreenWidth();
+                    Screen.Height = Raylib.GetScreenHeight();
+                    engine.Step(0f, () => DrawLoading(load.Progress));
+                }
+            }
+            while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
+                float dt = screenshotRun ? 1f / 30f : Raylib.GetFrameTime();
+                RaylibInput.Poll(engine.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullscreenToggleRequested)
+                {
+                    Screen.FullscreenToggleRequested = false;
+                    ToggleFullscreen();
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.CursorLocked = false;
+                RaylibInput.ApplyCursor(engine.Input, Raylib.IsWindowFocused());
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+
+                bool shotDue = screenshotRun && Time.Elapsed + dt >= options.ScreenshotAt - 1e-4f;
+                if (shotDue) renderer.ScreenshotPath = options.ScreenshotPath;
+                engine.Step(dt, renderer.Draw);
+                if (renderer.ScreenshotTaken)
+                {
+                    Log.Info($"screenshot written: {options.ScreenshotPath}");
+                    break;
+                }
+                if (shotDue) break; // writing failed; already logged
+                if (options.Seconds is { } s && Time.Elapsed >= s) break;
+            }
+        }
+        finally
+        {
+            engine.NotifyQuit();
+            options.OnWindowClosing?.Invoke();
+            GpuMeshes.ReleaseAll();
+            Raylib.CloseWindow();
+        }
+        return screenshotRun && !renderer.ScreenshotTaken ? 1 : 0;
+    }
+
+    private static void DrawLoading(float progress)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(10, 14, 22, 255));
+        int bw = w / 2, bh = Math.Max(8, h / 60), x = (w - bw) / 2, y = h * 2 / 3;
+        Raylib.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color(40, 48, 62, 255));
+        Raylib.DrawRectangle(x, y, (int)(bw * Math.Clamp(progress / 0.9f, 0f, 1f)), bh, new Raylib_cs.Color(250, 170, 40, 255));
+        OverlayPass.DrawText("Loading the island...", new System.Numerics.Vector2(x, y - h / 18f), h / 30f, new Islefall.Platform.Color(0.85f, 0.9f, 1f));
+        Raylib.EndDrawing();
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int mon = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
+        }
+        Raylib.ToggleFullscreen();
+        Screen.Fullscreen = Raylib.IsWindowFullscreen();
+        if (!Screen.Fullscreen) Raylib.SetWindowSize(1280, 720);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using Islefall.Platform.Rendering;
+
+namespace Islefall.Platform.Desktop.Rendering;
+
+/// <summary>Draws every enabled <see cref="MeshRenderer"/>: opaque first, then blended ones far to near.</summary>
+public sealed unsafe class MeshPass : IRenderPass
+{
+    private Raylib_cs.Material _material;
+    private bool _ready;
+    private readonly List<(float Dist, MeshRenderer R)> _transparent = new();
+
+    public int Order => 0;
+
+    private void EnsureMaterial(LitShader shader)
+    {
+        if (_ready) return;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+        _ready = true;
+    }
+
+    public void Draw3D(RenderContext ctx)
+    {
+        EnsureMaterial(ctx.Shader);
+        _transparent.Clear();
+        var list = MeshRenderer.Active;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh is null || !r.IsActiveAndEnabled) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            if (!Visible(ctx, r.Mesh, m)) continue;
+            if (r.Material.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(m.Translation, ctx.CameraPosition), r));
+                continue;
+            }
+            DrawOne(ctx, r, m);
+        }
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _transparent) DrawOne(ctx, r, r.Transform.LocalToWorldMatrix);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws a mesh with the shared lit material at a world matrix (row vectors).</summary>
+    public void DrawMesh(RenderContext ctx, Islefall.Platform.Rendering.Mesh mesh, Islefall.Platform.Rendering.Material mat, Matrix4x4 world)
+    {
+        EnsureMaterial(ctx.Shader);
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = DesktopRenderer.ToRl(mat.Color);
+        map->Texture = mat.Texture is not null ? GpuMeshes.GetTexture(mat.Texture) : DefaultTexture;
+        if (mat.Unlit) ctx.Shader.SetUnlit(true);
+        var rl = Coords.ToRaylib(world);
+        foreach (var part in GpuMeshes.Get(mesh)) Raylib.DrawMesh(part, _material, rl);
+        if (mat.Unlit) ctx.Shader.SetUnlit(false);
+    }
+
+    private void DrawOne(RenderContext ctx, MeshRenderer r, Matrix4x4 m) => DrawMesh(ctx, r.Mesh!, r.Material, m);
+
+    private static Raylib_cs.Texture2D DefaultTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    internal static bool Visible(RenderContext ctx, Islefall.Platform.Rendering.Mesh mesh, Matrix4x4 world)
+    {
+        var b = mesh.Bounds;
+        if (b.Extents == Vector3.Zero && mesh.Vertices.Length > 0) { mesh.RecalculateBounds(); b = mesh.Bounds; }
+        var center = Vector3.Transform(b.Center, world);
+        // Scale the box by the largest axis scale of the matrix: cheap and conservative.
+        float s = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = b.Extents.Length() * s;
+        return ctx.Frustum.Intersects(center, new Vector3(radius));
+    }
+
+    public void Draw2D(RenderContext ctx) { }
+}

@@ -1,0 +1,262 @@
+using System.Globalization;
+
+namespace Islefall.Platform.Storage;
+
+/// <summary>
+/// A persistent key-value store of ints, floats and texts kept in memory and written to <c>prefs.json</c> in its
+/// folder by <see cref="Flush"/>. A key holds one kind of value at a time; reading it as another kind gives the
+/// default. Keys are arbitrary text and never become file names. Meant for the game thread; the lock only keeps
+/// a flush from an exit or crash hook on another thread from seeing a half-made change.
+/// </summary>
+public sealed class PrefsStore
+{
+    /// <summary>The store's file name inside its folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>Suffix of the file a flush writes before renaming it into place.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Prefix (after the file name) of a file that failed to load and was moved aside.</summary>
+    public const string CorruptInfix = ".corrupt-";
+
+    private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private bool _dirty;
+
+    /// <summary>Opens the store kept in <paramref name="folder"/>, loading its file if there is one. Never throws for a bad file.</summary>
+    public PrefsStore(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        Load();
+    }
+
+    /// <summary>The folder the store lives in.</summary>
+    public string Folder { get; }
+
+    /// <summary>Full path of <c>prefs.json</c>.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Full path of the file a flush writes first.</summary>
+    public string TempPath => FilePath + TempSuffix;
+
+    /// <summary>True when something changed since the last successful flush (or load).</summary>
+    public bool IsDirty
+    {
+        get { lock (_gate) return _dirty; }
+    }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get { lock (_gate) return _values.Count; }
+    }
+
+    /// <summary>A sorted copy of every key (for tools and tests; allocates).</summary>
+    public string[] GetKeys()
+    {
+        lock (_gate)
+        {
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
+    /// <summary>The kind of value under <paramref name="key"/>, or null if the key is absent.</summary>
+    public PrefsKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out PrefsValue v) ? v.Kind : null;
+    }
+
+    /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> if absent or not an int.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out PrefsValue v) && v.Kind == PrefsKind.Int ? v.Int : defaultValue;
+    }
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> if absent or not a float.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out PrefsValue v) && v.Kind == PrefsKind.Float ? v.Float : defaultValue;
+    }
+
+    /// <summary>The text under <paramref name="key"/>, or <paramref name="defaultValue"/> if absent or not a text.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out PrefsValue v) && v.Kind == PrefsKind.String ? v.Text! : defaultValue;
+    }
+
+    /// <summary>Stores an int under <paramref name="key"/>, replacing any value of any kind.</summary>
+    public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing any value of any kind.</summary>
+    public void SetFloat(string key, float value) => Set(key, PrefsValue.Of(value));
+
+    /// <summary>Stores a text under <paramref name="key"/> (null is stored as empty), replacing any value of any kind.</summary>
+    public void SetString(string key, string? value) => Set(key, PrefsValue.Of(value ?? ""));
+
+    /// <summary>True if <paramref name="key"/> holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    /// <summary>Removes <paramref name="key"/> if present.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+                _dirty = true;
+        }
+    }
+
+    /// <summary>Removes every key. The next <see cref="Flush"/> writes even if the store was already empty.</summary>
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _values.Clear();
+            _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to disk if anything changed since the last flush: a temporary file in the same folder,
+    /// synced, renamed over <c>prefs.json</c>, then the folder synced, so a kill at any moment leaves either the
+    /// old or the new contents. Returns true if a file was written; on an I/O failure logs a warning, keeps the
+    /// changes pending and returns false.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_gate)
+        {
+            if (!_dirty)
+                return false;
+
+            byte[] bytes;
+            try
+            {
+                bytes = PrefsJson.Write(_values);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                StorageLog.Warning($"Profile store not saved: cannot encode it ({e.Message}).");
+                return false;
+            }
+
+            string temp = TempPath;
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(temp, FilePath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                StorageLog.Warning($"Profile store not saved to '{FilePath}': {e.Message}");
+                TryDelete(temp);
+                return false;
+            }
+
+            DirectorySync.TrySync(Folder);
+            _dirty = false;
+            return true;
+        }
+    }
+
+    private void Set(string key, PrefsValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            // Re-writing the same value leaves the store clean, so callers that save a whole block
+            // of settings at once cause a disk write only when something really changed.
+            if (_values.TryGetValue(key, out PrefsValue old) && old.Equals(value))
+                return;
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    private void Load()
+    {
+        // A temp file is what a flush killed before its rename leaves; the real file is still whole.
+        TryDelete(TempPath);
+
+        if (!File.Exists(FilePath))
+            return;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside($"it cannot be read ({e.Message})");
+            return;
+        }
+
+        if (!PrefsJson.TryRead(bytes, _values, out string error))
+            MoveAside(error);
+    }
+
+    private void MoveAside(string reason)
+    {
+        _values.Clear();
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + CorruptInfix + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+            aside = FilePath + CorruptInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+
+        try
+        {
+            File.Move(FilePath, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep a copy at least, since the next flush will replace the original.
+            try
+            {
+                File.Copy(FilePath, aside);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                StorageLog.Warning($"Profile store '{FilePath}' is unusable because {reason}; it could not be set aside ({e.Message}; {e2.Message}) and will be replaced at the next save.");
+                return;
+            }
+        }
+        StorageLog.Warning($"Profile store '{FilePath}' is unusable because {reason}; moved it to '{Path.GetFileName(aside)}' and started from an empty profile.");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temp file is harmless; the next flush truncates it.
+        }
+    }
+}
