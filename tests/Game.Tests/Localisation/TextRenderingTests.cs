@@ -84,6 +84,15 @@ public class TextRenderingTests
     }
 
     [Fact]
+    public void WithoutAnyFontTheRasterizerDeclinesAndStillMeasures()
+    {
+        using var r = new TextRasterizer(new FontLocator(_ => null));
+        Assert.False(r.HasFonts);
+        Assert.Null(r.Get("PLAY", 20));          // the caller draws with the built-in font
+        Assert.True(r.Measure("PLAY", 20).X > 0); // layout still gets sizes
+    }
+
+    [Fact]
     public void EveryArabicEntryShapesToPresentationFormsOnly()
     {
         var table = LanguageTables.Load("Arabic").XML_Strings;
