@@ -356,4 +356,55 @@ public class PhysicsComponentTests
         Assert.Equal("post", moved.Collider!.Name);
         Assert.False(Platform.Physics.Raycast(new Vector3(0.2f, 0.9f, -3f), Vector3.UnitZ, 2.5f));
     }
+
+    private sealed class Walker : MonoBehaviour
+    {
+        public Vector3 Direction;
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.Velocity = new Vector3(Direction.X, rb.Velocity.Y, Direction.Z);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Characters_walking_into_a_thin_wall_stop_at_it_and_copies_get_their_own_bodies(bool onTerrain)
+    {
+        EngineFixture.New();
+        var ground = onTerrain ? Terrain() : Floor();
+        float y = onTerrain ? ground.GetComponent<TerrainCollider>()!.SampleHeight(new Vector3(3, 0, 0)) : 0f;
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(3, y + 1.5f, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3, 6);
+        var (template, _) = Character("fighter", new Vector3(0, y + 0.3f, 0));
+        template.AddComponent<Walker>().Direction = new Vector3(7, 0, 0);
+        template.SetActive(false);
+        var a = EngineObject.Instantiate(template, new Vector3(0, y + 0.3f, -1.5f), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(0, y + 0.3f, 1.5f), Quaternion.Identity);
+        a.SetActive(true);
+        b.SetActive(true);
+        Engine.Current.RunFor(2f);
+        foreach (var go in new[] { a, b })
+        {
+            var p = go.Transform.Position;
+            // Wall face at x = 2.85; capsule radius 0.35.
+            Assert.InRange(p.X, 2.3f, 2.55f);
+            Assert.True(p.Y > y - 1f, "fell through the ground");
+        }
+        var ra = a.GetComponent<Rigidbody>()!; var rb = b.GetComponent<Rigidbody>()!;
+        Assert.NotSame(ra.Body, rb.Body);
+        Assert.Null(template.GetComponent<Rigidbody>()!.Body);
+
+        a.GetComponent<Walker>()!.Enabled = false;
+        ra.Velocity = Vector3.Zero;
+        Engine.Current.RunFor(0.1f);
+        ra.Sleep();
+        Engine.Current.RunFor(0.04f);
+        Assert.True(ra.IsSleeping());
+        ra.WakeUp();
+        Engine.Current.RunFor(0.04f);
+        Assert.False(ra.IsSleeping());
+    }
 }
