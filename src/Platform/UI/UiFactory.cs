@@ -119,6 +119,7 @@ public static class UiFactory
         var t = CreateText(go.Transform, label, fontSize, TextAnchor.MiddleLeft, name: "Label");
         t.RectTransform.StretchToParent();
         t.RectTransform.OffsetMin = new Vector2(36, 0);
+        t.RaycastTarget = true; // the label is part of the click area
         var tg = go.AddComponent<Toggle>();
         tg.TargetGraphic = box;
         tg.Graphic = check;
