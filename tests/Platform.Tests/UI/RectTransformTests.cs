@@ -109,7 +109,7 @@ public class RectTransformTests
         crt.AnchoredPosition = new Vector2(200, -10);
         Assert.Equal(10, template.RectTransform.WorldBounds.X, 2);
         Assert.Equal(200, crt.WorldBounds.X, 2);
-        var label = copy.GetComponentInChildren<Text>()!;
+        var label = copy.GetComponentInChildren<Islefall.Platform.UI.Text>()!;
         Assert.Equal(crt.WorldBounds, label.RectTransform.WorldBounds);
         Assert.Equal(0, copy.GetComponent<Button>()!.OnClick.ListenerCount);
     }
