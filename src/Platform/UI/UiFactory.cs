@@ -197,6 +197,7 @@ public static class UiFactory
         t.RectTransform.StretchToParent();
         t.RectTransform.OffsetMin = new Vector2(10, 0);
         t.RectTransform.OffsetMax = new Vector2(-10, 0);
+        go.AddComponent<RectMask2D>(); // long text and the caret stay inside the field
         var f = go.AddComponent<InputField>();
         f.TargetGraphic = img;
         f.TextComponent = t;
