@@ -22,6 +22,9 @@ public abstract class UIBehaviour : MonoBehaviour
     /// <summary>True when the object is active in the hierarchy and this component is enabled.</summary>
     public bool IsActive() => !IsDestroyed && IsActiveAndEnabled;
 
+    /// <summary>Makes sure the object has a rect transform, so the UI pass sees it even if nothing asked yet.</summary>
+    protected internal override void Awake() => _ = RectTransform;
+
     /// <summary>
     /// Reports that this object's preferred size may have changed. Only a layout group directly above or a fitter on
     /// the object itself reads that size, so other changes (a HUD counter's text) do not start a layout run.
