@@ -1,6 +1,20 @@
+using BenchmarkDotNet.Running;
+
 namespace Islefall.Bench;
 
+/// <summary>
+/// Runs the benchmarks: with no arguments, BenchmarkDotNet's picker; "--filter *Engine*" style
+/// arguments go straight to it. Whole-run measurements (not BenchmarkDotNet) are named cases below.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

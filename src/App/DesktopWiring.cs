@@ -1,4 +1,5 @@
 using Islefall.Platform.Desktop;
+using Islefall.Platform.Desktop.Text;
 
 namespace Islefall.App;
 
@@ -7,6 +8,8 @@ internal static class DesktopWiring
 {
     public static void Configure(DesktopOptions options)
     {
-        _ = options;
+        // Shaped, font-aware text for every label once the GL context exists.
+        options.OnWindowReady = _ => DesktopText.Install();
+        options.OnWindowClosing = DesktopText.Shutdown;
     }
 }

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public List<Func<IRenderPass>> Passes { get; } = new();
     /// <summary>Called once after the window exists and before the first frame (fonts, GPU caches).</summary>
     public Action<DesktopRenderer>? OnWindowReady { get; set; }
+    /// <summary>Called before the window closes (release fonts and textures).</summary>
+    public Action? OnWindowClosing { get; set; }
     public string Title { get; set; } = "Islefall";
 }
 
@@ -91,6 +93,7 @@ public static class DesktopHost
         finally
         {
             engine.NotifyQuit();
+            options.OnWindowClosing?.Invoke();
             GpuMeshes.ReleaseAll();
             Raylib.CloseWindow();
         }

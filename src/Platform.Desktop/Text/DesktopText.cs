@@ -1,0 +1,30 @@
+using Islefall.Platform.Desktop.Rendering;
+using Islefall.Platform.Text;
+
+namespace Islefall.Platform.Desktop.Text;
+
+/// <summary>Switches the desktop backend to font-aware, shaped text. Call once the window (GL context) exists.</summary>
+public static class DesktopText
+{
+    /// <summary>
+    /// Installs the shared rasterizer as the text measurer and the texture cache as the overlay's drawer.
+    /// Without any installed font it still installs, and text falls back to Raylib's built-in font.
+    /// </summary>
+    public static void Install()
+    {
+        var cache = RaylibTextCache.Shared;
+        TextMeasure.Current = cache.Rasterizer;
+        OverlayPass.DrawTextOverride = static (text, pos, size, color) => RaylibTextCache.Shared.DrawText(text, pos, size, color);
+        OverlayPass.MeasureOverride = static (text, size) => RaylibTextCache.Shared.Measure(text, size).X;
+    }
+
+    /// <summary>Frees the textures and fonts (before the window closes).</summary>
+    public static void Shutdown()
+    {
+        OverlayPass.DrawTextOverride = null;
+        OverlayPass.MeasureOverride = null;
+        TextMeasure.Current = null!;
+        RaylibTextCache.Shared.Dispose();
+        TextRasterizer.Shared.Dispose();
+    }
+}
