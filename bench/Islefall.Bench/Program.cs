@@ -12,6 +12,8 @@ public static class Program
     {
         switch (args.FirstOrDefault())
         {
+            case "physics":
+                return Physics.PhysicsBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -1,5 +1,5 @@
 using Islefall.Platform.Desktop;
-using Islefall.Platform.Desktop.Text;
+using Islefall.Platform.Desktop.Typography;
 
 namespace Islefall.App;
 

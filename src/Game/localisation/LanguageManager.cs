@@ -1,5 +1,5 @@
 using Islefall.Platform;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 
 namespace Islefall.Game.Localisation;
 

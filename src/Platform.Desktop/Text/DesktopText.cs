@@ -1,7 +1,8 @@
 using Islefall.Platform.Desktop.Rendering;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
+using Islefall.Platform.UI;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>Switches the desktop backend to font-aware, shaped text. Call once the window (GL context) exists.</summary>
 public static class DesktopText
@@ -14,6 +15,7 @@ public static class DesktopText
     {
         var cache = RaylibTextCache.Shared;
         TextMeasure.Current = cache.Rasterizer;
+        UiText.Measurer = new UiTextMeasurer(cache.Rasterizer);
         OverlayPass.DrawTextOverride = static (text, pos, size, color) => RaylibTextCache.Shared.DrawText(text, pos, size, color);
         OverlayPass.MeasureOverride = static (text, size) => RaylibTextCache.Shared.Measure(text, size).X;
     }
@@ -24,6 +26,7 @@ public static class DesktopText
         OverlayPass.DrawTextOverride = null;
         OverlayPass.MeasureOverride = null;
         TextMeasure.Current = null!;
+        UiText.Measurer = null!;
         RaylibTextCache.Shared.Dispose();
         TextRasterizer.Shared.Dispose();
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>
 /// Draws text in the UI pass: rasterized strings are uploaded once as grey+alpha textures and tinted when

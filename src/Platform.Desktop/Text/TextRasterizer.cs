@@ -1,11 +1,11 @@
 using System.Numerics;
 using HarfBuzzSharp;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using SkiaSharp;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>A rendered string: an 8-bit coverage bitmap plus the metrics needed to place it.</summary>
 public sealed class TextBitmap
@@ -378,6 +378,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         _buffer.ClearContents();
         _buffer.AddUtf16(line, run.Start, run.Length);
         _buffer.Direction = Direction.LeftToRight;
+        // A line broken inside a syllable shows its vowel sign alone, not on a placeholder circle.
+        _buffer.Flags = BufferFlags.DoNotInsertDottedCircle;
         switch (run.Script)
         {
             case TextScript.Devanagari:

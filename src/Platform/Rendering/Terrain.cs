@@ -23,7 +23,8 @@ public sealed class TerrainChunk
 /// </summary>
 public sealed class Terrain : Behaviour
 {
-    internal static readonly List<Terrain> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<Terrain> All => Engine.Current.Registry<Terrain>();
 
     public IReadOnlyList<TerrainChunk> Chunks { get; set; } = Array.Empty<TerrainChunk>();
     /// <summary>Distance from the camera to a chunk's nearest point beyond which level i + 1 is used.</summary>

@@ -738,8 +738,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         radius = MathF.Max(radius, 1e-4f);
         _qMask = layerMask; _qTriggers = hitTriggers;
         var o = origin.ToJ(); var d = direction.ToJ();
-        if (!_world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
+        HeightfieldChunk.SweepLimit = maxDistance;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        HeightfieldChunk.SweepLimit = 0f;
+        if (!found) return false;
         var n = normal.ToV();
         if (Vector3.Dot(n, direction) > 0f) n = -n;
         hit = new ShapeHit { Shape = ResolveProxy(proxy)!, Point = pointB.ToV(), Normal = n, Distance = lambda };
