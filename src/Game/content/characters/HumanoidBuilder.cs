@@ -108,7 +108,9 @@ public static class HumanoidBuilder
         var model = new HumanoidModel(root, skin);
         foreach (BodySlot slot in Enum.GetValues<BodySlot>())
             model.SetMaterial(slot, new Material(ColorOf(skin, slot), $"{skin.Name}_{slot}"));
-        if (!MeshCache.TryGetValue(skin, out var meshes)) MeshCache[skin] = meshes = new Dictionary<string, Mesh>();
+        Dictionary<string, Mesh> meshes;
+        lock (MeshCache)
+            if (!MeshCache.TryGetValue(skin, out meshes!)) MeshCache[skin] = meshes = new Dictionary<string, Mesh>();
 
         float h = skin.Height, b = skin.Build, l = skin.Limbs, legs = skin.Legs;
         float thigh = 0.43f * h * legs, shin = 0.42f * h * legs, ankle = 0.065f * h;
@@ -131,8 +133,10 @@ public static class HumanoidBuilder
         }
         void Part(string name, Transform bone, BodySlot slot, Func<LowPolyMesh, LowPolyMesh> shape)
         {
-            if (!meshes.TryGetValue(name, out var mesh))
-                meshes[name] = mesh = shape(new LowPolyMesh()).Build(skin.Name + "_" + name);
+            Mesh? mesh;
+            lock (meshes)
+                if (!meshes.TryGetValue(name, out mesh))
+                    meshes[name] = mesh = shape(new LowPolyMesh()).Build(skin.Name + "_" + name);
             var go = new GameObject(name, bone);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
