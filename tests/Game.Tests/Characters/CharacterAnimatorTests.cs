@@ -258,6 +258,7 @@ public class CharacterAnimatorTests
     }
 }
 
+[Collection("Log listener")]
 public class HumanoidModelTests
 {
     static Engine NewEngine() { Log.ToStderr = false; return new Engine(); }
