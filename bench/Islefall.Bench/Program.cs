@@ -2,15 +2,26 @@ using BenchmarkDotNet.Running;
 
 namespace Islefall.Bench;
 
+/// <summary>
+/// Runs the benchmarks: with no arguments, BenchmarkDotNet's picker; "--filter *Engine*" style
+/// arguments go straight to it. Whole-run measurements (not BenchmarkDotNet) are named cases below.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         switch (args.FirstOrDefault())
         {
-            case "animation-quick": Animation.AnimationBench.Quick(); return 0;
-            case "animation": BenchmarkRunner.Run<Animation.AnimationBench>(); return 0;
+            case "physics":
+                return Physics.PhysicsBench.Run(args[1..]);
+            case "nav":
+                return Navigation.NavBench.Run(args[1..]);
+            case "animation":
+                Animation.AnimationBench.Quick();
+                return 0;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
         }
-        return 0;
     }
 }

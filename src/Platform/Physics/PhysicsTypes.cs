@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Islefall.Platform;
+
+/// <summary>How <see cref="Rigidbody.AddForce(Vector3, ForceMode)"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>Continuous force in newtons, scaled by the step and the mass.</summary>
+    Force = 0,
+    /// <summary>Continuous acceleration, scaled by the step, mass ignored.</summary>
+    Acceleration = 5,
+    /// <summary>Instant impulse in N·s, divided by the mass.</summary>
+    Impulse = 1,
+    /// <summary>Instant change of velocity, mass ignored.</summary>
+    VelocityChange = 2,
+}
+
+/// <summary>Axes a rigid body may not move or turn along (world axes).</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2,
+    FreezePositionY = 4,
+    FreezePositionZ = 8,
+    FreezeRotationX = 16,
+    FreezeRotationY = 32,
+    FreezeRotationZ = 64,
+    FreezePosition = 14,
+    FreezeRotation = 112,
+    FreezeAll = 126,
+}
+
+/// <summary>How a rigid body's rendered pose is smoothed between fixed steps.</summary>
+public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
+
+/// <summary>Whether fast bodies are swept to keep them from passing through thin geometry.</summary>
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}
+
+/// <summary>How two materials' values are mixed; Average &lt; Minimum &lt; Multiply &lt; Maximum when they differ.</summary>
+public enum PhysicMaterialCombine { Average = 0, Minimum = 1, Multiply = 2, Maximum = 3 }
+
+/// <summary>Surface friction and bounce of a collider.</summary>
+public sealed class PhysicMaterial
+{
+    private float _dynamicFriction = 0.6f, _staticFriction = 0.6f, _bounciness;
+    private PhysicMaterialCombine _frictionCombine, _bounceCombine;
+
+    public PhysicMaterial(string name = "Material") => Name = name;
+
+    public string Name { get; set; }
+    /// <summary>Bumped on every change so colliders using this material refresh their contacts.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Friction while sliding (the solver uses one coefficient; this one).</summary>
+    public float DynamicFriction { get => _dynamicFriction; set { _dynamicFriction = Math.Max(0f, value); Version++; } }
+    /// <summary>Friction at rest; kept for content, the solver uses <see cref="DynamicFriction"/>.</summary>
+    public float StaticFriction { get => _staticFriction; set { _staticFriction = Math.Max(0f, value); Version++; } }
+    /// <summary>0 (no bounce) to 1 (fully elastic).</summary>
+    public float Bounciness { get => _bounciness; set { _bounciness = Math.Clamp(value, 0f, 1f); Version++; } }
+    public PhysicMaterialCombine FrictionCombine { get => _frictionCombine; set { _frictionCombine = value; Version++; } }
+    public PhysicMaterialCombine BounceCombine { get => _bounceCombine; set { _bounceCombine = value; Version++; } }
+
+    /// <summary>An independent copy.</summary>
+    public PhysicMaterial Clone() => new(Name + " (Instance)")
+    {
+        _dynamicFriction = _dynamicFriction, _staticFriction = _staticFriction, _bounciness = _bounciness,
+        _frictionCombine = _frictionCombine, _bounceCombine = _bounceCombine,
+    };
+}
+
+/// <summary>What a ray or sphere cast hit.</summary>
+public struct RaycastHit
+{
+    public Vector3 Point { get; internal set; }
+    /// <summary>Surface normal at the hit, pointing back towards the caster.</summary>
+    public Vector3 Normal { get; internal set; }
+    public float Distance { get; internal set; }
+    public Collider? Collider { get; internal set; }
+    public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+    /// <summary>The rigid body's transform when there is one, else the collider's.</summary>
+    public Transform? Transform => Rigidbody?.Transform ?? Collider?.Transform;
+}
+
+/// <summary>One point of a collision, seen from the receiving collider.</summary>
+public readonly struct ContactPoint
+{
+    internal ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)
+    {
+        Point = point; Normal = normal; Separation = separation; ThisCollider = thisCollider; OtherCollider = otherCollider;
+    }
+
+    public Vector3 Point { get; }
+    /// <summary>Points from the other collider towards this one.</summary>
+    public Vector3 Normal { get; }
+    /// <summary>Distance between the surfaces; negative when they overlap.</summary>
+    public float Separation { get; }
+    public Collider ThisCollider { get; }
+    public Collider OtherCollider { get; }
+}
+
+/// <summary>Layer bits for queries, plus the project's layer names.</summary>
+public struct LayerMask
+{
+    private static readonly string[] Names = BuildNames();
+
+    public LayerMask(int value) => Value = value;
+
+    public int Value { get; set; }
+
+    public static implicit operator int(LayerMask m) => m.Value;
+    public static implicit operator LayerMask(int v) => new(v);
+
+    private static string[] BuildNames()
+    {
+        var n = new string[32];
+        for (int i = 0; i < n.Length; i++) n[i] = "";
+        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
+        // The game's own layers: the player's character, cars, shot-transparent props, bots.
+        n[8] = "Player"; n[9] = "Enemy"; n[10] = "Ignore Shot"; n[11] = "Car";
+        return n;
+    }
+
+    /// <summary>Layer index of a name, or -1.</summary>
+    public static int NameToLayer(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return -1;
+        for (int i = 0; i < Names.Length; i++) if (Names[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>Name of a layer, or "" for unnamed or out-of-range layers.</summary>
+    public static string LayerToName(int layer) => (uint)layer < 32 ? Names[layer] : "";
+
+    /// <summary>Mask of the named layers; unknown names are skipped with a warning.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        int mask = 0;
+        foreach (var name in layerNames)
+        {
+            int l = NameToLayer(name);
+            if (l < 0) { Log.Warning($"LayerMask.GetMask: no layer named \"{name}\""); continue; }
+            mask |= 1 << l;
+        }
+        return mask;
+    }
+}

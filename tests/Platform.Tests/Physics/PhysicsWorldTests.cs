@@ -1,0 +1,262 @@
+using System.Numerics;
+using Islefall.Platform.PhysicsInternal;
+
+namespace Islefall.Platform.Tests.Physics;
+
+/// <summary>The Jitter wrapper on its own: resting contacts, layers, triggers, pair events and queries.</summary>
+public class PhysicsWorldTests
+{
+    private const float Dt = 0.02f;
+
+    internal static HeightfieldData Hills(int count = 65, float spacing = 2f, float amplitude = 3f, Vector3? origin = null)
+    {
+        var h = new float[count * count];
+        for (int j = 0; j < count; j++)
+            for (int i = 0; i < count; i++)
+                h[j * count + i] = amplitude * MathF.Sin(i * 0.21f) * MathF.Cos(j * 0.17f) + 0.5f * MathF.Sin(i * 1.3f + j * 0.7f);
+        return new HeightfieldData(h, count, count, spacing, origin ?? new Vector3(-count * spacing / 2, 0, -count * spacing / 2));
+    }
+
+    private static (PhysicsWorld world, PhysicsShape ground) WorldWith(string floor)
+    {
+        var w = new PhysicsWorld();
+        var body = w.CreateBody(BodyKind.Static, floor == "box" ? new Vector3(0, -0.25f, 0) : Vector3.Zero, Quaternion.Identity, "floor");
+        var shape = floor == "box"
+            ? w.AddBox(body, new Vector3(40, 0.5f, 40), Vector3.Zero, Quaternion.Identity, "floor")
+            : w.AddHeightfield(body, floor == "flat" ? Flat() : Hills(), 16, 4f, "floor");
+        return (w, shape);
+    }
+
+    private static HeightfieldData Flat() => new(new float[33 * 33], 33, 33, 2f, new Vector3(-32, 0, -32));
+
+    private static PhysicsBody Capsule(PhysicsWorld w, Vector3 at, bool ccd = false)
+    {
+        var b = w.CreateBody(BodyKind.Dynamic, at, Quaternion.Identity, "capsule");
+        w.AddCapsule(b, 0.35f, 1.8f, 1, Vector3.Zero, Quaternion.Identity, "capsule");
+        w.SetMass(b, 70f);
+        b.Rb.AllowedMotion = Jitter2.Dynamics.MotionAxes.Linear;
+        b.Rb.EnableCcd = ccd;
+        return b;
+    }
+
+    private static float GroundUnder(string floor, Vector3 p) => floor switch
+    {
+        "hills" => Hills().SampleHeight(p.X, p.Z),
+        _ => 0f,
+    };
+
+    [Theory]
+    [InlineData("box", 2f, 0f)]
+    [InlineData("flat", 2f, 0f)]
+    [InlineData("hills", 3f, 0f)]
+    [InlineData("hills", 40f, -60f)]
+    [InlineData("flat", 40f, -80f)]
+    [InlineData("box", 40f, -60f)]
+    public void Dropped_capsules_come_to_rest_on_the_ground(string floor, float height, float speed)
+    {
+        var (w, _) = WorldWith(floor);
+        var spots = new[] { new Vector3(0, 0, 0), new Vector3(7.3f, 0, -4.1f), new Vector3(-11.6f, 0, 9.2f), new Vector3(3.1f, 0, 13.7f) };
+        var bodies = spots.Select(s => Capsule(w, s + new Vector3(0, GroundUnder(floor, s) + height, 0), ccd: true)).ToArray();
+        foreach (var b in bodies) b.Rb.Velocity = new Jitter2.LinearMath.JVector(0, speed, 0);
+        for (int i = 0; i < 250; i++) w.Step(Dt);
+        foreach (var b in bodies)
+        {
+            var p = b.Position;
+            float ground = GroundUnder(floor, p);
+            // Capsule centre rests 0.9 m above the ground (half its height), give or take slope and solver slop.
+            Assert.InRange(p.Y - ground, 0.5f, 1.3f);
+            Assert.True(b.Velocity.Length() < 0.5f, $"still moving at {b.Velocity}");
+        }
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_and_restoring_them_collides_again()
+    {
+        var (w, ground) = WorldWith("box");
+        w.SetShapeLayer(ground, 3);
+        var a = Capsule(w, new Vector3(0, 2, 0));
+        w.SetShapeLayer(a.Shapes[0], 8);
+        var b = Capsule(w, new Vector3(5, 2, 0));
+        w.SetShapeLayer(b.Shapes[0], 9);
+        w.IgnoreLayerCollision(8, 3, true);
+        Assert.True(w.GetIgnoreLayerCollision(3, 8));
+        for (int i = 0; i < 100; i++) w.Step(Dt);
+        Assert.True(a.Position.Y < -3f, "the ignored layer fell through");
+        Assert.InRange(b.Position.Y, 0.5f, 1.3f);
+
+        w.IgnoreLayerCollision(8, 3, false);
+        w.SetPose(a, new Vector3(0, 2, 0), Quaternion.Identity);
+        a.Rb.Velocity = default;
+        for (int i = 0; i < 100; i++) w.Step(Dt);
+        Assert.InRange(a.Position.Y, 0.5f, 1.3f);
+    }
+
+    [Fact]
+    public void A_resting_contact_is_entered_once_stays_and_exits_when_lifted()
+    {
+        var (w, ground) = WorldWith("box");
+        var ball = w.CreateBody(BodyKind.Dynamic, new Vector3(0, 0.6f, 0), Quaternion.Identity);
+        var s = w.AddSphere(ball, 0.5f, Vector3.Zero);
+        var phases = new List<PairPhase>();
+        for (int i = 0; i < 30; i++)
+        {
+            w.Step(Dt);
+            foreach (var e in w.Events) phases.Add(e.Phase);
+        }
+        Assert.Equal(PairPhase.Enter, phases[0]);
+        Assert.Equal(1, phases.Count(p => p == PairPhase.Enter));
+        Assert.All(phases.Skip(1), p => Assert.Equal(PairPhase.Stay, p));
+        var pair = w.Events.Single().Pair;
+        Assert.True(pair.ContactCount > 0);
+        // Normals run from A to B; the ball sits above the floor.
+        float up = pair.A == ground ? 1f : -1f;
+        Assert.True(pair.Contacts[0].Normal.Y * up > 0.9f);
+
+        w.SetPose(ball, new Vector3(0, 5, 0), Quaternion.Identity);
+        w.Step(Dt);
+        Assert.Equal(new[] { PairPhase.Exit }, w.Events.Select(e => e.Phase));
+        Assert.Equal(0, w.TouchingCount(s));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_passing_a_static_trigger_enter_stay_and_exit_without_being_stopped(bool kinematic)
+    {
+        var kind = kinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        var w = new PhysicsWorld { Gravity = Vector3.Zero };
+        var zone = w.CreateBody(BodyKind.Static, Vector3.Zero, Quaternion.Identity);
+        var trigger = w.AddBox(zone, new Vector3(2, 2, 2), Vector3.Zero, Quaternion.Identity);
+        trigger.IsTrigger = true;
+        var mover = w.CreateBody(kind, new Vector3(-3, 0, 0), Quaternion.Identity);
+        w.AddSphere(mover, 0.25f, Vector3.Zero);
+        var phases = new List<PairPhase>();
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Rb.Velocity = new Jitter2.LinearMath.JVector(5, 0, 0);
+            w.Step(Dt);
+            foreach (var e in w.Events) { Assert.True(e.Pair.IsTrigger); phases.Add(e.Phase); }
+        }
+        Assert.True(mover.Position.X > 2.5f, "a trigger must not stop a body");
+        Assert.Equal(PairPhase.Enter, phases.First());
+        Assert.Equal(PairPhase.Exit, phases.Last());
+        Assert.All(phases.Skip(1).SkipLast(1), p => Assert.Equal(PairPhase.Stay, p));
+        Assert.InRange(phases.Count, 23, 28); // 2.5 m of overlap at 0.1 m per step
+    }
+
+    [Fact]
+    public void Per_shape_friction_decides_how_far_a_box_slides()
+    {
+        var (w, ground) = WorldWith("box");
+        ground.Friction = 0.5f;
+        PhysicsBody Slider(float z, float friction)
+        {
+            var b = w.CreateBody(BodyKind.Dynamic, new Vector3(-10, 0.5f, z), Quaternion.Identity);
+            var s = w.AddBox(b, Vector3.One, Vector3.Zero, Quaternion.Identity);
+            s.Friction = friction;
+            s.FrictionCombine = MaterialCombine.Minimum;
+            w.SetMass(b, 10f);
+            return b;
+        }
+        var slick = Slider(-3, 0f);
+        var rough = Slider(3, 1f);
+        for (int i = 0; i < 5; i++) w.Step(Dt);
+        slick.Rb.Velocity = rough.Rb.Velocity = new Jitter2.LinearMath.JVector(6, 0, 0);
+        for (int i = 0; i < 100; i++) w.Step(Dt);
+        Assert.True(slick.Position.X > 0f, $"frictionless box only reached {slick.Position.X}");
+        Assert.True(rough.Position.X < -5f, $"rough box slid to {rough.Position.X}");
+    }
+
+    [Fact]
+    public void Rays_hit_the_heightfield_surface_and_respect_masks_triggers_and_start_inside()
+    {
+        var w = new PhysicsWorld();
+        var data = Hills();
+        var terrain = w.CreateBody(BodyKind.Static, Vector3.Zero, Quaternion.Identity);
+        var ts = w.AddHeightfield(terrain, data, 16, 4f);
+        var rng = new Random(3);
+        for (int k = 0; k < 50; k++)
+        {
+            var o = new Vector3((float)rng.NextDouble() * 100 - 50, 40, (float)rng.NextDouble() * 100 - 50);
+            var dir = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, -1f, (float)rng.NextDouble() - 0.5f));
+            Assert.True(w.Raycast(o, dir, 200f, -1, true, out var hit));
+            Assert.Same(ts, hit.Shape);
+            Assert.Equal(data.SampleHeight(hit.Point.X, hit.Point.Z), hit.Point.Y, 2);
+            Assert.True(hit.Normal.Y > 0.5f);
+        }
+        // A long shallow ray crosses many chunks before it hits.
+        Assert.True(w.Raycast(new Vector3(-60, 4, -60), Vector3.Normalize(new Vector3(1, -0.05f, 1)), 300f, -1, true, out var far));
+        Assert.Equal(data.SampleHeight(far.Point.X, far.Point.Z), far.Point.Y, 2);
+
+        var post = w.CreateBody(BodyKind.Static, new Vector3(0, 20, 0), Quaternion.Identity);
+        var box = w.AddBox(post, new Vector3(2, 2, 2), Vector3.Zero, Quaternion.Identity);
+        w.SetShapeLayer(box, 4);
+        Assert.True(w.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 100f, -1, false, out var h1));
+        Assert.Same(box, h1.Shape);
+        Assert.Equal(21f, h1.Point.Y, 3);
+        Assert.Equal(Vector3.UnitY, h1.Normal);
+        Assert.True(w.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 100f, ~(1 << 4), false, out var h2));
+        Assert.Same(ts, h2.Shape);
+        box.IsTrigger = true;
+        Assert.True(w.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 100f, -1, false, out var h3));
+        Assert.Same(ts, h3.Shape);
+        Assert.True(w.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 100f, -1, true, out var h4));
+        Assert.Same(box, h4.Shape);
+        // Starting inside the box: the box is not reported.
+        Assert.True(w.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 100f, -1, true, out var h5));
+        Assert.Same(ts, h5.Shape);
+        Assert.False(w.Raycast(new Vector3(0, 30, 0), -Vector3.UnitY, 8.5f, -1, false, out _));
+    }
+
+    [Fact]
+    public void RaycastAll_reports_each_shape_once_and_casts_see_through_ignored_layers()
+    {
+        var w = new PhysicsWorld();
+        var terrain = w.CreateBody(BodyKind.Static, Vector3.Zero, Quaternion.Identity);
+        w.AddHeightfield(terrain, Flat(), 8, 4f);
+        var shapes = new List<PhysicsShape>();
+        for (int i = 0; i < 4; i++)
+        {
+            var b = w.CreateBody(BodyKind.Static, new Vector3(i * 3 - 6, 1, 0), Quaternion.Identity);
+            shapes.Add(w.AddBox(b, Vector3.One, Vector3.Zero, Quaternion.Identity));
+        }
+        var buffer = new ShapeHit[16];
+        int n = w.RaycastAll(new Vector3(-10, 1, 0), Vector3.UnitX, 30f, -1, true, buffer);
+        Assert.Equal(4, n);
+        Assert.Equal(shapes.ToHashSet(), buffer.Take(n).Select(h => h.Shape).ToHashSet());
+        Assert.All(buffer.Take(n), h => Assert.Equal(h.Shape.Body.Position.X - 0.5f, h.Point.X, 3));
+
+        w.SetShapeLayer(shapes[0], 5);
+        Assert.True(w.SphereCast(new Vector3(-10, 1, 0), 0.3f, Vector3.UnitX, 30f, ~(1 << 5), true, out var sh));
+        Assert.Same(shapes[1], sh.Shape);
+        Assert.Equal(-3.5f, sh.Point.X, 2);
+        Assert.Equal(-3.8f, sh.Distance + -10f, 2);
+        Assert.True(sh.Normal.X < -0.9f);
+        // A sphere swept straight down lands on the flat terrain.
+        Assert.True(w.SphereCast(new Vector3(10, 5, 10), 0.5f, -Vector3.UnitY, 30f, -1, true, out var down));
+        Assert.Equal(4.5f, down.Distance, 2);
+
+        var found = new PhysicsShape[8];
+        int m = w.OverlapSphere(new Vector3(-4.5f, 0.2f, 0), 1.4f, -1, true, found);
+        Assert.Equal(new[] { shapes[0], shapes[1] }.Concat(new[] { terrain.Shapes[0] }).ToHashSet(), found.Take(m).ToHashSet());
+        m = w.OverlapSphere(new Vector3(-4.5f, 3f, 0), 1.4f, -1, true, found);
+        Assert.Equal(0, m);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_velocity_pushes_a_dynamic_one()
+    {
+        var (w, _) = WorldWith("box");
+        var pusher = w.CreateBody(BodyKind.Kinematic, new Vector3(-3, 1, 0), Quaternion.Identity);
+        w.AddBox(pusher, new Vector3(1, 2, 2), Vector3.Zero, Quaternion.Identity);
+        var crate = w.CreateBody(BodyKind.Dynamic, new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        w.AddBox(crate, Vector3.One, Vector3.Zero, Quaternion.Identity);
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Rb.Velocity = new Jitter2.LinearMath.JVector(2, 0, 0);
+            w.Step(Dt);
+        }
+        Assert.Equal(1f, pusher.Position.X, 1);
+        Assert.True(crate.Position.X > 1.7f, $"crate at {crate.Position.X}");
+    }
+}
