@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Islefall.Platform.Desktop.Rendering;
 using Islefall.Platform.UI;
+using Islefall.Platform.Typography;
+using Islefall.Platform.Desktop.Typography;
 using PColor = Islefall.Platform.Color;
 
 namespace Islefall.Platform.Desktop.UI;
@@ -111,23 +113,30 @@ public sealed class UiRenderPass : IRenderPass
         float scale = new Vector2(m.M11, m.M12).Length();
         float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         float size = t.ResolvedFontSize * scale;
-        float lineH = t.ResolvedLineHeight;
-        // Glyphs sit centred in their line box.
-        float inset = (lineH - t.ResolvedFontSize) * 0.5f;
+        // The shaped-text cache draws its own line box; the built-in font sits centred in ours.
+        bool shaped = UiText.Measurer is not RaylibUiTextMeasurer && MathF.Abs(angle) < 0.01f;
+        float inset = shaped ? 0f : (t.ResolvedLineHeight - t.ResolvedFontSize) * 0.5f;
         for (int i = 0; i < n; i++)
         {
             var line = t.GetLineText(i);
             if (line.Length == 0) continue;
             var o = t.GetLineOrigin(i);
             var p = Vector2.Transform(new Vector2(o.X, o.Y - inset), m);
-            DrawTextLine(line, new Vector2(p.X, screenH - p.Y), size, -angle, color, t.Font);
+            DrawTextLine(line, new Vector2(p.X, screenH - p.Y), size, -angle, color, t.Font, shaped);
         }
     }
 
-    /// <summary>The one place text reaches raylib; the font-aware text cache replaces the body.</summary>
-    static void DrawTextLine(string text, Vector2 topLeft, float size, float rotationDeg, PColor color, string font)
+    /// <summary>
+    /// The one place text reaches the screen: shaped, font-aware text through the text cache once it is installed
+    /// (upright text only), otherwise raylib's built-in font, which can also turn.
+    /// </summary>
+    static void DrawTextLine(string text, Vector2 topLeft, float size, float rotationDeg, PColor color, string font, bool shaped)
     {
-        _ = font;
+        if (shaped)
+        {
+            RaylibTextCache.Shared.DrawText(text, topLeft, size, color, FontRoles.FromName(font));
+            return;
+        }
         Raylib.DrawTextPro(Raylib.GetFontDefault(), text, topLeft, Vector2.Zero, rotationDeg, size, RaylibUiTextMeasurer.Spacing(size), DesktopRenderer.ToRl(color));
     }
 }

@@ -37,6 +37,8 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c.System == this && c.Index >= 0) return;
         c.System = this;
+        c.CachedObject = c.GameObject;
+        c.CachedTransform = c.Transform;
         c.Index = _colliders.Count;
         _colliders.Add(c);
         MarkDirty(c);
@@ -111,6 +113,13 @@ public sealed class PhysicsSystem : EngineSystem
     }
 
     // ---------------------------------------------------------------- building shapes
+
+    /// <summary>Builds pending colliders and applies every static collider's moved pose or changed layer now.</summary>
+    internal void SyncAll()
+    {
+        Sync();
+        CheckStaticColliders(all: true);
+    }
 
     /// <summary>Builds colliders and bodies added or changed since the last step.</summary>
     internal void Sync()
@@ -279,23 +288,46 @@ public sealed class PhysicsSystem : EngineSystem
     public override void FixedStep(float dt)
     {
         Sync();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.Shape == null) continue;
-            if (c.Shape.Layer != c.GameObject.Layer) World.SetShapeLayer(c.Shape, c.GameObject.Layer);
-            ApplyMaterial(c);
-            if (c.StaticBody != null && c.Transform.Version != c.PoseVersion)
-            {
-                c.PoseVersion = c.Transform.Version;
-                if (!c.Shape.IsHeightfield) World.SetPose(c.StaticBody, c.Transform.Position, c.Transform.Rotation);
-            }
-        }
+        CheckStaticColliders();
         foreach (var rb in _bodies) PreStep(rb, dt);
         World.Step(dt);
         StepCount++;
         foreach (var rb in _bodies) PostStep(rb);
         Dispatch();
+    }
+
+    /// <summary>Static colliders are checked for a changed layer, material or pose in turns: a sixteenth of them per
+    /// step (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few
+    /// cache misses), so a static collider a script moves is noticed within 16 steps, or at once after
+    /// <see cref="Physics.SyncTransforms"/>. Content that moves often should carry a kinematic Rigidbody.</summary>
+    private int _staticCursor;
+
+    private void CheckStaticColliders(bool all = false)
+    {
+        int count = _colliders.Count;
+        int n = all ? count : Math.Min(count, Math.Max(64, (count + 15) / 16));
+        for (int k = 0; k < n; k++)
+        {
+            if (_staticCursor >= count) _staticCursor = 0;
+            var c = _colliders[_staticCursor++];
+            if (c.Shape == null || c.Attached != null) continue;
+            CheckCollider(c);
+            var t = c.CachedTransform!;
+            if (t.Version != c.PoseVersion)
+            {
+                c.PoseVersion = t.Version;
+                if (!c.Shape.IsHeightfield) World.SetPose(c.StaticBody!, t.Position, t.Rotation);
+            }
+        }
+    }
+
+    private void CheckCollider(Collider c)
+    {
+        var shape = c.Shape!;
+        int layer = c.CachedObject!.Layer;
+        if (shape.Layer != layer) World.SetShapeLayer(shape, layer);
+        var m = c.EffectiveMaterial;
+        if (c.AppliedMaterial != m || c.MaterialVersion != m.Version) ApplyMaterial(c);
     }
 
     private void PreStep(Rigidbody rb, float dt)
@@ -304,6 +336,8 @@ public sealed class PhysicsSystem : EngineSystem
         if (body == null) return;
         var t = rb.Transform;
         var jrb = body.Rb;
+        foreach (var c in rb.Colliders)
+            if (c.Shape != null) CheckCollider(c);
 
         // Colliders on child objects (bones, wheels) follow their transforms inside the body.
         foreach (var c in rb.Colliders)

@@ -163,3 +163,42 @@ public class EventRoutingTests
         Assert.Equal(ColorBlock.Default.DisabledColor, img.TintColor);
     }
 }
+
+[Collection("UiScreen")]
+public class UiTreeTests
+{
+    [Fact]
+    public void Graphics_added_without_a_rect_transform_still_draw_and_take_the_pointer()
+    {
+        using var f = new UiFixture();
+        var go = new GameObject("plain", f.Root);
+        var img = go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        f.Ui.Refresh();
+        Assert.Contains(f.Ui.DrawItems.ToArray(), it => it.Graphic == img);
+        f.Click(new Vector2(640, 360)); // default 100×100 in the middle
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_and_hidden_branches_are_skipped()
+    {
+        using var f = new UiFixture();
+        var outer = UiFactory.CreateImage(f.Root, name: "outer");
+        outer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = UiFactory.CreateImage(outer.Transform, name: "inner");
+        var innerGroup = inner.GameObject.AddComponent<CanvasGroup>();
+        innerGroup.Alpha = 0.5f;
+        var hidden = UiFactory.CreateImage(inner.Transform, name: "hidden");
+        hidden.GameObject.SetActive(false);
+        f.Ui.Refresh();
+        var items = f.Ui.DrawItems.ToArray();
+        Assert.Equal(0.25f, items.Single(i => i.Graphic == inner).Alpha, 3);
+        Assert.DoesNotContain(items, i => i.Graphic == hidden);
+        innerGroup.IgnoreParentGroups = true;
+        f.Ui.Refresh();
+        Assert.Equal(0.5f, f.Ui.DrawItems.ToArray().Single(i => i.Graphic == inner).Alpha, 3);
+    }
+}
