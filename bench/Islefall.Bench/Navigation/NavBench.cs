@@ -83,7 +83,7 @@ public static class NavBench
         Console.WriteLine($"paths ({queries}, 30–500 m): median {times[queries / 2]:F3} ms, p99 {times[(int)(queries * 0.99)]:F3} ms, max {times[^1]:F3} ms; " +
                           $"{complete} complete, {partial} partial, {invalid} invalid; {corners / (double)queries:F1} corners avg; {alloc} bytes allocated");
 
-        foreach (float hsc in new[] { 1f, 1.2f, 1.5f, 2f, 3f })
+        foreach (float hsc in new[] { 1f, 1.2f, 1.5f })
         {
             mesh.HeuristicScale = hsc;
             double len = 0; long exp = 0; var tl = new double[1000];
@@ -96,8 +96,6 @@ public static class NavBench
                 len += path.GetLength(); exp += mesh.LastExpanded;
             }
             Array.Sort(tl);
-            Console.WriteLine($"  search {NavMeshInstance.TSearch / (double)System.Diagnostics.Stopwatch.Frequency * 1000:F0} ms corners {NavMeshInstance.TCorners / (double)System.Diagnostics.Stopwatch.Frequency * 1000:F0} ms total {tl.Sum():F0}");
-            NavMeshInstance.TSearch = NavMeshInstance.TCorners = 0;
             Console.WriteLine($"  h x{hsc}: total length {len:F0} m, expanded avg {exp / 1000}, median {tl[500]:F3} p99 {tl[990]:F3} max {tl[999]:F3} ms");
         }
         mesh.HeuristicScale = 1.2f;

@@ -85,7 +85,6 @@ public sealed class NavMeshInstance
     /// <summary>Polygons expanded by this thread's last path search (for tuning).</summary>
     internal int LastExpanded => _scratch.Value!.Expanded;
 
-    public static long TSearch, TCorners;
     /// <summary>Number of polygons.</summary>
     public int PolygonCount => Data.PolygonCount;
 
@@ -138,17 +137,13 @@ public sealed class NavMeshInstance
             if (goal < 0) { goal = start; goalPos = startPos; }
         }
 
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int end = Search(s, start, startPos, goal, goalPos, areaMask, out bool reached);
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TSearch += q1 - q0;
         if (!reached)
         {
             complete = false;
             goalPos = Index.ClosestPoint(end, to);
         }
         BuildCorners(s, end, startPos, goalPos, path);
-        TCorners += System.Diagnostics.Stopwatch.GetTimestamp() - q1;
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
     }
