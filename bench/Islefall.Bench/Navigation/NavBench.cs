@@ -75,6 +75,8 @@ public static class NavBench
             long t0 = Stopwatch.GetTimestamp();
             mesh.CalculatePath(a, b, NavMesh.AllAreas, path);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (times[i] > 4 && Environment.GetEnvironmentVariable("NAV_SLOW") == "1")
+                Console.WriteLine($"  slow {times[i]:F1} ms: {path.Status}, expanded {mesh.LastExpanded}, straight {Vector3.Distance(a, b):F0} m, path {path.GetLength():F0} m, {a} -> {b}");
             corners += path.CornerCount;
             switch (path.Status) { case NavMeshPathStatus.Complete: complete++; break; case NavMeshPathStatus.Partial: partial++; break; default: invalid++; break; }
         }

@@ -25,7 +25,7 @@ public sealed class NavMeshInstance
     internal readonly NavPolyIndex Index;
     /// <summary>Walk component of each polygon (portals and jumps join; drops do not).</summary>
     internal readonly int[] Component;
-    readonly int[] _compStart, _compNext;
+    readonly int[] _compStart, _compNext, _compPolyStart, _compPolys;
     readonly int _compCount;
     readonly ThreadLocal<NavQueryScratch> _scratch;
     readonly NavPoly[] _polys;
@@ -66,6 +66,13 @@ public sealed class NavMeshInstance
             Component[p] = c;
         }
         _compCount = ids.Count;
+        // Polygons of each component, for nearest searches limited to what can be reached.
+        _compPolyStart = new int[_compCount + 1];
+        for (int p = 0; p < n; p++) _compPolyStart[Component[p] + 1]++;
+        for (int i = 0; i < _compCount; i++) _compPolyStart[i + 1] += _compPolyStart[i];
+        _compPolys = new int[n];
+        var cfill = (int[])_compPolyStart.Clone();
+        for (int p = 0; p < n; p++) _compPolys[cfill[Component[p]]++] = p;
         // One-way links between components.
         var pairs = new HashSet<(int, int)>();
         foreach (var l in data.Links)
@@ -133,7 +140,7 @@ public sealed class NavMeshInstance
             // Head for the reachable point nearest the destination instead.
             complete = false;
             if (goal < 0) { s.Stamp++; MarkReachable(s, Component[start]); }
-            goal = Index.FindNearest(to, float.PositiveInfinity, areaMask, s.ReachFilter, out goalPos, out _);
+            goal = NearestReachable(s, to, areaMask, out goalPos);
             if (goal < 0) { goal = start; goalPos = startPos; }
         }
 
@@ -158,6 +165,33 @@ public sealed class NavMeshInstance
         return s.CompMark[to] == s.Stamp;
     }
 
+    /// <summary>Nearest polygon to p among the components marked reachable.</summary>
+    int NearestReachable(NavQueryScratch s, Vector3 p, int areaMask, out Vector3 point)
+    {
+        // A small reachable part (a roof, a fenced yard) is scanned directly; a ring search over the
+        // whole island would visit every bucket on the way to it.
+        if (s.ReachPolys <= 4096)
+        {
+            int best = -1;
+            float bestD = float.PositiveInfinity;
+            point = default;
+            for (int k = 0; k < s.ReachCount; k++)
+            {
+                int c = s.CompQueue[k];
+                for (int i = _compPolyStart[c]; i < _compPolyStart[c + 1]; i++)
+                {
+                    int q = _compPolys[i];
+                    if ((areaMask & (1 << Data.Area[q])) == 0) continue;
+                    var cp = Index.ClosestPoint(q, p);
+                    float d = Vector3.DistanceSquared(cp, p);
+                    if (d < bestD) { bestD = d; best = q; point = cp; }
+                }
+            }
+            return best;
+        }
+        return Index.FindNearest(p, float.PositiveInfinity, areaMask, s.ReachFilter, out point, out _);
+    }
+
     void MarkReachable(NavQueryScratch s, int from)
     {
         int stamp = s.Stamp;
@@ -176,6 +210,10 @@ public sealed class NavMeshInstance
                 s.CompQueue[tail++] = nb;
             }
         }
+        s.ReachCount = tail;
+        int polys = 0;
+        for (int k = 0; k < tail; k++) polys += _compPolyStart[s.CompQueue[k] + 1] - _compPolyStart[s.CompQueue[k]];
+        s.ReachPolys = polys;
     }
 
     /// <summary>A* over polygons; returns the goal or, when it cannot be reached, the polygon nearest to it.</summary>
@@ -482,7 +520,7 @@ internal sealed class NavQueryScratch
     public readonly NavNode[] Nodes;
     public readonly NavHeap Heap;
     public readonly int[] CompMark, CompQueue;
-    public int Stamp, ReachStamp = -1, NodeStamp, Expanded;
+    public int Stamp, ReachStamp = -1, NodeStamp, Expanded, ReachCount, ReachPolys;
     public int[] Corridor = new int[256];
     public Vector3[] Left = new Vector3[256], Right = new Vector3[256];
     public int[] PortalLink = new int[256];
