@@ -89,6 +89,9 @@ public sealed class NavMeshInstance
         _scratch = new ThreadLocal<NavQueryScratch>(() => new NavQueryScratch(n, _compCount, Component));
     }
 
+    /// <summary>Reachable parts up to this many polygons are scanned directly for the nearest point.</summary>
+    internal int DirectScanLimit { get; set; } = 4096;
+
     /// <summary>Polygons expanded by this thread's last path search (for tuning).</summary>
     internal int LastExpanded => _scratch.Value!.Expanded;
 
@@ -170,7 +173,7 @@ public sealed class NavMeshInstance
     {
         // A small reachable part (a roof, a fenced yard) is scanned directly; a ring search over the
         // whole island would visit every bucket on the way to it.
-        if (s.ReachPolys <= 4096)
+        if (s.ReachPolys <= DirectScanLimit)
         {
             int best = -1;
             float bestD = float.PositiveInfinity;
