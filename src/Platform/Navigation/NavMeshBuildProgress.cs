@@ -11,5 +11,6 @@ public sealed class NavMeshBuildProgress : IProgress<float>
     /// <summary>The latest value reported.</summary>
     public float Value => Volatile.Read(ref _value);
 
+    /// <summary>Stores the value (clamped to 0..1); safe from any thread.</summary>
     public void Report(float value) => Volatile.Write(ref _value, Math.Clamp(value, 0f, 1f));
 }

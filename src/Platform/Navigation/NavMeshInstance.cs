@@ -21,6 +21,7 @@ public sealed class NavMeshInstance
     /// <summary>Cost factor of crossing an off-mesh link relative to walking its length.</summary>
     public float LinkCostFactor { get; set; } = 1.5f;
 
+    /// <summary>The mesh data this instance answers for.</summary>
     public NavMeshData Data { get; }
     internal readonly NavPolyIndex Index;
     /// <summary>Walk component of each polygon (portals and jumps join; drops do not).</summary>
@@ -31,6 +32,7 @@ public sealed class NavMeshInstance
     readonly NavPoly[] _polys;
     readonly NavEdge[] _edges;
 
+    /// <summary>Indexes <paramref name="data"/>; throws <see cref="ArgumentException"/> when it is malformed.</summary>
     public NavMeshInstance(NavMeshData data)
     {
         ArgumentNullException.ThrowIfNull(data);
