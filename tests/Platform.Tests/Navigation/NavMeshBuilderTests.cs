@@ -82,3 +82,40 @@ public class NavMeshBuilderTests
         for (int p = 0; p < data.PolygonCount; p++) Assert.True(data.MaxX[p] <= -1f + 1e-3f);
     }
 }
+
+public class NavMeshJumpTests
+{
+    // Two flat-topped blocks 4 m high on the ground; the gap between them decides whether a jump link is made.
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(3.0f, false)]
+    public void GapBetweenRoofsGetsAJumpBothWaysOnlyWhenShort(float gap, bool expectJump)
+    {
+        var input = new NavMeshBuildInput();
+        Quad(input, new(-20, Ground, -20), new(-20, Ground, 20), new(30, Ground, 20), new(30, Ground, -20));
+        Box(input, new(0, Ground, 0), new(6, Ground + 4, 6));
+        Box(input, new(6 + gap, Ground, 0), new(12 + gap, Ground + 4, 6));
+        var data = NavMeshBuilder.Build(input);
+        var jumps = data.Links.Where(l => l.Kind == OffMeshLinkKind.Jump).ToList();
+        Assert.Equal(expectJump, jumps.Count > 0);
+        foreach (var j in jumps)
+        {
+            Assert.True(j.Bidirectional);
+            Assert.InRange(j.Start.Y, Ground + 3.8f, Ground + 4.2f);
+            Assert.InRange(j.End.Y, Ground + 3.8f, Ground + 4.2f);
+            Assert.True((j.Start.X < 6) != (j.End.X < 6), "a jump crosses the gap");
+        }
+        // Drops from every roof edge to the ground are there either way.
+        Assert.Contains(data.Links, l => l.Kind == OffMeshLinkKind.Drop && l.Start.X < 6 && l.End.Y < Ground + 0.3f);
+
+        var mesh = new NavMeshInstance(data);
+        var path = new NavMeshPath();
+        var a = new Vector3(3, Ground + 4, 3);
+        var b = new Vector3(9 + gap, Ground + 4, 3);
+        foreach (var (from, to) in new[] { (a, b), (b, a) })
+        {
+            mesh.CalculatePath(from, to, NavMesh.AllAreas, path);
+            Assert.Equal(expectJump ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+        }
+    }
+}
