@@ -42,7 +42,7 @@ public static class Program
         };
 
         int seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(GameScenes.Create(seed));
+        var engine = new Engine(options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList() : GameScenes.Create(seed));
         engine.Seed(seed);
         Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
 

@@ -16,7 +16,8 @@ public static class DesktopText
         var cache = RaylibTextCache.Shared;
         TextMeasure.Current = cache.Rasterizer;
         UiText.Measurer = new UiTextMeasurer(cache.Rasterizer);
-        OverlayPass.DrawTextOverride = static (text, pos, size, color) => RaylibTextCache.Shared.DrawText(text, pos, size, color);
+        // The overlay places text by its em box (centred on the label's position), as the UI pass does.
+        OverlayPass.DrawTextOverride = static (text, pos, size, color) => RaylibTextCache.Shared.DrawLine(text, pos, size, 0f, color, null);
         OverlayPass.MeasureOverride = static (text, size) => RaylibTextCache.Shared.Measure(text, size).X;
     }
 

@@ -85,7 +85,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
     private readonly List<SKPoint> _points = new();
     private long _cachedBytes;
     private int _version;
-    private bool _warned;
+    private readonly HashSet<TextScript> _warned = new();
 
     /// <summary>Most bitmaps kept.</summary>
     public int Capacity { get; }
@@ -208,9 +208,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         if (file == null && role == FontRole.Bold) file = _locator.Find(FontRole.Regular, script);
         f = file == null ? null : Load(file);
         _fonts[(role, script)] = f;
-        if (f == null && !_warned)
+        if (f == null && _warned.Add(script))
         {
-            _warned = true;
             Log.Warning(script == TextScript.Latin
                 ? "Text: no usable font found through fontconfig; using the built-in font"
                 : $"Text: no {script} font found through fontconfig; its letters will not show");

@@ -317,9 +317,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         if (shape.JShapes.Length > 0)
         {
             foreach (var s in shape.JShapes) _byShapeId.Remove(s.ShapeId);
-            if (!shape.Body.IsRemoved)
-                shape.Body.Rb.RemoveShapes(shape.JShapes, shape.Body.Kind == BodyKind.Dynamic && shape.Body.Rb.Shapes.Count > shape.JShapes.Length
-                    ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Preserve);
+            if (!shape.Body.IsRemoved) shape.Body.Rb.RemoveShapes(shape.JShapes, MassInertiaUpdateMode.Preserve);
         }
         foreach (var c in shape.Chunks) _world.DynamicTree.RemoveProxy(c);
         shape.Body.Shapes.Remove(shape);
