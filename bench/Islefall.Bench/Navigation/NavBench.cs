@@ -7,17 +7,33 @@ namespace Islefall.Bench.Navigation;
 /// <summary>
 /// Whole-run timings of the navigation mesh on a synthetic 2.2 km island: cold build, cache save and
 /// load, and path queries between points 30–500 m apart (median, p99, max).
-/// Run: dotnet run -c Release --project bench/Islefall.Bench -- nav [gridSpacing] [queries]
+/// Run: dotnet run -c Release --project bench/Islefall.Bench -- nav [gridSpacing] [queries] [unused] [maxPolygonCells] [single]
+/// or  ... -- nav island [seed] [unused] [queries] ... for the generated island.
 /// </summary>
 public static class NavBench
 {
     public static int Run(string[] args)
     {
+        bool real = args.Length > 0 && args[0] == "island";
+        int seed = real && args.Length > 1 && int.TryParse(args[1], out var sd) ? sd : 1;
+        if (real) args = args.Length > 2 ? args[2..] : Array.Empty<string>();
         float spacing = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 2f;
         int queries = args.Length > 1 && int.TryParse(args[1], out var q) ? q : 5000;
         var sw = Stopwatch.StartNew();
-        var input = SyntheticIsland(spacing, out int houses, out int trees);
-        Console.WriteLine($"input: {input.Indices.Count / 3:N0} triangles ({houses} houses, {trees} trees/rocks), spacing {spacing} m, made in {sw.ElapsedMilliseconds} ms");
+        NavMeshBuildInput input;
+        if (real)
+        {
+            var island = Islefall.Game.Content.Island.IslandGenerator.Generate(seed);
+            input = new NavMeshBuildInput();
+            Islefall.Game.Content.Island.IslandNavExport.Fill(island, input);
+            _height = (x, z) => island.Terrain.HeightAt(x, z);
+            Console.WriteLine($"input: island seed {seed}: {input.Indices.Count / 3:N0} triangles, {island.Buildings.Count} buildings, {island.Trees.Count} trees, {island.Rocks.Count} rocks, made in {sw.ElapsedMilliseconds} ms");
+        }
+        else
+        {
+            input = SyntheticIsland(spacing, out int houses, out int trees);
+            Console.WriteLine($"input: {input.Indices.Count / 3:N0} triangles ({houses} houses, {trees} trees/rocks), spacing {spacing} m, made in {sw.ElapsedMilliseconds} ms");
+        }
 
         var settings = new NavMeshBuildSettings();
         if (args.Length > 3) settings.MaxPolygonCells = int.Parse(args[3]);
@@ -52,9 +68,10 @@ public static class NavBench
         var rng = new Random(1234);
         var path = new NavMeshPath();
         var pairs = new List<(Vector3, Vector3)>();
+        float bx0 = data.MinX.Min(), bx1 = data.MaxX.Max(), bz0 = data.MinZ.Min(), bz1 = data.MaxZ.Max();
         while (pairs.Count < queries + 500)
         {
-            var a = new Vector3(rng.NextSingle() * 2000f - 1000f, 0, rng.NextSingle() * 2000f - 1000f);
+            var a = new Vector3(bx0 + rng.NextSingle() * (bx1 - bx0), 0, bz0 + rng.NextSingle() * (bz1 - bz0));
             a.Y = Height(a.X, a.Z);
             if (!mesh.SamplePosition(a, out var ha, 3f, NavMesh.AllAreas)) continue;
             float ang = rng.NextSingle() * MathF.Tau, dist = 30f + rng.NextSingle() * 470f;
@@ -117,8 +134,12 @@ public static class NavBench
 
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
+    static Func<float, float, float>? _height;
+
+    static float Height(float x, float z) => _height?.Invoke(x, z) ?? SyntheticHeight(x, z);
+
     /// <summary>Rolling hills that fall into the sea (at 290) towards the rim of a 2.2 km square.</summary>
-    public static float Height(float x, float z)
+    public static float SyntheticHeight(float x, float z)
     {
         float r = MathF.Sqrt(x * x + z * z) / 1000f;
         float falloff = Math.Clamp(1.15f - r, -0.2f, 1f);
