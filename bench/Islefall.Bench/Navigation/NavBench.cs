@@ -27,6 +27,13 @@ public static class NavBench
             input = new NavMeshBuildInput();
             Islefall.Game.Content.Island.IslandNavExport.Fill(island, input);
             _height = (x, z) => island.Terrain.HeightAt(x, z);
+            _items = island.ItemPoints.Select(p => (p.Position, p.Indoors, p.Building)).ToList();
+            if (Environment.GetEnvironmentVariable("NAV_PROBE") is { } probe)
+            {
+                var b = island.Buildings[int.Parse(probe)];
+                Console.WriteLine($"building {probe}: {b.Kind} at {b.Position} rot {b.Rotation}");
+                foreach (var part in b.Parts) Console.WriteLine($"  {part.Kind} {part.Min} {part.Max}");
+            }
             Console.WriteLine($"input: island seed {seed}: {input.Indices.Count / 3:N0} triangles, {island.Buildings.Count} buildings, {island.Trees.Count} trees, {island.Rocks.Count} rocks, made in {sw.ElapsedMilliseconds} ms");
         }
         else
@@ -37,6 +44,8 @@ public static class NavBench
 
         var settings = new NavMeshBuildSettings();
         if (args.Length > 3) settings.MaxPolygonCells = int.Parse(args[3]);
+        if (Environment.GetEnvironmentVariable("NAV_HEIGHT") is { } hv) settings.AgentHeight = float.Parse(hv, System.Globalization.CultureInfo.InvariantCulture);
+        if (Environment.GetEnvironmentVariable("NAV_RADIUS") is { } rv) settings.AgentRadius = float.Parse(rv, System.Globalization.CultureInfo.InvariantCulture);
         var buildTimes = new List<double>();
         NavMeshData data = null!;
         for (int i = 0; i < (args.Length > 4 ? 1 : 3); i++)
@@ -65,6 +74,7 @@ public static class NavBench
         Console.WriteLine($"cache: file {new FileInfo(file).Length / 1024.0 / 1024.0:F1} MiB, save {save:F0} ms, load+index median {Median(loads):F0} ms");
 
         var mesh = new NavMeshInstance(data);
+        ItemReport(mesh);
         var rng = new Random(1234);
         var path = new NavMeshPath();
         var pairs = new List<(Vector3, Vector3)>();
@@ -135,6 +145,32 @@ public static class NavBench
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
     static Func<float, float, float>? _height;
+    static List<(Vector3 Position, bool Indoors, int Building)>? _items;
+
+    /// <summary>How many item points lie on the mesh and how many of those a path reaches from the first one.</summary>
+    static void ItemReport(NavMeshInstance mesh)
+    {
+        if (_items == null || _items.Count == 0) return;
+        var path = new NavMeshPath();
+        int on = 0, onIn = 0, indoors = 0, reached = 0, tried = 0;
+        var misses = new List<Vector3>();
+        var unreached = new List<string>();
+        Vector3? origin = null;
+        foreach (var (p, inside, bi) in _items)
+        {
+            if (inside) indoors++;
+            if (!mesh.SamplePosition(p, out var hit, 1f, NavMesh.AllAreas)) { if (misses.Count < 8) misses.Add(p); continue; }
+            on++; if (inside) onIn++;
+            origin ??= hit.Position;
+            tried++;
+            mesh.CalculatePath(origin.Value, hit.Position, NavMesh.AllAreas, path);
+            if (path.Status == NavMeshPathStatus.Complete) reached++;
+            else if (unreached.Count < 12) unreached.Add($"b{bi} {p} indoors={inside} above ground {p.Y - Height(p.X, p.Z):F1} m, path ends {Vector3.Distance(path.Corners[^1], hit.Position):F1} m short at {path.Corners[^1]}");
+        }
+        Console.WriteLine($"item points: {_items.Count} ({indoors} indoors); on the mesh within 1 m: {on} ({onIn} indoors); reachable from the first: {reached}/{tried}");
+        foreach (var m in misses) Console.WriteLine($"  off the mesh: {m}");
+        foreach (var u in unreached) Console.WriteLine($"  unreached: {u}");
+    }
 
     static float Height(float x, float z) => _height?.Invoke(x, z) ?? SyntheticHeight(x, z);
 
