@@ -87,9 +87,9 @@ public static class IslandMeshes
     /// <summary>Cells per side of the full-detail pieces a chunk splits into up close.</summary>
     public const int DetailCells = 16;
     /// <summary>Camera distance below which a group is drawn as its chunks.</summary>
-    public const float GroupSplitDistance = 600f;
+    public const float GroupSplitDistance = 520f;
     /// <summary>Camera distance below which a chunk is drawn as its full-detail pieces.</summary>
-    public const float ChunkSplitDistance = 80f;
+    public const float ChunkSplitDistance = 64f;
 
     /// <summary>
     /// The terrain as a three-level tree: groups of 4 × 4 chunks (one coarse mesh, 32 m samples) hold
@@ -308,7 +308,7 @@ public static class IslandMeshes
             var dirB = Vector2.Normalize(pts[Math.Min(i + 2, pts.Count - 1)] - pts[i]);
             var nA = new Vector2(-dirA.Y, dirA.X); var nB = new Vector2(-dirB.Y, dirB.X);
             var mb = builderFor((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f, out var o);
-            Vector3 V(Vector2 p) => new(p.X - o.X, hf.HeightAt(p.X, p.Y) + 0.12f, p.Y - o.Z);
+            Vector3 V(Vector2 p) => new(p.X - o.X, hf.HeightAt(p.X, p.Y) + 0.15f, p.Y - o.Z);
             // Three strips across: edge, middle, edge; the middle lifted a touch for a crown.
             var la = a + nA * half; var ra = a - nA * half; var lb = b + nB * half; var rb = b - nB * half;
             var la2 = a + nA * (half - 0.5f); var ra2 = a - nA * (half - 0.5f); var lb2 = b + nB * (half - 0.5f); var rb2 = b - nB * (half - 0.5f);

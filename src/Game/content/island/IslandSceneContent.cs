@@ -44,6 +44,9 @@ public static class IslandSceneContent
     static readonly object CacheLock = new();
     static IslandData? _cached;
 
+    /// <summary>The island most recently built into a scene (null before the first build).</summary>
+    public static IslandData? Current { get; private set; }
+
     /// <summary>The island for a seed; the last one generated is kept so reloading a match is quick.</summary>
     public static IslandData GetIsland(int seed)
     {
@@ -84,6 +87,7 @@ public static class IslandSceneContent
         }
         var (data, terrainChunks, staticChunks, picture) = work.Result;
         result.Island = data;
+        Current = data;
         result.MapPicture = picture;
         result.MapTexture = ToTexture(picture);
         yield return 0.82f;
