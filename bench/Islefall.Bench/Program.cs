@@ -14,6 +14,8 @@ public static class Program
         {
             case "physics":
                 return Physics.PhysicsBench.Run(args[1..]);
+            case "island":
+                return Island.IslandBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;
