@@ -308,7 +308,9 @@ public static class IslandMeshes
             var dirB = Vector2.Normalize(pts[Math.Min(i + 2, pts.Count - 1)] - pts[i]);
             var nA = new Vector2(-dirA.Y, dirA.X); var nB = new Vector2(-dirB.Y, dirB.X);
             var mb = builderFor((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f, out var o);
-            Vector3 V(Vector2 p) => new(p.X - o.X, hf.HeightAt(p.X, p.Y) + 0.15f, p.Y - o.Z);
+            // Far strips sit over coarser terrain, which can bulge above the true surface: lift them clear.
+            float lift = detailed ? 0.15f : 1.2f;
+            Vector3 V(Vector2 p) => new(p.X - o.X, hf.HeightAt(p.X, p.Y) + lift, p.Y - o.Z);
             // Three strips across: edge, middle, edge; the middle lifted a touch for a crown.
             var la = a + nA * half; var ra = a - nA * half; var lb = b + nB * half; var rb = b - nB * half;
             var la2 = a + nA * (half - 0.5f); var ra2 = a - nA * (half - 0.5f); var lb2 = b + nB * (half - 0.5f); var rb2 = b - nB * (half - 0.5f);
