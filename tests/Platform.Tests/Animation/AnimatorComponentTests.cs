@@ -174,6 +174,20 @@ public class AnimatorComponentTests
     }
 
     [Fact]
+    public void Root_motion_drives_a_rigid_body_on_the_object_through_its_velocity()
+    {
+        var e = EngineFixture.New();
+        var rig = Rig.Build();
+        var rb = rig.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var a = rig.AddComponent<Animator>();
+        a.RuntimeAnimatorController = WalkController();
+        e.RunFor(1f, 0.02f);
+        Assert.Equal(2f, rb.Velocity.Z, 1);
+        Assert.InRange(rig.Transform.Position.Z, 1.6f, 2.2f);
+    }
+
+    [Fact]
     public void A_script_handling_on_animator_move_takes_the_root_motion_instead()
     {
         var e = EngineFixture.New();
