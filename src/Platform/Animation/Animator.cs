@@ -269,7 +269,14 @@ public sealed class Animator : MonoBehaviour
         if (rt == null) return;
         if (!_bound) Rebind();
         dt *= Speed;
-        if (dt <= 0f && _evaluatedOnce) return;
+        if (dt <= 0f && _evaluatedOnce)
+        {
+            // Paused: nothing advances, but the held pose is written again so that changes made to the bones late in
+            // the frame (hand-updated solvers, bone turns) do not pile up frame after frame.
+            WritePose(rt);
+            RunIK();
+            return;
+        }
         _evaluatedOnce = true;
         rt.Update(dt);
         WritePose(rt);

@@ -141,9 +141,18 @@ public class AnimatorComponentTests
 
         float t0 = a.GetCurrentAnimatorStateInfo(0).NormalizedTime;
         Time.TimeScale = 0;
-        try { e.RunFor(0.5f, 0.02f); }
+        try
+        {
+            for (int i = 0; i < 25; i++)
+            {
+                e.Step(0.02f);
+                arm.LocalRotation *= RotZ(5); // a late-frame bone turn must not pile up while paused
+            }
+        }
         finally { Time.TimeScale = 1; }
         Assert.Equal(t0, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        e.Step(0f);
+        Assert.Equal(80f, AngleZ(arm.LocalRotation), 1);
     }
 
     static AnimatorController WalkController()
