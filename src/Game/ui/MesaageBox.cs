@@ -18,17 +18,9 @@ public class MesaageBox : MonoBehaviour
     /// <summary>Font used while the language is "Hindi".</summary>
     public string hindi = "Hindi";
 
-    private static MesaageBox? _instance;
-
-    /// <summary>The scene's message box, found on first use.</summary>
-    public static MesaageBox? Instance
-    {
-        get
-        {
-            if (_instance is null || _instance.IsDestroyed) _instance = FindObjectOfType<MesaageBox>();
-            return _instance;
-        }
-    }
+    /// <summary>The scene's message box. Looked up on every use: messages are rare, and a kept reference could
+    /// outlive its scene.</summary>
+    public static MesaageBox? Instance => FindObjectOfType<MesaageBox>();
 
     /// <summary>The boxes shown now, oldest first.</summary>
     public IReadOnlyList<MsgBoxData> OpenBoxes

@@ -14,7 +14,7 @@ public class Tutorial : MonoBehaviour
     /// <summary>Set when the player asked for the next page.</summary>
     public bool Next;
 
-    protected override void Awake() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
+    protected override void Start() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
 
     /// <summary>Starts the page sequence.</summary>
     public void StartV() => StartCoroutine(Pages());

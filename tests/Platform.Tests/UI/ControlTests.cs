@@ -80,6 +80,25 @@ public class ControlTests
     }
 
     [Fact]
+    public void Long_input_slides_to_keep_the_caret_inside_the_field()
+    {
+        using var f = new UiFixture();
+        var field = UiFactory.CreateInputField(f.Root); // 240 wide, label inset 10 on each side
+        var label = field.TextComponent!;
+        float restX = label.RectTransform.WorldBounds.X;
+        f.Click(field);
+        f.Frame(new string('a', 40)); // 40 × 9 = 360 wide at size 18
+        var caret = GameObject.Find("Caret")!.GetComponent<RectTransform>()!;
+        var box = field.RectTransform.WorldBounds;
+        Assert.InRange(caret.WorldBounds.XMax, box.XMin, box.XMax);
+        Assert.True(label.RectTransform.WorldBounds.X < restX - 100);
+        f.Frame("", Key.Home);
+        Assert.InRange(caret.WorldBounds.XMin, box.XMin, box.XMax);
+        f.Click(new Vector2(5, 5)); // editing ends: the start of the text shows again
+        Assert.Equal(restX, label.RectTransform.WorldBounds.X, 2);
+    }
+
+    [Fact]
     public void Input_field_content_types_filter_characters()
     {
         using var f = new UiFixture();
@@ -164,6 +183,20 @@ public class ControlTests
         f.Engine.Step(0.02f);
         Assert.Null(GameObject.Find("Dropdown List"));
         Assert.Equal(new[] { 2 }, picked);
+    }
+
+    [Fact]
+    public void Long_dropdown_list_opens_scrolled_to_the_chosen_row()
+    {
+        using var f = new UiFixture();
+        var dd = UiFactory.CreateDropdown(f.Root, Enumerable.Range(0, 30).Select(i => "Option " + i));
+        dd.Value = 28;
+        f.Click(dd);
+        // Row 27 is only inside the clipped viewport when the list opened near its end.
+        var row = GameObject.Find("Item 27: Option 27")!.GetComponent<Button>()!;
+        f.Click(row);
+        Assert.Equal(27, dd.Value);
+        Assert.False(dd.IsExpanded);
     }
 
     [Fact]

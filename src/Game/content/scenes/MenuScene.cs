@@ -62,8 +62,7 @@ public sealed class MenuScene : ISceneBuilder
 
         var canvas = UiFactory.CreateCanvas("MenuCanvas");
         var root = canvas.Transform;
-        // The menu component goes on before its UI exists, but is enabled only once everything is wired.
-        canvas.GameObject.SetActive(false);
+        // Objects built here wake only when the scene is activated, so the menu starts with all of its UI wired.
         var menu = canvas.GameObject.AddComponent<MainMenuV8>();
         menu.player = character;
 
@@ -80,7 +79,6 @@ public sealed class MenuScene : ISceneBuilder
         RankUpPanel(root, menu);
         MessageBoxes(root);
         LoadingScreen(root, menu);
-        canvas.GameObject.SetActive(true);
         yield return 1f;
     }
 
@@ -224,7 +222,7 @@ public sealed class MenuScene : ISceneBuilder
     {
         var b = UiFactory.CreateButton(column.Transform, "", 20, "Bold", name);
         b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 54;
-        var label = b.GetComponentInChildren<Text>()!;
+        var label = b.GetComponentInChildren<Text>(true)!;
         label.Alignment = TextAnchor.MiddleLeft;
         label.RectTransform.OffsetMin = new Vector2(20, 0);
         label.RectTransform.OffsetMax = new Vector2(-12, 0);
@@ -261,7 +259,7 @@ public sealed class MenuScene : ISceneBuilder
             int mode = i;
             var b = UiFactory.CreateButton(panel.Transform, "", 20, "Bold", "Mode" + i);
             UiFactory.Place(b.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -50 - i * 62), new Vector2(308, 54));
-            var label = b.GetComponentInChildren<Text>()!;
+            var label = b.GetComponentInChildren<Text>(true)!;
             label.RectTransform.OffsetMin = new Vector2(16, 0);
             label.RectTransform.OffsetMax = new Vector2(-16, 0);
             FitLabel(label, 20);
@@ -271,6 +269,7 @@ public sealed class MenuScene : ISceneBuilder
             var frame = UiFactory.CreateImage(b.Transform, UiFactory.BackgroundSprite, Accent, "Frame");
             frame.Type = ImageType.Sliced;
             frame.FillCenter = false;
+            frame.PixelsPerUnitMultiplier = 3f;
             frame.RaycastTarget = false;
             frame.RectTransform.StretchToParent();
             frame.Transform.SetAsFirstSibling();
@@ -290,8 +289,8 @@ public sealed class MenuScene : ISceneBuilder
     // The chosen mode, written above the START button.
     private static GameObject ModeView(Transform root, int mode)
     {
-        var t = UiFactory.CreateText(root, "", 22, TextAnchor.MiddleRight, "Bold", "ModeView" + mode);
-        UiFactory.Place(t.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-30, 126), new Vector2(340, 32));
+        var t = UiFactory.CreateText(root, "", 22, TextAnchor.MiddleCenter, "Bold", "ModeView" + mode);
+        UiFactory.Place(t.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 126), new Vector2(340, 32));
         t.Color = Accent;
         FitLabel(t, 22);
         Translate(t, ModeKeys[mode]);
@@ -304,7 +303,7 @@ public sealed class MenuScene : ISceneBuilder
         var b = UiFactory.CreateButton(root, "", 40, "Bold", "StartButton");
         UiFactory.Place(b.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 28), new Vector2(340, 92));
         if (b.TargetGraphic is Image img) img.Color = Accent;
-        var label = b.GetComponentInChildren<Text>()!;
+        var label = b.GetComponentInChildren<Text>(true)!;
         label.Color = AccentDark;
         FitLabel(label, 40);
         Translate(label, LanguageKeys.MenuPlay);
@@ -523,7 +522,7 @@ public sealed class MenuScene : ISceneBuilder
         var b = UiFactory.CreateButton(dialog, "", 22, "Bold", name);
         UiFactory.Place(b.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), pos, new Vector2(220, 54));
         if (b.TargetGraphic is Image img) img.Color = color;
-        var label = b.GetComponentInChildren<Text>()!;
+        var label = b.GetComponentInChildren<Text>(true)!;
         if (color == Accent) label.Color = AccentDark;
         label.RectTransform.OffsetMin = new Vector2(10, 0);
         label.RectTransform.OffsetMax = new Vector2(-10, 0);
