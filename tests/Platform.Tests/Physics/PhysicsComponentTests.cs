@@ -49,12 +49,18 @@ public class PhysicsComponentTests
     }
 
     /// <summary>A character body: a capsule 1.8 m tall with its feet at the transform.</summary>
-    private static (GameObject go, Rigidbody rb) Character(string name, Vector3 feet)
+    private static (GameObject go, Rigidbody rb) Character(string name, Vector3 feet, bool slick = false)
     {
         var go = new GameObject(name);
         go.Transform.Position = feet;
         var cap = go.AddComponent<CapsuleCollider>();
         cap.Radius = 0.35f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        if (slick)
+        {
+            // A walking character slides along walls instead of hanging on them by friction.
+            cap.Material.DynamicFriction = 0f;
+            cap.Material.FrictionCombine = PhysicMaterialCombine.Minimum;
+        }
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 70f;
         rb.FreezeRotation = true;
@@ -378,7 +384,7 @@ public class PhysicsComponentTests
         var wall = new GameObject("wall");
         wall.Transform.Position = new Vector3(3, y + 1.5f, 0);
         wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3, 6);
-        var (template, _) = Character("fighter", new Vector3(0, y + 0.3f, 0));
+        var (template, _) = Character("fighter", new Vector3(0, y + 0.3f, 0), slick: true);
         template.AddComponent<Walker>().Direction = new Vector3(7, 0, 0);
         template.SetActive(false);
         var a = EngineObject.Instantiate(template, new Vector3(0, y + 0.3f, -1.5f), Quaternion.Identity);
@@ -430,5 +436,45 @@ public class PhysicsComponentTests
         Assert.Equal("cab", h2.Collider!.Name);
         Assert.Same(rb, h2.Rigidbody);
         Assert.Same(car.Transform, h2.Transform);
+    }
+
+    /// <summary>A plane rising 1 in 5 along X, cut into the same triangles as any terrain: every bump a runner feels
+    /// on it comes from triangle edges.</summary>
+    private static TerrainCollider Slope()
+    {
+        const int n = 65;
+        var h = new float[n * n];
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++) h[j * n + i] = i * 2f * 0.2f;
+        var go = new GameObject("slope");
+        go.Transform.Position = new Vector3(-64, 0, -64);
+        var t = go.AddComponent<TerrainCollider>();
+        t.SetHeights(h, n, n, 2f);
+        return t;
+    }
+
+    [Theory]
+    [InlineData(false, 8f, 0.03f)]
+    [InlineData(false, 12f, 0.03f)]
+    [InlineData(true, 4f, 0.4f)] // rolling hills at a jog: the round bottom rides above sharp dips
+    public void A_character_running_over_terrain_keeps_its_feet_on_the_ground(bool hills, float speed, float tolerance)
+    {
+        EngineFixture.New();
+        var terrain = hills ? Terrain().GetComponent<TerrainCollider>()! : Slope();
+        var start = hills ? new Vector3(-40, 0, -5) : new Vector3(-10, 0, -50);
+        var (go, rb) = Character("runner", start + new Vector3(0, terrain.SampleHeight(start) + 0.05f, 0), slick: true);
+        // Over the hills, and along the slope's contour lines (across every diagonal edge but never uphill).
+        var dir = hills ? new Vector3(1, 0, 0.3f) : new Vector3(0.05f, 0, 1);
+        go.AddComponent<Walker>().Direction = Vector3.Normalize(dir) * speed;
+        Engine.Current.RunFor(0.5f);
+        float worst = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            Engine.Current.Step(0.02f);
+            var p = go.Transform.Position;
+            worst = MathF.Max(worst, MathF.Abs(p.Y - terrain.SampleHeight(p)));
+        }
+        Assert.True(worst < tolerance, $"feet left the ground by up to {worst} m");
+        Assert.True(Vector3.Distance(go.Transform.Position, start) > speed * 2.2f, "the runner got stuck on an edge");
     }
 }
