@@ -1,10 +1,27 @@
+using BenchmarkDotNet.Running;
+
 namespace Islefall.Bench;
 
+/// <summary>
+/// Runs the benchmarks: with no arguments, BenchmarkDotNet's picker; "--filter *Engine*" style
+/// arguments go straight to it. Whole-run measurements (not BenchmarkDotNet) are named cases below.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Length == 0 ? 0 : args[0] switch
+    public static int Main(string[] args)
     {
-        "physics" => Physics.PhysicsBench.Run(args[1..]),
-        _ => 0,
-    };
+        switch (args.FirstOrDefault())
+        {
+            case "physics":
+                return Physics.PhysicsBench.Run(args[1..]);
+            case "nav":
+                return Navigation.NavBench.Run(args[1..]);
+            case "animation":
+                Animation.AnimationBench.Quick();
+                return 0;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

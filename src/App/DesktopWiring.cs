@@ -1,4 +1,6 @@
 using Islefall.Platform.Desktop;
+using Islefall.Platform.Desktop.UI;
+using Islefall.Platform.Desktop.Typography;
 
 namespace Islefall.App;
 
@@ -7,6 +9,9 @@ internal static class DesktopWiring
 {
     public static void Configure(DesktopOptions options)
     {
-        _ = options;
+        options.Passes.Add(() => new UiRenderPass());
+        // Shaped, font-aware text for every label once the GL context exists.
+        options.OnWindowReady = _ => DesktopText.Install();
+        options.OnWindowClosing = DesktopText.Shutdown;
     }
 }

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Islefall.Game.Profile;
+using Islefall.Game.Content.Island;
 using Islefall.Platform;
 
 namespace Islefall.Game.Content.Scenes;
 
-/// <summary>Scenes 2–6: one per game mode. The match itself is built on the island by later work.</summary>
+/// <summary>
+/// Scenes 2–6, one per game mode: the island (world, named points, item points), its navigation
+/// mesh, and the mode's match. Until the match rules arrive the scene is looked at through the
+/// free-fly inspection camera.
+/// </summary>
 public sealed class MatchScene : ISceneBuilder
 {
     private readonly int _mode;
@@ -17,19 +21,28 @@ public sealed class MatchScene : ISceneBuilder
     }
 
     public int Seed => _seed;
+    public int Mode => _mode;
+
+    /// <summary>What the last build produced (tests and later match code read it).</summary>
+    public IslandScene? Island { get; private set; }
 
     public IEnumerable<float> Build(Scene scene)
     {
         SceneKit.AddPlayerData();
-        SceneKit.AddCamera("Main Camera", new Color(0.1f, 0.14f, 0.18f), new Vector3(0, 400, 0), Quat.Euler(30, 0, 0));
-        SceneKit.AddLabel("ModeLabel", GameScenes.MatchNames[_mode], new Vector2(640, 40), 30, Color.White);
-        SceneKit.AddLabel("BackHint", "Enter: back to the menu", new Vector2(640, 690), 18, new Color(0.8f, 0.85f, 0.9f));
+        var island = new IslandScene();
+        Island = island;
+        foreach (var p in IslandSceneContent.Build(scene, _seed, island)) yield return p * 0.6f;
+        if (island.Island is not null)
+            foreach (var p in IslandNavigation.LoadOrBuild(island.Island)) yield return 0.6f + p * 0.4f;
+
+        SceneKit.AddLabel("ModeLabel", GameScenes.MatchNames[_mode], new Vector2(640, 30), 26, Color.White);
+        SceneKit.AddLabel("BackHint", "Mouse: look  WASD: fly  Shift: faster  Enter: back to the menu", new Vector2(640, 695), 16, new Color(0.92f, 0.95f, 1f));
         new GameObject("BackToMenu").AddComponent<BackToMenu>();
         yield return 1f;
     }
 }
 
-/// <summary>Enter returns to the menu from a placeholder match.</summary>
+/// <summary>Enter returns to the menu from a match scene that has no match yet.</summary>
 public sealed class BackToMenu : MonoBehaviour
 {
     protected override void Update()

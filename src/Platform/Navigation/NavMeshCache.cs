@@ -1,0 +1,153 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Islefall.Platform.Navigation;
+
+/// <summary>
+/// Disk cache of built navigation meshes under <c>&lt;dataDir&gt;/navcache/</c>. A file carries a header
+/// (magic, format version, build version, payload length, SHA-256 of the payload); anything that does
+/// not check out is logged, rebuilt and replaced atomically.
+/// </summary>
+public static class NavMeshCache
+{
+    const uint Magic = 0x564E4649; // "IFNV"
+    const int HeaderSize = 4 + 4 + 4 + 8 + 32;
+
+    /// <summary>Loads the cached mesh for <paramref name="key"/>, or builds, stores and returns it.</summary>
+    public static NavMeshData LoadOrBuild(string dataDir, string key, Func<NavMeshData> build)
+        => LoadOrBuild(dataDir, key, build, out _);
+
+    /// <summary>As <see cref="LoadOrBuild(string, string, Func{NavMeshData})"/>; tells whether the cache was used.</summary>
+    public static NavMeshData LoadOrBuild(string dataDir, string key, Func<NavMeshData> build, out bool fromCache)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        fromCache = false;
+        string? path = null;
+        try { path = PathFor(dataDir, key); }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            NavLog.Warning($"Navigation cache unusable ({e.Message}); building without it.");
+        }
+        if (path != null && File.Exists(path))
+        {
+            if (TryLoad(path, out var cached, out var reason)) { fromCache = true; return cached!; }
+            NavLog.Warning($"Navigation cache {Path.GetFileName(path)} rejected ({reason}); rebuilding.");
+        }
+        var data = build();
+        if (path != null && !TrySave(path, data, out var why))
+            NavLog.Warning($"Navigation cache {Path.GetFileName(path)} not written ({why}).");
+        return data;
+    }
+
+    /// <summary>
+    /// The cache file for a key. Keys keep only [A-Za-z0-9_-]; other characters become '_' and a short
+    /// hash of the original key is appended so different keys never share a file.
+    /// </summary>
+    public static string PathFor(string dataDir, string key)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("data folder is empty", nameof(dataDir));
+        return Path.Combine(Path.GetFullPath(dataDir), "navcache", SanitizeKey(key) + ".nav");
+    }
+
+    /// <summary>A file name stem made from the key that cannot leave the cache folder.</summary>
+    public static string SanitizeKey(string? key)
+    {
+        key ??= "";
+        var sb = new StringBuilder(Math.Min(key.Length, 64) + 9);
+        bool changed = key.Length == 0 || key.Length > 64;
+        foreach (char c in key.Length > 64 ? key[..64] : key)
+        {
+            bool ok = c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '_' or '-';
+            sb.Append(ok ? c : '_');
+            changed |= !ok;
+        }
+        if (changed)
+        {
+            var h = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+            sb.Append('_').Append(Convert.ToHexString(h, 0, 4));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Reads and checks a cache file. Never throws; false gives the reason.</summary>
+    public static bool TryLoad(string path, out NavMeshData? data, out string reason, int buildVersion = NavMeshBuilder.BuildVersion)
+    {
+        data = null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = "unreadable: " + e.Message;
+            return false;
+        }
+        if (bytes.Length < HeaderSize) { reason = "truncated header"; return false; }
+        var span = bytes.AsSpan();
+        if (BitConverter.ToUInt32(span) != Magic) { reason = "not a navigation cache file"; return false; }
+        int format = BitConverter.ToInt32(span[4..]);
+        int version = BitConverter.ToInt32(span[8..]);
+        long length = BitConverter.ToInt64(span[12..]);
+        if (format != NavMeshData.FormatVersion) { reason = $"format {format}, expected {NavMeshData.FormatVersion}"; return false; }
+        if (version != buildVersion) { reason = $"build version {version}, expected {buildVersion}"; return false; }
+        if (length != bytes.Length - HeaderSize) { reason = "payload length does not match (truncated?)"; return false; }
+        var payload = span[HeaderSize..];
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(payload, hash);
+        if (!hash.SequenceEqual(span.Slice(20, 32))) { reason = "checksum mismatch"; return false; }
+        try
+        {
+            using var ms = new MemoryStream(bytes, HeaderSize, bytes.Length - HeaderSize, writable: false);
+            using var r = new BinaryReader(ms);
+            data = NavMeshData.Read(r);
+            if (ms.Position != ms.Length) { data = null; reason = "trailing bytes"; return false; }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or OverflowException)
+        {
+            data = null;
+            reason = "malformed payload: " + e.Message;
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Writes a cache file atomically (temp file, flush, rename). Never throws; false gives the reason.</summary>
+    public static bool TrySave(string path, NavMeshData data, out string reason, int buildVersion = NavMeshBuilder.BuildVersion)
+    {
+        string? temp = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(dir);
+            using var ms = new MemoryStream();
+            ms.Write(new byte[HeaderSize]);
+            using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true)) data.Write(w);
+            var buf = ms.GetBuffer();
+            int total = (int)ms.Length;
+            var header = buf.AsSpan(0, HeaderSize);
+            BitConverter.TryWriteBytes(header, Magic);
+            BitConverter.TryWriteBytes(header[4..], NavMeshData.FormatVersion);
+            BitConverter.TryWriteBytes(header[8..], buildVersion);
+            BitConverter.TryWriteBytes(header[12..], (long)(total - HeaderSize));
+            SHA256.HashData(buf.AsSpan(HeaderSize, total - HeaderSize), header.Slice(20, 32));
+            temp = Path.Combine(dir, Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(buf, 0, total);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            temp = null;
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = e.Message;
+            return false;
+        }
+        finally
+        {
+            if (temp != null) try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Islefall.Platform.Rendering;
+
+/// <summary>
+/// An animated sea surface at the height of its object, drawn around the camera out to
+/// <see cref="Extent"/> metres from the object's position.
+/// </summary>
+public sealed class Water : Behaviour
+{
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<Water> All => Engine.Current.Registry<Water>();
+
+    public float Extent { get; set; } = 6000f;
+    public Color ShallowColor { get; set; } = new(0.22f, 0.56f, 0.66f, 0.72f);
+    public Color DeepColor { get; set; } = new(0.08f, 0.26f, 0.42f, 0.92f);
+    /// <summary>Crest height of the swell, metres.</summary>
+    public float WaveHeight { get; set; } = 0.35f;
+    public float WaveLength { get; set; } = 22f;
+    public float WaveSpeed { get; set; } = 1.2f;
+
+    /// <summary>Height of the surface (the object's world y).</summary>
+    public float Level => Transform.Position.Y;
+
+    /// <summary>Every enabled water surface in active objects.</summary>
+    public static IReadOnlyList<Water> Active => All;
+
+    internal override void EngineEnable() => All.Add(this);
+    internal override void EngineDisable() => All.Remove(this);
+}

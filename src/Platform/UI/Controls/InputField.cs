@@ -1,0 +1,365 @@
+using System.Numerics;
+
+namespace Islefall.Platform.UI;
+
+/// <summary>Which characters an <see cref="InputField"/> accepts.</summary>
+public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name, Password }
+
+/// <summary>
+/// A one-line text entry. Clicking focuses it; typed text comes from <see cref="Input.InputString"/>; Backspace,
+/// Delete, Left/Right (with Shift to select), Home/End and Ctrl+A edit; Enter submits (<see cref="OnSubmit"/> then
+/// <see cref="OnEndEdit"/>), Escape or a click elsewhere ends editing (<see cref="OnEndEdit"/>). Dragging with the
+/// mouse selects. <see cref="CharacterLimit"/> caps the length (0 = no cap). Long text is not scrolled sideways.
+/// </summary>
+public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    string _text = "";
+    int _limit;
+    [NotCopied] bool _focused;
+    [NotCopied] int _anchor, _focus;
+    [NotCopied] float _blinkStart;
+    [NotCopied] Image? _caret;
+    [NotCopied] Image? _selection;
+    [NotCopied] Key _repeatKey;
+    [NotCopied] float _repeatAt;
+
+    /// <summary>The label that shows the text (single line, no wrapping works best).</summary>
+    public Text? TextComponent { get; set; }
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+    /// <summary>Accepted characters.</summary>
+    public ContentType ContentType { get; set; } = ContentType.Standard;
+    /// <summary>When set the text cannot be edited (it can still be selected).</summary>
+    public bool ReadOnly { get; set; }
+    /// <summary>Caret colour.</summary>
+    public Color CaretColor { get; set; } = new(0.95f, 0.95f, 0.95f);
+    /// <summary>Selection highlight colour.</summary>
+    public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.5f);
+    /// <summary>Caret width in UI units.</summary>
+    public float CaretWidth { get; set; } = 2f;
+
+    /// <summary>Listeners called with the text after every edit.</summary>
+    public UiEvent<string> OnValueChanged { get; } = new();
+    /// <summary>Listeners called with the text when editing ends (Enter, Escape, focus lost).</summary>
+    public UiEvent<string> OnEndEdit { get; } = new();
+    /// <summary>Listeners called with the text when Enter is pressed.</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
+
+    /// <summary>Largest number of characters (0 = no limit).</summary>
+    public int CharacterLimit
+    {
+        get => _limit;
+        set { _limit = Math.Max(0, value); if (_limit > 0 && _text.Length > _limit) SetText(_text[.._limit], true); }
+    }
+
+    /// <summary>The text; setting it applies the limit and notifies listeners when it changed.</summary>
+    public string Text { get => _text; set => SetText(value, true); }
+
+    /// <summary>Sets the text without calling listeners.</summary>
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    /// <summary>True while typing goes into this field.</summary>
+    public bool IsFocused => _focused;
+    /// <summary>Caret index (the moving end of the selection).</summary>
+    public int CaretPosition { get => _focus; set { _anchor = _focus = Math.Clamp(value, 0, _text.Length); CaretMoved(); } }
+    /// <summary>Fixed end of the selection.</summary>
+    public int SelectionAnchorPosition { get => _anchor; set { _anchor = Math.Clamp(value, 0, _text.Length); CaretMoved(); } }
+    /// <summary>Moving end of the selection.</summary>
+    public int SelectionFocusPosition { get => _focus; set { _focus = Math.Clamp(value, 0, _text.Length); CaretMoved(); } }
+    /// <summary>The selected characters (empty when none).</summary>
+    public string SelectedText => _text.Substring(Math.Min(_anchor, _focus), Math.Abs(_focus - _anchor));
+
+    void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (_limit > 0 && value.Length > _limit) value = value[.._limit];
+        if (value == _text) { UpdateLabel(); return; }
+        _text = value;
+        _anchor = Math.Min(_anchor, _text.Length);
+        _focus = Math.Min(_focus, _text.Length);
+        UpdateLabel();
+        if (notify) OnValueChanged.Invoke(_text);
+    }
+
+    /// <summary>Focuses the field (the caret goes to the end).</summary>
+    public void ActivateInputField()
+    {
+        if (_focused || !IsActive() || !IsInteractable()) return;
+        _focused = true;
+        _anchor = _focus = _text.Length;
+        CaretMoved();
+        var es = EventSystem.Current;
+        if (es != null && !ReferenceEquals(es.CurrentSelectedGameObject, GameObject)) es.SetSelectedGameObject(GameObject);
+    }
+
+    /// <summary>Ends editing (calls <see cref="OnEndEdit"/>).</summary>
+    public void DeactivateInputField()
+    {
+        if (!_focused) return;
+        _focused = false;
+        _anchor = _focus;
+        UpdateVisuals();
+        OnEndEdit.Invoke(_text);
+    }
+
+    /// <inheritdoc />
+    public override void OnSelect(PointerEventData? e)
+    {
+        base.OnSelect(e);
+        ActivateInputField();
+    }
+
+    /// <inheritdoc />
+    public override void OnDeselect(PointerEventData? e)
+    {
+        DeactivateInputField();
+        base.OnDeselect(e);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    /// <inheritdoc />
+    protected internal override void Start() => UpdateLabel();
+
+    /// <inheritdoc />
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        if (!_focused || e.Button != PointerButton.Left) return;
+        int i = IndexAt(e.Position);
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        _focus = i;
+        if (!shift) _anchor = i;
+        CaretMoved();
+    }
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData e) { }
+
+    /// <inheritdoc />
+    public void OnBeginDrag(PointerEventData e) { }
+
+    /// <inheritdoc />
+    public void OnDrag(PointerEventData e)
+    {
+        if (!_focused || e.Button != PointerButton.Left) return;
+        _focus = IndexAt(e.Position);
+        CaretMoved();
+    }
+
+    /// <inheritdoc />
+    public void OnEndDrag(PointerEventData e) { }
+
+    int IndexAt(Vector2 uiPoint)
+    {
+        if (TextComponent == null) return _text.Length;
+        var local = Vector2.Transform(uiPoint, TextComponent.RectTransform.WorldToLocal);
+        return Math.Clamp(TextComponent.GetCharacterIndexAt(0, local.X), 0, _text.Length);
+    }
+
+    /// <inheritdoc />
+    protected internal override void Update()
+    {
+        base.Update();
+        if (!_focused) { UpdateVisuals(); return; }
+        if (!IsActive() || !IsInteractable()) { DeactivateInputField(); return; }
+
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            var t = _text;
+            OnSubmit.Invoke(t);
+            DeactivateInputField();
+            var es = EventSystem.Current;
+            if (es != null && ReferenceEquals(es.CurrentSelectedGameObject, GameObject)) es.SetSelectedGameObject(null);
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            DeactivateInputField();
+            var es = EventSystem.Current;
+            if (es != null && ReferenceEquals(es.CurrentSelectedGameObject, GameObject)) es.SetSelectedGameObject(null);
+            return;
+        }
+        if (ctrl && Input.GetKeyDown(Key.A)) { _anchor = 0; _focus = _text.Length; CaretMoved(); }
+
+        if (!ctrl)
+        {
+            var typed = Input.InputString;
+            for (int i = 0; i < typed.Length; i++) TypeChar(typed[i]);
+        }
+
+        if (Pressed(Key.Backspace)) Backspace();
+        if (Pressed(Key.Delete)) DeleteForward();
+        if (Pressed(Key.Left)) Move(_focus - 1, shift);
+        if (Pressed(Key.Right)) Move(_focus + 1, shift);
+        if (Input.GetKeyDown(Key.Home)) Move(0, shift);
+        if (Input.GetKeyDown(Key.End)) Move(_text.Length, shift);
+        UpdateVisuals();
+    }
+
+    // A held editing key repeats after a short delay.
+    bool Pressed(Key k)
+    {
+        if (Input.GetKeyDown(k)) { _repeatKey = k; _repeatAt = Time.UnscaledElapsed + 0.45f; return true; }
+        if (_repeatKey == k && Input.GetKey(k) && Time.UnscaledElapsed >= _repeatAt) { _repeatAt = Time.UnscaledElapsed + 0.04f; return true; }
+        return false;
+    }
+
+    void Move(int to, bool extend)
+    {
+        if (!extend && _anchor != _focus)
+        {
+            // Without shift, an arrow collapses the selection to its side.
+            int lo = Math.Min(_anchor, _focus), hi = Math.Max(_anchor, _focus);
+            to = to < _focus ? lo : to > _focus ? hi : to;
+        }
+        _focus = Math.Clamp(to, 0, _text.Length);
+        if (!extend) _anchor = _focus;
+        CaretMoved();
+    }
+
+    bool DeleteSelection()
+    {
+        if (_anchor == _focus) return false;
+        int lo = Math.Min(_anchor, _focus), hi = Math.Max(_anchor, _focus);
+        _text = _text.Remove(lo, hi - lo);
+        _anchor = _focus = lo;
+        return true;
+    }
+
+    void Backspace()
+    {
+        if (ReadOnly) return;
+        if (!DeleteSelection())
+        {
+            if (_focus == 0) return;
+            _text = _text.Remove(_focus - 1, 1);
+            _anchor = --_focus;
+        }
+        Edited();
+    }
+
+    void DeleteForward()
+    {
+        if (ReadOnly) return;
+        if (!DeleteSelection())
+        {
+            if (_focus >= _text.Length) return;
+            _text = _text.Remove(_focus, 1);
+        }
+        Edited();
+    }
+
+    /// <summary>Inserts one typed character at the caret if the content type and the limit allow it.</summary>
+    public void TypeChar(char c)
+    {
+        if (ReadOnly || char.IsControl(c)) return;
+        int lo = Math.Min(_anchor, _focus), hi = Math.Max(_anchor, _focus);
+        if (!Accepts(c, lo, hi)) return;
+        if (_limit > 0 && _text.Length - (hi - lo) >= _limit) return;
+        DeleteSelection();
+        _text = _text.Insert(_focus, c.ToString());
+        _anchor = ++_focus;
+        Edited();
+    }
+
+    bool Accepts(char c, int lo, int hi)
+    {
+        switch (ContentType)
+        {
+            case ContentType.IntegerNumber:
+                return char.IsAsciiDigit(c) || (c == '-' && lo == 0 && !_text.AsSpan(hi).Contains('-'));
+            case ContentType.DecimalNumber:
+            {
+                if (char.IsAsciiDigit(c)) return true;
+                if (c == '-') return lo == 0 && !_text.AsSpan(hi).Contains('-');
+                if (c == '.') return !(_text.AsSpan(0, lo).Contains('.') || _text.AsSpan(hi).Contains('.'));
+                return false;
+            }
+            case ContentType.Alphanumeric:
+                return char.IsLetterOrDigit(c);
+            case ContentType.Name:
+                return char.IsLetter(c) || c == ' ' || c == '\'' || c == '-';
+            default:
+                return true;
+        }
+    }
+
+    void Edited()
+    {
+        UpdateLabel();
+        CaretMoved();
+        OnValueChanged.Invoke(_text);
+    }
+
+    void CaretMoved()
+    {
+        _blinkStart = Engine.HasCurrent ? Time.UnscaledElapsed : 0f;
+        UpdateVisuals();
+    }
+
+    string DisplayText => ContentType == ContentType.Password ? new string('*', _text.Length) : _text;
+
+    void UpdateLabel()
+    {
+        if (TextComponent != null && !TextComponent.IsDestroyed) TextComponent.Value = DisplayText;
+        if (Placeholder != null && !Placeholder.IsDestroyed) Placeholder.Enabled = _text.Length == 0;
+    }
+
+    void UpdateVisuals()
+    {
+        var label = TextComponent;
+        if (label == null || label.IsDestroyed) return;
+        if (!_focused)
+        {
+            if (_caret != null) _caret.Enabled = false;
+            if (_selection != null) _selection.Enabled = false;
+            return;
+        }
+        _caret ??= MakeOverlay("Caret");
+        _selection ??= MakeOverlay("Selection");
+        label.EnsureLayout();
+        float lineH = label.ResolvedLineHeight;
+        float y = label.LineCount > 0 ? label.GetLineOrigin(0).Y - lineH * 0.5f : 0;
+        float caretX = label.LineCount > 0 ? label.GetCaretX(0, _focus) : 0;
+
+        bool blinkOn = ((Time.UnscaledElapsed - _blinkStart) % 1.0f) < 0.6f;
+        _caret.Enabled = _anchor == _focus && blinkOn;
+        _caret.Color = CaretColor;
+        var crt = _caret.RectTransform;
+        crt.AnchoredPosition = new Vector2(caretX, y);
+        crt.SizeDelta = new Vector2(CaretWidth, lineH);
+
+        if (_anchor != _focus && label.LineCount > 0)
+        {
+            float ax = label.GetCaretX(0, _anchor);
+            float x0 = MathF.Min(ax, caretX), x1 = MathF.Max(ax, caretX);
+            _selection.Enabled = true;
+            _selection.Color = SelectionColor;
+            var srt = _selection.RectTransform;
+            srt.AnchoredPosition = new Vector2((x0 + x1) * 0.5f, y);
+            srt.SizeDelta = new Vector2(x1 - x0, lineH);
+        }
+        else _selection.Enabled = false;
+    }
+
+    Image MakeOverlay(string name)
+    {
+        // Anchored at the label's pivot so that the label's local coordinates can be used directly.
+        var go = UiFactory.CreateUiObject(name, TextComponent!.Transform);
+        var rt = go.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = TextComponent.RectTransform.Pivot;
+        var img = go.AddComponent<Image>();
+        img.RaycastTarget = false;
+        go.AddComponent<LayoutElement>().IgnoreLayout = true;
+        return img;
+    }
+}
