@@ -25,6 +25,8 @@ public abstract partial class Collider : Behaviour
     /// <summary>Kept at registration: the per-step checks run over every collider and should not chase references.</summary>
     [NotCopied] internal GameObject? CachedObject;
     [NotCopied] internal Transform? CachedTransform;
+    /// <summary>A static collider seen moving; checked every step.</summary>
+    [NotCopied] internal bool IsMover;
 
     /// <summary>A trigger reports overlaps through OnTrigger callbacks and never pushes.</summary>
     public bool IsTrigger

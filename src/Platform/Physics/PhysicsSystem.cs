@@ -328,8 +328,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     /// <summary>Static colliders are checked for a changed layer, material or pose in turns: a sixteenth of them per
     /// step (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few
-    /// cache misses), so a static collider a script moves is noticed within 16 steps, or at once after
-    /// <see cref="Physics.SyncTransforms"/>. Content that moves often should carry a kinematic Rigidbody.</summary>
+    /// cache misses), so a static collider a script moves is first noticed within 16 steps (at once after
+    /// <see cref="Physics.SyncTransforms"/>), and from then on checked every step.</summary>
     private int _staticCursor;
 
     private void CheckStaticColliders(bool all = false)
@@ -340,15 +340,33 @@ public sealed class PhysicsSystem : EngineSystem
         {
             if (_staticCursor >= count) _staticCursor = 0;
             var c = _colliders[_staticCursor++];
-            if (c.Shape == null || c.Attached != null) continue;
+            if (c.Shape == null || c.Attached != null || c.IsMover) continue;
             CheckCollider(c);
-            var t = c.CachedTransform!;
-            if (t.Version != c.PoseVersion)
+            if (SyncStaticPose(c))
             {
-                c.PoseVersion = t.Version;
-                if (!c.Shape.IsHeightfield && Finite(t.Position)) World.SetPose(c.StaticBody!, t.Position, t.Rotation);
+                // It moved once, so it may move again: check it every step from now on.
+                c.IsMover = true;
+                _movers.Add(c);
             }
         }
+        for (int i = _movers.Count - 1; i >= 0; i--)
+        {
+            var c = _movers[i];
+            if (c.Shape == null || c.Attached != null || c.Index < 0) { c.IsMover = false; _movers.RemoveAt(i); continue; }
+            CheckCollider(c);
+            SyncStaticPose(c);
+        }
+    }
+
+    private readonly List<Collider> _movers = new();
+
+    private bool SyncStaticPose(Collider c)
+    {
+        var t = c.CachedTransform!;
+        if (t.Version == c.PoseVersion) return false;
+        c.PoseVersion = t.Version;
+        if (!c.Shape!.IsHeightfield && Finite(t.Position)) World.SetPose(c.StaticBody!, t.Position, t.Rotation);
+        return true;
     }
 
     private void CheckCollider(Collider c)

@@ -477,4 +477,30 @@ public class PhysicsComponentTests
         Assert.True(worst < tolerance, $"feet left the ground by up to {worst} m");
         Assert.True(Vector3.Distance(go.Transform.Position, start) > speed * 2.2f, "the runner got stuck on an edge");
     }
+
+    [Fact]
+    public void A_moved_static_collider_is_found_within_its_turn_and_then_followed_every_step()
+    {
+        var engine = EngineFixture.New();
+        for (int i = 0; i < 300; i++)
+        {
+            var rock = new GameObject("rock");
+            rock.Transform.Position = new Vector3(i * 3, -50, 0);
+            rock.AddComponent<SphereCollider>();
+        }
+        var door = new GameObject("door");
+        door.AddComponent<BoxCollider>();
+        engine.Step(0.02f);
+        bool HitAt(float x) => Platform.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var h, 10f) && h.Collider!.Name == "door";
+        door.Transform.Position = new Vector3(-20, 0, 0);
+        int steps = 0;
+        while (!HitAt(-20) && steps < 20) { engine.Step(0.02f); steps++; }
+        Assert.InRange(steps, 1, 5); // 301 colliders checked 64 a step
+        door.Transform.Position = new Vector3(-40, 0, 0);
+        engine.Step(0.02f);
+        Assert.True(HitAt(-40));
+        door.Transform.Position = new Vector3(-60, 0, 0);
+        Platform.Physics.SyncTransforms();
+        Assert.True(HitAt(-60));
+    }
 }
