@@ -25,8 +25,6 @@ public abstract partial class Collider : Behaviour
     /// <summary>Kept at registration: the per-step checks run over every collider and should not chase references.</summary>
     [NotCopied] internal GameObject? CachedObject;
     [NotCopied] internal Transform? CachedTransform;
-    /// <summary>A static collider seen moving; checked every step.</summary>
-    [NotCopied] internal bool IsMover;
 
     /// <summary>A trigger reports overlaps through OnTrigger callbacks and never pushes.</summary>
     public bool IsTrigger
@@ -39,7 +37,7 @@ public abstract partial class Collider : Behaviour
     public PhysicMaterial? SharedMaterial
     {
         get => _material;
-        set { _material = value; _materialOwned = false; MaterialVersion = -1; }
+        set { _material = value; _materialOwned = false; MaterialVersion = -1; PhysicMaterial.NoteChange(); }
     }
 
     /// <summary>This collider's own material: the first read copies the shared one, so changing it never changes another
@@ -53,10 +51,11 @@ public abstract partial class Collider : Behaviour
                 _material = (_material ?? DefaultMaterial).Clone();
                 _materialOwned = true;
                 MaterialVersion = -1;
+                PhysicMaterial.NoteChange();
             }
             return _material!;
         }
-        set { _material = value; _materialOwned = true; MaterialVersion = -1; }
+        set { _material = value; _materialOwned = true; MaterialVersion = -1; PhysicMaterial.NoteChange(); }
     }
 
     internal PhysicMaterial EffectiveMaterial => _material ?? DefaultMaterial;

@@ -154,7 +154,7 @@ public sealed class PhysicsSystem : EngineSystem
     private void RemoveShape(Collider c)
     {
         if (c.Shape != null) { World.RemoveShape(c.Shape); c.Shape = null; }
-        if (c.StaticBody != null) { World.RemoveBody(c.StaticBody); c.StaticBody = null; }
+        if (c.StaticBody != null) { World.RemoveBody(c.StaticBody); c.StaticBody = null; RemoveFromGroup(c); }
         c.AppliedMaterial = null;
     }
 
@@ -176,9 +176,11 @@ public sealed class PhysicsSystem : EngineSystem
         c.StaticBody = body;
         var scale = t.LossyScale;
         c.Shape = c.CreateShape(World, body, c.LocalCenter * scale, Quaternion.Identity, scale, false);
-        c.PoseVersion = t.Version;
         if (c.Shape == null) { World.RemoveBody(body); c.StaticBody = null; return; }
         ApplyShapeSettings(c);
+        AddToGroup(c);
+        // The group may have been checked before this collider joined; bring it to the object's current pose.
+        if (_groupOf.TryGetValue(c.CachedObject!, out var g) && g.PoseVersion != t.Version) CheckGroup(g);
     }
 
     private void BuildBody(Rigidbody rb)
@@ -326,46 +328,88 @@ public sealed class PhysicsSystem : EngineSystem
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>Static colliders are checked for a changed layer, material or pose in turns: a sixteenth of them per
-    /// step (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few
-    /// cache misses), so a static collider a script moves is first noticed within 16 steps (at once after
-    /// <see cref="Physics.SyncTransforms"/>), and from then on checked every step.</summary>
-    private int _staticCursor;
+    /// <summary>The static colliders of one object: they share its transform and layer, so one check serves all.</summary>
+    private sealed class StaticGroup
+    {
+        public GameObject Object = null!;
+        public Transform Transform = null!;
+        public readonly List<Collider> Colliders = new();
+        public int PoseVersion, Layer, Index;
+        public bool Mover;
+    }
 
+    private readonly Dictionary<GameObject, StaticGroup> _groupOf = new();
+    private readonly List<StaticGroup> _groups = new();
+    private readonly List<StaticGroup> _movers = new();
+    private int _groupCursor;
+    private int _seenMaterialChanges;
+
+    private void AddToGroup(Collider c)
+    {
+        var go = c.CachedObject!;
+        if (!_groupOf.TryGetValue(go, out var g))
+        {
+            g = new StaticGroup { Object = go, Transform = c.CachedTransform!, PoseVersion = c.CachedTransform!.Version, Layer = go.Layer, Index = _groups.Count };
+            _groupOf.Add(go, g);
+            _groups.Add(g);
+        }
+        g.Colliders.Add(c);
+    }
+
+    private void RemoveFromGroup(Collider c)
+    {
+        if (c.CachedObject == null || !_groupOf.TryGetValue(c.CachedObject, out var g)) return;
+        g.Colliders.Remove(c);
+        if (g.Colliders.Count > 0) return;
+        _groupOf.Remove(g.Object);
+        var last = _groups[^1];
+        _groups[g.Index] = last;
+        last.Index = g.Index;
+        _groups.RemoveAt(_groups.Count - 1);
+        if (g.Mover) _movers.Remove(g);
+    }
+
+    /// <summary>Static objects are checked for a moved transform or changed layer in turns: a sixteenth of them per step
+    /// (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few cache
+    /// misses), so a static collider a script moves is first noticed within 16 steps (at once after
+    /// <see cref="Physics.SyncTransforms"/>), and from then on checked every step.</summary>
     private void CheckStaticColliders(bool all = false)
     {
-        int count = _colliders.Count;
+        int count = _groups.Count;
         int n = all ? count : Math.Min(count, Math.Max(64, (count + 15) / 16));
         for (int k = 0; k < n; k++)
         {
-            if (_staticCursor >= count) _staticCursor = 0;
-            var c = _colliders[_staticCursor++];
-            if (c.Shape == null || c.Attached != null || c.IsMover) continue;
-            CheckCollider(c);
-            if (SyncStaticPose(c))
-            {
-                // It moved once, so it may move again: check it every step from now on.
-                c.IsMover = true;
-                _movers.Add(c);
-            }
+            if (_groupCursor >= count) _groupCursor = 0;
+            var g = _groups[_groupCursor++];
+            if (g.Mover || !CheckGroup(g)) continue;
+            // It moved once, so it may move again: check it every step from now on.
+            g.Mover = true;
+            _movers.Add(g);
         }
-        for (int i = _movers.Count - 1; i >= 0; i--)
+        foreach (var g in _movers) CheckGroup(g);
+
+        // Materials change rarely; look at every collider only when one did.
+        if (PhysicMaterial.Changes != _seenMaterialChanges)
         {
-            var c = _movers[i];
-            if (c.Shape == null || c.Attached != null || c.Index < 0) { c.IsMover = false; _movers.RemoveAt(i); continue; }
-            CheckCollider(c);
-            SyncStaticPose(c);
+            _seenMaterialChanges = PhysicMaterial.Changes;
+            foreach (var c in _colliders) if (c.Shape != null) ApplyMaterial(c);
         }
     }
 
-    private readonly List<Collider> _movers = new();
-
-    private bool SyncStaticPose(Collider c)
+    private bool CheckGroup(StaticGroup g)
     {
-        var t = c.CachedTransform!;
-        if (t.Version == c.PoseVersion) return false;
-        c.PoseVersion = t.Version;
-        if (!c.Shape!.IsHeightfield && Finite(t.Position)) World.SetPose(c.StaticBody!, t.Position, t.Rotation);
+        int layer = g.Object.Layer;
+        if (layer != g.Layer)
+        {
+            g.Layer = layer;
+            foreach (var c in g.Colliders) if (c.Shape != null) World.SetShapeLayer(c.Shape, layer);
+        }
+        var t = g.Transform;
+        if (t.Version == g.PoseVersion) return false;
+        g.PoseVersion = t.Version;
+        if (!Finite(t.Position)) return true;
+        foreach (var c in g.Colliders)
+            if (c.StaticBody != null && c.Shape != null && !c.Shape.IsHeightfield) World.SetPose(c.StaticBody, t.Position, t.Rotation);
         return true;
     }
 

@@ -61,7 +61,18 @@ public sealed class PhysicMaterial
     /// <summary>Name for logs and tools.</summary>
     public string Name { get; set; }
     /// <summary>Bumped on every change so colliders using this material refresh their contacts.</summary>
-    internal int Version { get; private set; }
+    internal int Version
+    {
+        get => _version;
+        private set { _version = value; NoteChange(); }
+    }
+
+    private int _version;
+
+    /// <summary>Counts changes to any material or material assignment, so physics rescans only after one.</summary>
+    internal static int Changes => _changes;
+    private static int _changes;
+    internal static void NoteChange() => Interlocked.Increment(ref _changes);
 
     /// <summary>Friction while sliding (the solver uses one coefficient; this one).</summary>
     public float DynamicFriction { get => _dynamicFriction; set { _dynamicFriction = Math.Max(0f, value); Version++; } }
