@@ -422,6 +422,9 @@ public sealed class PhysicsSystem : EngineSystem
         if (c.AppliedMaterial != m || c.MaterialVersion != m.Version) ApplyMaterial(c);
     }
 
+    /// <summary>Pose changes below this distance keep the body's contacts (metres).</summary>
+    private const float SmallMove = 0.5f;
+
     private void PreStep(Rigidbody rb, float dt)
     {
         var body = rb.Body;
@@ -475,7 +478,17 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 var pos = rb.HasMovePosition ? rb.MoveTarget : t.Position;
                 var rot = rb.HasMoveRotation ? rb.MoveRotationTarget : t.Rotation;
-                World.SetPose(body, pos + Vector3.Transform(rb.Com, rot), rot);
+                var com = pos + Vector3.Transform(rb.Com, rot);
+                if (Vector3.DistanceSquared(com, body.Position) < SmallMove * SmallMove)
+                {
+                    // Scripts turn and nudge characters every frame. Going through Jitter's pose setters would drop
+                    // the body's contacts each time, so it would lose the ground for a step now and then; write the
+                    // pose in place instead, as if the body had moved there itself.
+                    ref var data = ref jrb.Data;
+                    data.Position = com.ToJ();
+                    data.Orientation = Quaternion.Normalize(rot).ToJ();
+                }
+                else World.SetPose(body, com, rot);
                 jrb.SetActivationState(true);
             }
             if (rb.PendingLinear != Vector3.Zero) { jrb.Velocity += rb.PendingLinear.ToJ(); jrb.SetActivationState(true); }

@@ -503,4 +503,28 @@ public class PhysicsComponentTests
         Platform.Physics.SyncTransforms();
         Assert.True(HitAt(-60));
     }
+
+    private sealed class Turner : MonoBehaviour
+    {
+        protected internal override void Update() => Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.Elapsed * 3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_turned_by_its_script_every_frame_stays_put_and_keeps_touching_the_ground(bool onTerrain)
+    {
+        var engine = EngineFixture.New();
+        var ground = onTerrain ? Terrain() : Floor();
+        float y = onTerrain ? ground.GetComponent<TerrainCollider>()!.SampleHeight(new Vector3(1, 0, 2)) : 0f;
+        var (go, rb) = Character("turner", new Vector3(1, y + 0.02f, 2));
+        engine.RunFor(1f);
+        var log = go.AddComponent<Journal>();
+        go.AddComponent<Turner>();
+        var before = go.Transform.Position;
+        for (int i = 0; i < 120; i++) engine.Step(0.0167f);
+        Assert.True(Vector3.Distance(before, go.Transform.Position) < 0.1f, $"drifted to {go.Transform.Position}");
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exit"));
+        Assert.Contains(log.Lines, l => l.Contains("CollisionStay"));
+    }
 }
