@@ -185,11 +185,12 @@ public class PhysicsQueryBench
 
 public static class PhysicsBench
 {
-    /// <summary><c>physics</c> runs the BenchmarkDotNet suites; <c>physics quick</c> prints stopwatch figures in seconds.</summary>
+    /// <summary><c>physics</c> runs the BenchmarkDotNet suites; <c>physics quick</c> prints stopwatch figures in seconds;
+    /// <c>physics profile</c> splits a step into Jitter's phases and the engine's bookkeeping.</summary>
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "quick") return Quick();
-        if (args.Length > 0 && args[0] == "alloc") { AllocProbe.Run(); return 0; }
+        if (args.Length > 0 && args[0] == "profile") { StepProfile.Run(); return 0; }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<PhysicsStepBench>(config, args);
         BenchmarkRunner.Run<PhysicsQueryBench>(config, args);
