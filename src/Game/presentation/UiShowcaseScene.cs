@@ -48,6 +48,8 @@ public sealed class UiShowcaseScene : ISceneBuilder
         var title = UiFactory.CreateText(bar.Transform, "ISLEFALL  ·  UI toolkit", 28, TextAnchor.MiddleLeft, name: "Title");
         UiFactory.Place(title.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(500, 40));
         title.Color = new Color(1f, 0.82f, 0.3f);
+        var shadow = title.GameObject.AddComponent<Shadow>();
+        shadow.EffectDistance = new Vector2(2, -2);
 
         var wallet = UiFactory.CreateUiObject("Wallet", bar.Transform).GetComponent<RectTransform>()!;
         UiFactory.Place(wallet, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(520, 44));
@@ -207,6 +209,7 @@ public sealed class UiShowcaseScene : ISceneBuilder
         fill.FillAmount = 0.65f;
         var num = UiFactory.CreateText(ring.Transform, "3", 30, TextAnchor.MiddleCenter, name: "Number");
         num.RectTransform.StretchToParent();
+        num.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.8f);
         fill.GameObject.AddComponent<ShowcaseSpinner>().Fill = fill;
 
         var barBack = UiFactory.CreateImage(panel.Transform, UiFactory.BackgroundSprite, new Color(0.3f, 0.3f, 0.35f), "HealthBack");

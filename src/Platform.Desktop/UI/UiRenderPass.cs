@@ -54,8 +54,14 @@ public sealed class UiRenderPass : IRenderPass
             color = color with { A = color.A * it.Alpha };
             if (color.A <= 0.002f) continue;
             SetClip(it.Clipped, it.Clip, h);
-            if (g is Text text) DrawText(text, color, h);
-            else DrawMesh(g, color, h);
+            var fx = g.GameObject.GetComponent<Shadow>();
+            if (fx != null && fx.Enabled)
+            {
+                var fc = fx.EffectColor;
+                fc = fc with { A = fc.A * color.A };
+                for (int k = 0; k < fx.CopyCount; k++) Draw(g, fc, h, fx.GetOffset(k));
+            }
+            Draw(g, color, h, Vector2.Zero);
         }
         SetClip(false, default, h);
         Rlgl.DrawRenderBatchActive();
@@ -74,11 +80,26 @@ public sealed class UiRenderPass : IRenderPass
         Raylib.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
     }
 
-    static void DrawMesh(Graphic g, PColor color, float screenH)
+    static void Draw(Graphic g, PColor color, float screenH, Vector2 offset)
+    {
+        if (g is Text text) DrawText(text, color, screenH, offset);
+        else DrawMesh(g, color, screenH, offset);
+    }
+
+    // Effect offsets are in UI units; the canvas scale (in the matrix) turns them into pixels.
+    static Matrix3x2 Offset(Matrix3x2 m, Vector2 offset)
+    {
+        if (offset == Vector2.Zero) return m;
+        float s = new Vector2(m.M11, m.M12).Length();
+        m.Translation += offset * s;
+        return m;
+    }
+
+    static void DrawMesh(Graphic g, PColor color, float screenH, Vector2 offset)
     {
         var mesh = g.GetMesh();
         if (mesh.IndexCount == 0) return;
-        var m = g.RectTransform.LocalToWorld;
+        var m = Offset(g.RectTransform.LocalToWorld, offset);
         var tex = g.MainTexture;
         uint texId = tex != null ? GpuMeshes.GetTexture(tex).Id : Rlgl.GetTextureIdDefault();
         var c = DesktopRenderer.ToRl(color);
@@ -105,11 +126,11 @@ public sealed class UiRenderPass : IRenderPass
         Rlgl.SetTexture(0);
     }
 
-    static void DrawText(Text t, PColor color, float screenH)
+    static void DrawText(Text t, PColor color, float screenH, Vector2 offset)
     {
         int n = t.LineCount;
         if (n == 0) return;
-        var m = t.RectTransform.LocalToWorld;
+        var m = Offset(t.RectTransform.LocalToWorld, offset);
         float scale = new Vector2(m.M11, m.M12).Length();
         float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         float size = t.ResolvedFontSize * scale;

@@ -57,7 +57,7 @@ public class NavMeshAgent : MonoBehaviour
     readonly NavMeshPath _path = new();
     int _corner;
     Vector3 _pos, _vel, _desired, _destination, _written;
-    bool _onMesh, _hasWritten, _onLink;
+    bool _onMesh, _hasWritten, _onLink, _offTrack;
     OffMeshLinkData _link;
 
     /// <summary>True when the agent is enabled and placed on the mesh.</summary>
@@ -109,10 +109,27 @@ public class NavMeshAgent : MonoBehaviour
     /// <summary>Plans a path to <paramref name="target"/>; false when the agent is not on the mesh or no path starts here.</summary>
     public bool SetDestination(Vector3 target)
     {
+        bool same = Vector3.DistanceSquared(target, _destination) < 0.01f;
         _destination = target;
         if (!IsActiveAndEnabled || !SyncFromTransform()) return false;
         if (_onLink) return true; // planned again once the link is done
+        // Asked again for the same place while still on track: keep the path (agents are asked every few steps).
+        if (same && HasPath && !_offTrack) { TrimPath(); return true; }
         return Replan();
+    }
+
+    /// <summary>True when p lies within a short distance of the leg the agent is walking, not past its end.</summary>
+    bool OnLeg(Vector3 p)
+    {
+        if (_path.CornerCount < 2 || _corner < 1) return false;
+        var a = _path.GetCorner(_corner - 1);
+        var b = _path.GetCorner(_corner);
+        var ab = Vec3.Flat(b - a);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Vector3.Dot(Vec3.Flat(p - a), ab) / len2 : 0f;
+        if (t > 1f) return false;
+        var closest = a + (b - a) * Math.Max(t, 0f);
+        return Vec3.Flat(p - closest).LengthSquared() < 0.09f && MathF.Abs(p.Y - closest.Y) < 1f;
     }
 
     bool Replan()
@@ -125,6 +142,7 @@ public class NavMeshAgent : MonoBehaviour
             return false;
         }
         _corner = Math.Min(1, _path.CornerCount - 1);
+        _offTrack = false;
         return true;
     }
 
@@ -272,13 +290,25 @@ public class NavMeshAgent : MonoBehaviour
         if (_onMesh && !movedOutside) return true;
         if (_onMesh && !UpdatePosition) return true;
         if (!Snap(tp)) { _onMesh = false; return false; }
+        // Moved away from the leg it was walking: the next request for the same place plans anew.
+        if (HasPath && !OnLeg(_pos)) _offTrack = true;
+        TrimPath();
         _written = tp;
         _hasWritten = UpdatePosition;
         return true;
     }
 
+    /// <summary>Corner 0 is always where the agent stands and corner 1 where it is heading.</summary>
+    void TrimPath()
+    {
+        if (_onLink || _corner < 1 || _path.CornerCount == 0) return;
+        _path.Trim(_corner, _pos);
+        _corner = Math.Min(1, _path.CornerCount - 1);
+    }
+
     void Write(float dt)
     {
+        TrimPath();
         if (UpdatePosition)
         {
             var p = _pos + Vector3.UnitY * BaseOffset;

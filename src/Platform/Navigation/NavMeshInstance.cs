@@ -409,6 +409,19 @@ public sealed class NavMeshInstance
 
     // ------------------------------------------------------------------ raycast
 
+    int NeighborAt(int cur, int side, float along, int areaMask)
+    {
+        var d = Data;
+        for (int e = d.EdgeStart[cur]; e < d.EdgeStart[cur + 1]; e++)
+        {
+            if (d.EdgeSide[e] != side || along < d.EdgeT0[e] - 1e-4f || along > d.EdgeT1[e] + 1e-4f) continue;
+            int nb = d.EdgeNeighbor[e];
+            if ((areaMask & (1 << d.Area[nb])) == 0) continue;
+            return nb;
+        }
+        return -1;
+    }
+
     /// <summary>
     /// Walks the straight line from → to over the mesh (in XZ). Returns true and the blocking point when
     /// it leaves the mesh before reaching <paramref name="to"/>; false when the way is clear.
@@ -422,6 +435,7 @@ public sealed class NavMeshInstance
         float dx = to.X - start.X, dz = to.Z - start.Z;
         float total = MathF.Sqrt(dx * dx + dz * dz);
         float t = 0f;
+        int prev = -1;
         for (int guard = 0; guard < 100000; guard++)
         {
             // Exit parameter of the segment from this rectangle.
@@ -438,14 +452,21 @@ public sealed class NavMeshInstance
             int side = tx <= tz ? (dx > 0 ? 2 : 0) : (dz > 0 ? 1 : 3);
             float ex = start.X + dx * t, ez = start.Z + dz * t;
             float along = side == 0 || side == 2 ? ez : ex;
-            int next = -1;
-            for (int e = d.EdgeStart[cur]; e < d.EdgeStart[cur + 1]; e++)
+            int next = NeighborAt(cur, side, along, areaMask);
+            if (next < 0)
             {
-                if (d.EdgeSide[e] != side || along < d.EdgeT0[e] - 1e-4f || along > d.EdgeT1[e] + 1e-4f) continue;
-                int nb = d.EdgeNeighbor[e];
-                if ((areaMask & (1 << d.Area[nb])) == 0) continue;
-                next = nb; break;
+                // Running exactly along a polygon border: the way on may be through the side it runs along.
+                const float eps = 1e-3f;
+                bool alongZ = side == 0 || side == 2;
+                float lo = alongZ ? d.MinZ[cur] : d.MinX[cur], hi = alongZ ? d.MaxZ[cur] : d.MaxX[cur];
+                float fixedC = alongZ ? ex : ez;
+                int other = -1;
+                if (MathF.Abs(along - hi) < eps) other = alongZ ? 1 : 2;
+                else if (MathF.Abs(along - lo) < eps) other = alongZ ? 3 : 0;
+                if (other >= 0) next = NeighborAt(cur, other, fixedC, areaMask);
+                if (next == prev) next = -1;
             }
+            prev = cur;
             if (next < 0)
             {
                 var n = side switch { 0 => Vector3.UnitX, 2 => -Vector3.UnitX, 1 => -Vector3.UnitZ, _ => Vector3.UnitZ };

@@ -63,6 +63,50 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void PlannerPutBackOnAWalkerEachThinkStepLeadsItUpstairs()
+    {
+        // A walker that moves itself, steering at the agent's second corner; the agent object is put
+        // back onto the walker and given the destination every fifth frame.
+        var (e, agent) = Setup(Street, a => { a.UpdateRotation = false; a.AutoTraverseOffMeshLink = false; });
+        var walker = Street;
+        for (int frame = 0; frame < 2500 && Vector3.Distance(walker, UpstairsRoom) > 0.3f; frame++)
+        {
+            if (frame % 5 == 0)
+            {
+                agent.Transform.Position = walker;
+                agent.SetDestination(UpstairsRoom);
+                Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+            }
+            var corners = agent.Path.Corners;
+            Assert.True(Vec3.Flat(corners[0] - agent.NextPosition).Length() < 1e-3f);
+            var aim = corners.Length >= 2 ? corners[1] : agent.SteeringTarget;
+            Assert.Equal(aim, agent.SteeringTarget);
+            var step = Vec3.Flat(aim - walker);
+            if (step.Length() > 0.04f) step = Vector3.Normalize(step) * 0.04f;
+            walker += step;
+            if (NavMesh.SamplePosition(walker + Vector3.UnitY * 0.5f, out var hit, 1f, NavMesh.AllAreas)) walker.Y = hit.Position.Y;
+            e.Step(0.02f);
+        }
+        Assert.True(Vector3.Distance(walker, UpstairsRoom) < 0.3f, $"walker stuck at {walker}");
+    }
+
+    [Fact]
+    public void SameDestinationAfterBeingMovedFarOffTheLegPlansAgain()
+    {
+        var (e, agent) = Setup(new Vector3(-5f, Ground, 4f));
+        var goal = new Vector3(-10f, Ground, -10f);
+        Assert.True(agent.SetDestination(goal));
+        e.Step(0.02f);
+        // Dropped behind the house: heading straight for the old corner would walk through it.
+        agent.Transform.Position = new Vector3(15f, Ground, 12f);
+        Assert.True(agent.SetDestination(goal));
+        var c = agent.Path.Corners;
+        Assert.True(Vec3.Flat(c[0] - new Vector3(15f, 0, 12f)).Length() < 0.1f);
+        for (int i = 0; i + 1 < c.Length; i++)
+            Assert.False(NavMesh.Raycast(c[i], c[i + 1], out var hit, NavMesh.AllAreas), $"leg {c[i]} → {c[i + 1]} blocked at {hit.Position}");
+    }
+
+    [Fact]
     public void AgentWaitsAtTheRoofEdgeLinkUntilToldItIsDone()
     {
         var (e, agent) = Setup(new Vector3(5f, Roof, 4f), a => { a.AutoTraverseOffMeshLink = false; a.UpdateRotation = false; });

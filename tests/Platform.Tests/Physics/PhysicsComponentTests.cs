@@ -407,4 +407,28 @@ public class PhysicsComponentTests
         Engine.Current.RunFor(0.04f);
         Assert.False(ra.IsSleeping());
     }
+
+    [Fact]
+    public void Colliders_added_in_one_frame_are_all_built_whatever_their_order()
+    {
+        EngineFixture.New();
+        var car = new GameObject("car");
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        Assert.True(Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        // A collider joins the existing body in the same frame as a new static one.
+        var cab = new GameObject("cab", car.Transform);
+        cab.Transform.LocalPosition = new Vector3(0, 1, 0);
+        cab.AddComponent<BoxCollider>();
+        var rock = new GameObject("rock");
+        rock.Transform.Position = new Vector3(10, 0, 0);
+        rock.AddComponent<SphereCollider>();
+        Assert.True(Platform.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var h1, 10f));
+        Assert.Equal("rock", h1.Collider!.Name);
+        Assert.True(Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h2, 10f));
+        Assert.Equal("cab", h2.Collider!.Name);
+        Assert.Same(rb, h2.Rigidbody);
+        Assert.Same(car.Transform, h2.Transform);
+    }
 }

@@ -167,6 +167,20 @@ public class ControlTests
     }
 
     [Fact]
+    public void Long_dropdown_list_opens_scrolled_to_the_chosen_row()
+    {
+        using var f = new UiFixture();
+        var dd = UiFactory.CreateDropdown(f.Root, Enumerable.Range(0, 30).Select(i => "Option " + i));
+        dd.Value = 28;
+        f.Click(dd);
+        // Row 27 is only inside the clipped viewport when the list opened near its end.
+        var row = GameObject.Find("Item 27: Option 27")!.GetComponent<Button>()!;
+        f.Click(row);
+        Assert.Equal(27, dd.Value);
+        Assert.False(dd.IsExpanded);
+    }
+
+    [Fact]
     public void Scroll_view_drags_content_and_clamps_at_the_ends()
     {
         using var f = new UiFixture();

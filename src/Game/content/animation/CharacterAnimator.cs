@@ -11,10 +11,10 @@ public static class CharacterAnimator
     /// <summary>Layer indices.</summary>
     public const int BaseLayer = 0, SkyLayer = 1, RifleLayer = 2, PistolLayer = 3, ActionLayer = 4, SwimLayer = 5, DeathLayer = 6;
 
-    static AnimatorController? _shared;
+    static readonly Lazy<AnimatorController> SharedController = new(Build);
 
     /// <summary>The shared controller (built on first use).</summary>
-    public static AnimatorController Shared => _shared ??= Build();
+    public static AnimatorController Shared => SharedController.Value;
 
     /// <summary>Parameters: name and type.</summary>
     public static readonly (string Name, AnimatorControllerParameterType Type)[] Parameters =

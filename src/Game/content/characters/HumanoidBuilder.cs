@@ -108,7 +108,9 @@ public static class HumanoidBuilder
         var model = new HumanoidModel(root, skin);
         foreach (BodySlot slot in Enum.GetValues<BodySlot>())
             model.SetMaterial(slot, new Material(ColorOf(skin, slot), $"{skin.Name}_{slot}"));
-        if (!MeshCache.TryGetValue(skin, out var meshes)) MeshCache[skin] = meshes = new Dictionary<string, Mesh>();
+        Dictionary<string, Mesh> meshes;
+        lock (MeshCache)
+            if (!MeshCache.TryGetValue(skin, out meshes!)) MeshCache[skin] = meshes = new Dictionary<string, Mesh>();
 
         float h = skin.Height, b = skin.Build, l = skin.Limbs, legs = skin.Legs;
         float thigh = 0.43f * h * legs, shin = 0.42f * h * legs, ankle = 0.065f * h;
@@ -131,8 +133,10 @@ public static class HumanoidBuilder
         }
         void Part(string name, Transform bone, BodySlot slot, Func<LowPolyMesh, LowPolyMesh> shape)
         {
-            if (!meshes.TryGetValue(name, out var mesh))
-                meshes[name] = mesh = shape(new LowPolyMesh()).Build(skin.Name + "_" + name);
+            Mesh? mesh;
+            lock (meshes)
+                if (!meshes.TryGetValue(name, out mesh))
+                    meshes[name] = mesh = shape(new LowPolyMesh()).Build(skin.Name + "_" + name);
             var go = new GameObject(name, bone);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
@@ -245,20 +249,21 @@ public static class HumanoidBuilder
 
     static LowPolyMesh HairShape(LowPolyMesh m, HairStyle style, float hs)
     {
-        // A shell a little larger than the skull, covering top and back.
+        // A shell a little larger than the skull: a band round the head and a dome over the top.
+        LowPolyMesh Shell(float bottom, float thick) => m
+            .Limb(new(0, bottom * hs, -0.012f * hs), new(0, 0.245f * hs, -0.012f * hs), new((0.09f + thick) * hs, (0.103f + thick) * hs), new((0.086f + thick) * hs, (0.098f + thick) * hs), 8)
+            .Limb(new(0, 0.245f * hs, -0.012f * hs), new(0, (0.285f + thick) * hs, -0.012f * hs), new((0.086f + thick) * hs, (0.098f + thick) * hs), new(0.05f * hs, 0.06f * hs), 8);
         switch (style)
         {
             case HairStyle.Buzz:
-                return m.Limb(new(0, 0.17f * hs, -0.012f * hs), new(0, 0.275f * hs, -0.012f * hs), new(0.088f * hs, 0.1f * hs), new(0.055f * hs, 0.065f * hs), 8);
+                return Shell(0.17f, 0f);
             case HairStyle.Long:
-                return m.Limb(new(0, 0.16f * hs, -0.015f * hs), new(0, 0.28f * hs, -0.015f * hs), new(0.092f * hs, 0.105f * hs), new(0.06f * hs, 0.07f * hs), 8)
-                    .Box(new(0, 0.06f * hs, -0.075f * hs), new(0.17f * hs, 0.22f * hs, 0.05f * hs));
+                return Shell(0.15f, 0.008f).Box(new(0, 0.08f * hs, -0.08f * hs), new(0.18f * hs, 0.24f * hs, 0.05f * hs));
             case HairStyle.Ponytail:
-                return m.Limb(new(0, 0.16f * hs, -0.015f * hs), new(0, 0.28f * hs, -0.015f * hs), new(0.09f * hs, 0.103f * hs), new(0.058f * hs, 0.068f * hs), 8)
-                    .Limb(new(0, 0.2f * hs, -0.1f * hs), new(0, 0.02f * hs, -0.14f * hs), new(0.03f * hs, 0.03f * hs), new(0.018f * hs, 0.018f * hs), 6);
+                return Shell(0.16f, 0.005f)
+                    .Limb(new(0, 0.21f * hs, -0.1f * hs), new(0, 0.02f * hs, -0.15f * hs), new(0.03f * hs, 0.03f * hs), new(0.018f * hs, 0.018f * hs), 6);
             default:
-                return m.Limb(new(0, 0.16f * hs, -0.015f * hs), new(0, 0.285f * hs, -0.015f * hs), new(0.092f * hs, 0.105f * hs), new(0.06f * hs, 0.07f * hs), 8)
-                    .Box(new(0, 0.2f * hs, 0.075f * hs), new(0.15f * hs, 0.05f * hs, 0.04f * hs));
+                return Shell(0.16f, 0.006f).Box(new(0, 0.225f * hs, 0.078f * hs), new(0.15f * hs, 0.045f * hs, 0.04f * hs));
         }
     }
 

@@ -197,7 +197,10 @@ public sealed class RectTransform : Component
     public void SetDirty()
     {
         _dirty = true;
-        UiChanges.Bump();
+        // A leaf outside any layout group (a bar resized every frame) cannot change what layout computes.
+        if (Transform.ChildCount > 0 || GameObject.GetComponent<ILayoutController>() != null
+            || Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null)
+            UiChanges.Bump();
     }
 
     void Set(ref Vector2 field, Vector2 value)

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Islefall.Game.Player;
+using Islefall.Platform;
+using Islefall.Platform.Animation;
+using Islefall.Platform.Rendering;
+
+namespace Islefall.Game.Content.Player;
+
+/// <summary>What <see cref="PlayerFactory"/> built.</summary>
+public sealed class PlayerRig
+{
+    public required GameObject Player { get; init; }
+    public required Rigidbody Body { get; init; }
+    public required CapsuleCollider Capsule { get; init; }
+    public required Animator Animator { get; init; }
+    public required BasicBehaviour Manager { get; init; }
+    public required MoveBehaviour Move { get; init; }
+    public required SlopeController Slope { get; init; }
+    public required ThirdPersonOrbitCam Orbit { get; init; }
+    public required Camera Camera { get; init; }
+    public TouchRig? Touch { get; init; }
+}
+
+/// <summary>
+/// Builds the player's character: the body (rigid body, capsule, the "FrontCollider" probe), the animator, the
+/// behaviour manager with locomotion and step control, the orbit camera rig, and the on-foot touch controls.
+/// </summary>
+public static class PlayerFactory
+{
+    public const int PlayerLayer = 8;
+    public const string PlayerName = "Player", CameraName = "PlayerCamera";
+
+    /// <summary>Builds the player standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
+    /// <param name="controller">The animator controller to play.</param>
+    /// <param name="buildModel">Builds the visible body under the player object (bones named as the avatar expects).</param>
+    /// <param name="withTouchRig">Whether to build the on-screen controls.</param>
+    public static PlayerRig Build(Vector3 position, float yawDegrees, AnimatorController? controller, Action<Transform>? buildModel,
+        bool withTouchRig = true)
+    {
+        var player = new GameObject(PlayerName) { Tag = "Player", Layer = PlayerLayer };
+        player.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yawDegrees, 0f));
+
+        buildModel?.Invoke(player.Transform);
+        foreach (var t in player.GetComponentsInChildren<Transform>(true))
+        {
+            // Every part of the character stays out of its own probes and reads as the player to shots.
+            t.GameObject.Layer = PlayerLayer;
+            t.GameObject.Tag = "Player";
+        }
+
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var mat = capsule.Material;
+        mat.DynamicFriction = 0.6f;
+        mat.StaticFriction = 0.6f;
+
+        var front = new GameObject("FrontCollider", player.Transform) { Tag = "Player", Layer = PlayerLayer };
+        front.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.25f);
+        var frontSphere = front.AddComponent<SphereCollider>();
+        frontSphere.Radius = 0.2f;
+
+        var body = player.AddComponent<Rigidbody>();
+        body.Mass = 5f;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+
+        var animator = player.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = controller;
+
+        var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
+        cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 3000f;
+        var orbit = cameraGo.AddComponent<ThirdPersonOrbitCam>();
+        orbit.player = player.Transform;
+        // The far camera distance of the near/far toggle, so that two toggles come back here.
+        orbit.camOffset = new Vector3(0.5f, 0.2f, -1.4f);
+        orbit.pivotOffset = new Vector3(0f, 1.2f, 0f);
+
+        var manager = player.AddComponent<BasicBehaviour>();
+        manager.playerCamera = cameraGo;
+        var move = player.AddComponent<MoveBehaviour>();
+        // A jump of about 1.2 m that lasts under a second; the class defaults are the behaviour's raw rates.
+        move.jumpIntertialForce = 5f;
+        move.jumpHeight = 14f;
+        var slope = player.AddComponent<SlopeController>();
+
+        TouchRig? touch = null;
+        if (withTouchRig)
+        {
+            touch = TouchRigBuilder.Build();
+            if (touch.Buttons.TryGetValue(manager.sprintButton, out var sprint)) move.SprintButtons = new[] { sprint };
+        }
+
+        return new PlayerRig
+        {
+            Player = player, Body = body, Capsule = capsule, Animator = animator, Manager = manager, Move = move, Slope = slope,
+            Orbit = orbit, Camera = camera, Touch = touch,
+        };
+    }
+}
