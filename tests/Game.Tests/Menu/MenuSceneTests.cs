@@ -186,6 +186,26 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void Back_in_the_menu_after_a_match_the_one_language_manager_serves_the_new_labels()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetString("LANG", "French"); });
+        h.Launch();
+        var manager = LanguageManager.Instance;
+        h.Menu.SetGameMode(4);
+        h.Menu.StartGame();
+        h.Run(3.6f);
+        Assert.Equal(GameScenes.QuickBattleRoyale, SceneManager.GetActiveScene().BuildIndex);
+        SceneManager.LoadScene(GameScenes.Menu);
+        h.Frame();
+        h.Frame();
+        Assert.Same(manager, LanguageManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<LanguageManager>());
+        Assert.Equal(manager!.GetText("MENU_PLAY"), h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!.Value);
+        Assert.Equal(4, h.Menu.GameMode);
+        Assert.True(h.Find("MenuCanvas/ModeView4").ActiveSelf);
+    }
+
+    [Fact]
     public void Start_pressed_twice_loads_once()
     {
         using var h = new MenuHarness();
