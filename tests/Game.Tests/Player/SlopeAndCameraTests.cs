@@ -48,7 +48,7 @@ public class SlopeAndCameraTests
         Assert.Equal(0.5f, cam.Sensitivity());
         // The rig looks along its yaw and pitch.
         var fwd = cam.Transform.Forward;
-        Assert.True(fwd.Y > 0.8f, $"looking down 60 degrees should look down, got {fwd}");
+        Assert.True(fwd.Y < -0.8f, $"a pitch of -60 should look down, got {fwd}");
     }
 
     [Fact]
