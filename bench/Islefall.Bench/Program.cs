@@ -12,6 +12,13 @@ public static class Program
     {
         switch (args.FirstOrDefault())
         {
+            case "physics":
+                return Physics.PhysicsBench.Run(args[1..]);
+            case "nav":
+                return Navigation.NavBench.Run(args[1..]);
+            case "animation":
+                Animation.AnimationBench.Quick();
+                return 0;
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

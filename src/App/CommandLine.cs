@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     public bool AnimViewer { get; set; }
     public bool BenchRender { get; set; }
+    public bool UiShowcase { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -34,6 +35,7 @@ public static class CommandLine
           --fullscreen        start in full screen (F11 toggles)
           --anim-viewer       open the character animation viewer
           --bench-render      measure rendered frame times and print them
+          --ui-showcase       open the UI toolkit's showcase screen
           --help              show this text
         """;
 
@@ -57,6 +59,7 @@ public static class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--ui-showcase": o.UiShowcase = true; break;
                 case "--seconds":
                 {
                     var v = Value();

@@ -1,5 +1,6 @@
 using Islefall.Platform.Desktop;
-using Islefall.Platform.Desktop.Text;
+using Islefall.Platform.Desktop.UI;
+using Islefall.Platform.Desktop.Typography;
 
 namespace Islefall.App;
 
@@ -8,6 +9,7 @@ internal static class DesktopWiring
 {
     public static void Configure(DesktopOptions options)
     {
+        options.Passes.Add(() => new UiRenderPass());
         // Shaped, font-aware text for every label once the GL context exists.
         options.OnWindowReady = _ => DesktopText.Install();
         options.OnWindowClosing = DesktopText.Shutdown;

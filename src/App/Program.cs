@@ -42,7 +42,7 @@ public static class Program
         };
 
         int seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(GameScenes.Create(seed));
+        var engine = new Engine(options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList() : GameScenes.Create(seed));
         engine.Seed(seed);
         Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
 
@@ -61,6 +61,7 @@ public static class Program
 
     private static int Run(Engine engine, LaunchOptions o)
     {
+        if (o.UiShowcase) o.Scene = GameScenes.UiShowcase;
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);
@@ -75,6 +76,12 @@ public static class Program
             ScreenshotAt = o.At,
         };
         DesktopWiring.Configure(desktop);
-        return DesktopHost.Run(engine, desktop, () => engine.LoadScene(o.Scene));
+        // Match scenes take a few seconds to build: load them behind the host's loading bar.
+        bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
+        return DesktopHost.Run(engine, desktop, () =>
+        {
+            if (slow) desktop.StartupLoad = SceneManager.LoadSceneAsync(o.Scene);
+            else engine.LoadScene(o.Scene);
+        });
     }
 }

@@ -20,6 +20,11 @@ public sealed class DesktopOptions
     /// <summary>Called before the window closes (release fonts and textures).</summary>
     public Action? OnWindowClosing { get; set; }
     public string Title { get; set; } = "Islefall";
+    /// <summary>
+    /// The first scene's load, when it runs asynchronously: until it is done the host draws a loading
+    /// bar and game time stands still, so "--at S" counts from the moment the scene is there.
+    /// </summary>
+    public AsyncOperation? StartupLoad { get; set; }
 }
 
 /// <summary>Runs the engine in a native window until it is closed.</summary>
@@ -63,6 +68,15 @@ public static class DesktopHost
 
         try
         {
+            if (options.StartupLoad is { } load)
+            {
+                while (!load.IsDone && !Raylib.WindowShouldClose())
+                {
+                    Screen.Width = Raylib.GetScreenWidth();
+                    Screen.Height = Raylib.GetScreenHeight();
+                    engine.Step(0f, () => DrawLoading(load.Progress));
+                }
+            }
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
@@ -98,6 +112,18 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return screenshotRun && !renderer.ScreenshotTaken ? 1 : 0;
+    }
+
+    private static void DrawLoading(float progress)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(10, 14, 22, 255));
+        int bw = w / 2, bh = Math.Max(8, h / 60), x = (w - bw) / 2, y = h * 2 / 3;
+        Raylib.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color(40, 48, 62, 255));
+        Raylib.DrawRectangle(x, y, (int)(bw * Math.Clamp(progress / 0.9f, 0f, 1f)), bh, new Raylib_cs.Color(250, 170, 40, 255));
+        OverlayPass.DrawText("Loading the island...", new System.Numerics.Vector2(x, y - h / 18f), h / 30f, new Islefall.Platform.Color(0.85f, 0.9f, 1f));
+        Raylib.EndDrawing();
     }
 
     private static void ToggleFullscreen()

@@ -1,5 +1,5 @@
 using Islefall.Platform;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 
 namespace Islefall.Game.Localisation;
 
@@ -83,6 +83,18 @@ public class LanguageManager : MonoBehaviour
         shown = ArabicShaper.Fix(reader.getString(param!), tashkeel: false, hinduNumbers: true);
         if (param != null && reader.XML_Strings.ContainsKey(param)) _shaped[param] = shown;
         return shown;
+    }
+
+    /// <summary>
+    /// The translation of <paramref name="param"/> followed by an untranslated <paramref name="suffix"/> (a prize
+    /// name, a number). For Arabic both are shaped together, so the suffix lands at the end of the right-to-left line
+    /// rather than glued to its start.
+    /// </summary>
+    public string GetText(string param, string? suffix)
+    {
+        if (string.IsNullOrEmpty(suffix)) return GetText(param);
+        if (currentLanguage != "Arabic") return Reader.getString(param) + suffix;
+        return ArabicShaper.Fix(Reader.getString(param) + suffix, tashkeel: false, hinduNumbers: true);
     }
 
     /// <summary>The translation without Arabic shaping (for drop-down options and 3D text).</summary>

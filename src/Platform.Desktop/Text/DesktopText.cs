@@ -1,7 +1,8 @@
 using Islefall.Platform.Desktop.Rendering;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
+using Islefall.Platform.UI;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>Switches the desktop backend to font-aware, shaped text. Call once the window (GL context) exists.</summary>
 public static class DesktopText
@@ -14,7 +15,9 @@ public static class DesktopText
     {
         var cache = RaylibTextCache.Shared;
         TextMeasure.Current = cache.Rasterizer;
-        OverlayPass.DrawTextOverride = static (text, pos, size, color) => RaylibTextCache.Shared.DrawText(text, pos, size, color);
+        UiText.Measurer = new UiTextMeasurer(cache.Rasterizer);
+        // The overlay places text by its em box (centred on the label's position), as the UI pass does.
+        OverlayPass.DrawTextOverride = static (text, pos, size, color) => RaylibTextCache.Shared.DrawLine(text, pos, size, 0f, color, null);
         OverlayPass.MeasureOverride = static (text, size) => RaylibTextCache.Shared.Measure(text, size).X;
     }
 
@@ -24,6 +27,7 @@ public static class DesktopText
         OverlayPass.DrawTextOverride = null;
         OverlayPass.MeasureOverride = null;
         TextMeasure.Current = null!;
+        UiText.Measurer = null!;
         RaylibTextCache.Shared.Dispose();
         TextRasterizer.Shared.Dispose();
     }

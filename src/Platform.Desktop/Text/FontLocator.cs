@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>
 /// Finds a TrueType/OpenType file per (role, script) through fontconfig's <c>fc-match</c>. Every candidate is

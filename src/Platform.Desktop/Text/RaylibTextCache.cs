@@ -1,9 +1,9 @@
 using System.Numerics;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>
 /// Draws text in the UI pass: rasterized strings are uploaded once as grey+alpha textures and tinted when
@@ -42,14 +42,56 @@ public sealed class RaylibTextCache : IDisposable
         var bmp = _rasterizer.Get(text, size, role);
         if (bmp == null) return DrawBuiltIn(text, position, size, color);
         if (bmp.Width == 0 || bmp.Height == 0) return bmp.BoxSize;
+        var tex = TextureOf(bmp);
+        var at = new Vector2(MathF.Round(position.X - bmp.OriginX), MathF.Round(position.Y - bmp.OriginY));
+        Raylib.DrawTextureV(tex, at, color);
+        return bmp.BoxSize;
+    }
+
+    /// <summary>
+    /// Draws one line for a layout that places glyphs by their em box: the box <paramref name="size"/> pixels tall
+    /// whose top-left corner is <paramref name="emTopLeft"/>, centred in the line (the UI pass's convention).
+    /// Rotates about that corner by <paramref name="rotationDeg"/> (clockwise on screen). <paramref name="font"/> is a
+    /// label font name ("Default", "Bold", "Hindi").
+    /// </summary>
+    public void DrawLine(string text, Vector2 emTopLeft, float size, float rotationDeg, Color color, string? font)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var rl = ToRaylib(color);
+        var bmp = _rasterizer.Get(text, size, FontRoles.FromName(font));
+        if (bmp == null)
+        {
+            LogFallbackOnce();
+            Raylib.DrawTextPro(Raylib.GetFontDefault(), text, emTopLeft, Vector2.Zero, rotationDeg, size, size / 10f, rl);
+            return;
+        }
+        if (bmp.Width == 0 || bmp.Height == 0) return;
+        var tex = TextureOf(bmp);
+        var origin = new Vector2(bmp.OriginX, bmp.OriginY + (bmp.BoxSize.Y - size) * 0.5f);
+        if (rotationDeg == 0)
+        {
+            Raylib.DrawTextureV(tex, new Vector2(MathF.Round(emTopLeft.X - origin.X), MathF.Round(emTopLeft.Y - origin.Y)), rl);
+            return;
+        }
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, bmp.Width, bmp.Height),
+            new Rectangle(emTopLeft.X, emTopLeft.Y, bmp.Width, bmp.Height), origin, rotationDeg, rl);
+    }
+
+    private Texture2D TextureOf(TextBitmap bmp)
+    {
         if (!_textures.TryGetValue(bmp, out var tex))
         {
             tex = Upload(bmp);
             _textures[bmp] = tex;
         }
-        var at = new Vector2(MathF.Round(position.X - bmp.OriginX), MathF.Round(position.Y - bmp.OriginY));
-        Raylib.DrawTextureV(tex, at, color);
-        return bmp.BoxSize;
+        return tex;
+    }
+
+    private void LogFallbackOnce()
+    {
+        if (_fallbackLogged) return;
+        _fallbackLogged = true;
+        Log.Warning("Text: drawing with Raylib's built-in font (Latin only)");
     }
 
     /// <summary>Width and height of the text box <see cref="DrawText(string, Vector2, float, RlColor, FontRole)"/> fills, fallback font included.</summary>
@@ -93,11 +135,7 @@ public sealed class RaylibTextCache : IDisposable
 
     private Vector2 DrawBuiltIn(string text, Vector2 position, float size, RlColor color)
     {
-        if (!_fallbackLogged)
-        {
-            _fallbackLogged = true;
-            Log.Warning("Text: drawing with Raylib's built-in font (Latin only)");
-        }
+        LogFallbackOnce();
         var font = Raylib.GetFontDefault();
         Raylib.DrawTextEx(font, text, position, size, size / 10f, color);
         return Raylib.MeasureTextEx(font, text, size, size / 10f);

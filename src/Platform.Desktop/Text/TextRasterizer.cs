@@ -1,11 +1,11 @@
 using System.Numerics;
 using HarfBuzzSharp;
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 using SkiaSharp;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
 
-namespace Islefall.Platform.Desktop.Text;
+namespace Islefall.Platform.Desktop.Typography;
 
 /// <summary>A rendered string: an 8-bit coverage bitmap plus the metrics needed to place it.</summary>
 public sealed class TextBitmap
@@ -85,7 +85,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
     private readonly List<SKPoint> _points = new();
     private long _cachedBytes;
     private int _version;
-    private bool _warned;
+    private readonly HashSet<TextScript> _warned = new();
 
     /// <summary>Most bitmaps kept.</summary>
     public int Capacity { get; }
@@ -208,9 +208,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         if (file == null && role == FontRole.Bold) file = _locator.Find(FontRole.Regular, script);
         f = file == null ? null : Load(file);
         _fonts[(role, script)] = f;
-        if (f == null && !_warned)
+        if (f == null && _warned.Add(script))
         {
-            _warned = true;
             Log.Warning(script == TextScript.Latin
                 ? "Text: no usable font found through fontconfig; using the built-in font"
                 : $"Text: no {script} font found through fontconfig; its letters will not show");
@@ -378,6 +377,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         _buffer.ClearContents();
         _buffer.AddUtf16(line, run.Start, run.Length);
         _buffer.Direction = Direction.LeftToRight;
+        // A line broken inside a syllable shows its vowel sign alone, not on a placeholder circle.
+        _buffer.Flags = BufferFlags.DoNotInsertDottedCircle;
         switch (run.Script)
         {
             case TextScript.Devanagari:

@@ -416,6 +416,7 @@ public sealed class Animator : MonoBehaviour
         // Clamp: with clamp weight c the look direction may leave the body's forward by at most (1 - c) × 180°.
         float maxAngle = (1f - _lookClamp) * 180f;
         var turn = IKMath.Limit(IKMath.FromTo(fwd, to), maxAngle);
+        var lookDir = Vector3.Transform(fwd, turn);
         var chest = _bones[(int)HumanBodyBones.UpperChest] ?? _bones[(int)HumanBodyBones.Chest];
         var spine = _bones[(int)HumanBodyBones.Spine];
         float body = _lookW * _lookBody;
@@ -424,13 +425,12 @@ public sealed class Animator : MonoBehaviour
             if (spine != null) spine.Rotation = IKMath.Weighted(turn, body * 0.4f) * spine.Rotation;
             if (chest != null) chest.Rotation = IKMath.Weighted(turn, body * 0.3f) * chest.Rotation;
         }
-        float rest = 1f - (body > 0 ? body * 0.7f : 0f);
-        float headW = _lookW * _lookHead * rest;
-        if (headW > 0)
+        // The head then turns its own forward the rest of the way, as far as its weight allows.
+        float headWeight = _lookW * _lookHead;
+        if (headWeight > 0)
         {
-            // Aim the head's own forward at the target for the share that is left.
-            var headTurn = IKMath.Limit(IKMath.FromTo(head.Forward, _lookAt - head.Position), maxAngle);
-            head.Rotation = IKMath.Weighted(headTurn, _lookW * _lookHead) * head.Rotation;
+            var headTurn = IKMath.FromTo(head.Forward, lookDir);
+            head.Rotation = IKMath.Weighted(headTurn, headWeight) * head.Rotation;
         }
     }
 }

@@ -101,6 +101,7 @@ public sealed class AnimatorStateTransition
     public bool CanTransitionToSelf { get; set; }
     /// <summary>The conditions, all of which must hold.</summary>
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    internal List<AnimatorCondition> ConditionList => _conditions;
 
     /// <summary>Adds a condition.</summary>
     public AnimatorStateTransition When(AnimatorConditionMode mode, string parameter, float threshold = 0)
@@ -167,6 +168,7 @@ public sealed class AnimatorState
     string? _speedParam;
     /// <summary>Outgoing transitions in priority order.</summary>
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
+    internal List<AnimatorStateTransition> TransitionList => _transitions;
 
     /// <summary>Adds a transition to another state.</summary>
     public AnimatorStateTransition AddTransition(AnimatorState destination)
@@ -201,8 +203,10 @@ public sealed class AnimatorControllerLayer
     public bool IKPass { get; set; }
     /// <summary>States in creation order.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
+    internal List<AnimatorState> StateList => _states;
     /// <summary>Any-state transitions, checked before the current state's own.</summary>
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _any;
+    internal List<AnimatorStateTransition> AnyList => _any;
     /// <summary>State entered at start; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
 

@@ -61,6 +61,9 @@ public sealed class AnimatorRuntime
     readonly float[] _accW = new float[HumanTrait.BoneCount];
     Vector3 _hips;
     readonly List<AnimationEvent> _events = new(MaxEventsPerUpdate);
+    // Blend-tree weights, one stretch per tree being expanded (trees are shared between runtimes, weights are not).
+    readonly float[] _weights;
+    int _weightTop;
     bool _warnedEvents;
 
     /// <summary>Receives warnings (unknown state names, event overflow). Wired to the engine log by the component.</summary>
@@ -83,6 +86,12 @@ public sealed class AnimatorRuntime
         _curveParams = curveParams.ToArray();
         _curveAcc = new float[n];
         _curveHas = new bool[n];
+
+        int weightSpace = 0;
+        foreach (var l in controller.Layers)
+            foreach (var st in l.StateList)
+                weightSpace = Math.Max(weightSpace, WeightSpace(st.Motion));
+        _weights = new float[Math.Max(1, weightSpace)];
 
         _layers = new LayerRt[controller.Layers.Count];
         for (int l = 0; l < _layers.Length; l++) _layers[l] = new LayerRt { Def = controller.Layers[l] };
@@ -297,7 +306,7 @@ public sealed class AnimatorRuntime
         {
             if (layer >= 0 && li != layer) continue;
             var l = _layers[li];
-            foreach (var s in l.Def.States)
+            foreach (var s in l.Def.StateList)
             {
                 if (s.ShortNameHash != stateHash && s.FullPathHash != stateHash) continue;
                 l.Pending = s;
@@ -432,13 +441,17 @@ public sealed class AnimatorRuntime
 
     AnimatorStateTransition? FindTransition(LayerRt l)
     {
-        foreach (var tr in l.Def.AnyStateTransitions)
+        var any = l.Def.AnyList;
+        for (int i = 0; i < any.Count; i++)
         {
+            var tr = any[i];
             if (tr.Destination == l.Current && !tr.CanTransitionToSelf) continue;
             if (ConditionsHold(tr) && (!tr.HasExitTime || ExitReached(l, tr.ExitTime))) return tr;
         }
-        foreach (var tr in l.Current.Transitions)
+        var own = l.Current.TransitionList;
+        for (int i = 0; i < own.Count; i++)
         {
+            var tr = own[i];
             if (tr.HasExitTime && !ExitReached(l, tr.ExitTime)) continue;
             if (tr.Conditions.Count == 0 && !tr.HasExitTime) continue;
             if (ConditionsHold(tr)) return tr;
@@ -460,7 +473,7 @@ public sealed class AnimatorRuntime
 
     bool ConditionsHold(AnimatorStateTransition tr)
     {
-        var cs = tr.Conditions;
+        var cs = tr.ConditionList;
         for (int i = 0; i < cs.Count; i++)
         {
             var c = cs[i];
@@ -485,7 +498,7 @@ public sealed class AnimatorRuntime
 
     void ConsumeTriggers(AnimatorStateTransition tr)
     {
-        foreach (var c in tr.Conditions)
+        foreach (var c in tr.ConditionList)
         {
             int p = ParameterIndex(c.ParameterHash);
             if (p >= 0 && _params[p].Type == AnimatorControllerParameterType.Trigger) _b[p] = false;
@@ -518,12 +531,23 @@ public sealed class AnimatorRuntime
         }
         if (m is BlendTree tree)
         {
-            var w = tree.Scratch;
+            var ch = tree.ChildList;
+            int at = _weightTop;
+            _weightTop += ch.Count;
+            var w = _weights.AsSpan(at, ch.Count);
             tree.ComputeWeights(GetFloat(tree.HashX), GetFloat(tree.HashY), w);
-            var ch = tree.Children;
             for (int i = 0; i < ch.Count; i++)
-                if (w[i] >= MinWeight) FlattenMotion(l, ch[i].Motion, weight * w[i], timeScale * ch[i].TimeScale, start, ref count);
+                if (_weights[at + i] >= MinWeight) FlattenMotion(l, ch[i].Motion, weight * _weights[at + i], timeScale * ch[i].TimeScale, start, ref count);
+            _weightTop = at;
         }
+    }
+
+    static int WeightSpace(Motion? m)
+    {
+        if (m is not BlendTree t) return 0;
+        int inner = 0;
+        foreach (var c in t.ChildList) inner = Math.Max(inner, WeightSpace(c.Motion));
+        return t.ChildList.Count + inner;
     }
 
     float LengthOf(LayerRt l, int start, int count)

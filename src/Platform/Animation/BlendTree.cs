@@ -28,7 +28,6 @@ public sealed class ChildMotion
 public sealed class BlendTree : Motion
 {
     readonly List<ChildMotion> _children = new();
-    float[] _scratch = Array.Empty<float>();
 
     /// <summary>Creates a tree over named float parameters.</summary>
     public BlendTree(string name, BlendTreeType type, string parameterX, string? parameterY = null)
@@ -52,6 +51,7 @@ public sealed class BlendTree : Motion
 
     /// <summary>The children.</summary>
     public IReadOnlyList<ChildMotion> Children => _children;
+    internal List<ChildMotion> ChildList => _children;
 
     /// <inheritdoc />
     public override bool IsLooping => _children.Count > 0 && _children[0].Motion.IsLooping;
@@ -62,7 +62,6 @@ public sealed class BlendTree : Motion
         int i = 0;
         while (i < _children.Count && _children[i].Threshold <= threshold) i++;
         _children.Insert(i, new ChildMotion { Motion = motion, Threshold = threshold, TimeScale = timeScale });
-        _scratch = new float[_children.Count];
         return this;
     }
 
@@ -70,11 +69,8 @@ public sealed class BlendTree : Motion
     public BlendTree Add(Motion motion, Vector2 position, float timeScale = 1f)
     {
         _children.Add(new ChildMotion { Motion = motion, Position = position, TimeScale = timeScale });
-        _scratch = new float[_children.Count];
         return this;
     }
-
-    internal float[] Scratch => _scratch;
 
     /// <summary>Computes child weights (summing to 1) for the given parameter values.</summary>
     public void ComputeWeights(float x, float y, Span<float> weights)

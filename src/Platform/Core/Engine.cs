@@ -52,6 +52,7 @@ public sealed class Engine
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
+    private readonly Dictionary<Type, object> _registries = new();
 
     /// <summary>Raw device state; the backend (or a test) fills it before each frame.</summary>
     public InputState Input { get; } = new();
@@ -94,6 +95,18 @@ public sealed class Engine
         _systems.Add(sys);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         return sys;
+    }
+
+    /// <summary>
+    /// A per-engine list of live components of one kind (cameras, lights, renderers), so that several
+    /// engines on different threads (tests) never share one.
+    /// </summary>
+    internal List<T> Registry<T>()
+    {
+        if (_registries.TryGetValue(typeof(T), out var list)) return (List<T>)list;
+        var fresh = new List<T>();
+        _registries[typeof(T)] = fresh;
+        return fresh;
     }
 
     public T? FindSystem<T>() where T : EngineSystem

@@ -1,7 +1,7 @@
 namespace Islefall.Platform.Navigation;
 
-/// <summary>Warnings from navigation code; goes to the engine log once it exists.</summary>
+/// <summary>Warnings from navigation code, to the engine log.</summary>
 internal static class NavLog
 {
-    public static void Warning(string message) => Console.Error.WriteLine("[warn] " + message);
+    public static void Warning(string message) => Log.Warning(message);
 }

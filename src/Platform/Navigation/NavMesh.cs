@@ -11,8 +11,26 @@ public static class NavMesh
     /// <summary>Area mask with every area.</summary>
     public const int AllAreas = -1;
 
-    /// <summary>The mesh agents and the static queries use, or null.</summary>
-    public static NavMeshInstance? Active { get; set; }
+    [ThreadStatic] static NavMeshInstance? _withoutEngine;
+
+    /// <summary>
+    /// The mesh agents and the static queries use, or null. With an engine on this thread it lives in
+    /// the engine's <see cref="NavigationSystem"/>, owned by the scene being built (or the active one)
+    /// and dropped when that scene unloads; without one it is a plain per-thread value (tools, tests).
+    /// </summary>
+    public static NavMeshInstance? Active
+    {
+        get => Engine.HasCurrent ? Engine.Current.FindSystem<NavigationSystem>()?.Mesh : _withoutEngine;
+        set
+        {
+            if (Engine.HasCurrent)
+            {
+                var e = Engine.Current;
+                e.GetSystem<NavigationSystem>().SetMesh(value, e.Scenes.ActiveSceneOrCreation);
+            }
+            else _withoutEngine = value;
+        }
+    }
 
     /// <summary>Nearest point on the active mesh within maxDistance (3D).</summary>
     public static bool SamplePosition(Vector3 position, out NavMeshHit hit, float maxDistance, int areaMask)

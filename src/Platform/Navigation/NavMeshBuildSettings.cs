@@ -17,10 +17,8 @@ public sealed class NavMeshBuildSettings
     public float CellHeight { get; set; } = 0.1f;
     /// <summary>Tile edge length in cells; tiles are built in parallel.</summary>
     public int TileSizeCells { get; set; } = 256;
-    /// <summary>Largest polygon edge in cells (keeps polygons small enough for good corners).</summary>
+    /// <summary>Largest polygon edge in cells; larger polygons mean fewer search nodes but coarser path costs.</summary>
     public int MaxPolygonCells { get; set; } = 64;
-    /// <summary>How far a polygon's floor may stray from its plane, in metres.</summary>
-    public float PolygonHeightTolerance { get; set; } = 0.25f;
     /// <summary>Deepest drop an off-mesh link is made for, in metres (0 disables drop links).</summary>
     public float MaxDrop { get; set; } = 6f;
     /// <summary>Widest gap an off-mesh jump link crosses, in metres (0 disables jump links).</summary>
@@ -42,7 +40,6 @@ public sealed class NavMeshBuildSettings
         if (!float.IsFinite(StepHeight) || StepHeight < 0f) return "StepHeight must be >= 0";
         if (TileSizeCells < 16 || TileSizeCells > 4096) return "TileSizeCells must be in [16, 4096]";
         if (MaxPolygonCells < 1) return "MaxPolygonCells must be >= 1";
-        if (!float.IsFinite(PolygonHeightTolerance) || PolygonHeightTolerance < 0f) return "PolygonHeightTolerance must be >= 0";
         if (!float.IsFinite(MaxDrop) || MaxDrop < 0f) return "MaxDrop must be >= 0";
         if (!float.IsFinite(MaxJumpDistance) || MaxJumpDistance < 0f || MaxJumpDistance > 20f) return "MaxJumpDistance must be in [0, 20]";
         if (!float.IsFinite(LinkSpacing) || LinkSpacing < 0f) return "LinkSpacing must be >= 0";

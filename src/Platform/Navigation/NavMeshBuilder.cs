@@ -10,7 +10,7 @@ namespace Islefall.Platform.Navigation;
 public static class NavMeshBuilder
 {
     /// <summary>Bump whenever the build would produce a different mesh from the same input; it belongs in cache keys.</summary>
-    public const int BuildVersion = 1;
+    public const int BuildVersion = 2;
 
     /// <summary>Builds the mesh. Bad triangles (non-finite, bad indices) are skipped; cancellation throws <see cref="OperationCanceledException"/>.</summary>
     public static NavMeshData Build(NavMeshBuildInput input, NavMeshBuildSettings? settings = null, IProgress<float>? progress = null, CancellationToken cancellationToken = default)
@@ -119,6 +119,23 @@ public static class NavMeshBuilder
         }
     }
 
+    static uint Interleave(uint v)
+    {
+        v &= 0xFFFF;
+        v = (v | (v << 8)) & 0x00FF00FF;
+        v = (v | (v << 4)) & 0x0F0F0F0F;
+        v = (v | (v << 2)) & 0x33333333;
+        v = (v | (v << 1)) & 0x55555555;
+        return v;
+    }
+
+    static float[] Permute(float[] a, int[] order)
+    {
+        var r = new float[a.Length];
+        for (int i = 0; i < a.Length; i++) r[i] = a[order[i]];
+        return r;
+    }
+
     static NavMeshData Assemble(in NavGrid g, NavMeshBuildSettings s, NavTileResult[] results)
     {
         int tiles = results.Length;
@@ -126,19 +143,50 @@ public static class NavMeshBuilder
         for (int i = 0; i < tiles; i++) basePoly[i + 1] = basePoly[i] + results[i].Count;
         int n = basePoly[tiles];
         var minX = new float[n]; var minZ = new float[n]; var maxX = new float[n]; var maxZ = new float[n];
-        var pa = new float[n]; var sx = new float[n]; var sz = new float[n];
+        var baseY = new float[n]; var hCols = new int[n];
+        var hCount = new int[n];
         for (int t = 0; t < tiles; t++)
         {
             var r = results[t];
             int b = basePoly[t];
             r.MinX.CopyTo(minX, b); r.MinZ.CopyTo(minZ, b); r.MaxX.CopyTo(maxX, b); r.MaxZ.CopyTo(maxZ, b);
-            r.A.CopyTo(pa, b); r.Sx.CopyTo(sx, b); r.Sz.CopyTo(sz, b);
+            r.BaseY.CopyTo(baseY, b); r.HeightCols.CopyTo(hCols, b);
+            for (int i = 0; i < r.Count; i++) hCount[b + i] = r.HeightStart[i + 1] - r.HeightStart[i];
+        }
+
+        // Number polygons along a Z-order curve so that neighbours sit close in memory during searches.
+        var order = new int[n];
+        var keys = new ulong[n];
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = i;
+            uint qx = (uint)Math.Clamp((0.5f * (minX[i] + maxX[i]) - g.OriginX) / 2f, 0f, 65535f);
+            uint qz = (uint)Math.Clamp((0.5f * (minZ[i] + maxZ[i]) - g.OriginZ) / 2f, 0f, 65535f);
+            keys[i] = ((ulong)Interleave(qx) | ((ulong)Interleave(qz) << 1)) << 20 | (uint)(i & 0xFFFFF);
+        }
+        Array.Sort(keys, order);
+        var remap = new int[n];
+        for (int i = 0; i < n; i++) remap[order[i]] = i;
+        minX = Permute(minX, order); minZ = Permute(minZ, order); maxX = Permute(maxX, order); maxZ = Permute(maxZ, order);
+        baseY = Permute(baseY, order);
+        var hColsP = new int[n];
+        var hStart = new int[n + 1];
+        for (int i = 0; i < n; i++) { hColsP[i] = hCols[order[i]]; hStart[i + 1] = hStart[i] + hCount[order[i]]; }
+        var heights = new ushort[hStart[n]];
+        var tileOf = new int[n];
+        for (int t = 0; t < tiles; t++) for (int i = basePoly[t]; i < basePoly[t + 1]; i++) tileOf[i] = t;
+        for (int i = 0; i < n; i++)
+        {
+            int old = order[i];
+            var r = results[tileOf[old]];
+            int local = old - basePoly[tileOf[old]];
+            for (int k = 0; k < hCount[old]; k++) heights[hStart[i] + k] = r.Heights[r.HeightStart[local] + k];
         }
 
         var edges = new List<(int Poly, int Neighbor, byte Side, float T0, float T1)>();
         for (int t = 0; t < tiles; t++)
             foreach (var e in results[t].Edges)
-                edges.Add((e.Poly + basePoly[t], e.Neighbor + basePoly[t], e.Side, e.T0, e.T1));
+                edges.Add((remap[e.Poly + basePoly[t]], remap[e.Neighbor + basePoly[t]], e.Side, e.T0, e.T1));
 
         // Stitch tile borders: a border cell matches the cell across the line whose floors mirror its own.
         var lookup = new Dictionary<(int Along, int Own, int Neighbor), int>();
@@ -153,7 +201,7 @@ public static class NavMeshBuilder
                 int opposite = (side + 2) & 3;
                 lookup.Clear();
                 foreach (var bd in results[nt].Borders)
-                    if (bd.Side == opposite) lookup[(bd.Along, bd.OwnFloor, bd.NeighborFloor)] = bd.Poly + basePoly[nt];
+                    if (bd.Side == opposite) lookup[(bd.Along, bd.OwnFloor, bd.NeighborFloor)] = remap[bd.Poly + basePoly[nt]];
                 bool alongZ = side == 0 || side == 2;
                 float origin = alongZ ? g.OriginZ : g.OriginX;
                 int runPoly = -1, runNb = -1, runStart = 0, runEnd = 0;
@@ -161,7 +209,7 @@ public static class NavMeshBuilder
                 {
                     if (bd.Side != side) continue;
                     if (!lookup.TryGetValue((bd.Along, bd.NeighborFloor, bd.OwnFloor), out int nb)) continue;
-                    int own = bd.Poly + basePoly[t];
+                    int own = remap[bd.Poly + basePoly[t]];
                     if (own == runPoly && nb == runNb && bd.Along == runEnd) { runEnd++; continue; }
                     if (runPoly >= 0) edges.Add((runPoly, runNb, (byte)side, origin + runStart * g.Cs, origin + runEnd * g.Cs));
                     runPoly = own; runNb = nb; runStart = bd.Along; runEnd = bd.Along + 1;
@@ -185,7 +233,8 @@ public static class NavMeshBuilder
         var partial = new NavMeshData
         {
             CellSize = s.CellSize, AgentRadius = s.AgentRadius, AgentHeight = s.AgentHeight, StepHeight = s.StepHeight, WaterLevel = g.WaterLevel,
-            MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ, PlaneA = pa, SlopeX = sx, SlopeZ = sz, Area = new byte[n],
+            HeightSampleCells = NavTileBuilder.HeightStep, HeightStep = s.CellHeight,
+            MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ, BaseY = baseY, HeightStart = hStart, HeightCols = hColsP, Heights = heights, Area = new byte[n],
             EdgeStart = edgeStart, EdgeNeighbor = eNb, EdgeSide = eSide, EdgeT0 = eT0, EdgeT1 = eT1,
             LinkStart = new int[n + 1],
         };
@@ -196,8 +245,8 @@ public static class NavMeshBuilder
         for (int t = 0; t < tiles; t++)
             foreach (var l in results[t].Links)
             {
-                int end = index.FindContaining(l.End, g.Ch * 2f + s.PolygonHeightTolerance);
-                int start = l.StartPoly + basePoly[t];
+                int end = index.FindContaining(l.End, g.Ch * 2f + 0.3f);
+                int start = remap[l.StartPoly + basePoly[t]];
                 if (end < 0 || end == start) continue;
                 links.Add(new OffMeshLink(l.Start, l.End, start, end, l.Kind));
             }
@@ -216,7 +265,8 @@ public static class NavMeshBuilder
         {
             CellSize = partial.CellSize, AgentRadius = partial.AgentRadius, AgentHeight = partial.AgentHeight, StepHeight = partial.StepHeight,
             WaterLevel = partial.WaterLevel,
-            MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ, PlaneA = pa, SlopeX = sx, SlopeZ = sz, Area = partial.Area,
+            HeightSampleCells = NavTileBuilder.HeightStep, HeightStep = s.CellHeight,
+            MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ, BaseY = baseY, HeightStart = hStart, HeightCols = hColsP, Heights = heights, Area = partial.Area,
             EdgeStart = edgeStart, EdgeNeighbor = eNb, EdgeSide = eSide, EdgeT0 = eT0, EdgeT1 = eT1,
             Links = links.ToArray(), LinkStart = linkStart, LinkIds = linkIds,
         };

@@ -19,14 +19,15 @@ public readonly record struct OffMeshLink(Vector3 Start, Vector3 End, int StartP
 }
 
 /// <summary>
-/// A built navigation mesh as plain arrays. Polygons are axis-aligned rectangles in XZ whose floor is
-/// the plane y = A + SlopeX·(x − MinX) + SlopeZ·(z − MinZ). Edges (portals) are stored per polygon in
+/// A built navigation mesh as plain arrays. Polygons are axis-aligned rectangles of voxel cells in XZ;
+/// each carries a coarse grid of floor heights (every <see cref="HeightSampleCells"/> cells, the last
+/// row and column always included) read with bilinear blending. Edges (portals) are stored per polygon in
 /// compressed rows: a portal lies on one side of its polygon over the interval [T0, T1] along that side.
 /// </summary>
 public sealed class NavMeshData
 {
     /// <summary>Bumped when the binary layout changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>Area index of ordinary walkable polygons (mask bit 0).</summary>
     public const int WalkableArea = 0;
@@ -38,14 +39,21 @@ public sealed class NavMeshData
     public float AgentHeight { get; init; }
     public float StepHeight { get; init; }
     public float WaterLevel { get; init; }
+    /// <summary>Spacing of height samples in cells.</summary>
+    public int HeightSampleCells { get; init; } = 4;
+    /// <summary>Metres per height sample unit.</summary>
+    public float HeightStep { get; init; } = 0.1f;
 
     public float[] MinX { get; init; } = Array.Empty<float>();
     public float[] MinZ { get; init; } = Array.Empty<float>();
     public float[] MaxX { get; init; } = Array.Empty<float>();
     public float[] MaxZ { get; init; } = Array.Empty<float>();
-    public float[] PlaneA { get; init; } = Array.Empty<float>();
-    public float[] SlopeX { get; init; } = Array.Empty<float>();
-    public float[] SlopeZ { get; init; } = Array.Empty<float>();
+    /// <summary>Lowest floor height of each polygon; samples are offsets above it.</summary>
+    public float[] BaseY { get; init; } = Array.Empty<float>();
+    /// <summary>Samples of polygon p are Heights[HeightStart[p] ..], row by row, HeightCols[p] per row.</summary>
+    public int[] HeightStart { get; init; } = new int[1];
+    public int[] HeightCols { get; init; } = Array.Empty<int>();
+    public ushort[] Heights { get; init; } = Array.Empty<ushort>();
     public byte[] Area { get; init; } = Array.Empty<byte>();
 
     /// <summary>Edges of polygon p are EdgeStart[p] .. EdgeStart[p + 1] − 1.</summary>
@@ -65,16 +73,44 @@ public sealed class NavMeshData
     public int EdgeCount => EdgeNeighbor.Length;
 
     /// <summary>Floor height of polygon p at (x, z).</summary>
-    public float HeightAt(int p, float x, float z) => PlaneA[p] + SlopeX[p] * (x - MinX[p]) + SlopeZ[p] * (z - MinZ[p]);
+    public float HeightAt(int p, float x, float z)
+    {
+        float cs = CellSize;
+        int step = HeightSampleCells;
+        int wc = Math.Max(1, (int)MathF.Round((MaxX[p] - MinX[p]) / cs)), hc = Math.Max(1, (int)MathF.Round((MaxZ[p] - MinZ[p]) / cs));
+        int cols = HeightCols[p], start = HeightStart[p];
+        int rows = (HeightStart[p + 1] - start) / cols;
+        float fx = Math.Clamp((x - MinX[p]) / cs - 0.5f, 0f, wc - 1), fz = Math.Clamp((z - MinZ[p]) / cs - 0.5f, 0f, hc - 1);
+        int i0 = Math.Min((int)(fx / step), cols - 1), i1 = Math.Min(i0 + 1, cols - 1);
+        int j0 = Math.Min((int)(fz / step), rows - 1), j1 = Math.Min(j0 + 1, rows - 1);
+        float x0 = Math.Min(i0 * step, wc - 1), x1 = Math.Min(i1 * step, wc - 1);
+        float z0 = Math.Min(j0 * step, hc - 1), z1 = Math.Min(j1 * step, hc - 1);
+        float tx = x1 > x0 ? Math.Clamp((fx - x0) / (x1 - x0), 0f, 1f) : 0f;
+        float tz = z1 > z0 ? Math.Clamp((fz - z0) / (z1 - z0), 0f, 1f) : 0f;
+        var h = Heights;
+        float a = h[start + j0 * cols + i0] + (h[start + j0 * cols + i1] - h[start + j0 * cols + i0]) * tx;
+        float b = h[start + j1 * cols + i0] + (h[start + j1 * cols + i1] - h[start + j1 * cols + i0]) * tx;
+        return BaseY[p] + (a + (b - a) * tz) * HeightStep;
+    }
+
+    /// <summary>Rough floor normal of polygon p at (x, z), from the height samples.</summary>
+    public Vector3 NormalAt(int p, float x, float z)
+    {
+        float d = CellSize * HeightSampleCells * 0.5f;
+        float dx = HeightAt(p, x + d, z) - HeightAt(p, x - d, z), dz = HeightAt(p, x, z + d) - HeightAt(p, x, z - d);
+        return Vector3.Normalize(new Vector3(-dx, 2f * d, -dz));
+    }
 
     /// <summary>Checks that every index points where it should; false names the first fault.</summary>
     public bool Validate(out string error)
     {
         int n = PolygonCount;
         error = "";
-        if (MinZ.Length != n || MaxX.Length != n || MaxZ.Length != n || PlaneA.Length != n || SlopeX.Length != n
-            || SlopeZ.Length != n || Area.Length != n) { error = "polygon arrays differ in length"; return false; }
-        if (EdgeStart.Length != n + 1 || LinkStart.Length != n + 1) { error = "row arrays have the wrong length"; return false; }
+        if (MinZ.Length != n || MaxX.Length != n || MaxZ.Length != n || BaseY.Length != n || HeightCols.Length != n
+            || Area.Length != n) { error = "polygon arrays differ in length"; return false; }
+        if (EdgeStart.Length != n + 1 || LinkStart.Length != n + 1 || HeightStart.Length != n + 1) { error = "row arrays have the wrong length"; return false; }
+        if (!Rows(HeightStart, Heights.Length)) { error = "height rows out of order"; return false; }
+        if (!(CellSize > 0f) || HeightSampleCells < 1 || !(HeightStep > 0f)) { error = "bad cell sizes"; return false; }
         int e = EdgeNeighbor.Length;
         if (EdgeSide.Length != e || EdgeT0.Length != e || EdgeT1.Length != e) { error = "edge arrays differ in length"; return false; }
         if (!Rows(EdgeStart, e) || !Rows(LinkStart, LinkIds.Length)) { error = "row offsets out of order"; return false; }
@@ -85,7 +121,12 @@ public sealed class NavMeshData
         foreach (var l in Links)
             if ((uint)l.StartPolygon >= (uint)n || (uint)l.EndPolygon >= (uint)n) { error = "link polygon out of range"; return false; }
         for (int p = 0; p < n; p++)
-            if (!(MinX[p] <= MaxX[p]) || !(MinZ[p] <= MaxZ[p]) || !float.IsFinite(PlaneA[p])) { error = $"polygon {p} is malformed"; return false; }
+        {
+            if (!(MinX[p] < MaxX[p]) || !(MinZ[p] < MaxZ[p]) || !float.IsFinite(BaseY[p])) { error = $"polygon {p} is malformed"; return false; }
+            int count = HeightStart[p + 1] - HeightStart[p], cols = HeightCols[p];
+            int wc = Math.Max(1, (int)MathF.Round((MaxX[p] - MinX[p]) / CellSize)), hc = Math.Max(1, (int)MathF.Round((MaxZ[p] - MinZ[p]) / CellSize));
+            if (cols != SampleCount(wc, HeightSampleCells) || count != cols * SampleCount(hc, HeightSampleCells)) { error = $"polygon {p} has the wrong height samples"; return false; }
+        }
         return true;
 
         static bool Rows(int[] start, int total)
@@ -96,12 +137,16 @@ public sealed class NavMeshData
         }
     }
 
+    /// <summary>Samples along a side of <paramref name="cells"/> cells: every step-th cell plus the last.</summary>
+    public static int SampleCount(int cells, int step) => (cells - 1) / step + 1 + ((cells - 1) % step != 0 ? 1 : 0);
+
     /// <summary>Writes the mesh in the binary cache layout (no header).</summary>
     public void Write(BinaryWriter w)
     {
         w.Write(CellSize); w.Write(AgentRadius); w.Write(AgentHeight); w.Write(StepHeight); w.Write(WaterLevel);
+        w.Write(HeightSampleCells); w.Write(HeightStep);
         WriteArray(w, MinX); WriteArray(w, MinZ); WriteArray(w, MaxX); WriteArray(w, MaxZ);
-        WriteArray(w, PlaneA); WriteArray(w, SlopeX); WriteArray(w, SlopeZ); WriteArray(w, Area);
+        WriteArray(w, BaseY); WriteArray(w, HeightStart); WriteArray(w, HeightCols); WriteArray(w, Heights); WriteArray(w, Area);
         WriteArray(w, EdgeStart); WriteArray(w, EdgeNeighbor); WriteArray(w, EdgeSide); WriteArray(w, EdgeT0); WriteArray(w, EdgeT1);
         w.Write(Links.Length);
         foreach (var l in Links)
@@ -117,8 +162,10 @@ public sealed class NavMeshData
     public static NavMeshData Read(BinaryReader r)
     {
         float cs = r.ReadSingle(), ar = r.ReadSingle(), ah = r.ReadSingle(), sh = r.ReadSingle(), wl = r.ReadSingle();
+        int hsc = r.ReadInt32(); float hst = r.ReadSingle();
         var minX = ReadArray<float>(r); var minZ = ReadArray<float>(r); var maxX = ReadArray<float>(r); var maxZ = ReadArray<float>(r);
-        var pa = ReadArray<float>(r); var sx = ReadArray<float>(r); var sz = ReadArray<float>(r); var area = ReadArray<byte>(r);
+        var baseY = ReadArray<float>(r); var hStart = ReadArray<int>(r); var hCols = ReadArray<int>(r); var heights = ReadArray<ushort>(r);
+        var area = ReadArray<byte>(r);
         var es = ReadArray<int>(r); var en = ReadArray<int>(r); var side = ReadArray<byte>(r); var t0 = ReadArray<float>(r); var t1 = ReadArray<float>(r);
         int lc = r.ReadInt32();
         if (lc < 0 || lc > r.BaseStream.Length / 33) throw new InvalidDataException("bad link count");
@@ -135,8 +182,8 @@ public sealed class NavMeshData
         var ls = ReadArray<int>(r); var li = ReadArray<int>(r);
         var data = new NavMeshData
         {
-            CellSize = cs, AgentRadius = ar, AgentHeight = ah, StepHeight = sh, WaterLevel = wl,
-            MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ, PlaneA = pa, SlopeX = sx, SlopeZ = sz, Area = area,
+            CellSize = cs, AgentRadius = ar, AgentHeight = ah, StepHeight = sh, WaterLevel = wl, HeightSampleCells = hsc, HeightStep = hst,
+            MinX = minX, MinZ = minZ, MaxX = maxX, MaxZ = maxZ, BaseY = baseY, HeightStart = hStart, HeightCols = hCols, Heights = heights, Area = area,
             EdgeStart = es, EdgeNeighbor = en, EdgeSide = side, EdgeT0 = t0, EdgeT1 = t1,
             Links = links, LinkStart = ls, LinkIds = li,
         };

@@ -13,6 +13,11 @@ public sealed class NavMeshInstance
     public float StartSearchRadius { get; set; } = 2f;
     /// <summary>A destination within this distance (3D) of the mesh counts as on it.</summary>
     public float GoalSearchRadius { get; set; } = 1f;
+    /// <summary>
+    /// Weight of the distance-to-goal estimate in the search. Above 1 the search expands far fewer
+    /// polygons for paths that are at most a few percent longer; 1 gives shortest corridors.
+    /// </summary>
+    public float HeuristicScale { get; set; } = 1.2f;
     /// <summary>Cost factor of crossing an off-mesh link relative to walking its length.</summary>
     public float LinkCostFactor { get; set; } = 1.5f;
 
@@ -23,6 +28,8 @@ public sealed class NavMeshInstance
     readonly int[] _compStart, _compNext;
     readonly int _compCount;
     readonly ThreadLocal<NavQueryScratch> _scratch;
+    readonly NavPoly[] _polys;
+    readonly NavEdge[] _edges;
 
     public NavMeshInstance(NavMeshData data)
     {
@@ -31,6 +38,17 @@ public sealed class NavMeshInstance
         Data = data;
         Index = new NavPolyIndex(data);
         int n = data.PolygonCount;
+        _polys = new NavPoly[n];
+        for (int p = 0; p < n; p++)
+            _polys[p] = new NavPoly
+            {
+                MinX = data.MinX[p], MinZ = data.MinZ[p], MaxX = data.MaxX[p], MaxZ = data.MaxZ[p],
+                Area = data.Area[p], BaseY = data.BaseY[p],
+                EdgeStart = data.EdgeStart[p], EdgeEnd = data.EdgeStart[p + 1], LinkStart = data.LinkStart[p], LinkEnd = data.LinkStart[p + 1],
+            };
+        _edges = new NavEdge[data.EdgeCount];
+        for (int e = 0; e < _edges.Length; e++)
+            _edges[e] = new NavEdge { Neighbor = data.EdgeNeighbor[e], T0 = data.EdgeT0[e], T1 = data.EdgeT1[e], Side = data.EdgeSide[e] };
         // Union-find over two-way connections.
         var parent = new int[n];
         for (int i = 0; i < n; i++) parent[i] = i;
@@ -64,6 +82,10 @@ public sealed class NavMeshInstance
         _scratch = new ThreadLocal<NavQueryScratch>(() => new NavQueryScratch(n, _compCount, Component));
     }
 
+    /// <summary>Polygons expanded by this thread's last path search (for tuning).</summary>
+    internal int LastExpanded => _scratch.Value!.Expanded;
+
+    public static long TSearch, TCorners;
     /// <summary>Number of polygons.</summary>
     public int PolygonCount => Data.PolygonCount;
 
@@ -76,7 +98,7 @@ public sealed class NavMeshInstance
         if (!(maxDistance >= 0f)) return false;
         int q = Index.FindNearest(p, maxDistance, areaMask, null, out var point, out float dist);
         if (q < 0) return false;
-        hit = new NavMeshHit { Position = point, Distance = dist, Hit = true, Polygon = q, Mask = 1 << Data.Area[q], Normal = NormalOf(q) };
+        hit = new NavMeshHit { Position = point, Distance = dist, Hit = true, Polygon = q, Mask = 1 << Data.Area[q], Normal = Data.NormalAt(q, point.X, point.Z) };
         return true;
     }
 
@@ -88,7 +110,7 @@ public sealed class NavMeshInstance
         return q >= 0;
     }
 
-    Vector3 NormalOf(int q) => Vector3.Normalize(new Vector3(-Data.SlopeX[q], 1f, -Data.SlopeZ[q]));
+    
 
     // ------------------------------------------------------------------ path search
 
@@ -116,13 +138,17 @@ public sealed class NavMeshInstance
             if (goal < 0) { goal = start; goalPos = startPos; }
         }
 
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int end = Search(s, start, startPos, goal, goalPos, areaMask, out bool reached);
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        TSearch += q1 - q0;
         if (!reached)
         {
             complete = false;
             goalPos = Index.ClosestPoint(end, to);
         }
         BuildCorners(s, end, startPos, goalPos, path);
+        TCorners += System.Diagnostics.Stopwatch.GetTimestamp() - q1;
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
     }
@@ -161,80 +187,105 @@ public sealed class NavMeshInstance
     int Search(NavQueryScratch s, int start, Vector3 startPos, int goal, Vector3 goalPos, int areaMask, out bool reached)
     {
         var d = Data;
+        var polys = _polys;
+        var edges = _edges;
+        var nodes = s.Nodes;
         int stamp = ++s.NodeStamp;
+        s.Expanded = 0;
         var heap = s.Heap;
         heap.Clear();
-        s.Open(start, stamp, 0f, Vector3.Distance(startPos, goalPos), -1, -1, startPos);
-        heap.Push(start, s.F[start]);
+        float hs = HeuristicScale >= 1f ? HeuristicScale : 1f;
+        // Costs use each polygon's lowest floor for heights: cheap, and enough to tell storeys apart.
+        float h0 = Dist2(startPos, goalPos);
+        nodes[start] = new NavNode { G = 0f, H = h0, Parent = -1, Via = -1, Stamp = stamp, State = 1, Pos = startPos };
+        heap.Push(start, h0 * hs);
         int best = start;
-        float bestH = Vector3.Distance(startPos, goalPos);
+        float bestH = h0;
         bool jumpAllowed = (areaMask & (1 << NavMeshData.JumpArea)) != 0;
         reached = false;
         while (heap.Count > 0)
         {
             int cur = heap.Pop();
-            s.State[cur] = 2;
+            ref var cn = ref nodes[cur];
+            cn.State = 2;
+            s.Expanded++;
             if (cur == goal) { reached = true; return goal; }
-            float h = s.F[cur] - s.G[cur];
-            if (h < bestH) { bestH = h; best = cur; }
-            Vector3 cp = s.Pos[cur];
-            float g = s.G[cur];
-            for (int e = d.EdgeStart[cur]; e < d.EdgeStart[cur + 1]; e++)
+            if (cn.H < bestH) { bestH = cn.H; best = cur; }
+            Vector3 cp = cn.Pos;
+            float g = cn.G;
+            ref readonly var pc = ref polys[cur];
+            for (int e = pc.EdgeStart; e < pc.EdgeEnd; e++)
             {
-                int nb = d.EdgeNeighbor[e];
-                if ((areaMask & (1 << d.Area[nb])) == 0) continue;
-                if (s.Stamps[nb] == stamp && s.State[nb] == 2) continue;
-                var entry = PortalEntry(cur, nb, e, cp, goalPos);
-                float ng = g + Vector3.Distance(cp, entry);
-                float nh = nb == goal ? 0f : Vector3.Distance(entry, goalPos);
-                if (nb == goal) ng += Vector3.Distance(entry, goalPos);
-                Relax(s, heap, nb, stamp, ng, nh, cur, e, entry);
+                ref readonly var ed = ref edges[e];
+                int nb = ed.Neighbor;
+                ref var nn = ref nodes[nb];
+                if ((areaMask & (1 << polys[nb].Area)) == 0) continue;
+                // A polygon's position is fixed on its first visit, so later ways in compare by cost alone.
+                Vector3 entry;
+                if (nn.Stamp == stamp) entry = nn.Pos;
+                else
+                {
+                    entry = PortalEntry(in pc, in ed, cp, goalPos);
+                    entry.Y = 0.5f * (pc.BaseY + polys[nb].BaseY);
+                }
+                float ng = g + Dist2(cp, entry);
+                float nh = Dist2(entry, goalPos);
+                if (nb == goal) { ng += nh; nh = 0f; }
+                Relax(heap, ref nn, nb, stamp, ng, nh, hs, cur, e, entry);
             }
-            if (!jumpAllowed) continue;
-            for (int li = d.LinkStart[cur]; li < d.LinkStart[cur + 1]; li++)
+            if (!jumpAllowed || pc.LinkStart == pc.LinkEnd) continue;
+            for (int li = pc.LinkStart; li < pc.LinkEnd; li++)
             {
                 int id = d.LinkIds[li];
                 var l = d.Links[id];
                 bool forward = l.StartPolygon == cur;
                 int nb = forward ? l.EndPolygon : l.StartPolygon;
-                if ((areaMask & (1 << d.Area[nb])) == 0) continue;
-                if (s.Stamps[nb] == stamp && s.State[nb] == 2) continue;
+                ref var nn = ref nodes[nb];
+                if ((areaMask & (1 << polys[nb].Area)) == 0) continue;
                 Vector3 a = forward ? l.Start : l.End, b = forward ? l.End : l.Start;
-                float ng = g + Vector3.Distance(cp, a) + Vector3.Distance(a, b) * LinkCostFactor;
-                float nh = nb == goal ? 0f : Vector3.Distance(b, goalPos);
-                if (nb == goal) ng += Vector3.Distance(b, goalPos);
-                Relax(s, heap, nb, stamp, ng, nh, cur, ~id, b);
+                float ng = g + Dist2(cp, a) + Vector3.Distance(a, b) * LinkCostFactor;
+                if (nn.Stamp == stamp) { ng += Dist2(b, nn.Pos); b = nn.Pos; }
+                float nh = Dist2(b, goalPos);
+                if (nb == goal) { ng += nh; nh = 0f; }
+                Relax(heap, ref nn, nb, stamp, ng, nh, hs, cur, ~id, b);
             }
         }
         return best;
     }
 
-    static void Relax(NavQueryScratch s, NavHeap heap, int nb, int stamp, float ng, float nh, int parent, int via, Vector3 pos)
+    static float Dist2(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
+
+    static void Relax(NavHeap heap, ref NavNode n, int id, int stamp, float ng, float nh, float hs, int parent, int via, Vector3 pos)
     {
-        if (s.Stamps[nb] != stamp)
+        if (n.Stamp != stamp)
         {
-            s.Open(nb, stamp, ng, ng + nh, parent, via, pos);
-            heap.Push(nb, ng + nh);
+            n = new NavNode { G = ng, H = nh, Parent = parent, Via = via, Stamp = stamp, State = 1, Pos = pos };
+            heap.Push(id, ng + nh * hs);
         }
-        else if (ng < s.G[nb])
+        else if (ng < n.G - 1e-4f)
         {
-            s.G[nb] = ng; s.F[nb] = ng + nh; s.Parent[nb] = parent; s.Via[nb] = via; s.Pos[nb] = pos;
-            heap.Update(nb, ng + nh);
+            // A cheaper way in also reopens a closed polygon.
+            n.G = ng; n.Parent = parent; n.Via = via;
+            n.State = 1;
+            heap.Update(id, ng + nh * hs);
         }
     }
 
-    /// <summary>Where the straight line towards the goal crosses the portal, clamped to it.</summary>
-    Vector3 PortalEntry(int cur, int nb, int e, Vector3 from, Vector3 goal)
+    /// <summary>Where the straight line towards the goal crosses the portal, kept off its very ends.</summary>
+    static Vector3 PortalEntry(in NavPoly pc, in NavEdge ed, Vector3 from, Vector3 goal)
     {
-        Portal(cur, nb, e, out var p0, out var p1);
-        // Parameter along p0→p1 where the line from→goal crosses it (2D), clamped.
-        float ux = p1.X - p0.X, uz = p1.Z - p0.Z;
-        float vx = goal.X - from.X, vz = goal.Z - from.Z;
-        float den = ux * vz - uz * vx;
-        float t = 0.5f;
-        if (MathF.Abs(den) > 1e-9f) t = ((from.X - p0.X) * vz - (from.Z - p0.Z) * vx) / den;
-        t = Math.Clamp(t, 0.05f, 0.95f);
-        return p0 + (p1 - p0) * t;
+        float t0 = ed.T0, t1 = ed.T1;
+        float fixedC = ed.Side switch { 0 => pc.MinX, 2 => pc.MaxX, 1 => pc.MaxZ, _ => pc.MinZ };
+        bool alongZ = ed.Side == 0 || ed.Side == 2;
+        // Solve for the along-coordinate where from→goal meets the portal line.
+        float fa = alongZ ? from.X : from.Z, ga = alongZ ? goal.X : goal.Z;
+        float fb = alongZ ? from.Z : from.X, gb = alongZ ? goal.Z : goal.X;
+        float den = ga - fa;
+        float t = MathF.Abs(den) > 1e-6f ? fb + (gb - fb) * ((fixedC - fa) / den) : 0.5f * (t0 + t1);
+        float m = MathF.Min(0.05f, 0.25f * (t1 - t0));
+        t = Math.Clamp(t, t0 + m, t1 - m);
+        float x = alongZ ? fixedC : t, z = alongZ ? t : fixedC;
+        return new Vector3(x, 0f, z);
     }
 
     /// <summary>Portal end points (T0 end then T1 end) with the mean floor height of both sides.</summary>
@@ -257,7 +308,7 @@ public sealed class NavMeshInstance
     {
         // Corridor from the end back to the start.
         int count = 0;
-        for (int p = end; p >= 0; p = s.Parent[p])
+        for (int p = end; p >= 0; p = s.Nodes[p].Parent)
         {
             s.EnsureCorridor(count + 1);
             s.Corridor[count++] = p;
@@ -271,7 +322,7 @@ public sealed class NavMeshInstance
         for (int i = 1; i < count; i++)
         {
             int p = s.Corridor[i], prev = s.Corridor[i - 1];
-            int via = s.Via[p];
+            int via = s.Nodes[p].Via;
             if (via < 0)
             {
                 int id = ~via;
@@ -358,6 +409,19 @@ public sealed class NavMeshInstance
 
     // ------------------------------------------------------------------ raycast
 
+    int NeighborAt(int cur, int side, float along, int areaMask)
+    {
+        var d = Data;
+        for (int e = d.EdgeStart[cur]; e < d.EdgeStart[cur + 1]; e++)
+        {
+            if (d.EdgeSide[e] != side || along < d.EdgeT0[e] - 1e-4f || along > d.EdgeT1[e] + 1e-4f) continue;
+            int nb = d.EdgeNeighbor[e];
+            if ((areaMask & (1 << d.Area[nb])) == 0) continue;
+            return nb;
+        }
+        return -1;
+    }
+
     /// <summary>
     /// Walks the straight line from → to over the mesh (in XZ). Returns true and the blocking point when
     /// it leaves the mesh before reaching <paramref name="to"/>; false when the way is clear.
@@ -371,6 +435,7 @@ public sealed class NavMeshInstance
         float dx = to.X - start.X, dz = to.Z - start.Z;
         float total = MathF.Sqrt(dx * dx + dz * dz);
         float t = 0f;
+        int prev = -1;
         for (int guard = 0; guard < 100000; guard++)
         {
             // Exit parameter of the segment from this rectangle.
@@ -387,14 +452,21 @@ public sealed class NavMeshInstance
             int side = tx <= tz ? (dx > 0 ? 2 : 0) : (dz > 0 ? 1 : 3);
             float ex = start.X + dx * t, ez = start.Z + dz * t;
             float along = side == 0 || side == 2 ? ez : ex;
-            int next = -1;
-            for (int e = d.EdgeStart[cur]; e < d.EdgeStart[cur + 1]; e++)
+            int next = NeighborAt(cur, side, along, areaMask);
+            if (next < 0)
             {
-                if (d.EdgeSide[e] != side || along < d.EdgeT0[e] - 1e-4f || along > d.EdgeT1[e] + 1e-4f) continue;
-                int nb = d.EdgeNeighbor[e];
-                if ((areaMask & (1 << d.Area[nb])) == 0) continue;
-                next = nb; break;
+                // Running exactly along a polygon border: the way on may be through the side it runs along.
+                const float eps = 1e-3f;
+                bool alongZ = side == 0 || side == 2;
+                float lo = alongZ ? d.MinZ[cur] : d.MinX[cur], hi = alongZ ? d.MaxZ[cur] : d.MaxX[cur];
+                float fixedC = alongZ ? ex : ez;
+                int other = -1;
+                if (MathF.Abs(along - hi) < eps) other = alongZ ? 1 : 2;
+                else if (MathF.Abs(along - lo) < eps) other = alongZ ? 3 : 0;
+                if (other >= 0) next = NeighborAt(cur, other, fixedC, areaMask);
+                if (next == prev) next = -1;
             }
+            prev = cur;
             if (next < 0)
             {
                 var n = side switch { 0 => Vector3.UnitX, 2 => -Vector3.UnitX, 1 => -Vector3.UnitZ, _ => Vector3.UnitZ };
@@ -412,13 +484,10 @@ public sealed class NavMeshInstance
 /// <summary>Per-thread buffers for path searches; sized once for the mesh.</summary>
 internal sealed class NavQueryScratch
 {
-    public readonly float[] G, F;
-    public readonly int[] Parent, Via, Stamps;
-    public readonly byte[] State;
-    public readonly Vector3[] Pos;
+    public readonly NavNode[] Nodes;
     public readonly NavHeap Heap;
     public readonly int[] CompMark, CompQueue;
-    public int Stamp, ReachStamp = -1, NodeStamp;
+    public int Stamp, ReachStamp = -1, NodeStamp, Expanded;
     public int[] Corridor = new int[256];
     public Vector3[] Left = new Vector3[256], Right = new Vector3[256];
     public int[] PortalLink = new int[256];
@@ -426,18 +495,11 @@ internal sealed class NavQueryScratch
 
     public NavQueryScratch(int polys, int comps, int[] component)
     {
-        G = new float[polys]; F = new float[polys];
-        Parent = new int[polys]; Via = new int[polys]; Stamps = new int[polys];
-        State = new byte[polys]; Pos = new Vector3[polys];
+        Nodes = new NavNode[polys];
         Heap = new NavHeap(polys);
         CompMark = new int[comps]; CompQueue = new int[comps];
         Array.Fill(CompMark, -1);
         ReachFilter = q => CompMark[component[q]] == ReachStamp;
-    }
-
-    public void Open(int n, int stamp, float g, float f, int parent, int via, Vector3 pos)
-    {
-        Stamps[n] = stamp; State[n] = 1; G[n] = g; F[n] = f; Parent[n] = parent; Via[n] = via; Pos[n] = pos;
     }
 
     public void EnsureCorridor(int n) { if (Corridor.Length < n) Array.Resize(ref Corridor, Math.Max(n, Corridor.Length * 2)); }
@@ -448,6 +510,31 @@ internal sealed class NavQueryScratch
         int m = Math.Max(n, Left.Length * 2);
         Array.Resize(ref Left, m); Array.Resize(ref Right, m); Array.Resize(ref PortalLink, m);
     }
+}
+
+/// <summary>Search state of one polygon, packed so a visit touches one cache line.</summary>
+internal struct NavNode
+{
+    public float G, H;
+    public int Parent, Via, Stamp;
+    public byte State;
+    public Vector3 Pos;
+}
+
+/// <summary>Polygon fields the search reads, packed together.</summary>
+internal struct NavPoly
+{
+    public float MinX, MinZ, MaxX, MaxZ, BaseY;
+    public int EdgeStart, EdgeEnd, LinkStart, LinkEnd;
+    public byte Area;
+}
+
+/// <summary>One portal, packed.</summary>
+internal struct NavEdge
+{
+    public int Neighbor;
+    public float T0, T1;
+    public byte Side;
 }
 
 /// <summary>Binary min-heap of node ids keyed by cost, with position tracking for decrease-key.</summary>

@@ -77,6 +77,19 @@ public sealed class NavMeshPath
 
     internal void Reset() => CornerCount = 0;
 
+    /// <summary>Drops corners before <paramref name="first"/> and puts <paramref name="head"/> in front (an agent's progress).</summary>
+    internal void Trim(int first, Vector3 head)
+    {
+        if (first < 1 || first >= CornerCount) { if (CornerCount > 0) _corners[0] = head; return; }
+        int keepLink = Vector3.DistanceSquared(head, _corners[first - 1]) < 0.0025f ? _links[first - 1] : -1;
+        int n = CornerCount - first;
+        Array.Copy(_corners, first, _corners, 1, n);
+        Array.Copy(_links, first, _links, 1, n);
+        _corners[0] = head;
+        _links[0] = keepLink;
+        CornerCount = n + 1;
+    }
+
     /// <summary>Copies another path into this one.</summary>
     public void CopyFrom(NavMeshPath other)
     {

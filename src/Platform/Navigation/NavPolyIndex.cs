@@ -117,6 +117,8 @@ internal sealed class NavPolyIndex
                     {
                         int q = _polys[i];
                         if ((areaMask & (1 << _d.Area[q])) == 0) continue;
+                        float hx = Math.Clamp(p.X, _d.MinX[q], _d.MaxX[q]) - p.X, hz = Math.Clamp(p.Z, _d.MinZ[q], _d.MaxZ[q]) - p.Z;
+                        if (hx * hx + hz * hz > limit * limit) continue;
                         var c = ClosestPoint(q, p);
                         float dist = Vector3.Distance(c, p);
                         if (dist > limit || (dist == limit && best >= 0)) continue;

@@ -8,7 +8,7 @@ internal readonly struct NavGrid
     public readonly float OriginX, OriginY, OriginZ, Cs, Ch;
     public readonly int CellsX, CellsZ, Tile, Pad, TilesX, TilesZ;
     public readonly int ClimbCells, HeightCells, MaxDropCells;
-    public readonly float Radius, WaterLevel, WalkableNormalY, Tolerance, MaxJump, LinkSpacing;
+    public readonly float Radius, WaterLevel, WalkableNormalY, MaxJump, LinkSpacing;
     public readonly int MaxRect;
 
     public NavGrid(NavMeshBuildSettings s, float ox, float oy, float oz, int cellsX, int cellsZ, float water)
@@ -21,7 +21,7 @@ internal readonly struct NavGrid
         HeightCells = (int)MathF.Ceiling(s.AgentHeight / Ch - 1e-4f);
         MaxDropCells = (int)MathF.Floor(s.MaxDrop / Ch + 1e-4f);
         WalkableNormalY = MathF.Cos(s.MaxSlope * MathF.PI / 180f) - 1e-5f;
-        Tolerance = s.PolygonHeightTolerance; MaxJump = s.MaxJumpDistance; LinkSpacing = s.LinkSpacing;
+        MaxJump = s.MaxJumpDistance; LinkSpacing = s.LinkSpacing;
         MaxRect = s.MaxPolygonCells;
         // Room around a tile for erosion and for link landings that lie in the next tile.
         Pad = (int)MathF.Ceiling((MathF.Max(s.MaxJumpDistance, 0f) + 3f * s.AgentRadius) / Cs) + 4;
@@ -31,7 +31,9 @@ internal readonly struct NavGrid
 /// <summary>What one tile contributes to the mesh; polygon ids are local to the tile.</summary>
 internal sealed class NavTileResult
 {
-    public readonly List<float> MinX = new(), MinZ = new(), MaxX = new(), MaxZ = new(), A = new(), Sx = new(), Sz = new();
+    public readonly List<float> MinX = new(), MinZ = new(), MaxX = new(), MaxZ = new(), BaseY = new();
+    public readonly List<int> HeightStart = new() { 0 }, HeightCols = new();
+    public readonly List<ushort> Heights = new();
     public readonly List<(int Poly, int Neighbor, byte Side, float T0, float T1)> Edges = new();
     /// <summary>Border cells whose neighbour lies in the next tile: side, cell index along the side, floors, own polygon.</summary>
     public readonly List<(byte Side, int Along, int OwnFloor, int NeighborFloor, int Poly)> Borders = new();
@@ -64,8 +66,10 @@ internal sealed class NavTileBuilder
     int _cTotal;
     // Clipping scratch.
     readonly float[] _in = new float[36], _row = new float[36], _rest = new float[36], _cell = new float[36], _rest2 = new float[36];
-    int[] _rowSpans = new int[256], _newRow = new int[256];
+    int[] _rectGrid = new int[64 * 64];
     readonly List<int> _rectSpans = new();
+
+    public const int HeightStep = 4;
 
     public NavTileBuilder(in NavGrid g)
     {
@@ -356,23 +360,56 @@ internal sealed class NavTileBuilder
 
     // ---------------------------------------------------------------- polygons
 
-    float SlopeAlong(int s, int dirPlus, int dirMinus)
+    /// <summary>
+    /// Grows a rectangle of free connected cells from seed s into <see cref="_rectGrid"/>.
+    /// Mode 0 widens first, 1 deepens first, 2 alternates.
+    /// </summary>
+    void Grow(int s, int x, int z, int ix1, int iz1, int mode, out int width, out int height)
     {
-        int steps = 4;
-        int a = s, na = 0, b = s, nb = 0;
-        for (int k = 0; k < steps; k++) { int c = _cCon[a * 4 + dirPlus]; if (c < 0) break; a = c; na++; }
-        for (int k = 0; k < steps; k++) { int c = _cCon[b * 4 + dirMinus]; if (c < 0) break; b = c; nb++; }
-        if (na + nb == 0) return 0f;
-        return (_cFloor[a] - _cFloor[b]) / (float)(na + nb);
+        int maxRect = _g.MaxRect;
+        int stride = maxRect;
+        var grid = _rectGrid;
+        grid[0] = s;
+        width = 1; height = 1;
+        bool blockedX = false, blockedZ = false;
+        while (true)
+        {
+            bool grew = false;
+            bool tryX = !blockedX && (mode != 1 || blockedZ) && (mode != 2 || width < 2 * height + 2 || blockedZ);
+            if (tryX)
+            {
+                bool ok = x + width < ix1 && width < maxRect;
+                for (int j = 0; j < height && ok; j++)
+                {
+                    int n = _cCon[grid[j * stride + width - 1] * 4 + 2];
+                    if (n < 0 || _cRect[n] >= 0 || (j > 0 && _cCon[grid[(j - 1) * stride + width] * 4 + 1] != n)) ok = false;
+                    else grid[j * stride + width] = n;
+                }
+                if (ok) { width++; grew = true; } else blockedX = true;
+            }
+            bool tryZ = !blockedZ && (mode != 0 || blockedX) && (mode != 2 || height < 2 * width + 2 || blockedX);
+            if (tryZ)
+            {
+                bool ok = z + height < iz1 && height < maxRect;
+                for (int i = 0; i < width && ok; i++)
+                {
+                    int n = _cCon[grid[(height - 1) * stride + i] * 4 + 1];
+                    if (n < 0 || _cRect[n] >= 0 || (i > 0 && _cCon[grid[height * stride + i - 1] * 4 + 2] != n)) ok = false;
+                    else grid[height * stride + i] = n;
+                }
+                if (ok) { height++; grew = true; } else blockedZ = true;
+            }
+            if (!grew && (tryX || tryZ)) continue;
+            if (!grew) break;
+        }
     }
 
     void BuildRects(NavTileResult res, int ix0, int iz0, int ix1, int iz1, float bx, float bz)
     {
         var g = _g;
         int w = _w;
-        float tol2 = 2f * g.Tolerance / g.Ch + 1e-3f;
         int maxRect = g.MaxRect;
-        if (_rowSpans.Length < maxRect + 1) { _rowSpans = new int[maxRect + 1]; _newRow = new int[maxRect + 1]; }
+        if (_rectGrid.Length < maxRect * maxRect) _rectGrid = new int[maxRect * maxRect];
         for (int z = iz0; z < iz1; z++)
         for (int x = ix0; x < ix1; x++)
         {
@@ -380,55 +417,45 @@ internal sealed class NavTileBuilder
             for (int s = _cStart[col], e = s + _cCount[col]; s < e; s++)
             {
                 if (!_cFinal[s] || _cRect[s] >= 0) continue;
-                float gx = SlopeAlong(s, 2, 0), gz = SlopeAlong(s, 1, 3);
-                int h0 = _cFloor[s];
-                float rMin = 0, rMax = 0;
+                // Three greedy shapes from the seed (rows first, columns first, square-ish); the largest wins,
+                // long strips counting for less since they make poor path corners.
+                // Connections keep one floor level per rectangle; heights are sampled, so no flatness limit is needed.
+                int stride = maxRect;
+                int bestW = 1, bestH = 1, bestMode = 0;
+                float bestScore = 0f;
+                for (int mode = 0; mode < 3; mode++)
+                {
+                    Grow(s, x, z, ix1, iz1, mode, out int gw, out int gh);
+                    float aspect = Math.Max(gw, gh) / (float)Math.Min(gw, gh);
+                    float score = gw * gh * MathF.Min(1f, 4f / aspect);
+                    if (score > bestScore) { bestScore = score; bestW = gw; bestH = gh; bestMode = mode; }
+                }
+                if (bestMode != 2) Grow(s, x, z, ix1, iz1, bestMode, out bestW, out bestH);
+                int width = bestW, height = bestH;
+                var grid = _rectGrid;
                 _rectSpans.Clear();
-                _rowSpans[0] = s;
-                int width = 1;
-                int cur = s;
-                while (x + width < ix1 && width < maxRect)
-                {
-                    int n = _cCon[cur * 4 + 2];
-                    if (n < 0 || _cRect[n] >= 0) break;
-                    float r = _cFloor[n] - h0 - gx * width;
-                    float lo = MathF.Min(rMin, r), hi = MathF.Max(rMax, r);
-                    if (hi - lo > tol2) break;
-                    rMin = lo; rMax = hi;
-                    _rowSpans[width++] = n;
-                    cur = n;
-                }
-                for (int i = 0; i < width; i++) _rectSpans.Add(_rowSpans[i]);
-                int height = 1;
-                while (z + height < iz1 && height < maxRect)
-                {
-                    float lo = rMin, hi = rMax;
-                    bool ok = true;
-                    for (int i = 0; i < width && ok; i++)
-                    {
-                        int n = _cCon[_rowSpans[i] * 4 + 1];
-                        if (n < 0 || _cRect[n] >= 0 || (i > 0 && _cCon[_newRow[i - 1] * 4 + 2] != n)) { ok = false; break; }
-                        float r = _cFloor[n] - h0 - gx * i - gz * height;
-                        lo = MathF.Min(lo, r); hi = MathF.Max(hi, r);
-                        if (hi - lo > tol2) ok = false;
-                        _newRow[i] = n;
-                    }
-                    if (!ok) break;
-                    rMin = lo; rMax = hi;
-                    for (int i = 0; i < width; i++) { _rowSpans[i] = _newRow[i]; _rectSpans.Add(_newRow[i]); }
-                    height++;
-                }
+                for (int j = 0; j < height; j++)
+                for (int i = 0; i < width; i++)
+                    _rectSpans.Add(grid[j * stride + i]);
                 int id = res.Count;
                 foreach (int sp in _rectSpans) _cRect[sp] = id;
                 float cs = g.Cs;
                 float minX = bx + x * cs, minZ = bz + z * cs;
-                // Plane through the seed cell centre, lifted to the middle of the residual band.
-                float yc = g.OriginY + (h0 + 0.5f * (rMin + rMax)) * g.Ch;
-                float sx = gx * g.Ch / cs, sz = gz * g.Ch / cs;
                 res.MinX.Add(minX); res.MinZ.Add(minZ);
                 res.MaxX.Add(minX + width * cs); res.MaxZ.Add(minZ + height * cs);
-                res.A.Add(yc - sx * cs * 0.5f - sz * cs * 0.5f);
-                res.Sx.Add(sx); res.Sz.Add(sz);
+                // Coarse floor heights: every step-th cell and always the last row and column.
+                int step = HeightStep;
+                int cols = NavMeshData.SampleCount(width, step), rows = NavMeshData.SampleCount(height, step);
+                int lowest = int.MaxValue;
+                for (int j = 0; j < rows; j++)
+                for (int i = 0; i < cols; i++)
+                    lowest = Math.Min(lowest, _cFloor[_rectSpans[Math.Min(j * step, height - 1) * width + Math.Min(i * step, width - 1)]]);
+                for (int j = 0; j < rows; j++)
+                for (int i = 0; i < cols; i++)
+                    res.Heights.Add((ushort)Math.Min(ushort.MaxValue, _cFloor[_rectSpans[Math.Min(j * step, height - 1) * width + Math.Min(i * step, width - 1)]] - lowest));
+                res.BaseY.Add(g.OriginY + lowest * g.Ch);
+                res.HeightCols.Add(cols);
+                res.HeightStart.Add(res.Heights.Count);
             }
         }
     }

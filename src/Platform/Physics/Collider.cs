@@ -22,6 +22,9 @@ public abstract partial class Collider : Behaviour
     [NotCopied] internal int PoseVersion = -1;
     [NotCopied] internal int MaterialVersion = -1;
     [NotCopied] internal PhysicMaterial? AppliedMaterial;
+    /// <summary>Kept at registration: the per-step checks run over every collider and should not chase references.</summary>
+    [NotCopied] internal GameObject? CachedObject;
+    [NotCopied] internal Transform? CachedTransform;
 
     /// <summary>A trigger reports overlaps through OnTrigger callbacks and never pushes.</summary>
     public bool IsTrigger

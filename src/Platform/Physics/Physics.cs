@@ -138,8 +138,8 @@ public static class Physics
         return len > 1e-6f && Raycast(start, d / len, out hitInfo, len, layerMask, queryTriggerInteraction);
     }
 
-    /// <summary>Builds colliders added since the last step now (queries do this on their own).</summary>
-    public static void SyncTransforms() => PhysicsSystem.Of()?.Sync();
+    /// <summary>Applies moved or re-layered static colliders and builds new ones now, instead of over the next steps.</summary>
+    public static void SyncTransforms() => PhysicsSystem.Of()?.SyncAll();
 
     private static RaycastHit ToHit(in ShapeHit h) => new()
     {

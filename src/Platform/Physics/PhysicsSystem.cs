@@ -37,6 +37,8 @@ public sealed class PhysicsSystem : EngineSystem
     {
         if (c.System == this && c.Index >= 0) return;
         c.System = this;
+        c.CachedObject = c.GameObject;
+        c.CachedTransform = c.Transform;
         c.Index = _colliders.Count;
         _colliders.Add(c);
         MarkDirty(c);
@@ -112,17 +114,42 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---------------------------------------------------------------- building shapes
 
+    /// <summary>Builds pending colliders and applies every static collider's moved pose or changed layer now.</summary>
+    internal void SyncAll()
+    {
+        Sync();
+        CheckStaticColliders(all: true);
+    }
+
     /// <summary>Builds colliders and bodies added or changed since the last step.</summary>
     internal void Sync()
     {
-        if (!_dirty) return;
-        _dirty = false;
-        // Bodies first: their colliders are built with them.
-        for (int i = 0; i < _dirtyBodies.Count; i++) BuildBody(_dirtyBodies[i]);
-        _dirtyBodies.Clear();
-        for (int i = 0; i < _dirtyColliders.Count; i++) BuildCollider(_dirtyColliders[i]);
-        _dirtyColliders.Clear();
+        // Building can mark more work (a collider finding its body), so run until nothing is pending.
+        for (int round = 0; _dirty && round < 4; round++)
+        {
+            _dirty = false;
+            _buildBodies.AddRange(_dirtyBodies);
+            _dirtyBodies.Clear();
+            _buildColliders.AddRange(_dirtyColliders);
+            _dirtyColliders.Clear();
+            foreach (var rb in _buildBodies)
+            {
+                try { BuildBody(rb); }
+                catch (Exception e) { Log.Warning($"Rigidbody on {rb.Name} could not be built: {e.Message}"); }
+            }
+            foreach (var c in _buildColliders)
+            {
+                if (c.Attached != null && c.Shape != null) continue; // built with its body just now
+                try { BuildCollider(c); }
+                catch (Exception e) { Log.Warning($"{c.GetType().Name} on {c.Name} could not be built: {e.Message}"); }
+            }
+            _buildBodies.Clear();
+            _buildColliders.Clear();
+        }
     }
+
+    private readonly List<Rigidbody> _buildBodies = new();
+    private readonly List<Collider> _buildColliders = new();
 
     private void RemoveShape(Collider c)
     {
@@ -140,7 +167,6 @@ public sealed class PhysicsSystem : EngineSystem
         var rb = c.GetComponentInParent<Rigidbody>();
         if (rb != null && rb.Index >= 0 && rb.System == this)
         {
-            MarkDirty(rb);
             BuildBody(rb);
             _dirtyBodies.Remove(rb);
             return;
@@ -276,26 +302,62 @@ public sealed class PhysicsSystem : EngineSystem
             }
     }
 
+    private int _failures;
+
     public override void FixedStep(float dt)
     {
-        Sync();
-        for (int i = 0; i < _colliders.Count; i++)
+        try
         {
-            var c = _colliders[i];
-            if (c.Shape == null) continue;
-            if (c.Shape.Layer != c.GameObject.Layer) World.SetShapeLayer(c.Shape, c.GameObject.Layer);
-            ApplyMaterial(c);
-            if (c.StaticBody != null && c.Transform.Version != c.PoseVersion)
+            Sync();
+            CheckStaticColliders();
+            foreach (var rb in _bodies) PreStep(rb, dt);
+            World.Step(dt);
+            StepCount++;
+            foreach (var rb in _bodies) PostStep(rb);
+        }
+        catch (Exception e)
+        {
+            // A broken body must not take the game down; say so, but not sixty times a second.
+            if (_failures++ % 500 == 0) Log.Error($"Physics step failed ({_failures} so far): {e}");
+            return;
+        }
+        Dispatch();
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>Static colliders are checked for a changed layer, material or pose in turns: a sixteenth of them per
+    /// step (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few
+    /// cache misses), so a static collider a script moves is noticed within 16 steps, or at once after
+    /// <see cref="Physics.SyncTransforms"/>. Content that moves often should carry a kinematic Rigidbody.</summary>
+    private int _staticCursor;
+
+    private void CheckStaticColliders(bool all = false)
+    {
+        int count = _colliders.Count;
+        int n = all ? count : Math.Min(count, Math.Max(64, (count + 15) / 16));
+        for (int k = 0; k < n; k++)
+        {
+            if (_staticCursor >= count) _staticCursor = 0;
+            var c = _colliders[_staticCursor++];
+            if (c.Shape == null || c.Attached != null) continue;
+            CheckCollider(c);
+            var t = c.CachedTransform!;
+            if (t.Version != c.PoseVersion)
             {
-                c.PoseVersion = c.Transform.Version;
-                if (!c.Shape.IsHeightfield) World.SetPose(c.StaticBody, c.Transform.Position, c.Transform.Rotation);
+                c.PoseVersion = t.Version;
+                if (!c.Shape.IsHeightfield && Finite(t.Position)) World.SetPose(c.StaticBody!, t.Position, t.Rotation);
             }
         }
-        foreach (var rb in _bodies) PreStep(rb, dt);
-        World.Step(dt);
-        StepCount++;
-        foreach (var rb in _bodies) PostStep(rb);
-        Dispatch();
+    }
+
+    private void CheckCollider(Collider c)
+    {
+        var shape = c.Shape!;
+        int layer = c.CachedObject!.Layer;
+        if (shape.Layer != layer) World.SetShapeLayer(shape, layer);
+        var m = c.EffectiveMaterial;
+        if (c.AppliedMaterial != m || c.MaterialVersion != m.Version) ApplyMaterial(c);
     }
 
     private void PreStep(Rigidbody rb, float dt)
@@ -304,6 +366,8 @@ public sealed class PhysicsSystem : EngineSystem
         if (body == null) return;
         var t = rb.Transform;
         var jrb = body.Rb;
+        foreach (var c in rb.Colliders)
+            if (c.Shape != null) CheckCollider(c);
 
         // Colliders on child objects (bones, wheels) follow their transforms inside the body.
         foreach (var c in rb.Colliders)
@@ -315,6 +379,12 @@ public sealed class PhysicsSystem : EngineSystem
             }
 
         bool moved = t.Version != rb.WrittenVersion;
+        if (moved && !Finite(t.Position))
+        {
+            Log.Warning($"Rigidbody on {rb.Name}: its transform has an invalid position; the body stays where it was.");
+            rb.WrittenVersion = t.Version;
+            moved = false;
+        }
         if (body.Kind == BodyKind.Kinematic)
         {
             // Kinematic bodies travel to their target by velocity, so they push instead of teleporting.

@@ -116,6 +116,7 @@ public sealed partial class Rigidbody : Component
         get => Body != null ? Body.Velocity : _velocity;
         set
         {
+            if (!IsFinite(value)) return;
             _velocity = value;
             if (Body == null || Body.Kind != BodyKind.Dynamic) return;
             Body.Rb.Velocity = value.ToJ();
@@ -129,6 +130,7 @@ public sealed partial class Rigidbody : Component
         get => Body != null ? Body.AngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             _angularVelocity = value;
             if (Body == null || Body.Kind != BodyKind.Dynamic) return;
             Body.Rb.AngularVelocity = value.ToJ();

@@ -5,7 +5,7 @@ namespace Islefall.Platform.Rendering;
 /// <summary>A perspective camera; the renderer draws through <see cref="Main"/>.</summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> Enabled_ = new();
+    private static List<Camera> Enabled_ => Engine.Current.Registry<Camera>();
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.1f;

@@ -23,7 +23,8 @@ public sealed class InstanceCell
 /// </summary>
 public sealed class InstancedMeshRenderer : Behaviour
 {
-    internal static readonly List<InstancedMeshRenderer> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<InstancedMeshRenderer> All => Engine.Current.Registry<InstancedMeshRenderer>();
 
     public Mesh? Mesh { get; set; }
     /// <summary>Cheaper stand-in for distant cells; null draws <see cref="Mesh"/> at every distance.</summary>

@@ -3,7 +3,8 @@ namespace Islefall.Platform.Rendering;
 /// <summary>A directional light; the first enabled one is the sun (it shines along its transform's forward).</summary>
 public sealed class Light : Behaviour
 {
-    internal static readonly List<Light> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<Light> All => Engine.Current.Registry<Light>();
 
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
     public float Intensity { get; set; } = 1f;

@@ -3,7 +3,8 @@ namespace Islefall.Platform.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    internal static readonly List<MeshRenderer> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<MeshRenderer> All => Engine.Current.Registry<MeshRenderer>();
 
     public Mesh? Mesh { get; set; }
     public Material Material { get; set; } = Material.Default;

@@ -8,7 +8,8 @@ namespace Islefall.Platform.Rendering;
 /// </summary>
 public sealed class OverlayText : Behaviour
 {
-    internal static readonly List<OverlayText> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<OverlayText> All => Engine.Current.Registry<OverlayText>();
 
     public string Text { get; set; } = "";
     public Vector2 Position { get; set; } = new(640, 360);

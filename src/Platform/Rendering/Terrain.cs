@@ -2,18 +2,28 @@ using System.Numerics;
 
 namespace Islefall.Platform.Rendering;
 
-/// <summary>One square of terrain with meshes from full detail (level 0) to coarsest, in world space.</summary>
+/// <summary>
+/// One square of terrain with meshes from full detail (level 0) to coarsest, in world space. A chunk
+/// may hold smaller chunks: far away the chunk's own mesh is drawn, nearer than
+/// <see cref="SplitDistance"/> its children are drawn instead.
+/// </summary>
 public sealed class TerrainChunk
 {
-    public TerrainChunk(Bounds bounds, Mesh[] lods)
+    public TerrainChunk(Bounds bounds, Mesh[] lods, IReadOnlyList<TerrainChunk>? children = null, float splitDistance = 0f)
     {
         if (lods.Length == 0) throw new ArgumentException("a chunk needs at least one mesh", nameof(lods));
         Bounds = bounds;
         Lods = lods;
+        Children = children ?? Array.Empty<TerrainChunk>();
+        SplitDistance = splitDistance;
     }
+
+    /// <summary>Camera distance (to the bounds) below which <see cref="Children"/> are drawn instead.</summary>
+    public float SplitDistance { get; }
 
     public Bounds Bounds { get; }
     public Mesh[] Lods { get; }
+    public IReadOnlyList<TerrainChunk> Children { get; }
 }
 
 /// <summary>
@@ -23,11 +33,12 @@ public sealed class TerrainChunk
 /// </summary>
 public sealed class Terrain : Behaviour
 {
-    internal static readonly List<Terrain> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<Terrain> All => Engine.Current.Registry<Terrain>();
 
     public IReadOnlyList<TerrainChunk> Chunks { get; set; } = Array.Empty<TerrainChunk>();
-    /// <summary>Distance from the camera to a chunk's nearest point beyond which level i + 1 is used.</summary>
-    public float[] LodDistances { get; set; } = { 200f, 480f };
+    /// <summary>Distance from the camera to a chunk's nearest point beyond which its mesh i + 1 is used.</summary>
+    public float[] LodDistances { get; set; } = { 300f };
     /// <summary>Surface height at a world XZ point, for whoever needs it (physics, placement).</summary>
     public Func<float, float, float>? HeightSampler { get; set; }
     /// <summary>Draw the height-map meshes (distance culling may switch it off).</summary>

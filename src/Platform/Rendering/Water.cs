@@ -6,7 +6,8 @@ namespace Islefall.Platform.Rendering;
 /// </summary>
 public sealed class Water : Behaviour
 {
-    internal static readonly List<Water> All = new();
+    /// <summary>Enabled ones in the engine running on this thread.</summary>
+    internal static List<Water> All => Engine.Current.Registry<Water>();
 
     public float Extent { get; set; } = 6000f;
     public Color ShallowColor { get; set; } = new(0.22f, 0.56f, 0.66f, 0.72f);

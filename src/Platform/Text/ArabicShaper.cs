@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Islefall.Platform.Text;
+namespace Islefall.Platform.Typography;
 
 /// <summary>One character mapping of the shaper: a base Arabic letter and its isolated presentation form.</summary>
 public readonly record struct ArabicMapping(char from, char to);

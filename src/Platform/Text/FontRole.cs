@@ -1,4 +1,4 @@
-namespace Islefall.Platform.Text;
+namespace Islefall.Platform.Typography;
 
 /// <summary>Which face a label is drawn with; the backend picks a font per script for each role.</summary>
 public enum FontRole

@@ -1,4 +1,4 @@
-namespace Islefall.Platform.Text;
+namespace Islefall.Platform.Typography;
 
 /// <summary>Maps the font names labels carry ("Default", "Bold", "Hindi") to font roles.</summary>
 public static class FontRoles

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Islefall.Platform.Text;
+namespace Islefall.Platform.Typography;
 
 /// <summary>Measures text as the backend draws it, so layout can size and wrap labels.</summary>
 public interface ITextMeasurer

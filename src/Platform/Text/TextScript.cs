@@ -1,4 +1,4 @@
-namespace Islefall.Platform.Text;
+namespace Islefall.Platform.Typography;
 
 /// <summary>The writing systems the game's languages use; each gets its own font.</summary>
 public enum TextScript

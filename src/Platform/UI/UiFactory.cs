@@ -119,6 +119,7 @@ public static class UiFactory
         var t = CreateText(go.Transform, label, fontSize, TextAnchor.MiddleLeft, name: "Label");
         t.RectTransform.StretchToParent();
         t.RectTransform.OffsetMin = new Vector2(36, 0);
+        t.RaycastTarget = true; // the label is part of the click area
         var tg = go.AddComponent<Toggle>();
         tg.TargetGraphic = box;
         tg.Graphic = check;
@@ -196,6 +197,7 @@ public static class UiFactory
         t.RectTransform.StretchToParent();
         t.RectTransform.OffsetMin = new Vector2(10, 0);
         t.RectTransform.OffsetMax = new Vector2(-10, 0);
+        go.AddComponent<RectMask2D>(); // long text and the caret stay inside the field
         var f = go.AddComponent<InputField>();
         f.TargetGraphic = img;
         f.TextComponent = t;

@@ -31,11 +31,11 @@ public class HeightfieldTests
     public void FullDetailTerrainMeshMatchesHeightAt()
     {
         var island = Islands.Get(7);
-        var chunk = IslandMeshes.BuildTerrainChunks(island).First(c => c.Bounds.Max.Y > IslandData.SeaLevel + 30);
+        var chunk = IslandMeshes.Leaves(IslandMeshes.BuildTerrainGroups(island)).First(c => c.Bounds.Max.Y > IslandData.SeaLevel + 30);
         var mesh = chunk.Lods[0];
         var rng = new Random(3);
         int checkedPoints = 0;
-        for (int t = 0; t + 2 < mesh.Indices.Length && checkedPoints < 400; t += 3 * 7)
+        for (int t = 0; t + 2 < mesh.Indices.Length && checkedPoints < 400; t += 3 * 2)
         {
             var a = mesh.Vertices[mesh.Indices[t]]; var b = mesh.Vertices[mesh.Indices[t + 1]]; var c = mesh.Vertices[mesh.Indices[t + 2]];
             var n = Vector3.Cross(b - a, c - a);

@@ -92,6 +92,18 @@ public class LanguageManagerTests : IDisposable
     }
 
     [Fact]
+    public void SuffixJoinsTheTranslationAndForArabicEndsTheRightToLeftLine()
+    {
+        Manager.SelectLanguage("French");
+        Assert.Equal("Vous avez gagné : 100 Gold", Manager.GetText(LanguageKeys.Got1, "100 Gold"));
+        Manager.SelectLanguage("Arabic");
+        string shown = Manager.GetText(LanguageKeys.Got1, "Gold");
+        // Visual order: the Latin suffix is the leftmost part, the Arabic words follow to its right.
+        Assert.StartsWith("Gold", shown);
+        Assert.Equal(Manager.GetText(LanguageKeys.Got1).Trim(), shown["Gold".Length..].Trim());
+    }
+
+    [Fact]
     public void MissingKeyShowsEmptyText()
     {
         Assert.Equal(string.Empty, Manager.GetText("NO_SUCH_KEY"));

@@ -77,6 +77,19 @@ internal sealed class HandReacher : MonoBehaviour
     }
 }
 
+internal sealed class Looker : MonoBehaviour
+{
+    public Vector3 Target;
+    public float Clamp;
+    Animator? _anim;
+    protected internal override void Start() => _anim = GetComponent<Animator>();
+    protected internal override void OnAnimatorIK(int layerIndex)
+    {
+        _anim?.SetLookAtPosition(Target);
+        _anim?.SetLookAtWeight(1, 0.3f, 1, 0, Clamp);
+    }
+}
+
 internal sealed class MoveCatcher : MonoBehaviour
 {
     public Vector3 Sum;
@@ -209,6 +222,26 @@ public class AnimatorComponentTests
         var hint = reach.Hint - upper.Position;
         hint -= Vector3.Dot(hint, axis) * axis;
         Assert.True(Vector3.Dot(side, hint) > 0, "the elbow bends towards the hint");
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 1.7f, 3f, 3f)]    // off to the right: the head looks there
+    [InlineData(0.5f, 0f, 1.7f, -3f, 92f)] // behind, clamped to 90°: the head stops short
+    public void Look_at_turns_the_head_towards_the_target_within_the_clamp(float clamp, float x, float y, float z, float maxError)
+    {
+        var e = EngineFixture.New();
+        var rig = Rig.Build();
+        var a = rig.AddComponent<Animator>();
+        a.RuntimeAnimatorController = IKController();
+        var look = rig.AddComponent<Looker>();
+        look.Target = new Vector3(x, y, z);
+        look.Clamp = clamp;
+        e.Step(0.02f);
+        e.Step(0.02f);
+        var head = a.GetBoneTransform(HumanBodyBones.Head)!;
+        float err = Vec3.Angle(head.Forward, look.Target - head.Position);
+        Assert.True(err < maxError, $"head off by {err}°");
+        if (clamp > 0) Assert.True(Vec3.Angle(head.Forward, Vector3.UnitZ) < 95f);
     }
 
     [Fact]

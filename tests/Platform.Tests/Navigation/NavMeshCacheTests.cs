@@ -13,7 +13,7 @@ public sealed class NavMeshCacheTests : IDisposable
 
     static void SameMesh(NavMeshData a, NavMeshData b)
     {
-        Assert.Equal(a.MinX, b.MinX); Assert.Equal(a.MaxZ, b.MaxZ); Assert.Equal(a.PlaneA, b.PlaneA); Assert.Equal(a.SlopeZ, b.SlopeZ);
+        Assert.Equal(a.MinX, b.MinX); Assert.Equal(a.MaxZ, b.MaxZ); Assert.Equal(a.BaseY, b.BaseY); Assert.Equal(a.Heights, b.Heights);
         Assert.Equal(a.EdgeStart, b.EdgeStart); Assert.Equal(a.EdgeNeighbor, b.EdgeNeighbor); Assert.Equal(a.EdgeT1, b.EdgeT1);
         Assert.Equal(a.Links, b.Links); Assert.Equal(a.LinkIds, b.LinkIds);
     }

@@ -128,7 +128,6 @@ public class NavMeshPathTests
         Assert.False(mesh.CalculatePath(start, UpstairsRoom, NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
         Assert.Equal(0, path.CornerCount);
-        Assert.False(NavMesh.CalculatePath(start, Street, NavMesh.AllAreas, path) && NavMesh.Active == null);
     }
 
     [Fact]

@@ -296,4 +296,139 @@ public class PhysicsComponentTests
         // Scripts in the next fixed step read the simulated pose again.
         Assert.True(rb.Position.X >= go.Transform.Position.X - 1e-4f);
     }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void Force_modes_change_velocity_by_mass_and_step_as_named(ForceMode mode, float expected)
+    {
+        var engine = EngineFixture.New();
+        var go = new GameObject("probe");
+        go.AddComponent<SphereCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 2f;
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        engine.Step(0.02f);
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        rb.AddTorque(new Vector3(0, 10, 0), ForceMode.VelocityChange);
+        engine.Step(0.02f);
+        Assert.Equal(expected, rb.Velocity.X, 3);
+        Assert.Equal(10f, rb.AngularVelocity.Y, 2);
+        rb.IsKinematic = true;
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        engine.Step(0.02f);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void Mesh_colliders_hold_bodies_and_static_colliders_follow_their_transform()
+    {
+        var engine = EngineFixture.New();
+        var mesh = new Rendering.Mesh
+        {
+            Vertices = new[] { new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(10, 0, 10), new Vector3(-10, 0, 10) },
+            Indices = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+        var ramp = new GameObject("ramp");
+        ramp.Transform.Position = new Vector3(0, 1, 0);
+        ramp.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var (ch, rb) = Character("walker", new Vector3(2, 3, 2));
+        engine.RunFor(2f);
+        Assert.InRange(ch.Transform.Position.Y, 0.9f, 1.2f);
+        Assert.True(Platform.Physics.Raycast(new Vector3(-5, 5, -2), -Vector3.UnitY, out var hit, 10f));
+        // Mesh faces are one-sided, like the renderer's: a ray from below passes.
+        Assert.False(Platform.Physics.Raycast(new Vector3(-5, -5, -2), Vector3.UnitY, 10f));
+        Assert.Equal("ramp", hit.Collider!.Name);
+        Assert.Equal(1f, hit.Point.Y, 3);
+        Assert.Null(hit.Rigidbody);
+        var b = hit.Collider.Bounds;
+        Assert.Equal(new Vector3(0, 1, 0), b.Center);
+
+        var post = new GameObject("post");
+        post.AddComponent<BoxCollider>();
+        engine.Step(0.02f);
+        post.Transform.Position = new Vector3(30, 0.5f, 0);
+        engine.Step(0.02f);
+        Assert.True(Platform.Physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out var moved, 10f));
+        Assert.Equal("post", moved.Collider!.Name);
+        Assert.False(Platform.Physics.Raycast(new Vector3(0.2f, 0.9f, -3f), Vector3.UnitZ, 2.5f));
+    }
+
+    private sealed class Walker : MonoBehaviour
+    {
+        public Vector3 Direction;
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.Velocity = new Vector3(Direction.X, rb.Velocity.Y, Direction.Z);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Characters_walking_into_a_thin_wall_stop_at_it_and_copies_get_their_own_bodies(bool onTerrain)
+    {
+        EngineFixture.New();
+        var ground = onTerrain ? Terrain() : Floor();
+        float y = onTerrain ? ground.GetComponent<TerrainCollider>()!.SampleHeight(new Vector3(3, 0, 0)) : 0f;
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(3, y + 1.5f, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3, 6);
+        var (template, _) = Character("fighter", new Vector3(0, y + 0.3f, 0));
+        template.AddComponent<Walker>().Direction = new Vector3(7, 0, 0);
+        template.SetActive(false);
+        var a = EngineObject.Instantiate(template, new Vector3(0, y + 0.3f, -1.5f), Quaternion.Identity);
+        var b = EngineObject.Instantiate(template, new Vector3(0, y + 0.3f, 1.5f), Quaternion.Identity);
+        a.SetActive(true);
+        b.SetActive(true);
+        Engine.Current.RunFor(2f);
+        foreach (var go in new[] { a, b })
+        {
+            var p = go.Transform.Position;
+            // Wall face at x = 2.85; capsule radius 0.35.
+            Assert.InRange(p.X, 2.3f, 2.55f);
+            Assert.True(p.Y > y - 1f, "fell through the ground");
+        }
+        var ra = a.GetComponent<Rigidbody>()!; var rb = b.GetComponent<Rigidbody>()!;
+        Assert.NotSame(ra.Body, rb.Body);
+        Assert.Null(template.GetComponent<Rigidbody>()!.Body);
+
+        a.GetComponent<Walker>()!.Enabled = false;
+        ra.Velocity = Vector3.Zero;
+        Engine.Current.RunFor(0.1f);
+        ra.Sleep();
+        Engine.Current.RunFor(0.04f);
+        Assert.True(ra.IsSleeping());
+        ra.WakeUp();
+        Engine.Current.RunFor(0.04f);
+        Assert.False(ra.IsSleeping());
+    }
+
+    [Fact]
+    public void Colliders_added_in_one_frame_are_all_built_whatever_their_order()
+    {
+        EngineFixture.New();
+        var car = new GameObject("car");
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        Assert.True(Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        // A collider joins the existing body in the same frame as a new static one.
+        var cab = new GameObject("cab", car.Transform);
+        cab.Transform.LocalPosition = new Vector3(0, 1, 0);
+        cab.AddComponent<BoxCollider>();
+        var rock = new GameObject("rock");
+        rock.Transform.Position = new Vector3(10, 0, 0);
+        rock.AddComponent<SphereCollider>();
+        Assert.True(Platform.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var h1, 10f));
+        Assert.Equal("rock", h1.Collider!.Name);
+        Assert.True(Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h2, 10f));
+        Assert.Equal("cab", h2.Collider!.Name);
+        Assert.Same(rb, h2.Rigidbody);
+        Assert.Same(car.Transform, h2.Transform);
+    }
 }

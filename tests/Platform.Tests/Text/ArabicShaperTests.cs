@@ -1,6 +1,6 @@
-using Islefall.Platform.Text;
+using Islefall.Platform.Typography;
 
-namespace Islefall.Platform.Tests.Text;
+namespace Islefall.Platform.Tests.Typography;
 
 public class ArabicShaperTests
 {

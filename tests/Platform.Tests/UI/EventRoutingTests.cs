@@ -163,3 +163,89 @@ public class EventRoutingTests
         Assert.Equal(ColorBlock.Default.DisabledColor, img.TintColor);
     }
 }
+
+[Collection("UiScreen")]
+public class UiTreeTests
+{
+    [Fact]
+    public void Graphics_added_without_a_rect_transform_still_draw_and_take_the_pointer()
+    {
+        using var f = new UiFixture();
+        var go = new GameObject("plain", f.Root);
+        var img = go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        f.Ui.Refresh();
+        Assert.Contains(f.Ui.DrawItems.ToArray(), it => it.Graphic == img);
+        f.Click(new Vector2(640, 360)); // default 100×100 in the middle
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_and_hidden_branches_are_skipped()
+    {
+        using var f = new UiFixture();
+        var outer = UiFactory.CreateImage(f.Root, name: "outer");
+        outer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = UiFactory.CreateImage(outer.Transform, name: "inner");
+        var innerGroup = inner.GameObject.AddComponent<CanvasGroup>();
+        innerGroup.Alpha = 0.5f;
+        var hidden = UiFactory.CreateImage(inner.Transform, name: "hidden");
+        hidden.GameObject.SetActive(false);
+        f.Ui.Refresh();
+        var items = f.Ui.DrawItems.ToArray();
+        Assert.Equal(0.25f, items.Single(i => i.Graphic == inner).Alpha, 3);
+        Assert.DoesNotContain(items, i => i.Graphic == hidden);
+        innerGroup.IgnoreParentGroups = true;
+        f.Ui.Refresh();
+        Assert.Equal(0.5f, f.Ui.DrawItems.ToArray().Single(i => i.Graphic == inner).Alpha, 3);
+    }
+}
+
+[Collection("UiScreen")]
+public class MouseInputTests
+{
+    [Fact]
+    public void Real_mouse_drives_buttons_in_window_pixels_and_is_ignored_while_the_cursor_is_locked()
+    {
+        using var f = new UiFixture();
+        f.Events.ReleaseSimulatedPointer();
+        var b = UiFactory.CreateButton(f.Root, "b");
+        UiFactory.Place(b.RectTransform, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(100, 40));
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        void Frame(bool down)
+        {
+            f.Engine.Input.BeginFrame();
+            f.Engine.Input.MousePosition = new Vector2(50, 20); // top-left origin: inside the top-left button
+            f.Engine.Input.SetMouseButton(0, down);
+            f.Engine.Step(0.02f);
+        }
+        Frame(true);
+        Frame(false);
+        Assert.Equal(1, clicks);
+        f.Engine.Input.CursorLocked = true;
+        Frame(true);
+        Frame(false);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_press_still_completes()
+    {
+        using var f = new UiFixture();
+        var b = UiFactory.CreateButton(f.Root, "b");
+        b.GameObject.AddComponent<Thrower>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        f.Click(b);
+        Assert.Equal(1, clicks);
+        Assert.Null(f.Events.Pointer.PointerPress);
+    }
+
+    private sealed class Thrower : MonoBehaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");
+    }
+}

@@ -136,3 +136,29 @@ public class LayoutTests
         Assert.Equal("aaaa aaaa", t.GetLineText(0));
     }
 }
+
+[Collection("UiScreen")]
+public class LayoutTriggerTests
+{
+    [Fact]
+    public void Resizing_a_leaf_outside_groups_does_not_relayout_but_a_grouped_child_does()
+    {
+        using var f = new UiFixture();
+        var group = UiFactory.CreateUiObject("g", f.Root).GetComponent<RectTransform>()!;
+        group.GameObject.AddComponent<VerticalLayoutGroup>().ChildControlHeight = false;
+        var member = UiFactory.CreateUiObject("m", group.Transform).GetComponent<RectTransform>()!;
+        var leaf = UiFactory.CreateImage(f.Root, name: "bar").RectTransform;
+        f.Ui.Refresh();
+        int runs = f.Ui.LayoutRuns;
+        leaf.SizeDelta = new Vector2(37, 10);
+        leaf.AnchoredPosition = new Vector2(5, 5);
+        f.Ui.Refresh();
+        Assert.Equal(runs, f.Ui.LayoutRuns);
+        Assert.Equal(37, leaf.WorldBounds.Width, 2);
+
+        member.SizeDelta = new Vector2(50, 30);
+        f.Ui.Refresh();
+        Assert.Equal(runs + 1, f.Ui.LayoutRuns);
+        Assert.Equal(30, member.WorldBounds.Height, 2);
+    }
+}

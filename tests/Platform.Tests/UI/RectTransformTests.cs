@@ -114,3 +114,24 @@ public class RectTransformTests
         Assert.Equal(0, copy.GetComponent<Button>()!.OnClick.ListenerCount);
     }
 }
+
+[Collection("UiScreen")]
+public class RectTransformUtilityTests
+{
+    [Fact]
+    public void Screen_pixels_map_into_a_rect_and_back()
+    {
+        using var f = new UiFixture(1920, 1080);
+        var rt = UiFactory.CreateUiObject("r", f.Root).GetComponent<RectTransform>()!;
+        UiFactory.Place(rt, new Vector2(0, 1), new Vector2(0, 1), new Vector2(100, -100), new Vector2(200, 100));
+        // The rect's top-left corner is 150 px from the left and 150 px down from the top at scale 1.5.
+        var ui = RectTransformUtility.FromScreenPixels(new Vector2(150 + 30, 150 + 15));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, ui, out var local));
+        Assert.Equal(new Vector2(20, -10), local);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(rt, ui));
+        Assert.Equal(new Vector2(180, 165), RectTransformUtility.ToScreenPixels(ui));
+
+        rt.Position = RectTransformUtility.FromScreenPixels(new Vector2(960, 540));
+        Assert.Equal(new Rect(960, 390, 300, 150), rt.WorldBounds);
+    }
+}

@@ -31,6 +31,7 @@ internal sealed class UiFixture : IDisposable
 
     public static Vector2 Center(Component c)
     {
+        Engine.Current.GetSystem<UISystem>().Refresh(); // layout first, so positions are current
         var r = c.GameObject.GetComponent<RectTransform>()!.WorldBounds;
         return r.Center;
     }

@@ -10,8 +10,11 @@ public sealed class TerrainChunkMeshes
     public required int ChunkX { get; init; }
     public required int ChunkZ { get; init; }
     public required Bounds Bounds { get; init; }
-    /// <summary>Level 0 is full detail; each next level halves the sample density. World-space vertices.</summary>
+    /// <summary>Meshes from finest to coarsest (chosen by distance). World-space vertices.</summary>
     public required Mesh[] Lods { get; init; }
+    /// <summary>The finer pieces drawn instead when the camera is nearer than <see cref="SplitDistance"/>.</summary>
+    public List<TerrainChunkMeshes> Children { get; } = new();
+    public float SplitDistance { get; init; }
 }
 
 /// <summary>Static world geometry of one chunk: buildings and road surfaces merged into one mesh.</summary>
@@ -22,6 +25,10 @@ public sealed class StaticChunkMesh
     /// <summary>World position the mesh's vertices are relative to.</summary>
     public required Vector3 Origin { get; init; }
     public required Mesh Mesh { get; init; }
+    /// <summary>Stand-in for far views: building shells and plain road strips.</summary>
+    public required Mesh FarMesh { get; init; }
+    /// <summary>World-space centre of what the chunk holds, for distance checks.</summary>
+    public required Vector3 Centre { get; init; }
 }
 
 /// <summary>Turns island data into meshes: terrain chunks with detail levels, merged static chunks, prop meshes.</summary>
@@ -29,17 +36,14 @@ public static class IslandMeshes
 {
     /// <summary>Cells per terrain chunk side (128 m at 4 m cells).</summary>
     public const int ChunkCells = 32;
-    /// <summary>Sample steps of the terrain detail levels.</summary>
-    public static readonly int[] LodSteps = { 1, 2, 4 };
     const float SkirtDepth = 6f;
 
     static readonly Color32 SandC = new(222, 206, 158), WetSand = new(186, 170, 122), SeaBed = new(96, 112, 98);
-    static readonly Color32 GrassA = new(100, 150, 66), GrassB = new(82, 128, 58), DryGrass = new(146, 156, 84);
+    static readonly Color32 GrassA = new(108, 146, 70), GrassB = new(76, 112, 58), DryGrass = new(150, 152, 90);
     static readonly Color32 RockC = new(132, 126, 118), DirtC = new(150, 126, 92), PavedC = new(168, 160, 146);
 
     public static float ChunkSize(IslandData island) => ChunkCells * island.Terrain.CellSize;
     public static int ChunksPerSide(IslandData island) => (island.Terrain.Samples - 1) / ChunkCells;
-
     /// <summary>Vertex colour of every height sample (ground kind by height, slope and surface).</summary>
     public static Color32[] SampleColours(IslandData island)
     {
@@ -70,56 +74,115 @@ public static class IslandMeshes
                     if (rel < 3.2f) c = Lerp(SandC, c, (rel - 1.8f) / 1.4f);
                     if (nrm.Y < 0.87f) c = Lerp(c, RockC, (0.87f - nrm.Y) / 0.07f);
                 }
-                colours[iz * n + ix] = MeshBuilder.Shade(c, 1f + 0.06f * jitter);
+                // Fine speckle per sample breaks up large even areas.
+                float speckle = tint.Sample(x / 9f + 300, z / 9f);
+                colours[iz * n + ix] = MeshBuilder.Shade(c, 1f + 0.07f * jitter + 0.05f * speckle);
             }
         });
         return colours;
     }
 
-    /// <summary>All terrain chunks with their detail levels. Vertices are in world space.</summary>
-    public static List<TerrainChunkMeshes> BuildTerrainChunks(IslandData island)
+    /// <summary>Chunks per side of a far-distance group.</summary>
+    public const int GroupChunks = 4;
+    /// <summary>Cells per side of the full-detail pieces a chunk splits into up close.</summary>
+    public const int DetailCells = 16;
+    /// <summary>Camera distance below which a group is drawn as its chunks.</summary>
+    public const float GroupSplitDistance = 600f;
+    /// <summary>Camera distance below which a chunk is drawn as its full-detail pieces.</summary>
+    public const float ChunkSplitDistance = 80f;
+
+    /// <summary>
+    /// The terrain as a three-level tree: groups of 4 × 4 chunks (one coarse mesh, 32 m samples) hold
+    /// 128 m chunks (8 m and 16 m samples), which hold 64 m pieces at full detail. Far away a group is
+    /// drawn whole; nearer, its chunks; up close, the chunks' pieces. Groups that are all deep sea floor
+    /// keep no children. All vertices are in world space.
+    /// </summary>
+    public static List<TerrainChunkMeshes> BuildTerrainGroups(IslandData island)
     {
         var hf = island.Terrain;
         var colours = SampleColours(island);
         int per = ChunksPerSide(island);
-        var result = new TerrainChunkMeshes[per * per];
-        Parallel.For(0, per * per, i =>
+        int groups = (per + GroupChunks - 1) / GroupChunks;
+        var result = new TerrainChunkMeshes[groups * groups];
+        Parallel.For(0, groups * groups, gi =>
         {
-            int cx = i % per, cz = i / per;
-            int x0 = cx * ChunkCells, z0 = cz * ChunkCells;
-            float min = float.MaxValue, max = float.MinValue;
-            for (int z = z0; z <= z0 + ChunkCells; z++)
-                for (int x = x0; x <= x0 + ChunkCells; x++)
-                {
-                    float h = hf[x, z];
-                    min = MathF.Min(min, h); max = MathF.Max(max, h);
-                }
-            // Deep sea floor is hidden under the water: one coarse level does for all distances.
-            bool deep = max < IslandData.SeaLevel - 8f;
-            var lods = new Mesh[LodSteps.Length];
-            for (int l = 0; l < LodSteps.Length; l++)
+            int gx = gi % groups, gz = gi / groups;
+            int cells = ChunkCells * GroupChunks;
+            int x0 = gx * cells, z0 = gz * cells;
+            int w = Math.Min(cells, hf.Samples - 1 - x0), d = Math.Min(cells, hf.Samples - 1 - z0);
+            var bounds = PatchBounds(hf, x0, z0, w, d);
+            var group = new TerrainChunkMeshes
             {
-                if (deep && l > 0) { lods[l] = lods[0]; continue; }
-                lods[l] = BuildTerrainPatch(hf, colours, x0, z0, deep ? 8 : LodSteps[l], $"Terrain_{cx}_{cz}_L{l}");
+                ChunkX = gx, ChunkZ = gz, Bounds = bounds, SplitDistance = GroupSplitDistance,
+                Lods = new[] { BuildTerrainPatch(hf, colours, x0, z0, 8, $"TerrainGroup_{gx}_{gz}", w, d) },
+            };
+            if (bounds.Max.Y >= IslandData.SeaLevel - 8f)
+            {
+                for (int cz = gz * GroupChunks; cz < Math.Min(per, (gz + 1) * GroupChunks); cz++)
+                    for (int cx = gx * GroupChunks; cx < Math.Min(per, (gx + 1) * GroupChunks); cx++)
+                    {
+                        int cx0 = cx * ChunkCells, cz0 = cz * ChunkCells;
+                        var chunk = new TerrainChunkMeshes
+                        {
+                            ChunkX = cx, ChunkZ = cz, Bounds = PatchBounds(hf, cx0, cz0, ChunkCells, ChunkCells), SplitDistance = ChunkSplitDistance,
+                            Lods = new[]
+                            {
+                                BuildTerrainPatch(hf, colours, cx0, cz0, 2, $"Terrain_{cx}_{cz}_L1"),
+                                BuildTerrainPatch(hf, colours, cx0, cz0, 4, $"Terrain_{cx}_{cz}_L2"),
+                            },
+                        };
+                        for (int sz = 0; sz < ChunkCells / DetailCells; sz++)
+                            for (int sx = 0; sx < ChunkCells / DetailCells; sx++)
+                            {
+                                int px = cx0 + sx * DetailCells, pz = cz0 + sz * DetailCells;
+                                chunk.Children.Add(new TerrainChunkMeshes
+                                {
+                                    ChunkX = cx, ChunkZ = cz, Bounds = PatchBounds(hf, px, pz, DetailCells, DetailCells),
+                                    Lods = new[] { BuildTerrainPatch(hf, colours, px, pz, 1, $"Terrain_{cx}_{cz}_{sx}{sz}", DetailCells, DetailCells) },
+                                });
+                            }
+                        group.Children.Add(chunk);
+                    }
             }
-            var bmin = new Vector3(hf.OriginX + x0 * hf.CellSize, min - SkirtDepth, hf.OriginZ + z0 * hf.CellSize);
-            var bmax = new Vector3(bmin.X + ChunkCells * hf.CellSize, max, bmin.Z + ChunkCells * hf.CellSize);
-            result[i] = new TerrainChunkMeshes { ChunkX = cx, ChunkZ = cz, Bounds = Bounds.FromMinMax(bmin, bmax), Lods = lods };
+            result[gi] = group;
         });
         return result.ToList();
     }
 
-    static Mesh BuildTerrainPatch(Heightfield hf, Color32[] colours, int x0, int z0, int step, string name)
+    /// <summary>The full-detail pieces of the terrain tree (its leaves).</summary>
+    public static IEnumerable<TerrainChunkMeshes> Leaves(IEnumerable<TerrainChunkMeshes> nodes)
     {
-        int q = ChunkCells / step, side = q + 1;
+        foreach (var n in nodes)
+        {
+            if (n.Children.Count == 0) yield return n;
+            else foreach (var l in Leaves(n.Children)) yield return l;
+        }
+    }
+
+    static Bounds PatchBounds(Heightfield hf, int x0, int z0, int w, int d)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        for (int z = z0; z <= z0 + d; z++)
+            for (int x = x0; x <= x0 + w; x++)
+            {
+                float h = hf[x, z];
+                min = MathF.Min(min, h); max = MathF.Max(max, h);
+            }
+        var bmin = new Vector3(hf.OriginX + x0 * hf.CellSize, min - SkirtDepth, hf.OriginZ + z0 * hf.CellSize);
+        return Bounds.FromMinMax(bmin, new Vector3(bmin.X + w * hf.CellSize, max, bmin.Z + d * hf.CellSize));
+    }
+
+    static Mesh BuildTerrainPatch(Heightfield hf, Color32[] colours, int x0, int z0, int step, string name, int cellsX = ChunkCells, int cellsZ = ChunkCells)
+    {
+        int q = cellsX / step, qz = cellsZ / step, side = q + 1;
         var mb = new MeshBuilder();
-        for (int j = 0; j <= q; j++)
+        for (int j = 0; j <= qz; j++)
             for (int i = 0; i <= q; i++)
             {
                 int ix = x0 + i * step, iz = z0 + j * step;
                 mb.AddVertex(hf.SamplePosition(ix, iz), hf.SampleNormal(ix, iz), colours[iz * hf.Samples + ix]);
             }
-        for (int j = 0; j < q; j++)
+        for (int j = 0; j < qz; j++)
             for (int i = 0; i < q; i++)
             {
                 int a = j * side + i, b = a + 1, c = a + side, d = c + 1;
@@ -128,9 +191,9 @@ public static class IslandMeshes
                 mb.Indices.Add(a); mb.Indices.Add(c); mb.Indices.Add(d);
             }
         // Skirts hang down along the edges so neighbours at other detail levels leave no cracks.
-        void Skirt(int start, int stride, bool flip)
+        void Skirt(int start, int stride, int n, bool flip)
         {
-            for (int k = 0; k < q; k++)
+            for (int k = 0; k < n; k++)
             {
                 int a = start + k * stride, b = a + stride;
                 int a2 = mb.AddVertex(mb.Vertices[a] - new Vector3(0, SkirtDepth, 0), mb.Normals[a], mb.Colors[a]);
@@ -139,10 +202,10 @@ public static class IslandMeshes
                 else { mb.Indices.Add(a); mb.Indices.Add(b2); mb.Indices.Add(b); mb.Indices.Add(a); mb.Indices.Add(a2); mb.Indices.Add(b2); }
             }
         }
-        Skirt(0, 1, true);                  // z0 edge, faces -z
-        Skirt(q * side, 1, false);          // z1 edge, faces +z
-        Skirt(0, side, false);              // x0 edge, faces -x
-        Skirt(q, side, true);               // x1 edge, faces +x
+        Skirt(0, 1, q, true);               // z0 edge, faces -z
+        Skirt(qz * side, 1, q, false);      // z1 edge, faces +z
+        Skirt(0, side, qz, false);          // x0 edge, faces -x
+        Skirt(q, side, qz, true);           // x1 edge, faces +x
         return mb.ToMesh(name);
     }
 
@@ -155,19 +218,19 @@ public static class IslandMeshes
         var hf = island.Terrain;
         float size = ChunkSize(island);
         int per = ChunksPerSide(island);
-        var builders = new Dictionary<int, MeshBuilder>();
-        MeshBuilder For(float x, float z, out Vector3 origin)
+        var builders = new Dictionary<int, (MeshBuilder Near, MeshBuilder Far)>();
+        (MeshBuilder Near, MeshBuilder Far) For(float x, float z, out Vector3 origin)
         {
             int cx = Math.Clamp((int)((x - hf.OriginX) / size), 0, per - 1), cz = Math.Clamp((int)((z - hf.OriginZ) / size), 0, per - 1);
             origin = new Vector3(hf.OriginX + cx * size, 0, hf.OriginZ + cz * size);
             int key = cz * per + cx;
-            if (!builders.TryGetValue(key, out var mb)) builders[key] = mb = new MeshBuilder();
+            if (!builders.TryGetValue(key, out var mb)) builders[key] = mb = (new MeshBuilder(), new MeshBuilder());
             return mb;
         }
 
         foreach (var b in island.Buildings)
         {
-            var mb = For(b.Position.X, b.Position.Z, out var origin);
+            var (mb, far) = For(b.Position.X, b.Position.Z, out var origin);
             var m = b.LocalToWorld * Matrix4x4.CreateTranslation(-origin);
             for (int pi = 0; pi < b.Parts.Count; pi++)
             {
@@ -175,37 +238,66 @@ public static class IslandMeshes
                 if (part.Kind == BuildingPartKind.GableRoof)
                     mb.Gable(part.Min, part.Max, m, part.Color, b.Parts[Math.Max(0, pi - 1)].Color); // gable ends take the eave's wall colour
                 else
-                    mb.Box(part.Min, part.Max, m, part.Color, bottom: part.Min.Y > 0f);
+                    mb.Box(part.Min, part.Max, m, part.Color, bottom: part.Min.Y > 0f && part.Kind is BuildingPartKind.Floor or BuildingPartKind.Roof);
             }
+            AddShell(far, b, m);
         }
 
-        foreach (var road in island.Roads) AddRoadRibbon(island, road, For);
+        foreach (var road in island.Roads)
+        {
+            AddRoadRibbon(island, road, (float x, float z, out Vector3 o) => For(x, z, out o).Near, detailed: true);
+            AddRoadRibbon(island, road, (float x, float z, out Vector3 o) => For(x, z, out o).Far, detailed: false);
+        }
 
         var list = new List<StaticChunkMesh>();
         foreach (var (key, mb) in builders.OrderBy(k => k.Key))
         {
             int cx = key % per, cz = key / per;
             var origin = new Vector3(hf.OriginX + cx * size, 0, hf.OriginZ + cz * size);
-            list.Add(new StaticChunkMesh { ChunkX = cx, ChunkZ = cz, Origin = origin, Mesh = mb.ToMesh($"Static_{cx}_{cz}") });
+            var near = mb.Near.ToMesh($"Static_{cx}_{cz}");
+            list.Add(new StaticChunkMesh
+            {
+                ChunkX = cx, ChunkZ = cz, Origin = origin, Mesh = near, FarMesh = mb.Far.ToMesh($"StaticFar_{cx}_{cz}"),
+                Centre = near.Bounds.Center + origin,
+            });
         }
         return list;
     }
 
+    /// <summary>A building as one block and its roof, for far views.</summary>
+    static void AddShell(MeshBuilder mb, Building b, Matrix4x4 m)
+    {
+        var walls = b.Parts.Where(p => p.Kind == BuildingPartKind.Wall).ToList();
+        if (walls.Count == 0) return;
+        var colour = walls[0].Color;
+        var gable = b.Parts.FirstOrDefault(p => p.Kind == BuildingPartKind.GableRoof);
+        float top = gable.Size != default ? gable.Min.Y : walls.Max(p => p.Top);
+        var min = new Vector3(-b.HalfSize.X, -0.3f, -b.HalfSize.Y);
+        mb.Box(min, new Vector3(b.HalfSize.X, top, b.HalfSize.Y), m, colour, bottom: false);
+        if (gable.Size != default) mb.Gable(gable.Min, gable.Max, m, gable.Color, colour);
+        else
+        {
+            var roof = b.Parts.FirstOrDefault(p => p.Kind == BuildingPartKind.Roof);
+            if (roof.Size != default && roof.Top > top) mb.Box(roof.Min with { Y = top }, roof.Max, m, roof.Color, bottom: false);
+        }
+    }
+
     delegate MeshBuilder BuilderFor(float x, float z, out Vector3 origin);
 
-    static void AddRoadRibbon(IslandData island, Road road, BuilderFor builderFor)
+    static void AddRoadRibbon(IslandData island, Road road, BuilderFor builderFor, bool detailed)
     {
         var hf = island.Terrain;
         var colour = road.Major ? new Color32(92, 92, 96) : road.Width > 5f ? new Color32(118, 114, 108) : new Color32(146, 122, 88);
         var edge = road.Major ? new Color32(150, 146, 136) : colour;
         float half = road.Width * 0.5f;
-        // Resample at 4 m so the ribbon follows the terrain cells it lies on.
+        // Resample at 4 m so the ribbon follows the terrain cells it lies on (8 m for far views).
+        float spacing = detailed ? 4f : 8f;
         var pts = new List<Vector2>();
         for (int i = 0; i + 1 < road.Points.Count; i++)
         {
             var a = new Vector2(road.Points[i].X, road.Points[i].Z);
             var b = new Vector2(road.Points[i + 1].X, road.Points[i + 1].Z);
-            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 4f));
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / spacing));
             for (int k = 0; k < n; k++) pts.Add(Vector2.Lerp(a, b, k / (float)n));
         }
         pts.Add(new Vector2(road.Points[^1].X, road.Points[^1].Z));
@@ -220,9 +312,14 @@ public static class IslandMeshes
             // Three strips across: edge, middle, edge; the middle lifted a touch for a crown.
             var la = a + nA * half; var ra = a - nA * half; var lb = b + nB * half; var rb = b - nB * half;
             var la2 = a + nA * (half - 0.5f); var ra2 = a - nA * (half - 0.5f); var lb2 = b + nB * (half - 0.5f); var rb2 = b - nB * (half - 0.5f);
-            mb.FlatQuad(V(ra2), V(ra), V(rb), V(rb2), edge);
-            mb.FlatQuad(V(la2), V(ra2), V(rb2), V(lb2), colour);
-            mb.FlatQuad(V(la), V(la2), V(lb2), V(lb), edge);
+            if (!detailed)
+            {
+                mb.FlatQuad(V(lb), V(rb), V(ra), V(la), colour);
+                continue;
+            }
+            mb.FlatQuad(V(rb2), V(rb), V(ra), V(ra2), edge);
+            mb.FlatQuad(V(lb2), V(rb2), V(ra2), V(la2), colour);
+            mb.FlatQuad(V(lb), V(lb2), V(la2), V(la), edge);
         }
     }
 
@@ -234,9 +331,9 @@ public static class IslandMeshes
         {
             var mb = new MeshBuilder();
             Prism(mb, 0.28f, 0.2f, 0f, 2.2f, 6, trunk);
-            Cone(mb, 2.6f, 1.4f, 4.6f, 8, new Color32(50, 96, 56));
-            Cone(mb, 2.1f, 3.4f, 6.8f, 8, new Color32(56, 106, 60));
-            Cone(mb, 1.5f, 5.4f, 8.8f, 8, new Color32(64, 116, 66));
+            Cone(mb, 2.6f, 1.4f, 4.6f, 7, new Color32(50, 96, 56), cap: true);
+            Cone(mb, 2.1f, 3.4f, 6.8f, 7, new Color32(56, 106, 60));
+            Cone(mb, 1.5f, 5.4f, 8.8f, 7, new Color32(64, 116, 66));
             var far = new MeshBuilder();
             Cone(far, 2.6f, 0.6f, 8.8f, 5, new Color32(56, 104, 60));
             result[0] = (mb.ToMesh("TreeConifer"), far.ToMesh("TreeConiferFar"));
@@ -248,7 +345,8 @@ public static class IslandMeshes
             Blob(mb, new Vector3(0.9f, 5.6f, -0.5f), new Vector3(1.8f, 1.6f, 1.8f), new Color32(96, 148, 68), 11);
             var far = new MeshBuilder();
             Prism(far, 0.3f, 0.3f, 0f, 3f, 3, trunk);
-            Blob(far, new Vector3(0, 4.8f, 0), new Vector3(2.9f, 2.5f, 2.9f), new Color32(88, 140, 64), 7, subdivide: false);
+            Cone(far, 2.9f, 4.8f, 7.4f, 5, new Color32(92, 144, 66));
+            Cone(far, 2.9f, 4.8f, 2.4f, 5, new Color32(80, 128, 60));
             result[1] = (mb.ToMesh("TreeBroadleaf"), far.ToMesh("TreeBroadleafFar"));
         }
         return result;
@@ -277,21 +375,24 @@ public static class IslandMeshes
         }
     }
 
-    static void Cone(MeshBuilder mb, float radius, float y0, float y1, int sides, Color32 c)
+    static void Cone(MeshBuilder mb, float radius, float y0, float y1, int sides, Color32 c, bool cap = false)
     {
+        // A tip below the base makes a downward cone; its faces must still point out.
+        bool down = y1 < y0;
         var tip = new Vector3(0, y1, 0);
         for (int i = 0; i < sides; i++)
         {
             float a = i * MathF.Tau / sides, b = (i + 1) * MathF.Tau / sides;
             var p0 = new Vector3(MathF.Sin(a) * radius, y0, MathF.Cos(a) * radius);
             var p1 = new Vector3(MathF.Sin(b) * radius, y0, MathF.Cos(b) * radius);
-            mb.FlatTriangle(p0, p1, tip, i % 2 == 0 ? c : MeshBuilder.Shade(c, 0.92f));
-            mb.FlatTriangle(p1, p0, new Vector3(0, y0, 0), MeshBuilder.Shade(c, 0.6f));
+            var shade = i % 2 == 0 ? c : MeshBuilder.Shade(c, 0.92f);
+            if (down) mb.FlatTriangle(p1, p0, tip, shade); else mb.FlatTriangle(p0, p1, tip, shade);
+            if (cap) mb.FlatTriangle(p1, p0, new Vector3(0, y0, 0), MeshBuilder.Shade(c, 0.6f));
         }
     }
 
     /// <summary>A jittered icosahedron (optionally subdivided once), flat shaded.</summary>
-    static void Blob(MeshBuilder mb, Vector3 centre, Vector3 radii, Color32 c, int seed, bool subdivide = true)
+    static void Blob(MeshBuilder mb, Vector3 centre, Vector3 radii, Color32 c, int seed, bool subdivide = false)
     {
         float t = (1 + MathF.Sqrt(5)) / 2;
         var v = new List<Vector3>

@@ -65,7 +65,7 @@ public static class IslandSceneContent
         var work = Task.Run(() =>
         {
             var island = GetIsland(seed);
-            var terrain = IslandMeshes.BuildTerrainChunks(island);
+            var terrain = IslandMeshes.BuildTerrainGroups(island);
             var statics = IslandMeshes.BuildStaticChunks(island);
             var map = IslandMapPicture.Render(island, options.MapPictureSize);
             return (island, terrain, statics, map);
@@ -103,19 +103,31 @@ public static class IslandSceneContent
 
         var terrainObject = new GameObject("Terrain") { Tag = "Ground" };
         var terrain = terrainObject.AddComponent<Terrain>();
-        terrain.Chunks = terrainChunks.Select(c => new TerrainChunk(c.Bounds, c.Lods)).ToArray();
+        terrain.Chunks = terrainChunks.Select(ToPlatform).ToArray();
         terrain.HeightSampler = data.Terrain.HeightAt;
         result.Terrain = terrainObject;
 
         var meshes = new GameObject("WorldMeshes");
         var staticMaterial = new Material(Color.White, "IslandStatic");
+        int phase = 0;
         foreach (var chunk in staticChunks)
         {
             var go = new GameObject(chunk.Mesh.Name, meshes.Transform);
             go.Transform.Position = chunk.Origin;
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.Mesh = chunk.Mesh;
-            mr.Material = staticMaterial;
+            var near = new GameObject("Near", go.Transform).AddComponent<MeshRenderer>();
+            near.Mesh = chunk.Mesh;
+            near.Material = staticMaterial;
+            var far = new GameObject("Far", go.Transform).AddComponent<MeshRenderer>();
+            far.Mesh = chunk.FarMesh;
+            far.Material = staticMaterial;
+            far.Enabled = false;
+            var lod = go.AddComponent<StaticChunkLod>();
+            lod.Near = near;
+            lod.Far = far;
+            // Half the chunk beyond the switch distance, so nothing near the camera is ever a shell.
+            lod.Centre = chunk.Centre;
+            lod.Distance = 150f + IslandMeshes.ChunkSize(data) * 0.7f;
+            lod.Phase = phase++;
         }
         yield return 0.86f;
 
@@ -147,6 +159,9 @@ public static class IslandSceneContent
         yield return 1f;
     }
 
+    static TerrainChunk ToPlatform(TerrainChunkMeshes c) =>
+        new(c.Bounds, c.Lods, c.Children.Select(ToPlatform).ToArray(), c.SplitDistance);
+
     /// <summary>
     /// Physics colliders for the terrain ("Terrain", height field) and the buildings (one box per part
     /// of <see cref="Building.Parts"/>, local to each object in <see cref="IslandScene.Buildings"/>, in
@@ -159,7 +174,8 @@ public static class IslandSceneContent
     public static void ApplyRenderSettings()
     {
         RenderSettings.AmbientColor = new Color(0.46f, 0.5f, 0.56f);
-        RenderSettings.FogColor = new Color(0.74f, 0.83f, 0.92f);
+        // Fog and horizon match so the far sea melts into the sky.
+        RenderSettings.FogColor = new Color(0.76f, 0.85f, 0.94f);
         RenderSettings.Fog = true;
         RenderSettings.FogStart = 300f;
         RenderSettings.FogEnd = 2600f;
@@ -178,8 +194,8 @@ public static class IslandSceneContent
             var r = go.AddComponent<InstancedMeshRenderer>();
             r.Mesh = trees[v].Near;
             r.FarMesh = trees[v].Far;
-            r.FarDistance = 140f;
-            r.MaxDistance = 900f;
+            r.FarDistance = 120f;
+            r.MaxDistance = 700f;
             r.Terrain = terrain;
             r.Cells = Cells(data, data.Trees.Where(t => t.Variant == v), 12f);
         }
@@ -189,17 +205,20 @@ public static class IslandSceneContent
             var go = new GameObject($"Rocks{v}", rockRoot.Transform);
             var r = go.AddComponent<InstancedMeshRenderer>();
             r.Mesh = rocks[v];
-            r.MaxDistance = 450f;
+            r.MaxDistance = 300f;
             r.Terrain = terrain;
             r.Cells = Cells(data, data.Rocks.Where(t => t.Variant == v), 3f);
         }
     }
 
-    /// <summary>Groups instances by terrain chunk so each group is culled as one.</summary>
+    /// <summary>
+    /// Groups instances in 256 m squares, culled as one: draw calls cost far more than triangles in a
+    /// software rasteriser, so few large groups beat many small ones.
+    /// </summary>
     static InstanceCell[] Cells(IslandData data, IEnumerable<PropInstance> props, float height)
     {
         var hf = data.Terrain;
-        float size = IslandMeshes.ChunkSize(data);
+        float size = IslandMeshes.ChunkSize(data) * 2f;
         return props
             .GroupBy(p => ((int)((p.Position.X - hf.OriginX) / size), (int)((p.Position.Z - hf.OriginZ) / size)))
             .OrderBy(g => g.Key)

@@ -13,6 +13,10 @@ public static class GameScenes
     public const int Training = 5;
     public const int QuickBattleRoyale = 6;
 
+    /// <summary>Developer scenes, reached by command-line options only.</summary>
+    public const int UiShowcase = 100;
+    public const int AnimViewer = 101;
+
     /// <summary>Scene index of a menu mode: mode + 2 for modes 0 to 4, scene 2 for any other value.</summary>
     public static int SceneForMode(int mode) => mode is >= 0 and <= 4 ? mode + 2 : BattleRoyale;
 
@@ -29,6 +33,7 @@ public static class GameScenes
             .Add(Menu, "MainMenu", new Content.Scenes.MenuScene());
         for (int i = 0; i < MatchNames.Length; i++)
             list.Add(BattleRoyale + i, MatchNames[i], new Content.Scenes.MatchScene(i, seed));
+        list.Add(UiShowcase, "UiShowcase", new Presentation.UiShowcaseScene());
         return list;
     }
 }

@@ -207,35 +207,52 @@ internal sealed class HeightfieldChunk : IDynamicTreeProxy, IRayCastable, ISweep
         return t >= 0f;
     }
 
+    /// <summary>Longest sweep the current query asks for, set by the world around its sweep calls (the tree hands
+    /// proxies only a direction).</summary>
+    [ThreadStatic] internal static float SweepLimit;
+
     public bool Sweep<T>(in T support, in JQuaternion orientation, in JVector position, in JVector sweep,
         out JVector pointA, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
     {
         pointA = pointB = normal = JVector.Zero; lambda = float.MaxValue;
-        // World-space bounds of the query shape over the part of the sweep that crosses this chunk. The sweep
-        // vector is only a direction here (the caller bounds lambda), so clip it against the chunk's box grown by
-        // the shape's half size.
         Bounds(support, orientation, position, out var min, out var max);
         var half = (max - min) * 0.5f;
         var center = (max + min) * 0.5f;
-        if (!SlabTest(center, sweep, half, out _, out float tExit)) return false;
-        var reach = sweep * MathF.Min(tExit, 1e7f);
-        var min2 = JVector.Min(min, min + reach); var max2 = JVector.Max(max, max + reach);
-        if (!CellRange(min2.X, min2.Z, max2.X, max2.Z, out int i0, out int j0, out int i1, out int j1)) return false;
+        // Clip the sweep to this chunk's box grown by the shape's half size, and to the query's own length.
+        if (!SlabTest(center, sweep, half, out float tEnter, out float tExit)) return false;
+        float limit = SweepLimit > 0f ? SweepLimit : 1e7f;
+        tExit = MathF.Min(tExit, limit);
+        if (tEnter > tExit) return false;
+        // Walk the sweep in pieces about one cell long; the first piece that yields a hit within itself holds the
+        // earliest one, since every triangle the shape meets during a piece lies inside that piece's bounds.
+        float sweepLen = sweep.Length();
+        float piece = sweepLen > 1e-9f ? Data.Spacing / sweepLen : tExit;
         var tri = new TrianglePrism();
         var identity = JQuaternion.Identity; var zero = JVector.Zero;
         bool hit = false;
-        for (int j = j0; j <= j1; j++)
-            for (int i = i0; i <= i1; i++)
-                for (int k = 0; k < 2; k++)
-                {
-                    Data.Triangle(i, j, k, out tri.A, out tri.B, out tri.C, out _);
-                    if (MathF.Max(tri.A.Y, MathF.Max(tri.B.Y, tri.C.Y)) < min2.Y) continue;
-                    if (NarrowPhase.Sweep(support, tri, orientation, identity, position, zero, sweep, zero,
-                            out var pa, out var pb, out var n, out float l) && l < lambda)
-                    {
-                        lambda = l; pointA = pa; pointB = pb; normal = n; hit = true;
-                    }
-                }
+        for (float t0 = tEnter; t0 <= tExit; t0 += piece)
+        {
+            float t1 = MathF.Min(t0 + piece, tExit);
+            var a0 = min + sweep * t0; var b0 = max + sweep * t0;
+            var a1 = min + sweep * t1; var b1 = max + sweep * t1;
+            var lo = JVector.Min(a0, a1); var hi = JVector.Max(b0, b1);
+            if (CellRange(lo.X, lo.Z, hi.X, hi.Z, out int i0, out int j0, out int i1, out int j1))
+                for (int j = j0; j <= j1; j++)
+                    for (int i = i0; i <= i1; i++)
+                        for (int k = 0; k < 2; k++)
+                        {
+                            Data.Triangle(i, j, k, out tri.A, out tri.B, out tri.C, out _);
+                            if (MathF.Max(tri.A.Y, MathF.Max(tri.B.Y, tri.C.Y)) < lo.Y) continue;
+                            if (MathF.Min(tri.A.Y, MathF.Min(tri.B.Y, tri.C.Y)) > hi.Y) continue;
+                            if (NarrowPhase.Sweep(support, tri, orientation, identity, position, zero, sweep, zero,
+                                    out var pa, out var pb, out var n, out float l) && l < lambda)
+                            {
+                                lambda = l; pointA = pa; pointB = pb; normal = n; hit = true;
+                            }
+                        }
+            if (hit && lambda <= t1) break;
+            if (t1 >= tExit) break;
+        }
         if (!hit) lambda = 0f;
         return hit;
     }

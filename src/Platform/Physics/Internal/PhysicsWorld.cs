@@ -317,9 +317,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         if (shape.JShapes.Length > 0)
         {
             foreach (var s in shape.JShapes) _byShapeId.Remove(s.ShapeId);
-            if (!shape.Body.IsRemoved)
-                shape.Body.Rb.RemoveShapes(shape.JShapes, shape.Body.Kind == BodyKind.Dynamic && shape.Body.Rb.Shapes.Count > shape.JShapes.Length
-                    ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Preserve);
+            if (!shape.Body.IsRemoved) shape.Body.Rb.RemoveShapes(shape.JShapes, MassInertiaUpdateMode.Preserve);
         }
         foreach (var c in shape.Chunks) _world.DynamicTree.RemoveProxy(c);
         shape.Body.Shapes.Remove(shape);
@@ -738,8 +736,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         radius = MathF.Max(radius, 1e-4f);
         _qMask = layerMask; _qTriggers = hitTriggers;
         var o = origin.ToJ(); var d = direction.ToJ();
-        if (!_world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
+        HeightfieldChunk.SweepLimit = maxDistance;
+        bool found = _world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        HeightfieldChunk.SweepLimit = 0f;
+        if (!found) return false;
         var n = normal.ToV();
         if (Vector3.Dot(n, direction) > 0f) n = -n;
         hit = new ShapeHit { Shape = ResolveProxy(proxy)!, Point = pointB.ToV(), Normal = n, Distance = lambda };

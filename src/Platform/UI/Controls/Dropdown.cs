@@ -204,6 +204,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             }
             item.OnClick.AddListener(() => { Value = index; Hide(); });
         }
+        // Lay the list out now so a long list can open scrolled to the chosen row.
+        if (Options.Count * ItemHeight > height - 8 && Engine.HasCurrent)
+        {
+            Engine.Current.GetSystem<UISystem>().Refresh();
+            scroll.VerticalNormalizedPosition = 1f - _value / (float)(Options.Count - 1);
+        }
     }
 
     /// <summary>Closes the list.</summary>

@@ -141,7 +141,8 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     public void OnBeginDrag(PointerEventData e)
     {
         if (e.Button != PointerButton.Left || Content == null || !IsActive()) return;
-        _pointerStart = PointerInContentParent(e.Position);
+        // From the press point, so the content does not lag by the drag threshold.
+        _pointerStart = PointerInContentParent(e.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _prevPos = _contentStart;
         _dragging = true;

@@ -14,6 +14,7 @@ public sealed class Canvas : MonoBehaviour
     [NotCopied] Vector2 _screen;
     [NotCopied] float _appliedScale = -1f;
     [NotCopied] int _version;
+    [NotCopied] int _scalerVersion = -2;
     [NotCopied] CanvasScaler? _scaler;
     [NotCopied] UISystem? _system;
 
@@ -48,7 +49,12 @@ public sealed class Canvas : MonoBehaviour
     {
         var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         if (_scaler == null || _scaler.IsDestroyed) _scaler = GameObject.GetComponent<CanvasScaler>();
-        float scale = _scaler != null && _scaler.Enabled ? _scaler.ComputeScale(screen) : _scaleFactor;
+        bool scaled = _scaler != null && _scaler.Enabled;
+        int scalerVersion = scaled ? _scaler!.Version : -1;
+        // Every rect query reaches its canvas; skip the scale maths when nothing it depends on changed.
+        if (screen == _screen && scalerVersion == _scalerVersion && (scaled || _scaleFactor == _appliedScale)) return _version;
+        _scalerVersion = scalerVersion;
+        float scale = scaled ? _scaler!.ComputeScale(screen) : _scaleFactor;
         if (screen != _screen || scale != _appliedScale)
         {
             _screen = screen;
@@ -94,13 +100,16 @@ public sealed class CanvasScaler : Behaviour
     float _constant = 1f;
 
     /// <summary>Scaling mode (default: scale with screen size).</summary>
-    public UiScaleMode UiScaleMode { get => _mode; set { _mode = value; UiChanges.Bump(); } }
+    public UiScaleMode UiScaleMode { get => _mode; set { _mode = value; Version++; } }
     /// <summary>The resolution the layout was made for (default 1280×720).</summary>
-    public Vector2 ReferenceResolution { get => _reference; set { _reference = Vector2.Max(value, Vector2.One); UiChanges.Bump(); } }
+    public Vector2 ReferenceResolution { get => _reference; set { _reference = Vector2.Max(value, Vector2.One); Version++; } }
     /// <summary>0 follows the width, 1 the height, 0.5 (default) both equally.</summary>
-    public float MatchWidthOrHeight { get => _match; set { _match = Math.Clamp(value, 0f, 1f); UiChanges.Bump(); } }
+    public float MatchWidthOrHeight { get => _match; set { _match = Math.Clamp(value, 0f, 1f); Version++; } }
     /// <summary>The factor used in constant pixel size mode.</summary>
-    public float ScaleFactor { get => _constant; set { _constant = Math.Max(1e-4f, value); UiChanges.Bump(); } }
+    public float ScaleFactor { get => _constant; set { _constant = Math.Max(1e-4f, value); Version++; } }
+
+    /// <summary>Bumped by every setting change.</summary>
+    public int Version { get; private set; }
 
     /// <summary>The scale factor for a screen of the given size.</summary>
     public float ComputeScale(Vector2 screen)

@@ -40,7 +40,17 @@ public sealed class RectTransform : Component
     /// <summary>The point (fraction of this rectangle) that the position, rotation and scale refer to.</summary>
     public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
     /// <summary>Pivot position relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set
+        {
+            // Moving never changes a size that layout reads, so it only invalidates the placement cache.
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            _dirty = true;
+        }
+    }
     /// <summary>Size beyond the distance between the anchors (the plain size when both anchors coincide).</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
@@ -187,7 +197,10 @@ public sealed class RectTransform : Component
     public void SetDirty()
     {
         _dirty = true;
-        UiChanges.Bump();
+        // A leaf outside any layout group (a bar resized every frame) cannot change what layout computes.
+        if (Transform.ChildCount > 0 || GameObject.GetComponent<ILayoutController>() != null
+            || Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null)
+            UiChanges.Bump();
     }
 
     void Set(ref Vector2 field, Vector2 value)

@@ -51,6 +51,11 @@ public sealed class EventSystem : MonoBehaviour
     {
         if (_processedFrame == Time.FrameCount && _simulated) return;
         if (_simulated) Process(_simPos, _simDown, _simScroll);
+        else if (Input.CursorLocked)
+        {
+            // Mouse look owns the pointer: the UI sees it released and away.
+            Process(new Vector2(-10000, -10000), false, Vector2.Zero);
+        }
         else
         {
             var m = Input.MousePosition;

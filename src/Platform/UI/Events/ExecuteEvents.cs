@@ -24,7 +24,9 @@ public static class ExecuteEvents
                 if (list[i] is T h && IsLive(list[i]))
                 {
                     any = true;
-                    call(h, data);
+                    // A failing handler is logged; the pointer's state machine carries on.
+                    try { call(h, data); }
+                    catch (Exception e) { Log.Error($"{typeof(T).Name} on {go.Name} failed: {e}"); }
                 }
             }
         }

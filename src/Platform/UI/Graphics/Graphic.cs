@@ -21,6 +21,21 @@ public abstract class UIBehaviour : MonoBehaviour
 
     /// <summary>True when the object is active in the hierarchy and this component is enabled.</summary>
     public bool IsActive() => !IsDestroyed && IsActiveAndEnabled;
+
+    /// <summary>Makes sure the object has a rect transform, so the UI pass sees it even if nothing asked yet.</summary>
+    protected internal override void Awake() => _ = RectTransform;
+
+    /// <summary>
+    /// Reports that this object's preferred size may have changed. Only a layout group directly above or a fitter on
+    /// the object itself reads that size, so other changes (a HUD counter's text) do not start a layout run.
+    /// </summary>
+    protected void LayoutInputChanged()
+    {
+        if (IsDestroyed) return;
+        var go = GameObject;
+        if (go.GetComponent<ContentSizeFitter>() != null || go.Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null)
+            UiChanges.Bump();
+    }
 }
 
 /// <summary>
@@ -87,7 +102,7 @@ public sealed class Image : Graphic, ILayoutElement
     float _ppuMultiplier = 1f;
 
     /// <summary>The picture; null draws the colour as a solid rectangle.</summary>
-    public Sprite? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; SetVerticesDirty(); UiChanges.Bump(); } } }
+    public Sprite? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; SetVerticesDirty(); LayoutInputChanged(); } } }
     /// <summary>Simple, sliced or filled.</summary>
     public ImageType Type { get => _type; set { _type = value; SetVerticesDirty(); } }
     /// <summary>Fill direction for <see cref="ImageType.Filled"/>.</summary>

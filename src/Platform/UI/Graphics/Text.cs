@@ -74,7 +74,7 @@ public sealed class Text : Graphic, ILayoutElement
     void Changed()
     {
         _layoutDirty = true;
-        UiChanges.Bump();
+        LayoutInputChanged();
     }
 
     /// <summary>Number of lines shown after layout.</summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Islefall.Platform;
 
-namespace Islefall.Bench.Engine;
+namespace Islefall.Bench.Core;
 
 /// <summary>
 /// Cost of one engine frame with 5,000 active scripts, 1,000 running routines and 1,000 pending
@@ -11,7 +11,7 @@ namespace Islefall.Bench.Engine;
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
-    private Platform.Engine _engine = null!;
+    private Islefall.Platform.Engine _engine = null!;
 
     private sealed class Spinner : MonoBehaviour
     {
@@ -43,7 +43,7 @@ public class EngineFrameBench
     public void Setup()
     {
         Log.ToStderr = false;
-        _engine = new Platform.Engine();
+        _engine = new Islefall.Platform.Engine();
         for (int i = 0; i < 5000; i++)
         {
             var go = new GameObject($"s{i}");

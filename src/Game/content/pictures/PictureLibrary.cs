@@ -1,0 +1,131 @@
+using System.Numerics;
+using Islefall.Platform;
+using Islefall.Platform.Rendering;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Content.Pictures;
+
+/// <summary>
+/// The game's pictures, drawn in code the first time each is asked for and kept for the rest of the run:
+/// rank badges ("rank_0" … "rank_9"), currencies ("gold_coin", "diamond", "survival_coin"), weapon silhouettes
+/// named like the store items ("UMP", "M16", "M416", "SCARL", "AKM", "GROZA", "Kar98", "AWM", "Shotgun", "PISTOL",
+/// "AUG"), items ("helmet", "bag", "scope", "aid_kit", "ammo"), language flags ("flag_English", "flag_French",
+/// "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese") and UI shapes ("panel", a
+/// rounded rectangle for sliced drawing, "circle", "knob").
+/// </summary>
+public static class PictureLibrary
+{
+    /// <summary>Number of rank badge designs.</summary>
+    public const int RankBadgeCount = 10;
+
+    /// <summary>The weapon pictures, in the store's weapon order.</summary>
+    public static readonly string[] WeaponNames = { "UMP", "M16", "M416", "SCARL", "AKM", "GROZA", "Kar98", "AWM", "Shotgun", "PISTOL", "AUG" };
+    /// <summary>The item pictures.</summary>
+    public static readonly string[] ItemNames = { "helmet", "bag", "scope", "aid_kit", "ammo" };
+    /// <summary>The flag pictures, one per language.</summary>
+    public static readonly string[] FlagNames = { "flag_English", "flag_French", "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese" };
+    /// <summary>The currency pictures.</summary>
+    public static readonly string[] CurrencyNames = { "gold_coin", "diamond", "survival_coin" };
+
+    static readonly object Gate = new();
+    static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    static Sprite? _missing;
+
+    /// <summary>Every name the library can draw.</summary>
+    public static IEnumerable<string> Names
+    {
+        get
+        {
+            for (int i = 0; i < RankBadgeCount; i++) yield return "rank_" + i;
+            foreach (var n in CurrencyNames) yield return n;
+            foreach (var n in WeaponNames) yield return n;
+            foreach (var n in ItemNames) yield return n;
+            foreach (var n in FlagNames) yield return n;
+            yield return "panel";
+            yield return "circle";
+            yield return "knob";
+        }
+    }
+
+    /// <summary>True when the library has a picture of that name.</summary>
+    public static bool Has(string name) => Builder(name) != null;
+
+    /// <summary>The picture of that name; an unknown name logs a warning and returns a plain placeholder.</summary>
+    public static Sprite Get(string name)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(name, out var s)) return s;
+            var build = Builder(name);
+            if (build == null)
+            {
+                Log.Warning($"no picture named '{name}'");
+                return _missing ??= Missing();
+            }
+            s = build();
+            s.Name = name;
+            Cache[name] = s;
+            return s;
+        }
+    }
+
+    /// <summary>The badge for a rank; ranks past the last design get the last badge, negative ranks the first.</summary>
+    public static Sprite RankBadge(int rank) => Get("rank_" + Math.Clamp(rank, 0, RankBadgeCount - 1));
+
+    /// <summary>The flag of a language by its name ("English", "Arabic", …), or the placeholder.</summary>
+    public static Sprite Flag(string language) => Get("flag_" + language);
+
+    static Func<Sprite>? Builder(string name)
+    {
+        if (name.StartsWith("rank_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int tier)
+            && tier >= 0 && tier < RankBadgeCount)
+            return () => Whole(Badges.Draw(tier));
+        return name switch
+        {
+            "gold_coin" => () => Whole(Icons.GoldCoin()),
+            "diamond" => () => Whole(Icons.Diamond()),
+            "survival_coin" => () => Whole(Icons.SurvivalCoin()),
+            "helmet" => () => Whole(Icons.Helmet()),
+            "bag" => () => Whole(Icons.Bag()),
+            "scope" => () => Whole(Icons.Scope()),
+            "aid_kit" => () => Whole(Icons.AidKit()),
+            "ammo" => () => Whole(Icons.Ammo()),
+            "panel" => () => Sprite.Create(Shapes.Panel(), new Vector4(16, 16, 16, 16)),
+            "circle" => () => Whole(Shapes.Circle(128)),
+            "knob" => () => Whole(Shapes.Circle(48)),
+            _ when Array.IndexOf(WeaponNames, name) >= 0 => () => Whole(Weapons.Draw(name)),
+            _ when Array.IndexOf(FlagNames, name) >= 0 => () => Whole(Flags.Draw(name)),
+            _ => null,
+        };
+    }
+
+    static Sprite Whole(Texture2D t) => Sprite.Create(t);
+
+    static Sprite Missing()
+    {
+        var t = new Texture2D(8, 8) { Name = "missing" };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                t.SetPixel(x, y, ((x ^ y) & 4) == 0 ? new Color32(200, 60, 200) : new Color32(40, 40, 40));
+        t.Apply();
+        return new Sprite(t, new Rect(0, 0, 8, 8), default, "missing");
+    }
+}
+
+/// <summary>Plain white shapes used by the toolkit (tinted by the image colour).</summary>
+internal static class Shapes
+{
+    public static Texture2D Panel()
+    {
+        var c = new PictureCanvas(64, 64, "panel");
+        c.RoundedRect(0, 0, 64, 64, 14, Color.White);
+        return c.ToTexture();
+    }
+
+    public static Texture2D Circle(int size)
+    {
+        var c = new PictureCanvas(size, size, "circle");
+        c.Circle(size * 0.5f, size * 0.5f, size * 0.5f - 0.5f, Color.White);
+        return c.ToTexture();
+    }
+}

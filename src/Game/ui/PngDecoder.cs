@@ -1,0 +1,132 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Islefall.Platform;
+using Islefall.Platform.Rendering;
+
+namespace Islefall.Game.UI;
+
+/// <summary>
+/// Reads the PNG pictures a web message may show: 8-bit grey, grey+alpha, RGB, RGBA and palette images, not
+/// interlaced. Anything else, a broken file or a picture larger than the caller allows gives null and a reason.
+/// </summary>
+public static class PngDecoder
+{
+    private static ReadOnlySpan<byte> Signature => new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    /// <summary>Decodes <paramref name="data"/>; the first pixel row of the texture is the picture's top row.</summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> data, int maxSide, out string error)
+    {
+        error = "";
+        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) { error = "not a PNG picture"; return null; }
+        int pos = 8, width = 0, height = 0, bitDepth = 0, colorType = -1, interlace = 0;
+        byte[]? palette = null, paletteAlpha = null;
+        using var idat = new MemoryStream();
+        bool sawEnd = false;
+        while (pos + 12 <= data.Length)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
+            if (len < 0 || pos + 12L + len > data.Length) { error = "truncated chunk"; return null; }
+            var type = data.Slice(pos + 4, 4);
+            var body = data.Slice(pos + 8, len);
+            pos += 12 + len;
+            if (type.SequenceEqual("IHDR"u8))
+            {
+                if (len < 13) { error = "bad header"; return null; }
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                bitDepth = body[8];
+                colorType = body[9];
+                interlace = body[12];
+            }
+            else if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
+            else if (type.SequenceEqual("tRNS"u8)) paletteAlpha = body.ToArray();
+            else if (type.SequenceEqual("IDAT"u8)) idat.Write(body);
+            else if (type.SequenceEqual("IEND"u8)) { sawEnd = true; break; }
+        }
+        if (!sawEnd && idat.Length == 0) { error = "no picture data"; return null; }
+        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide) { error = $"picture size {width}x{height} not allowed"; return null; }
+        if (bitDepth != 8 || interlace != 0) { error = "only 8-bit, non-interlaced pictures are read"; return null; }
+        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (channels == 0) { error = "unknown colour type"; return null; }
+        if (colorType == 3 && palette is null) { error = "palette missing"; return null; }
+
+        int stride = width * channels;
+        var raw = new byte[(long)(stride + 1) * height];
+        idat.Position = 0;
+        try
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            int read = 0;
+            while (read < raw.Length)
+            {
+                int n = z.Read(raw, read, raw.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read < raw.Length) { error = "picture data too short"; return null; }
+        }
+        catch (InvalidDataException e) { error = "bad compressed data: " + e.Message; return null; }
+
+        var prev = new byte[stride];
+        var cur = new byte[stride];
+        var tex = new Texture2D(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            int rowStart = y * (stride + 1);
+            byte filter = raw[rowStart];
+            Array.Copy(raw, rowStart + 1, cur, 0, stride);
+            if (!Unfilter(filter, cur, prev, channels)) { error = "bad row filter"; return null; }
+            for (int x = 0; x < width; x++)
+            {
+                int i = x * channels;
+                Color32 c = colorType switch
+                {
+                    0 => new Color32(cur[i], cur[i], cur[i]),
+                    4 => new Color32(cur[i], cur[i], cur[i], cur[i + 1]),
+                    2 => new Color32(cur[i], cur[i + 1], cur[i + 2]),
+                    6 => new Color32(cur[i], cur[i + 1], cur[i + 2], cur[i + 3]),
+                    _ => FromPalette(cur[i], palette!, paletteAlpha),
+                };
+                tex.Pixels[y * width + x] = c;
+            }
+            (prev, cur) = (cur, prev);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static Color32 FromPalette(byte index, byte[] palette, byte[]? alpha)
+    {
+        int i = index * 3;
+        if (i + 2 >= palette.Length) return new Color32(0, 0, 0, 0);
+        byte a = alpha is not null && index < alpha.Length ? alpha[index] : (byte)255;
+        return new Color32(palette[i], palette[i + 1], palette[i + 2], a);
+    }
+
+    private static bool Unfilter(byte filter, byte[] cur, byte[] prev, int bpp)
+    {
+        switch (filter)
+        {
+            case 0: return true;
+            case 1:
+                for (int i = bpp; i < cur.Length; i++) cur[i] += cur[i - bpp];
+                return true;
+            case 2:
+                for (int i = 0; i < cur.Length; i++) cur[i] += prev[i];
+                return true;
+            case 3:
+                for (int i = 0; i < cur.Length; i++)
+                    cur[i] += (byte)(((i >= bpp ? cur[i - bpp] : 0) + prev[i]) / 2);
+                return true;
+            case 4:
+                for (int i = 0; i < cur.Length; i++)
+                {
+                    int a = i >= bpp ? cur[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
+                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using Islefall.Platform;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.UI;
+
+/// <summary>Help pages that fade in one after another; the Next button fades the current page out.</summary>
+public class Tutorial : MonoBehaviour
+{
+    /// <summary>The pages, each a group of elements sharing one alpha.</summary>
+    public CanvasGroup[] help = Array.Empty<CanvasGroup>();
+    /// <summary>The Next button's object.</summary>
+    public GameObject? nextButton;
+    /// <summary>Set when the player asked for the next page.</summary>
+    public bool Next;
+
+    protected override void Start() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
+
+    /// <summary>Starts the page sequence.</summary>
+    public void StartV() => StartCoroutine(Pages());
+
+    /// <summary>Asks for the next page.</summary>
+    public void next() => Next = true;
+
+    private IEnumerator Pages()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        nextButton?.SetActive(true);
+        foreach (var page in help)
+        {
+            if (page == null) continue;
+            page.GameObject.SetActive(true);
+            float fade = 0f;
+            page.Alpha = 0f;
+            while (fade < 1f)
+            {
+                yield return new WaitForSecondsRealtime(0.05f);
+                fade += 0.1f;
+                page.Alpha = fade;
+            }
+            yield return new WaitForSecondsRealtime(0.5f);
+            while (!Next) yield return new WaitForSecondsRealtime(0.5f);
+            fade = 1f;
+            page.Alpha = 1f;
+            while (fade > 0f)
+            {
+                yield return new WaitForSecondsRealtime(0.05f);
+                fade -= 0.1f;
+                page.Alpha = fade;
+            }
+            page.GameObject.SetActive(false);
+            Next = false;
+        }
+        nextButton?.SetActive(false);
+        yield return new WaitForSecondsRealtime(1f);
+    }
+}

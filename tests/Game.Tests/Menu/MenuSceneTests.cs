@@ -1,0 +1,433 @@
+using System.Numerics;
+using Islefall.Game.Content.Scenes;
+using Islefall.Game.Localisation;
+using Islefall.Game.Profile;
+using Islefall.Game.UI;
+using Islefall.Platform;
+using Islefall.Platform.Storage;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Tests.Menu;
+
+/// <summary>
+/// The real menu scene, headless, over a profile store in a temp folder; driven through the UI toolkit's
+/// simulated pointer and the engine's input state, on the engine clock.
+/// </summary>
+public sealed class MenuHarness : IDisposable
+{
+    public const float Dt = 0.05f;
+    private IDisposable _prefs;
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "islefall-menu-" + Guid.NewGuid().ToString("N"));
+    public PrefsStore Store { get; private set; }
+    public Engine Engine { get; private set; } = null!;
+    public List<string> LogLines { get; } = new();
+    /// <summary>Match scenes are replaced by an empty scene built over several steps, so that loading can be watched.</summary>
+    public bool LightMatches { get; init; } = true;
+
+    public MenuHarness(Action<PrefsStore>? seed = null)
+    {
+        Log.ToStderr = false;
+        Log.Listener = line => { lock (LogLines) LogLines.Add(line); };
+        Store = new PrefsStore(Folder);
+        seed?.Invoke(Store);
+        Store.Flush();
+        _prefs = PlayerPrefs.Use(Store);
+    }
+
+    public MainMenuV8 Menu => GameObject.Find("MenuCanvas")!.GetComponent<MainMenuV8>()!;
+    public SavePlayerData Profile => GameObject.Find("PlayerData")!.GetComponent<SavePlayerData>()!;
+
+    /// <summary>Starts the game in the menu, as a fresh run of the executable would be after the start-up scene.</summary>
+    public void Launch()
+    {
+        ResetStatics();
+        var scenes = GameScenes.Create(1);
+        if (LightMatches)
+            for (int i = 0; i < GameScenes.MatchNames.Length; i++)
+                scenes.Add(GameScenes.BattleRoyale + i, GameScenes.MatchNames[i], new SlowEmptyScene());
+        Engine = new Engine(scenes);
+        Engine.LoadScene(GameScenes.Menu);
+        Frame();
+    }
+
+    /// <summary>A second run of the game on the same data folder.</summary>
+    public void Restart()
+    {
+        Store.Flush();
+        _prefs.Dispose();
+        Store = new PrefsStore(Folder);
+        _prefs = PlayerPrefs.Use(Store);
+        Launch();
+    }
+
+    private static void ResetStatics()
+    {
+        // A manager left by an earlier engine would swallow this run's one.
+        LanguageManager.instance = null;
+        LanguageManager.OnLanguageChange.Clear();
+    }
+
+    public void Frame(Action? input = null)
+    {
+        Engine.Input.BeginFrame();
+        input?.Invoke();
+        Engine.Step(Dt);
+    }
+
+    public void Run(float seconds)
+    {
+        int n = (int)MathF.Round(seconds / Dt);
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public GameObject Find(string path) => GameObject.Find(path) ?? throw new Xunit.Sdk.XunitException("no object " + path);
+
+    public static Vector2 CenterOf(GameObject go) => go.GetComponent<RectTransform>()!.WorldBounds.Center;
+
+    /// <summary>Presses and releases the pointer over an object's centre.</summary>
+    public void Click(GameObject go)
+    {
+        var es = EventSystem.Current!;
+        var p = CenterOf(go);
+        Frame(() =>
+        {
+            es.SetPointer(p, true);
+            es.SetPointer(p, false);
+        });
+    }
+
+    /// <summary>Clicks the name field, selects all, types <paramref name="text"/> and presses Enter.</summary>
+    public void TypeName(string text)
+    {
+        Click(Find("MenuCanvas/Header/playerName"));
+        Frame(() => { Engine.Input.SetKey(Key.LeftControl, true); Engine.Input.SetKey(Key.A, true); });
+        Frame(() => { Engine.Input.SetKey(Key.LeftControl, false); Engine.Input.SetKey(Key.A, false); Engine.Input.AddTypedText(text); });
+        Frame(() => Engine.Input.SetKey(Key.Enter, true));
+        Frame(() => Engine.Input.SetKey(Key.Enter, false));
+    }
+
+    public IReadOnlyList<MsgBoxData> Boxes => MesaageBox.Instance!.OpenBoxes;
+
+    public void Dispose()
+    {
+        ResetStatics();
+        _prefs.Dispose();
+        Log.Listener = null;
+        Engine.ClearCurrent();
+        try { Directory.Delete(Folder, true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}
+
+/// <summary>A match scene stand-in that takes five steps to build.</summary>
+internal sealed class SlowEmptyScene : ISceneBuilder
+{
+    public IEnumerable<float> Build(Scene scene)
+    {
+        for (int i = 1; i <= 5; i++)
+        {
+            if (i == 1) SceneKit.AddPlayerData();
+            yield return i / 5f;
+        }
+    }
+}
+
+[Collection("LanguageManager")]
+public class MenuSceneTests
+{
+    [Fact]
+    public void Edit_name_pick_mode_start_then_the_choice_survives_a_restart()
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        var menu = h.Menu;
+        Assert.Equal("Robot", h.Find("MenuCanvas/Nameplate/PlayerNameText").GetComponent<Text>()!.Value);
+        Assert.Equal(0, menu.GameMode);
+
+        h.TypeName("  Ace  ");
+        Assert.Equal("Ace", h.Profile.Name);
+        Assert.Equal("Ace", menu.PlayerNameText!.Value);
+        Assert.Equal("Ace", menu.playerName!.Text);
+        Assert.Equal("Ace", h.Store.GetString("NAME"));
+
+        h.Click(h.Find("MenuCanvas/ModePanel/Mode1"));
+        Assert.Equal(1, menu.GameMode);
+        Assert.Equal(1, h.Store.GetInt("GameMode"));
+        Assert.True(h.Find("MenuCanvas/ModeView1").ActiveSelf);
+        Assert.False(GameObject.Find("MenuCanvas/ModeView0")?.ActiveSelf ?? false);
+        Assert.True(h.Find("MenuCanvas/ModePanel/Mode1/Frame").ActiveSelf);
+
+        float pressed = Time.Elapsed;
+        h.Click(h.Find("MenuCanvas/StartButton"));
+        var loading = menu.LoadingScreen!;
+        h.Run(2.9f);
+        Assert.False(loading.ActiveSelf);
+        Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().BuildIndex);
+
+        // After 3 s the loading screen shows and its bar follows the load until scene 3 replaces the menu.
+        var bar = menu.LoadingBar!;
+        var seen = new List<float>();
+        while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && Time.Elapsed - pressed < 10)
+        {
+            h.Frame();
+            if (loading.ActiveSelf) seen.Add(bar.Value);
+        }
+        Assert.Equal(GameScenes.TeamDeathmatch, SceneManager.GetActiveScene().BuildIndex);
+        Assert.InRange(Time.Elapsed - pressed, 3f, 3.6f);
+        Assert.True(seen.Distinct().Count() >= 3, "bar values: " + string.Join(", ", seen));
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.True(seen[^1] > seen[0]);
+
+        h.Restart();
+        Assert.Equal(1, h.Menu.GameMode);
+        Assert.True(h.Find("MenuCanvas/ModeView1").ActiveSelf);
+        Assert.Equal("Ace", h.Menu.PlayerNameText!.Value);
+        Assert.Equal(1, h.Store.GetInt("InitValuesA"));
+    }
+
+    [Fact]
+    public void Start_pressed_twice_loads_once()
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        h.Menu.StartGame();
+        h.Run(1f);
+        h.Menu.StartGame();
+        h.Run(3f);
+        Assert.Equal(GameScenes.BattleRoyale, SceneManager.GetActiveScene().BuildIndex);
+        Assert.DoesNotContain(h.LogLines, l => l.Contains("building scene") && l.Contains("failed"));
+    }
+
+    public static TheoryData<string, NameProblem> RefusedNames => new()
+    {
+        { "ZONE", NameProblem.Reserved },
+        { "★Shadow★", NameProblem.BotName },
+        { "   ", NameProblem.Empty },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void A_refused_name_keeps_the_old_one_and_says_why(string typed, NameProblem problem)
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        h.TypeName(typed);
+        Assert.Equal("Robot", h.Profile.Name);
+        Assert.Equal("Robot", h.Store.GetString("NAME"));
+        Assert.Equal("Robot", h.Menu.playerName!.Text);
+        var box = Assert.Single(h.Boxes);
+        Assert.Equal(PlayerNameRules.FallbackText(problem), box.msg!.Value);
+        Assert.True(box.OkButton!.ActiveSelf);
+        Assert.False(box.CloseIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Name_field_stops_at_16_characters()
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        h.TypeName("ABCDEFGHIJKLMNOPQRSTU");
+        Assert.Equal("ABCDEFGHIJKLMNOP", h.Profile.Name);
+        Assert.Empty(h.Boxes);
+    }
+
+    [Fact]
+    public void Fresh_profile_shows_rank_one_and_the_privacy_prompt_after_5_s_but_no_rate_request()
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        var menu = h.Menu;
+        Assert.Equal("1", menu.LevelText!.Value);
+        Assert.Equal("0/100", menu.CoinSliderText!.Value);
+        Assert.Equal("0", menu.CoinText[0].Value);
+        Assert.Equal((0f, 100f, 0f), (menu.LevelUpSlider!.MinValue, menu.LevelUpSlider.MaxValue, menu.LevelUpSlider.Value));
+        Assert.Same(menu.LevelSprite[0], menu.RankIcon!.Sprite);
+        Assert.Equal(1, h.Store.GetInt("InitValuesA"));
+
+        h.Run(4.9f);
+        Assert.False(menu.PrivicyP!.ActiveSelf);
+        h.Run(0.2f);
+        Assert.True(menu.PrivicyP.ActiveSelf);
+        h.Click(h.Find("MenuCanvas/PrivicyP/Dialog/Accept"));
+        Assert.False(menu.PrivicyP.ActiveSelf);
+        h.Run(2.1f);
+        var box = Assert.Single(h.Boxes);
+        Assert.Equal(MenuText.Get("MSG_6_TXT"), box.msg!.Value);
+        Assert.NotEmpty(box.msg.Value);
+        h.Run(10f);
+        Assert.False(menu.RateReq!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Known_profile_that_has_not_rated_gets_the_rate_request_and_its_two_messages()
+    {
+        using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1));
+        h.Launch();
+        var menu = h.Menu;
+        h.Run(7.9f);
+        Assert.False(menu.RateReq!.ActiveSelf);
+        h.Run(0.2f);
+        Assert.True(menu.RateReq.ActiveSelf);
+        Assert.False(menu.PrivicyP!.ActiveSelf);
+        h.Click(h.Find("MenuCanvas/RateReq/Dialog/Later"));
+        h.Run(2.1f);
+        var first = Assert.Single(h.Boxes);
+        Assert.Equal(MenuText.Get("MSG_4_TXT"), first.msg!.Value);
+        h.Run(4f);
+        Assert.Equal(2, h.Boxes.Count);
+        Assert.Equal(MenuText.Get("MSG_5_TXT"), h.Boxes[1].msg!.Value);
+        Assert.False(h.Boxes[1].CloseIcon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rating_pays_after_5_s_whether_or_not_the_page_opened()
+    {
+        using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1));
+        h.Launch();
+        h.Run(8.1f);
+        h.Click(h.Find("MenuCanvas/RateReq/Dialog/RateNow"));
+        Assert.False(h.Menu.RateReq!.ActiveSelf);
+        h.Run(4.9f);
+        Assert.Equal(0, h.Store.GetInt("Rate"));
+        h.Run(0.2f);
+        Assert.Equal(1, h.Store.GetInt("Rate"));
+        Assert.Contains(h.Boxes, b => b.msg!.Value == MenuText.Get("MSG_1_TXT"));
+        h.Restart();
+        h.Run(12f);
+        Assert.False(h.Menu.RateReq!.ActiveSelf); // a player who rated is not asked again
+    }
+
+    [Fact]
+    public void Rank_up_runs_on_the_engine_clock()
+    {
+        using var h = new MenuHarness(s =>
+        {
+            s.SetInt("InitValuesA", 1);
+            s.SetInt("Rate", 1);
+            s.SetInt("Rank", 1);
+            s.SetInt("Coin", 150);
+        });
+        h.Launch();
+        var menu = h.Menu;
+        Assert.Equal("2", menu.LevelText!.Value);
+        Assert.Equal("150/150", menu.CoinSliderText!.Value);
+
+        h.Run(5.9f);
+        Assert.Equal(1, h.Profile.rank);
+        h.Run(0.2f); // the first check, 6 s after set-up
+        Assert.Equal((0, 2), (h.Profile.coin, h.Profile.rank));
+        Assert.Equal((0, 2), (h.Store.GetInt("Coin"), h.Store.GetInt("Rank")));
+        Assert.False(menu.levelUPGUI!.ActiveSelf);
+        h.Run(1f);
+        Assert.True(menu.levelUPGUI.ActiveSelf);
+        Assert.Equal("3", menu.LevelText.Value);
+        Assert.Equal("0/200", menu.CoinSliderText.Value);
+        Assert.Same(menu.LevelSprite[2], menu.levelSpriteImg!.Sprite);
+        Assert.Empty(h.Boxes);
+        h.Run(4.8f);
+        Assert.Empty(h.Boxes);
+        h.Run(0.3f);
+        var box = Assert.Single(h.Boxes);
+        Assert.Equal(MenuText.Get("MSG_2_TXT"), box.msg!.Value);
+        Assert.True(menu.levelUPGUI.ActiveSelf); // stays until closed
+        Assert.Contains(h.LogLines, l => l.Contains("5 diamonds are not paid"));
+
+        // Progress earned later is picked up by the next check, 2 s apart.
+        h.Profile.coin = 200;
+        h.Run(2.1f);
+        Assert.Equal((0, 3), (h.Profile.coin, h.Profile.rank));
+    }
+
+    [Fact]
+    public void Rank_badge_stops_at_the_last_one_and_rank_is_capped_at_100()
+    {
+        using var h = new MenuHarness(s =>
+        {
+            s.SetInt("InitValuesA", 1);
+            s.SetInt("Rate", 1);
+            s.SetInt("Rank", 100);
+            s.SetInt("Coin", 1000);
+        });
+        h.Launch();
+        Assert.Same(h.Menu.LevelSprite[^1], h.Menu.RankIcon!.Sprite);
+        h.Run(6.1f);
+        Assert.Equal((0, 100), (h.Profile.coin, h.Profile.rank));
+        h.Run(1f);
+        Assert.True(h.Menu.levelUPGUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Display_follows_the_profile_and_the_money_pushed_by_the_cloud()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
+        h.Launch();
+        var menu = h.Menu;
+        h.Profile.GoldCoin = 1250;
+        h.Profile.coin = 40;
+        h.Frame();
+        Assert.Equal("1250", menu.CoinText[0].Value);
+        Assert.Equal("40/100", menu.CoinSliderText!.Value);
+        menu.SetMoneyText(35, 7);
+        Assert.Equal("35", menu.moneyText[0].Value);
+        Assert.Equal("7", menu.SVCoinText[0].Value);
+        menu.addRank = true;
+        h.Frame();
+        h.Frame();
+        Assert.Equal("2", menu.LevelText!.Value);
+        Assert.False(menu.addRank);
+        Assert.Equal(0, h.Store.GetInt("Rank")); // in memory only
+    }
+
+    [Fact]
+    public void Features_the_scene_lacks_are_greyed_out_and_settings_does_nothing_visible()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
+        h.Launch();
+        foreach (var name in new[] { "StoreButton", "SpinButton", "LeaderboardButton" })
+            Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
+        h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
+        Assert.Contains(h.LogLines, l => l.Contains("Settings panel not available"));
+        Assert.Empty(h.Boxes);
+        Assert.Equal(22, MenuScene.StoreGridNames.Length);
+        foreach (var grid in MenuScene.StoreGridNames)
+            Assert.Equal(grid, typeof(MainMenuV8).GetField(grid)!.GetValue(h.Menu) is GameObject g ? g.Name : null);
+        h.Click(h.Find("MenuCanvas/SideButtons/ExitButton"));
+        Assert.True(h.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Stored_language_is_shown_at_start()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetString("LANG", "Hindi"); });
+        h.Launch();
+        h.Frame();
+        var play = h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!;
+        Assert.Equal("Hindi", LanguageManager.Instance!.currentLanguage);
+        Assert.Equal(LanguageManager.Instance.GetText("MENU_PLAY"), play.Value);
+        Assert.NotEqual("PLAY", play.Value);
+        Assert.Equal("Hindi", play.Font);
+    }
+}
+
+[Collection("LanguageManager")]
+public class MenuToRealMatchTests
+{
+    [Fact]
+    public void Start_hands_over_to_the_real_match_scene_of_the_mode()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("GameMode", 3); }) { LightMatches = false };
+        h.Launch();
+        var menu = h.Menu;
+        menu.StartGame();
+        float start = Time.Elapsed;
+        var seen = new List<float>();
+        while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && Time.Elapsed - start < 600)
+        {
+            h.Frame();
+            if (!menu.IsDestroyed && menu.LoadingScreen!.ActiveSelf) seen.Add(menu.LoadingBar!.Value);
+        }
+        Assert.Equal(GameScenes.Training, SceneManager.GetActiveScene().BuildIndex);
+        Assert.True(seen.Distinct().Count() >= 3);
+        Assert.NotNull(GameObject.Find("PlayerData"));
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Islefall.Game.Content.Scenes;
+using Islefall.Platform;
+using Islefall.Platform.Navigation;
+using Islefall.Platform.Storage;
+
+namespace Islefall.Game.Tests.Scenes;
+
+/// <summary>Builds a real match scene headless, as the menu would, and checks what the match code will look up.</summary>
+public sealed class MatchSceneTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-match-" + Guid.NewGuid().ToString("N"));
+    private readonly IDisposable _prefs;
+
+    public MatchSceneTests()
+    {
+        Log.ToStderr = false;
+        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
+        DataFolder.Override(_dir);
+    }
+
+    public void Dispose()
+    {
+        _prefs.Dispose();
+        DataFolder.Override(null);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Loading_a_match_builds_the_island_with_its_named_objects_and_a_walkable_mesh()
+    {
+        var e = new Engine(GameScenes.Create(3));
+        e.LoadScene(GameScenes.Menu);
+        var op = SceneManager.LoadSceneAsync(GameScenes.BattleRoyale);
+        float last = 0f;
+        bool rose = false;
+        for (int frame = 0; frame < 20_000 && !op.IsDone; frame++)
+        {
+            e.Step(0.02f);
+            rose |= op.Progress > last && op.Progress < 0.9f;
+            last = op.Progress;
+        }
+        Assert.True(op.IsDone);
+        Assert.True(rose, "the loading progress never moved");
+        Assert.Equal(GameScenes.BattleRoyale, SceneManager.GetActiveScene().BuildIndex);
+
+        var water = GameObject.Find("WaterMain");
+        Assert.NotNull(water);
+        Assert.Equal(290f, water!.Transform.Position.Y, 3);
+        Assert.Equal("Ground", GameObject.Find("Terrain")!.Tag);
+        Assert.NotNull(GameObject.Find("PlayerData"));
+        var items = GameObject.Find("ItemPoints")!.Transform;
+        Assert.True(items.ChildCount >= 400, $"{items.ChildCount} item points");
+
+        // The navigation mesh is live and reaches from one item point to another well across the island.
+        Assert.NotNull(NavMesh.Active);
+        var a = items.GetChild(0).Position;
+        var b = Enumerable.Range(0, items.ChildCount).Select(i => items.GetChild(i).Position)
+            .OrderBy(p => MathF.Abs(Vector3.Distance(p, a) - 300f)).First();
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+        Assert.NotEqual(NavMeshPathStatus.Invalid, path.Status);
+        Assert.True(File.Exists(NavMeshCache.PathFor(_dir, IslandNavigation.CacheKey(3))), "the mesh was not cached");
+    }
+}
