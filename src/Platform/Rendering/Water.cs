@@ -1,8 +1,8 @@
 namespace Islefall.Platform.Rendering;
 
 /// <summary>
-/// An animated sea surface at the height of its object, drawn around the camera out to
-/// <see cref="Extent"/> metres from the object's position.
+/// An animated sea surface at the height of its object, drawn as a disc centred under the camera
+/// reaching <see cref="Extent"/> metres out (or to the camera's far plane, if nearer).
 /// </summary>
 public sealed class Water : Behaviour
 {

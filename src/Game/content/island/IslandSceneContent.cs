@@ -33,8 +33,9 @@ public sealed class IslandScene
 
 /// <summary>
 /// Creates the island's objects in the scene being built. Root objects by name:
-/// "WaterMain" (sea surface, y = 290), "Terrain" (tagged "Ground"), "WorldMeshes" (merged buildings and
-/// roads), "Buildings", "Trees", "Rocks", "ItemPoints" (children "ItemPoint"), "IslandCentre",
+/// "WaterMain" (sea surface, y = 290), "Terrain" (tagged "Ground"; its terrain chunks and height-field
+/// collider), "WorldMeshes" (per chunk: "Near" merged buildings and roads, "Far" shells, switched by
+/// <see cref="StaticChunkLod"/>), "Buildings" (one object per building with its box colliders), "Trees", "Rocks", "ItemPoints" (children "ItemPoint"), "IslandCentre",
 /// "AirSpwningPoints" (children "AirPoint0".. facing across the island), "ZoneCandidates"
 /// ("ZoneCandidate0"..), "ZoneStages" ("Stage0".., scale x/z = diameter), "TDMSpawnPoints"
 /// ("SpawnP0".."SpawnP7"), "CarSpots" ("CarSpot0"..), "Sun", and "Main Camera" when asked for.
