@@ -94,6 +94,12 @@ public static class PlayerFactory
             t.GameObject.Tag = "Player";
         }
 
+        // The body first, so the colliders below are parts of it from the start.
+        var body = player.AddComponent<Rigidbody>();
+        body.Mass = 5f;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
@@ -106,12 +112,6 @@ public static class PlayerFactory
         front.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.25f);
         var frontSphere = front.AddComponent<SphereCollider>();
         frontSphere.Radius = 0.2f;
-
-        var body = player.AddComponent<Rigidbody>();
-        body.Mass = 5f;
-        body.FreezeRotation = true;
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
 
         var animator = player.AddComponent<Animator>();
         animator.RuntimeAnimatorController = controller;
