@@ -1,5 +1,6 @@
 using Islefall.Platform.Desktop;
 using Islefall.Platform.Desktop.UI;
+using Islefall.Platform.Desktop.Rendering.World;
 using Islefall.Platform.Desktop.Typography;
 
 namespace Islefall.App;
@@ -9,6 +10,8 @@ internal static class DesktopWiring
 {
     public static void Configure(DesktopOptions options)
     {
+        // Terrain, props and sea around the generic mesh pass; the UI toolkit's canvases over them.
+        WorldPasses.AddTo(options);
         options.Passes.Add(() => new UiRenderPass());
         // Shaped, font-aware text for every label once the GL context exists.
         options.OnWindowReady = _ => DesktopText.Install();

@@ -7,20 +7,45 @@ namespace Islefall.Bench.Navigation;
 /// <summary>
 /// Whole-run timings of the navigation mesh on a synthetic 2.2 km island: cold build, cache save and
 /// load, and path queries between points 30–500 m apart (median, p99, max).
-/// Run: dotnet run -c Release --project bench/Islefall.Bench -- nav [gridSpacing] [queries]
+/// Run: dotnet run -c Release --project bench/Islefall.Bench -- nav [gridSpacing] [queries] [unused] [maxPolygonCells] [single]
+/// or  ... -- nav island [seed] [unused] [queries] ... for the generated island.
 /// </summary>
 public static class NavBench
 {
     public static int Run(string[] args)
     {
+        bool real = args.Length > 0 && args[0] == "island";
+        int seed = real && args.Length > 1 && int.TryParse(args[1], out var sd) ? sd : 1;
+        if (real) args = args.Length > 2 ? args[2..] : Array.Empty<string>();
         float spacing = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 2f;
         int queries = args.Length > 1 && int.TryParse(args[1], out var q) ? q : 5000;
         var sw = Stopwatch.StartNew();
-        var input = SyntheticIsland(spacing, out int houses, out int trees);
-        Console.WriteLine($"input: {input.Indices.Count / 3:N0} triangles ({houses} houses, {trees} trees/rocks), spacing {spacing} m, made in {sw.ElapsedMilliseconds} ms");
+        NavMeshBuildInput input;
+        if (real)
+        {
+            var island = Islefall.Game.Content.Island.IslandGenerator.Generate(seed);
+            input = new NavMeshBuildInput();
+            Islefall.Game.Content.Island.IslandNavExport.Fill(island, input);
+            _height = (x, z) => island.Terrain.HeightAt(x, z);
+            _items = island.ItemPoints.Select(p => (p.Position, p.Indoors, p.Building)).ToList();
+            if (Environment.GetEnvironmentVariable("NAV_PROBE") is { } probe)
+            {
+                var b = island.Buildings[int.Parse(probe)];
+                Console.WriteLine($"building {probe}: {b.Kind} at {b.Position} rot {b.Rotation}");
+                foreach (var part in b.Parts) Console.WriteLine($"  {part.Kind} {part.Min} {part.Max}");
+            }
+            Console.WriteLine($"input: island seed {seed}: {input.Indices.Count / 3:N0} triangles, {island.Buildings.Count} buildings, {island.Trees.Count} trees, {island.Rocks.Count} rocks, made in {sw.ElapsedMilliseconds} ms");
+        }
+        else
+        {
+            input = SyntheticIsland(spacing, out int houses, out int trees);
+            Console.WriteLine($"input: {input.Indices.Count / 3:N0} triangles ({houses} houses, {trees} trees/rocks), spacing {spacing} m, made in {sw.ElapsedMilliseconds} ms");
+        }
 
         var settings = new NavMeshBuildSettings();
         if (args.Length > 3) settings.MaxPolygonCells = int.Parse(args[3]);
+        if (Environment.GetEnvironmentVariable("NAV_HEIGHT") is { } hv) settings.AgentHeight = float.Parse(hv, System.Globalization.CultureInfo.InvariantCulture);
+        if (Environment.GetEnvironmentVariable("NAV_RADIUS") is { } rv) settings.AgentRadius = float.Parse(rv, System.Globalization.CultureInfo.InvariantCulture);
         var buildTimes = new List<double>();
         NavMeshData data = null!;
         for (int i = 0; i < (args.Length > 4 ? 1 : 3); i++)
@@ -49,12 +74,14 @@ public static class NavBench
         Console.WriteLine($"cache: file {new FileInfo(file).Length / 1024.0 / 1024.0:F1} MiB, save {save:F0} ms, load+index median {Median(loads):F0} ms");
 
         var mesh = new NavMeshInstance(data);
+        ItemReport(mesh);
         var rng = new Random(1234);
         var path = new NavMeshPath();
         var pairs = new List<(Vector3, Vector3)>();
+        float bx0 = data.MinX.Min(), bx1 = data.MaxX.Max(), bz0 = data.MinZ.Min(), bz1 = data.MaxZ.Max();
         while (pairs.Count < queries + 500)
         {
-            var a = new Vector3(rng.NextSingle() * 2000f - 1000f, 0, rng.NextSingle() * 2000f - 1000f);
+            var a = new Vector3(bx0 + rng.NextSingle() * (bx1 - bx0), 0, bz0 + rng.NextSingle() * (bz1 - bz0));
             a.Y = Height(a.X, a.Z);
             if (!mesh.SamplePosition(a, out var ha, 3f, NavMesh.AllAreas)) continue;
             float ang = rng.NextSingle() * MathF.Tau, dist = 30f + rng.NextSingle() * 470f;
@@ -75,6 +102,8 @@ public static class NavBench
             long t0 = Stopwatch.GetTimestamp();
             mesh.CalculatePath(a, b, NavMesh.AllAreas, path);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (times[i] > 4 && Environment.GetEnvironmentVariable("NAV_SLOW") == "1")
+                Console.WriteLine($"  slow {times[i]:F1} ms: {path.Status}, expanded {mesh.LastExpanded}, straight {Vector3.Distance(a, b):F0} m, path {path.GetLength():F0} m, {a} -> {b}");
             corners += path.CornerCount;
             switch (path.Status) { case NavMeshPathStatus.Complete: complete++; break; case NavMeshPathStatus.Partial: partial++; break; default: invalid++; break; }
         }
@@ -83,7 +112,7 @@ public static class NavBench
         Console.WriteLine($"paths ({queries}, 30–500 m): median {times[queries / 2]:F3} ms, p99 {times[(int)(queries * 0.99)]:F3} ms, max {times[^1]:F3} ms; " +
                           $"{complete} complete, {partial} partial, {invalid} invalid; {corners / (double)queries:F1} corners avg; {alloc} bytes allocated");
 
-        foreach (float hsc in new[] { 1f, 1.2f, 1.5f, 2f, 3f })
+        foreach (float hsc in new[] { 1f, 1.2f, 1.5f })
         {
             mesh.HeuristicScale = hsc;
             double len = 0; long exp = 0; var tl = new double[1000];
@@ -96,8 +125,6 @@ public static class NavBench
                 len += path.GetLength(); exp += mesh.LastExpanded;
             }
             Array.Sort(tl);
-            Console.WriteLine($"  search {NavMeshInstance.TSearch / (double)System.Diagnostics.Stopwatch.Frequency * 1000:F0} ms corners {NavMeshInstance.TCorners / (double)System.Diagnostics.Stopwatch.Frequency * 1000:F0} ms total {tl.Sum():F0}");
-            NavMeshInstance.TSearch = NavMeshInstance.TCorners = 0;
             Console.WriteLine($"  h x{hsc}: total length {len:F0} m, expanded avg {exp / 1000}, median {tl[500]:F3} p99 {tl[990]:F3} max {tl[999]:F3} ms");
         }
         mesh.HeuristicScale = 1.2f;
@@ -117,8 +144,38 @@ public static class NavBench
 
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
+    static Func<float, float, float>? _height;
+    static List<(Vector3 Position, bool Indoors, int Building)>? _items;
+
+    /// <summary>How many item points lie on the mesh and how many of those a path reaches from the first one.</summary>
+    static void ItemReport(NavMeshInstance mesh)
+    {
+        if (_items == null || _items.Count == 0) return;
+        var path = new NavMeshPath();
+        int on = 0, onIn = 0, indoors = 0, reached = 0, tried = 0;
+        var misses = new List<Vector3>();
+        var unreached = new List<string>();
+        Vector3? origin = null;
+        foreach (var (p, inside, bi) in _items)
+        {
+            if (inside) indoors++;
+            if (!mesh.SamplePosition(p, out var hit, 1f, NavMesh.AllAreas)) { if (misses.Count < 8) misses.Add(p); continue; }
+            on++; if (inside) onIn++;
+            origin ??= hit.Position;
+            tried++;
+            mesh.CalculatePath(origin.Value, hit.Position, NavMesh.AllAreas, path);
+            if (path.Status == NavMeshPathStatus.Complete) reached++;
+            else if (unreached.Count < 12) unreached.Add($"b{bi} {p} indoors={inside} above ground {p.Y - Height(p.X, p.Z):F1} m, path ends {Vector3.Distance(path.Corners[^1], hit.Position):F1} m short at {path.Corners[^1]}");
+        }
+        Console.WriteLine($"item points: {_items.Count} ({indoors} indoors); on the mesh within 1 m: {on} ({onIn} indoors); reachable from the first: {reached}/{tried}");
+        foreach (var m in misses) Console.WriteLine($"  off the mesh: {m}");
+        foreach (var u in unreached) Console.WriteLine($"  unreached: {u}");
+    }
+
+    static float Height(float x, float z) => _height?.Invoke(x, z) ?? SyntheticHeight(x, z);
+
     /// <summary>Rolling hills that fall into the sea (at 290) towards the rim of a 2.2 km square.</summary>
-    public static float Height(float x, float z)
+    public static float SyntheticHeight(float x, float z)
     {
         float r = MathF.Sqrt(x * x + z * z) / 1000f;
         float falloff = Math.Clamp(1.15f - r, -0.2f, 1f);

@@ -41,17 +41,20 @@ internal sealed class IslandPhysicsScene
         Terrain = ground.AddComponent<TerrainCollider>();
         Terrain.SetHeights(heights, n, n, spacing);
 
-        // Houses: four walls and a floor of boxes each, in a grid of towns.
+        // Houses: one object each with a floor and four walls as boxes (a doorway in the west wall), the way the
+        // island builder lays out building parts.
         for (int t = 0; t < 400; t++)
         {
             var c = new Vector3(_rng.Next(-700, 700), 0, _rng.Next(-700, 700));
             c.Y = Terrain.SampleHeight(c);
             Houses.Add(c);
-            Box("floor", c + new Vector3(0, 0.1f, 0), new Vector3(8, 0.2f, 8));
-            Box("wall", c + new Vector3(0, 1.5f, 4), new Vector3(8, 3, 0.3f));
-            Box("wall", c + new Vector3(0, 1.5f, -4), new Vector3(8, 3, 0.3f));
-            Box("wall", c + new Vector3(4, 1.5f, 0), new Vector3(0.3f, 3, 8));
-            Box("wall", c + new Vector3(-4, 1.5f, 2), new Vector3(0.3f, 3, 4));
+            var house = new GameObject("House");
+            house.Transform.Position = c;
+            Part(house, new Vector3(0, 0.1f, 0), new Vector3(8, 0.2f, 8));
+            Part(house, new Vector3(0, 1.5f, 4), new Vector3(8, 3, 0.3f));
+            Part(house, new Vector3(0, 1.5f, -4), new Vector3(8, 3, 0.3f));
+            Part(house, new Vector3(4, 1.5f, 0), new Vector3(0.3f, 3, 8));
+            Part(house, new Vector3(-4, 1.5f, 2), new Vector3(0.3f, 3, 4));
         }
         // Crates and cars near the first houses.
         for (int k = 0; k < 10; k++) Body("crate", Houses[k] + new Vector3(6, 1, 0), new Vector3(1, 1, 1), 20f);
@@ -86,11 +89,11 @@ internal sealed class IslandPhysicsScene
         return h + new Vector3(_rng.Next(-10, 10), 0, _rng.Next(-10, 10));
     }
 
-    private static void Box(string name, Vector3 at, Vector3 size)
+    private static void Part(GameObject house, Vector3 center, Vector3 size)
     {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        go.AddComponent<BoxCollider>().Size = size;
+        var box = house.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
     }
 
     private static void Body(string name, Vector3 at, Vector3 size, float mass)
@@ -182,11 +185,12 @@ public class PhysicsQueryBench
 
 public static class PhysicsBench
 {
-    /// <summary><c>physics</c> runs the BenchmarkDotNet suites; <c>physics quick</c> prints stopwatch figures in seconds.</summary>
+    /// <summary><c>physics</c> runs the BenchmarkDotNet suites; <c>physics quick</c> prints stopwatch figures in seconds;
+    /// <c>physics profile</c> splits a step into Jitter's phases and the engine's bookkeeping.</summary>
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "quick") return Quick();
-        if (args.Length > 0 && args[0] == "alloc") { AllocProbe.Run(); return 0; }
+        if (args.Length > 0 && args[0] == "profile") { StepProfile.Run(); return 0; }
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.DisableOptimizationsValidator);
         BenchmarkRunner.Run<PhysicsStepBench>(config, args);
         BenchmarkRunner.Run<PhysicsQueryBench>(config, args);

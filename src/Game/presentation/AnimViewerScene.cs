@@ -4,12 +4,13 @@ using Islefall.Game.Content.Characters;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.Rendering;
+using Islefall.Platform.UI;
 
 namespace Islefall.Game.Presentation;
 
 /// <summary>
 /// Developer scene for checking character poses by eye: one character on a turntable with the list of states to
-/// play (Up/Down or a click to choose, Enter to replay, Left/Right to change the body skin, T to stop the turntable,
+/// play (a click in the list or Up/Down to choose, Enter to replay, Left/Right to change the body skin, T to stop the turntable,
 /// G for a gallery page of six characters at once, PageUp/PageDown to turn gallery pages).
 /// </summary>
 public sealed class AnimViewerScene : ISceneBuilder
@@ -92,10 +93,6 @@ public sealed class AnimViewerEvents : MonoBehaviour
 public sealed class AnimViewer : MonoBehaviour
 {
     const int PerPage = 6;
-    const float LineHeight = 16f;
-    const float ListTop = 40f;
-    const int PerColumn = 26;
-    const float ColumnWidth = 190f;
 
     public Camera? Camera;
     public Transform? Turntable;
@@ -104,7 +101,9 @@ public sealed class AnimViewer : MonoBehaviour
     public float GalleryYaw = 25f;
 
     readonly List<(Animator Anim, GameObject Rig, AnimViewerEvents Events, OverlayText Label)> _gallery = new();
-    readonly List<OverlayText> _lines = new();
+    readonly List<Button> _buttons = new();
+    GameObject? _listRoot;
+    RectTransform? _listContent;
     Animator? _main;
     AnimViewerEvents? _mainEvents;
     OverlayText? _status, _title, _events;
@@ -150,13 +149,36 @@ public sealed class AnimViewer : MonoBehaviour
         AddGuns(anim);
 
         _title = Label("ViewerTitle", "Animation viewer - Up/Down choose · Enter replay · Left/Right skin · T turntable · G gallery", new Vector2(640, 12), 15, new Color(0.95f, 0.95f, 0.9f), 0.5f);
-        for (int i = 0; i < Entries.Count; i++)
-            _lines.Add(Label("Entry" + i, Entries[i].Label, new Vector2(12 + i / PerColumn * ColumnWidth, ListTop + i % PerColumn * LineHeight), 13, Color.White, 0f));
+        BuildList();
         _status = Label("ViewerStatus", "", new Vector2(1266, 660), 15, new Color(1f, 0.95f, 0.7f), 1f);
         _events = Label("ViewerEvents", "", new Vector2(1266, 690), 14, new Color(0.7f, 0.95f, 1f), 1f);
         Select(0);
         if (StartGalleryPage >= 0) ShowGallery(StartGalleryPage);
         PlaceCamera();
+    }
+
+    // The state list: a scroll view of buttons on the left (click to play).
+    void BuildList()
+    {
+        var canvas = UiFactory.CreateCanvas("ViewerCanvas");
+        canvas.Transform.SetParent(Transform, false);
+        if (FindObjectOfType<Islefall.Platform.UI.EventSystem>() == null) UiFactory.CreateEventSystem().Transform.SetParent(Transform, false);
+        var (scroll, content) = UiFactory.CreateScrollView(canvas.Transform, true, "StateList");
+        UiFactory.Place(scroll.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -34), new Vector2(230, 640));
+        var group = content.GameObject.GetComponent<VerticalLayoutGroup>()!;
+        group.Spacing = 2;
+        _listRoot = scroll.GameObject;
+        _listContent = content;
+        for (int i = 0; i < Entries.Count; i++)
+        {
+            int index = i;
+            var b = UiFactory.CreateButton(content.Transform, Entries[i].Label, 13, name: "Entry" + i);
+            var le = b.GameObject.AddComponent<LayoutElement>();
+            le.PreferredHeight = 20;
+            le.MinHeight = 20;
+            b.OnClick.AddListener(() => Select(index));
+            _buttons.Add(b);
+        }
     }
 
     OverlayText Label(string name, string text, Vector2 pos, float size, Color color, float align)
@@ -170,10 +192,15 @@ public sealed class AnimViewer : MonoBehaviour
     void Select(int index)
     {
         _selected = (index % Entries.Count + Entries.Count) % Entries.Count;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < _buttons.Count; i++)
+            if (_buttons[i].TargetGraphic is Graphic g)
+                g.Color = i == _selected ? UiFactory.AccentColor : UiFactory.ControlColor;
+        // Keep the chosen row in view when it was chosen with the keys.
+        if (_listContent != null)
         {
-            _lines[i].Color = i == _selected ? new Color(1f, 0.85f, 0.3f) : new Color(0.85f, 0.88f, 0.92f);
-            _lines[i].Text = (i == _selected ? "> " : "  ") + Entries[i].Label;
+            float row = _selected * 22f, offset = _listContent.AnchoredPosition.Y;
+            if (row < offset || row > offset + 600f)
+                _listContent.AnchoredPosition = new Vector2(_listContent.AnchoredPosition.X, MathF.Max(0, row - 300f));
         }
         if (_main != null) Apply(_main, Entries[_selected]);
         Log.Info($"anim viewer: {Entries[_selected].Label}");
@@ -248,14 +275,6 @@ public sealed class AnimViewer : MonoBehaviour
             }
             if (_page >= 0) ShowGallery(_page);
         }
-        if (Input.GetMouseButtonDown(0))
-        {
-            var m = Input.MousePosition;
-            int row = (int)MathF.Floor((m.Y - ListTop + LineHeight * 0.5f) / LineHeight);
-            int col = (int)MathF.Floor((m.X - 12) / ColumnWidth);
-            int line = col * PerColumn + row;
-            if (col is 0 or 1 && row >= 0 && row < PerColumn && line < Entries.Count) Select(line);
-        }
 
         // One-shot states are played again every few seconds so they can be watched more than once.
         _repeatTimer += Time.DeltaTime;
@@ -286,7 +305,7 @@ public sealed class AnimViewer : MonoBehaviour
             if (g.Rifle.ActiveSelf != (w == 2)) g.Rifle.SetActive(w == 2);
             if (g.Pistol.ActiveSelf != (w == 1)) g.Pistol.SetActive(w == 1);
         }
-        foreach (var l in _lines) l.Enabled = _page < 0;
+        if (_listRoot != null && _listRoot.ActiveSelf != (_page < 0)) _listRoot.SetActive(_page < 0);
         if (_main != null && _status != null && _page < 0)
         {
             _status.Text = $"{CharacterSkins.All[_skin].Name} · base: {StateName(_main, 0)} · pistol: {StateName(_main, 3)} · actions: {StateName(_main, 4)} · death: {StateName(_main, 6)}";

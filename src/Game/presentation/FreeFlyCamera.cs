@@ -6,7 +6,8 @@ namespace Islefall.Game.Presentation;
 
 /// <summary>
 /// Inspection camera: mouse look (while the cursor is locked or the right button is held), WASD to
-/// move, E/Space up, Q/Ctrl down, Shift faster. Tab toggles the cursor lock. Runs on unscaled time so it
+/// move, E/Space up, Q/Ctrl down, Shift faster. A left click locks the cursor, Tab toggles the lock
+/// (the host frees it on Escape). Runs on unscaled time so it
 /// also works while the game is paused. Never dips below the terrain.
 /// </summary>
 public sealed class FreeFlyCamera : MonoBehaviour
@@ -30,6 +31,7 @@ public sealed class FreeFlyCamera : MonoBehaviour
     {
         float dt = Time.UnscaledDeltaTime;
         if (Input.GetKeyDown(Key.Tab)) Input.CursorLocked = !Input.CursorLocked;
+        else if (Input.GetMouseButtonDown(0)) Input.CursorLocked = true;
 
         if (Input.CursorLocked || Input.GetMouseButton(1))
         {

@@ -32,6 +32,11 @@ public static class LinkOpener
     /// <summary>Opens the link; refused links and a missing opener are logged. Returns whether the opener started.</summary>
     public static bool Open(string? url)
     {
+        if (string.IsNullOrEmpty(url))
+        {
+            Log.Info("No link to open");
+            return false;
+        }
         if (!IsAllowed(url, out var uri))
         {
             Log.Warning($"Link not opened (only http and https links are allowed): '{url}'");

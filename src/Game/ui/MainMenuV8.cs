@@ -117,7 +117,7 @@ public class MainMenuV8 : MonoBehaviour
         }
         UpdateLevelAndScore();
         string name = playerData.loadName();
-        if (PlayerNameText != null) PlayerNameText.Value = name;
+        ShowName(name);
         playerName?.SetTextWithoutNotify(name);
         ApplySettings();
         Invoke(nameof(CheckLevelUp), 6f);
@@ -215,8 +215,13 @@ public class MainMenuV8 : MonoBehaviour
         playerData.saveName(clean);
         PlayerPrefs.Save();
         playerName.SetTextWithoutNotify(clean);
-        if (PlayerNameText != null) PlayerNameText.Value = clean;
+        ShowName(clean);
         MenuServices.Find<IMenuCloud>()?.StartSaving();
+    }
+
+    private void ShowName(string name)
+    {
+        if (PlayerNameText != null) PlayerNameText.Value = name;
     }
 
     /// <summary>Puts the stored name into the name editor.</summary>

@@ -61,6 +61,9 @@ public class MesaageBox : MonoBehaviour
         {
             box.pic.Sprite = pic;
             box.pic.Enabled = pic != null;
+            // Without a picture the box closes up over its place.
+            if (pic == null && box.pic.RectTransform.Parent is { } frame)
+                frame.SizeDelta -= new System.Numerics.Vector2(0, box.pic.RectTransform.SizeDelta.Y + 6);
         }
         box.GameObject.SetActive(true);
         return box;

@@ -135,7 +135,7 @@ public sealed class UiRenderPass : IRenderPass
         float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         float size = t.ResolvedFontSize * scale;
         // The shaped-text cache draws its own line box; the built-in font sits centred in ours.
-        bool shaped = UiText.Measurer is not RaylibUiTextMeasurer && MathF.Abs(angle) < 0.01f;
+        bool shaped = UiText.Measurer is not RaylibUiTextMeasurer;
         float inset = shaped ? 0f : (t.ResolvedLineHeight - t.ResolvedFontSize) * 0.5f;
         for (int i = 0; i < n; i++)
         {
@@ -155,7 +155,7 @@ public sealed class UiRenderPass : IRenderPass
     {
         if (shaped)
         {
-            RaylibTextCache.Shared.DrawText(text, topLeft, size, color, FontRoles.FromName(font));
+            RaylibTextCache.Shared.DrawLine(text, topLeft, size, rotationDeg, color, font);
             return;
         }
         Raylib.DrawTextPro(Raylib.GetFontDefault(), text, topLeft, Vector2.Zero, rotationDeg, size, RaylibUiTextMeasurer.Spacing(size), DesktopRenderer.ToRl(color));

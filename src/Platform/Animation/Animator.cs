@@ -11,8 +11,9 @@ namespace Islefall.Platform.Animation;
 /// </summary>
 public sealed class Animator : MonoBehaviour
 {
-    /// <summary>Applies root motion to something other than the transform (a rigid body); return true when handled.
-    /// Called with the animator, the world displacement, the world turn and the frame time.</summary>
+    /// <summary>Applies root motion some other way; return true when handled. Called with the animator, the world
+    /// displacement, the world turn and the frame time. Without it, a rigid body on this object gets the root
+    /// velocity (its vertical speed kept), else the transform moves.</summary>
     public static Func<Animator, Vector3, Quaternion, float, bool>? RootMotionApplier { get; set; }
 
     AnimatorController? _controller;
@@ -268,7 +269,14 @@ public sealed class Animator : MonoBehaviour
         if (rt == null) return;
         if (!_bound) Rebind();
         dt *= Speed;
-        if (dt <= 0f && _evaluatedOnce) return;
+        if (dt <= 0f && _evaluatedOnce)
+        {
+            // Paused: nothing advances, but the held pose is written again so that changes made to the bones late in
+            // the frame (hand-updated solvers, bone turns) do not pile up frame after frame.
+            WritePose(rt);
+            RunIK();
+            return;
+        }
         _evaluatedOnce = true;
         rt.Update(dt);
         WritePose(rt);
@@ -311,8 +319,21 @@ public sealed class Animator : MonoBehaviour
             }
         }
         if (handled || !ApplyRootMotion) return;
-        if (DeltaPosition == Vector3.Zero && rt.RootDeltaYaw == 0) return;
         if (RootMotionApplier != null && RootMotionApplier(this, DeltaPosition, DeltaRotation, dt)) return;
+        if (GameObject.TryGetComponent<Rigidbody>(out var rb) && !rb.IsDestroyed)
+        {
+            // With a body the animation sets the horizontal speed and the physics keeps the fall (and collisions).
+            if (rb.IsKinematic)
+                rb.MovePosition(rb.Position + DeltaPosition);
+            else
+            {
+                var v = rb.Velocity;
+                rb.Velocity = new Vector3(Velocity.X, DeltaPosition.Y != 0 ? Velocity.Y : v.Y, Velocity.Z);
+            }
+            if (rt.RootDeltaYaw != 0) rb.MoveRotation(Quaternion.Normalize(DeltaRotation * rb.Rotation));
+            return;
+        }
+        if (DeltaPosition == Vector3.Zero && rt.RootDeltaYaw == 0) return;
         tr.SetPositionAndRotation(tr.Position + DeltaPosition, Quaternion.Normalize(DeltaRotation * rot));
     }
 

@@ -8,8 +8,17 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
 
-    /// <summary>Lines are also kept here when set (tests read what was logged).</summary>
-    public static Action<string>? Listener { get; set; }
+    [ThreadStatic] private static Action<string>? _listener;
+
+    /// <summary>
+    /// Receives the lines logged on this thread (tests read what was logged). Per thread, so that tests
+    /// running side by side never see or clobber each other's listener.
+    /// </summary>
+    public static Action<string>? Listener
+    {
+        get => _listener;
+        set => _listener = value;
+    }
 
     /// <summary>When false nothing goes to stderr (benchmarks).</summary>
     public static bool ToStderr { get; set; } = true;
@@ -54,6 +63,6 @@ public static class Log
             try { _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level} {message}"); }
             catch (IOException) { /* a full disk must not take the game down */ }
         }
-        Listener?.Invoke(line);
+        _listener?.Invoke(line);
     }
 }

@@ -40,6 +40,24 @@ public static class NavMeshCache
     }
 
     /// <summary>
+    /// A cache key for a generated world: its name and seed, the build version and a short hash of the
+    /// settings, so that a change to any of them gives a new file. Bump <paramref name="contentVersion"/>
+    /// when the generator that makes the input changes.
+    /// </summary>
+    public static string KeyFor(string name, int seed, NavMeshBuildSettings settings, int contentVersion = 0)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string text = string.Join("|", new object[]
+        {
+            settings.AgentRadius, settings.AgentHeight, settings.MaxSlope, settings.StepHeight, settings.CellSize, settings.CellHeight,
+            settings.TileSizeCells, settings.MaxPolygonCells, settings.MaxDrop, settings.MaxJumpDistance, settings.LinkSpacing,
+        }.Select(o => Convert.ToString(o, inv)));
+        string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 4).ToLowerInvariant();
+        return SanitizeKey($"{name}_{seed}_c{contentVersion}_b{NavMeshBuilder.BuildVersion}_f{NavMeshData.FormatVersion}_{hash}");
+    }
+
+    /// <summary>
     /// The cache file for a key. Keys keep only [A-Za-z0-9_-]; other characters become '_' and a short
     /// hash of the original key is appended so different keys never share a file.
     /// </summary>

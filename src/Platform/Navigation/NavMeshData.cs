@@ -34,16 +34,20 @@ public sealed class NavMeshData
     /// <summary>Area index of off-mesh links (mask bit 2), so a mask can leave them out.</summary>
     public const int JumpArea = 2;
 
+    /// <summary>Voxel size the mesh was built with (polygon edges lie on this grid).</summary>
     public float CellSize { get; init; }
+    /// <summary>Agent size the mesh was built for.</summary>
     public float AgentRadius { get; init; }
     public float AgentHeight { get; init; }
     public float StepHeight { get; init; }
+    /// <summary>Sea level used by the build.</summary>
     public float WaterLevel { get; init; }
     /// <summary>Spacing of height samples in cells.</summary>
     public int HeightSampleCells { get; init; } = 4;
     /// <summary>Metres per height sample unit.</summary>
     public float HeightStep { get; init; } = 0.1f;
 
+    /// <summary>Polygon rectangles in XZ, one entry per polygon.</summary>
     public float[] MinX { get; init; } = Array.Empty<float>();
     public float[] MinZ { get; init; } = Array.Empty<float>();
     public float[] MaxX { get; init; } = Array.Empty<float>();
@@ -54,25 +58,32 @@ public sealed class NavMeshData
     public int[] HeightStart { get; init; } = new int[1];
     public int[] HeightCols { get; init; } = Array.Empty<int>();
     public ushort[] Heights { get; init; } = Array.Empty<ushort>();
+    /// <summary>Area index per polygon (mask bit = 1 &lt;&lt; area).</summary>
     public byte[] Area { get; init; } = Array.Empty<byte>();
 
     /// <summary>Edges of polygon p are EdgeStart[p] .. EdgeStart[p + 1] − 1.</summary>
     public int[] EdgeStart { get; init; } = new int[1];
+    /// <summary>Polygon across each portal.</summary>
     public int[] EdgeNeighbor { get; init; } = Array.Empty<int>();
     /// <summary>0 = −X, 1 = +Z, 2 = +X, 3 = −Z.</summary>
     public byte[] EdgeSide { get; init; } = Array.Empty<byte>();
+    /// <summary>Portal interval along its side (z for ±X sides, x for ±Z sides).</summary>
     public float[] EdgeT0 { get; init; } = Array.Empty<float>();
     public float[] EdgeT1 { get; init; } = Array.Empty<float>();
 
+    /// <summary>All off-mesh links.</summary>
     public OffMeshLink[] Links { get; init; } = Array.Empty<OffMeshLink>();
     /// <summary>Links leaving polygon p are LinkIds[LinkStart[p] .. LinkStart[p + 1] − 1].</summary>
     public int[] LinkStart { get; init; } = new int[1];
     public int[] LinkIds { get; init; } = Array.Empty<int>();
 
+    /// <summary>Number of polygons.</summary>
     public int PolygonCount => MinX.Length;
+    /// <summary>Number of portals (each counted from both sides).</summary>
     public int EdgeCount => EdgeNeighbor.Length;
 
     /// <summary>Floor height of polygon p at (x, z).</summary>
+    /// <summary>Floor height of polygon p at (x, z) (clamped into the polygon).</summary>
     public float HeightAt(int p, float x, float z)
     {
         float cs = CellSize;

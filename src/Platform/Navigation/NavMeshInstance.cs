@@ -21,16 +21,18 @@ public sealed class NavMeshInstance
     /// <summary>Cost factor of crossing an off-mesh link relative to walking its length.</summary>
     public float LinkCostFactor { get; set; } = 1.5f;
 
+    /// <summary>The mesh data this instance answers for.</summary>
     public NavMeshData Data { get; }
     internal readonly NavPolyIndex Index;
     /// <summary>Walk component of each polygon (portals and jumps join; drops do not).</summary>
     internal readonly int[] Component;
-    readonly int[] _compStart, _compNext;
+    readonly int[] _compStart, _compNext, _compPolyStart, _compPolys;
     readonly int _compCount;
     readonly ThreadLocal<NavQueryScratch> _scratch;
     readonly NavPoly[] _polys;
     readonly NavEdge[] _edges;
 
+    /// <summary>Indexes <paramref name="data"/>; throws <see cref="ArgumentException"/> when it is malformed.</summary>
     public NavMeshInstance(NavMeshData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -66,6 +68,13 @@ public sealed class NavMeshInstance
             Component[p] = c;
         }
         _compCount = ids.Count;
+        // Polygons of each component, for nearest searches limited to what can be reached.
+        _compPolyStart = new int[_compCount + 1];
+        for (int p = 0; p < n; p++) _compPolyStart[Component[p] + 1]++;
+        for (int i = 0; i < _compCount; i++) _compPolyStart[i + 1] += _compPolyStart[i];
+        _compPolys = new int[n];
+        var cfill = (int[])_compPolyStart.Clone();
+        for (int p = 0; p < n; p++) _compPolys[cfill[Component[p]]++] = p;
         // One-way links between components.
         var pairs = new HashSet<(int, int)>();
         foreach (var l in data.Links)
@@ -82,10 +91,12 @@ public sealed class NavMeshInstance
         _scratch = new ThreadLocal<NavQueryScratch>(() => new NavQueryScratch(n, _compCount, Component));
     }
 
+    /// <summary>Reachable parts up to this many polygons are scanned directly for the nearest point.</summary>
+    internal int DirectScanLimit { get; set; } = 4096;
+
     /// <summary>Polygons expanded by this thread's last path search (for tuning).</summary>
     internal int LastExpanded => _scratch.Value!.Expanded;
 
-    public static long TSearch, TCorners;
     /// <summary>Number of polygons.</summary>
     public int PolygonCount => Data.PolygonCount;
 
@@ -134,21 +145,17 @@ public sealed class NavMeshInstance
             // Head for the reachable point nearest the destination instead.
             complete = false;
             if (goal < 0) { s.Stamp++; MarkReachable(s, Component[start]); }
-            goal = Index.FindNearest(to, float.PositiveInfinity, areaMask, s.ReachFilter, out goalPos, out _);
+            goal = NearestReachable(s, to, areaMask, out goalPos);
             if (goal < 0) { goal = start; goalPos = startPos; }
         }
 
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int end = Search(s, start, startPos, goal, goalPos, areaMask, out bool reached);
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TSearch += q1 - q0;
         if (!reached)
         {
             complete = false;
             goalPos = Index.ClosestPoint(end, to);
         }
         BuildCorners(s, end, startPos, goalPos, path);
-        TCorners += System.Diagnostics.Stopwatch.GetTimestamp() - q1;
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
     }
@@ -161,6 +168,33 @@ public sealed class NavMeshInstance
         if (from == to) return true;
         MarkReachable(s, from);
         return s.CompMark[to] == s.Stamp;
+    }
+
+    /// <summary>Nearest polygon to p among the components marked reachable.</summary>
+    int NearestReachable(NavQueryScratch s, Vector3 p, int areaMask, out Vector3 point)
+    {
+        // A small reachable part (a roof, a fenced yard) is scanned directly; a ring search over the
+        // whole island would visit every bucket on the way to it.
+        if (s.ReachPolys <= DirectScanLimit)
+        {
+            int best = -1;
+            float bestD = float.PositiveInfinity;
+            point = default;
+            for (int k = 0; k < s.ReachCount; k++)
+            {
+                int c = s.CompQueue[k];
+                for (int i = _compPolyStart[c]; i < _compPolyStart[c + 1]; i++)
+                {
+                    int q = _compPolys[i];
+                    if ((areaMask & (1 << Data.Area[q])) == 0) continue;
+                    var cp = Index.ClosestPoint(q, p);
+                    float d = Vector3.DistanceSquared(cp, p);
+                    if (d < bestD) { bestD = d; best = q; point = cp; }
+                }
+            }
+            return best;
+        }
+        return Index.FindNearest(p, float.PositiveInfinity, areaMask, s.ReachFilter, out point, out _);
     }
 
     void MarkReachable(NavQueryScratch s, int from)
@@ -181,6 +215,10 @@ public sealed class NavMeshInstance
                 s.CompQueue[tail++] = nb;
             }
         }
+        s.ReachCount = tail;
+        int polys = 0;
+        for (int k = 0; k < tail; k++) polys += _compPolyStart[s.CompQueue[k] + 1] - _compPolyStart[s.CompQueue[k]];
+        s.ReachPolys = polys;
     }
 
     /// <summary>A* over polygons; returns the goal or, when it cannot be reached, the polygon nearest to it.</summary>
@@ -487,7 +525,7 @@ internal sealed class NavQueryScratch
     public readonly NavNode[] Nodes;
     public readonly NavHeap Heap;
     public readonly int[] CompMark, CompQueue;
-    public int Stamp, ReachStamp = -1, NodeStamp, Expanded;
+    public int Stamp, ReachStamp = -1, NodeStamp, Expanded, ReachCount, ReachPolys;
     public int[] Corridor = new int[256];
     public Vector3[] Left = new Vector3[256], Right = new Vector3[256];
     public int[] PortalLink = new int[256];

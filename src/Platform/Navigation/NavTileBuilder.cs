@@ -569,39 +569,44 @@ internal sealed class NavTileBuilder
         int floor = _cFloor[s];
         int climb = g.ClimbCells;
         int gap = 0;
+        // The first drop found is kept while looking on for a jump across the gap, which wins.
+        int dropX = -1, dropZ = -1, drop = -1;
         for (int k = 1; k <= kMax; k++)
         {
             int cx = x + Dx[d] * k, cz = z + Dz[d] * k;
-            if ((uint)cx >= (uint)w || (uint)cz >= (uint)w) return false;
+            if ((uint)cx >= (uint)w || (uint)cz >= (uint)w) break;
             int col = cz * w + cx;
             // Something at body height blocks the way out (a wall, a parapet, a tree).
             int support = int.MinValue;
+            bool blocked = false;
             for (int t = _head[col]; t != -1; t = _sNext[t])
             {
-                if (_sMax[t] > floor + climb && _sMin[t] < floor + g.HeightCells) return false;
+                if (_sMax[t] > floor + climb && _sMin[t] < floor + g.HeightCells) { blocked = true; break; }
                 if (_sMax[t] <= floor + climb) support = _sMax[t];
             }
+            if (blocked) break;
             if (support >= floor - climb)
             {
-                if (gap > 0)
-                {
-                    // Level floor again after a gap: a jump, when the gap is short and the far side is walkable.
-                    if (g.MaxJump <= 0f || gap * g.Cs > g.MaxJump) return false;
-                    int j = FinalAt(col, support);
-                    if (j < 0) return false;
-                    lx = cx; lz = cz; landing = j; kind = OffMeshLinkKind.Jump;
-                    return true;
-                }
-                continue;
+                if (gap == 0) continue; // still on the rim we stand on
+                // Level floor again after a gap: a jump when the gap is short and the far side walkable
+                // (its rim may be eroded, so look a little further).
+                if (g.MaxJump <= 0f || gap * g.Cs > g.MaxJump) break;
+                int j = FinalAt(col, support);
+                if (j < 0) continue;
+                lx = cx; lz = cz; landing = j; kind = OffMeshLinkKind.Jump;
+                return true;
             }
             gap++;
-            if (support != int.MinValue && floor - support <= g.MaxDropCells && k <= kDrop)
+            if (drop < 0 && support != int.MinValue && floor - support <= g.MaxDropCells && k <= kDrop)
             {
                 int j = FinalAt(col, support);
-                if (j >= 0) { lx = cx; lz = cz; landing = j; kind = OffMeshLinkKind.Drop; return true; }
+                if (j >= 0) { dropX = cx; dropZ = cz; drop = j; }
             }
+            if (drop >= 0 && (g.MaxJump <= 0f || gap * g.Cs > g.MaxJump)) break;
         }
-        return false;
+        if (drop < 0 || g.MaxDropCells <= climb) return false;
+        lx = dropX; lz = dropZ; landing = drop; kind = OffMeshLinkKind.Drop;
+        return true;
     }
 
     int FinalAt(int col, int floor)

@@ -18,6 +18,7 @@ public sealed class NavigationSystem : EngineSystem
         Owner = mesh == null ? null : owner;
     }
 
+    /// <summary>Drops the mesh when the scene that owns it goes.</summary>
     public override void OnSceneUnloading(Scene scene)
     {
         if (Owner == null || ReferenceEquals(Owner, scene)) { Mesh = null; Owner = null; }

@@ -37,7 +37,7 @@ public abstract partial class Collider : Behaviour
     public PhysicMaterial? SharedMaterial
     {
         get => _material;
-        set { _material = value; _materialOwned = false; MaterialVersion = -1; }
+        set { _material = value; _materialOwned = false; MaterialVersion = -1; PhysicMaterial.NoteChange(); }
     }
 
     /// <summary>This collider's own material: the first read copies the shared one, so changing it never changes another
@@ -51,10 +51,11 @@ public abstract partial class Collider : Behaviour
                 _material = (_material ?? DefaultMaterial).Clone();
                 _materialOwned = true;
                 MaterialVersion = -1;
+                PhysicMaterial.NoteChange();
             }
             return _material!;
         }
-        set { _material = value; _materialOwned = true; MaterialVersion = -1; }
+        set { _material = value; _materialOwned = true; MaterialVersion = -1; PhysicMaterial.NoteChange(); }
     }
 
     internal PhysicMaterial EffectiveMaterial => _material ?? DefaultMaterial;
@@ -112,6 +113,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _center, _size = Vector3.One;
 
+    /// <summary>Shape centre in the transform's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; Changed(); } }
     /// <summary>Full edge lengths in the transform's local space.</summary>
     public Vector3 Size { get => _size; set { _size = value; Changed(); } }
@@ -129,7 +131,9 @@ public sealed class SphereCollider : Collider
     private Vector3 _center;
     private float _radius = 0.5f;
 
+    /// <summary>Shape centre in the transform's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; Changed(); } }
+    /// <summary>Radius in local units (scaled by the largest axis that applies).</summary>
     public float Radius { get => _radius; set { _radius = value; Changed(); } }
 
     internal override Vector3 LocalCenter => _center;
@@ -150,9 +154,13 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f, _height = 2f;
     private int _direction = 1;
 
+    /// <summary>Shape centre in the transform's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; Changed(); } }
+    /// <summary>Radius in local units (scaled by the largest axis that applies).</summary>
     public float Radius { get => _radius; set { _radius = value; Changed(); } }
+    /// <summary>Full length including both caps.</summary>
     public float Height { get => _height; set { _height = value; Changed(); } }
+    /// <summary>Long axis: 0 = X, 1 = Y, 2 = Z.</summary>
     public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); Changed(); } }
 
     internal override Vector3 LocalCenter => _center;
@@ -225,11 +233,15 @@ public sealed class TerrainCollider : Collider
     private float _depth = 8f;
     [NotCopied] private HeightfieldData? _data;
 
+    /// <summary>Samples along X.</summary>
     public int CountX => _countX;
+    /// <summary>Samples along Z.</summary>
     public int CountZ => _countZ;
+    /// <summary>Metres between neighbouring samples.</summary>
     public float Spacing => _spacing;
     /// <summary>Cells per side of one broadphase block.</summary>
     public int ChunkCells { get => _chunkCells; set { _chunkCells = Math.Max(1, value); Changed(); } }
+    /// <summary>How far below the surface the ground stays solid.</summary>
     public float Depth { get => _depth; set { _depth = MathF.Max(0.1f, value); Changed(); } }
 
     /// <summary>Sets the height grid: <paramref name="heights"/>[z * countX + x] is the world height of sample (x, z).

@@ -6,8 +6,11 @@ namespace Islefall.Platform;
 /// <summary>Scene queries and global physics settings of the running engine.</summary>
 public static class Physics
 {
+    /// <summary>Mask bit of the "Ignore Raycast" layer.</summary>
     public const int IgnoreRaycastLayer = 1 << 2;
+    /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    /// <summary>Every layer.</summary>
     public const int AllLayers = ~0;
 
     [ThreadStatic] private static PhysicsShape[]? _shapes;
@@ -25,6 +28,7 @@ public static class Physics
     private static bool Triggers(QueryTriggerInteraction q) =>
         q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
 
+    /// <summary>World gravity (m/s², default (0, -9.81, 0)).</summary>
     public static Vector3 Gravity
     {
         get => PhysicsSystem.Of()?.World.Gravity ?? new Vector3(0f, -9.81f, 0f);
@@ -38,9 +42,11 @@ public static class Physics
         PhysicsSystem.Of()?.World.IgnoreLayerCollision(layer1, layer2, ignore);
     }
 
+    /// <summary>True when collisions between the two layers are switched off.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         PhysicsSystem.Of()?.World.GetIgnoreLayerCollision(layer1, layer2) ?? false;
 
+    /// <summary>True when the ray hits anything.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggerInteraction);
@@ -110,6 +116,7 @@ public static class Physics
         return buffer;
     }
 
+    /// <summary>Like <see cref="OverlapSphere"/> into <paramref name="results"/>; returns the count.</summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
@@ -129,6 +136,7 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Linecast(start, end, out _, layerMask, queryTriggerInteraction);
 
+    /// <summary>The first collider between two points.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {

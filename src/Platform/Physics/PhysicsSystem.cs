@@ -154,7 +154,7 @@ public sealed class PhysicsSystem : EngineSystem
     private void RemoveShape(Collider c)
     {
         if (c.Shape != null) { World.RemoveShape(c.Shape); c.Shape = null; }
-        if (c.StaticBody != null) { World.RemoveBody(c.StaticBody); c.StaticBody = null; }
+        if (c.StaticBody != null) { World.RemoveBody(c.StaticBody); c.StaticBody = null; RemoveFromGroup(c); }
         c.AppliedMaterial = null;
     }
 
@@ -176,9 +176,11 @@ public sealed class PhysicsSystem : EngineSystem
         c.StaticBody = body;
         var scale = t.LossyScale;
         c.Shape = c.CreateShape(World, body, c.LocalCenter * scale, Quaternion.Identity, scale, false);
-        c.PoseVersion = t.Version;
         if (c.Shape == null) { World.RemoveBody(body); c.StaticBody = null; return; }
         ApplyShapeSettings(c);
+        AddToGroup(c);
+        // The group may have been checked before this collider joined; bring it to the object's current pose.
+        if (_groupOf.TryGetValue(c.CachedObject!, out var g) && g.PoseVersion != t.Version) CheckGroup(g);
     }
 
     private void BuildBody(Rigidbody rb)
@@ -326,29 +328,89 @@ public sealed class PhysicsSystem : EngineSystem
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    /// <summary>Static colliders are checked for a changed layer, material or pose in turns: a sixteenth of them per
-    /// step (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few
-    /// cache misses), so a static collider a script moves is noticed within 16 steps, or at once after
-    /// <see cref="Physics.SyncTransforms"/>. Content that moves often should carry a kinematic Rigidbody.</summary>
-    private int _staticCursor;
+    /// <summary>The static colliders of one object: they share its transform and layer, so one check serves all.</summary>
+    private sealed class StaticGroup
+    {
+        public GameObject Object = null!;
+        public Transform Transform = null!;
+        public readonly List<Collider> Colliders = new();
+        public int PoseVersion, Layer, Index;
+        public bool Mover;
+    }
 
+    private readonly Dictionary<GameObject, StaticGroup> _groupOf = new();
+    private readonly List<StaticGroup> _groups = new();
+    private readonly List<StaticGroup> _movers = new();
+    private int _groupCursor;
+    private int _seenMaterialChanges;
+
+    private void AddToGroup(Collider c)
+    {
+        var go = c.CachedObject!;
+        if (!_groupOf.TryGetValue(go, out var g))
+        {
+            g = new StaticGroup { Object = go, Transform = c.CachedTransform!, PoseVersion = c.CachedTransform!.Version, Layer = go.Layer, Index = _groups.Count };
+            _groupOf.Add(go, g);
+            _groups.Add(g);
+        }
+        g.Colliders.Add(c);
+    }
+
+    private void RemoveFromGroup(Collider c)
+    {
+        if (c.CachedObject == null || !_groupOf.TryGetValue(c.CachedObject, out var g)) return;
+        g.Colliders.Remove(c);
+        if (g.Colliders.Count > 0) return;
+        _groupOf.Remove(g.Object);
+        var last = _groups[^1];
+        _groups[g.Index] = last;
+        last.Index = g.Index;
+        _groups.RemoveAt(_groups.Count - 1);
+        if (g.Mover) _movers.Remove(g);
+    }
+
+    /// <summary>Static objects are checked for a moved transform or changed layer in turns: a sixteenth of them per step
+    /// (at least 64). Checking thousands every step costs more than the simulation itself (each check is a few cache
+    /// misses), so a static collider a script moves is first noticed within 16 steps (at once after
+    /// <see cref="Physics.SyncTransforms"/>), and from then on checked every step.</summary>
     private void CheckStaticColliders(bool all = false)
     {
-        int count = _colliders.Count;
+        int count = _groups.Count;
         int n = all ? count : Math.Min(count, Math.Max(64, (count + 15) / 16));
         for (int k = 0; k < n; k++)
         {
-            if (_staticCursor >= count) _staticCursor = 0;
-            var c = _colliders[_staticCursor++];
-            if (c.Shape == null || c.Attached != null) continue;
-            CheckCollider(c);
-            var t = c.CachedTransform!;
-            if (t.Version != c.PoseVersion)
-            {
-                c.PoseVersion = t.Version;
-                if (!c.Shape.IsHeightfield && Finite(t.Position)) World.SetPose(c.StaticBody!, t.Position, t.Rotation);
-            }
+            if (_groupCursor >= count) _groupCursor = 0;
+            var g = _groups[_groupCursor++];
+            if (g.Mover || !CheckGroup(g)) continue;
+            // It moved once, so it may move again: check it every step from now on.
+            g.Mover = true;
+            _movers.Add(g);
         }
+        foreach (var g in _movers) CheckGroup(g);
+
+        // Materials change rarely; look at every collider only when one did.
+        if (PhysicMaterial.Changes != _seenMaterialChanges)
+        {
+            _seenMaterialChanges = PhysicMaterial.Changes;
+            foreach (var c in _colliders) if (c.Shape != null) ApplyMaterial(c);
+        }
+    }
+
+    private bool CheckGroup(StaticGroup g)
+    {
+        int layer = g.Object.Layer;
+        if (layer != g.Layer)
+        {
+            g.Layer = layer;
+            foreach (var c in g.Colliders) if (c.Shape != null) World.SetShapeLayer(c.Shape, layer);
+        }
+        var t = g.Transform;
+        if (t.Version == g.PoseVersion) return false;
+        g.PoseVersion = t.Version;
+        if (!Finite(t.Position)) return true;
+        foreach (var c in g.Colliders)
+            if (c.StaticBody != null && c.Shape != null && !c.Shape.IsHeightfield) World.SetPose(c.StaticBody, t.Position, t.Rotation);
+        return true;
     }
 
     private void CheckCollider(Collider c)
@@ -359,6 +421,9 @@ public sealed class PhysicsSystem : EngineSystem
         var m = c.EffectiveMaterial;
         if (c.AppliedMaterial != m || c.MaterialVersion != m.Version) ApplyMaterial(c);
     }
+
+    /// <summary>Pose changes below this distance keep the body's contacts (metres).</summary>
+    private const float SmallMove = 0.5f;
 
     private void PreStep(Rigidbody rb, float dt)
     {
@@ -413,7 +478,17 @@ public sealed class PhysicsSystem : EngineSystem
             {
                 var pos = rb.HasMovePosition ? rb.MoveTarget : t.Position;
                 var rot = rb.HasMoveRotation ? rb.MoveRotationTarget : t.Rotation;
-                World.SetPose(body, pos + Vector3.Transform(rb.Com, rot), rot);
+                var com = pos + Vector3.Transform(rb.Com, rot);
+                if (Vector3.DistanceSquared(com, body.Position) < SmallMove * SmallMove)
+                {
+                    // Scripts turn and nudge characters every frame. Going through Jitter's pose setters would drop
+                    // the body's contacts each time, so it would lose the ground for a step now and then; write the
+                    // pose in place instead, as if the body had moved there itself.
+                    ref var data = ref jrb.Data;
+                    data.Position = com.ToJ();
+                    data.Orientation = Quaternion.Normalize(rot).ToJ();
+                }
+                else World.SetPose(body, com, rot);
                 jrb.SetActivationState(true);
             }
             if (rb.PendingLinear != Vector3.Zero) { jrb.Velocity += rb.PendingLinear.ToJ(); jrb.SetActivationState(true); }

@@ -55,11 +55,24 @@ public sealed class PhysicMaterial
     private float _dynamicFriction = 0.6f, _staticFriction = 0.6f, _bounciness;
     private PhysicMaterialCombine _frictionCombine, _bounceCombine;
 
+    /// <summary>A material with the defaults (friction 0.6, no bounce).</summary>
     public PhysicMaterial(string name = "Material") => Name = name;
 
+    /// <summary>Name for logs and tools.</summary>
     public string Name { get; set; }
     /// <summary>Bumped on every change so colliders using this material refresh their contacts.</summary>
-    internal int Version { get; private set; }
+    internal int Version
+    {
+        get => _version;
+        private set { _version = value; NoteChange(); }
+    }
+
+    private int _version;
+
+    /// <summary>Counts changes to any material or material assignment, so physics rescans only after one.</summary>
+    internal static int Changes => _changes;
+    private static int _changes;
+    internal static void NoteChange() => Interlocked.Increment(ref _changes);
 
     /// <summary>Friction while sliding (the solver uses one coefficient; this one).</summary>
     public float DynamicFriction { get => _dynamicFriction; set { _dynamicFriction = Math.Max(0f, value); Version++; } }
@@ -67,7 +80,9 @@ public sealed class PhysicMaterial
     public float StaticFriction { get => _staticFriction; set { _staticFriction = Math.Max(0f, value); Version++; } }
     /// <summary>0 (no bounce) to 1 (fully elastic).</summary>
     public float Bounciness { get => _bounciness; set { _bounciness = Math.Clamp(value, 0f, 1f); Version++; } }
+    /// <summary>How this friction mixes with the other collider's.</summary>
     public PhysicMaterialCombine FrictionCombine { get => _frictionCombine; set { _frictionCombine = value; Version++; } }
+    /// <summary>How this bounce mixes with the other collider's.</summary>
     public PhysicMaterialCombine BounceCombine { get => _bounceCombine; set { _bounceCombine = value; Version++; } }
 
     /// <summary>An independent copy.</summary>
@@ -81,11 +96,15 @@ public sealed class PhysicMaterial
 /// <summary>What a ray or sphere cast hit.</summary>
 public struct RaycastHit
 {
+    /// <summary>World point of the hit.</summary>
     public Vector3 Point { get; internal set; }
     /// <summary>Surface normal at the hit, pointing back towards the caster.</summary>
     public Vector3 Normal { get; internal set; }
+    /// <summary>Distance from the origin along the ray or sweep.</summary>
     public float Distance { get; internal set; }
+    /// <summary>The collider hit.</summary>
     public Collider? Collider { get; internal set; }
+    /// <summary>The hit collider's rigid body, if any.</summary>
     public Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
     /// <summary>The rigid body's transform when there is one, else the collider's.</summary>
     public Transform? Transform => Rigidbody?.Transform ?? Collider?.Transform;
@@ -99,12 +118,15 @@ public readonly struct ContactPoint
         Point = point; Normal = normal; Separation = separation; ThisCollider = thisCollider; OtherCollider = otherCollider;
     }
 
+    /// <summary>World point of the contact.</summary>
     public Vector3 Point { get; }
     /// <summary>Points from the other collider towards this one.</summary>
     public Vector3 Normal { get; }
     /// <summary>Distance between the surfaces; negative when they overlap.</summary>
     public float Separation { get; }
+    /// <summary>The receiving collider.</summary>
     public Collider ThisCollider { get; }
+    /// <summary>The collider touched.</summary>
     public Collider OtherCollider { get; }
 }
 
@@ -113,11 +135,15 @@ public struct LayerMask
 {
     private static readonly string[] Names = BuildNames();
 
+    /// <summary>A mask from raw bits.</summary>
     public LayerMask(int value) => Value = value;
 
+    /// <summary>The layer bits.</summary>
     public int Value { get; set; }
 
+    /// <summary>The layer bits.</summary>
     public static implicit operator int(LayerMask m) => m.Value;
+    /// <summary>A mask from raw bits.</summary>
     public static implicit operator LayerMask(int v) => new(v);
 
     private static string[] BuildNames()

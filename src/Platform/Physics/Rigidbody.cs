@@ -41,8 +41,10 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>Linear drag: each second velocity shrinks by about this factor.</summary>
     public float Drag { get => _drag; set => _drag = MathF.Max(0f, value); }
+    /// <summary>Angular drag, like <see cref="Drag"/> for turning (default 0.05).</summary>
     public float AngularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
 
+    /// <summary>Whether gravity pulls this body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -61,6 +63,7 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>World axes the body may not move along or turn about.</summary>
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -74,8 +77,10 @@ public sealed partial class Rigidbody : Component
         set => Constraints = value ? _constraints | RigidbodyConstraints.FreezeRotation : _constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
+    /// <summary>Smoothing of the drawn pose between fixed steps.</summary>
     public RigidbodyInterpolation Interpolation { get => _interpolation; set => _interpolation = value; }
 
+    /// <summary>Anything but Discrete sweeps the body each step so it cannot pass through thin geometry.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _detection;
@@ -108,6 +113,7 @@ public sealed partial class Rigidbody : Component
     internal bool CenterOfMassSet => _comSet;
     internal Vector3 ExplicitCenterOfMass => _centerOfMass;
 
+    /// <summary>Centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => Body != null ? Body.Position : Transform.TransformPoint(_centerOfMass);
 
     /// <summary>Linear velocity of the centre of mass (m/s).</summary>
@@ -145,14 +151,18 @@ public sealed partial class Rigidbody : Component
         set { Transform.Position = value; System?.PushPose(this); }
     }
 
+    /// <summary>The body's rotation; setting it turns the body at once.</summary>
     public Quaternion Rotation
     {
         get => Body?.Rotation ?? Transform.Rotation;
         set { Transform.Rotation = value; System?.PushPose(this); }
     }
 
+    /// <summary>True while the solver rests this body.</summary>
     public bool IsSleeping() => Body != null && !Body.IsActive;
+    /// <summary>Puts the body to rest at the next step.</summary>
     public void Sleep() => Body?.Rb.SetActivationState(false);
+    /// <summary>Wakes the body at the next step.</summary>
     public void WakeUp() => Body?.Rb.SetActivationState(true);
 
     /// <summary>Applies a force, impulse, acceleration or velocity change at the centre of mass (ignored while kinematic).</summary>
@@ -170,7 +180,9 @@ public sealed partial class Rigidbody : Component
         Body?.Rb.SetActivationState(true);
     }
 
+    /// <summary><see cref="AddForce(Vector3, ForceMode)"/> by components.</summary>
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+    /// <summary>A force given in the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>Applies a torque (world axes) the same way <see cref="AddForce(Vector3, ForceMode)"/> applies forces.</summary>
@@ -190,6 +202,7 @@ public sealed partial class Rigidbody : Component
         Body?.Rb.SetActivationState(true);
     }
 
+    /// <summary>A torque given in the body's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>A force at a world point: pushes the centre of mass and turns the body about it.</summary>

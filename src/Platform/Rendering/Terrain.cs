@@ -38,7 +38,7 @@ public sealed class Terrain : Behaviour
 
     public IReadOnlyList<TerrainChunk> Chunks { get; set; } = Array.Empty<TerrainChunk>();
     /// <summary>Distance from the camera to a chunk's nearest point beyond which its mesh i + 1 is used.</summary>
-    public float[] LodDistances { get; set; } = { 300f };
+    public float[] LodDistances { get; set; } = { 260f };
     /// <summary>Surface height at a world XZ point, for whoever needs it (physics, placement).</summary>
     public Func<float, float, float>? HeightSampler { get; set; }
     /// <summary>Draw the height-map meshes (distance culling may switch it off).</summary>

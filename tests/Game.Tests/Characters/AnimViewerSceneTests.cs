@@ -43,6 +43,10 @@ public class AnimViewerSceneTests
             Assert.Contains("base: Rifle_Aim", visited);
             Assert.Contains("base: Climb_Mid", visited);
             Assert.Contains("base: Healing", visited);
+            // A click on a row plays it.
+            GameObject.Find("AnimViewer/ViewerCanvas/StateList/Viewport/Content/Entry35")!.GetComponent<Islefall.Platform.UI.Button>()!.Press();
+            e.RunFor(0.5f, 1f / 60);
+            Assert.Contains("base: Hit", status.Text);
             Tap(e, Key.G);
             e.RunFor(0.5f, 1f / 60);
             Tap(e, Key.PageDown);

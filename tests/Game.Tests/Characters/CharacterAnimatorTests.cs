@@ -306,6 +306,26 @@ public class HumanoidModelTests
     }
 
     [Fact]
+    public void A_copied_skin_template_is_read_back_with_its_own_bones_and_optionally_its_own_colours()
+    {
+        var e = NewEngine();
+        var template = HumanoidBuilder.Build(CharacterSkins.All[2]);
+        template.Root.SetActive(false);
+        var copyA = EngineObject.Instantiate(template.Root);
+        var copyB = EngineObject.Instantiate(template.Root);
+        var a = HumanoidModel.Find(copyA, ownMaterials: true)!;
+        var b = HumanoidModel.Find(copyB)!;
+        Assert.NotNull(a);
+        Assert.True(a.Bone(HumanBodyBones.Head).IsChildOf(copyA.Transform));
+        Assert.True(a.Socket(HumanoidSockets.GunHolder)!.IsChildOf(a.Bone(HumanBodyBones.RightHand)));
+        a.SetColor(BodySlot.Shirts, Color.Red);
+        Assert.Equal(Color.Red, a.Renderers(BodySlot.Shirts)[0].Material.Color);
+        Assert.NotEqual(Color.Red, b.Material(BodySlot.Shirts).Color);
+        Assert.NotEqual(Color.Red, template.Material(BodySlot.Shirts).Color);
+        Assert.Null(HumanoidModel.Find(new GameObject("Skin_Unknown")));
+    }
+
+    [Fact]
     public void Dressing_a_new_skin_rebinds_the_animator_to_its_bones()
     {
         var e = NewEngine();

@@ -49,3 +49,29 @@ public class HeightfieldTests
         Assert.True(checkedPoints > 100);
     }
 }
+
+public class BuildingMeshTests
+{
+    static BuildingPart Box(float x0, float y0, float z0, float x1, float y1, float z1) =>
+        new(BuildingPartKind.Wall, new System.Numerics.Vector3(x0 + x1, y0 + y1, z0 + z1) * 0.5f, new System.Numerics.Vector3(x1 - x0, y1 - y0, z1 - z0), default);
+
+    [Fact]
+    public void OnlyFullyCoveredFacesAreLeftOut()
+    {
+        var parts = new List<BuildingPart>
+        {
+            Box(0, 0, 0, 2, 3, 0.25f),      // wall piece
+            Box(2, 0, 0, 3, 1, 0.25f),      // low piece under a window, against the wall piece's +x end
+            Box(3, 0, 0, 5, 3, 0.25f),      // next wall piece
+            Box(1, 0, 0.25f, 1.5f, 0.2f, 1f), // a tread against the wall's inner face
+        };
+        var hidden = IslandMeshes.HiddenFaces(parts);
+        // The low piece's ends are covered by the tall pieces; the tall pieces' ends are not covered by it.
+        Assert.Equal(MeshBuilder.PosX | MeshBuilder.NegX, hidden[1]);
+        Assert.Equal(0, hidden[0] & MeshBuilder.PosX);
+        Assert.Equal(0, hidden[2] & MeshBuilder.NegX);
+        // The tread hides its back face in the wall; the wall keeps its inner face.
+        Assert.Equal(MeshBuilder.NegZ, hidden[3]);
+        Assert.Equal(0, hidden[0] & MeshBuilder.PosZ);
+    }
+}

@@ -186,6 +186,26 @@ public class MenuSceneTests
     }
 
     [Fact]
+    public void Back_in_the_menu_after_a_match_the_one_language_manager_serves_the_new_labels()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetString("LANG", "French"); });
+        h.Launch();
+        var manager = LanguageManager.Instance;
+        h.Menu.SetGameMode(4);
+        h.Menu.StartGame();
+        h.Run(3.6f);
+        Assert.Equal(GameScenes.QuickBattleRoyale, SceneManager.GetActiveScene().BuildIndex);
+        SceneManager.LoadScene(GameScenes.Menu);
+        h.Frame();
+        h.Frame();
+        Assert.Same(manager, LanguageManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<LanguageManager>());
+        Assert.Equal(manager!.GetText("MENU_PLAY"), h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!.Value);
+        Assert.Equal(4, h.Menu.GameMode);
+        Assert.True(h.Find("MenuCanvas/ModeView4").ActiveSelf);
+    }
+
+    [Fact]
     public void Start_pressed_twice_loads_once()
     {
         using var h = new MenuHarness();
@@ -429,5 +449,68 @@ public class MenuToRealMatchTests
         Assert.Equal(GameScenes.Training, SceneManager.GetActiveScene().BuildIndex);
         Assert.True(seen.Distinct().Count() >= 3);
         Assert.NotNull(GameObject.Find("PlayerData"));
+    }
+}
+
+/// <summary>Stand-ins for the store, a store item and the cloud bridge, recording what the menu asks of them.</summary>
+public sealed class FakeStore : MonoBehaviour, IMenuStore, IMenuCloud
+{
+    public readonly List<string> Calls = new();
+    public Sprite? DiamondPicture { get; } = Sprite.Create(new Islefall.Platform.Rendering.Texture2D(2, 2));
+    public void addMoney(int money) => Calls.Add("addMoney " + money);
+    public void StartSaving() => Calls.Add("StartSaving");
+    public void LoadOffline() => Calls.Add("LoadOffline");
+}
+
+public sealed class FakeStoreItem : MonoBehaviour, IMenuStoreItem
+{
+    public readonly List<string> Calls = new();
+    public Sprite? Picture { get; } = Sprite.Create(new Islefall.Platform.Rendering.Texture2D(2, 2));
+    public void UnlockByAd(int days) => Calls.Add("UnlockByAd " + days);
+    public void reload(bool CharLoad) => Calls.Add("reload " + CharLoad);
+}
+
+[Collection("LanguageManager")]
+public class MenuServiceTests
+{
+    [Fact]
+    public void Menu_uses_the_store_item_and_cloud_when_the_scene_has_them()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); });
+        h.Launch();
+        var services = new GameObject("StoreManager").AddComponent<FakeStore>();
+        var item = new GameObject("Shirt_3", h.Menu.player!.Transform).AddComponent<FakeStoreItem>();
+        h.Menu.rateUnlockItem = item;
+
+        h.Run(12.5f); // rank-up at 6 s, reward 6 s later
+        Assert.Contains("addMoney 5", services.Calls);
+        var box = Assert.Single(h.Boxes);
+        Assert.Same(services.DiamondPicture, box.pic!.Sprite);
+
+        // The message and the rank-up panel sit over the menu until they are closed.
+        var hit = Engine.Current.GetSystem<UISystem>().Raycast(MenuHarness.CenterOf(h.Find("MenuCanvas/Header/playerName")));
+        Assert.Equal("PicBx", hit?.GameObject.Name);
+        h.TypeName("Ace");
+        Assert.Equal("Robot", h.Profile.Name);
+        h.Click(box.OkButton!);
+        h.Click(h.Find("MenuCanvas/levelUPGUI/Dialog/OK"));
+        h.TypeName("Ace");
+        Assert.Equal("Ace", h.Profile.Name);
+        Assert.Contains("StartSaving", services.Calls);
+
+        h.Menu.OnClickBack();
+        h.Run(0.1f);
+        Assert.Empty(item.Calls);
+        h.Run(0.2f);
+        Assert.Equal(new[] { "reload True" }, item.Calls);
+
+        h.Menu.RateUs();
+        h.Run(5.1f);
+        Assert.Contains("UnlockByAd 10", item.Calls);
+        Assert.Contains(h.Boxes, b => ReferenceEquals(b.pic!.Sprite, item.Picture));
+        Assert.Equal(2, services.Calls.Count(c => c == "StartSaving"));
+
+        h.Menu.LoadMyData();
+        Assert.Contains("LoadOffline", services.Calls);
     }
 }

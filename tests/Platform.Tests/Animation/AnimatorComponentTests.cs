@@ -141,9 +141,18 @@ public class AnimatorComponentTests
 
         float t0 = a.GetCurrentAnimatorStateInfo(0).NormalizedTime;
         Time.TimeScale = 0;
-        try { e.RunFor(0.5f, 0.02f); }
+        try
+        {
+            for (int i = 0; i < 25; i++)
+            {
+                e.Step(0.02f);
+                arm.LocalRotation *= RotZ(5); // a late-frame bone turn must not pile up while paused
+            }
+        }
         finally { Time.TimeScale = 1; }
         Assert.Equal(t0, a.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        e.Step(0f);
+        Assert.Equal(80f, AngleZ(arm.LocalRotation), 1);
     }
 
     static AnimatorController WalkController()
@@ -171,6 +180,20 @@ public class AnimatorComponentTests
         e.RunFor(0.5f, 0.02f);
         Assert.Equal(before, rig.Transform.Position);
         Assert.True(a.DeltaPosition.Length() > 0, "the delta is still reported");
+    }
+
+    [Fact]
+    public void Root_motion_drives_a_rigid_body_on_the_object_through_its_velocity()
+    {
+        var e = EngineFixture.New();
+        var rig = Rig.Build();
+        var rb = rig.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var a = rig.AddComponent<Animator>();
+        a.RuntimeAnimatorController = WalkController();
+        e.RunFor(1f, 0.02f);
+        Assert.Equal(2f, rb.Velocity.Z, 1);
+        Assert.InRange(rig.Transform.Position.Z, 1.6f, 2.2f);
     }
 
     [Fact]

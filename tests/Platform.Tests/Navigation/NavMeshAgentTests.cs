@@ -200,6 +200,59 @@ public class NavMeshAgentTests
         Assert.False(agent.IsOnNavMesh);
     }
 
+    /// <summary>The way an island scene builder loads its mesh: cache or build on a worker, progress while it runs.</summary>
+    sealed class IslandBuilder(string dataDir) : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var input = HouseInput();
+            var settings = new NavMeshBuildSettings();
+            var progress = new NavMeshBuildProgress();
+            string key = NavMeshCache.KeyFor("island", 7, settings);
+            var job = Task.Run(() => new NavMeshInstance(
+                NavMeshCache.LoadOrBuild(dataDir, key, () => NavMeshBuilder.Build(input, settings, progress))));
+            while (!job.IsCompleted) yield return 0.5f + 0.5f * progress.Value;
+            NavMesh.Active = job.Result;
+            new GameObject("bot_AI").AddComponent<NavMeshAgent>().Transform.Position = Street;
+        }
+    }
+
+    [Fact]
+    public void IslandSceneBuildsItsMeshAsynchronouslyAndLosesItOnTheNextScene()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "islefall-navscene-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var scenes = new SceneList().Add(0, "Menu", _ => { }).Add(1, "Island", new IslandBuilder(dir));
+            var e = EngineFixture.New(scenes);
+            e.LoadScene(0);
+            for (int round = 0; round < 2; round++) // built, then loaded from the cache
+            {
+                var op = SceneManager.LoadSceneAsync(1);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                float lastProgress = 0f;
+                while (!op.IsDone && clock.Elapsed.TotalSeconds < 60)
+                {
+                    e.Step(0.02f);
+                    Assert.True(op.Progress >= lastProgress);
+                    lastProgress = op.Progress;
+                    Thread.Sleep(1);
+                }
+                Assert.True(op.IsDone);
+                e.Step(0.02f);
+                Assert.NotNull(NavMesh.Active);
+                var agent = GameObject.Find("bot_AI")!.GetComponent<NavMeshAgent>()!;
+                Assert.True(agent.IsOnNavMesh);
+                Assert.True(agent.SetDestination(UpstairsRoom));
+                SceneManager.LoadScene(0);
+                e.Step(0.02f);
+                Assert.Null(NavMesh.Active);
+            }
+            Assert.Single(Directory.GetFiles(Path.Combine(dir, "navcache")));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void TheSceneThatSetTheMeshTakesItAlongWhenItUnloads()
     {

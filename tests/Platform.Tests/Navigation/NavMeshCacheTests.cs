@@ -104,6 +104,19 @@ public sealed class NavMeshCacheTests : IDisposable
     }
 
     [Fact]
+    public void KeysChangeWithSeedSettingsAndContentVersion()
+    {
+        var s = new NavMeshBuildSettings();
+        string k = NavMeshCache.KeyFor("island", 42, s);
+        Assert.Matches("^[A-Za-z0-9_-]+$", k);
+        Assert.Equal(k, NavMeshCache.KeyFor("island", 42, new NavMeshBuildSettings()));
+        Assert.NotEqual(k, NavMeshCache.KeyFor("island", 43, s));
+        Assert.NotEqual(k, NavMeshCache.KeyFor("island", 42, s, contentVersion: 1));
+        Assert.NotEqual(k, NavMeshCache.KeyFor("island", 42, new NavMeshBuildSettings { AgentRadius = 0.4f }));
+        Assert.NotEqual(k, NavMeshCache.KeyFor("island", -42, s));
+    }
+
+    [Fact]
     public void UnwritableCacheStillReturnsTheBuiltMesh()
     {
         // A plain file where the cache folder should be makes every write fail.

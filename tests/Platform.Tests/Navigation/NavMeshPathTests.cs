@@ -54,10 +54,14 @@ public class NavMeshPathTests
         Assert.True(MathF.Abs(at.X - 5f) >= 0.2f + 0.3f, $"passes the trunk at {at}");
     }
 
-    [Fact]
-    public void PathIntoTheSeaIsPartialAndStopsAtTheShore()
+    // Both ways of finding the reachable point nearest the goal: scanning the reachable polygons and
+    // the ring search over the whole mesh.
+    [Theory]
+    [InlineData(4096)]
+    [InlineData(0)]
+    public void PathIntoTheSeaIsPartialAndStopsAtTheShore(int directScanLimit)
     {
-        var mesh = new NavMeshInstance(House());
+        var mesh = new NavMeshInstance(House()) { DirectScanLimit = directScanLimit };
         var path = new NavMeshPath();
         Assert.True(mesh.CalculatePath(Street, new Vector3(55f, Water, 0f), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
@@ -87,6 +91,9 @@ public class NavMeshPathTests
         Assert.True(mesh.CalculatePath(Street, onRoof, NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
         Assert.True(path.Corners[^1].Y < Roof - 1f);
+        // The nearest reachable point under the middle of the roof is the upstairs floor right below it.
+        Assert.InRange(path.Corners[^1].Y, Upper - 0.2f, Upper + 0.2f);
+        Assert.True(Vec3.Flat(path.Corners[^1] - onRoof).Length() < 0.5f);
 
         // Leaving the jump area out of the mask forbids links: the roof cannot be left at all.
         mesh.CalculatePath(onRoof, Street, NavMesh.AllAreas & ~(1 << NavMeshData.JumpArea), path);

@@ -49,12 +49,18 @@ public class PhysicsComponentTests
     }
 
     /// <summary>A character body: a capsule 1.8 m tall with its feet at the transform.</summary>
-    private static (GameObject go, Rigidbody rb) Character(string name, Vector3 feet)
+    private static (GameObject go, Rigidbody rb) Character(string name, Vector3 feet, bool slick = false)
     {
         var go = new GameObject(name);
         go.Transform.Position = feet;
         var cap = go.AddComponent<CapsuleCollider>();
         cap.Radius = 0.35f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        if (slick)
+        {
+            // A walking character slides along walls instead of hanging on them by friction.
+            cap.Material.DynamicFriction = 0f;
+            cap.Material.FrictionCombine = PhysicMaterialCombine.Minimum;
+        }
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 70f;
         rb.FreezeRotation = true;
@@ -378,7 +384,7 @@ public class PhysicsComponentTests
         var wall = new GameObject("wall");
         wall.Transform.Position = new Vector3(3, y + 1.5f, 0);
         wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3, 6);
-        var (template, _) = Character("fighter", new Vector3(0, y + 0.3f, 0));
+        var (template, _) = Character("fighter", new Vector3(0, y + 0.3f, 0), slick: true);
         template.AddComponent<Walker>().Direction = new Vector3(7, 0, 0);
         template.SetActive(false);
         var a = EngineObject.Instantiate(template, new Vector3(0, y + 0.3f, -1.5f), Quaternion.Identity);
@@ -430,5 +436,117 @@ public class PhysicsComponentTests
         Assert.Equal("cab", h2.Collider!.Name);
         Assert.Same(rb, h2.Rigidbody);
         Assert.Same(car.Transform, h2.Transform);
+    }
+
+    /// <summary>A plane rising 1 in 5 along X, cut into the same triangles as any terrain: every bump a runner feels
+    /// on it comes from triangle edges.</summary>
+    private static TerrainCollider Slope()
+    {
+        const int n = 65;
+        var h = new float[n * n];
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++) h[j * n + i] = i * 2f * 0.2f;
+        var go = new GameObject("slope");
+        go.Transform.Position = new Vector3(-64, 0, -64);
+        var t = go.AddComponent<TerrainCollider>();
+        t.SetHeights(h, n, n, 2f);
+        return t;
+    }
+
+    [Theory]
+    [InlineData(false, 8f, 0.03f)]
+    [InlineData(false, 12f, 0.03f)]
+    [InlineData(true, 4f, 0.4f)] // rolling hills at a jog: the round bottom rides above sharp dips
+    public void A_character_running_over_terrain_keeps_its_feet_on_the_ground(bool hills, float speed, float tolerance)
+    {
+        EngineFixture.New();
+        var terrain = hills ? Terrain().GetComponent<TerrainCollider>()! : Slope();
+        var start = hills ? new Vector3(-40, 0, -5) : new Vector3(-10, 0, -50);
+        var (go, rb) = Character("runner", start + new Vector3(0, terrain.SampleHeight(start) + 0.05f, 0), slick: true);
+        // Over the hills, and along the slope's contour lines (across every diagonal edge but never uphill).
+        var dir = hills ? new Vector3(1, 0, 0.3f) : new Vector3(0.05f, 0, 1);
+        go.AddComponent<Walker>().Direction = Vector3.Normalize(dir) * speed;
+        Engine.Current.RunFor(0.5f);
+        float worst = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            Engine.Current.Step(0.02f);
+            var p = go.Transform.Position;
+            worst = MathF.Max(worst, MathF.Abs(p.Y - terrain.SampleHeight(p)));
+        }
+        Assert.True(worst < tolerance, $"feet left the ground by up to {worst} m");
+        Assert.True(Vector3.Distance(go.Transform.Position, start) > speed * 2.2f, "the runner got stuck on an edge");
+    }
+
+    [Fact]
+    public void A_moved_static_collider_is_found_within_its_turn_and_then_followed_every_step()
+    {
+        var engine = EngineFixture.New();
+        for (int i = 0; i < 300; i++)
+        {
+            var rock = new GameObject("rock");
+            rock.Transform.Position = new Vector3(i * 3, -50, 0);
+            rock.AddComponent<SphereCollider>();
+        }
+        var door = new GameObject("door");
+        door.AddComponent<BoxCollider>();
+        engine.Step(0.02f);
+        bool HitAt(float x) => Platform.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var h, 10f) && h.Collider!.Name == "door";
+        door.Transform.Position = new Vector3(-20, 0, 0);
+        int steps = 0;
+        while (!HitAt(-20) && steps < 20) { engine.Step(0.02f); steps++; }
+        Assert.InRange(steps, 1, 5); // 301 colliders checked 64 a step
+        door.Transform.Position = new Vector3(-40, 0, 0);
+        engine.Step(0.02f);
+        Assert.True(HitAt(-40));
+        door.Transform.Position = new Vector3(-60, 0, 0);
+        Platform.Physics.SyncTransforms();
+        Assert.True(HitAt(-60));
+    }
+
+    private sealed class Turner : MonoBehaviour
+    {
+        protected internal override void Update() => Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.Elapsed * 3f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_turned_by_its_script_every_frame_stays_put_and_keeps_touching_the_ground(bool onTerrain)
+    {
+        var engine = EngineFixture.New();
+        var ground = onTerrain ? Terrain() : Floor();
+        float y = onTerrain ? ground.GetComponent<TerrainCollider>()!.SampleHeight(new Vector3(1, 0, 2)) : 0f;
+        var (go, rb) = Character("turner", new Vector3(1, y + 0.02f, 2));
+        engine.RunFor(1f);
+        var log = go.AddComponent<Journal>();
+        go.AddComponent<Turner>();
+        var before = go.Transform.Position;
+        for (int i = 0; i < 120; i++) engine.Step(0.0167f);
+        Assert.True(Vector3.Distance(before, go.Transform.Position) < 0.1f, $"drifted to {go.Transform.Position}");
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exit"));
+        Assert.Contains(log.Lines, l => l.Contains("CollisionStay"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Capsules_lie_along_their_direction_axis(int direction)
+    {
+        EngineFixture.New();
+        Floor();
+        var go = new GameObject("log");
+        go.Transform.Position = new Vector3(0, 3, 0);
+        var cap = go.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.25f; cap.Height = 3f; cap.Direction = direction;
+        go.AddComponent<Rigidbody>().FreezeRotation = true;
+        Engine.Current.RunFor(2f);
+        var b = cap.Bounds;
+        var size = b.Size;
+        float along = direction == 0 ? size.X : direction == 1 ? size.Y : size.Z;
+        Assert.Equal(3f, along, 1);
+        Assert.Equal(0f, b.Min.Y, 1);
+        Assert.Equal(direction == 1 ? 1.5f : 0.25f, go.Transform.Position.Y, 1);
     }
 }

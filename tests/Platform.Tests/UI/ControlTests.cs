@@ -80,6 +80,25 @@ public class ControlTests
     }
 
     [Fact]
+    public void Long_input_slides_to_keep_the_caret_inside_the_field()
+    {
+        using var f = new UiFixture();
+        var field = UiFactory.CreateInputField(f.Root); // 240 wide, label inset 10 on each side
+        var label = field.TextComponent!;
+        float restX = label.RectTransform.WorldBounds.X;
+        f.Click(field);
+        f.Frame(new string('a', 40)); // 40 × 9 = 360 wide at size 18
+        var caret = GameObject.Find("Caret")!.GetComponent<RectTransform>()!;
+        var box = field.RectTransform.WorldBounds;
+        Assert.InRange(caret.WorldBounds.XMax, box.XMin, box.XMax);
+        Assert.True(label.RectTransform.WorldBounds.X < restX - 100);
+        f.Frame("", Key.Home);
+        Assert.InRange(caret.WorldBounds.XMin, box.XMin, box.XMax);
+        f.Click(new Vector2(5, 5)); // editing ends: the start of the text shows again
+        Assert.Equal(restX, label.RectTransform.WorldBounds.X, 2);
+    }
+
+    [Fact]
     public void Input_field_content_types_filter_characters()
     {
         using var f = new UiFixture();

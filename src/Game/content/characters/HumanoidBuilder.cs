@@ -38,6 +38,47 @@ public sealed class HumanoidModel
     /// <summary>Standing height in metres (top of the head).</summary>
     public float StandingHeight { get; internal set; }
 
+    /// <summary>
+    /// Reads the model back from a built skin or a copy of one (skin templates are copied with
+    /// <c>Instantiate</c>, which shares their materials). With <paramref name="ownMaterials"/> the copy gets materials of
+    /// its own, so recolouring it leaves the template and other copies alone. Null when the object is not a body skin.
+    /// </summary>
+    public static HumanoidModel? Find(GameObject skinRoot, bool ownMaterials = false)
+    {
+        var name = skinRoot.Name;
+        var skin = name.StartsWith(CharacterFactory.SkinPrefix, StringComparison.Ordinal)
+            ? CharacterSkins.Find(name[CharacterFactory.SkinPrefix.Length..]) : null;
+        if (skin == null) return null;
+        var model = new HumanoidModel(skinRoot, skin);
+        var root = skinRoot.Transform;
+        for (int b = 0; b < HumanTrait.BoneCount; b++)
+        {
+            var t = root.FindDeep(HumanTrait.BoneName((HumanBodyBones)b));
+            if (t == null) return null;
+            model.SetBone((HumanBodyBones)b, t);
+        }
+        foreach (var socket in HumanoidSockets.All)
+            if (root.FindDeep(socket) is { } t) model.AddSocket(t);
+        var copies = new Dictionary<Material, Material>();
+        foreach (var r in skinRoot.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var mat = r.Material;
+            int cut = mat.Name.LastIndexOf('_');
+            if (cut < 0 || !Enum.TryParse<BodySlot>(mat.Name[(cut + 1)..], out var slot)) continue;
+            if (ownMaterials)
+            {
+                if (!copies.TryGetValue(mat, out var own))
+                    copies[mat] = own = new Material(mat.Color, mat.Name) { Texture = mat.Texture, Unlit = mat.Unlit, Transparent = mat.Transparent };
+                r.Material = mat = own;
+            }
+            model.AddRenderer(slot, r);
+            model.SetMaterial(slot, mat);
+        }
+        model.HairPiece = root.FindDeep("Hair")?.GameObject;
+        model.StandingHeight = model.Bone(HumanBodyBones.Head).Position.Y - root.Position.Y + 0.265f * skin.Head * skin.Height;
+        return model;
+    }
+
     internal void SetBone(HumanBodyBones b, Transform t) => _bones[(int)b] = t;
     internal void AddSocket(Transform t) => _sockets[t.GameObject.Name] = t;
     internal void AddRenderer(BodySlot slot, MeshRenderer r)

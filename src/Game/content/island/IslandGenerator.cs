@@ -14,7 +14,7 @@ public static class IslandGenerator
     public const int Samples = 769;
 
     /// <summary>Bumped whenever the generator's output changes, so caches keyed by seed can be dropped.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     public static IslandData Generate(int seed) => new IslandBuilder(seed).Run();
 }
@@ -532,6 +532,8 @@ internal sealed class IslandBuilder
             var g = b.FootprintCorners(8f);
             ForSamplesInBox(g.Min(v => v.X), g.Min(v => v.Y), g.Max(v => v.X), g.Max(v => v.Y), (ix, iz, p) =>
             {
+                // Leave the road bed as the road made it, or road surfaces end up under bumps.
+                if (NearRoad(p, 1.5f)) return;
                 var l = b.ToLocalXZ(p.X, p.Y);
                 float dx = MathF.Max(MathF.Abs(l.X) - b.HalfSize.X, 0), dz = MathF.Max(MathF.Abs(l.Y) - b.HalfSize.Y, 0);
                 float d = MathF.Sqrt(dx * dx + dz * dz);

@@ -33,7 +33,7 @@ public static class IslandMapPicture
     static readonly Color32 DeepSea = new(28, 70, 120), ShallowSea = new(70, 150, 180);
     static readonly Color32 Sand = new(226, 210, 160), Grass = new(110, 160, 80), HighGrass = new(86, 128, 68);
     static readonly Color32 Rock = new(140, 136, 128), Road = new(214, 196, 150), MajorRoad = new(236, 226, 200);
-    static readonly Color32 Roof = new(176, 92, 72), TownTint = new(200, 190, 170);
+    static readonly Color32 Roof = new(176, 92, 72), TownTint = new(200, 190, 170), TreeColour = new(52, 96, 50);
 
     /// <summary>Renders a square picture of <paramref name="size"/> pixels covering the terrain grid.</summary>
     public static MapPicture Render(IslandData island, int size = 1024)
@@ -54,6 +54,8 @@ public static class IslandMapPicture
         });
 
         var pic = new MapPicture { Width = size, Height = size, Pixels = px, WorldMinX = hf.OriginX, WorldMinZ = hf.OriginZ, WorldSize = world };
+        // Woods as darker dots, so forests read at a glance.
+        foreach (var t in island.Trees) DrawDisc(pic, t.Position.X, t.Position.Z, MathF.Max(4f * t.Scale, mpp * 0.7f), TreeColour, 0.55f);
         foreach (var t in island.Towns) DrawDisc(pic, t.Centre.X, t.Centre.Z, t.Radius * 0.9f, TownTint, 0.25f);
         foreach (var r in island.Roads)
             for (int i = 0; i + 1 < r.Points.Count; i++)

@@ -87,9 +87,9 @@ public static class IslandMeshes
     /// <summary>Cells per side of the full-detail pieces a chunk splits into up close.</summary>
     public const int DetailCells = 16;
     /// <summary>Camera distance below which a group is drawn as its chunks.</summary>
-    public const float GroupSplitDistance = 600f;
+    public const float GroupSplitDistance = 520f;
     /// <summary>Camera distance below which a chunk is drawn as its full-detail pieces.</summary>
-    public const float ChunkSplitDistance = 80f;
+    public const float ChunkSplitDistance = 64f;
 
     /// <summary>
     /// The terrain as a three-level tree: groups of 4 × 4 chunks (one coarse mesh, 32 m samples) hold
@@ -232,13 +232,14 @@ public static class IslandMeshes
         {
             var (mb, far) = For(b.Position.X, b.Position.Z, out var origin);
             var m = b.LocalToWorld * Matrix4x4.CreateTranslation(-origin);
+            var hidden = HiddenFaces(b.Parts);
             for (int pi = 0; pi < b.Parts.Count; pi++)
             {
                 var part = b.Parts[pi];
                 if (part.Kind == BuildingPartKind.GableRoof)
                     mb.Gable(part.Min, part.Max, m, part.Color, b.Parts[Math.Max(0, pi - 1)].Color); // gable ends take the eave's wall colour
                 else
-                    mb.Box(part.Min, part.Max, m, part.Color, bottom: part.Min.Y > 0f && part.Kind is BuildingPartKind.Floor or BuildingPartKind.Roof);
+                    mb.Box(part.Min, part.Max, m, part.Color, bottom: part.Min.Y > 0f && part.Kind is BuildingPartKind.Floor or BuildingPartKind.Roof, skip: hidden[pi]);
             }
             AddShell(far, b, m);
         }
@@ -262,6 +263,36 @@ public static class IslandMeshes
             });
         }
         return list;
+    }
+
+    /// <summary>
+    /// Per part, the box faces that another part of the building covers completely (wall pieces
+    /// meeting end to end, stair treads against the next tread or the wall): never seen, so not drawn.
+    /// </summary>
+    internal static int[] HiddenFaces(List<BuildingPart> parts)
+    {
+        const float eps = 1e-3f;
+        var mask = new int[parts.Count];
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].Kind == BuildingPartKind.GableRoof) continue;
+            var a0 = parts[i].Min; var a1 = parts[i].Max;
+            for (int j = 0; j < parts.Count; j++)
+            {
+                if (i == j || parts[j].Kind == BuildingPartKind.GableRoof) continue;
+                var b0 = parts[j].Min; var b1 = parts[j].Max;
+                bool coverYZ = b0.Y <= a0.Y + eps && b1.Y >= a1.Y - eps && b0.Z <= a0.Z + eps && b1.Z >= a1.Z - eps;
+                bool coverXY = b0.X <= a0.X + eps && b1.X >= a1.X - eps && b0.Y <= a0.Y + eps && b1.Y >= a1.Y - eps;
+                bool coverXZ = b0.X <= a0.X + eps && b1.X >= a1.X - eps && b0.Z <= a0.Z + eps && b1.Z >= a1.Z - eps;
+                if (coverYZ && MathF.Abs(b0.X - a1.X) < eps) mask[i] |= MeshBuilder.PosX;
+                if (coverYZ && MathF.Abs(b1.X - a0.X) < eps) mask[i] |= MeshBuilder.NegX;
+                if (coverXY && MathF.Abs(b0.Z - a1.Z) < eps) mask[i] |= MeshBuilder.PosZ;
+                if (coverXY && MathF.Abs(b1.Z - a0.Z) < eps) mask[i] |= MeshBuilder.NegZ;
+                if (coverXZ && MathF.Abs(b0.Y - a1.Y) < eps) mask[i] |= MeshBuilder.Top;
+                if (coverXZ && MathF.Abs(b1.Y - a0.Y) < eps) mask[i] |= MeshBuilder.Bottom;
+            }
+        }
+        return mask;
     }
 
     /// <summary>A building as one block and its roof, for far views.</summary>
@@ -308,7 +339,9 @@ public static class IslandMeshes
             var dirB = Vector2.Normalize(pts[Math.Min(i + 2, pts.Count - 1)] - pts[i]);
             var nA = new Vector2(-dirA.Y, dirA.X); var nB = new Vector2(-dirB.Y, dirB.X);
             var mb = builderFor((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f, out var o);
-            Vector3 V(Vector2 p) => new(p.X - o.X, hf.HeightAt(p.X, p.Y) + 0.12f, p.Y - o.Z);
+            // Far strips sit over coarser terrain, which can bulge above the true surface: lift them clear.
+            float lift = detailed ? 0.15f : 1.2f;
+            Vector3 V(Vector2 p) => new(p.X - o.X, hf.HeightAt(p.X, p.Y) + lift, p.Y - o.Z);
             // Three strips across: edge, middle, edge; the middle lifted a touch for a crown.
             var la = a + nA * half; var ra = a - nA * half; var lb = b + nB * half; var rb = b - nB * half;
             var la2 = a + nA * (half - 0.5f); var ra2 = a - nA * (half - 0.5f); var lb2 = b + nB * (half - 0.5f); var rb2 = b - nB * (half - 0.5f);

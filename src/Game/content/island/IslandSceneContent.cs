@@ -44,6 +44,9 @@ public static class IslandSceneContent
     static readonly object CacheLock = new();
     static IslandData? _cached;
 
+    /// <summary>The island most recently built into a scene (null before the first build).</summary>
+    public static IslandData? Current { get; private set; }
+
     /// <summary>The island for a seed; the last one generated is kept so reloading a match is quick.</summary>
     public static IslandData GetIsland(int seed)
     {
@@ -84,6 +87,7 @@ public static class IslandSceneContent
         }
         var (data, terrainChunks, staticChunks, picture) = work.Result;
         result.Island = data;
+        Current = data;
         result.MapPicture = picture;
         result.MapTexture = ToTexture(picture);
         yield return 0.82f;
@@ -163,12 +167,51 @@ public static class IslandSceneContent
         new(c.Bounds, c.Lods, c.Children.Select(ToPlatform).ToArray(), c.SplitDistance);
 
     /// <summary>
-    /// Physics colliders for the terrain ("Terrain", height field) and the buildings (one box per part
-    /// of <see cref="Building.Parts"/>, local to each object in <see cref="IslandScene.Buildings"/>, in
-    /// the same order as <see cref="IslandData.Buildings"/>). Filled in once the physics colliders exist.
+    /// Physics colliders: a height field on "Terrain" (the object moves to the grid's corner, which the
+    /// collider measures from; the drawn chunks are in world space and do not move), and one box per
+    /// building part on each building object (a triangle prism for gable roofs). Trees and rocks have
+    /// none: they only block in the navigation mesh.
     /// </summary>
     public static void AddColliders(IslandScene scene)
     {
+        var data = scene.Island;
+        var hf = data.Terrain;
+        scene.Terrain.Transform.Position = new Vector3(hf.OriginX, 0f, hf.OriginZ);
+        var ground = scene.Terrain.AddComponent<TerrainCollider>();
+        ground.SetHeights(hf.Heights, hf.Samples, hf.Samples, hf.CellSize);
+
+        for (int i = 0; i < data.Buildings.Count && i < scene.Buildings.Count; i++)
+        {
+            var go = scene.Buildings[i];
+            foreach (var part in data.Buildings[i].Parts)
+            {
+                if (part.Kind == BuildingPartKind.GableRoof)
+                {
+                    var roof = new GameObject("Roof", go.Transform);
+                    roof.Transform.LocalPosition = Vector3.Zero;
+                    roof.Transform.LocalRotation = Quaternion.Identity;
+                    var (v, t) = GablePrism(part);
+                    roof.AddComponent<MeshCollider>().SetTriangles(v, t);
+                    continue;
+                }
+                var box = go.AddComponent<BoxCollider>();
+                box.Center = part.Center;
+                box.Size = part.Size;
+            }
+        }
+    }
+
+    /// <summary>The closed prism of a gable roof part, in the building's local space.</summary>
+    static (Vector3[] Vertices, int[] Indices) GablePrism(BuildingPart part)
+    {
+        var mn = part.Min; var mx = part.Max; float zm = (mn.Z + mx.Z) * 0.5f;
+        var v = new[]
+        {
+            new Vector3(mn.X, mn.Y, mn.Z), new Vector3(mn.X, mn.Y, mx.Z), new Vector3(mn.X, mx.Y, zm),
+            new Vector3(mx.X, mn.Y, mn.Z), new Vector3(mx.X, mn.Y, mx.Z), new Vector3(mx.X, mx.Y, zm),
+        };
+        int[] t = { 1, 4, 5, 1, 5, 2, 3, 0, 2, 3, 2, 5, 0, 1, 2, 3, 5, 4, 0, 3, 4, 0, 4, 1 };
+        return (v, t);
     }
 
     public static void ApplyRenderSettings()

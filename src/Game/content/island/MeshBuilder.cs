@@ -45,17 +45,24 @@ internal sealed class MeshBuilder
         Indices.Add(i); Indices.Add(i + 2); Indices.Add(i + 3);
     }
 
-    /// <summary>An axis-aligned box transformed by <paramref name="m"/>; faces get slightly different shades so edges read.</summary>
-    public void Box(Vector3 min, Vector3 max, Matrix4x4 m, Color32 colour, bool bottom = true)
+    /// <summary>Face bits for <see cref="Box"/>'s skip mask.</summary>
+    public const int Top = 1, Bottom = 2, PosZ = 4, NegZ = 8, PosX = 16, NegX = 32;
+
+    /// <summary>
+    /// An axis-aligned box transformed by <paramref name="m"/>, leaving out the faces in
+    /// <paramref name="skip"/>; faces get slightly different shades so edges read.
+    /// </summary>
+    public void Box(Vector3 min, Vector3 max, Matrix4x4 m, Color32 colour, bool bottom = true, int skip = 0)
     {
         Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), m);
         float x0 = min.X, y0 = min.Y, z0 = min.Z, x1 = max.X, y1 = max.Y, z1 = max.Z;
-        FlatQuad(P(x0, y1, z0), P(x0, y1, z1), P(x1, y1, z1), P(x1, y1, z0), colour); // top
-        if (bottom) FlatQuad(P(x0, y0, z0), P(x1, y0, z0), P(x1, y0, z1), P(x0, y0, z1), Shade(colour, 0.8f));
-        FlatQuad(P(x0, y0, z1), P(x1, y0, z1), P(x1, y1, z1), P(x0, y1, z1), colour); // +z
-        FlatQuad(P(x1, y0, z0), P(x0, y0, z0), P(x0, y1, z0), P(x1, y1, z0), colour); // -z
-        FlatQuad(P(x1, y0, z1), P(x1, y0, z0), P(x1, y1, z0), P(x1, y1, z1), Shade(colour, 0.94f)); // +x
-        FlatQuad(P(x0, y0, z0), P(x0, y0, z1), P(x0, y1, z1), P(x0, y1, z0), Shade(colour, 0.94f)); // -x
+        if (!bottom) skip |= Bottom;
+        if ((skip & Top) == 0) FlatQuad(P(x0, y1, z0), P(x0, y1, z1), P(x1, y1, z1), P(x1, y1, z0), colour);
+        if ((skip & Bottom) == 0) FlatQuad(P(x0, y0, z0), P(x1, y0, z0), P(x1, y0, z1), P(x0, y0, z1), Shade(colour, 0.8f));
+        if ((skip & PosZ) == 0) FlatQuad(P(x0, y0, z1), P(x1, y0, z1), P(x1, y1, z1), P(x0, y1, z1), colour);
+        if ((skip & NegZ) == 0) FlatQuad(P(x1, y0, z0), P(x0, y0, z0), P(x0, y1, z0), P(x1, y1, z0), colour);
+        if ((skip & PosX) == 0) FlatQuad(P(x1, y0, z1), P(x1, y0, z0), P(x1, y1, z0), P(x1, y1, z1), Shade(colour, 0.94f));
+        if ((skip & NegX) == 0) FlatQuad(P(x0, y0, z0), P(x0, y0, z1), P(x0, y1, z1), P(x0, y1, z0), Shade(colour, 0.94f));
     }
 
     /// <summary>A gable prism filling the box: ridge along x at the top middle, sloping faces to ±z.</summary>

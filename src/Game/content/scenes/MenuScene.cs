@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Game.Content.Characters;
 using Islefall.Game.Content.Pictures;
 using Islefall.Game.Localisation;
 using Islefall.Game.UI;
@@ -47,11 +48,15 @@ public sealed class MenuScene : ISceneBuilder
         // The language manager first, so that it is awake before any label starts.
         new GameObject("LanguageManager").AddComponent<LanguageManager>();
         SceneKit.AddPlayerData();
-        var cam = SceneKit.AddCamera("Main Camera", Backdrop, new Vector3(0, 1.25f, -4.2f), Quat.Euler(6, 0, 0));
+        // The camera frames the character between the side panels, feet just above the nameplate.
+        var camPos = new Vector3(0, 1.1f, 4.2f);
+        var cam = SceneKit.AddCamera("Main Camera", Backdrop, camPos, Quat.LookRotation(new Vector3(0, 0.95f, 0) - camPos));
         cam.FieldOfView = 40;
+        RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.55f);
+        RenderSettings.Fog = false;
         var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Quat.Euler(40, 30, 0);
-        sun.AddComponent<Light>();
+        sun.Transform.Rotation = Quat.Euler(45, 160, 0);
+        sun.AddComponent<Light>().Intensity = 1.1f;
         var character = AddCharacterSlot();
         UiFactory.BackgroundSprite = PictureLibrary.Get("panel");
         UiFactory.KnobSprite = PictureLibrary.Get("knob");
@@ -66,7 +71,6 @@ public sealed class MenuScene : ISceneBuilder
         var menu = canvas.GameObject.AddComponent<MainMenuV8>();
         menu.player = character;
 
-        Wordmark(root);
         Header(root, menu);
         yield return 0.4f;
         SideButtons(root, menu);
@@ -82,30 +86,25 @@ public sealed class MenuScene : ISceneBuilder
         yield return 1f;
     }
 
-    // The menu character stands on a slow turntable in the middle of the view. Its model comes from the
-    // character content: add it under the returned object (store items lie under it too).
+    // The menu character stands on a slow turntable in the middle of the view; the store items lie under
+    // the turntable too, which is what the menu knows as its player object.
     private static GameObject AddCharacterSlot()
     {
         var slot = new GameObject("MenuCharacter");
-        slot.Transform.Position = new Vector3(0, 0, 0);
+        var disc = new GameObject("Pedestal", slot.Transform);
+        disc.AddComponent<MeshRenderer>().Mesh = new LowPolyMesh()
+            .Limb(new Vector3(0, -0.06f, 0), new Vector3(0, 0.02f, 0), new Vector2(0.75f, 0.75f), new Vector2(0.7f, 0.7f), 24)
+            .Build("MenuPedestal");
+        disc.GetComponent<MeshRenderer>()!.Material = new Material(new Color(0.2f, 0.24f, 0.32f), "MenuPedestal");
         var turntable = new GameObject("Turntable", slot.Transform);
+        turntable.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        turntable.Transform.LocalRotation = Quat.Euler(0, 200, 0);
         turntable.AddComponent<MenuTurntable>();
+        CharacterFactory.Create("MenuPlayer", 0, turntable.Transform);
         return turntable;
     }
 
     // ---- pieces ----
-
-    private static void Wordmark(Transform root)
-    {
-        var t = UiFactory.CreateText(root, "ISLEFALL", 64, TextAnchor.MiddleCenter, "Bold", "Wordmark");
-        UiFactory.Place(t.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(520, 76));
-        t.Color = Accent.WithAlpha(0.9f);
-        var tag = UiFactory.CreateText(root, "", 18, TextAnchor.MiddleCenter, name: "Tagline");
-        UiFactory.Place(tag.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -184), new Vector2(520, 26));
-        tag.Color = Muted;
-        Translate(tag, LanguageKeys.MenuSelectMode);
-        tag.GameObject.SetActive(false);
-    }
 
     private static void Header(Transform root, MainMenuV8 menu)
     {
@@ -142,7 +141,7 @@ public sealed class MenuScene : ISceneBuilder
         menu.playerName = field;
 
         // Level and progress.
-        var levelCaption = UiFactory.CreateText(bar.Transform, "", 15, TextAnchor.MiddleLeft, "Bold", "LevelCaption");
+        var levelCaption = UiFactory.CreateText(bar.Transform, "", 15, TextAnchor.MiddleCenter, "Bold", "LevelCaption");
         UiFactory.Place(levelCaption.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(102, -52), new Vector2(70, 24));
         levelCaption.Color = Muted;
         levelCaption.ResizeTextForBestFit = true;
@@ -165,6 +164,10 @@ public sealed class MenuScene : ISceneBuilder
         UiFactory.Place(progress.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(382, -52), new Vector2(110, 24));
         progress.Color = Muted;
         menu.CoinSliderText = progress;
+
+        var mark = UiFactory.CreateText(bar.Transform, "ISLEFALL", 34, TextAnchor.MiddleCenter, "Bold", "Wordmark");
+        UiFactory.Place(mark.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-20, 2), new Vector2(220, 48));
+        mark.Color = Accent;
 
         // Currencies, right to left: survival coins, diamonds, gold.
         var wallet = UiFactory.CreateUiObject("Wallet", bar.Transform).GetComponent<RectTransform>()!;
@@ -372,14 +375,14 @@ public sealed class MenuScene : ISceneBuilder
 
     private static void Prompts(Transform root, MainMenuV8 menu)
     {
-        var (privacy, pBody) = Dialog(root, "PrivicyP", new Vector2(680, 380), LanguageKeys.PrivacyTitle);
+        var (privacy, pBody) = Dialog(root, "PrivicyP", new Vector2(680, 300), LanguageKeys.PrivacyTitle);
         var pText = Body(pBody, LanguageKeys.PrivacyTxt, 110);
         _ = pText;
         var accept = DialogButton(pBody, LanguageKeys.PrivacyAccept, "Accept", new Vector2(0, 28), Accent);
         accept.OnClick.AddListener(() => privacy.SetActive(false));
         menu.PrivicyP = privacy;
 
-        var (rate, rBody) = Dialog(root, "RateReq", new Vector2(680, 360), LanguageKeys.RateTitle);
+        var (rate, rBody) = Dialog(root, "RateReq", new Vector2(680, 300), LanguageKeys.RateTitle);
         Body(rBody, LanguageKeys.RateTxt, 110);
         var rateNow = DialogButton(rBody, LanguageKeys.MenuRate, "RateNow", new Vector2(-130, 28), Accent);
         rateNow.OnClick.AddListener(() =>
@@ -414,12 +417,15 @@ public sealed class MenuScene : ISceneBuilder
         box.PicBx = MessageTemplate(holder.Transform, "PicBx", withPicture: true);
     }
 
+    // A message box is modal: a dimmer over the menu holding the box itself, so clicks do not reach the menu.
     private static GameObject MessageTemplate(Transform parent, string name, bool withPicture)
     {
-        var panel = UiFactory.CreatePanel(parent, new Color(0.12f, 0.145f, 0.21f, 0.98f), name);
+        var dim = UiFactory.CreateImage(parent, null, new Color(0f, 0f, 0f, 0.45f), name);
+        dim.RectTransform.StretchToParent();
+        var data = dim.GameObject.AddComponent<MsgBoxData>();
+        var panel = UiFactory.CreatePanel(dim.Transform, new Color(0.12f, 0.145f, 0.21f, 1f), "Box");
         UiFactory.Place(panel.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             withPicture ? new Vector2(560, 360) : new Vector2(560, 280));
-        var data = panel.GameObject.AddComponent<MsgBoxData>();
         var edge = UiFactory.CreateImage(panel.Transform, null, Accent, "Edge");
         edge.RaycastTarget = false;
         edge.RectTransform.AnchorMin = new Vector2(0, 1);
@@ -459,8 +465,8 @@ public sealed class MenuScene : ISceneBuilder
         var close = UiFactory.CreateButton(panel.Transform, "X", 22, "Bold", "CloseIcon");
         UiFactory.Place(close.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(40, 40));
         data.CloseIcon = close.GameObject;
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        dim.GameObject.SetActive(false);
+        return dim.GameObject;
     }
 
     private static void LoadingScreen(Transform root, MainMenuV8 menu)

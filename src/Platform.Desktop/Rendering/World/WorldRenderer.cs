@@ -5,7 +5,6 @@ using PMesh = Islefall.Platform.Rendering.Mesh;
 using PColor = Islefall.Platform.Color;
 using Material = Raylib_cs.Material;
 
-
 namespace Islefall.Platform.Desktop.Rendering.World;
 
 /// <summary>Counts of the last frame, for benchmarks and the frame-time display.</summary>
@@ -17,49 +16,41 @@ public struct WorldStats
     public int InstanceCells;
     public int Instances;
 
-    public override readonly string ToString() => $"{DrawCalls} draws, {Triangles} tris, {TerrainChunks} chunks, {InstanceCells} cells, {Instances} instances";
+    public override readonly string ToString() => $"{DrawCalls} draws, {Triangles} tris, {TerrainChunks} terrain pieces, {InstanceCells} prop cells, {Instances} props";
 }
 
 /// <summary>
-/// Draws the world's sky, terrain, instanced props, lit static meshes and sea with Raylib. Must be used
-/// on the GL thread with the view's matrices current in rlgl (see <see cref="WorldView.ToGl"/>).
-/// Nothing is allocated per frame once meshes are uploaded.
+/// Draws the terrain (culled chunk tree, detail by distance), instanced props and the sea with Raylib,
+/// inside the desktop host's 3D block (its camera mirrors X into GL, see <see cref="Coords"/>).
+/// Lighting and fog are worked out per vertex. Nothing is allocated per frame once meshes are uploaded.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    private Shader _lit, _instanced, _water, _sky;
-    private Material _litMaterial, _instancedMaterial, _waterMaterial, _skyMaterial;
-    private LitLocations _litLoc, _instLoc;
+    private struct LitLocations
+    {
+        public int SunDir, SunColor, Ambient, FogColor, FogRange, FogOn, CamPos, Brightness;
+    }
+
+    private Shader _lit, _instanced, _water;
+    private Material _litMaterial, _waterMaterial;
+    private LitLocations _litLoc, _instLoc, _waterLoc;
     private int _wTime, _wWaves, _wShallow, _wDeep;
-    private LitLocations _waterLoc;
-    private int _sTop, _sHorizon, _sSun, _sSunColor;
-    private readonly PMesh _waterMesh, _skyMesh;
+    private int _instMvp, _instColour, _instAttrib;
+    private readonly PMesh _waterMesh;
     private readonly Dictionary<InstanceCell, uint> _instanceBuffers = new();
     private TerrainChunk[] _drawList = new TerrainChunk[256];
     private float[] _drawKeys = new float[256];
     private int _drawCount;
-    private int _instMvp, _instColour, _instAttrib;
     private bool _loaded;
 
-    /// <summary>
-    /// True when the view mirrors the engine's left-handed world into GL (as <see cref="WorldView.ToGl"/>
-    /// does): front faces then arrive clockwise and the passes cull GL's front faces instead.
-    /// </summary>
-    public bool MirroredView { get; set; } = true;
-    /// <summary>Multiplies every detail distance (terrain levels, prop ranges).</summary>
+    /// <summary>Multiplies every detail distance (terrain splits and levels, prop ranges).</summary>
     public float DetailScale { get; set; } = 1f;
+    /// <summary>Counts of the frame so far; reset by <see cref="BeginFrame"/>.</summary>
     public WorldStats Stats;
 
-    private struct LitLocations
-    {
-        public int SunDir, SunColor, Ambient, FogColor, FogRange, FogOn, CamPos;
-    }
+    public WorldRenderer() => _waterMesh = BuildWaterGrid();
 
-    public WorldRenderer()
-    {
-        _waterMesh = BuildWaterGrid();
-        _skyMesh = BuildSkyDome();
-    }
+    public void BeginFrame() => Stats = default;
 
     private void EnsureLoaded()
     {
@@ -67,15 +58,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         _loaded = true;
         _lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.PassFragment);
         _instanced = Raylib.LoadShaderFromMemory(WorldShaders.InstancedVertex, WorldShaders.PassFragment);
+        _water = Raylib.LoadShaderFromMemory(WorldShaders.WaterVertex, WorldShaders.PassFragment);
         _instAttrib = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
         _instMvp = Raylib.GetShaderLocation(_instanced, "mvp");
         _instColour = Raylib.GetShaderLocation(_instanced, "colDiffuse");
-        _water = Raylib.LoadShaderFromMemory(WorldShaders.WaterVertex, WorldShaders.PassFragment);
-        _sky = Raylib.LoadShaderFromMemory(WorldShaders.SkyVertex, WorldShaders.PassFragment);
         _litMaterial = MaterialFor(_lit);
-        _instancedMaterial = MaterialFor(_instanced);
         _waterMaterial = MaterialFor(_water);
-        _skyMaterial = MaterialFor(_sky);
         Locate(_lit, ref _litLoc);
         Locate(_instanced, ref _instLoc);
         Locate(_water, ref _waterLoc);
@@ -83,10 +71,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _wWaves = Raylib.GetShaderLocation(_water, "waves");
         _wShallow = Raylib.GetShaderLocation(_water, "shallowColor");
         _wDeep = Raylib.GetShaderLocation(_water, "deepColor");
-        _sTop = Raylib.GetShaderLocation(_sky, "skyTop");
-        _sHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
-        _sSun = Raylib.GetShaderLocation(_sky, "sunDir");
-        _sSunColor = Raylib.GetShaderLocation(_sky, "sunColor");
     }
 
     private static Material MaterialFor(Shader s)
@@ -106,75 +90,59 @@ public sealed unsafe class WorldRenderer : IDisposable
         l.FogRange = Raylib.GetShaderLocation(s, "fogRange");
         l.FogOn = Raylib.GetShaderLocation(s, "fogOn");
         l.CamPos = Raylib.GetShaderLocation(s, "camPos");
+        l.Brightness = Raylib.GetShaderLocation(s, "brightness");
     }
 
-    private static void SetLighting(Shader s, in LitLocations l, in WorldView view)
+    /// <summary>Frame-wide light and fog; positions and directions in GL space like the vertices.</summary>
+    private static void SetLighting(Shader s, in LitLocations l, Vector3 cameraPosition)
     {
         var sun = Light.Sun;
-        var dir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var sc = sun != null ? sun.Color * sun.Intensity : new PColor(1, 1, 1);
-        float b = RenderSettings.Brightness;
-        Raylib.SetShaderValue(s, l.SunDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.SunColor, new Vector3(sc.R, sc.G, sc.B) * b, ShaderUniformDataType.Vec3);
+        var dir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.3f));
+        var sc = sun != null ? sun.Color * sun.Intensity : RenderSettings.SkyHorizonColor;
+        Raylib.SetShaderValue(s, l.SunDir, Coords.ToGl(Vector3.Normalize(dir)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.SunColor, new Vector3(sc.R, sc.G, sc.B), ShaderUniformDataType.Vec3);
         var a = RenderSettings.AmbientColor;
-        Raylib.SetShaderValue(s, l.Ambient, new Vector3(a.R, a.G, a.B) * b, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
         var f = RenderSettings.FogColor;
         Raylib.SetShaderValue(s, l.FogColor, new Vector3(f.R, f.G, f.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(s, l.FogOn, RenderSettings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, l.CamPos, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.CamPos, Coords.ToGl(cameraPosition), ShaderUniformDataType.Vec3);
+        if (l.Brightness >= 0) Raylib.SetShaderValue(s, l.Brightness, RenderSettings.Brightness, ShaderUniformDataType.Float);
     }
 
-    private void BeginCulling() => Rlgl.SetCullFace(MirroredView ? 0 : 1);
-    private static void EndCulling() => Rlgl.SetCullFace(1);
-
-    private static Matrix4x4 Gl(Matrix4x4 m) => Matrix4x4.Transpose(m);
-
-    /// <summary>
-    /// The sky dome. Cheapest drawn after the opaque world (<paramref name="behindWorld"/>): it is then
-    /// depth tested and only fills what is left. Either way it writes no depth.
-    /// </summary>
-    public void DrawSky(in WorldView view, bool behindWorld = true)
+    // The host mirrors X, so outward faces (counter-clockwise in our left-handed world) reach GL
+    // clockwise: cull GL's front faces while the world draws, then give the host back its state.
+    private static void BeginCulling()
     {
-        EnsureLoaded();
-        if (!GpuMeshes.TryGet(_skyMesh, out var dome)) return;
-        var sun = Light.Sun;
-        var dir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var sc = sun != null ? sun.Color : new PColor(1, 1, 1);
-        var top = RenderSettings.SkyTopColor; var hor = RenderSettings.SkyHorizonColor;
-        Raylib.SetShaderValue(_sky, _sTop, new Vector3(top.R, top.G, top.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _sHorizon, new Vector3(hor.R, hor.G, hor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _sSun, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _sSunColor, new Vector3(sc.R, sc.G, sc.B), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        if (!behindWorld) Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        float r = view.Far * (behindWorld ? 0.92f : 0.45f);
-        Raylib.DrawMesh(dome, _skyMaterial, Gl(Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(view.Position)));
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Stats.DrawCalls++;
-        Stats.Triangles += GpuMeshes.Triangles(_skyMesh);
+        Rlgl.SetCullFace(0);
     }
 
-    /// <summary>Terrain chunks (culled, detail by distance) and instanced props.</summary>
-    public void DrawOpaque(in WorldView view)
+    private static void EndCulling()
+    {
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Terrain pieces (culled, detail by distance, near to far) and instanced props.</summary>
+    public void DrawOpaque(RenderContext ctx)
     {
         EnsureLoaded();
-        SetLighting(_lit, _litLoc, view);
-        SetLighting(_instanced, _instLoc, view);
+        var camPos = ctx.CameraPosition;
+        SetLighting(_lit, _litLoc, camPos);
+        SetLighting(_instanced, _instLoc, camPos);
         BeginCulling();
-        var identity = Matrix4x4.Identity;
+        var model = Coords.ToRaylib(Matrix4x4.Identity);
         var terrains = Terrain.Active;
         for (int t = 0; t < terrains.Count; t++)
         {
             var terrain = terrains[t];
-            if (!terrain.DrawHeightmap) continue;
+            if (!terrain.DrawHeightmap || !terrain.IsActiveAndEnabled) continue;
             _drawCount = 0;
             var chunks = terrain.Chunks;
-            for (int i = 0; i < chunks.Count; i++) Collect(chunks[i], terrain, view);
+            for (int i = 0; i < chunks.Count; i++) Collect(chunks[i], ctx);
             // Near to far, so the depth test throws away hidden ground before it is shaded.
             Array.Sort(_drawKeys, _drawList, 0, _drawCount);
             var lods = terrain.LodDistances;
@@ -186,7 +154,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 while (level < lods.Length && level + 1 < chunk.Lods.Length && d > lods[level] * DetailScale) level++;
                 var mesh = chunk.Lods[level];
                 if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
-                Raylib.DrawMesh(gpu, _litMaterial, identity);
+                Raylib.DrawMesh(gpu, _litMaterial, model);
                 Stats.DrawCalls++;
                 Stats.TerrainChunks++;
                 Stats.Triangles += GpuMeshes.Triangles(mesh);
@@ -194,24 +162,25 @@ public sealed unsafe class WorldRenderer : IDisposable
             Array.Clear(_drawList, 0, _drawCount);
         }
 
-        // Instances go straight to GL with the current view: model-view × projection in rlgl's order.
+        // Instances go straight to GL: model-view × projection in rlgl's order, transforms pre-mirrored.
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var groups = InstancedMeshRenderer.Active;
         for (int g = 0; g < groups.Count; g++)
         {
             var r = groups[g];
-            if (r.Mesh == null || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
+            if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
             float max = r.MaxDistance * DetailScale, far = r.FarDistance * DetailScale;
             var cells = r.Cells;
+            var tint = r.Tint.ToVector4();
             for (int i = 0; i < cells.Count; i++)
             {
                 var cell = cells[i];
-                if (cell.Transforms.Length == 0 || !view.Frustum.Intersects(cell.Bounds)) continue;
-                float d = DistanceToBox(view.Position, cell.Bounds);
+                if (cell.Transforms.Length == 0 || !ctx.Frustum.Intersects(cell.Bounds.Center, cell.Bounds.Extents)) continue;
+                float d = DistanceToBox(camPos, cell.Bounds);
                 if (d > max) continue;
                 var mesh = r.FarMesh != null && d > far ? r.FarMesh : r.Mesh;
                 if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
-                DrawInstances(cell, gpu, mvp, r.Tint.ToVector4());
+                DrawInstances(cell, gpu, mvp, tint);
                 int n = cell.Transforms.Length;
                 Stats.DrawCalls++;
                 Stats.InstanceCells++;
@@ -222,14 +191,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         EndCulling();
     }
 
-    private void Collect(TerrainChunk chunk, Terrain terrain, in WorldView view)
+    private void Collect(TerrainChunk chunk, RenderContext ctx)
     {
-        if (!view.Frustum.Intersects(chunk.Bounds)) return;
-        float d = DistanceToBox(view.Position, chunk.Bounds);
+        if (!ctx.Frustum.Intersects(chunk.Bounds.Center, chunk.Bounds.Extents)) return;
+        float d = DistanceToBox(ctx.CameraPosition, chunk.Bounds);
         var children = chunk.Children;
         if (children.Count > 0 && d < chunk.SplitDistance * DetailScale)
         {
-            for (int i = 0; i < children.Count; i++) Collect(children[i], terrain, view);
+            for (int i = 0; i < children.Count; i++) Collect(children[i], ctx);
             return;
         }
         if (_drawCount == _drawList.Length)
@@ -242,16 +211,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         _drawCount++;
     }
 
-    /// <summary>Draws a cell's instances from a vertex buffer of transforms uploaded once.</summary>
+    /// <summary>Draws a cell's instances from a vertex buffer of transforms uploaded on first use.</summary>
     private void DrawInstances(InstanceCell cell, Raylib_cs.Mesh gpu, in Matrix4x4 mvp, Vector4 tint)
     {
         if (!_instanceBuffers.TryGetValue(cell, out uint vbo))
         {
-            // A row-vector matrix's rows are the columns GL wants for a column-vector mat4 attribute.
+            // Each instance as GL wants a column-vector mat4: four columns in order, which are the
+            // rows of our row-vector matrix (mirrored into GL space like everything else).
             var floats = new float[cell.Transforms.Length * 16];
             for (int k = 0; k < cell.Transforms.Length; k++)
             {
-                var m = cell.Transforms[k];
+                var m = cell.Transforms[k] * Coords.Mirror;
                 int o = k * 16;
                 floats[o + 0] = m.M11; floats[o + 1] = m.M12; floats[o + 2] = m.M13; floats[o + 3] = m.M14;
                 floats[o + 4] = m.M21; floats[o + 5] = m.M22; floats[o + 6] = m.M23; floats[o + 7] = m.M24;
@@ -268,9 +238,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableVertexBuffer(vbo);
         for (uint c = 0; c < 4; c++)
         {
-            Rlgl.EnableVertexAttribute((uint)_instAttrib + c);
-            Rlgl.SetVertexAttribute((uint)_instAttrib + c, 4, 0x1406 /* GL_FLOAT */, false, 64, (int)(c * 16));
-            Rlgl.SetVertexAttributeDivisor((uint)_instAttrib + c, 1);
+            uint loc = (uint)_instAttrib + c;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, 0x1406 /* GL_FLOAT */, false, 64, (int)(c * 16));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
         Rlgl.DisableVertexBuffer();
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, cell.Transforms.Length);
@@ -279,90 +250,41 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>
-    /// A mesh lit like the terrain (sun, ambient, fog, vertex colours × tint), culled by its world
-    /// bounds. For static world meshes such as merged buildings.
-    /// </summary>
-    public void DrawLitMesh(in WorldView view, PMesh mesh, Matrix4x4 model, PColor tint, float maxDistance = float.MaxValue)
-    {
-        EnsureLoaded();
-        var b = mesh.Bounds;
-        var world = TransformBounds(b, model);
-        if (!view.Frustum.Intersects(world) || DistanceToBox(view.Position, world) > maxDistance) return;
-        if (!GpuMeshes.TryGet(mesh, out var gpu)) return;
-        SetLighting(_lit, _litLoc, view);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
-        BeginCulling();
-        Raylib.DrawMesh(gpu, _litMaterial, Gl(model));
-        EndCulling();
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        Stats.DrawCalls++;
-        Stats.Triangles += GpuMeshes.Triangles(mesh);
-    }
-
-    /// <summary>Every enabled <see cref="MeshRenderer"/> through <see cref="DrawLitMesh"/> (used where no general mesh pass runs).</summary>
-    public void DrawMeshRenderers(in WorldView view)
-    {
-        var list = MeshRenderer.Active;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var mr = list[i];
-            if (mr.Mesh == null || mr.Material.Transparent) continue;
-            DrawLitMesh(view, mr.Mesh, mr.Transform.LocalToWorldMatrix, mr.Material.Color);
-        }
-    }
-
     /// <summary>The sea; draw after everything opaque (it blends).</summary>
-    public void DrawWater(in WorldView view)
+    public void DrawWater(RenderContext ctx)
     {
         EnsureLoaded();
         var waters = Water.Active;
         if (waters.Count == 0 || !GpuMeshes.TryGet(_waterMesh, out var grid)) return;
-        SetLighting(_water, _waterLoc, view);
+        var camPos = ctx.CameraPosition;
+        SetLighting(_water, _waterLoc, camPos);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        float far = ctx.Camera != null ? ctx.Camera.FarClipPlane : 5000f;
         for (int i = 0; i < waters.Count; i++)
         {
             var w = waters[i];
-            Raylib.SetShaderValue(_water, _wTime, view.Time, ShaderUniformDataType.Float);
+            if (!w.IsActiveAndEnabled) continue;
+            Raylib.SetShaderValue(_water, _wTime, ctx.Time, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_water, _wWaves, new Vector4(w.WaveHeight, w.WaveLength, w.WaveSpeed, 450f), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_water, _wShallow, w.ShallowColor.ToVector4(), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_water, _wDeep, w.DeepColor.ToVector4(), ShaderUniformDataType.Vec4);
-            // The grid follows the camera in whole cells so the swell does not slide with it.
-            float snap = 8f;
-            var c = new Vector3(MathF.Round(view.Position.X / snap) * snap, w.Level, MathF.Round(view.Position.Z / snap) * snap);
-            float scale = MathF.Min(w.Extent, view.Far * 0.9f) / WaterGridRadius;
-            BeginCulling();
-            Rlgl.DisableBackfaceCulling(); // seen from below when swimming
-            Raylib.DrawMesh(grid, _waterMaterial, Gl(Matrix4x4.CreateScale(scale, 1, scale) * Matrix4x4.CreateTranslation(c)));
-            Rlgl.EnableBackfaceCulling();
-            EndCulling();
+            // The grid follows the camera in whole steps so the swell does not slide with it.
+            const float snap = 8f;
+            var c = new Vector3(MathF.Round(camPos.X / snap) * snap, w.Level, MathF.Round(camPos.Z / snap) * snap);
+            float scale = MathF.Min(w.Extent, far * 0.95f) / WaterGridRadius;
+            // Seen from below too when swimming: no culling here.
+            Raylib.DrawMesh(grid, _waterMaterial, Coords.ToRaylib(Matrix4x4.CreateScale(scale, 1, scale) * Matrix4x4.CreateTranslation(c)));
             Stats.DrawCalls++;
             Stats.Triangles += GpuMeshes.Triangles(_waterMesh);
         }
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void ResetStats() => Stats = default;
-
-    private static Raylib_cs.Color ToRl(PColor c) => new(
-        (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
-
     private static float DistanceToBox(Vector3 p, in Bounds b)
     {
         var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
         return d.Length();
-    }
-
-    private static Bounds TransformBounds(in Bounds b, in Matrix4x4 m)
-    {
-        var c = Vector3.Transform(b.Center, m);
-        var e = b.Extents;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(c, ext);
     }
 
     private const float WaterGridRadius = 1000f;
@@ -372,14 +294,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         const int segments = 32, rings = 28;
         var verts = new List<Vector3> { Vector3.Zero };
-        var radii = new float[rings];
-        for (int r = 0; r < rings; r++) radii[r] = WaterGridRadius * MathF.Pow((r + 1f) / rings, 2.6f);
         for (int r = 0; r < rings; r++)
+        {
+            float radius = WaterGridRadius * MathF.Pow((r + 1f) / rings, 2.6f);
             for (int s = 0; s < segments; s++)
             {
                 float a = s * MathF.Tau / segments + (r & 1) * MathF.PI / segments;
-                verts.Add(new Vector3(MathF.Sin(a) * radii[r], 0, MathF.Cos(a) * radii[r]));
+                verts.Add(new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius));
             }
+        }
         var idx = new List<int>();
         for (int s = 0; s < segments; s++) { idx.Add(0); idx.Add(1 + s); idx.Add(1 + (s + 1) % segments); }
         for (int r = 0; r + 1 < rings; r++)
@@ -396,40 +319,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         return mesh;
     }
 
-    /// <summary>A unit sphere (the lower half flattened a little) for the sky.</summary>
-    private static PMesh BuildSkyDome()
-    {
-        const int seg = 24, rings = 12;
-        var verts = new List<Vector3>();
-        for (int r = 0; r <= rings; r++)
-        {
-            float phi = MathF.PI * r / rings - MathF.PI / 2; // -90..90
-            for (int s = 0; s <= seg; s++)
-            {
-                float th = MathF.Tau * s / seg;
-                verts.Add(new Vector3(MathF.Cos(phi) * MathF.Sin(th), MathF.Sin(phi), MathF.Cos(phi) * MathF.Cos(th)));
-            }
-        }
-        var idx = new List<int>();
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < seg; s++)
-            {
-                int a = r * (seg + 1) + s, b = a + 1, c = a + seg + 1, d = c + 1;
-                idx.Add(a); idx.Add(b); idx.Add(d);
-                idx.Add(a); idx.Add(d); idx.Add(c);
-            }
-        var mesh = new PMesh { Name = "SkyDome", Vertices = verts.ToArray(), Indices = idx.ToArray() };
-        mesh.MarkChanged();
-        return mesh;
-    }
-
     public void Dispose()
     {
         if (!_loaded) return;
+        foreach (var vbo in _instanceBuffers.Values) Rlgl.UnloadVertexBuffer(vbo);
+        _instanceBuffers.Clear();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(_water);
-        Raylib.UnloadShader(_sky);
         _loaded = false;
     }
 }

@@ -15,14 +15,15 @@ uniform vec2 fogRange;    // start, end
 uniform float fogOn;
 uniform vec3 camPos;
 uniform vec4 colDiffuse;
+uniform float brightness;
 out vec4 fragColor;
 
 void shade(vec3 wp, vec3 n, vec4 baseColor)
 {
     float diff = max(dot(n, -sunDir), 0.0);
     // Sky light from above, a little bounce from below.
-    vec3 amb = ambient * (0.78 + 0.22 * n.y);
-    vec3 c = baseColor.rgb * colDiffuse.rgb * (amb + sunColor * diff);
+    vec3 amb = ambient * (0.8 + 0.2 * n.y);
+    vec3 c = baseColor.rgb * colDiffuse.rgb * (amb + sunColor * diff) * brightness;
     float d = distance(wp, camPos);
     float f = fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
     fragColor = vec4(mix(c, fogColor, f * f * (3.0 - 2.0 * f)), baseColor.a * colDiffuse.a);
@@ -110,28 +111,6 @@ void main()
     float f = fogOn * clamp((distance(wp.xyz, camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
     fragColor = vec4(mix(c, fogColor, f), mix(base.a, 1.0, max(f, clamp(d / 600.0, 0.0, 1.0))));
     gl_Position = mvp * vec4(vertexPosition + vec3(0.0, h, 0.0), 1.0);
-}
-";
-
-    /// <summary>Sky dome around the camera: gradient from the horizon up, a warm glow and disc about the sun.</summary>
-    public const string SkyVertex = @"#version 330
-in vec3 vertexPosition;
-uniform mat4 mvp;
-uniform vec3 skyTop;
-uniform vec3 skyHorizon;
-uniform vec3 sunDir;
-uniform vec3 sunColor;
-out vec4 fragColor;
-void main()
-{
-    vec3 dir = normalize(vertexPosition);
-    float up = max(dir.y, 0.0);
-    vec3 c = mix(skyHorizon, skyTop, pow(up, 0.55));
-    if (dir.y < 0.0) c = mix(skyHorizon, skyHorizon * 0.82, min(-dir.y * 4.0, 1.0));
-    float s = max(dot(dir, -sunDir), 0.0);
-    c += sunColor * (pow(s, 8.0) * 0.25 + pow(s, 200.0) * 1.5);
-    fragColor = vec4(c, 1.0);
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 ";
 }

@@ -477,15 +477,21 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
                     if (MathF.Min(tri.A.Y, MathF.Min(tri.B.Y, tri.C.Y)) - tri.Depth > box.Max.Y) continue;
                     if (!NarrowPhase.MprEpa(tri, rs, identity, q, zero, p, out var pA, out var pB, out var n, out float pen, EpaThreshold))
                         continue;
-                    if (JVector.Dot(n, fn) < FaceNormalCos)
+                    float along = JVector.Dot(n, fn);
+                    if (along < 0.9999f)
                     {
                         // Rebuild the contact along the face: the deepest point of the body below this face's plane.
-                        n = fn;
+                        // Tilted normals come from triangle edges; on a flat run they act like tiny walls and kick a
+                        // fast body upwards, so every terrain contact pushes along its face.
                         var local = JVector.ConjugatedTransform(-fn, q);
                         rs.SupportMap(local, out var sp);
                         pB = JVector.Transform(sp, q) + p;
-                        pen = JVector.Dot(fn, tri.A - pB);
-                        if (pen <= 0f) continue;
+                        float faceDepth = JVector.Dot(fn, tri.A - pB);
+                        if (faceDepth <= 0f) continue;
+                        // Near a crest the face's plane runs above the neighbour face, so keep the depth the true
+                        // overlap found unless the body came through the prism's side (then only the face knows).
+                        pen = along < FaceNormalCos ? faceDepth : MathF.Min(faceDepth, pen);
+                        n = fn;
                         pA = pB + fn * pen;
                     }
                     if (pen < 0f) continue;

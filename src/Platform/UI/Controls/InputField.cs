@@ -9,7 +9,8 @@ public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, 
 /// A one-line text entry. Clicking focuses it; typed text comes from <see cref="Input.InputString"/>; Backspace,
 /// Delete, Left/Right (with Shift to select), Home/End and Ctrl+A edit; Enter submits (<see cref="OnSubmit"/> then
 /// <see cref="OnEndEdit"/>), Escape or a click elsewhere ends editing (<see cref="OnEndEdit"/>). Dragging with the
-/// mouse selects. <see cref="CharacterLimit"/> caps the length (0 = no cap). Long text is not scrolled sideways.
+/// mouse selects. <see cref="CharacterLimit"/> caps the length (0 = no cap). Text longer than the field slides
+/// sideways to keep the caret in view while editing (left-aligned labels).
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -20,6 +21,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     [NotCopied] float _blinkStart;
     [NotCopied] Image? _caret;
     [NotCopied] Image? _selection;
+    [NotCopied] float _scroll;
     [NotCopied] Key _repeatKey;
     [NotCopied] float _repeatAt;
 
@@ -98,6 +100,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         if (!_focused) return;
         _focused = false;
         _anchor = _focus;
+        ScrollTo(0);
         UpdateVisuals();
         OnEndEdit.Invoke(_text);
     }
@@ -330,6 +333,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         float lineH = label.ResolvedLineHeight;
         float y = label.LineCount > 0 ? label.GetLineOrigin(0).Y - lineH * 0.5f : 0;
         float caretX = label.LineCount > 0 ? label.GetCaretX(0, _focus) : 0;
+        KeepCaretInView(label, caretX);
 
         bool blinkOn = ((Time.UnscaledElapsed - _blinkStart) % 1.0f) < 0.6f;
         _caret.Enabled = _anchor == _focus && blinkOn;
@@ -349,6 +353,28 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
             srt.SizeDelta = new Vector2(x1 - x0, lineH);
         }
         else _selection.Enabled = false;
+    }
+
+    // The label slides left by _scroll; its local space (and so the caret maths) does not change.
+    void KeepCaretInView(Text label, float caretX)
+    {
+        if (label.EffectiveAlignment.Horizontal() != 0f || label.LineCount == 0) { ScrollTo(0); return; }
+        var r = label.RectTransform.Rect;
+        float s = _scroll;
+        if (caretX + CaretWidth > r.XMax + s) s = caretX + CaretWidth - r.XMax;
+        else if (caretX < r.XMin + s) s = caretX - r.XMin;
+        float overflow = label.GetLine(0).Width + CaretWidth - r.Width;
+        ScrollTo(Math.Clamp(s, 0, MathF.Max(0, overflow)));
+    }
+
+    void ScrollTo(float s)
+    {
+        var label = TextComponent;
+        if (label == null || label.IsDestroyed || s == _scroll) return;
+        var rt = label.RectTransform;
+        var ap = rt.AnchoredPosition;
+        rt.AnchoredPosition = new Vector2(ap.X + _scroll - s, ap.Y);
+        _scroll = s;
     }
 
     Image MakeOverlay(string name)

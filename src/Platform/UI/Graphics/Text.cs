@@ -154,6 +154,7 @@ public sealed class Text : Graphic, ILayoutElement
         _resolvedSize = size;
         _lineHeight = UiText.Measurer.LineHeight(_font, size) * _lineSpacing;
         _lineCount = Break(size, r.Width, _hwrap == HorizontalWrapMode.Wrap, store: true, out _);
+        if (_rtl) ReverseWrappedLines();
         if (_vwrap == VerticalWrapMode.Truncate && _lineHeight > 0)
         {
             // Keep the lines that fit, but always the first so that a slightly short rectangle still shows its label.
@@ -166,6 +167,19 @@ public sealed class Text : Graphic, ILayoutElement
             var cur = _lineText[i];
             if (cur == null || cur.Length != l.Length || !_text.AsSpan(l.Start, l.Length).SequenceEqual(cur))
                 _lineText[i] = _text.Substring(l.Start, l.Length);
+        }
+    }
+
+    // Right-to-left text arrives shaped in display order, so wrapping it left to right puts a paragraph's
+    // last words on its first line; reversing the lines of each paragraph restores the reading order.
+    void ReverseWrappedLines()
+    {
+        for (int a = 0; a < _lineCount;)
+        {
+            int b = a + 1;
+            while (b < _lineCount && _lines[b].Start > 0 && _text[_lines[b].Start - 1] != '\n') b++;
+            Array.Reverse(_lines, a, b - a);
+            a = b;
         }
     }
 

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Islefall.Bench.Physics;
 
 /// <summary>Where a step's time and bytes go: Jitter's own step against the engine's bookkeeping around it.</summary>
-public static class AllocProbe
+public static class StepProfile
 {
     public static void Run()
     {
