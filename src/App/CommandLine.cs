@@ -36,6 +36,7 @@ public static class CommandLine
           --anim-viewer       open the character animation viewer
           --bench-render      measure rendered frame times and print them
           --ui-showcase       open the UI toolkit's showcase screen
+          --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --help              show this text
         """;
 
@@ -59,6 +60,7 @@ public static class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--autoplay-walk": Islefall.Game.Player.PlayerAutoplay.Requested = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--seconds":
                 {

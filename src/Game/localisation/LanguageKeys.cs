@@ -198,4 +198,11 @@ public static class LanguageKeys
     public const string AdRewardReady = "AD_REWARD_READY";
     public const string AdClaim = "AD_CLAIM";
     public const string LangName = "LANG_NAME";
+
+    // Why a player name was refused (kills are credited by name).
+    public const string NameEmpty = "NAME_EMPTY";
+    public const string NameTooLong = "NAME_TOO_LONG";
+    public const string NameBadChars = "NAME_BAD_CHARS";
+    public const string NameReserved = "NAME_RESERVED";
+    public const string NameBot = "NAME_BOT";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
+using Islefall.Platform.Navigation;
 
 namespace Islefall.Game.Player;
 
@@ -19,8 +20,7 @@ public class SlopeController : MonoBehaviour
     /// <summary>When odd, the component's own per-frame update is skipped (the owner calls <see cref="Update1"/>).</summary>
     public int i;
     public bool ForEnemy;
-    /// <summary>The bot's navigation agent; its controller hands it over (the player has none).</summary>
-    public Component? agent;
+    public NavMeshAgent? agent;
     /// <summary>Only for drawing.</summary>
     public Vector3 pos;
 
@@ -33,6 +33,7 @@ public class SlopeController : MonoBehaviour
     {
         rig = body;
         anim = animator;
+        if (ForEnemy) agent = GetComponent<NavMeshAgent>();
         _h = Animator.StringToHash("H");
         _v = Animator.StringToHash("V");
         _grounded = Animator.StringToHash("Grounded");

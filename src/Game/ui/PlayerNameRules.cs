@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Islefall.Game.Localisation;
 using Islefall.Game.Match;
 
 namespace Islefall.Game.UI;
@@ -60,11 +61,11 @@ public static class PlayerNameRules
     /// <summary>Language key of the message explaining a problem.</summary>
     public static string MessageKey(NameProblem p) => p switch
     {
-        NameProblem.Empty => "NAME_EMPTY",
-        NameProblem.TooLong => "NAME_TOO_LONG",
-        NameProblem.BadCharacters => "NAME_BAD_CHARS",
-        NameProblem.Reserved => "NAME_RESERVED",
-        NameProblem.BotName => "NAME_BOT",
+        NameProblem.Empty => LanguageKeys.NameEmpty,
+        NameProblem.TooLong => LanguageKeys.NameTooLong,
+        NameProblem.BadCharacters => LanguageKeys.NameBadChars,
+        NameProblem.Reserved => LanguageKeys.NameReserved,
+        NameProblem.BotName => LanguageKeys.NameBot,
         _ => "",
     };
 

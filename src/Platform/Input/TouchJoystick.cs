@@ -12,6 +12,7 @@ public sealed class TouchJoystick : UIBehaviour, IPointerDownHandler, IPointerUp
 {
     [NotCopied] private bool _down;
     [NotCopied] private Vector2 _value;
+    [NotCopied] private RectTransform? _knob;
 
     /// <summary>Axis driven by the sideways offset.</summary>
     public string HorizontalAxis { get; set; } = "Horizontal";
@@ -77,7 +78,8 @@ public sealed class TouchJoystick : UIBehaviour, IPointerDownHandler, IPointerUp
 
     private void PlaceKnob()
     {
-        var knob = Transform.Find("Knob")?.GameObject.GetComponent<RectTransform>();
+        if (_knob == null || _knob.IsDestroyed) _knob = Transform.Find("Knob")?.GameObject.GetComponent<RectTransform>();
+        var knob = _knob;
         if (knob == null) return;
         var size = RectTransform.Rect.Size;
         knob.AnchoredPosition = _value * size * 0.5f;

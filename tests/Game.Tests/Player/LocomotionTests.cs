@@ -71,6 +71,20 @@ public class LocomotionTests
     }
 
     [Fact]
+    public void Sprinting_into_a_wall_drops_to_run_speed_once_the_front_collider_touches_it()
+    {
+        using var f = new PlayerFixture();
+        PlayerFixture.Box("Wall", new Vector3(0, 1.5f, 3f), new Vector3(6, 3, 0.4f));
+        f.Axis("Vertical", 1f);
+        f.Hold("Sprint", true);
+        var speeds = new List<float>();
+        f.Frames(80, _ => speeds.Add(f.Move.speed));
+        Assert.Contains(2f, speeds);
+        Assert.Equal(1f, f.Move.speed);   // pressed against the wall: back to run speed
+        Assert.InRange(f.Position.Z, 2.2f, 2.6f);
+    }
+
+    [Fact]
     public void Sprinting_diagonally_at_full_stick_is_capped_at_speed_two()
     {
         using var f = new PlayerFixture();

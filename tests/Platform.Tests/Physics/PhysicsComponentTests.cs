@@ -527,4 +527,26 @@ public class PhysicsComponentTests
         Assert.DoesNotContain(log.Lines, l => l.Contains("Exit"));
         Assert.Contains(log.Lines, l => l.Contains("CollisionStay"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Capsules_lie_along_their_direction_axis(int direction)
+    {
+        EngineFixture.New();
+        Floor();
+        var go = new GameObject("log");
+        go.Transform.Position = new Vector3(0, 3, 0);
+        var cap = go.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.25f; cap.Height = 3f; cap.Direction = direction;
+        go.AddComponent<Rigidbody>().FreezeRotation = true;
+        Engine.Current.RunFor(2f);
+        var b = cap.Bounds;
+        var size = b.Size;
+        float along = direction == 0 ? size.X : direction == 1 ? size.Y : size.Z;
+        Assert.Equal(3f, along, 1);
+        Assert.Equal(0f, b.Min.Y, 1);
+        Assert.Equal(direction == 1 ? 1.5f : 0.25f, go.Transform.Position.Y, 1);
+    }
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Islefall.Game.Content.Animation;
+using Islefall.Game.Content.Characters;
+using Islefall.Game.Content.Island;
 using Islefall.Game.Player;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
@@ -30,6 +33,49 @@ public static class PlayerFactory
     public const int PlayerLayer = 8;
     public const string PlayerName = "Player", CameraName = "PlayerCamera";
 
+    /// <summary>The player's character with the first body skin and the shared controller, at a point, facing +Z.</summary>
+    public static PlayerRig Spawn(Vector3 position) => Spawn(position, 0f);
+
+    /// <summary>The player's character with the first body skin and the shared controller.</summary>
+    public static PlayerRig Spawn(Vector3 position, float yawDegrees) =>
+        Build(position, yawDegrees, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t));
+
+    /// <summary>
+    /// Puts the player on the island of a match scene being built: at the player's team-deathmatch spawn point (a town
+    /// square), or at the island centre. The island's inspection camera is switched off; the player's camera takes over.
+    /// </summary>
+    public static PlayerRig SpawnInMatch(IslandScene island)
+    {
+        var data = island.Island;
+        Vector3 at;
+        float yaw = 0f;
+        if (data != null && data.TdmSpawnPoints.Count > 0)
+        {
+            at = data.TdmSpawnPoints[0].Position;
+            yaw = data.TdmSpawnPoints[0].YawDegrees;
+        }
+        else at = data?.Centre ?? Vector3.Zero;
+        if (data != null) at.Y = data.Terrain.HeightAt(at.X, at.Z);
+        island.Camera?.SetActive(false);
+        EnsureGround(island);
+        var rig = Spawn(at + new Vector3(0f, 0.3f, 0f), yaw);
+        if (PlayerAutoplay.Requested) rig.Player.AddComponent<PlayerAutoplay>();
+        return rig;
+    }
+
+    // Stop-gap while the island has no physics ground of its own: a height-field collider on "Terrain" so the
+    // player does not fall through the world. Does nothing once the island adds its own.
+    private static void EnsureGround(IslandScene island)
+    {
+        var terrain = island.Terrain;
+        var data = island.Island;
+        if (terrain == null || data == null || terrain.GetComponent<TerrainCollider>() != null) return;
+        Log.Warning("player: the island has no ground collider yet; adding a height field for the player");
+        var hf = data.Terrain;
+        terrain.Transform.Position = new Vector3(hf.OriginX, 0f, hf.OriginZ);
+        terrain.AddComponent<TerrainCollider>().SetHeights(hf.Heights, hf.Samples, hf.Samples, hf.CellSize);
+    }
+
     /// <summary>Builds the player standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
     /// <param name="controller">The animator controller to play.</param>
     /// <param name="buildModel">Builds the visible body under the player object (bones named as the avatar expects).</param>
@@ -48,6 +94,12 @@ public static class PlayerFactory
             t.GameObject.Tag = "Player";
         }
 
+        // The body first, so the colliders below are parts of it from the start.
+        var body = player.AddComponent<Rigidbody>();
+        body.Mass = 5f;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
@@ -60,12 +112,6 @@ public static class PlayerFactory
         front.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.25f);
         var frontSphere = front.AddComponent<SphereCollider>();
         frontSphere.Radius = 0.2f;
-
-        var body = player.AddComponent<Rigidbody>();
-        body.Mass = 5f;
-        body.FreezeRotation = true;
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
 
         var animator = player.AddComponent<Animator>();
         animator.RuntimeAnimatorController = controller;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Player;
 using Islefall.Platform;
 
 namespace Islefall.Game.Content.Scenes;
@@ -38,8 +39,12 @@ public sealed class MatchScene : ISceneBuilder
         SceneKit.AddLabel("ModeLabel", GameScenes.MatchNames[_mode], new Vector2(640, 30), 26, Color.White);
         SceneKit.AddLabel("BackHint", "Mouse: look  WASD: fly  Shift: faster  Enter: back to the menu", new Vector2(640, 695), 16, new Color(0.92f, 0.95f, 1f));
         new GameObject("BackToMenu").AddComponent<BackToMenu>();
+        AddPlayer(island);
         yield return 1f;
     }
+
+    // The player's character, its camera and its touch controls (player subsystem).
+    private static void AddPlayer(IslandScene island) => PlayerFactory.SpawnInMatch(island);
 }
 
 /// <summary>Enter returns to the menu from a match scene that has no match yet.</summary>
