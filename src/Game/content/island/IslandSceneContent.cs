@@ -45,8 +45,10 @@ public static class IslandSceneContent
     static readonly object CacheLock = new();
     static IslandData? _cached;
 
-    /// <summary>The island most recently built into a scene (null before the first build).</summary>
-    public static IslandData? Current { get; private set; }
+    [ThreadStatic] private static IslandData? _current;
+
+    /// <summary>The island most recently built into a scene on this thread (engines are per thread).</summary>
+    public static IslandData? Current { get => _current; private set => _current = value; }
 
     /// <summary>The island for a seed; the last one generated is kept so reloading a match is quick.</summary>
     public static IslandData GetIsland(int seed)
