@@ -14,6 +14,8 @@ public sealed class IslandSceneOptions
     public Action<GameObject, ItemPoint>? ItemPointCreated { get; init; }
     /// <summary>Side of the map picture in pixels.</summary>
     public int MapPictureSize { get; init; } = 1024;
+    /// <summary>Give every building part a box collider (walls, floors, stairs, roofs); off leaves only the terrain solid.</summary>
+    public bool BuildingColliders { get; init; } = true;
 }
 
 /// <summary>What a build produced, for the scene builder that called it.</summary>
@@ -160,7 +162,7 @@ public static class IslandSceneContent
         yield return 0.94f;
 
         AddNamedPoints(data);
-        AddColliders(result);
+        AddColliders(result, options.BuildingColliders);
 
         if (options.InspectionCamera) result.Camera = AddInspectionCamera(data);
         yield return 1f;
@@ -175,7 +177,7 @@ public static class IslandSceneContent
     /// building part on each building object (a triangle prism for gable roofs). Trees and rocks have
     /// none: they only block in the navigation mesh.
     /// </summary>
-    public static void AddColliders(IslandScene scene)
+    public static void AddColliders(IslandScene scene, bool buildings = true)
     {
         var data = scene.Island;
         var hf = data.Terrain;
@@ -183,7 +185,7 @@ public static class IslandSceneContent
         var ground = scene.Terrain.AddComponent<TerrainCollider>();
         ground.SetHeights(hf.Heights, hf.Samples, hf.Samples, hf.CellSize);
 
-        for (int i = 0; i < data.Buildings.Count && i < scene.Buildings.Count; i++)
+        for (int i = 0; buildings && i < data.Buildings.Count && i < scene.Buildings.Count; i++)
         {
             var go = scene.Buildings[i];
             foreach (var part in data.Buildings[i].Parts)
@@ -199,10 +201,15 @@ public static class IslandSceneContent
                 }
                 var box = go.AddComponent<BoxCollider>();
                 box.Center = part.Center;
-                box.Size = part.Size;
+                // Parts meet face to face; a hair's gap keeps the broadphase from pairing every piece of a
+                // building with its neighbours (touching static shapes cost the physics step dearly).
+                box.Size = Vector3.Max(part.Size - new Vector3(ColliderGap * 2f), new Vector3(0.01f));
             }
         }
     }
+
+    /// <summary>Gap left between the colliders of touching building parts, metres.</summary>
+    public const float ColliderGap = 0.02f;
 
     /// <summary>The closed prism of a gable roof part, in the building's local space.</summary>
     static (Vector3[] Vertices, int[] Indices) GablePrism(BuildingPart part)
