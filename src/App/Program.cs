@@ -62,6 +62,7 @@ public static class Program
     private static int Run(Engine engine, LaunchOptions o)
     {
         if (o.UiShowcase) o.Scene = GameScenes.UiShowcase;
+        Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);
@@ -76,9 +77,6 @@ public static class Program
             ScreenshotAt = o.At,
         };
         DesktopWiring.Configure(desktop);
-        Islefall.Platform.Desktop.Rendering.World.WorldPasses.AddTo(desktop);
-        if (Environment.GetEnvironmentVariable("VIEW") is string view) SceneManager.SceneLoaded += _ => { var v = Islefall.Game.Content.Island.IslandRenderBenchmark.Views(Islefall.Game.Content.Island.IslandSceneContent.Current!)[int.Parse(view)]; var c = Islefall.Platform.Rendering.Camera.Main!; c.GetComponent<Islefall.Game.Presentation.FreeFlyCamera>()!.Enabled = false; c.Transform.SetPositionAndRotation(v.Position, Quat.LookRotation(v.LookAt - v.Position)); };
-        if (o.BenchRender) { Islefall.Game.Content.Island.IslandRenderBenchmark.AttachOnLoad(); desktop.ScreenshotPath = "/tmp/never.png"; desktop.ScreenshotAt = 1e6f; }
         // Match scenes take a few seconds to build: load them behind the host's loading bar.
         bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
         return DesktopHost.Run(engine, desktop, () =>
