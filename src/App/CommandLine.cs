@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public bool AnimViewer { get; set; }
     public bool BenchRender { get; set; }
     public bool UiShowcase { get; set; }
+    public bool AutoplayWalk { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -60,7 +61,7 @@ public static class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
-                case "--autoplay-walk": Islefall.Game.Player.PlayerAutoplay.Requested = true; break;
+                case "--autoplay-walk": o.AutoplayWalk = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--seconds":
                 {

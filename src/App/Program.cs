@@ -62,6 +62,7 @@ public static class Program
     private static int Run(Engine engine, LaunchOptions o)
     {
         if (o.UiShowcase) o.Scene = GameScenes.UiShowcase;
+        Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);

@@ -32,7 +32,7 @@ public static class NavBench
             {
                 var b = island.Buildings[int.Parse(probe)];
                 Console.WriteLine($"building {probe}: {b.Kind} at {b.Position} rot {b.Rotation}");
-                foreach (var part in b.Parts) Console.WriteLine($"  {part.Kind} {part.Min} {part.Max}");
+                foreach (var part in b.Parts) if (part.Kind is not Islefall.Game.Content.Island.BuildingPartKind.Wall) Console.WriteLine($"  {part.Kind} {part.Min} {part.Max}");
             }
             Console.WriteLine($"input: island seed {seed}: {input.Indices.Count / 3:N0} triangles, {island.Buildings.Count} buildings, {island.Trees.Count} trees, {island.Rocks.Count} rocks, made in {sw.ElapsedMilliseconds} ms");
         }
@@ -45,6 +45,7 @@ public static class NavBench
         var settings = new NavMeshBuildSettings();
         if (args.Length > 3) settings.MaxPolygonCells = int.Parse(args[3]);
         if (Environment.GetEnvironmentVariable("NAV_HEIGHT") is { } hv) settings.AgentHeight = float.Parse(hv, System.Globalization.CultureInfo.InvariantCulture);
+        if (Environment.GetEnvironmentVariable("NAV_CS") is { } cv) settings.CellSize = float.Parse(cv, System.Globalization.CultureInfo.InvariantCulture);
         if (Environment.GetEnvironmentVariable("NAV_RADIUS") is { } rv) settings.AgentRadius = float.Parse(rv, System.Globalization.CultureInfo.InvariantCulture);
         var buildTimes = new List<double>();
         NavMeshData data = null!;
@@ -161,13 +162,18 @@ public static class NavBench
             if (inside) indoors++;
             if (!mesh.SamplePosition(p, out var hit, 1f, NavMesh.AllAreas)) { if (misses.Count < 8) misses.Add(p); continue; }
             on++; if (inside) onIn++;
-            origin ??= hit.Position;
+            if (origin == null)
+            {
+                // Measure from the first outdoor point: indoors the first point may be in a closed room.
+                var first = _items.First(i => !i.Indoors).Position;
+                origin = mesh.SamplePosition(first, out var fh, 1f, NavMesh.AllAreas) ? fh.Position : hit.Position;
+            }
             tried++;
             mesh.CalculatePath(origin.Value, hit.Position, NavMesh.AllAreas, path);
             if (path.Status == NavMeshPathStatus.Complete) reached++;
             else if (unreached.Count < 12) unreached.Add($"b{bi} {p} indoors={inside} above ground {p.Y - Height(p.X, p.Z):F1} m, path ends {Vector3.Distance(path.Corners[^1], hit.Position):F1} m short at {path.Corners[^1]}");
         }
-        Console.WriteLine($"item points: {_items.Count} ({indoors} indoors); on the mesh within 1 m: {on} ({onIn} indoors); reachable from the first: {reached}/{tried}");
+        Console.WriteLine($"item points: {_items.Count} ({indoors} indoors); on the mesh within 1 m: {on} ({onIn} indoors); reachable from the first outdoor one: {reached}/{tried}");
         foreach (var m in misses) Console.WriteLine($"  off the mesh: {m}");
         foreach (var u in unreached) Console.WriteLine($"  unreached: {u}");
     }

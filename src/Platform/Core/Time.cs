@@ -6,7 +6,7 @@ public static class Time
     private static TimeState S => Engine.Current.Clock;
 
     /// <summary>Scaled seconds since the last frame (the fixed step inside FixedUpdate).</summary>
-    public static float DeltaTime => S.InFixedStep ? S.FixedDeltaTime * S.TimeScale : S.DeltaTime;
+    public static float DeltaTime => S.InFixedStep ? S.FixedDeltaTime : S.DeltaTime;
     public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
     public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = Math.Max(0.001f, value); }
     public static float FixedUnscaledDeltaTime => S.FixedDeltaTime;

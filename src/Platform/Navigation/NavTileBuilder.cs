@@ -185,10 +185,14 @@ internal sealed class NavTileBuilder
                 if (nCell < 3 || x < 0) { if (nR < 3) break; continue; }
                 float yMin = cell[1], yMax = cell[1];
                 for (int i = 1; i < nCell; i++) { yMin = MathF.Min(yMin, cell[i * 3 + 1]); yMax = MathF.Max(yMax, cell[i * 3 + 1]); }
-                int sMin = (int)MathF.Floor((yMin - g.OriginY) / g.Ch);
-                int sMax = (int)MathF.Ceiling((yMax - g.OriginY) / g.Ch);
+                // A hair of slack so that heights on the grid (floors at whole decimetres) are not
+                // pushed a step by rounding noise.
+                int sMin = (int)MathF.Floor((yMin - g.OriginY) / g.Ch + 1e-3f);
+                int sMax = (int)MathF.Ceiling((yMax - g.OriginY) / g.Ch - 1e-3f);
                 if (sMin < 0) sMin = 0;
-                if (sMax <= sMin) sMax = sMin + 1;
+                // A flat face is a span of no thickness: lifting it a step would steal head room above
+                // every floor.
+                if (sMax < sMin) sMax = sMin;
                 AddSpan(z * w + x, sMin, sMax, walkable ? (byte)1 : (byte)0);
                 if (nR < 3) break;
             }
@@ -283,7 +287,9 @@ internal sealed class NavTileBuilder
                         int ncol = nz * w + nx;
                         for (int j = _cStart[ncol], je = j + _cCount[ncol]; j < je; j++)
                         {
-                            int bot = Math.Max(_cFloor[i], _cFloor[j]);
+                            // Head room over the step is measured from the lower floor: an agent stepping up
+                            // under a slab edge rises as it moves on (each floor has full head room itself).
+                            int bot = Math.Min(_cFloor[i], _cFloor[j]);
                             int top = Math.Min(_cCeil[i], _cCeil[j]);
                             if (top - bot >= g.HeightCells && Math.Abs(_cFloor[j] - _cFloor[i]) <= g.ClimbCells) { con = j; break; }
                         }

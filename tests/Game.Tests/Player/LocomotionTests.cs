@@ -159,6 +159,30 @@ public class LocomotionTests
         Assert.True(f.Move.jump);
     }
 
+    [Fact]
+    public void With_the_pointer_free_the_on_screen_stick_and_jump_button_drive_the_player()
+    {
+        using var f = new PlayerFixture(touchRig: true);
+        var touch = f.Rig.Touch!;
+        Assert.NotNull(GameObject.Find("TCK-FPP-Rig/TCK-Canvas/TCK-Panel/MoveJoystick"));
+        var events = Islefall.Platform.UI.EventSystem.Current!;
+        f.Engine.Input.CursorLocked = false; // Esc freed the pointer
+        var stick = touch.Joystick.RectTransform.WorldBounds;
+        events.SetPointer(stick.Center, true);
+        events.SetPointer(stick.Center + new Vector2(0, stick.Height / 2), true); // stick pushed fully up
+        var start = f.Position;
+        f.Frames(50);
+        Assert.InRange(f.Position.Z - start.Z, 1.5f, 2.1f);
+        events.SetPointer(stick.Center, false);
+
+        var jump = touch.Buttons["Jump"].GetComponent<Islefall.Platform.UI.RectTransform>()!.WorldBounds.Center;
+        events.SetPointer(jump, true);
+        events.SetPointer(jump, false);
+        f.Frames(2);
+        Assert.True(f.Anim.GetBool("Jump"));
+        Assert.False(f.Engine.Input.CursorLocked); // pressing a control does not capture the pointer
+    }
+
     private sealed class Overrider : GenericBehaviour { }
 
     [Fact]

@@ -14,6 +14,8 @@ public sealed class PlayerOnIslandTests : IDisposable
 {
     private sealed class IslandWithPlayer : ISceneBuilder
     {
+        private readonly Func<IslandScene, PlayerRig> _spawn;
+        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? PlayerFactory.SpawnInMatch;
         public IslandScene Island { get; } = new();
         public PlayerRig? Rig { get; private set; }
 
@@ -21,9 +23,20 @@ public sealed class PlayerOnIslandTests : IDisposable
         {
             SceneKit.AddPlayerData();
             foreach (var p in IslandSceneContent.Build(scene, 3, Island)) yield return p * 0.9f;
-            Rig = PlayerFactory.SpawnInMatch(Island);
+            Rig = _spawn(Island);
             yield return 1f;
         }
+    }
+
+    private static Engine Run(IslandWithPlayer builder)
+    {
+        var scenes = new SceneList();
+        scenes.Add(0, "Island", builder);
+        var e = new Engine(scenes);
+        e.GetSystem<InputKitSystem>();
+        e.LoadScene(0);
+        e.RunFor(2f);
+        return e;
     }
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-player-island-" + Guid.NewGuid().ToString("N"));
@@ -46,12 +59,7 @@ public sealed class PlayerOnIslandTests : IDisposable
     public void The_player_stands_in_town_behind_its_own_camera_and_walks_and_sprints_along_the_ground()
     {
         var builder = new IslandWithPlayer();
-        var scenes = new SceneList();
-        scenes.Add(0, "Island", builder);
-        var e = new Engine(scenes);
-        e.GetSystem<InputKitSystem>();
-        e.LoadScene(0);
-        e.RunFor(2f);
+        var e = Run(builder);
 
         var rig = builder.Rig!;
         var terrain = builder.Island.Island.Terrain;
@@ -75,5 +83,30 @@ public sealed class PlayerOnIslandTests : IDisposable
         Assert.InRange(walk, 3f, 4.5f);
         Assert.True(sprint > 1.8f * walk, $"walked {walk} m, sprinted {sprint} m");
         Assert.InRange(sprinted.Y - Ground(sprinted), -0.15f, 0.4f);
+    }
+
+    [Fact]
+    public void Walking_at_a_house_door_takes_the_player_inside_onto_its_floor()
+    {
+        Building? house = null;
+        var builder = new IslandWithPlayer(island =>
+        {
+            house = island.Island.Buildings.First(b => b.Kind == BuildingKind.House && b.Town >= 0);
+            var outside = house.ToWorld(new Vector3(0f, 0f, house.HalfSize.Y + 2.5f));
+            outside.Y = island.Island.Terrain.HeightAt(outside.X, outside.Z) + 0.1f;
+            island.Camera?.SetActive(false);
+            return PlayerFactory.Spawn(outside, house.YawDegrees + 180f);
+        });
+        var e = Run(builder);
+        InputKit.Axis("Vertical").SetScripted(1f);
+        e.RunFor(3.5f);
+        InputKit.ReleaseAll();
+        e.RunFor(0.5f);
+
+        var p = builder.Rig!.Player.Transform.Position;
+        var local = house!.ToLocalXZ(p.X, p.Z);
+        Assert.True(MathF.Abs(local.X) < house.HalfSize.X && MathF.Abs(local.Y) < house.HalfSize.Y,
+            $"player at local {local}, house half size {house.HalfSize}");
+        Assert.InRange(p.Y - house.Position.Y, 0.1f, 0.5f); // on the raised ground floor
     }
 }

@@ -65,6 +65,23 @@ public class FrameOrderTests
         Assert.Equal(expectedSteps, r.Journal.Count(s => s == "r.FixedUpdate"));
     }
 
+    private sealed class FixedClock : MonoBehaviour
+    {
+        public readonly List<float> Deltas = new();
+        protected internal override void FixedUpdate() => Deltas.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Slowed_time_runs_fewer_fixed_steps_of_the_same_game_length()
+    {
+        var e = EngineFixture.New();
+        var c = new GameObject("a").AddComponent<FixedClock>();
+        Time.TimeScale = 0.5f;
+        e.RunFor(1f);
+        Assert.InRange(c.Deltas.Count, 24, 26);
+        Assert.All(c.Deltas, d => Assert.Equal(0.02f, d, 5));
+    }
+
     [Fact]
     public void Time_scale_zero_stops_fixed_steps_and_scaled_time()
     {

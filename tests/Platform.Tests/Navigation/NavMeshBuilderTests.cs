@@ -119,3 +119,48 @@ public class NavMeshJumpTests
         }
     }
 }
+
+public class NavMeshStairHeadroomTests
+{
+    /// <summary>
+    /// Fifteen 0.2 × 0.28 steps along a back wall up to a slab at 3.0 whose stairwell starts over
+    /// <paramref name="holeStart"/>; the whole room turned by <paramref name="yaw"/> degrees.
+    /// </summary>
+    static NavMeshBuildInput Stair(float yaw, int holeStart, float width, float margin)
+    {
+        var input = new NavMeshBuildInput();
+        var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+        void B(Vector3 a, Vector3 b)
+        {
+            var box = new NavMeshBuildInput();
+            Box(box, a, b);
+            input.AddMesh(box.Vertices.ToArray(), box.Indices.ToArray(), m, NavSourceArea.Walkable);
+        }
+        B(new(-6, -0.5f, -5), new(6, 0, 5));
+        B(new(-6, 0, -5), new(6, 6, -4.75f));
+        const float x0 = -5f, tread = 0.28f;
+        float z1 = -4.75f + width;
+        for (int i = 0; i < 15; i++) B(new(x0 + i * tread, 0, -4.75f), new(x0 + (i + 1) * tread, (i + 1) * 0.2f, z1));
+        float ha = x0 + holeStart * tread, hb = x0 + 14 * tread;
+        B(new(-6, 2.8f, -4.75f), new(ha, 3, 5));
+        B(new(hb, 2.8f, -4.75f), new(6, 3, 5));
+        B(new(ha, 2.8f, z1 + margin), new(hb, 3, 5));
+        return input;
+    }
+
+    // 2.0 m of head room over the last covered step: enough for a 1.8 m agent however the grid falls.
+    [Theory]
+    [InlineData(0f, 3, 1.05f, 0.05f)]
+    [InlineData(0f, 3, 1.25f, 0.3f)]
+    [InlineData(45f, 3, 1.25f, 0.3f)]
+    [InlineData(75f, 3, 1.25f, 0.3f)]
+    [InlineData(75f, 2, 1.05f, 0.3f)]
+    public void StairsUnderASlabEdgeLeadUpstairs(float yaw, int holeStart, float width, float margin)
+    {
+        var mesh = new NavMeshInstance(NavMeshBuilder.Build(Stair(yaw, holeStart, width, margin)));
+        var m = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+        var path = new NavMeshPath();
+        mesh.CalculatePath(Vector3.Transform(new Vector3(3, 0, 2), m), Vector3.Transform(new Vector3(3, 3, 2), m), NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+    }
+}

@@ -57,23 +57,9 @@ public static class PlayerFactory
         else at = data?.Centre ?? Vector3.Zero;
         if (data != null) at.Y = data.Terrain.HeightAt(at.X, at.Z);
         island.Camera?.SetActive(false);
-        EnsureGround(island);
         var rig = Spawn(at + new Vector3(0f, 0.3f, 0f), yaw);
         if (PlayerAutoplay.Requested) rig.Player.AddComponent<PlayerAutoplay>();
         return rig;
-    }
-
-    // Stop-gap while the island has no physics ground of its own: a height-field collider on "Terrain" so the
-    // player does not fall through the world. Does nothing once the island adds its own.
-    private static void EnsureGround(IslandScene island)
-    {
-        var terrain = island.Terrain;
-        var data = island.Island;
-        if (terrain == null || data == null || terrain.GetComponent<TerrainCollider>() != null) return;
-        Log.Warning("player: the island has no ground collider yet; adding a height field for the player");
-        var hf = data.Terrain;
-        terrain.Transform.Position = new Vector3(hf.OriginX, 0f, hf.OriginZ);
-        terrain.AddComponent<TerrainCollider>().SetHeights(hf.Heights, hf.Samples, hf.Samples, hf.CellSize);
     }
 
     /// <summary>Builds the player standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>

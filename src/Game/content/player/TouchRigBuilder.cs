@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Game.Content.Pictures;
 using Islefall.Game.Player;
 using Islefall.Platform;
 using Islefall.Platform.Touch;
@@ -38,6 +39,7 @@ public static class TouchRigBuilder
 
     public static TouchRig Build(Transform? parent = null)
     {
+        var circle = PictureLibrary.Get("circle");
         var root = new GameObject(RootName, parent);
         var canvasGo = UiFactory.CreateUiObject(CanvasName, root.Transform);
         canvasGo.AddComponent<CanvasScaler>();
@@ -55,9 +57,9 @@ public static class TouchRigBuilder
         lookRt.OffsetMax = Vector2.Zero;
         var look = lookImg.GameObject.AddComponent<TouchPad>();
 
-        var stickImg = UiFactory.CreateImage(panel.Transform, UiFactory.KnobSprite, new Color(1f, 1f, 1f, 0.18f), "MoveJoystick");
+        var stickImg = UiFactory.CreateImage(panel.Transform, circle, new Color(1f, 1f, 1f, 0.18f), "MoveJoystick");
         UiFactory.Place(stickImg.RectTransform, new Vector2(0.14f, 0.24f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
-        var knob = UiFactory.CreateImage(stickImg.Transform, UiFactory.KnobSprite, new Color(1f, 1f, 1f, 0.45f), "Knob");
+        var knob = UiFactory.CreateImage(stickImg.Transform, circle, new Color(1f, 1f, 1f, 0.45f), "Knob");
         UiFactory.Place(knob.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
         knob.RaycastTarget = false;
         var stick = stickImg.GameObject.AddComponent<TouchJoystick>();
@@ -65,7 +67,7 @@ public static class TouchRigBuilder
         var buttons = new Dictionary<string, TouchButton>();
         foreach (var (name, button, label, anchor, size, toggle) in ButtonLayout)
         {
-            var img = UiFactory.CreateImage(panel.Transform, UiFactory.KnobSprite, new Color(0.1f, 0.12f, 0.16f, 0.45f), name);
+            var img = UiFactory.CreateImage(panel.Transform, circle, new Color(0.1f, 0.12f, 0.16f, 0.45f), name);
             UiFactory.Place(img.RectTransform, anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
             var text = UiFactory.CreateText(img.Transform, label, 15);
             text.RectTransform.StretchToParent();

@@ -7,14 +7,17 @@ namespace Islefall.Game.Content.Scenes;
 
 /// <summary>
 /// The island's navigation mesh: read from the data folder's cache when a valid one exists for this
-/// seed and build version, otherwise built on a worker thread (with progress) and cached.
+/// seed, settings and build version, otherwise built on a worker thread (with progress) and cached.
 /// </summary>
 public static class IslandNavigation
 {
+    /// <summary>Bump when the island generator changes what it exports, so old caches are not reused.</summary>
+    public const int ContentVersion = 1;
+
     private static readonly object Gate = new();
     private static (int Seed, NavMeshInstance Mesh)? _loaded;
 
-    public static string CacheKey(int seed) => $"island-{seed}-v{NavMeshBuilder.BuildVersion}";
+    public static string CacheKey(int seed) => NavMeshCache.KeyFor("island", seed, new NavMeshBuildSettings(), ContentVersion);
 
     /// <summary>Yields progress 0..1 while the mesh loads or builds, then sets <see cref="NavMesh.Active"/>.</summary>
     public static IEnumerable<float> LoadOrBuild(IslandData island)
@@ -27,7 +30,8 @@ public static class IslandNavigation
                 yield break;
             }
         }
-        float progress = 0f;
+        var settings = new NavMeshBuildSettings();
+        var progress = new NavMeshBuildProgress();
         var dataDir = DataFolder.Ensure();
         var work = Task.Run(() =>
         {
@@ -35,7 +39,7 @@ public static class IslandNavigation
             {
                 var input = new NavMeshBuildInput();
                 IslandNavExport.Fill(island, input);
-                return NavMeshBuilder.Build(input, null, new ImmediateProgress(p => Volatile.Write(ref progress, p)));
+                return NavMeshBuilder.Build(input, settings, progress);
             }
             bool fromCache = false;
             var data = dataDir is null ? Build() : NavMeshCache.LoadOrBuild(dataDir, CacheKey(island.Seed), Build, out fromCache);
@@ -43,7 +47,7 @@ public static class IslandNavigation
         });
         while (!work.IsCompleted)
         {
-            yield return Volatile.Read(ref progress);
+            yield return progress.Value;
             Thread.Sleep(10);
         }
         if (work.IsFaulted)
@@ -55,13 +59,5 @@ public static class IslandNavigation
         Log.Info($"navigation mesh {(cached ? "read from cache" : "built")}: {mesh.Data.PolygonCount} polygons");
         lock (Gate) _loaded = (island.Seed, mesh);
         NavMesh.Active = mesh;
-    }
-
-    /// <summary>Reports on the calling thread (the plain Progress posts to a context this engine does not have).</summary>
-    private sealed class ImmediateProgress : IProgress<float>
-    {
-        private readonly Action<float> _report;
-        public ImmediateProgress(Action<float> report) => _report = report;
-        public void Report(float value) => _report(value);
     }
 }

@@ -37,7 +37,7 @@ public sealed class MatchScene : ISceneBuilder
             foreach (var p in IslandNavigation.LoadOrBuild(island.Island)) yield return 0.6f + p * 0.4f;
 
         SceneKit.AddLabel("ModeLabel", GameScenes.MatchNames[_mode], new Vector2(640, 30), 26, Color.White);
-        SceneKit.AddLabel("BackHint", "Mouse: look  WASD: fly  Shift: faster  Enter: back to the menu", new Vector2(640, 695), 16, new Color(0.92f, 0.95f, 1f));
+        SceneKit.AddLabel("BackHint", "WASD: move  Mouse: look  Shift: sprint  Space: jump  C: crouch  Esc: free the pointer  Enter: menu", new Vector2(640, 695), 16, new Color(0.92f, 0.95f, 1f));
         new GameObject("BackToMenu").AddComponent<BackToMenu>();
         AddPlayer(island);
         yield return 1f;
