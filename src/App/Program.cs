@@ -62,6 +62,12 @@ public static class Program
     private static int Run(Engine engine, LaunchOptions o)
     {
         if (o.UiShowcase) o.Scene = GameScenes.UiShowcase;
+        if (o.BenchRender)
+        {
+            // Measures frame times in the fixed views of the island, prints them and quits.
+            if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
+            Islefall.Game.Content.Island.IslandRenderBenchmark.AttachOnLoad();
+        }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
         if (o.Headless)
         {
@@ -75,6 +81,7 @@ public static class Program
             Seconds = o.Seconds,
             ScreenshotPath = o.Screenshot is null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotAt = o.At,
+            TargetFps = o.BenchRender ? 0 : 60,
         };
         DesktopWiring.Configure(desktop);
         // Match scenes take a few seconds to build: load them behind the host's loading bar.

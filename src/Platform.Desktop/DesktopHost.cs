@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     /// <summary>Called before the window closes (release fonts and textures).</summary>
     public Action? OnWindowClosing { get; set; }
     public string Title { get; set; } = "Islefall";
+    /// <summary>Frame-rate cap; 0 draws as fast as the machine can (benchmarks, screenshots).</summary>
+    public int TargetFps { get; set; } = 60;
     /// <summary>
     /// The first scene's load, when it runs asynchronously: until it is done the host draws a loading
     /// bar and game time stands still, so "--at S" counts from the moment the scene is there.
@@ -58,7 +60,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc frees the pointer, it does not quit
         if (options.Fullscreen) ToggleFullscreen();
         bool screenshotRun = options.ScreenshotPath is not null;
-        Raylib.SetTargetFPS(screenshotRun ? 0 : 60);
+        Raylib.SetTargetFPS(screenshotRun ? 0 : options.TargetFps);
 
         var renderer = new DesktopRenderer();
         foreach (var make in options.Passes) renderer.Add(make());

@@ -11,8 +11,8 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public static class IslandNavigation
 {
-    /// <summary>Bump when the island generator changes what it exports, so old caches are not reused.</summary>
-    public const int ContentVersion = 1;
+    /// <summary>The generator's version: a changed generator never reads an old island's mesh.</summary>
+    public const int ContentVersion = IslandGenerator.Version;
 
     private static readonly object Gate = new();
     private static (int Seed, NavMeshInstance Mesh)? _loaded;

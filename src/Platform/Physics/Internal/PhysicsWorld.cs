@@ -433,6 +433,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         var a = ResolveProxy(proxyA);
         var b = ResolveProxy(proxyB);
         if (a == null || b == null) return proxyA is RigidBodyShape && proxyB is RigidBodyShape;
+        // Nothing moves between two bodies that are not simulated: static against static never
+        // touches, and kinematic against static only matters for triggers. Rejecting these here keeps
+        // thousands of touching building boxes out of every step.
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
+            && sa.RigidBody is { } ba && sb.RigidBody is { } bb
+            && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic
+            && (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static || !a.IsTrigger && !b.IsTrigger))
+            return false;
         return Collide(a, b);
     }
 
