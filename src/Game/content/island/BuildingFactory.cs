@@ -242,9 +242,10 @@ internal static class BuildingFactory
             float xa = xStart + dir * i * StepTread, xb = xa + dir * StepTread;
             parts.Add(Box(BuildingPartKind.Stairs, new Vector3(MathF.Min(xa, xb), y0, zA), new Vector3(MathF.Max(xa, xb), y0 + (i + 1) * StepRise, zB), StairColour));
         }
-        // Head room is needed over the upper treads only; the lowest treads and the top one stay under the slab.
-        float a = xStart + dir * 4 * StepTread, b = xStart + dir * (StepsPerStorey - 1) * StepTread;
-        hole = (new Vector2(MathF.Min(a, b), zA - 0.02f), new Vector2(MathF.Max(a, b), zB + 0.05f));
+        // Head room is needed over all but the two lowest treads; the top one stays under the slab.
+        float a = xStart + dir * 2 * StepTread, b = xStart + dir * (StepsPerStorey - 1) * StepTread;
+        // The hole reaches 0.3 m past the open side so a walker on the edge cells still has full head room.
+        hole = (new Vector2(MathF.Min(a, b), zA - 0.02f), new Vector2(MathF.Max(a, b), zB + 0.3f));
     }
 
     /// <summary>A floor slab inside the walls whose top is at <paramref name="top"/>, with an optional hole (local XZ).</summary>

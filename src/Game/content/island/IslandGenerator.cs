@@ -14,7 +14,7 @@ public static class IslandGenerator
     public const int Samples = 769;
 
     /// <summary>Bumped whenever the generator's output changes, so caches keyed by seed can be dropped.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     public static IslandData Generate(int seed) => new IslandBuilder(seed).Run();
 }
