@@ -16,13 +16,11 @@ public sealed class MatchSceneTests : IDisposable
     {
         Log.ToStderr = false;
         _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
-        DataFolder.Override(_dir);
     }
 
     public void Dispose()
     {
         _prefs.Dispose();
-        DataFolder.Override(null);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -60,6 +58,6 @@ public sealed class MatchSceneTests : IDisposable
         var path = new NavMeshPath();
         NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
         Assert.NotEqual(NavMeshPathStatus.Invalid, path.Status);
-        Assert.True(File.Exists(NavMeshCache.PathFor(_dir, IslandNavigation.CacheKey(3))), "the mesh was not cached");
+        Assert.True(File.Exists(NavMeshCache.PathFor(DataFolder.Path, IslandNavigation.CacheKey(3))), "the mesh was not cached");
     }
 }
