@@ -22,12 +22,15 @@ public sealed class LitShader
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
         uniform float brightness;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifndef PLAIN
+        out vec2 fragTexCoord;
         out float fragFog;
+        #endif
         void main()
         {
             vec4 base = colDiffuse * vertexColor;
@@ -38,10 +41,17 @@ public sealed class LitShader
             float diff = max(dot(n, -sunDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 lit = base.rgb * (ambient * (0.6 + 0.4 * sky) + sunColor * diff);
-            fragColor = vec4(mix(lit, base.rgb, unlit) * brightness, base.a);
+            vec3 col = mix(lit, base.rgb, unlit) * brightness;
             float fog = clamp((length(world - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
-            fragFog = fog * fog * (3.0 - 2.0 * fog);
+            fog = fog * fog * (3.0 - 2.0 * fog);
+            #ifdef PLAIN
+            // Without a texture the fog can be mixed in here too: one varying less to set up per triangle.
+            fragColor = vec4(mix(col, fogColor, fog), base.a);
+            #else
+            fragColor = vec4(col, base.a);
+            fragFog = fog;
             fragTexCoord = vertexTexCoord;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -65,10 +75,8 @@ public sealed class LitShader
     private const string FsPlain = """
         #version 330
         in vec4 fragColor;
-        in float fragFog;
-        uniform vec3 fogColor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(mix(fragColor.rgb, fogColor, fragFog), fragColor.a); }
+        void main() { finalColor = fragColor; }
         """;
 
     /// <summary>The variant that samples the material's texture.</summary>
@@ -86,7 +94,7 @@ public sealed class LitShader
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(Vs, FsTextured);
-        Plain = Raylib.LoadShaderFromMemory(Vs, FsPlain);
+        Plain = Raylib.LoadShaderFromMemory(Vs.Replace("#version 330", "#version 330\n#define PLAIN"), FsPlain);
         _tex = Locate(Shader);
         _plain = Locate(Plain);
     }
