@@ -49,8 +49,10 @@ public sealed class DesktopRenderer
         }
         else
         {
-            Raylib.ClearBackground(ToRl(cam.ClearColor));
-            if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, w, h);
+            // With a sky the clear colour is its horizon colour: below the horizon nothing more is drawn.
+            bool sky = cam.ClearFlags == CameraClearFlags.Skybox;
+            Raylib.ClearBackground(sky ? ToRl(RenderSettings.SkyHorizonColor) : ToRl(cam.ClearColor));
+            if (sky) DrawSky(cam, w, h);
             Draw3D(cam, w, h);
         }
         foreach (var p in _passes) p.Draw2D(_ctx);
@@ -116,7 +118,6 @@ public sealed class DesktopRenderer
         var hor = ToRl(RenderSettings.SkyHorizonColor);
         if (hy - h > 0) Raylib.DrawRectangle(0, 0, w, hy - h, top);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, hy - h, w, h, top, hor);
-        if (hy < h) Raylib.DrawRectangle(0, Math.Max(0, hy), w, h - Math.Max(0, hy), hor);
     }
 
     public static Raylib_cs.Color ToRl(PColor c) => new(

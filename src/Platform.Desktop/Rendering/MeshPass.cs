@@ -7,7 +7,7 @@ namespace Islefall.Platform.Desktop.Rendering;
 /// <summary>Draws every enabled <see cref="MeshRenderer"/>: opaque first, then blended ones far to near.</summary>
 public sealed unsafe class MeshPass : IRenderPass
 {
-    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _material, _plainMaterial;
     private bool _ready;
     private readonly List<(float Dist, MeshRenderer R)> _transparent = new();
 
@@ -18,6 +18,8 @@ public sealed unsafe class MeshPass : IRenderPass
         if (_ready) return;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = shader.Plain;
         _ready = true;
     }
 
@@ -50,12 +52,14 @@ public sealed unsafe class MeshPass : IRenderPass
     public void DrawMesh(RenderContext ctx, Islefall.Platform.Rendering.Mesh mesh, Islefall.Platform.Rendering.Material mat, Matrix4x4 world)
     {
         EnsureMaterial(ctx.Shader);
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        bool textured = mat.Texture is not null;
+        var material = textured ? _material : _plainMaterial;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = DesktopRenderer.ToRl(mat.Color);
-        map->Texture = mat.Texture is not null ? GpuMeshes.GetTexture(mat.Texture) : DefaultTexture;
+        map->Texture = textured ? GpuMeshes.GetTexture(mat.Texture!) : DefaultTexture;
         if (mat.Unlit) ctx.Shader.SetUnlit(true);
         var rl = Coords.ToRaylib(world);
-        foreach (var part in GpuMeshes.Get(mesh)) Raylib.DrawMesh(part, _material, rl);
+        foreach (var part in GpuMeshes.Get(mesh)) Raylib.DrawMesh(part, material, rl);
         if (mat.Unlit) ctx.Shader.SetUnlit(false);
     }
 

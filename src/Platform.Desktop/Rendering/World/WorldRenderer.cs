@@ -189,6 +189,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         EndCulling();
+        // Let the rasteriser shade the ground and props while the mesh passes are still being set up.
+        GlFlush.Now();
     }
 
     private void Collect(TerrainChunk chunk, RenderContext ctx)
