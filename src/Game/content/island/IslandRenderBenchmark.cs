@@ -57,8 +57,12 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     protected override void Start()
     {
         if (IslandSceneContent.Current is { } island) _views.AddRange(Views(island));
+        // The bench places the camera itself: whatever drives it in play (free-fly, the player's
+        // orbit camera) is switched off.
         var cam = Camera.Main;
-        if (cam != null && cam.GameObject.GetComponent<FreeFlyCamera>() is { } fly) fly.Enabled = false;
+        if (cam != null)
+            foreach (var script in cam.GameObject.GetComponents<MonoBehaviour>())
+                if (script != this) script.Enabled = false;
         NextView();
     }
 

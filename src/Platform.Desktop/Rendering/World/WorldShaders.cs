@@ -105,8 +105,8 @@ void main()
     float diff = max(dot(n, -sunDir), 0.0);
     vec3 c = base.rgb * (ambient * 0.9 + sunColor * (0.35 + 0.65 * diff));
     vec3 r = reflect(sunDir, n);
-    float spec = pow(max(dot(r, view), 0.0), 60.0);
-    c += sunColor * spec * 0.8;
+    float glint = pow(max(dot(r, view), 0.0), 60.0);
+    c += sunColor * glint * 0.8;
     c = mix(c, fogColor * 0.9 + vec3(0.02, 0.05, 0.09), fres * 0.35);
     float f = fogOn * clamp((distance(wp.xyz, camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
     fragColor = vec4(mix(c, fogColor, f), mix(base.a, 1.0, max(f, clamp(d / 600.0, 0.0, 1.0))));
