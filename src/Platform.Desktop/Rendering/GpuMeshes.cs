@@ -7,15 +7,17 @@ using PTexture = Islefall.Platform.Rendering.Texture2D;
 namespace Islefall.Platform.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of our meshes and textures. A mesh is uploaded on first draw and again when its
-/// version changes; meshes over 65,535 vertices are split, since raylib indexes with 16 bits.
+/// GPU copies of our meshes and textures, shared by every pass. A mesh is uploaded on first draw and
+/// again when its version changes. Raylib indexes with 16 bits, so a mesh of more than 65,535
+/// vertices is sent as a plain triangle list: still one draw call.
 /// </summary>
 public static unsafe class GpuMeshes
 {
     private sealed class Uploaded
     {
         public int Version;
-        public Mesh[] Parts = Array.Empty<Mesh>();
+        public Mesh Mesh;
+        public bool Valid;
     }
 
     private sealed class UploadedTexture
@@ -26,86 +28,63 @@ public static unsafe class GpuMeshes
 
     private static readonly List<Uploaded> All = new();
 
-    /// <summary>The raylib meshes for a mesh, uploading if needed.</summary>
-    public static ReadOnlySpan<Mesh> Get(PMesh mesh)
+    /// <summary>The raylib mesh for a mesh, uploading if needed; false for an empty mesh.</summary>
+    public static bool TryGet(PMesh mesh, out Mesh gpu)
     {
-        if (mesh.RendererData is Uploaded u && u.Version == mesh.Version) return u.Parts;
-        if (mesh.RendererData is Uploaded old) Release(old);
-        var fresh = new Uploaded { Version = mesh.Version, Parts = Build(mesh) };
-        mesh.RendererData = fresh;
-        All.Add(fresh);
-        return fresh.Parts;
-    }
-
-    private static void Release(Uploaded u)
-    {
-        foreach (var m in u.Parts) Raylib.UnloadMesh(m);
-        u.Parts = Array.Empty<Mesh>();
-        All.Remove(u);
-    }
-
-    private static Mesh[] Build(PMesh src)
-    {
-        var verts = src.Vertices;
-        var idx = src.Indices;
-        if (verts.Length == 0 || idx.Length < 3) return Array.Empty<Mesh>();
-        if (src.Normals.Length != verts.Length) src.RecalculateNormals();
-        var parts = new List<Mesh>();
-        var remap = new Dictionary<int, int>();
-        var local = new List<int>();
-        var localIdx = new List<ushort>();
-        int tri = 0;
-        while (tri < idx.Length)
+        if (mesh.RendererData is not Uploaded u)
         {
-            remap.Clear();
-            local.Clear();
-            localIdx.Clear();
-            for (; tri + 2 < idx.Length; tri += 3)
-            {
-                if (local.Count > 65535 - 3) break;
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = idx[tri + k];
-                    if (!remap.TryGetValue(v, out int li))
-                    {
-                        li = local.Count;
-                        remap[v] = li;
-                        local.Add(v);
-                    }
-                    localIdx.Add((ushort)li);
-                }
-            }
-            parts.Add(Upload(src, local, localIdx));
-            if (tri + 2 >= idx.Length) break;
+            u = new Uploaded { Version = -1 };
+            mesh.RendererData = u;
+            All.Add(u);
         }
-        return parts.ToArray();
+        if (u.Version != mesh.Version)
+        {
+            if (u.Valid) Raylib.UnloadMesh(u.Mesh);
+            u.Valid = Upload(mesh, out u.Mesh);
+            u.Version = mesh.Version;
+        }
+        gpu = u.Mesh;
+        return u.Valid;
     }
 
-    private static Mesh Upload(PMesh src, List<int> vertexIds, List<ushort> indices)
+    /// <summary>Triangles of the uploaded copy (0 before the first upload).</summary>
+    public static int Triangles(PMesh mesh) => mesh.RendererData is Uploaded { Valid: true } u ? u.Mesh.TriangleCount : 0;
+
+    private static bool Upload(PMesh src, out Mesh m)
     {
-        var m = new Mesh { VertexCount = vertexIds.Count, TriangleCount = indices.Count / 3 };
-        m.Vertices = (float*)NativeMemory.Alloc((nuint)(vertexIds.Count * 3 * sizeof(float)));
-        m.Normals = (float*)NativeMemory.Alloc((nuint)(vertexIds.Count * 3 * sizeof(float)));
-        m.TexCoords = (float*)NativeMemory.Alloc((nuint)(vertexIds.Count * 2 * sizeof(float)));
-        m.Colors = (byte*)NativeMemory.Alloc((nuint)(vertexIds.Count * 4));
-        m.Indices = (ushort*)NativeMemory.Alloc((nuint)(indices.Count * sizeof(ushort)));
-        bool hasColors = src.Colors.Length == src.Vertices.Length;
-        bool hasUv = src.UV.Length == src.Vertices.Length;
-        for (int i = 0; i < vertexIds.Count; i++)
+        m = default;
+        var v = src.Vertices;
+        var idx = src.Indices;
+        if (v.Length == 0 || idx.Length < 3) return false;
+        if (src.Normals.Length != v.Length) src.RecalculateNormals();
+        bool hasColours = src.Colors.Length == v.Length, hasUv = src.UV.Length == v.Length;
+        bool indexed = v.Length <= ushort.MaxValue;
+        int count = indexed ? v.Length : idx.Length;
+        m.VertexCount = count;
+        m.TriangleCount = idx.Length / 3;
+        m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3 * sizeof(float)));
+        m.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3 * sizeof(float)));
+        m.TexCoords = (float*)NativeMemory.Alloc((nuint)(count * 2 * sizeof(float)));
+        m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4));
+        for (int i = 0; i < count; i++)
         {
-            int v = vertexIds[i];
-            var p = src.Vertices[v];
-            var n = src.Normals[v];
+            int s = indexed ? i : idx[i];
+            var p = v[s];
+            var n = src.Normals[s];
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
-            var uv = hasUv ? src.UV[v] : Vector2.Zero;
+            var uv = hasUv ? src.UV[s] : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
-            var c = hasColors ? src.Colors[v] : new Color32(255, 255, 255);
+            var c = hasColours ? src.Colors[s] : new Color32(255, 255, 255);
             m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
         }
-        for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
+        if (indexed)
+        {
+            m.Indices = (ushort*)NativeMemory.Alloc((nuint)(idx.Length * sizeof(ushort)));
+            for (int i = 0; i < idx.Length; i++) m.Indices[i] = (ushort)idx[i];
+        }
         Raylib.UploadMesh(ref m, false);
-        return m;
+        return true;
     }
 
     private static readonly List<UploadedTexture> Textures = new();
@@ -142,7 +121,9 @@ public static unsafe class GpuMeshes
     /// <summary>Frees every GPU copy (window closing).</summary>
     public static void ReleaseAll()
     {
-        foreach (var u in All.ToArray()) Release(u);
+        foreach (var u in All)
+            if (u.Valid) { Raylib.UnloadMesh(u.Mesh); u.Valid = false; u.Version = -1; }
+        All.Clear();
         foreach (var t in Textures) Raylib.UnloadTexture(t.Texture);
         Textures.Clear();
     }

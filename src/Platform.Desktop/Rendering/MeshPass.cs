@@ -59,7 +59,7 @@ public sealed unsafe class MeshPass : IRenderPass
         map->Texture = textured ? GpuMeshes.GetTexture(mat.Texture!) : DefaultTexture;
         if (mat.Unlit) ctx.Shader.SetUnlit(true);
         var rl = Coords.ToRaylib(world);
-        foreach (var part in GpuMeshes.Get(mesh)) Raylib.DrawMesh(part, material, rl);
+        if (GpuMeshes.TryGet(mesh, out var gpu)) Raylib.DrawMesh(gpu, material, rl);
         if (mat.Unlit) ctx.Shader.SetUnlit(false);
     }
 
