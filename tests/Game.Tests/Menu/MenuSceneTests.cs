@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Catalogues;
 using System.Numerics;
 using Islefall.Game.Content.Scenes;
 using Islefall.Game.Localisation;
@@ -41,10 +42,10 @@ public sealed class MenuHarness : IDisposable
     public void Launch()
     {
         ResetStatics();
-        var scenes = GameScenes.Create(1);
+        var scenes = SceneCatalogue.Create(1);
         if (LightMatches)
-            for (int i = 0; i < GameScenes.MatchNames.Length; i++)
-                scenes.Add(GameScenes.BattleRoyale + i, GameScenes.MatchNames[i], new SlowEmptyScene());
+            foreach (var mode in MatchModes.All)
+                scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene());
         Engine = new Engine(scenes);
         Engine.LoadScene(GameScenes.Menu);
         Frame();
@@ -408,8 +409,8 @@ public class MenuSceneTests
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.Contains(h.LogLines, l => l.Contains("Settings panel not available"));
         Assert.Empty(h.Boxes);
-        Assert.Equal(22, MenuScene.StoreGridNames.Length);
-        foreach (var grid in MenuScene.StoreGridNames)
+        Assert.Equal(22, StoreGrids.Names.Length);
+        foreach (var grid in StoreGrids.Names)
             Assert.Equal(grid, typeof(MainMenuV8).GetField(grid)!.GetValue(h.Menu) is GameObject g ? g.Name : null);
         h.Click(h.Find("MenuCanvas/SideButtons/ExitButton"));
         Assert.True(h.Engine.QuitRequested);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Islefall.Game.Content.Island;
-using Islefall.Game.Content.Player;
+using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Scenes;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
@@ -15,7 +15,7 @@ public sealed class PlayerOnIslandTests : IDisposable
     private sealed class IslandWithPlayer : ISceneBuilder
     {
         private readonly Func<IslandScene, PlayerRig> _spawn;
-        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? PlayerFactory.SpawnInMatch;
+        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? PlayerTemplate.SpawnInMatch;
         public IslandScene Island { get; } = new();
         public PlayerRig? Rig { get; private set; }
 
@@ -95,7 +95,7 @@ public sealed class PlayerOnIslandTests : IDisposable
             var outside = house.ToWorld(new Vector3(0f, 0f, house.HalfSize.Y + 2.5f));
             outside.Y = island.Island.Terrain.HeightAt(outside.X, outside.Z) + 0.1f;
             island.Camera?.SetActive(false);
-            return PlayerFactory.Spawn(outside, house.YawDegrees + 180f);
+            return PlayerTemplate.Spawn(outside, house.YawDegrees + 180f);
         });
         var e = Run(builder);
         InputKit.Axis("Vertical").SetScripted(1f);
