@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Content.Catalogues;
 using System.Numerics;
 using Islefall.Game.Content.Scenes;
@@ -127,7 +128,7 @@ internal sealed class SlowEmptyScene : ISceneBuilder
     {
         for (int i = 1; i <= 5; i++)
         {
-            if (i == 1) SceneKit.AddPlayerData();
+            if (i == 1) new PlayerDataTemplate().BuildDefault(null);
             yield return i / 5f;
         }
     }

@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Templates.Profile;
 using System.Numerics;
 using Islefall.Game.Content.Models.Island;
 using Islefall.Game.Content.Templates.Player;
@@ -21,7 +22,7 @@ public sealed class PlayerOnIslandTests : IDisposable
 
         public IEnumerable<float> Build(Scene scene)
         {
-            SceneKit.AddPlayerData();
+            new PlayerDataTemplate().BuildDefault(null);
             foreach (var p in IslandSceneContent.Build(scene, 3, Island)) yield return p * 0.9f;
             Rig = _spawn(Island);
             yield return 1f;
