@@ -1,5 +1,6 @@
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Content.Templates.Localisation;
 using Islefall.Game.Content.Templates.Match;
 using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Profile;
@@ -27,6 +28,7 @@ public sealed class MatchScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
+        new LanguageManagerTemplate().BuildDefault(null);
         new PlayerDataTemplate().BuildDefault(null);
         var island = new IslandScene();
         Island = island;
@@ -34,7 +36,7 @@ public sealed class MatchScene : ISceneBuilder
         if (island.Island is not null)
             foreach (var p in IslandNavigation.LoadOrBuild(island.Island)) yield return 0.6f + p * 0.4f;
 
-        new MatchHudTemplate().Build(null, Mode);
+        new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
         PlayerTemplate.SpawnInMatch(island);
         yield return 1f;
     }

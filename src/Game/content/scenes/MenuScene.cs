@@ -2,7 +2,7 @@ using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Content.Templates.UI;
-using Islefall.Game.Localisation;
+using Islefall.Game.Content.Templates.Localisation;
 using Islefall.Platform;
 
 namespace Islefall.Game.Content.Scenes;
@@ -17,7 +17,7 @@ public sealed class MenuScene : ISceneBuilder
     {
         var theme = MenuTheme.Default;
         // The language manager first, so that it is awake before any label starts.
-        new GameObject("LanguageManager").AddComponent<LanguageManager>();
+        new LanguageManagerTemplate().BuildDefault(null);
         new PlayerDataTemplate().BuildDefault(null);
         new MenuStageTemplate().Build(null, theme);
         var character = new MenuCharacterTemplate().BuildDefault(null);
