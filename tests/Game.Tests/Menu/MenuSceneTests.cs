@@ -441,11 +441,13 @@ public class MenuToRealMatchTests
         h.Launch();
         var menu = h.Menu;
         menu.StartGame();
-        float start = Time.Elapsed;
+        // Frames at about the game's pace: the match's builder waits on its workers frame by frame.
+        var deadline = DateTime.UtcNow.AddMinutes(3);
         var seen = new List<float>();
-        while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && Time.Elapsed - start < 600)
+        while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && DateTime.UtcNow < deadline)
         {
             h.Frame();
+            Thread.Sleep(2);
             if (!menu.IsDestroyed && menu.LoadingScreen!.ActiveSelf) seen.Add(menu.LoadingBar!.Value);
         }
         Assert.Equal(GameScenes.Training, SceneManager.GetActiveScene().BuildIndex);
