@@ -36,6 +36,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (_open) return true;
         // Raylib reports a missing device in several lines of its own; the audio system logs one.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Install();
         try
         {
             Raylib.InitAudioDevice();
