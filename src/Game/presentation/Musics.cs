@@ -28,6 +28,8 @@ public class Musics : MonoBehaviour
 
     protected override void Start()
     {
+        // The clip may be given after the component was added (and woken) by a scene builder.
+        if (source != null) source.Clip ??= musicClip;
         if (playOnStart && source != null && !source.IsPlaying) source.Play();
     }
 
