@@ -40,6 +40,7 @@ public sealed class AudioSystem : EngineSystem
     private Vector3 _listenerPos;
     private Quaternion _listenerRot = Quaternion.Identity;
     private bool _hasListener;
+    private int _listenerFrame = -1;
 
     /// <summary>The mixer of this engine.</summary>
     public AudioMixer Mixer { get; } = new();
@@ -191,7 +192,7 @@ public sealed class AudioSystem : EngineSystem
     private int Start(AudioSource? owner, bool main, AudioClip clip, bool loop, float scale, bool atPoint, Vector3 point, float delay)
     {
         if (clip.SampleFrames == 0) return -1;
-        UpdateListener();
+        UpdateListener(false);
         var fresh = new Voice
         {
             Active = true, Owner = owner, Main = main, Clip = clip, Loop = loop, VolumeScale = scale,
@@ -262,7 +263,8 @@ public sealed class AudioSystem : EngineSystem
     /// <inheritdoc />
     public override void LateFrame()
     {
-        UpdateListener();
+        // The camera follows its target in LateUpdate: take its final pose for the frame.
+        UpdateListener(true);
         float dt = Platform.Time.UnscaledDeltaTime;
         bool paused = Platform.Time.TimeScale <= 0f;
         for (int i = 0; i < _voices.Length; i++)
@@ -325,8 +327,12 @@ public sealed class AudioSystem : EngineSystem
             if (_voices[i].Active && _voices[i].AtPoint) Release(i);
     }
 
-    private void UpdateListener()
+    private void UpdateListener(bool force)
     {
+        // Sounds started during the frame share one look-up with the mixing pass.
+        int frame = Platform.Time.FrameCount;
+        if (!force && frame == _listenerFrame && _hasListener) return;
+        _listenerFrame = frame;
         Transform? t = null;
         for (int i = 0; i < _listeners.Count; i++)
         {
