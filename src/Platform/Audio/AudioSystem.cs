@@ -189,14 +189,21 @@ public sealed class AudioSystem : EngineSystem
     private bool IsMainOf(int v, AudioSource s)
         => v >= 0 && v < _voices.Length && _voices[v].Active && _voices[v].Main && ReferenceEquals(_voices[v].Owner, s);
 
+    /// <summary>True when a voice of this owner is held by a pause now.</summary>
+    private static bool HeldByPauseNow(AudioSource? owner)
+        => Platform.Time.TimeScale <= 0f && !(owner is { } s && (s.IsMusic || s.IgnoreListenerPause));
+
     private int Start(AudioSource? owner, bool main, AudioClip clip, bool loop, float scale, bool atPoint, Vector3 point, float delay)
     {
         if (clip.SampleFrames == 0) return -1;
+        bool held = HeldByPauseNow(owner);
+        // A one-shot asked for during a pause is dropped: kept, it would burst out with all the others on resume.
+        if (held && !main) return -1;
         UpdateListener(false);
         var fresh = new Voice
         {
             Active = true, Owner = owner, Main = main, Clip = clip, Loop = loop, VolumeScale = scale,
-            AtPoint = atPoint, Point = point, Delay = delay, Fresh = true, Handle = -1,
+            AtPoint = atPoint, Point = point, Delay = delay, Fresh = true, Handle = -1, HeldByPause = held,
         };
         Mix(ref fresh);
         int slot = FreeSlot(fresh.Gain);
@@ -205,7 +212,7 @@ public sealed class AudioSystem : EngineSystem
         fresh.Handle = Device.CreateVoice(clip, loop);
         if (fresh.Handle < 0) return -1;
         _voices[slot] = fresh;
-        if (delay <= 0f) Begin(ref _voices[slot]);
+        if (delay <= 0f && !held) Begin(ref _voices[slot]);
         return slot;
     }
 
@@ -216,7 +223,6 @@ public sealed class AudioSystem : EngineSystem
         Device.SetPan(x.Handle, x.Pan);
         Device.SetPitch(x.Handle, x.Owner?.Pitch ?? 1f);
         Device.Play(x.Handle);
-        if (x.HeldByPause || x.HeldByUser) Device.Pause(x.Handle);
     }
 
     /// <summary>A free voice, or the one to take over: the quietest, then the oldest, music last.</summary>
@@ -289,7 +295,7 @@ public sealed class AudioSystem : EngineSystem
             {
                 if (running && !x.Fresh) x.Delay -= dt;
                 x.Fresh = false;
-                if (x.Delay > 0f) continue;
+                if (x.Delay > 0f || !running) continue;
                 Mix(ref x);
                 Begin(ref x);
                 continue;

@@ -99,6 +99,30 @@ public sealed class SilentPlaybackTests
     }
 
     [Fact]
+    public void Sounds_asked_for_in_a_pause_do_not_pile_up_for_the_resume()
+    {
+        var f = new AudioFixture();
+        var clip = AudioFixture.Clip(1f);
+        var fx = f.Source(Vector3.Zero, clip, 0f, "fx");
+        var ui = f.Source(Vector3.Zero, clip, 0f, "ui");
+        ui.IgnoreListenerPause = true;
+        Time.TimeScale = 0f;
+        for (int i = 0; i < 5; i++) fx.PlayOneShot(clip);
+        AudioSource.PlayClipAtPoint(clip, Vector3.One);
+        fx.Play();
+        ui.PlayOneShot(clip);
+        f.Frames(10);
+        Assert.Equal(2, f.Audio.ActiveVoices);
+        Assert.Single(f.Gains()); // the held main clip has not reached the device yet
+        Assert.Equal(0f, fx.Time);
+
+        Time.TimeScale = 1f;
+        f.Frames(3);
+        Assert.Equal(0.04f, fx.Time, 3);
+        Assert.Equal(2, f.Gains().Length);
+    }
+
+    [Fact]
     public void Play_on_awake_delays_one_shots_and_play_at_point()
     {
         var f = new AudioFixture();
