@@ -246,8 +246,15 @@ public sealed class SilentPlaybackTests
             f.Audio.LateFrame();
         }
         for (int i = 0; i < 50; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Garbage made per frame shows in every window; a one-off of the runtime's own (code being
+        // recompiled while the suite runs) shows in one. So the quietest of a few windows must be clean.
+        long least = long.MaxValue;
+        for (int w = 0; w < 5 && least > 0; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) Frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 }
