@@ -19,6 +19,8 @@ public static class Program
             case "animation":
                 Animation.AnimationBench.Quick();
                 return 0;
+            case "audio":
+                return Audio.AudioBench.Run(args[1..]);
             case "island":
                 return Island.IslandBench.Run(args[1..]);
             default:

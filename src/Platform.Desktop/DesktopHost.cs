@@ -27,6 +27,8 @@ public sealed class DesktopOptions
     /// bar and game time stands still, so "--at S" counts from the moment the scene is there.
     /// </summary>
     public AsyncOperation? StartupLoad { get; set; }
+    /// <summary>Try to open the sound device (the game runs silent when there is none).</summary>
+    public bool Audio { get; set; } = true;
 }
 
 /// <summary>Runs the engine in a native window until it is closed.</summary>
@@ -65,6 +67,7 @@ public static class DesktopHost
         var renderer = new DesktopRenderer();
         foreach (var make in options.Passes) renderer.Add(make());
         options.OnWindowReady?.Invoke(renderer);
+        if (options.Audio) engine.GetSystem<Islefall.Platform.Audio.AudioSystem>().UseDevice(new Audio.RaylibAudioDevice());
         beforeFirstFrame?.Invoke();
         engine.DeterministicRealtime = screenshotRun;
 
@@ -109,6 +112,7 @@ public static class DesktopHost
         finally
         {
             engine.NotifyQuit();
+            engine.FindSystem<Islefall.Platform.Audio.AudioSystem>()?.Shutdown();
             options.OnWindowClosing?.Invoke();
             GpuMeshes.ReleaseAll();
             Raylib.CloseWindow();

@@ -1,0 +1,55 @@
+using Islefall.Game.Profile;
+using Islefall.Platform;
+using Islefall.Platform.Audio;
+using Islefall.Platform.Storage;
+
+namespace Islefall.Game.Presentation;
+
+/// <summary>
+/// Sets the mixer's music and effects levels from the profile's "MUSIC" and "SFX" volumes when the scene
+/// starts and whenever they change (looked at every fourth frame), with the settings screen's curve:
+/// 10 × ln(volume + 0.001) decibels, so 1 is about 0 dB, 0.5 about −6.9 dB and 0 about −69 dB.
+/// </summary>
+public class MixerVolumes : MonoBehaviour
+{
+    public SavePlayerData? playerData;
+    private float _sfx = float.NaN, _music = float.NaN;
+    private int _countdown;
+
+    /// <summary>The settings screen's volume curve, in decibels.</summary>
+    public static float Decibels(float volume) => 10f * MathF.Log(Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) + 0.001f);
+
+    /// <summary>Writes both levels into the mixer.</summary>
+    public static void Apply(AudioMixer mixer, float sfx, float music)
+    {
+        mixer.SetFloat(AudioMixer.EffectsParameter, Decibels(sfx));
+        mixer.SetFloat(AudioMixer.MusicParameter, Decibels(music));
+    }
+
+    protected override void Awake() => playerData = FindObjectOfType<SavePlayerData>();
+
+    protected override void Start() => Refresh();
+
+    protected override void Update()
+    {
+        if (--_countdown > 0) return;
+        _countdown = 4;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        // Before the profile is loaded its fields are 0; the stored values are the truth until then.
+        float sfx, music;
+        if (playerData != null && playerData.loaded) { sfx = playerData.SFX; music = playerData.MUSIC; }
+        else
+        {
+            sfx = PlayerPrefs.HasKey(ProfileKeys.Sfx) ? PlayerPrefs.GetFloat(ProfileKeys.Sfx) : 1f;
+            music = PlayerPrefs.HasKey(ProfileKeys.Music) ? PlayerPrefs.GetFloat(ProfileKeys.Music) : 1f;
+        }
+        if (sfx == _sfx && music == _music) return;
+        _sfx = sfx;
+        _music = music;
+        Apply(AudioSystem.CurrentMixer, sfx, music);
+    }
+}

@@ -1,0 +1,63 @@
+using Islefall.Game.Content.Sounds;
+using Islefall.Game.Presentation;
+using Islefall.Game.Tests.Menu;
+using Islefall.Platform;
+using Islefall.Platform.Audio;
+
+namespace Islefall.Game.Tests.Audio;
+
+/// <summary>The real menu with its sound wired as the scene builder is asked to: clicks, PLAY feedback, music.</summary>
+public sealed class MenuAudioWiringTests
+{
+    private static (AudioSource ui, AudioSource music) Wire(MenuHarness h)
+    {
+        var canvas = h.Find("MenuCanvas");
+        var ui = canvas.AddComponent<AudioSource>();
+        var clicks = canvas.AddComponent<UiClickSounds>();
+        clicks.clickClip = SoundLibrary.Clips.MenuClick;
+        var menu = h.Menu;
+        menu.m_Audio = ui;
+        menu.StartGame_clip = SoundLibrary.Clips.Confirm;
+        menu.clickItem = SoundLibrary.Clips.MenuClick;
+        menu.equipItem = SoundLibrary.Clips.Equip;
+
+        var musics = new GameObject("Musics");
+        musics.SetActive(false);
+        var music = musics.AddComponent<AudioSource>();
+        musics.AddComponent<Musics>().musicClip = SoundLibrary.Clips.MusicLoop;
+        musics.AddComponent<SoundManager>();
+        musics.AddComponent<MixerVolumes>();
+        musics.SetActive(true);
+        h.Frame();
+        return (ui, music);
+    }
+
+    [Fact]
+    public void Buttons_click_play_gives_its_feedback_and_the_music_runs()
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        var (ui, music) = Wire(h);
+        var audio = h.Engine.GetSystem<AudioSystem>();
+        Assert.True(audio.IsSilent);
+
+        Assert.True(music.IsPlaying);
+        Assert.Same(SoundLibrary.Clips.MusicLoop, music.Clip);
+        Assert.Equal(1, audio.ActiveVoices);
+        // First run: the profile's volumes are 1, so the mixer sits at about 0 dB.
+        audio.Mixer.GetFloat("SFXVol", out float sfx);
+        Assert.Equal(0.01f, sfx, 2);
+
+        h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
+        Assert.True(ui.IsPlaying);
+        Assert.Equal(2, audio.ActiveVoices);
+        h.Run(0.2f);
+        Assert.False(ui.IsPlaying);
+
+        h.Click(h.Find("MenuCanvas/StartButton"));
+        Assert.True(ui.IsPlaying);
+        Assert.Equal(2, audio.ActiveVoices); // the feedback alone, no click on top
+        h.Run(1f);
+        Assert.True(music.IsPlaying);
+    }
+}
