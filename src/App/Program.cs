@@ -42,7 +42,10 @@ public static class Program
         };
 
         int seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList() : GameScenes.Create(seed));
+        var scenes = options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList()
+            : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
+            : GameScenes.Create(seed);
+        var engine = new Engine(scenes);
         engine.Seed(seed);
         Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
 
