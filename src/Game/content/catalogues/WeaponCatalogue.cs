@@ -76,9 +76,11 @@ public sealed record WeaponRecord(
 /// <item>Health is 100 and there are no head shots, so damage reads as "hits to kill": the AWM is the one gun that
 /// drops a fighter with one body hit (105), the Kar98 needs two (80), 7.62 rifles three (47), 5.56 rifles three
 /// (41–43) but fire faster, the UMP and the pistol four or five.</item>
-/// <item>Fire intervals come from the cool-down rate at 50 physics steps a second and 60 frames: the SMG and the
-/// GROZA fire every 0.08 s, the 5.56 rifles every 0.08–0.10 s, the AKM every 0.12 s (slower, harder kick),
-/// the pistol as fast as a finger (0.10 s), the pump shotgun about every 0.9 s and the bolt guns every 1.6–1.9 s.</item>
+/// <item>Fire intervals follow from the cool-down rate at 50 physics steps and 60 frames a second, so they come
+/// in steps of 0.02 s: the UMP fires every 0.06 s (strong up close), the M416, AUG and GROZA every 0.08 s, the
+/// SCAR-L every 0.10 s, the AKM every 0.12 s (slower, harder kick), the M16 three-round bursts 0.08 s apart with
+/// 0.36 s from burst to burst, the pistol as fast as 0.10 s, the pump shotgun every 0.84 s and the bolt guns
+/// every 1.58 s (Kar98) and 1.92 s (AWM).</item>
 /// <item>Bullets are visible, so speeds are below real muzzle speeds but fast enough to hit at the distances the
 /// family is meant for: 170–200 for pistol rounds, 270–330 for rifles, 380–440 for the bolt guns; the shotgun's
 /// slow pellets (150) die out at 60 m.</item>
@@ -101,8 +103,8 @@ public static class WeaponCatalogue
     public static readonly IReadOnlyList<WeaponRecord> All = new WeaponRecord[]
     {
         //          label      id store slot mode   modes      burst dmg   rate   mag res  ammo                    speed pel spread recoil anim  engage    dist  life scope charge family                     sound
-        new("M416",    13,  9, L, Auto,  AutoSemi,  0, 41f,  1.6f,  30, 60, BulletType.Ammo_556,     300f, 0, 0f,    1.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
-        new("UMP",     14,  7, L, Auto,  AutoSemi,  0, 32f,  2.0f,  25, 75, BulletType.Ammo_45,      190f, 0, 0f,    1.0f, 1,  20,  39,  250f, 2f, true,  1f, GunFamily.SubmachineGun, GunSoundFamily.SMG),
+        new("M416",    13,  9, L, Auto,  AutoSemi,  0, 41f,  1.7f,  30, 60, BulletType.Ammo_556,     300f, 0, 0f,    1.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
+        new("UMP",     14,  7, L, Auto,  AutoSemi,  0, 32f,  2.5f,  25, 75, BulletType.Ammo_45,      190f, 0, 0f,    1.0f, 1,  20,  39,  250f, 2f, true,  1f, GunFamily.SubmachineGun, GunSoundFamily.SMG),
         new("Shotgun", 15, 15, L, Semi,  SemiOnly,  0, 24f,  0.16f,  5, 25, BulletType.Ammo_12Guage, 150f, 9, 0.07f, 5.0f, 2,  20,  39,   60f, 1f, false, 1f, GunFamily.PumpShotgun,   GunSoundFamily.Shotgun),
         new("PISTOL",  16, 16, S, Semi,  SemiOnly,  0, 24f,  1.4f,  15, 45, BulletType.Ammo_9,       170f, 0, 0f,    1.5f, 0,  20,  39,  200f, 2f, false, 1f, GunFamily.Pistol,        GunSoundFamily.Pistol),
         new("AKM",     17, 11, L, Auto,  AutoSemi,  0, 47f,  1.2f,  30, 60, BulletType.Ammo_762,     280f, 0, 0f,    2.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
