@@ -12,6 +12,7 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// ISLEFALL_GALLERY_SIGHT = 0–3, ISLEFALL_GALLERY_SKIN = 0–3, ISLEFALL_GALLERY_ANCHORS = 1, for screenshots):
 /// 0–3 mount no sight, the red dot, the 2× or the 4× on every gun that takes one; S cycles the skins;
 /// A shows the anchors (muzzle red, left hand green, eye points blue, scope socket yellow).
+/// With ISLEFALL_GALLERY_HANDS = 1 the scene shows one gun of each family in a character's hands instead, aimed.
 /// </summary>
 public sealed class GunGalleryScene : ISceneBuilder
 {
@@ -26,7 +27,50 @@ public sealed class GunGalleryScene : ISceneBuilder
     {
         RenderSettings.AmbientColor = new Color(0.55f, 0.56f, 0.6f);
         RenderSettings.Fog = false;
+        if (Environment.GetEnvironmentVariable("ISLEFALL_GALLERY_HANDS") == "1") return Hands();
+        return Rack();
+    }
 
+    // One gun of each family held and aimed, seen from the side, aiming to the right of the screen.
+    static IEnumerable<float> Hands()
+    {
+        string[] guns = { "PISTOL", "UMP", "M416", "AUG", "Kar98", "Shotgun" };
+        const float spacing = 1.25f;
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.ClearColor = new Color(0.36f, 0.4f, 0.46f);
+        cam.FieldOfView = 30f;
+        camGo.Transform.Position = new Vector3(8.2f, 1.35f, 0);
+        camGo.Transform.LookAt(new Vector3(0, 1.1f, 0));
+        var right = Vector3.Normalize(camGo.Transform.Right with { Y = 0 });
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.6f, -0.7f, 0.35f)));
+        sun.AddComponent<Light>().Intensity = 1.15f;
+        var floor = new GameObject("Floor");
+        var fr = floor.AddComponent<MeshRenderer>();
+        fr.Mesh = new LowPolyMesh().Box(new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 12)).Build("GalleryFloor");
+        fr.Material = new Material(new Color(0.45f, 0.47f, 0.42f), "GalleryFloor");
+        yield return 0.3f;
+
+        var gallery = new GameObject("GunGallery").AddComponent<GunGallery>();
+        gallery.Camera = cam;
+        for (int i = 0; i < guns.Length; i++)
+        {
+            var at = right * ((i - (guns.Length - 1) * 0.5f) * spacing);
+            var (rig, anim, _) = CharacterFactory.Create("Holder " + guns[i], i % 3, gallery.Transform);
+            anim.ApplyRootMotion = false;
+            rig.Transform.SetPositionAndRotation(at, Quat.LookRotation(right, Vector3.UnitY));
+            anim.SetInteger("Weapon", guns[i] == "PISTOL" ? 1 : 2);
+            anim.SetBool("Aim", true);
+            var holder = rig.Transform.FindDeep(HumanoidSockets.GunHolder);
+            if (holder != null) gallery.AddGun(GunModels.Build(guns[i], holder), guns[i], at + new Vector3(0, -0.05f, 0));
+        }
+        yield return 1f;
+    }
+
+    static IEnumerable<float> Rack()
+    {
         int rows = (GunModels.Names.Length + 1 + Columns - 1) / Columns;
         float height = (rows - 1) * RowSpacing;
 
