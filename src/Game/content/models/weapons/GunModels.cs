@@ -39,10 +39,16 @@ public static class GunModels
     public const string Muzzle = "muzzle", LeftHand = "LeftHand", IronSightCam = "Cam1", RedDotCam = "RedDotCam",
         ScopeCam = "ScopeCam", ScopeSocket = "ScopeSocket", MuzzlePos = "muzzlePos", LeftHandPos = "LeftHandPos";
 
-    static readonly Material White = new(Color.White, "GunVertexColour");
-    static readonly object Gate = new();
-    static readonly Dictionary<(string, int), (Mesh Mesh, GunAnchors Anchors)> Meshes = new();
-    static readonly Dictionary<SightKind, Mesh> SightMeshes = new();
+    // Meshes and the material are shared by every copy of a gun within one engine; each engine keeps its own,
+    // since the renderer hangs its GPU data on them.
+    sealed class Cache : EngineSystem
+    {
+        public readonly Material White = new(Color.White, "GunVertexColour");
+        public readonly Dictionary<(string, int), (Mesh Mesh, GunAnchors Anchors)> Meshes = new();
+        public readonly Dictionary<SightKind, Mesh> Sights = new();
+    }
+
+    static Cache Shared => Engine.Current.GetSystem<Cache>();
 
     /// <summary>Where the anchors of a gun sit, in gun space.</summary>
     internal sealed class GunAnchors
@@ -63,16 +69,18 @@ public static class GunModels
     public static GameObject Build(string name, Transform? parent)
     {
         if (!Has(name)) Log.Warning($"no gun model named '{name}'; drawing a pistol");
+        var cache = Shared;
         var root = new GameObject(name, parent);
         GunAnchors? anchors = null;
         for (int s = 0; s < SkinCount; s++)
         {
-            var (mesh, a) = MeshFor(name, s);
+            if (!cache.Meshes.TryGetValue((name, s), out var built)) cache.Meshes[(name, s)] = built = MakeMesh(name, s);
+            var (mesh, a) = built;
             anchors = a;
             var skin = new GameObject("Skin" + s, root.Transform);
             var r = skin.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
-            r.Material = White;
+            r.Material = cache.White;
             Point(MuzzlePos, skin.Transform, a.Muzzle);
             Point(LeftHandPos, skin.Transform, a.LeftHand);
             if (s > 0) skin.SetActive(false);
@@ -94,14 +102,12 @@ public static class GunModels
     /// <summary>Builds a sight model on a scope socket, named "RedDot", "Scope2X" or "Scope4X".</summary>
     public static GameObject BuildSight(SightKind kind, Transform? socket)
     {
+        var cache = Shared;
         var go = new GameObject(kind.ToString(), socket);
         var r = go.AddComponent<MeshRenderer>();
-        Mesh mesh;
-        lock (Gate)
-            if (!SightMeshes.TryGetValue(kind, out mesh!))
-                SightMeshes[kind] = mesh = SightMesh(kind);
+        if (!cache.Sights.TryGetValue(kind, out var mesh)) cache.Sights[kind] = mesh = SightMesh(kind);
         r.Mesh = mesh;
-        r.Material = White;
+        r.Material = cache.White;
         return go;
     }
 
@@ -109,7 +115,7 @@ public static class GunModels
     public static float SightAxis(SightKind kind) => kind == SightKind.RedDot ? 0.032f : 0.042f;
 
     /// <summary>Triangles in a gun's mesh (one skin).</summary>
-    public static int TriangleCount(string name) => MeshFor(name, 0).Mesh.Indices.Length / 3;
+    public static int TriangleCount(string name) => MakeMesh(name, 0).Mesh.Indices.Length / 3;
 
     /// <summary>Triangles in a sight's mesh.</summary>
     public static int SightTriangleCount(SightKind kind) => SightMesh(kind).Indices.Length / 3;
@@ -121,32 +127,26 @@ public static class GunModels
         return go;
     }
 
-    static (Mesh Mesh, GunAnchors Anchors) MeshFor(string name, int skin)
+    static (Mesh Mesh, GunAnchors Anchors) MakeMesh(string name, int skin)
     {
-        lock (Gate)
+        var g = new GunMeshBuilder();
+        var a = new GunAnchors();
+        var p = Palette(name, skin);
+        switch (name)
         {
-            if (Meshes.TryGetValue((name, skin), out var m)) return m;
-            var g = new GunMeshBuilder();
-            var a = new GunAnchors();
-            var p = Palette(name, skin);
-            switch (name)
-            {
-                case "UMP": Ump(g, p, a); break;
-                case "M16": M16(g, p, a); break;
-                case "M416": M416(g, p, a); break;
-                case "SCARL": Scar(g, p, a); break;
-                case "AKM": Akm(g, p, a); break;
-                case "GROZA": Groza(g, p, a); break;
-                case "Kar98": Kar98(g, p, a); break;
-                case "AWM": Awm(g, p, a); break;
-                case "Shotgun": Shotgun(g, p, a); break;
-                case "AUG": Aug(g, p, a); break;
-                default: Pistol(g, p, a); break;
-            }
-            m = (g.Build(name + "_Skin" + skin), a);
-            Meshes[(name, skin)] = m;
-            return m;
+            case "UMP": Ump(g, p, a); break;
+            case "M16": M16(g, p, a); break;
+            case "M416": M416(g, p, a); break;
+            case "SCARL": Scar(g, p, a); break;
+            case "AKM": Akm(g, p, a); break;
+            case "GROZA": Groza(g, p, a); break;
+            case "Kar98": Kar98(g, p, a); break;
+            case "AWM": Awm(g, p, a); break;
+            case "Shotgun": Shotgun(g, p, a); break;
+            case "AUG": Aug(g, p, a); break;
+            default: Pistol(g, p, a); break;
         }
+        return (g.Build(name + "_Skin" + skin), a);
     }
 
     // ---- colours ----

@@ -17,7 +17,7 @@ public sealed class GunGallery : MonoBehaviour
     readonly List<GameObject> _markers = new();
     int _sight, _skin;
     bool _anchors;
-    static Mesh? _marker;
+    Mesh? _marker;
 
     /// <summary>Adds a gun and its label.</summary>
     public void AddGun(GameObject gun, string label, Vector3 labelAt)
