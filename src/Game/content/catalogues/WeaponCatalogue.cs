@@ -102,18 +102,18 @@ public static class WeaponCatalogue
     /// <summary>Every gun, ordered by weapon id.</summary>
     public static readonly IReadOnlyList<WeaponRecord> All = new WeaponRecord[]
     {
-        //          label      id store slot mode   modes      burst dmg   rate   mag res  ammo                    speed pel spread recoil anim  engage    dist  life scope charge family                     sound
-        new("M416",    13,  9, L, Auto,  AutoSemi,  0, 41f,  1.7f,  30, 60, BulletType.Ammo_556,     300f, 0, 0f,    1.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
-        new("UMP",     14,  7, L, Auto,  AutoSemi,  0, 32f,  2.5f,  25, 75, BulletType.Ammo_45,      190f, 0, 0f,    1.0f, 1,  20,  39,  250f, 2f, true,  1f, GunFamily.SubmachineGun, GunSoundFamily.SMG),
-        new("Shotgun", 15, 15, L, Semi,  SemiOnly,  0, 24f,  0.16f,  5, 25, BulletType.Ammo_12Guage, 150f, 9, 0.07f, 5.0f, 2,  20,  39,   60f, 1f, false, 1f, GunFamily.PumpShotgun,   GunSoundFamily.Shotgun),
-        new("PISTOL",  16, 16, S, Semi,  SemiOnly,  0, 24f,  1.4f,  15, 45, BulletType.Ammo_9,       170f, 0, 0f,    1.5f, 0,  20,  39,  200f, 2f, false, 1f, GunFamily.Pistol,        GunSoundFamily.Pistol),
-        new("AKM",     17, 11, L, Auto,  AutoSemi,  0, 47f,  1.2f,  30, 60, BulletType.Ammo_762,     280f, 0, 0f,    2.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
-        new("SCARL",   18, 10, L, Auto,  AutoSemi,  0, 41f,  1.45f, 30, 60, BulletType.Ammo_556,     290f, 0, 0f,    1.4f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
-        new("GROZA",   19, 12, L, Auto,  AutoSemi,  0, 47f,  2.0f,  30, 60, BulletType.Ammo_762,     270f, 0, 0f,    2.2f, 1,  20,  39,  400f, 3f, true,  1f, GunFamily.Bullpup,       GunSoundFamily.Rifle),
-        new("Kar98",   20, 13, L, Semi,  SemiOnly,  0, 80f,  0.085f, 5, 20, BulletType.Ammo_762,     380f, 0, 0f,    6.0f, 2, 100, 199, 1000f, 4f, true,  1f, GunFamily.BoltSniper,    GunSoundFamily.Sniper),
-        new("AWM",     21, 14, L, Semi,  SemiOnly,  0, 105f, 0.07f,  5, 15, BulletType.Ammo_762,     440f, 0, 0f,    8.0f, 2, 100, 199, 1000f, 4f, true,  1f, GunFamily.BoltSniper,    GunSoundFamily.Sniper),
-        new("AUG",     22, 17, L, Auto,  AutoSemi,  0, 41f,  1.75f, 30, 60, BulletType.Ammo_556,     320f, 0, 0f,    1.1f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.Bullpup,       GunSoundFamily.Rifle),
-        new("M16",     23,  8, L, Burst, BurstSemi, 3, 43f,  1.8f,  30, 60, BulletType.Ammo_556,     330f, 0, 0f,    1.3f, 1, 100, 199,  700f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle),
+        //  label      id store slot mode   modes      burst dmg   rate   mag res  ammo                    speed pel spread recoil anim  engage    dist  life scope charge family                  sound                   fire interval
+        new("M416",    13,  9, L, Auto,  AutoSemi,  0, 41f,  1.7f,  30, 60, BulletType.Ammo_556,     300f, 0, 0f,    1.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle), // every 0.08 s
+        new("UMP",     14,  7, L, Auto,  AutoSemi,  0, 32f,  2.5f,  25, 75, BulletType.Ammo_45,      190f, 0, 0f,    1.0f, 1,  20,  39,  250f, 2f, true,  1f, GunFamily.SubmachineGun, GunSoundFamily.SMG), // every 0.06 s
+        new("Shotgun", 15, 15, L, Semi,  SemiOnly,  0, 24f,  0.16f,  5, 25, BulletType.Ammo_12Guage, 150f, 9, 0.07f, 5.0f, 2,  20,  39,   60f, 1f, false, 1f, GunFamily.PumpShotgun,   GunSoundFamily.Shotgun), // every 0.84 s
+        new("PISTOL",  16, 16, S, Semi,  SemiOnly,  0, 24f,  1.4f,  15, 45, BulletType.Ammo_9,       170f, 0, 0f,    1.5f, 0,  20,  39,  200f, 2f, false, 1f, GunFamily.Pistol,        GunSoundFamily.Pistol), // every 0.10 s
+        new("AKM",     17, 11, L, Auto,  AutoSemi,  0, 47f,  1.2f,  30, 60, BulletType.Ammo_762,     280f, 0, 0f,    2.6f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle), // every 0.12 s
+        new("SCARL",   18, 10, L, Auto,  AutoSemi,  0, 41f,  1.45f, 30, 60, BulletType.Ammo_556,     290f, 0, 0f,    1.4f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle), // every 0.10 s
+        new("GROZA",   19, 12, L, Auto,  AutoSemi,  0, 47f,  2.0f,  30, 60, BulletType.Ammo_762,     270f, 0, 0f,    2.2f, 1,  20,  39,  400f, 3f, true,  1f, GunFamily.Bullpup,       GunSoundFamily.Rifle), // every 0.08 s
+        new("Kar98",   20, 13, L, Semi,  SemiOnly,  0, 80f,  0.085f, 5, 20, BulletType.Ammo_762,     380f, 0, 0f,    6.0f, 2, 100, 199, 1000f, 4f, true,  1f, GunFamily.BoltSniper,    GunSoundFamily.Sniper), // every 1.58 s
+        new("AWM",     21, 14, L, Semi,  SemiOnly,  0, 105f, 0.07f,  5, 15, BulletType.Ammo_762,     440f, 0, 0f,    8.0f, 2, 100, 199, 1000f, 4f, true,  1f, GunFamily.BoltSniper,    GunSoundFamily.Sniper), // every 1.92 s
+        new("AUG",     22, 17, L, Auto,  AutoSemi,  0, 41f,  1.75f, 30, 60, BulletType.Ammo_556,     320f, 0, 0f,    1.1f, 1,  30,  59,  500f, 3f, true,  1f, GunFamily.Bullpup,       GunSoundFamily.Rifle), // every 0.08 s
+        new("M16",     23,  8, L, Burst, BurstSemi, 3, 43f,  1.8f,  30, 60, BulletType.Ammo_556,     330f, 0, 0f,    1.3f, 1, 100, 199,  700f, 3f, true,  1f, GunFamily.AssaultRifle,  GunSoundFamily.Rifle), // every 0.08 s, bursts 0.36 s apart
     };
 
     /// <summary>Smallest and largest gun weapon id.</summary>

@@ -23,20 +23,20 @@ public static class GunSounds
 
     readonly record struct ShotShape(
         float Length, float BlastTime, float LowPass, float ThumpFrom, float ThumpTo, float ThumpTime,
-        float ThumpGain, float CrackGain, float EchoDelay, float EchoGain, uint Seed);
+        float ThumpGain, float CrackGain, float TailTime, float TailGain, float EchoDelay, float EchoGain, uint Seed);
 
     static ShotShape Shape(GunSoundFamily family) => family switch
     {
         // Light and snappy: bright blast, short.
-        GunSoundFamily.Pistol => new(0.30f, 0.030f, 0.40f, 190f, 75f, 0.035f, 0.45f, 0.75f, 0f, 0f, 11),
+        GunSoundFamily.Pistol => new(0.30f, 0.030f, 0.40f, 190f, 75f, 0.030f, 0.35f, 0.75f, 0.06f, 0.10f, 0f, 0f, 11),
         // Shortest of all so fast repeats stay apart.
-        GunSoundFamily.SMG => new(0.20f, 0.020f, 0.50f, 230f, 95f, 0.025f, 0.35f, 0.60f, 0f, 0f, 23),
+        GunSoundFamily.SMG => new(0.20f, 0.020f, 0.50f, 230f, 95f, 0.022f, 0.30f, 0.60f, 0.04f, 0.08f, 0f, 0f, 23),
         // Fuller body and a little room behind it.
-        GunSoundFamily.Rifle => new(0.50f, 0.055f, 0.30f, 140f, 55f, 0.065f, 0.80f, 0.85f, 0.12f, 0.18f, 37),
+        GunSoundFamily.Rifle => new(0.50f, 0.050f, 0.30f, 140f, 55f, 0.050f, 0.55f, 0.85f, 0.12f, 0.16f, 0.12f, 0.15f, 37),
         // Heavy crack, deep thump and a long echo off the hills.
-        GunSoundFamily.Sniper => new(1.20f, 0.085f, 0.22f, 105f, 38f, 0.120f, 1.00f, 1.00f, 0.21f, 0.35f, 41),
+        GunSoundFamily.Sniper => new(1.20f, 0.075f, 0.22f, 105f, 38f, 0.080f, 0.70f, 1.00f, 0.28f, 0.20f, 0.21f, 0.30f, 41),
         // Dark boom: low cutoff, big thump, little crack.
-        _ => new(0.75f, 0.075f, 0.14f, 90f, 40f, 0.100f, 1.00f, 0.35f, 0.16f, 0.25f, 53),
+        _ => new(0.75f, 0.070f, 0.14f, 90f, 40f, 0.075f, 0.80f, 0.35f, 0.18f, 0.18f, 0.16f, 0.20f, 53),
     };
 
     /// <summary>One shot of the family.</summary>
@@ -46,13 +46,20 @@ public static class GunSounds
         int n = (int)(s.Length * SampleRate);
         var o = new float[n];
         var noise = new Noise(s.Seed);
-        float lp = 0f, hpPrev = 0f, hp = 0f, phase = 0f;
+        float lp = 0f, tail = 0f, hpPrev = 0f, hp = 0f, phase = 0f;
+        // A one-pole low-pass takes noise down to sqrt(a / (2 - a)) of its level; give it back so the blast,
+        // not the thump, leads whatever the cutoff.
+        float blastGain = 1.2f / MathF.Sqrt(s.LowPass / (2f - s.LowPass));
+        float tailGain = s.TailGain / MathF.Sqrt(0.08f / 1.92f);
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)SampleRate;
             float white = noise.Next();
             lp += s.LowPass * (white - lp);
-            float blast = lp * MathF.Exp(-t / s.BlastTime) * 1.6f;
+            float blast = lp * MathF.Exp(-t / s.BlastTime) * blastGain;
+            // The room: darker noise that dies away more slowly than the blast.
+            tail += 0.08f * (lp - tail);
+            float room = tail * MathF.Exp(-t / s.TailTime) * tailGain;
             // A short high-passed burst at the very start gives the supersonic crack.
             hp = 0.85f * (hp + white - hpPrev);
             hpPrev = white;
@@ -62,7 +69,7 @@ public static class GunSounds
             float thump = MathF.Sin(phase) * MathF.Exp(-t / s.ThumpTime) * s.ThumpGain;
             // A fade over the last 10 ms so the sound ends on silence.
             float fade = MathF.Min(1f, (s.Length - t) / 0.01f);
-            o[i] = (blast + crack + thump) * fade;
+            o[i] = (blast + room + crack + thump) * fade;
         }
         if (s.EchoGain > 0f)
         {

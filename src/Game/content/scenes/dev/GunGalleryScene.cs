@@ -9,7 +9,8 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// <summary>
 /// Developer scene: the eleven gun models on a rack, seen from their right side with the muzzles to the right, and
 /// the three sights in the last bay, each with its name under it. Keys (or the environment variables
-/// ISLEFALL_GALLERY_SIGHT = 0–3, ISLEFALL_GALLERY_SKIN = 0–3, ISLEFALL_GALLERY_ANCHORS = 1, for screenshots):
+/// ISLEFALL_GALLERY_SIGHT = 0–3, ISLEFALL_GALLERY_SKIN = 0–3, ISLEFALL_GALLERY_ANCHORS = 1 and
+/// ISLEFALL_GALLERY_YAW = degrees the guns turn towards the camera, for screenshots):
 /// 0–3 mount no sight, the red dot, the 2× or the 4× on every gun that takes one; S cycles the skins;
 /// A shows the anchors (muzzle red, left hand green, eye points blue, scope socket yellow).
 /// With ISLEFALL_GALLERY_HANDS = 1 the scene shows one gun of each family in a character's hands instead, aimed.
@@ -103,7 +104,9 @@ public sealed class GunGalleryScene : ISceneBuilder
         Vector3 Bay(int i) => new Vector3(0, height - (i / Columns) * RowSpacing, 0)
             + right * ((i % Columns - (Columns - 1) * 0.5f) * ColumnSpacing);
         // Turned a little towards the camera so the guns read as solid.
-        var facing = Quat.AngleAxis(-12f, Vector3.UnitY) * Quat.LookRotation(right, Vector3.UnitY);
+        float yaw = float.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_GALLERY_YAW"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out float y) && float.IsFinite(y) ? y : -12f;
+        var facing = Quat.AngleAxis(yaw, Vector3.UnitY) * Quat.LookRotation(right, Vector3.UnitY);
         for (int i = 0; i < GunModels.Names.Length; i++)
         {
             string name = GunModels.Names[i];
