@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public bool BenchRender { get; set; }
     public bool UiShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
+    public bool GunGallery { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -37,6 +38,7 @@ public static class CommandLine
           --anim-viewer       open the character animation viewer
           --bench-render      measure rendered frame times and print them
           --ui-showcase       open the UI toolkit's showcase screen
+          --gun-gallery       open the gallery of gun models
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --help              show this text
         """;
@@ -63,6 +65,7 @@ public static class CommandLine
                 case "--bench-render": o.BenchRender = true; break;
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
+                case "--gun-gallery": o.GunGallery = true; break;
                 case "--seconds":
                 {
                     var v = Value();

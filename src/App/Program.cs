@@ -45,7 +45,10 @@ public static class Program
 
         Vocabulary.Install();
         int seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList() : SceneCatalogue.Create(seed));
+        var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
+            : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
+            : SceneCatalogue.Create(seed);
+        var engine = new Engine(scenes);
         engine.Seed(seed);
         Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
 

@@ -142,6 +142,7 @@ public static class LanguageKeys
     public const string HudFire = "HUD_FIRE";
     public const string HudAim = "HUD_AIM";
     public const string HudCrouch = "HUD_CROUCH";
+    public const string HudSprint = "HUD_SPRINT";
     public const string HudAidkit = "HUD_AIDKIT";
     public const string HudHelmet = "HUD_HELMET";
     public const string HudBag = "HUD_BAG";

@@ -9,7 +9,9 @@ namespace Islefall.Game.Content.Pictures;
 /// The game's pictures, drawn in code the first time each is asked for and kept for the rest of the run:
 /// rank badges ("rank_0" … "rank_9"), currencies ("gold_coin", "diamond", "survival_coin"), weapon silhouettes
 /// named like the store items ("UMP", "M16", "M416", "SCARL", "AKM", "GROZA", "Kar98", "AWM", "Shotgun", "PISTOL",
-/// "AUG"), items ("helmet", "bag", "scope", "aid_kit", "ammo"), language flags ("flag_English", "flag_French",
+/// "AUG"), the kill feed's other pictures ("melee_fist", "killfeed_car", "killfeed_zone", "weapon_unknown"), aiming
+/// pictures ("scope_2x", "scope_4x", "scope_reddot", "crosshair_iron", "crosshair", "hit_marker"), items ("helmet",
+/// "bag", "scope", "aid_kit", "ammo"), language flags ("flag_English", "flag_French",
 /// "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese") and UI shapes ("panel", a
 /// rounded rectangle for sliced drawing, "circle", "knob").
 /// </summary>
@@ -20,6 +22,10 @@ public static class PictureLibrary
 
     /// <summary>The weapon pictures, in the store's weapon order.</summary>
     public static readonly string[] WeaponNames = { "UMP", "M16", "M416", "SCARL", "AKM", "GROZA", "Kar98", "AWM", "Shotgun", "PISTOL", "AUG" };
+    /// <summary>The kill feed's pictures for melee, cars, the zone and unknown weapon ids.</summary>
+    public static readonly string[] KillFeedNames = { "melee_fist", "killfeed_car", "killfeed_zone", "weapon_unknown" };
+    /// <summary>Scope overlays (square, full-screen height), crosshairs and the hit marker.</summary>
+    public static readonly string[] SightNames = { "scope_2x", "scope_4x", "scope_reddot", "crosshair_iron", "crosshair", "hit_marker" };
     /// <summary>The item pictures.</summary>
     public static readonly string[] ItemNames = { "helmet", "bag", "scope", "aid_kit", "ammo" };
     /// <summary>The flag pictures, one per language.</summary>
@@ -39,6 +45,8 @@ public static class PictureLibrary
             for (int i = 0; i < RankBadgeCount; i++) yield return "rank_" + i;
             foreach (var n in CurrencyNames) yield return n;
             foreach (var n in WeaponNames) yield return n;
+            foreach (var n in KillFeedNames) yield return n;
+            foreach (var n in SightNames) yield return n;
             foreach (var n in ItemNames) yield return n;
             foreach (var n in FlagNames) yield return n;
             yield return "panel";
@@ -72,6 +80,30 @@ public static class PictureLibrary
     /// <summary>The badge for a rank; ranks past the last design get the last badge, negative ranks the first.</summary>
     public static Sprite RankBadge(int rank) => Get("rank_" + Math.Clamp(rank, 0, RankBadgeCount - 1));
 
+    /// <summary>
+    /// The kill feed's picture for a weapon id: the gun's silhouette, bare hands for melee (0), a car for a
+    /// run-over (99), the zone (100), and a plain cartridge for any id no gun has.
+    /// </summary>
+    public static Sprite GunSprite(int weaponId) => Get(GunSpriteName(weaponId));
+
+    /// <summary>The picture name <see cref="GunSprite"/> uses for a weapon id.</summary>
+    public static string GunSpriteName(int weaponId) => weaponId switch
+    {
+        Catalogues.WeaponCatalogue.MeleeId => "melee_fist",
+        Catalogues.WeaponCatalogue.CarId => "killfeed_car",
+        Catalogues.WeaponCatalogue.ZoneId => "killfeed_zone",
+        _ => Catalogues.WeaponCatalogue.ById(weaponId)?.label ?? "weapon_unknown",
+    };
+
+    /// <summary>Pictures indexed by weapon id from 0 to the last gun's id, for a kill feed row's picture table
+    /// (ids without a gun get the cartridge, id 0 the fist).</summary>
+    public static Sprite[] GunSprites()
+    {
+        var all = new Sprite[Catalogues.WeaponCatalogue.LastId + 1];
+        for (int id = 0; id < all.Length; id++) all[id] = GunSprite(id);
+        return all;
+    }
+
     /// <summary>The flag of a language by its name ("English", "Arabic", …), or the placeholder.</summary>
     public static Sprite Flag(string language) => Get("flag_" + language);
 
@@ -90,6 +122,16 @@ public static class PictureLibrary
             "scope" => () => Whole(Icons.Scope()),
             "aid_kit" => () => Whole(Icons.AidKit()),
             "ammo" => () => Whole(Icons.Ammo()),
+            "melee_fist" => () => Whole(KillFeedIcons.Fist()),
+            "killfeed_car" => () => Whole(KillFeedIcons.Car()),
+            "killfeed_zone" => () => Whole(KillFeedIcons.Zone()),
+            "weapon_unknown" => () => Whole(KillFeedIcons.Unknown()),
+            "scope_2x" => () => Whole(SightPictures.Scope2X()),
+            "scope_4x" => () => Whole(SightPictures.Scope4X()),
+            "scope_reddot" => () => Whole(SightPictures.RedDot()),
+            "crosshair_iron" => () => Whole(SightPictures.IronSight()),
+            "crosshair" => () => Whole(SightPictures.HipCrosshair()),
+            "hit_marker" => () => Whole(SightPictures.HitMarker()),
             "panel" => () => Sprite.Create(Shapes.Panel(), new Vector4(16, 16, 16, 16)),
             "circle" => () => Whole(Shapes.Circle(128)),
             "knob" => () => Whole(Shapes.Circle(48)),

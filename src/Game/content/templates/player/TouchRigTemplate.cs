@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Pictures;
+using Islefall.Game.Localisation;
 using Islefall.Game.Player;
 using Islefall.Platform;
 using Islefall.Platform.Touch;
@@ -16,6 +17,11 @@ public sealed class TouchRig
     public required TouchJoystick Joystick { get; init; }
     public required TouchPad LookPad { get; init; }
     public required IReadOnlyDictionary<string, TouchButton> Buttons { get; init; }
+    /// <summary>The sky-diving controls ("TCK-SkyPanel"), hidden until a drop shows them; null when not built.</summary>
+    public GameObject? SkyPanel { get; init; }
+    /// <summary>The jump-out button and the open-parachute button of the sky panel (both press "Jump").</summary>
+    public GameObject? OpenButton { get; init; }
+    public GameObject? PeraButton { get; init; }
 }
 
 /// <summary>
@@ -25,19 +31,28 @@ public sealed class TouchRig
 /// </summary>
 public static class TouchRigTemplate
 {
-    public const string RootName = "TCK-FPP-Rig", CanvasName = "TCK-Canvas", PanelName = "TCK-Panel";
+    public const string RootName = "TCK-FPP-Rig", CanvasName = "TCK-Canvas", PanelName = "TCK-Panel", SkyPanelName = "TCK-SkyPanel";
 
-    /// <summary>Object name, kit button, label, anchor on screen, size, toggle.</summary>
+    /// <summary>Object name, kit button, label key, anchor on screen, size, toggle.</summary>
     public static readonly (string Name, string Button, string Label, Vector2 Anchor, float Size, bool Toggle)[] ButtonLayout =
     {
-        ("JumpButton", "Jump", "JUMP", new(0.93f, 0.20f), 110, false),
-        ("CrouchButton", "Cover", "CROUCH", new(0.83f, 0.11f), 90, false),
-        ("SprintButton", "Sprint", "SPRINT", new(0.14f, 0.50f), 84, true),
-        ("FireButton", "Fire1", "FIRE", new(0.81f, 0.34f), 120, false),
-        ("AimButton", "Aim", "AIM", new(0.93f, 0.45f), 84, false),
+        ("JumpButton", "Jump", LanguageKeys.HudJump, new(0.93f, 0.20f), 110, false),
+        ("CrouchButton", "Cover", LanguageKeys.HudCrouch, new(0.83f, 0.11f), 90, false),
+        ("SprintButton", "Sprint", LanguageKeys.HudSprint, new(0.14f, 0.50f), 84, true),
+        ("FireButton", "Fire1", LanguageKeys.HudFire, new(0.81f, 0.34f), 120, false),
+        ("AimButton", "Aim", LanguageKeys.HudAim, new(0.93f, 0.45f), 84, false),
     };
 
-    public static TouchRig Build(Transform? parent = null)
+    /// <summary>The sky panel's buttons: object name, label key, anchor, size. Both press "Jump".</summary>
+    public static readonly (string Name, string Label, Vector2 Anchor, float Size)[] SkyLayout =
+    {
+        ("OpenButton", LanguageKeys.HudJump, new(0.90f, 0.24f), 130),
+        ("PeraButton", LanguageKeys.HudParachute, new(0.90f, 0.24f), 130),
+    };
+
+    /// <param name="parent">Where the rig goes (a scene root when null).</param>
+    /// <param name="withSkyPanel">Also build the sky-diving controls of a match that starts in the plane.</param>
+    public static TouchRig Build(Transform? parent = null, bool withSkyPanel = false)
     {
         var circle = PictureLibrary.Get("circle");
         var root = new GameObject(RootName, parent);
@@ -67,18 +82,47 @@ public static class TouchRigTemplate
         var buttons = new Dictionary<string, TouchButton>();
         foreach (var (name, button, label, anchor, size, toggle) in ButtonLayout)
         {
-            var img = UiFactory.CreateImage(panel.Transform, circle, new Color(0.1f, 0.12f, 0.16f, 0.45f), name);
-            UiFactory.Place(img.RectTransform, anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
-            var text = UiFactory.CreateText(img.Transform, label, 15);
-            text.RectTransform.StretchToParent();
-            var tb = img.GameObject.AddComponent<TouchButton>();
+            var tb = RoundButton(panel.Transform, circle, name, label, anchor, size);
             tb.ButtonName = button;
             tb.Toggle = toggle;
             buttons[button] = tb;
         }
 
+        GameObject? sky = null, open = null, pera = null;
+        if (withSkyPanel)
+        {
+            var skyRt = UiFactory.CreateUiObject(SkyPanelName, canvasGo.Transform).GetComponent<RectTransform>()!;
+            skyRt.StretchToParent();
+            sky = skyRt.GameObject;
+            foreach (var (name, label, anchor, size) in SkyLayout)
+            {
+                var tb = RoundButton(skyRt.Transform, circle, name, label, anchor, size);
+                tb.ButtonName = "Jump";
+                tb.GameObject.SetActive(false);
+                if (name == "OpenButton") open = tb.GameObject; else pera = tb.GameObject;
+            }
+            sky.SetActive(false);
+        }
+
         root.AddComponent<PlayerPointerLock>();
         if (EngineObject.FindObjectOfType<EventSystem>(true) == null) UiFactory.CreateEventSystem();
-        return new TouchRig { Root = root, Canvas = canvas, Panel = panel, Joystick = stick, LookPad = look, Buttons = buttons };
+        return new TouchRig
+        {
+            Root = root, Canvas = canvas, Panel = panel, Joystick = stick, LookPad = look, Buttons = buttons,
+            SkyPanel = sky, OpenButton = open, PeraButton = pera,
+        };
+    }
+
+    private static TouchButton RoundButton(Transform parent, Sprite? circle, string name, string labelKey, Vector2 anchor, float size)
+    {
+        var img = UiFactory.CreateImage(parent, circle, new Color(0.1f, 0.12f, 0.16f, 0.45f), name);
+        UiFactory.Place(img.RectTransform, anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var text = UiFactory.CreateText(img.Transform, "", 15);
+        text.RectTransform.StretchToParent();
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 9;
+        text.ResizeTextMaxSize = 15;
+        text.GameObject.AddComponent<TranslatedText>().param = labelKey;
+        return img.GameObject.AddComponent<TouchButton>();
     }
 }
