@@ -39,6 +39,8 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     public KdTree(bool just2D = false) => _just2D = just2D;
 
     public int Count => _count;
+    /// <summary>Time (since the level loaded) of the last rate-limited rebuild; −1 before the first.</summary>
+    public float LastUpdate => _LastUpdate;
     public bool IsReadOnly => false;
     public bool Just2D => _just2D;
 
@@ -136,7 +138,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     public void UpdatePositions(float rate)
     {
         float now = Time.TimeSinceLevelLoad;
-        if (_LastUpdate >= 0f && now < _LastUpdate + 1f / rate) return;
+        if (now - _LastUpdate < 1f / rate) return;
         _LastUpdate = now;
         UpdatePositions();
     }

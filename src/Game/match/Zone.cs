@@ -249,21 +249,18 @@ public class Zone : MonoBehaviour
         var start = redObj != null ? redObj.Transform.Position : Vector3.Zero;
         var target = new Vector3(Pos2.X, start.Y, Pos2.Y);
         float startDia = Dia, targetDia = Dia2;
+        // Progress is the game time since the end of the 1 s pause over 20 s, so the close takes 20 s at any frame
+        // rate and stops while the game is paused.
+        float begin = Time.Elapsed + 1f;
         yield return new WaitForSeconds(1f);
 
-        // Progress follows the game time since the previous step, so the close takes 20 s at any frame rate
-        // and stops while the game is paused.
-        float t = 0f;
-        float prev = Time.Elapsed;
         while (true)
         {
+            float t = Math.Clamp((Time.Elapsed - begin) / ShrinkSeconds, 0f, 1f);
             if (redObj != null) redObj.Transform.Position = Vector3.Lerp(start, target, t);
             Dia = startDia + (targetDia - startDia) * t;
             if (t >= 1f) break;
             yield return null;
-            float now = Time.Elapsed;
-            t = MathF.Min(1f, t + (now - prev) / ShrinkSeconds);
-            prev = now;
         }
 
         CZone = Math.Min(CZone + 1, Plan?.LastIndex ?? 0);
