@@ -97,8 +97,17 @@ public class Zone : MonoBehaviour
 
     protected override void Start()
     {
-        if (redObj == null) redObj = ZoneWall.Create("ZoneRed", null, new Color(1f, 0.15f, 0.1f, 0.35f));
-        if (greenObj == null) greenObj = ZoneWall.Create("ZoneGreen", null, new Color(0.95f, 0.95f, 1f, 0.25f));
+        // A scene that gives no cylinders gets plain ones standing where the zone object stands.
+        if (redObj == null)
+        {
+            redObj = ZoneWall.Create("ZoneRed", null, new Color(1f, 0.15f, 0.1f, 0.3f));
+            redObj.Transform.Position = Transform.Position;
+        }
+        if (greenObj == null)
+        {
+            greenObj = ZoneWall.Create("ZoneGreen", null, new Color(0.95f, 0.95f, 1f, 0.2f));
+            greenObj.Transform.Position = Transform.Position;
+        }
         mat ??= redObj.GetComponent<MeshRenderer>()?.Material;
         audio ??= GetComponent<IMatchAudio>();
         PHealth ??= player != null ? player.GameObject.GetComponent<PlayerHealthManager>() : FindObjectOfType<PlayerHealthManager>();
@@ -115,6 +124,7 @@ public class Zone : MonoBehaviour
             if (p != null) Plan.LayOut(new Vector2(p.Position.X, p.Position.Z));
         }
         CoverPlaneRoute();
+        RefreshShape(); // bots read the radii before the first frame
         ShowTime(SEC);
 
         _damage = StartCoroutine(DamageRoutine());
@@ -122,6 +132,16 @@ public class Zone : MonoBehaviour
     }
 
     protected override void Update()
+    {
+        RefreshShape();
+        if (i % 3 == 0) CheckPlayer();
+        i = i + 1 >= 10 ? 0 : i + 1;
+
+        Map?.PlaceZoneCircles(new Vector2(ZoneP.X, ZoneP.Z), Dia, new Vector2(Pos2.X, Pos2.Y), Dia2);
+    }
+
+    /// <summary>Scales and places the cylinders from the diameters and takes the radii from them.</summary>
+    private void RefreshShape()
     {
         if (redObj != null)
         {
@@ -139,11 +159,6 @@ public class Zone : MonoBehaviour
             ZoneGreen = greenObj.Transform.LossyScale.X * 0.5f;
         }
         else ZoneGreen = Dia2 * 0.5f;
-
-        if (i % 3 == 0) CheckPlayer();
-        i = i + 1 >= 10 ? 0 : i + 1;
-
-        Map?.PlaceZoneCircles(new Vector2(ZoneP.X, ZoneP.Z), Dia, new Vector2(Pos2.X, Pos2.Y), Dia2);
     }
 
     /// <summary>Damage of one tick in the current stage: 1, 2, 4, then 8 from stage 3 on.</summary>
