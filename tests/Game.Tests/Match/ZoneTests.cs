@@ -292,3 +292,39 @@ public sealed class FakeBot : MonoBehaviour, IZoneDamageable
     public bool ZoneCanHurt => Alive;
     public void ZoneDamage(float damage) => Ticks.Add(damage);
 }
+
+public sealed class ZoneDeathTests : IDisposable
+{
+    private readonly MatchWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void A_player_who_stays_outside_dies_of_the_zone()
+    {
+        var stages = new GameObject("ZoneStages");
+        foreach (float d in new[] { 1500f, 1000f, 650f, 400f })
+            new GameObject("Stage", stages.Transform).Transform.LocalScale = new Vector3(d, 1f, d);
+        var zone = new GameObject("Zone").AddComponent<Zone>();
+        zone.Dia = 2000f;
+        zone.StageMarkers = Enumerable.Range(0, stages.Transform.ChildCount).Select(stages.Transform.GetChild).ToArray();
+        var icon = Platform.UI.Sprite.Create(new Platform.Rendering.Texture2D(2, 2), name: "zone");
+        var feed = Killer.Create(Platform.UI.UiFactory.CreateCanvas("HUD").Transform, 3, Array.Empty<Platform.UI.Sprite?>(), icon, null, null);
+        _w.PlayerObject.Transform.Position = new Vector3(0f, 300f, 1500f);
+
+        // 1 a tick until the first close ends (82 s), 2 until the second ends (134 s), then 4: dead at about 138 s.
+        _w.Run(130f);
+        Assert.False(_w.Health.KILLED);
+        _w.Run(12f);
+        Assert.True(_w.Health.KILLED);
+        Assert.Equal(new[] { "playerDie" }, _w.Journal.Where(j => j == "playerDie"));
+        Assert.Equal("ZONE", feed.KillFeed[0].name1!.Value);
+        Assert.Equal("Tester", feed.KillFeed[0].name2!.Value);
+        Assert.Same(icon, feed.KillFeed[0].Gun!.Sprite);
+        Assert.Contains("killed: Tester by ZONE weapon 100", _w.Lines);
+
+        float after = _w.Health.Health;
+        _w.Run(10f); // the dead take no more ticks
+        Assert.Equal(after, _w.Health.Health);
+    }
+}
