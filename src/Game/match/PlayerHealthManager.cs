@@ -30,6 +30,8 @@ public class PlayerHealthManager : GenericBehaviour
     public string painClip1 = "Pain1", painClip2 = "Pain2", painClip3 = "Pain3", DyingClip = "Dying", DestroyHelment = "HelmetBreak", Medcian = "Heal";
     /// <summary>HUD health bar.</summary>
     public Slider? healthBar;
+    /// <summary>HUD bar of the helmet's protection left (optional).</summary>
+    public Slider? helmetBar;
     /// <summary>HUD count of aid kits.</summary>
     public Text? AidkitCountText;
     /// <summary>Inventory button, hidden while healing.</summary>
@@ -73,6 +75,7 @@ public class PlayerHealthManager : GenericBehaviour
     private static readonly int HealTrigger = Animator.StringToHash("heal");
     private static readonly int DieBool = Animator.StringToHash("Die");
     private int _shownAid = -1;
+    private float _shownHelmet = float.NaN;
 
     protected override void Start()
     {
@@ -172,6 +175,13 @@ public class PlayerHealthManager : GenericBehaviour
         {
             _shownAid = aid;
             AidkitCountText.Value = aid.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // The helmet's value also changes when one is picked up, so the bar follows it here.
+        if (helmetBar != null && ExtraHelth != _shownHelmet)
+        {
+            _shownHelmet = ExtraHelth;
+            helmetBar.SetValueWithoutNotify(MathF.Max(0f, ExtraHelth));
         }
 
         bool healing = IsHealing;

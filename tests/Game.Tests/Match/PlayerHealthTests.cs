@@ -23,10 +23,16 @@ public sealed class PlayerHealthTests : IDisposable
     [InlineData(0f, 30f, 0f, 70f, false)]
     public void A_worn_helmet_takes_the_hit_first(float helmet, float damage, float helmetAfter, float healthAfter, bool breaks)
     {
+        var canvas = UiFactoryCanvas();
+        H.healthBar = Platform.UI.UiFactory.CreateSlider(canvas, 0, 100, 100, "Bar");
+        H.helmetBar = Platform.UI.UiFactory.CreateSlider(canvas, 0, 100, 0, "Helmet");
         H.ExtraHelth = helmet;
         Hit(damage);
+        _w.Frame();
         Assert.Equal(helmetAfter, H.ExtraHelth);
         Assert.Equal(healthAfter, H.Health);
+        Assert.Equal(healthAfter, H.healthBar.Value);
+        Assert.Equal(MathF.Max(0f, helmetAfter), H.helmetBar.Value);
         Assert.Equal(breaks, _w.Journal.Contains("RemoveHelmet"));
         Assert.Equal(breaks, _w.Journal.Contains("PlayAt HelmetBreak"));
     }
