@@ -29,6 +29,9 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     private readonly bool _just2D;
     private float _LastUpdate = -1f;
     private KdNode?[]? _open;
+    // The insertion list again as an array, so that reading items by index (the spawner walks them all) is not
+    // a walk along the list for every item.
+    private readonly List<KdNode> _byIndex = new();
 
     /// <summary>Running average of the nodes one search examined.</summary>
     public float AverageSearchLength;
@@ -50,9 +53,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         get
         {
             if (key < 0 || key >= _count) throw new ArgumentOutOfRangeException(nameof(key), key, $"the tree holds {_count} items");
-            var n = _root!;
-            for (int i = 0; i < key; i++) n = n.next!;
-            return n.component;
+            return _byIndex[key].component;
         }
     }
 
@@ -117,6 +118,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         _root = null;
         _last = null;
         _count = 0;
+        _byIndex.Clear();
     }
 
     /// <summary>Rebuilds the tree from the items' current positions, keeping the insertion order.</summary>
@@ -201,6 +203,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         var parent = _findParent(pos);
         if (_last is not null) _last.next = node;
         _last = node;
+        _byIndex.Add(node);
         if (parent is null)
         {
             _root = node;

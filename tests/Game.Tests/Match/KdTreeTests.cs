@@ -58,6 +58,8 @@ public sealed class KdTreeTests : IDisposable
         var tree = new KdTree<Transform>(just2D);
         tree.AddAll(points);
         Assert.Equal(count, tree.Count);
+        for (int k = 0; k < count; k++) Assert.Same(points[k], tree[k]);
+        Assert.Equal(points, tree); // enumeration in insertion order
 
         for (int q = 0; q < 400; q++)
         {
@@ -135,6 +137,7 @@ public sealed class KdTreeTests : IDisposable
         b.Position = new Vector3(-500, 0, 0);
         c.Position = new Vector3(500, 0, 0);
         tree.UpdatePositions();
+        Assert.Same(c, tree[1]);
         Assert.Same(b, tree.FindClosest(new Vector3(-480, 0, 0)));
         Assert.Same(c, tree.FindClosest(new Vector3(480, 0, 0)));
 
