@@ -1,0 +1,84 @@
+using System.Numerics;
+using Islefall.Platform;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Match;
+
+/// <summary>
+/// One kill-feed row: killer, an icon of how it happened, victim. The row hides itself 4 s after it was last
+/// filled. Icons come from the template (<see cref="GunSprite"/> by weapon id, the car and zone pictures);
+/// an id without a picture shows <see cref="UnknownIcon"/>.
+/// </summary>
+public class KillFEED : MonoBehaviour
+{
+    /// <summary>Weapon id of a death under a car.</summary>
+    public const int CarWeaponId = 99;
+    /// <summary>Weapon id of a zone death.</summary>
+    public const int ZoneWeaponId = 100;
+    /// <summary>Seconds a row stays up.</summary>
+    public const float ShowSeconds = 4f;
+
+    /// <summary>Weapon pictures by weapon id.</summary>
+    public Sprite?[] GunSprite = Array.Empty<Sprite?>();
+    public Sprite? ZoneICON;
+    public Sprite? Car;
+    /// <summary>Neutral picture for an id with no weapon picture.</summary>
+    public Sprite? UnknownIcon;
+    /// <summary>Killer and victim labels.</summary>
+    public Text? name1, name2;
+    /// <summary>The picture between the names.</summary>
+    public Image? Gun;
+
+    /// <summary>True while the row is up.</summary>
+    public bool IsShowing => GameObject.ActiveSelf;
+
+    /// <summary>Fills the row and (re)starts its 4 s: a reused row drops the hide of its earlier entry.</summary>
+    public void set(string N1, int id, string N2, Color colour1, Color colour2, bool useColor)
+    {
+        if (useColor)
+        {
+            if (name1 != null) name1.Color = colour1;
+            if (name2 != null) name2.Color = colour2;
+        }
+        if (name1 != null) name1.Value = N1;
+        if (name2 != null) name2.Value = N2;
+        if (Gun != null) Gun.Sprite = Icon(id);
+        CancelInvoke(nameof(deleteThis));
+        Invoke(nameof(deleteThis), ShowSeconds);
+    }
+
+    /// <summary>The picture for a weapon id.</summary>
+    public Sprite? Icon(int id) => id switch
+    {
+        CarWeaponId => Car,
+        ZoneWeaponId => ZoneICON,
+        _ when id >= 0 && id < GunSprite.Length && GunSprite[id] != null => GunSprite[id],
+        _ => UnknownIcon,
+    };
+
+    /// <summary>Hides the row.</summary>
+    public void deleteThis() => GameObject.SetActive(false);
+
+    /// <summary>
+    /// A row under <paramref name="parent"/>: killer, icon and victim side by side, hidden until used.
+    /// </summary>
+    public static KillFEED CreateRow(Transform parent, string name = "FeedRow", int fontSize = 18)
+    {
+        var go = UiFactory.CreateUiObject(name, parent);
+        go.GetComponent<RectTransform>()!.SizeDelta = new Vector2(360, fontSize + 10);
+        var bg = go.AddComponent<Image>();
+        bg.Color = new Color(0f, 0f, 0f, 0.35f);
+        bg.RaycastTarget = false;
+        var row = go.AddComponent<KillFEED>();
+        row.name1 = UiFactory.CreateText(go.Transform, "", fontSize, TextAnchor.MiddleRight, name: "Name1");
+        UiFactory.Place(row.name1.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(150, fontSize + 6));
+        row.Gun = UiFactory.CreateImage(go.Transform, null, Color.White, "Gun");
+        row.Gun.RaycastTarget = false;
+        row.Gun.PreserveAspect = true;
+        UiFactory.Place(row.Gun.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, fontSize + 4));
+        row.name2 = UiFactory.CreateText(go.Transform, "", fontSize, TextAnchor.MiddleLeft, name: "Name2");
+        UiFactory.Place(row.name2.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(150, fontSize + 6));
+        go.SetActive(false);
+        return row;
+    }
+}

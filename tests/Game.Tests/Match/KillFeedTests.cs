@@ -1,0 +1,89 @@
+using Islefall.Game.Match;
+using Islefall.Platform;
+using Islefall.Platform.Rendering;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Tests.Match;
+
+public sealed class KillFeedTests : IDisposable
+{
+    private readonly MatchWorld _w = new();
+    private readonly Sprite _zone = Pic("zone"), _car = Pic("car"), _unknown = Pic("unknown");
+    private readonly Sprite?[] _guns = { Pic("fist"), Pic("ump"), Pic("m16"), null, Pic("akm") };
+
+    public void Dispose() => _w.Dispose();
+
+    private static Sprite Pic(string name) => Sprite.Create(new Texture2D(4, 4), name: name);
+
+    private Killer Feed(int rows) => Killer.Create(UiFactory.CreateCanvas("HUD").Transform, rows, _guns, _zone, _car, _unknown);
+
+    private void Add(Killer feed, string killer, string victim, int id = 1) => feed.addFeed(killer, victim, id, Color.Clear, Color.Clear, false);
+
+    [Fact]
+    public void Rows_fill_in_order_and_a_full_feed_reuses_the_last_row()
+    {
+        var feed = Feed(3);
+        Add(feed, "a", "1");
+        Add(feed, "b", "2");
+        Add(feed, "c", "3");
+        Add(feed, "d", "4");
+        Assert.Equal(new[] { "a", "b", "d" }, feed.KillFeed.Select(r => r.name1!.Value));
+        Assert.All(feed.KillFeed, r => Assert.True(r.IsShowing));
+
+        _w.Run(4.1f);
+        Assert.All(feed.KillFeed, r => Assert.False(r.IsShowing));
+        Add(feed, "e", "5");
+        Assert.True(feed.KillFeed[0].IsShowing);
+        Assert.Equal("e", feed.KillFeed[0].name1!.Value);
+    }
+
+    [Fact]
+    public void A_reused_row_stays_its_full_four_seconds()
+    {
+        var feed = Feed(1);
+        Add(feed, "first", "x");
+        _w.Run(3f);
+        Add(feed, "second", "y");
+        _w.Run(1.5f); // past the first entry's hide time
+        Assert.True(feed.KillFeed[0].IsShowing);
+        Assert.Equal("second", feed.KillFeed[0].name1!.Value);
+        _w.Run(2.6f);
+        Assert.False(feed.KillFeed[0].IsShowing);
+    }
+
+    [Theory]
+    [InlineData(99, "car")]
+    [InlineData(100, "zone")]
+    [InlineData(2, "m16")]
+    [InlineData(0, "fist")]
+    [InlineData(3, "unknown")]  // an id whose picture is missing
+    [InlineData(57, "unknown")] // beyond the pictures
+    [InlineData(-1, "unknown")]
+    public void Each_death_shows_its_icon_and_unknown_ids_a_neutral_one(int weaponId, string icon)
+    {
+        var feed = Feed(2);
+        feed.addFeed("killer", "victim", weaponId, Color.Clear, Color.Clear, false);
+        Assert.Equal(icon, feed.KillFeed[0].Gun!.Sprite!.Name);
+        Assert.Contains($"killed: victim by killer weapon {weaponId}", _w.Lines);
+    }
+
+    [Fact]
+    public void Colours_apply_only_when_asked()
+    {
+        var feed = Feed(2);
+        var before = feed.KillFeed[0].name1!.Color;
+        feed.addFeed("a", "b", 1, Color.Red, Color.Blue, false);
+        Assert.Equal(before, feed.KillFeed[0].name1!.Color);
+        feed.addFeed("a", "b", 1, Color.Blue, Color.Red, true);
+        Assert.Equal(Color.Blue, feed.KillFeed[1].name1!.Color);
+        Assert.Equal(Color.Red, feed.KillFeed[1].name2!.Color);
+    }
+
+    [Fact]
+    public void A_feed_without_rows_only_logs()
+    {
+        var feed = new GameObject("Empty").AddComponent<Killer>();
+        feed.addFeed("ZONE", "Tester", 100, Color.Clear, Color.Clear, false);
+        Assert.Contains("killed: Tester by ZONE weapon 100", _w.Lines);
+    }
+}
