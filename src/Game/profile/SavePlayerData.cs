@@ -1,4 +1,5 @@
 using Islefall.Game.Store;
+using Islefall.Game.UI;
 using Islefall.Platform;
 using Islefall.Platform.Storage;
 
@@ -132,15 +133,15 @@ public class SavePlayerData : MonoBehaviour
         GoldCoin = PlayerPrefs.GetInt(ProfileKeys.GoldCoin);
         GraphicsQuility = PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality);
         ColorGrading = PlayerPrefs.GetInt(ProfileKeys.ColorGrading);
-        Cam = PlayerPrefs.GetFloat(ProfileKeys.Cam);
-        Brightness = PlayerPrefs.GetFloat(ProfileKeys.Brightness);
-        AimIron = PlayerPrefs.GetFloat(ProfileKeys.AimIron);
-        AimHD = PlayerPrefs.GetFloat(ProfileKeys.AimHD);
-        Aim2X = PlayerPrefs.GetFloat(ProfileKeys.Aim2X);
-        Aim4X = PlayerPrefs.GetFloat(ProfileKeys.Aim4X);
-        AimAsist = PlayerPrefs.GetFloat(ProfileKeys.AimAsist);
-        SFX = PlayerPrefs.GetFloat(ProfileKeys.Sfx);
-        MUSIC = PlayerPrefs.GetFloat(ProfileKeys.Music);
+        Cam = ReadSetting(ProfileKeys.Cam);
+        Brightness = ReadSetting(ProfileKeys.Brightness);
+        AimIron = ReadSetting(ProfileKeys.AimIron);
+        AimHD = ReadSetting(ProfileKeys.AimHD);
+        Aim2X = ReadSetting(ProfileKeys.Aim2X);
+        Aim4X = ReadSetting(ProfileKeys.Aim4X);
+        AimAsist = ReadSetting(ProfileKeys.AimAsist);
+        SFX = ReadSetting(ProfileKeys.Sfx);
+        MUSIC = ReadSetting(ProfileKeys.Music);
         Rate = PlayerPrefs.GetInt(ProfileKeys.Rate);
         maskON = PlayerPrefs.GetInt(ProfileKeys.MaskOn);
         FPS = PlayerPrefs.GetInt(ProfileKeys.Fps);
@@ -148,6 +149,10 @@ public class SavePlayerData : MonoBehaviour
         DifficultyLevel = PlayerPrefs.GetInt(ProfileKeys.HardMode);
         loadName();
     }
+
+    // An absent setting reads 0 as it always did; a stored one outside its range falls back to the fresh value.
+    private static float ReadSetting(string key)
+        => PlayerPrefs.HasKey(key) ? SettingRanges.Checked(key, PlayerPrefs.GetFloat(key)) : 0f;
 
     /// <summary>Writes the clothing choices, the rate answer and the mask, then flushes.</summary>
     public void save()
@@ -209,10 +214,17 @@ public class SavePlayerData : MonoBehaviour
         PlayerPrefs.SetString(ProfileKeys.Name, Name);
     }
 
-    /// <summary>Reads the player name (empty when absent) into <see cref="Name"/> and returns it.</summary>
+    /// <summary>
+    /// Reads the player name (empty when absent) into <see cref="Name"/> and returns it. A stored name the menu
+    /// would refuse (a hand edit, a look-alike of a bot's or the zone's name) becomes "Robot": kills are credited
+    /// by name.
+    /// </summary>
     public string loadName()
     {
-        Name = PlayerPrefs.GetString(ProfileKeys.Name);
+        string stored = PlayerPrefs.GetString(ProfileKeys.Name);
+        Name = PlayerNameRules.ForLoadedName(stored);
+        if (!string.Equals(Name, stored, StringComparison.Ordinal))
+            Log.Warning($"Profile name '{stored}' cannot be used; playing as '{Name}'.");
         return Name;
     }
 
