@@ -7,6 +7,9 @@ namespace Islefall.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a second instance started on a data folder that is in use.</summary>
+    public const int AlreadyRunning = 4;
+
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -21,6 +24,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything is logged or opened: without a display the player gets exactly one line.
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Islefall: {noDisplay}; run with --headless, or under xvfb-run for a virtual display.");
+            return DesktopHost.NoDisplay;
+        }
         try
         {
             DataFolder.Override(options.DataDir);
@@ -31,7 +40,31 @@ public static class Program
             return 2;
         }
         var folder = DataFolder.Ensure();
-        if (folder is not null) Log.OpenFile(Path.Combine(folder, "islefall.log"));
+        if (folder is null && options.DataDir is not null)
+        {
+            Console.Error.WriteLine($"Islefall: --data-dir: the folder '{DataFolder.Path}' cannot be created; nothing could be saved.");
+            return 2;
+        }
+
+        // One game per data folder: a second one would overwrite the first one's saves.
+        bool inUse = false;
+        string lockReason = "";
+        using var folderLock = folder is null ? null : DataFolderLock.TryAcquire(folder, out inUse, out lockReason);
+        if (folder is not null && folderLock is null)
+        {
+            if (inUse)
+            {
+                Console.Error.WriteLine($"Islefall: the game is already running with the data folder '{folder}'; close it first, or give another folder with --data-dir.");
+                return AlreadyRunning;
+            }
+            Console.Error.WriteLine($"warning: cannot lock the data folder '{folder}' ({lockReason}); running without protection against a second instance.");
+        }
+        if (folder is not null)
+        {
+            Log.OpenFile(Path.Combine(folder, "islefall.log"));
+            // Safe now that the folder is ours: nothing else can be writing a cache file.
+            Islefall.Platform.Navigation.NavMeshCache.CleanUp(folder);
+        }
 
         // Whatever happens, what the player earned is written out.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => PlayerPrefs.SaveIfOpened();
@@ -41,10 +74,11 @@ public static class Program
             PlayerPrefs.SaveIfOpened();
         };
 
+        // The island is fixed unless asked for; the match seed (loot, bots, zone) changes every launch.
         int seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList() : GameScenes.Create(seed));
+        var engine = new Engine(options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList() : GameScenes.Create(options.Island));
         engine.Seed(seed);
-        Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
+        Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
 
         int code;
         try

@@ -25,7 +25,7 @@ public static class GameScenes
         "BattleRoyale", "TeamDeathmatch", "TeamDeathmatchFixedWeapon", "Training", "QuickBattleRoyale",
     };
 
-    /// <summary>Builds the scene list; <paramref name="seed"/> picks the island.</summary>
+    /// <summary>Builds the scene list; <paramref name="seed"/> is the island's seed (the match randomness is seeded apart, on the engine).</summary>
     public static SceneList Create(int seed)
     {
         var list = new SceneList()
