@@ -46,8 +46,8 @@ public class AppRunTests
         {
             "NAME", "GQ", "SFX", "MUSIC", "Cam", "AimIron", "AimHD", "Aim2X", "Aim4X", "AimAsist", "CG", "FPS", "Bright", "Bloom",
             "C_Cap0", "C_Character0", "C_Mask0", "C_Pants0", "C_Shirts0", "C_Shoes0", "LANG", "Rank",
-            // The menu marks the profile as initialised on its first start.
-            "InitValuesA",
+            // The menu marks the profile as initialised on its first start, with the privacy notice still to accept.
+            "InitValuesA", "PrivacyPending",
         }, StringComparer.Ordinal);
         Assert.Equal(expected, keys);
         Assert.Equal(1, doc.RootElement.GetProperty("ints").GetProperty("InitValuesA").GetInt32());
