@@ -150,9 +150,14 @@ public class SavePlayerData : MonoBehaviour
         loadName();
     }
 
-    // An absent setting reads 0 as it always did; a stored one outside its range falls back to the fresh value.
-    private static float ReadSetting(string key)
-        => PlayerPrefs.HasKey(key) ? SettingRanges.Checked(key, PlayerPrefs.GetFloat(key)) : 0f;
+    // A stored setting outside its range falls back to its fresh value. So does one missing from an initialised
+    // profile (the first run writes them all, so only a damaged file set aside in part lacks one); before the
+    // first run an absent setting still reads 0.
+    private float ReadSetting(string key)
+    {
+        if (PlayerPrefs.HasKey(key)) return SettingRanges.Checked(key, PlayerPrefs.GetFloat(key));
+        return Startup != 0 && SettingRanges.Floats.TryGetValue(key, out var range) ? range.Default : 0f;
+    }
 
     /// <summary>Writes the clothing choices, the rate answer and the mask, then flushes.</summary>
     public void save()

@@ -25,8 +25,18 @@ public sealed class LocalWallet : MonoBehaviour, IMenuStore
     /// <summary>Survival coins.</summary>
     public int SC { get; private set; }
 
-    /// <summary>No picture of its own: the rank-up message shows its text alone.</summary>
-    public Sprite? DiamondPicture => null;
+    /// <summary>
+    /// The diamond icon beside the header's diamond amount ("Icon" next to the label), since the wallet has no
+    /// picture of its own; null when the header has none, and the message then shows its text alone.
+    /// </summary>
+    public Sprite? DiamondPicture
+    {
+        get
+        {
+            var label = GetComponent<MainMenuV8>()?.moneyText.FirstOrDefault(t => t != null);
+            return label?.Transform.Parent?.Find("Icon")?.GetComponent<Image>()?.Sprite;
+        }
+    }
 
     private string? _path;
 

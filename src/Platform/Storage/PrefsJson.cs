@@ -111,7 +111,7 @@ internal static class PrefsJson
                     continue;
                 if (map.ValueKind != JsonValueKind.Object)
                 {
-                    dropped.Add($"'{member}' is {Describe(map.ValueKind)}, not an object");
+                    dropped.Add($"'{member}' is {Describe(map.ValueKind)}, not an object; left out");
                     continue;
                 }
                 int index = 0;
@@ -123,12 +123,12 @@ internal static class PrefsJson
                     try { name = p.Name; }
                     catch (InvalidOperationException)
                     {
-                        dropped.Add($"'{member}' entry {index.ToString(CultureInfo.InvariantCulture)} has a name that is not valid text");
+                        dropped.Add($"'{member}' entry {index.ToString(CultureInfo.InvariantCulture)} has a name that is not valid text; left out");
                         continue;
                     }
                     if (!TryReadValue(kind, p.Value, out PrefsValue value))
                     {
-                        dropped.Add($"'{member}' entry '{name}' is not {Expected(kind)}");
+                        dropped.Add($"'{member}' entry '{name}' is not {Expected(kind)}; left out");
                         continue;
                     }
                     into[name] = value;

@@ -265,7 +265,7 @@ public sealed class PrefsStore
 
         // Keep what is sound, and keep the original beside it so nothing the player had is silently lost.
         foreach (string line in dropped)
-            StorageLog.Warning($"Profile store '{FilePath}': {line}; left out.");
+            StorageLog.Warning($"Profile store '{FilePath}': {line}.");
         LoadProblems = dropped;
         CopyAside();
         _dirty = true;

@@ -379,6 +379,8 @@ public class MenuSceneTests
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetFloat("Cam", 1e30f); s.SetFloat("SFX", -3f); s.SetFloat("AimHD", 0.7f); });
         h.Launch();
         Assert.Equal((0.4f, 1f, 0.7f), (h.Profile.Cam, h.Profile.SFX, h.Profile.AimHD));
+        // A setting missing from an initialised profile (dropped when the file was salvaged) reads its start value too.
+        Assert.Equal(0.5f, h.Profile.AimAsist);
     }
 
     [Fact]
