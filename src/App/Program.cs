@@ -120,10 +120,14 @@ public static class Program
         DesktopWiring.Configure(desktop);
         // Match scenes take a few seconds to build: load them behind the host's loading bar.
         bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
-        return DesktopHost.Run(engine, desktop, () =>
+        int code = DesktopHost.Run(engine, desktop, () =>
         {
             if (slow) desktop.StartupLoad = SceneManager.LoadSceneAsync(o.Scene);
             else engine.LoadScene(o.Scene);
         });
+        // A run that was asked for a picture and ends without one must say so, not just exit 1.
+        if (code == 1 && o.Screenshot is not null)
+            Console.Error.WriteLine($"Islefall: no screenshot was written to '{o.Screenshot}' (the window closed first, or the file could not be written; see the log).");
+        return code;
     }
 }
