@@ -226,7 +226,19 @@ public class MenuSceneTests
         { "ZONE", NameProblem.Reserved },
         { "★Shadow★", NameProblem.BotName },
         { "   ", NameProblem.Empty },
+        { "Ace\U0001F600", NameProblem.Emoji },       // told in the player's language why
+        { "\u0396\u039F\u039D\u0395", NameProblem.Reserved }, // Greek capitals that read ZONE
     };
+
+    [Fact]
+    public void A_name_hand_edited_into_the_profile_is_checked_at_load()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetString("NAME", "Z\u034FONE"); });
+        h.Launch();
+        Assert.Equal("Robot", h.Profile.Name);
+        Assert.Equal("Robot", h.Menu.PlayerNameText!.Value);
+        Assert.Contains(h.LogLines, l => l.Contains("cannot be used"));
+    }
 
     [Theory]
     [MemberData(nameof(RefusedNames))]
