@@ -9,6 +9,8 @@ public sealed class LaunchOptions
     public float? Seconds { get; set; }
     public int Scene { get; set; }
     public int? Seed { get; set; }
+    /// <summary>The island's seed: one fixed island unless the player asks for another.</summary>
+    public int Island { get; set; } = CommandLine.DefaultIsland;
     public string? DataDir { get; set; }
     public string? Screenshot { get; set; }
     public float At { get; set; } = 1f;
@@ -24,13 +26,20 @@ public sealed class LaunchOptions
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
 public static class CommandLine
 {
+    /// <summary>
+    /// The island every match is played on unless <c>--island</c> picks another: players learn one island, and
+    /// its navigation mesh is built once and then read from the cache.
+    /// </summary>
+    public const int DefaultIsland = 20240611;
+
     public const string Usage = """
         Usage: Islefall [options]
 
           --headless          run without a window (fixed steps, as fast as possible)
           --seconds S         stop after S seconds of game time
           --scene N           start in scene N (0 start-up, 1 menu, 2-6 matches)
-          --seed N            island and match randomness seed
+          --seed N            seed of the match randomness (loot, bots, zone)
+          --island N          play on island N (default: the game's own island)
           --data-dir DIR      keep the profile and logs in DIR
           --screenshot FILE   (windowed) save a PNG picture, then exit
           --at S              take the screenshot after S seconds of game time (default 1)
@@ -97,6 +106,14 @@ public static class CommandLine
                     o.Seed = n;
                     break;
                 }
+                case "--island":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return (null, "--island needs a whole number");
+                    o.Island = n;
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -118,8 +135,15 @@ public static class CommandLine
         }
         if (o.Screenshot is not null && o.Headless) return (null, "--screenshot needs a window; leave out --headless (use xvfb-run without a display)");
         if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
+        if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
+            return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
+        if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
+        if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");
+        if (o.DataDir is not null && File.Exists(o.DataDir)) return (null, $"--data-dir '{o.DataDir}' is a file; give a folder (it is created if missing)");
         return (o, null);
     }
+
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static bool TryFloat(string s, out float v)
         => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

@@ -9,6 +9,9 @@ namespace Islefall.App;
 
 public static class Program
 {
+    /// <summary>Exit code of a second instance started on a data folder that is in use.</summary>
+    public const int AlreadyRunning = 4;
+
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -23,6 +26,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything is logged or opened: without a display the player gets exactly one line.
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Islefall: {noDisplay}; run with --headless, or under xvfb-run for a virtual display.");
+            return DesktopHost.NoDisplay;
+        }
         try
         {
             DataFolder.Override(options.DataDir);
@@ -33,7 +42,31 @@ public static class Program
             return 2;
         }
         var folder = DataFolder.Ensure();
-        if (folder is not null) Log.OpenFile(Path.Combine(folder, "islefall.log"));
+        if (folder is null && options.DataDir is not null)
+        {
+            Console.Error.WriteLine($"Islefall: --data-dir: the folder '{DataFolder.Path}' cannot be created; nothing could be saved.");
+            return 2;
+        }
+
+        // One game per data folder: a second one would overwrite the first one's saves.
+        bool inUse = false;
+        string lockReason = "";
+        using var folderLock = folder is null ? null : DataFolderLock.TryAcquire(folder, out inUse, out lockReason);
+        if (folder is not null && folderLock is null)
+        {
+            if (inUse)
+            {
+                Console.Error.WriteLine($"Islefall: the game is already running with the data folder '{folder}'; close it first, or give another folder with --data-dir.");
+                return AlreadyRunning;
+            }
+            Console.Error.WriteLine($"warning: cannot lock the data folder '{folder}' ({lockReason}); running without protection against a second instance.");
+        }
+        if (folder is not null)
+        {
+            Log.OpenFile(Path.Combine(folder, "islefall.log"));
+            // Safe now that the folder is ours: nothing else can be writing a cache file.
+            Islefall.Platform.Navigation.NavMeshCache.CleanUp(folder);
+        }
 
         // Whatever happens, what the player earned is written out.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => PlayerPrefs.SaveIfOpened();
@@ -44,13 +77,14 @@ public static class Program
         };
 
         Vocabulary.Install();
+        // The island is fixed unless asked for; the match seed (loot, bots, zone) changes every launch.
         int seed = options.Seed ?? Environment.TickCount;
         var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
             : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
-            : SceneCatalogue.Create(seed);
+            : SceneCatalogue.Create(options.Island, seed);
         var engine = new Engine(scenes);
         engine.Seed(seed);
-        Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
+        Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
 
         int code;
         try
@@ -92,10 +126,14 @@ public static class Program
         DesktopWiring.Configure(desktop);
         // Match scenes take a few seconds to build: load them behind the host's loading bar.
         bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
-        return DesktopHost.Run(engine, desktop, () =>
+        int code = DesktopHost.Run(engine, desktop, () =>
         {
             if (slow) desktop.StartupLoad = SceneManager.LoadSceneAsync(o.Scene);
             else engine.LoadScene(o.Scene);
         });
+        // A run that was asked for a picture and ends without one must say so, not just exit 1.
+        if (code == 1 && o.Screenshot is not null)
+            Console.Error.WriteLine($"Islefall: no screenshot was written to '{o.Screenshot}' (the window closed first, or the file could not be written; see the log).");
+        return code;
     }
 }

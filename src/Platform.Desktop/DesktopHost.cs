@@ -37,17 +37,14 @@ public static class DesktopHost
     /// <summary>Exit codes: 0 done, 3 no display.</summary>
     public const int NoDisplay = 3;
 
-    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
-    public static bool DisplayAvailable()
-        => !OperatingSystem.IsLinux()
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when the display named in the environment can be opened (see <see cref="DisplayProbe"/>).</summary>
+    public static bool DisplayAvailable() => DisplayProbe.Problem() is null;
 
     public static int Run(Engine engine, DesktopOptions options, Action? beforeFirstFrame = null)
     {
-        if (!DisplayAvailable())
+        if (DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("Islefall: no display found; run with --headless, or under xvfb-run for a virtual display.");
+            Console.Error.WriteLine($"Islefall: {problem}; run with --headless, or under xvfb-run for a virtual display.");
             return NoDisplay;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

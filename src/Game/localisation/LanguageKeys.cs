@@ -204,6 +204,11 @@ public static class LanguageKeys
     public const string NameEmpty = "NAME_EMPTY";
     public const string NameTooLong = "NAME_TOO_LONG";
     public const string NameBadChars = "NAME_BAD_CHARS";
+    public const string NameEmoji = "NAME_EMOJI";
     public const string NameReserved = "NAME_RESERVED";
     public const string NameBot = "NAME_BOT";
+    public const string NameScene = "NAME_SCENE";
+
+    /// <summary>Told once in the menu when part of the saved profile could not be read and was set aside.</summary>
+    public const string ProfileSalvaged = "MSG_PROFILE_SALVAGED";
 }

@@ -23,6 +23,15 @@ public static class ProfileKeys
     public const string Rank = "Rank";
     /// <summary>int: 1 once the rate prompt was answered.</summary>
     public const string Rate = "Rate";
+    /// <summary>text: local date (yyyy-MM-dd) the rate prompt was last shown; it is shown at most once a day.</summary>
+    public const string RateAsked = "RateAsked";
+    /// <summary>
+    /// int: 1 when the last match ended in a loss (written at the match end, 0 on a win). The menu reads and clears
+    /// it, so that the rate prompt never greets a player who has just lost.
+    /// </summary>
+    public const string LastMatchLost = "LastMatchLost";
+    /// <summary>int: 1 from the first start until the privacy notice is accepted; the notice comes back until then.</summary>
+    public const string PrivacyPending = "PrivacyPending";
 
     // Clothing (stored as item index + 1; 0 = none).
     public const string Head = "Head";

@@ -1,4 +1,5 @@
 using Islefall.Game.Store;
+using Islefall.Game.UI;
 using Islefall.Platform;
 using Islefall.Platform.Storage;
 
@@ -132,21 +133,30 @@ public class SavePlayerData : MonoBehaviour
         GoldCoin = PlayerPrefs.GetInt(ProfileKeys.GoldCoin);
         GraphicsQuility = PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality);
         ColorGrading = PlayerPrefs.GetInt(ProfileKeys.ColorGrading);
-        Cam = PlayerPrefs.GetFloat(ProfileKeys.Cam);
-        Brightness = PlayerPrefs.GetFloat(ProfileKeys.Brightness);
-        AimIron = PlayerPrefs.GetFloat(ProfileKeys.AimIron);
-        AimHD = PlayerPrefs.GetFloat(ProfileKeys.AimHD);
-        Aim2X = PlayerPrefs.GetFloat(ProfileKeys.Aim2X);
-        Aim4X = PlayerPrefs.GetFloat(ProfileKeys.Aim4X);
-        AimAsist = PlayerPrefs.GetFloat(ProfileKeys.AimAsist);
-        SFX = PlayerPrefs.GetFloat(ProfileKeys.Sfx);
-        MUSIC = PlayerPrefs.GetFloat(ProfileKeys.Music);
+        Cam = ReadSetting(ProfileKeys.Cam);
+        Brightness = ReadSetting(ProfileKeys.Brightness);
+        AimIron = ReadSetting(ProfileKeys.AimIron);
+        AimHD = ReadSetting(ProfileKeys.AimHD);
+        Aim2X = ReadSetting(ProfileKeys.Aim2X);
+        Aim4X = ReadSetting(ProfileKeys.Aim4X);
+        AimAsist = ReadSetting(ProfileKeys.AimAsist);
+        SFX = ReadSetting(ProfileKeys.Sfx);
+        MUSIC = ReadSetting(ProfileKeys.Music);
         Rate = PlayerPrefs.GetInt(ProfileKeys.Rate);
         maskON = PlayerPrefs.GetInt(ProfileKeys.MaskOn);
         FPS = PlayerPrefs.GetInt(ProfileKeys.Fps);
         Bloom = PlayerPrefs.GetInt(ProfileKeys.Bloom);
         DifficultyLevel = PlayerPrefs.GetInt(ProfileKeys.HardMode);
         loadName();
+    }
+
+    // A stored setting outside its range falls back to its fresh value. So does one missing from an initialised
+    // profile (the first run writes them all, so only a damaged file set aside in part lacks one); before the
+    // first run an absent setting still reads 0.
+    private float ReadSetting(string key)
+    {
+        if (PlayerPrefs.HasKey(key)) return SettingRanges.Checked(key, PlayerPrefs.GetFloat(key));
+        return Startup != 0 && SettingRanges.Floats.TryGetValue(key, out var range) ? range.Default : 0f;
     }
 
     /// <summary>Writes the clothing choices, the rate answer and the mask, then flushes.</summary>
@@ -209,10 +219,17 @@ public class SavePlayerData : MonoBehaviour
         PlayerPrefs.SetString(ProfileKeys.Name, Name);
     }
 
-    /// <summary>Reads the player name (empty when absent) into <see cref="Name"/> and returns it.</summary>
+    /// <summary>
+    /// Reads the player name (empty when absent) into <see cref="Name"/> and returns it. A stored name the menu
+    /// would refuse (a hand edit, a look-alike of a bot's or the zone's name) becomes "Robot": kills are credited
+    /// by name.
+    /// </summary>
     public string loadName()
     {
-        Name = PlayerPrefs.GetString(ProfileKeys.Name);
+        string stored = PlayerPrefs.GetString(ProfileKeys.Name);
+        Name = PlayerNameRules.ForLoadedName(stored);
+        if (!string.Equals(Name, stored, StringComparison.Ordinal))
+            Log.Warning($"Profile name '{stored}' cannot be used; playing as '{Name}'.");
         return Name;
     }
 

@@ -66,7 +66,7 @@ public class MainMenuV8 : MonoBehaviour
     public Component? m_Audio;
     /// <summary>The selected game mode.</summary>
     public int GameMode;
-    /// <summary>Picture of the second message after the rate request.</summary>
+    /// <summary>Picture of the coming-soon message (kept for scene data; the rate prompt no longer follows up with it).</summary>
     public Sprite? FutureCar;
     /// <summary>Values last shown.</summary>
     public int OldRank, OldCoin, OldGCoin;
@@ -82,6 +82,8 @@ public class MainMenuV8 : MonoBehaviour
     public MyCustomTab? BtFrame;
     /// <summary>The game's own store page, opened by <see cref="RateUs"/> (http or https only).</summary>
     public string GamePageUrl = "";
+    /// <summary>The START button; found by its name "StartButton" under the menu when the scene does not set it.</summary>
+    public Button? PlayButton;
 
     private AsyncOperation? _loading;
 
@@ -105,13 +107,29 @@ public class MainMenuV8 : MonoBehaviour
         }
         playerData.START();
         playerData.load();
+        PlayButton ??= Transform.Find("StartButton")?.GetComponent<Button>();
+        // Until the scene has a store manager, the rank-up diamonds go into a wallet of the menu's own.
+        if (FindStore() is null && GetComponent<Store.LocalWallet>() is null)
+            GameObject.AddComponent<Store.LocalWallet>().Open();
+        // Read and cleared at once: only the visit right after a lost match is spared the rate prompt.
+        bool justLost = PlayerPrefs.GetInt(ProfileKeys.LastMatchLost) != 0;
+        if (justLost)
+        {
+            PlayerPrefs.DeleteKey(ProfileKeys.LastMatchLost);
+            PlayerPrefs.Save();
+        }
         if (playerData.Startup == 0)
         {
-            StartCoroutine(PrivacyRoutine());
+            // The notice comes back at every visit until it is accepted, even if the player quits first.
+            PlayerPrefs.SetInt(ProfileKeys.PrivacyPending, 1);
             PlayerPrefs.SetInt(SavePlayerData.InitString, 1);
             PlayerPrefs.Save();
         }
-        else if (playerData.Rate == 0)
+        if (PlayerPrefs.GetInt(ProfileKeys.PrivacyPending) != 0)
+        {
+            StartCoroutine(PrivacyRoutine());
+        }
+        else if (MenuRules.ShouldAskToRate(playerData.Rate, PlayerPrefs.GetString(ProfileKeys.RateAsked), DateTime.Now, justLost))
         {
             StartCoroutine(RateRequestRoutine());
         }
@@ -122,6 +140,28 @@ public class MainMenuV8 : MonoBehaviour
         ApplySettings();
         Invoke(nameof(CheckLevelUp), 6f);
         GetMode();
+        TellAboutSetAsideProfile();
+    }
+
+    // Once per run, after the language is chosen: part or all of the saved profile could not be used and was
+    // kept aside as a copy. The player should know why a name or a setting is back to its start value.
+    private void TellAboutSetAsideProfile()
+    {
+        var box = MesaageBox.Instance;
+        if (box is null || !PlayerPrefs.Current.TakeSetAsideNotice()) return;
+        box.ShowMsg("MSG_TITLE", LanguageKeys.ProfileSalvaged, false, true);
+    }
+
+    // The scene's store manager, when it has one; else the menu's own wallet.
+    private IMenuStore? FindStore()
+    {
+        IMenuStore? fallback = null;
+        foreach (var s in EngineObject.FindObjectsOfType<IMenuStore>())
+        {
+            if (s is Store.LocalWallet) { fallback = s; continue; }
+            return s;
+        }
+        return fallback;
     }
 
     // The settings panel applies the stored settings, language included. Until a scene has one, the stored
@@ -168,12 +208,18 @@ public class MainMenuV8 : MonoBehaviour
         Log.Info("GameMode :" + GameMode);
     }
 
-    /// <summary>Plays the start sound and loads the chosen mode's scene after 3 s.</summary>
+    /// <summary>
+    /// Plays the start sound and loads the chosen mode's scene after 3 s. The press shows at once: the button
+    /// greys out and the loading screen comes up, so the 3 s never look like a missed click.
+    /// </summary>
     public void StartGame()
     {
         // A second press while the first is on its way would queue a second load.
         if (Starting) return;
         Starting = true;
+        if (PlayButton != null) PlayButton.Interactable = false;
+        LoadingScreen?.SetActive(true);
+        if (LoadingBar != null) LoadingBar.Value = 0f;
         playClip(StartGame_clip);
         StartCoroutine(LoadMatch());
     }
@@ -181,8 +227,6 @@ public class MainMenuV8 : MonoBehaviour
     private IEnumerator LoadMatch()
     {
         yield return new WaitForSeconds(3f);
-        LoadingScreen?.SetActive(true);
-        if (LoadingBar != null) LoadingBar.Value = 0f;
         _loading = SceneManager.LoadSceneAsync(GameScenes.SceneForMode(GameMode));
         while (!_loading.IsDone)
         {
@@ -342,7 +386,7 @@ public class MainMenuV8 : MonoBehaviour
         UpdateLevelAndScore();
         if (levelSpriteImg != null && RankIcon != null) levelSpriteImg.Sprite = RankIcon.Sprite;
         yield return new WaitForSeconds(5f);
-        var store = MenuServices.Find<IMenuStore>();
+        var store = FindStore();
         if (store is null) Log.Warning("Rank-up reward: no store in this scene, the 5 diamonds are not paid");
         store?.addMoney(5);
         MesaageBox.Instance?.ShowMsg_2("MSG_2_TITLE", "MSG_2_TXT", store?.DiamondPicture, "");
@@ -354,18 +398,19 @@ public class MainMenuV8 : MonoBehaviour
         if (PrivicyP is null) yield break;
         PrivicyP.SetActive(true);
         yield return WaitClosed(PrivicyP);
+        PlayerPrefs.DeleteKey(ProfileKeys.PrivacyPending);
+        PlayerPrefs.Save();
         MesaageBox.Instance?.ShowMsg("MSG_TITLE", "MSG_6_TXT", false, true);
     }
 
+    // One box and nothing after it: "Later" means later, and rating brings its own thank-you.
     private IEnumerator RateRequestRoutine()
     {
         yield return new WaitForSeconds(8f);
         if (RateReq is null) yield break;
         RateReq.SetActive(true);
-        yield return WaitClosed(RateReq);
-        MesaageBox.Instance?.ShowMsg("MSG_TITLE", "MSG_4_TXT", false, true);
-        yield return new WaitForSeconds(4f);
-        MesaageBox.Instance?.ShowMsg_2("MSG_TITLE", "MSG_5_TXT", FutureCar, "");
+        PlayerPrefs.SetString(ProfileKeys.RateAsked, MenuRules.DayText(DateTime.Now));
+        PlayerPrefs.Save();
     }
 
     // Polls once a second; ends after a pass that saw the panel closed.

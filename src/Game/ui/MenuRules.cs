@@ -39,4 +39,14 @@ public static class MenuRules
         if (badgeCount <= 0) return -1;
         return Math.Clamp(rank, 0, badgeCount - 1);
     }
+
+    /// <summary>The form the rate prompt's last date is stored in.</summary>
+    public static string DayText(DateTime day) => day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Whether a menu visit asks for a rating: only while the player has not rated, at most once a local day
+    /// (the prompt used to greet every visit and every return from a match), and never right after a lost match.
+    /// </summary>
+    public static bool ShouldAskToRate(int rate, string? lastAsked, DateTime today, bool justLost)
+        => rate == 0 && !justLost && !string.Equals(lastAsked, DayText(today), StringComparison.Ordinal);
 }

@@ -61,9 +61,14 @@ public class MesaageBox : MonoBehaviour
         {
             box.pic.Sprite = pic;
             box.pic.Enabled = pic != null;
-            // Without a picture the box closes up over its place.
+            // Without a picture the box closes up over its place, and the text moves up by as much, so it keeps
+            // all of its room (shrinking the box alone squeezed two lines into a strip).
             if (pic == null && box.pic.RectTransform.Parent is { } frame)
-                frame.SizeDelta -= new System.Numerics.Vector2(0, box.pic.RectTransform.SizeDelta.Y + 6);
+            {
+                var gap = new System.Numerics.Vector2(0, box.pic.RectTransform.SizeDelta.Y + 6);
+                frame.SizeDelta -= gap;
+                if (box.msg != null && box.msg.RectTransform.Parent == frame) box.msg.RectTransform.OffsetMax += gap;
+            }
         }
         box.GameObject.SetActive(true);
         return box;

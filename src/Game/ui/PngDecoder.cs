@@ -7,7 +7,8 @@ namespace Islefall.Game.UI;
 
 /// <summary>
 /// Reads the PNG pictures a web message may show: 8-bit grey, grey+alpha, RGB, RGBA and palette images, not
-/// interlaced. Anything else, a broken file or a picture larger than the caller allows gives null and a reason.
+/// interlaced. Anything else, a broken file (a chunk whose checksum does not match, compressed data that does not
+/// inflate) or a picture larger than the caller allows gives null and a reason; it never throws.
 /// </summary>
 public static class PngDecoder
 {
@@ -28,6 +29,8 @@ public static class PngDecoder
             if (len < 0 || pos + 12L + len > data.Length) { error = "truncated chunk"; return null; }
             var type = data.Slice(pos + 4, 4);
             var body = data.Slice(pos + 8, len);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + len)..]);
+            if (Crc32(data.Slice(pos + 4, 4 + len)) != crc) { error = $"checksum of chunk {System.Text.Encoding.ASCII.GetString(type)} does not match"; return null; }
             pos += 12 + len;
             if (type.SequenceEqual("IHDR"u8))
             {
@@ -65,7 +68,8 @@ public static class PngDecoder
             }
             if (read < raw.Length) { error = "picture data too short"; return null; }
         }
-        catch (InvalidDataException e) { error = "bad compressed data: " + e.Message; return null; }
+        // The inflater reports broken data as InvalidDataException or as its own IOException subtype.
+        catch (Exception e) when (e is InvalidDataException or IOException) { error = "bad compressed data: " + e.Message; return null; }
 
         var prev = new byte[stride];
         var cur = new byte[stride];
@@ -93,6 +97,28 @@ public static class PngDecoder
         }
         tex.Apply();
         return tex;
+    }
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    /// <summary>The CRC-32 a PNG chunk carries over its type and data.</summary>
+    internal static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
     }
 
     private static Color32 FromPalette(byte index, byte[] palette, byte[]? alpha)

@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Islefall.Platform;
 
-/// <summary>Plain text log lines to stderr and, once opened, to islefall.log in the data folder.</summary>
+/// <summary>
+/// Plain text log lines to stderr and, once opened, to islefall.log in the data folder. Logging never takes the
+/// game down: a full disk or a vanished file only loses log lines, at any call, closing included.
+/// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
@@ -31,7 +34,8 @@ public static class Log
         {
             try
             {
-                _file?.Dispose();
+                DisposeQuietly(_file);
+                _file = null;
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
@@ -47,7 +51,18 @@ public static class Log
 
     public static void Close()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) { DisposeQuietly(_file); _file = null; }
+    }
+
+    // Closing flushes what a failed write left buffered, and on a full disk that throws again.
+    private static void DisposeQuietly(StreamWriter? file)
+    {
+        if (file is null) return;
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The buffered lines are lost; the stream still releases its handle while disposing.
+        }
     }
 
     public static void Info(string message) => Write("info", message);
@@ -61,7 +76,10 @@ public static class Log
         {
             if (ToStderr) Console.Error.WriteLine(line);
             try { _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level} {message}"); }
-            catch (IOException) { /* a full disk must not take the game down */ }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // A full disk must not take the game down.
+            }
         }
         _listener?.Invoke(line);
     }

@@ -4,4 +4,5 @@ namespace Islefall.Platform.Navigation;
 internal static class NavLog
 {
     public static void Warning(string message) => Log.Warning(message);
+    public static void Info(string message) => Log.Info(message);
 }

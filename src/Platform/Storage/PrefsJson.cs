@@ -6,8 +6,8 @@ namespace Islefall.Platform.Storage;
 
 /// <summary>
 /// The on-disk form of the profile store: one JSON object with the members <c>ints</c>, <c>floats</c> and
-/// <c>strings</c>, each mapping key to value. Floats are written in their shortest exact form; the values JSON
-/// has no number for (NaN, ±Infinity) are written as the strings "NaN", "Infinity" and "-Infinity".
+/// <c>strings</c>, each mapping key to value. Floats are written in their shortest exact form and are always
+/// finite: no setting means anything with NaN or an infinity, and one such value once drew a match as sky only.
 /// </summary>
 internal static class PrefsJson
 {
@@ -55,10 +55,8 @@ internal static class PrefsJson
                             w.WriteNumberValue(v.Int);
                             break;
                         case PrefsKind.Float:
-                            if (float.IsFinite(v.Float))
-                                w.WriteNumberValue(v.Float);
-                            else
-                                w.WriteStringValue(v.Float.ToString(CultureInfo.InvariantCulture));
+                            // The store refuses non-finite floats; this only keeps a bad value from reaching the disk.
+                            w.WriteNumberValue(float.IsFinite(v.Float) ? v.Float : 0f);
                             break;
                         default:
                             w.WriteStringValue(v.Text);
@@ -72,13 +70,28 @@ internal static class PrefsJson
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a whole file into <paramref name="into"/>; on failure returns false with the reason, leaving <paramref name="into"/> empty.</summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PrefsValue> into, out string error)
+    /// <summary>
+    /// Parses a whole file into <paramref name="into"/>. Returns false with the reason when the file as a whole is
+    /// unusable (not JSON, not an object), leaving <paramref name="into"/> empty. Otherwise keeps every sound entry
+    /// and lists in <paramref name="dropped"/> the entries it had to leave out (wrong kind, undecodable text,
+    /// non-finite number) and any repair it made, so one bad entry never costs the whole profile.
+    /// </summary>
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PrefsValue> into, List<string> dropped, out string error)
     {
         into.Clear();
+        dropped.Clear();
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.Span.StartsWith(bom))
             bytes = bytes[bom.Length..];
+
+        // A file re-saved by an editor in Latin-1 is not UTF-8; when nothing in it is UTF-8 beyond ASCII, every
+        // byte is a Latin-1 letter and the file can be read exactly as the editor meant it. A file that mixes
+        // both keeps its UTF-8 and loses only the entries that do not decode.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.Span) && !HasUtf8BeyondAscii(bytes.Span))
+        {
+            bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.Latin1.GetString(bytes.Span));
+            dropped.Add("the file was not UTF-8 and was read as Latin-1");
+        }
 
         try
         {
@@ -98,24 +111,34 @@ internal static class PrefsJson
                     continue;
                 if (map.ValueKind != JsonValueKind.Object)
                 {
-                    error = $"'{member}' is {Describe(map.ValueKind)}, not an object";
-                    return false;
+                    dropped.Add($"'{member}' is {Describe(map.ValueKind)}, not an object; left out");
+                    continue;
                 }
+                int index = 0;
                 foreach (JsonProperty p in map.EnumerateObject())
                 {
+                    index++;
+                    string name;
+                    // Decoding a text (an escaped lone surrogate, say) throws a different exception from a syntax error.
+                    try { name = p.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        dropped.Add($"'{member}' entry {index.ToString(CultureInfo.InvariantCulture)} has a name that is not valid text; left out");
+                        continue;
+                    }
                     if (!TryReadValue(kind, p.Value, out PrefsValue value))
                     {
-                        error = $"'{member}' entry '{p.Name}' is not {Expected(kind)}";
-                        into.Clear();
-                        return false;
+                        dropped.Add($"'{member}' entry '{name}' is not {Expected(kind)}; left out");
+                        continue;
                     }
-                    into[p.Name] = value;
+                    into[name] = value;
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             into.Clear();
+            dropped.Clear();
             error = "it is not valid JSON (" + e.Message + ")";
             return false;
         }
@@ -136,31 +159,35 @@ internal static class PrefsJson
                 return true;
 
             case PrefsKind.Float:
-                if (e.ValueKind == JsonValueKind.Number)
-                {
-                    // Parse the literal straight to float: going through double could round twice.
-                    if (!float.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
-                        return false;
-                    value = PrefsValue.Of(f);
-                    return true;
-                }
-                if (e.ValueKind == JsonValueKind.String)
-                {
-                    switch (e.GetString())
-                    {
-                        case "NaN": value = PrefsValue.Of(float.NaN); return true;
-                        case "Infinity": value = PrefsValue.Of(float.PositiveInfinity); return true;
-                        case "-Infinity": value = PrefsValue.Of(float.NegativeInfinity); return true;
-                    }
-                }
-                return false;
+                // Parse the literal straight to float: going through double could round twice. A literal beyond
+                // the float range (1e999) parses as infinity, which no setting can use, so it is refused with the
+                // words older files used for NaN and the infinities.
+                if (e.ValueKind != JsonValueKind.Number
+                    || !float.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+                    || !float.IsFinite(f))
+                    return false;
+                value = PrefsValue.Of(f);
+                return true;
 
             default:
                 if (e.ValueKind != JsonValueKind.String)
                     return false;
-                value = PrefsValue.Of(e.GetString()!);
+                try { value = PrefsValue.Of(e.GetString()!); }
+                catch (InvalidOperationException) { return false; }
                 return true;
         }
+    }
+
+    private static bool HasUtf8BeyondAscii(ReadOnlySpan<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            var status = System.Text.Rune.DecodeFromUtf8(bytes, out _, out int used);
+            if (status == System.Buffers.OperationStatus.Done && used > 1)
+                return true;
+            bytes = bytes[Math.Max(used, 1)..];
+        }
+        return false;
     }
 
     private static string MemberName(PrefsKind kind) => kind switch
@@ -173,7 +200,7 @@ internal static class PrefsJson
     private static string Expected(PrefsKind kind) => kind switch
     {
         PrefsKind.Int => "a 32-bit integer",
-        PrefsKind.Float => "a number",
+        PrefsKind.Float => "a finite number",
         _ => "a string",
     };
 
@@ -181,7 +208,7 @@ internal static class PrefsJson
     {
         JsonValueKind.Array => "an array",
         JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
+        JsonValueKind.Number => "a finite number",
         JsonValueKind.True or JsonValueKind.False => "a boolean",
         JsonValueKind.Null => "null",
         _ => kind.ToString(),

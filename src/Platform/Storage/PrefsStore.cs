@@ -22,6 +22,7 @@ public sealed class PrefsStore
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private bool _dirty;
+    private bool _setAsideNoticeTaken;
 
     /// <summary>Opens the store kept in <paramref name="folder"/>, loading its file if there is one. Never throws for a bad file.</summary>
     public PrefsStore(string folder)
@@ -40,6 +41,29 @@ public sealed class PrefsStore
 
     /// <summary>Full path of the file a flush writes first.</summary>
     public string TempPath => FilePath + TempSuffix;
+
+    /// <summary>
+    /// Where a copy of the file found at opening was put because some or all of it could not be used; null when
+    /// the file loaded whole (or there was none).
+    /// </summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>What was left out of the file at opening: one line per dropped entry, or the reason the whole file was.</summary>
+    public IReadOnlyList<string> LoadProblems { get; private set; } = Array.Empty<string>();
+
+    /// <summary>
+    /// True the first time it is asked after the opening set something aside, so the player is told once per run.
+    /// </summary>
+    public bool TakeSetAsideNotice()
+    {
+        lock (_gate)
+        {
+            if (SetAsidePath is null && LoadProblems.Count == 0 || _setAsideNoticeTaken)
+                return false;
+            _setAsideNoticeTaken = true;
+            return true;
+        }
+    }
 
     /// <summary>True when something changed since the last successful flush (or load).</summary>
     public bool IsDirty
@@ -100,8 +124,21 @@ public sealed class PrefsStore
     /// <summary>Stores an int under <paramref name="key"/>, replacing any value of any kind.</summary>
     public void SetInt(string key, int value) => Set(key, PrefsValue.Of(value));
 
-    /// <summary>Stores a float under <paramref name="key"/>, replacing any value of any kind.</summary>
-    public void SetFloat(string key, float value) => Set(key, PrefsValue.Of(value));
+    /// <summary>
+    /// Stores a float under <paramref name="key"/>, replacing any value of any kind. NaN and the infinities are
+    /// refused with a warning and the key keeps what it held: no setting can use them, and the file must stay
+    /// readable as plain numbers.
+    /// </summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            StorageLog.Warning($"Profile store: refused to store {value.ToString(CultureInfo.InvariantCulture)} under '{key}'.");
+            return;
+        }
+        Set(key, PrefsValue.Of(value));
+    }
 
     /// <summary>Stores a text under <paramref name="key"/> (null is stored as empty), replacing any value of any kind.</summary>
     public void SetString(string key, string? value) => Set(key, PrefsValue.Of(value ?? ""));
@@ -216,17 +253,52 @@ public sealed class PrefsStore
             return;
         }
 
-        if (!PrefsJson.TryRead(bytes, _values, out string error))
+        var dropped = new List<string>();
+        if (!PrefsJson.TryRead(bytes, _values, dropped, out string error))
+        {
+            LoadProblems = [error];
             MoveAside(error);
+            return;
+        }
+        if (dropped.Count == 0)
+            return;
+
+        // Keep what is sound, and keep the original beside it so nothing the player had is silently lost.
+        foreach (string line in dropped)
+            StorageLog.Warning($"Profile store '{FilePath}': {line}.");
+        LoadProblems = dropped;
+        CopyAside();
+        _dirty = true;
+    }
+
+    private string AsideName()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + CorruptInfix + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+            aside = FilePath + CorruptInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private void CopyAside()
+    {
+        string aside = AsideName();
+        try
+        {
+            File.Copy(FilePath, aside);
+            SetAsidePath = aside;
+            StorageLog.Warning($"Profile store: kept the original file as '{Path.GetFileName(aside)}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageLog.Warning($"Profile store: could not keep a copy of the original file ({e.Message}).");
+        }
     }
 
     private void MoveAside(string reason)
     {
         _values.Clear();
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + CorruptInfix + stamp;
-        for (int n = 1; File.Exists(aside); n++)
-            aside = FilePath + CorruptInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string aside = AsideName();
 
         try
         {
@@ -245,6 +317,7 @@ public sealed class PrefsStore
                 return;
             }
         }
+        SetAsidePath = aside;
         StorageLog.Warning($"Profile store '{FilePath}' is unusable because {reason}; moved it to '{Path.GetFileName(aside)}' and started from an empty profile.");
     }
 

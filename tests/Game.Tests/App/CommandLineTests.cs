@@ -31,10 +31,44 @@ public class CommandLineTests
     [InlineData("--screenshot", "--at", "2")]
     [InlineData("--at", "2")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot", "a.png", "--at", "5", "--seconds", "1")]
+    [InlineData("--headless", "--bench-render")]
+    [InlineData("--bench-render", "--headless")]
+    [InlineData("--headless", "--fullscreen")]
+    [InlineData("--island")]
+    [InlineData("--island", "big")]
     public void Bad_options_give_a_message(params string[] args)
     {
         var (o, err) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void The_island_is_fixed_unless_asked_for_and_apart_from_the_match_seed()
+    {
+        var (a, _) = CommandLine.Parse(Array.Empty<string>());
+        var (b, _) = CommandLine.Parse(new[] { "--seed", "5" });
+        var (c, _) = CommandLine.Parse(new[] { "--island", "-12", "--seed", "5" });
+        Assert.Equal(CommandLine.DefaultIsland, a!.Island);
+        Assert.Null(a.Seed);
+        Assert.Equal((CommandLine.DefaultIsland, 5), (b!.Island, b.Seed));
+        Assert.Equal((-12, 5), (c!.Island, c.Seed));
+    }
+
+    [Fact]
+    public void A_screenshot_inside_the_run_time_and_a_file_as_data_folder()
+    {
+        Assert.Null(CommandLine.Parse(new[] { "--screenshot", "a.png", "--at", "1", "--seconds", "1" }).Error);
+        Assert.Null(CommandLine.Parse(new[] { "--screenshot", "a.png", "--seconds", "3" }).Error);
+
+        string file = Path.GetTempFileName();
+        try
+        {
+            var (o, err) = CommandLine.Parse(new[] { "--data-dir", file });
+            Assert.Null(o);
+            Assert.Contains("is a file", err);
+        }
+        finally { File.Delete(file); }
     }
 }

@@ -54,4 +54,24 @@ public class MenuRulesTests
     [InlineData(-1, 2)]
     [InlineData(int.MaxValue, 2)]
     public void Mode_to_scene(int mode, int scene) => Assert.Equal(scene, GameScenes.SceneForMode(mode));
+
+    public static TheoryData<int, string?, bool, bool> RateAsks => new()
+    {
+        { 0, null, false, true },          // never asked
+        { 0, "", false, true },
+        { 0, "2026-12-23", false, true },  // asked yesterday
+        { 0, "2026-12-24", false, false }, // asked today already
+        { 0, "2026-12-23", true, false },  // just lost a match
+        { 1, null, false, false },         // rated
+        { 1, "2026-12-23", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RateAsks))]
+    public void The_rate_prompt_asks_once_a_day_and_never_after_a_loss(int rate, string? lastAsked, bool justLost, bool ask)
+    {
+        var today = new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Local);
+        Assert.Equal(ask, MenuRules.ShouldAskToRate(rate, lastAsked, today, justLost));
+        Assert.Equal("2026-12-24", MenuRules.DayText(today));
+    }
 }

@@ -162,11 +162,14 @@ public class MenuSceneTests
         float pressed = Time.Elapsed;
         h.Click(h.Find("MenuCanvas/StartButton"));
         var loading = menu.LoadingScreen!;
+        // The press shows at once: the button greys out and the loading screen is up during the 3 s wait.
+        Assert.True(loading.ActiveSelf);
+        Assert.False(h.Find("MenuCanvas/StartButton").GetComponent<Button>()!.Interactable);
         h.Run(2.9f);
-        Assert.False(loading.ActiveSelf);
+        Assert.True(loading.ActiveSelf);
         Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().BuildIndex);
 
-        // After 3 s the loading screen shows and its bar follows the load until scene 3 replaces the menu.
+        // After 3 s the load starts and the bar follows it until scene 3 replaces the menu.
         var bar = menu.LoadingBar!;
         var seen = new List<float>();
         while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && Time.Elapsed - pressed < 10)
@@ -225,7 +228,19 @@ public class MenuSceneTests
         { "ZONE", NameProblem.Reserved },
         { "★Shadow★", NameProblem.BotName },
         { "   ", NameProblem.Empty },
+        { "Ace\U0001F600", NameProblem.Emoji },       // told in the player's language why
+        { "\u0396\u039F\u039D\u0395", NameProblem.Reserved }, // Greek capitals that read ZONE
     };
+
+    [Fact]
+    public void A_name_hand_edited_into_the_profile_is_checked_at_load()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetString("NAME", "Z\u034FONE"); });
+        h.Launch();
+        Assert.Equal("Robot", h.Profile.Name);
+        Assert.Equal("Robot", h.Menu.PlayerNameText!.Value);
+        Assert.Contains(h.LogLines, l => l.Contains("cannot be used"));
+    }
 
     [Theory]
     [MemberData(nameof(RefusedNames))]
@@ -281,7 +296,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Known_profile_that_has_not_rated_gets_the_rate_request_and_its_two_messages()
+    public void The_rate_request_is_one_box_at_most_once_a_day()
     {
         using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1));
         h.Launch();
@@ -291,14 +306,95 @@ public class MenuSceneTests
         h.Run(0.2f);
         Assert.True(menu.RateReq.ActiveSelf);
         Assert.False(menu.PrivicyP!.ActiveSelf);
+        Assert.Equal(MenuRules.DayText(DateTime.Now), h.Store.GetString(ProfileKeys.RateAsked));
         h.Click(h.Find("MenuCanvas/RateReq/Dialog/Later"));
+        h.Run(8f);
+        Assert.Empty(h.Boxes); // "Later" opens nothing more
+
+        // Back in the menu the same day (another launch, or after a match): not asked again.
+        h.Restart();
+        h.Run(12f);
+        Assert.False(h.Menu.RateReq!.ActiveSelf);
+        Assert.Empty(h.Boxes);
+
+        // A day later it may ask again.
+        h.Store.SetString(ProfileKeys.RateAsked, MenuRules.DayText(DateTime.Now.AddDays(-1)));
+        h.Restart();
+        h.Run(8.1f);
+        Assert.True(h.Menu.RateReq!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Right_after_a_lost_match_the_player_is_not_asked_to_rate()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt(ProfileKeys.LastMatchLost, 1); });
+        h.Launch();
+        h.Run(12f);
+        Assert.False(h.Menu.RateReq!.ActiveSelf);
+        Assert.False(h.Store.HasKey(ProfileKeys.LastMatchLost)); // spared once, not for ever
+        h.Restart();
+        h.Run(8.1f);
+        Assert.True(h.Menu.RateReq!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_privacy_notice_comes_back_until_it_is_accepted()
+    {
+        using var h = new MenuHarness();
+        h.Launch();
+        h.Run(5.1f);
+        Assert.True(h.Menu.PrivicyP!.ActiveSelf);
+        // The player quits without accepting.
+        h.Restart();
+        h.Run(5.1f);
+        Assert.True(h.Menu.PrivicyP!.ActiveSelf);
+        Assert.False(h.Menu.RateReq!.ActiveSelf);
+        h.Click(h.Find("MenuCanvas/PrivicyP/Dialog/Accept"));
         h.Run(2.1f);
-        var first = Assert.Single(h.Boxes);
-        Assert.Equal(MenuText.Get("MSG_4_TXT"), first.msg!.Value);
-        h.Run(4f);
-        Assert.Equal(2, h.Boxes.Count);
-        Assert.Equal(MenuText.Get("MSG_5_TXT"), h.Boxes[1].msg!.Value);
-        Assert.False(h.Boxes[1].CloseIcon!.ActiveSelf);
+        Assert.False(h.Store.HasKey(ProfileKeys.PrivacyPending));
+        h.Restart();
+        h.Run(7f);
+        Assert.False(h.Menu.PrivicyP!.ActiveSelf);
+    }
+
+    public static TheoryData<string, string> DamagedProfiles => new()
+    {
+        { "mistyped entry", "{\"ints\":{\"InitValuesA\":1,\"Rate\":1,\"Rank\":\"5\"},\"strings\":{\"NAME\":\"Ana\"}}" },
+        { "non-finite camera", "{\"ints\":{\"InitValuesA\":1,\"Rate\":1},\"floats\":{\"Cam\":\"NaN\"},\"strings\":{\"NAME\":\"Ana\"}}" },
+        { "not JSON at all", "{\"ints\":{\"InitValuesA\":1," },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProfiles))]
+    public void A_profile_set_aside_is_told_once_in_the_menu(string what, string file)
+    {
+        _ = what;
+        using var h = new MenuHarness();
+        Directory.CreateDirectory(h.Folder);
+        File.WriteAllText(Path.Combine(h.Folder, PrefsStore.FileName), file);
+        h.Restart();
+        var box = Assert.Single(h.Boxes);
+        Assert.Equal(MenuText.Get(LanguageKeys.ProfileSalvaged), box.msg!.Value);
+        Assert.NotEmpty(box.msg.Value);
+        Assert.True(box.OkButton!.ActiveSelf);
+        Assert.Single(Directory.GetFiles(h.Folder, "prefs.json.corrupt-*"));
+        // Once only: a later visit in the same run says nothing more, nor does the next run.
+        SceneManager.LoadScene(GameScenes.Menu);
+        h.Frame();
+        h.Frame();
+        Assert.Empty(h.Boxes);
+        h.Restart();
+        Assert.Empty(h.Boxes);
+    }
+
+    [Fact]
+    public void A_stored_camera_setting_out_of_range_falls_back_to_its_start_value()
+    {
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetFloat("Cam", 1e30f); s.SetFloat("SFX", -3f); s.SetFloat("AimHD", 0.7f); });
+        h.Launch();
+        Assert.Equal((0.4f, 1f, 0.7f), (h.Profile.Cam, h.Profile.SFX, h.Profile.AimHD));
+        // A setting missing from an initialised profile (dropped when the file was salvaged) reads its start value too.
+        Assert.Equal(0.5f, h.Profile.AimAsist);
     }
 
     [Fact]
@@ -352,12 +448,17 @@ public class MenuSceneTests
         var box = Assert.Single(h.Boxes);
         Assert.Equal(MenuText.Get("MSG_2_TXT"), box.msg!.Value);
         Assert.True(menu.levelUPGUI.ActiveSelf); // stays until closed
-        Assert.Contains(h.LogLines, l => l.Contains("5 diamonds are not paid"));
+        // The promised diamonds reach the header's balance and are still there at the next start.
+        Assert.Equal("5", menu.moneyText[0].Value);
 
         // Progress earned later is picked up by the next check, 2 s apart.
         h.Profile.coin = 200;
         h.Run(2.1f);
         Assert.Equal((0, 3), (h.Profile.coin, h.Profile.rank));
+        h.Run(6.1f);
+        Assert.Equal("10", menu.moneyText[0].Value);
+        h.Restart();
+        Assert.Equal("10", h.Menu.moneyText[0].Value);
     }
 
     [Fact]

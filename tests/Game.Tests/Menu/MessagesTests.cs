@@ -60,6 +60,12 @@ public class MessageBoxTests
         var none = MesaageBox.Instance.ShowMsg_2("MSG_1_TITLE", "MSG_1_TXT", null, null)!;
         Assert.False(none.pic!.Enabled);
         Assert.Equal(LanguageManager.Instance.GetText("MSG_1_TXT"), none.msg!.Value);
+
+        // Without a picture the box closes up, but its text keeps all the room it has beside a picture.
+        h.Frame();
+        float withPicture = box.msg.RectTransform.WorldBounds.Height, without = none.msg.RectTransform.WorldBounds.Height;
+        Assert.Equal(withPicture, without, 1);
+        Assert.True(without > 3 * none.msg.FontSize, $"text height {without}");
     }
 
     [Fact]

@@ -63,7 +63,35 @@ internal static class TestPng
         s.Write(len);
         s.Write(System.Text.Encoding.ASCII.GetBytes(type));
         s.Write(data);
-        s.Write(new byte[4]); // the reader does not check CRCs
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, PngDecoder.Crc32(System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray()));
+        s.Write(crc);
+    }
+
+    /// <summary>A PNG built from raw chunks (type, body), with correct checksums unless a test breaks them.</summary>
+    public static byte[] FromChunks(params (string Type, byte[] Body)[] chunks)
+    {
+        var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        foreach (var (type, body) in chunks) Chunk(png, type, body);
+        return png.ToArray();
+    }
+
+    public static byte[] Header(int w, int h, byte colorType = 6)
+    {
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8;
+        ihdr[9] = colorType;
+        return ihdr;
+    }
+
+    public static byte[] Deflate(byte[] raw)
+    {
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
+        return z.ToArray();
     }
 
     public static byte[] Rgba(int x, int y) => new[] { (byte)(x * 40), (byte)(y * 30), (byte)(x * 7 + y * 11), (byte)(255 - x - y) };
@@ -100,6 +128,51 @@ public class PngDecoderTests
         Assert.Equal(new Color32(2, 3, 4), rgb!.GetPixel(2, 0));
         var pal = PngDecoder.Decode(TestPng.Make(2, 1, 3, (x, _) => new[] { (byte)x }, 0, new byte[] { 9, 8, 7, 1, 2, 3 }), 64, out _);
         Assert.Equal(new Color32(1, 2, 3), pal!.GetPixel(1, 0));
+    }
+
+    [Fact]
+    public void The_chunk_checksum_is_the_one_every_png_carries()
+    {
+        // Every PNG ends with this exact IEND chunk checksum.
+        Assert.Equal(0xAE426082u, PngDecoder.Crc32("IEND"u8));
+    }
+
+    public static TheoryData<string, byte[], string> Malformed
+    {
+        get
+        {
+            var good = TestPng.Make(4, 4, 6, TestPng.Rgba);
+            var raw = new byte[4 * (1 + 4 * 4)];
+            var deflated = TestPng.Deflate(raw);
+            var badCrc = (byte[])good.Clone();
+            badCrc[29] ^= 0x01; // last byte of the header chunk's checksum
+            var flippedPixel = (byte[])good.Clone();
+            flippedPixel[45] ^= 0x10; // inside the picture data, the chunk checksum no longer matches
+            return new()
+            {
+                { "header checksum off", badCrc, "checksum" },
+                { "picture data changed", flippedPixel, "checksum" },
+                { "not zlib at all", TestPng.FromChunks(("IHDR", TestPng.Header(4, 4)), ("IDAT", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }), ("IEND", [])), "compressed" },
+                { "zlib header with a bad method", TestPng.FromChunks(("IHDR", TestPng.Header(4, 4)), ("IDAT", new byte[] { 0x78, 0x9C, 0xFF, 0xFF, 0xFF, 0xFF, 0x00 }), ("IEND", [])), "compressed" },
+                { "inflates short", TestPng.FromChunks(("IHDR", TestPng.Header(4, 4)), ("IDAT", deflated[..(deflated.Length / 2)]), ("IEND", [])), "" },
+                { "empty picture data", TestPng.FromChunks(("IHDR", TestPng.Header(4, 4)), ("IDAT", []), ("IEND", [])), "" },
+                { "no header", TestPng.FromChunks(("IDAT", deflated), ("IEND", [])), "size" },
+                { "short header", TestPng.FromChunks(("IHDR", new byte[5]), ("IDAT", deflated), ("IEND", [])), "header" },
+                { "zero width", TestPng.FromChunks(("IHDR", TestPng.Header(0, 4)), ("IDAT", deflated), ("IEND", [])), "size" },
+                { "negative chunk length", [.. good[..8], 0x80, 0, 0, 0, .. good[12..]], "truncated" },
+                { "bad row filter", TestPng.FromChunks(("IHDR", TestPng.Header(1, 1)), ("IDAT", TestPng.Deflate([9, 1, 2, 3, 4])), ("IEND", [])), "filter" },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Malformed_files_give_no_picture_and_a_reason(string what, byte[] png, string reason)
+    {
+        var tex = PngDecoder.Decode(png, 64, out var error);
+        Assert.True(tex is null, what);
+        Assert.NotEmpty(error);
+        Assert.Contains(reason, error);
     }
 
     [Fact]

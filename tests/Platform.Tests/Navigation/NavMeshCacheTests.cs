@@ -127,4 +127,81 @@ public sealed class NavMeshCacheTests : IDisposable
         Assert.Same(built, got);
         Assert.False(cached);
     }
+
+    // A mesh whose numbers the checksum vouches for but that no path can use.
+    public static TheoryData<string, Action<NavMeshData>> Poison => new()
+    {
+        { "NaN edge position", d => d.EdgeT0[0] = float.NaN },
+        { "infinite edge position", d => d.EdgeT1[0] = float.PositiveInfinity },
+        { "NaN link end", d => d.Links[0] = d.Links[0] with { End = new System.Numerics.Vector3(float.NaN, 0, 0) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poison))]
+    public void MeshesWithNonFiniteNumbersAreRejected(string what, Action<NavMeshData> poison)
+    {
+        // A copy: the fixture's mesh is shared by every test.
+        var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true)) NavFixtures.House().Write(w);
+        ms.Position = 0;
+        var built = NavMeshData.Read(new BinaryReader(ms));
+        Assert.NotEmpty(built.Links);
+        poison(built);
+        string file = NavMeshCache.PathFor(_dir, "poison");
+        Assert.True(NavMeshCache.TrySave(file, built, out _));
+        Assert.False(NavMeshCache.TryLoad(file, out var data, out var reason), what);
+        Assert.Null(data);
+        Assert.Contains("non-finite", reason);
+    }
+
+    [Fact]
+    public void AFileLongerThanAnyMeshIsRejectedWithoutReadingIt()
+    {
+        string file = NavMeshCache.PathFor(_dir, "huge");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using (var fs = new FileStream(file, FileMode.Create)) fs.SetLength(NavMeshCache.MaxFileBytes + 1); // sparse: no disk used
+        Assert.False(NavMeshCache.TryLoad(file, out _, out var reason));
+        Assert.Contains("larger", reason);
+    }
+
+    [Fact]
+    public void OnlyTheMostRecentlyUsedFilesAreKept()
+    {
+        var built = NavFixtures.House();
+        string Key(int i) => "island_" + i;
+        var start = DateTime.UtcNow.AddHours(-1);
+        for (int i = 0; i < NavMeshCache.MaxFiles; i++)
+        {
+            NavMeshCache.LoadOrBuild(_dir, Key(i), () => built);
+            File.SetLastWriteTimeUtc(NavMeshCache.PathFor(_dir, Key(i)), start.AddMinutes(i));
+        }
+        // Island 0 is the oldest file but is played again: that use makes it the newest.
+        NavMeshCache.LoadOrBuild(_dir, Key(0), () => throw new InvalidOperationException("must come from the cache"), out bool cached);
+        Assert.True(cached);
+
+        NavMeshCache.LoadOrBuild(_dir, Key(99), () => built);
+
+        var names = Directory.GetFiles(Path.Combine(_dir, NavMeshCache.FolderName)).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(NavMeshCache.MaxFiles, names.Length);
+        Assert.Contains("island_0.nav", names);
+        Assert.Contains("island_99.nav", names);
+        Assert.DoesNotContain("island_1.nav", names); // the least recently used one went
+    }
+
+    [Fact]
+    public void CleanUpRemovesLeftoverTempFilesAndOldFiles()
+    {
+        var built = NavFixtures.House();
+        for (int i = 0; i < NavMeshCache.MaxFiles; i++) NavMeshCache.LoadOrBuild(_dir, "k" + i, () => built);
+        string dir = Path.Combine(_dir, NavMeshCache.FolderName);
+        // What a save killed before its rename leaves, and a file copied in by hand beyond the limit.
+        File.WriteAllBytes(Path.Combine(dir, "k0.nav.0123456789abcdef.tmp"), new byte[1000]);
+        File.Copy(Path.Combine(dir, "k0.nav"), Path.Combine(dir, "old.nav"));
+        File.SetLastWriteTimeUtc(Path.Combine(dir, "old.nav"), DateTime.UtcNow.AddDays(-30));
+
+        NavMeshCache.CleanUp(_dir);
+
+        var names = Directory.GetFiles(dir).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { "k0.nav", "k1.nav", "k2.nav" }, names);
+    }
 }

@@ -13,7 +13,7 @@ public class PrefsProcessWideTests
     public void Setting_a_bad_file_aside_tells_where_it_went()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir.File(PrefsStore.FileName), "{\"ints\":{\"Coin\":\"x\"}}");
+        File.WriteAllText(dir.File(PrefsStore.FileName), "{\"ints\":{\"Coin\":1");
         var lines = new List<string>();
         Action<string>? previous = Log.Listener;
         Log.Listener = lines.Add;
@@ -30,7 +30,7 @@ public class PrefsProcessWideTests
         string line = Assert.Single(lines);
         Assert.StartsWith("warning:", line);
         Assert.Contains(aside, line);
-        Assert.Contains("'Coin'", line);
+        Assert.Contains("not valid JSON", line);
     }
 
     [Fact]

@@ -98,6 +98,62 @@ public class ControlTests
         Assert.Equal(restX, label.RectTransform.WorldBounds.X, 2);
     }
 
+    // Text typed into a 16-unit field and the keys pressed after it, with what must be left. 😀 is two UTF-16 units;
+    // "e\u0301" is one letter with its accent; 👍🏽 is four units in one cluster.
+    public static TheoryData<string, string, Key[], string> ClusterEdits => new()
+    {
+        { "full at 16 units", "123456789012345\U0001F600", [], "123456789012345" },
+        { "fits exactly", "12345678901234\U0001F600", [], "12345678901234\U0001F600" },
+        { "backspace after an emoji", "ab\U0001F600", [Key.Backspace], "ab" },
+        { "backspace after a toned emoji", "ab\U0001F44D\U0001F3FD", [Key.Backspace], "ab" },
+        { "backspace after an accented letter", "cafe\u0301", [Key.Backspace], "caf" },
+        { "delete before an emoji", "a\U0001F600b", [Key.Home, Key.Right, Key.Delete], "ab" },
+        { "left steps over an emoji", "a\U0001F600", [Key.Left, Key.Backspace], "\U0001F600" },
+        { "a cluster that would cross the limit stays out", "12345678901234\U0001F44D\U0001F3FD", [], "12345678901234" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClusterEdits))]
+    public void Input_field_edits_whole_character_clusters(string what, string typed, Key[] keys, string left)
+    {
+        _ = what;
+        using var f = new UiFixture();
+        var field = UiFactory.CreateInputField(f.Root);
+        field.CharacterLimit = 16;
+        f.Click(field);
+        f.Frame(typed);
+        foreach (var k in keys)
+        {
+            f.Frame("", k);
+            f.Frame("");
+        }
+        Assert.Equal(left, field.Text);
+        Assert.DoesNotContain(field.Text.Select((c, i) => (c, i)), p => char.IsHighSurrogate(p.c) && (p.i + 1 >= field.Text.Length || !char.IsLowSurrogate(field.Text[p.i + 1])));
+    }
+
+    [Fact]
+    public void Surrogate_halves_typed_one_by_one_go_in_together_or_not_at_all()
+    {
+        using var f = new UiFixture();
+        var field = UiFactory.CreateInputField(f.Root);
+        field.CharacterLimit = 3;
+        f.Click(field);
+        field.TypeChar('a');
+        field.TypeChar('\uD83D');
+        Assert.Equal("a", field.Text);      // waits for its second half
+        field.TypeChar('\uDE00');
+        Assert.Equal("a\U0001F600", field.Text);
+        field.TypeChar('\uD83D');           // would be the 4th unit: the pair is refused whole
+        field.TypeChar('\uDE00');
+        Assert.Equal("a\U0001F600", field.Text);
+        field.TypeChar('\uDE00');           // a lone second half is dropped
+        Assert.Equal("a\U0001F600", field.Text);
+
+        // Setting a text past the limit cuts at a whole cluster too.
+        field.Text = "ab\U0001F600";
+        Assert.Equal("ab", field.Text);
+    }
+
     [Fact]
     public void Input_field_content_types_filter_characters()
     {

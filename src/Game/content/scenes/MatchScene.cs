@@ -14,13 +14,17 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public sealed class MatchScene : ISceneBuilder
 {
-    public MatchScene(MatchMode mode, int seed)
+    public MatchScene(MatchMode mode, int island, int matchSeed = 0)
     {
         Mode = mode;
-        Seed = seed;
+        Seed = island;
+        MatchSeed = matchSeed;
     }
 
+    /// <summary>The island's seed.</summary>
     public int Seed { get; }
+    /// <summary>The seed of the match's randomness (loot, bots, zone), for the log.</summary>
+    public int MatchSeed { get; }
     public MatchMode Mode { get; }
 
     /// <summary>What the last build produced (tests and later match code read it).</summary>

@@ -8,15 +8,15 @@ namespace Islefall.Game.Content.Scenes;
 /// <summary>The build's scene list: what each scene index builds.</summary>
 public static class SceneCatalogue
 {
-    /// <summary>Builds the scene list; <paramref name="seed"/> picks the island.</summary>
-    public static SceneList Create(int seed)
+    /// <summary>Builds the scene list: <paramref name="island"/> is the island's seed, <paramref name="matchSeed"/> the match randomness the engine is seeded with (logged by the match).</summary>
+    public static SceneList Create(int island, int matchSeed = 0)
     {
         Vocabulary.Install();
         var list = new SceneList()
             .Add(GameScenes.Startup, "Startup", new StartupScene())
             .Add(GameScenes.Menu, "MainMenu", new MenuScene());
         foreach (var mode in MatchModes.All)
-            list.Add(mode.Scene, mode.SceneName, new MatchScene(mode, seed));
+            list.Add(mode.Scene, mode.SceneName, new MatchScene(mode, island, matchSeed));
         list.Add(GameScenes.UiShowcase, "UiShowcase", new UiShowcaseScene());
         return list;
     }

@@ -51,7 +51,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     public int CharacterLimit
     {
         get => _limit;
-        set { _limit = Math.Max(0, value); if (_limit > 0 && _text.Length > _limit) SetText(_text[.._limit], true); }
+        set { _limit = Math.Max(0, value); if (_limit > 0 && _text.Length > _limit) SetText(_text, true); }
     }
 
     /// <summary>The text; setting it applies the limit and notifies listeners when it changed.</summary>
@@ -63,18 +63,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     /// <summary>True while typing goes into this field.</summary>
     public bool IsFocused => _focused;
     /// <summary>Caret index (the moving end of the selection).</summary>
-    public int CaretPosition { get => _focus; set { _anchor = _focus = Math.Clamp(value, 0, _text.Length); CaretMoved(); } }
+    public int CaretPosition { get => _focus; set { _anchor = _focus = Snap(value); CaretMoved(); } }
     /// <summary>Fixed end of the selection.</summary>
-    public int SelectionAnchorPosition { get => _anchor; set { _anchor = Math.Clamp(value, 0, _text.Length); CaretMoved(); } }
+    public int SelectionAnchorPosition { get => _anchor; set { _anchor = Snap(value); CaretMoved(); } }
     /// <summary>Moving end of the selection.</summary>
-    public int SelectionFocusPosition { get => _focus; set { _focus = Math.Clamp(value, 0, _text.Length); CaretMoved(); } }
+    public int SelectionFocusPosition { get => _focus; set { _focus = Snap(value); CaretMoved(); } }
     /// <summary>The selected characters (empty when none).</summary>
     public string SelectedText => _text.Substring(Math.Min(_anchor, _focus), Math.Abs(_focus - _anchor));
 
     void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (_limit > 0 && value.Length > _limit) value = value[.._limit];
+        // Cut at the last whole character cluster that fits: never half of an emoji or a letter with its marks.
+        if (_limit > 0 && value.Length > _limit) value = value[..ClusterStartAtOrBefore(value, _limit)];
         if (value == _text) { UpdateLabel(); return; }
         _text = value;
         _anchor = Math.Min(_anchor, _text.Length);
@@ -162,7 +163,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     {
         if (TextComponent == null) return _text.Length;
         var local = Vector2.Transform(uiPoint, TextComponent.RectTransform.WorldToLocal);
-        return Math.Clamp(TextComponent.GetCharacterIndexAt(0, local.X), 0, _text.Length);
+        return Snap(TextComponent.GetCharacterIndexAt(0, local.X));
     }
 
     /// <inheritdoc />
@@ -195,14 +196,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
 
         if (!ctrl)
         {
-            var typed = Input.InputString;
-            for (int i = 0; i < typed.Length; i++) TypeChar(typed[i]);
+            TypeText(Input.InputString);
         }
 
         if (Pressed(Key.Backspace)) Backspace();
         if (Pressed(Key.Delete)) DeleteForward();
-        if (Pressed(Key.Left)) Move(_focus - 1, shift);
-        if (Pressed(Key.Right)) Move(_focus + 1, shift);
+        if (Pressed(Key.Left)) Move(ClusterStartAtOrBefore(_text, _focus - 1), shift);
+        if (Pressed(Key.Right)) Move(NextClusterEnd(_text, _focus), shift);
         if (Input.GetKeyDown(Key.Home)) Move(0, shift);
         if (Input.GetKeyDown(Key.End)) Move(_text.Length, shift);
         UpdateVisuals();
@@ -244,8 +244,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         if (!DeleteSelection())
         {
             if (_focus == 0) return;
-            _text = _text.Remove(_focus - 1, 1);
-            _anchor = --_focus;
+            int start = ClusterStartAtOrBefore(_text, _focus - 1);
+            _text = _text.Remove(start, _focus - start);
+            _anchor = _focus = start;
         }
         Edited();
     }
@@ -256,22 +257,94 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         if (!DeleteSelection())
         {
             if (_focus >= _text.Length) return;
-            _text = _text.Remove(_focus, 1);
+            _text = _text.Remove(_focus, NextClusterEnd(_text, _focus) - _focus);
         }
         Edited();
     }
 
-    /// <summary>Inserts one typed character at the caret if the content type and the limit allow it.</summary>
+    /// <summary>
+    /// Inserts one typed UTF-16 unit at the caret if the content type and the limit allow it. The first half of a
+    /// surrogate pair waits for its second half, so a character beyond the first 65,536 goes in whole or not at all.
+    /// </summary>
     public void TypeChar(char c)
     {
-        if (ReadOnly || char.IsControl(c)) return;
+        if (char.IsHighSurrogate(c)) { _pendingHigh = c; return; }
+        if (char.IsLowSurrogate(c))
+        {
+            if (_pendingHigh is { } high) Insert(string.Concat(high, c));
+            _pendingHigh = null;
+            return;
+        }
+        _pendingHigh = null;
+        Insert(c.ToString());
+    }
+
+    /// <summary>Inserts typed text, one whole character cluster at a time (each as the limit and content type allow).</summary>
+    public void TypeText(string? typed)
+    {
+        if (string.IsNullOrEmpty(typed)) return;
+        int i = 0;
+        while (i < typed.Length)
+        {
+            int n = System.Globalization.StringInfo.GetNextTextElementLength(typed, i);
+            if (n <= 0) break;
+            if (n == 1) TypeChar(typed[i]);
+            else { _pendingHigh = null; Insert(typed.Substring(i, n)); }
+            i += n;
+        }
+    }
+
+    [NotCopied] char? _pendingHigh;
+
+    void Insert(string unit)
+    {
+        if (ReadOnly) return;
+        foreach (char ch in unit)
+            if (char.IsControl(ch)) return;
+        // Half a surrogate pair on its own never goes into the text.
+        if (unit.Length == 1 && char.IsSurrogate(unit[0])) return;
         int lo = Math.Min(_anchor, _focus), hi = Math.Max(_anchor, _focus);
-        if (!Accepts(c, lo, hi)) return;
-        if (_limit > 0 && _text.Length - (hi - lo) >= _limit) return;
+        if (!Accepts(unit, lo, hi)) return;
+        if (_limit > 0 && _text.Length - (hi - lo) + unit.Length > _limit) return;
         DeleteSelection();
-        _text = _text.Insert(_focus, c.ToString());
-        _anchor = ++_focus;
+        _text = _text.Insert(_focus, unit);
+        _focus += unit.Length;
+        _anchor = _focus;
         Edited();
+    }
+
+    // Keeps an index on a boundary between character clusters (a caret never sits inside an emoji).
+    int Snap(int index) => ClusterStartAtOrBefore(_text, Math.Clamp(index, 0, _text.Length));
+
+    /// <summary>The start of the character cluster holding UTF-16 index <paramref name="index"/> (the text length at or past the end).</summary>
+    internal static int ClusterStartAtOrBefore(string text, int index)
+    {
+        if (index <= 0) return 0;
+        if (index >= text.Length) return text.Length;
+        int start = 0;
+        while (start < text.Length)
+        {
+            int next = start + Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(text, start));
+            if (next > index) return start;
+            start = next;
+        }
+        return text.Length;
+    }
+
+    /// <summary>The end of the character cluster that starts at or holds <paramref name="index"/>.</summary>
+    internal static int NextClusterEnd(string text, int index)
+    {
+        if (index >= text.Length) return text.Length;
+        int start = ClusterStartAtOrBefore(text, index);
+        return start + Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(text, start));
+    }
+
+    bool Accepts(string unit, int lo, int hi)
+    {
+        if (unit.Length == 1) return Accepts(unit[0], lo, hi);
+        // A cluster of several units (an emoji, a letter with its marks) is text: only plain fields take it.
+        return ContentType is ContentType.Standard or ContentType.Password
+            || (ContentType is ContentType.Name or ContentType.Alphanumeric && char.IsLetter(unit, 0));
     }
 
     bool Accepts(char c, int lo, int hi)

@@ -1,0 +1,74 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
+namespace Islefall.Platform.Desktop;
+
+/// <summary>
+/// Checks, before any window call, that the display named in the environment can really be opened. The window
+/// library crashes inside its GL set-up when it cannot reach the display, so a stale <c>DISPLAY</c> (a closed
+/// virtual display, an SSH session without forwarding) must be caught here. The window library of this build
+/// opens X11 windows only, so a Wayland session alone (no <c>DISPLAY</c> from XWayland) cannot be used either.
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be opened; otherwise why not, as one sentence without a trailing full stop.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(wayland)
+                ? "no display found"
+                : $"only a Wayland display ('{wayland}') is named, and the game opens X11 windows (start XWayland and set DISPLAY)";
+        }
+        return CanOpenX11(display) ? null : $"the display '{display}' cannot be opened";
+    }
+
+    private static bool CanOpenX11(string display)
+    {
+        try
+        {
+            IntPtr d = XOpenDisplay(display);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without libX11 the window library cannot run either, but say what is wrong with the display first.
+            return LocalSocketAnswers(display) ?? true;
+        }
+    }
+
+    /// <summary>
+    /// For a local display (":N" or ":N.S"), whether its socket accepts a connection; null for a remote one,
+    /// which only the X library can judge.
+    /// </summary>
+    internal static bool? LocalSocketAnswers(string display)
+    {
+        if (!display.StartsWith(':')) return null;
+        string number = display[1..];
+        int dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return false;
+        string path = "/tmp/.X11-unix/X" + number;
+        try
+        {
+            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            s.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
