@@ -15,6 +15,6 @@ internal static class DesktopWiring
         options.Passes.Add(() => new UiRenderPass());
         // Shaped, font-aware text for every label once the GL context exists.
         options.OnWindowReady = _ => DesktopText.Install();
-        options.OnWindowClosing = DesktopText.Shutdown;
+        options.OnWindowClosing += DesktopText.Shutdown;
     }
 }

@@ -17,8 +17,9 @@ public sealed class DesktopOptions
     public List<Func<IRenderPass>> Passes { get; } = new();
     /// <summary>Called once after the window exists and before the first frame (fonts, GPU caches).</summary>
     public Action<DesktopRenderer>? OnWindowReady { get; set; }
-    /// <summary>Called before the window closes (release fonts and textures).</summary>
-    public Action? OnWindowClosing { get; set; }
+    /// <summary>Raised before the window closes (release fonts, shaders, GPU buffers). Each part adds its own clean-up;
+    /// an event, so that one part's handler cannot replace another's.</summary>
+    public event Action? OnWindowClosing;
     public string Title { get; set; } = "Islefall";
     /// <summary>Frame-rate cap; 0 draws as fast as the machine can (benchmarks, screenshots).</summary>
     public int TargetFps { get; set; } = 60;
@@ -29,6 +30,18 @@ public sealed class DesktopOptions
     public AsyncOperation? StartupLoad { get; set; }
     /// <summary>Try to open the sound device (the game runs silent when there is none).</summary>
     public bool Audio { get; set; } = true;
+
+    /// <summary>Runs every closing handler in the order they were added; one that fails is logged and the rest
+    /// still run.</summary>
+    public void RunWindowClosing()
+    {
+        if (OnWindowClosing is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Warning($"window clean-up {handler.Method.Name} failed: {e.Message}"); }
+        }
+    }
 }
 
 /// <summary>Runs the engine in a native window until it is closed.</summary>
@@ -110,7 +123,7 @@ public static class DesktopHost
         {
             engine.NotifyQuit();
             engine.FindSystem<Islefall.Platform.Audio.AudioSystem>()?.Shutdown();
-            options.OnWindowClosing?.Invoke();
+            options.RunWindowClosing();
             GpuMeshes.ReleaseAll();
             Raylib.CloseWindow();
         }

@@ -259,4 +259,81 @@ public class PhysicsWorldTests
         Assert.Equal(1f, pusher.Position.X, 1);
         Assert.True(crate.Position.X > 1.7f, $"crate at {crate.Position.X}");
     }
+
+    /// <summary>Rows of touching static boxes (turned, so their bounds overlap), gable-roof triangle meshes on top
+    /// and a heightfield under them: the way the island builder lays out a town.</summary>
+    private static (PhysicsWorld World, int Statics) Town(int rows)
+    {
+        var w = new PhysicsWorld();
+        var ground = w.CreateBody(BodyKind.Static, Vector3.Zero, Quaternion.Identity);
+        w.AddHeightfield(ground, Hills(), 8, 4f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var roof = new[] { new Vector3(-2, 0, -2), new Vector3(2, 0, -2), new Vector3(0, 1.5f, -2), new Vector3(-2, 0, 2), new Vector3(2, 0, 2), new Vector3(0, 1.5f, 2) };
+        var roofTriangles = new[] { 0, 1, 2, 3, 5, 4, 0, 3, 4, 0, 4, 1, 0, 2, 5, 0, 5, 3, 1, 4, 5, 1, 5, 2 };
+        int statics = 0;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < rows; c++)
+            {
+                var at = new Vector3(r * 4f - rows * 2f, 0, c * 4f - rows * 2f);
+                at.Y = Hills().SampleHeight(at.X, at.Z);
+                var part = w.CreateBody(BodyKind.Static, at, turn);
+                w.AddBox(part, new Vector3(4, 3, 4), new Vector3(0, 1.5f, 0), Quaternion.Identity);
+                var top = w.CreateBody(BodyKind.Static, at + new Vector3(0, 3, 0), turn);
+                w.AddMesh(top, roof, roofTriangles);
+                statics += 2;
+            }
+        return (w, statics);
+    }
+
+    [Fact]
+    public void A_built_town_leaves_the_broadphase_only_the_pairs_a_moving_body_can_touch()
+    {
+        var (w, statics) = Town(12);
+        var walker = Capsule(w, new Vector3(0, Hills().SampleHeight(0, 0) + 4f, 0));
+        var tree = w.Jitter.DynamicTree;
+        // Static shapes join the tree asleep: nothing about them is refitted or scanned each step.
+        Assert.Equal(walker.Shapes[0].JShapes.Length, tree.Proxies.ActiveCount);
+        Assert.True(tree.Proxies.Count > statics, "every part is in the tree");
+        // Only pairs with the capsule are kept; the hundreds of parts, roof triangles and ground chunks lying
+        // against each other are not (each kept pair is looked at every step until the tree prunes it).
+        Assert.InRange(w.BroadphasePairCount, 1, 12);
+        int most = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            // Walking across the town, past one part after another.
+            walker.Rb.Velocity = new Jitter2.LinearMath.JVector(4f, walker.Rb.Velocity.Y, 1f);
+            w.Step(Dt);
+            most = Math.Max(most, w.BroadphasePairCount);
+        }
+        Assert.InRange(most, 1, 12);
+        Assert.Equal(walker.Shapes[0].JShapes.Length, tree.Proxies.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("hills")]
+    public void A_kinematic_body_made_dynamic_meets_the_static_ground_under_it_at_once(string floor)
+    {
+        var (w, ground) = WorldWith(floor);
+        var start = new Vector3(-1, 0, 0);
+        var crate = w.CreateBody(BodyKind.Kinematic, start + new Vector3(0, GroundUnder(floor, start) + 0.49f, 0), Quaternion.Identity);
+        var shape = w.AddBox(crate, Vector3.One, Vector3.Zero, Quaternion.Identity);
+        // Carried along the ground by the game, then set down resting on it.
+        for (int i = 0; i < 5; i++)
+        {
+            crate.Rb.Velocity = new Jitter2.LinearMath.JVector(10f, 0, 0);
+            w.Step(Dt);
+        }
+        var at = crate.Position;
+        w.SetPose(crate, new Vector3(at.X, GroundUnder(floor, at) + 0.49f, at.Z), Quaternion.Identity);
+        crate.Rb.Velocity = default;
+        w.Step(Dt);
+        // Pairs with no dynamic side are not kept, so the switch must pair it with the ground there and then,
+        // not once it has sunk out of its fattened bounds.
+        w.SetKind(crate, BodyKind.Dynamic);
+        w.Step(Dt);
+        Assert.Equal(1, w.TouchingCount(shape));
+        var pair = w.Events.Single().Pair;
+        Assert.Contains(ground, new[] { pair.A, pair.B });
+    }
 }

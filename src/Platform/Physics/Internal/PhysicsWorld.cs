@@ -95,6 +95,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         };
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = this;
+        // Set while the tree is empty, so every pair is judged by it from the start.
+        _world.DynamicTree.Filter = CanTouch;
         for (int i = 0; i < LayerCount; i++) _collides[i] = uint.MaxValue;
         _onBeginCollide = OnBeginCollide;
         _rayPre = p => Accept(ResolveProxy(p));
@@ -121,6 +123,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         rb.Position = position.ToJ();
         rb.Orientation = Normalize(rotation).ToJ();
         ApplyKind(body, kind);
+        // Jitter makes every new body awake and puts a static one to sleep only at the next step, so shapes added
+        // before then would join the tree as moving proxies, and the first steps would refit, scan and put to sleep
+        // every building of the island. A new body is alone in its island: send it to sleep now.
+        if (kind == BodyKind.Static) _world.ForceSleepIsland(rb.Island);
         return body;
     }
 
@@ -129,7 +135,29 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         if (body.Kind == kind) return;
         ApplyKind(body, kind);
         body.Kind = kind;
+        // The tree only keeps pairs with a dynamic side (see CanTouch): a body that turned dynamic must be paired
+        // with the static shapes around it now, not when it first leaves its fattened box.
+        foreach (var s in body.Shapes)
+            foreach (var js in s.JShapes) _world.DynamicTree.Update(js);
     }
+
+    /// <summary>
+    /// The broadphase tree's pair filter. A pair with no dynamic body can never make a contact (Jitter solves none,
+    /// heightfields collide only with dynamic bodies, kinematic triggers are found by <see cref="DetectKinematicTriggers"/>),
+    /// so it is never stored. Stored pairs are walked every step and the tree prunes stale ones only a 128th at a
+    /// time: an island's thousands of building boxes, roof triangles and ground chunks lying against each other
+    /// would otherwise cost seconds of overlap work right after the island is built.
+    /// </summary>
+    private static bool CanTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        var ba = (a as RigidBodyShape)?.RigidBody;
+        var bb = (b as RigidBodyShape)?.RigidBody;
+        if (ba != null && ba == bb) return false; // shapes of one body
+        return ba is { MotionType: MotionType.Dynamic } || bb is { MotionType: MotionType.Dynamic };
+    }
+
+    /// <summary>Pairs the broadphase tree holds (each is looked at every step); for tests and tools.</summary>
+    internal int BroadphasePairCount => _world.DynamicTree.HashSetInfo.Count;
 
     private void ApplyKind(PhysicsBody body, BodyKind kind)
     {
