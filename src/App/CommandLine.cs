@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public bool AnimViewer { get; set; }
     public bool BenchRender { get; set; }
     public bool UiShowcase { get; set; }
+    public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
 }
 
@@ -37,6 +38,7 @@ public static class CommandLine
           --anim-viewer       open the character animation viewer
           --bench-render      measure rendered frame times and print them
           --ui-showcase       open the UI toolkit's showcase screen
+          --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --help              show this text
         """;
@@ -63,6 +65,7 @@ public static class CommandLine
                 case "--bench-render": o.BenchRender = true; break;
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
+                case "--effects-showcase": o.EffectsShowcase = true; break;
                 case "--seconds":
                 {
                     var v = Value();

@@ -98,20 +98,34 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, for drawing and inspection.</summary>
     public ReadOnlySpan<Particle> GetParticles() => _particles is null ? ReadOnlySpan<Particle>.Empty : _particles.AsSpan(0, _count);
 
-    /// <summary>Starts (or restarts) the emission cycle; live particles carry on.</summary>
-    public void Play()
+    /// <summary>Starts (or restarts) the emission cycle of this system and, by default, the systems on its descendants; live particles carry on.</summary>
+    public void Play(bool withChildren = true)
     {
         _emitting = true;
         _time = 0f;
         _emitCarry = 0f;
         _wasAlive = true;
+        if (withChildren) ForChildren(Transform, static s => s.Play(false));
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles go at once, else they live out.</summary>
-    public void Stop(bool clear = false)
+    public void Stop(bool clear = false, bool withChildren = true)
     {
         _emitting = false;
         if (clear) Clear();
+        if (withChildren) ForChildren(Transform, clear ? static s => s.Stop(true, false) : static s => s.Stop(false, false));
+    }
+
+    // Walks the tree by index: no list or array is made.
+    private static void ForChildren(Transform t, Action<ParticleSystem> act)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            var s = c.GameObject.GetComponent<ParticleSystem>();
+            if (s is not null) act(s);
+            ForChildren(c, act);
+        }
     }
 
     /// <summary>Removes every live particle now.</summary>
@@ -216,6 +230,7 @@ public sealed class ParticleSystem : Behaviour
     internal bool Simulate(float dt, EffectsSystem fx)
     {
         if (_particles is null) return false;
+        if (_particles.Length != Math.Max(1, MaxParticles)) EnsureBuffer();
         var buf = _particles;
         var accel = Gravity * GravityModifier;
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
