@@ -83,14 +83,14 @@ public static class EffectPresets
         sparks.ConeAngle = 55f;
         sparks.StartLifetime = new(0.2f, 0.5f);
         sparks.StartSpeed = new(3f, 8f);
-        sparks.StartSize = new(0.018f, 0.032f);
-        sparks.StartColor = new Color(1f, 0.95f, 0.7f);
-        sparks.StartColorB = new Color(1f, 0.7f, 0.3f);
-        sparks.ColorOverLife = new ColorGradient((0f, Color.White), (0.5f, new Color(1f, 0.55f, 0.15f)), (1f, new Color(0.8f, 0.2f, 0.05f, 0f)));
+        sparks.StartSize = new(0.03f, 0.05f);
+        sparks.StartColor = new Color(1f, 0.9f, 0.45f);
+        sparks.StartColorB = new Color(1f, 0.62f, 0.18f);
+        sparks.ColorOverLife = new ColorGradient((0f, Color.White), (0.5f, new Color(1f, 0.6f, 0.2f)), (1f, new Color(0.9f, 0.25f, 0.05f, 0f)));
         sparks.GravityModifier = 1.2f;
         sparks.Drag = 0.8f;
         sparks.RenderMode = ParticleRenderMode.Stretched;
-        sparks.VelocityScale = 0.03f;
+        sparks.VelocityScale = 0.035f;
         sparks.Blend = ParticleBlend.Additive;
 
         var flash = Child(go, "Flash").AddComponent<ParticleSystem>();
@@ -121,10 +121,10 @@ public static class EffectPresets
         dust.ShapeRadius = 0.05f;
         dust.StartLifetime = new(0.8f, 1.4f);
         dust.StartSpeed = new(0.6f, 2.2f);
-        dust.StartSize = new(0.15f, 0.3f);
-        dust.SizeOverLife = LifeCurve.Linear(1f, 3f);
-        dust.StartColor = new Color(0.66f, 0.58f, 0.45f, 0.8f);
-        dust.StartColorB = new Color(0.55f, 0.48f, 0.36f, 0.7f);
+        dust.StartSize = new(0.18f, 0.34f);
+        dust.SizeOverLife = LifeCurve.Linear(1f, 3.2f);
+        dust.StartColor = new Color(0.8f, 0.72f, 0.56f, 0.9f);
+        dust.StartColorB = new Color(0.7f, 0.62f, 0.47f, 0.8f);
         dust.ColorOverLife = new ColorGradient((0f, Color.White), (0.4f, new Color(1, 1, 1, 0.7f)), (1f, Color.Clear));
         dust.Drag = 2.2f;
         dust.GravityModifier = 0.05f;
@@ -153,7 +153,7 @@ public static class EffectPresets
     {
         var drops = go.AddComponent<ParticleSystem>();
         OneShot(drops, loop, 1f, end);
-        drops.Bursts = [new ParticleBurst(0f, 16)];
+        drops.Bursts = [new ParticleBurst(0f, 20)];
         drops.RateOverTime = 0f;
         drops.MaxParticles = 48;
         drops.Shape = ParticleShape.Cone;
@@ -177,8 +177,8 @@ public static class EffectPresets
         mist.ConeAngle = 30f;
         mist.StartLifetime = new(0.25f, 0.45f);
         mist.StartSpeed = new(0.4f, 1.2f);
-        mist.StartSize = new(0.12f, 0.22f);
-        mist.SizeOverLife = LifeCurve.Linear(1f, 2.6f);
+        mist.StartSize = new(0.16f, 0.28f);
+        mist.SizeOverLife = LifeCurve.Linear(1f, 2.8f);
         mist.StartColor = new Color(0.7f, 0.05f, 0.05f, 0.75f);
         mist.StartColorB = new Color(0.5f, 0.02f, 0.03f, 0.6f);
         mist.ColorOverLife = ColorGradient.Between(Color.White, Color.Clear);
@@ -244,8 +244,8 @@ public static class EffectPresets
     }
 
     /// <summary>The look of a bullet's tracer: a thin warm streak that travels with the bullet.</summary>
-    public static TracerStyle BulletTracer(float bulletSpeed) => new(new Color(1f, 0.8f, 0.45f, 0.9f), Width: 0.025f, Duration: 0.05f,
-        Speed: MathF.Min(bulletSpeed, 400f), Length: 4f);
+    public static TracerStyle BulletTracer(float bulletSpeed) => new(new Color(1f, 0.82f, 0.5f, 1f), Width: 0.035f, Duration: 0.06f,
+        Speed: MathF.Min(bulletSpeed, 400f), Length: 6f);
 
     /// <summary>
     /// An inactive template object carrying one of the presets, for an <see cref="ObjectPool"/>:

@@ -26,7 +26,7 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
     /// <inheritdoc />
     public IEnumerable<float> Build(Scene scene)
     {
-        var cam = SceneKit.AddCamera("Main Camera", new Color(0.6f, 0.72f, 0.86f), new Vector3(0.5f, 2.1f, -6.5f),
+        var cam = SceneKit.AddCamera("Main Camera", new Color(0.6f, 0.72f, 0.86f), new Vector3(-0.2f, 2.1f, -7f),
             Quat.LookRotation(Vector3.Normalize(new Vector3(0f, -0.12f, 1f))));
         cam.ClearFlags = CameraClearFlags.Skybox;
         cam.FieldOfView = 55f;
@@ -46,8 +46,9 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
 
         // The gun: a dark barrel on a post, aimed at the left half of the wall.
         var gun = new GameObject("Gun");
-        var aim = Vector3.Normalize(new Vector3(-2.5f, 1.7f, 4f) - new Vector3(-3.6f, 1.35f, -1.2f));
-        gun.Transform.SetPositionAndRotation(new Vector3(-3.6f, 1.35f, -1.2f), Quat.LookRotation(aim));
+        var gunAt = new Vector3(-1.7f, 1.45f, -3.6f);
+        var aim = Vector3.Normalize(new Vector3(-2.6f, 1.7f, 4f) - gunAt);
+        gun.Transform.SetPositionAndRotation(gunAt, Quat.LookRotation(aim));
         b.Box(new Vector3(-0.05f, -0.08f, -0.7f), new Vector3(0.05f, 0.05f, 0f), Matrix4x4.Identity, new Color32(40, 40, 44));
         b.Box(new Vector3(-0.04f, -0.3f, -0.5f), new Vector3(0.04f, -0.08f, -0.4f), Matrix4x4.Identity, new Color32(60, 50, 40));
         Solid("GunBody", b, Color.White, gun.Transform);
@@ -63,7 +64,7 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
         EffectPresets.Sparks(sparks, loop: true);
         var dust = Place("DustDemo", new Vector3(0.9f, 0.02f, 0.5f), Vector3.UnitY);
         EffectPresets.DustPuff(dust, loop: true);
-        var blood = Place("BloodDemo", new Vector3(2.8f, 1.35f, 0.78f), Vector3.Normalize(new Vector3(-1f, 0.3f, -0.6f)));
+        var blood = Place("BloodDemo", new Vector3(2.95f, 1.4f, 0.76f), Vector3.Normalize(new Vector3(-0.7f, 0.3f, -0.7f)));
         EffectPresets.BloodBurst(blood, loop: true);
         var crate = new GameObject("SmokeDemo");
         crate.Transform.Position = new Vector3(6f, 1f, 7f);
@@ -73,7 +74,7 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
         for (int i = 0; i < 5; i++)
         {
             var h = Place("Hole", new Vector3(1.4f + i * 0.45f, 1.2f + (i % 2) * 0.5f, 3.99f), -Vector3.UnitZ);
-            EffectPresets.BulletHole(h, 0.12f, float.PositiveInfinity);
+            EffectPresets.BulletHole(h, 0.15f, float.PositiveInfinity);
         }
         EffectPresets.BloodSplat(Place("WallSplat", new Vector3(3.6f, 1.4f, 3.99f), -Vector3.UnitZ), 0.6f, float.PositiveInfinity);
         EffectPresets.BloodSplat(Place("GroundSplat", new Vector3(2.6f, 0.01f, 0.4f), Vector3.UnitY), 0.7f, float.PositiveInfinity);
@@ -90,7 +91,7 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
         string[] names = { "muzzle flash + tracers", "sparks", "dust", "blood", "smoke column", "holes" };
         Vector3[] anchors =
         {
-            new(-3.6f, 1.75f, -1.2f), new(-0.6f, 2.1f, 3.9f), new(0.9f, 1.3f, 0.5f), new(3f, 2.1f, 1f), new(6f, 3.2f, 7f), new(2.3f, 2.2f, 3.9f),
+            new(-1.7f, 1.8f, -3.6f), new(-0.6f, 2.1f, 3.9f), new(0.9f, 1.3f, 0.5f), new(3f, 2.1f, 1f), new(6f, 3.2f, 7f), new(2.3f, 2.2f, 3.9f),
         };
         driver.Labels = new OverlayText[names.Length];
         for (int i = 0; i < names.Length; i++)
