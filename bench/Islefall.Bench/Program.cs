@@ -21,6 +21,8 @@ public static class Program
                 return 0;
             case "island":
                 return Island.IslandBench.Run(args[1..]);
+            case "effects":
+                return Effects.EffectsBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;
