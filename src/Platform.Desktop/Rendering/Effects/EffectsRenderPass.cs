@@ -13,6 +13,8 @@ public struct EffectsStats
     public int Systems;
     public int Decals;
     public int Tracers;
+    /// <summary>Main-thread time spent building and submitting the effects (the rasteriser's share is not in it).</summary>
+    public double Microseconds;
 
     public override readonly string ToString() => $"{DrawCalls} effect draws, {Quads} quads ({Systems} particle systems, {Decals} decals, {Tracers} tracers)";
 }
@@ -39,6 +41,10 @@ public sealed unsafe class EffectsRenderPass : IRenderPass, IDisposable
 
     public EffectsStats Stats;
 
+    // Totals over the run, logged when the window closes.
+    private long _seen, _frames, _ticks, _draws, _quads;
+    private int _maxQuads;
+
     private void EnsureLoaded()
     {
         if (_loaded) return;
@@ -60,6 +66,7 @@ public sealed unsafe class EffectsRenderPass : IRenderPass, IDisposable
         var decals = Decal.Active;
         var tracers = Tracers.Active;
         if (systems.Count == 0 && decals.Count == 0 && tracers.Length == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureLoaded();
         _camPos = ctx.CameraPosition;
         _right = Vector3.Transform(Vector3.UnitX, ctx.CameraRotation);
@@ -95,6 +102,15 @@ public sealed unsafe class EffectsRenderPass : IRenderPass, IDisposable
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+        long ticks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        Stats.Microseconds = ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
+        // The first frames compile the shader and upload pictures: leave them out of the totals.
+        if (++_seen <= 30) return;
+        _frames++;
+        _ticks += ticks;
+        _draws += Stats.DrawCalls;
+        _quads += Stats.Quads;
+        _maxQuads = Math.Max(_maxQuads, Stats.Quads);
     }
 
     public void Draw2D(RenderContext ctx) { }
@@ -251,6 +267,10 @@ public sealed unsafe class EffectsRenderPass : IRenderPass, IDisposable
 
     public void Dispose()
     {
+        if (_frames > 0)
+            Log.Info($"effects pass: {_frames} frames, {_ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / _frames:0} µs a frame on the main thread, " +
+                     $"{_draws / (double)_frames:0.0} draws and {_quads / (double)_frames:0} quads a frame (most {_maxQuads})");
+        _frames = 0;
         foreach (var b in _batches) b.Dispose();
         _batches.Clear();
         if (_loaded) Raylib.UnloadShader(_shader);
