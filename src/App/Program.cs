@@ -1,4 +1,6 @@
 using Islefall.Game;
+using Islefall.Game.Content.Scenes;
+using Islefall.Game.Profile;
 using Islefall.Platform;
 using Islefall.Platform.Desktop;
 using Islefall.Platform.Storage;
@@ -41,8 +43,9 @@ public static class Program
             PlayerPrefs.SaveIfOpened();
         };
 
+        Vocabulary.Install();
         int seed = options.Seed ?? Environment.TickCount;
-        var engine = new Engine(options.AnimViewer ? Islefall.Game.Presentation.AnimViewerScene.CreateSceneList() : GameScenes.Create(seed));
+        var engine = new Engine(options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList() : SceneCatalogue.Create(seed));
         engine.Seed(seed);
         Log.Info($"Islefall starting: seed {seed}, data folder {folder ?? "(none)"}");
 
@@ -67,7 +70,7 @@ public static class Program
         {
             // Measures frame times in the fixed views of the island, prints them and quits.
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
-            Islefall.Game.Content.Island.IslandRenderBenchmark.AttachOnLoad();
+            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
         }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
         if (o.Headless)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Islefall.Game.Content.Characters;
+using Islefall.Game.Content.Models.Characters;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.IK;

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
-using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Models.Island;
 using Islefall.Platform;
 
 namespace Islefall.Bench.Island;

@@ -23,16 +23,16 @@ public static class NavBench
         NavMeshBuildInput input;
         if (real)
         {
-            var island = Islefall.Game.Content.Island.IslandGenerator.Generate(seed);
+            var island = Islefall.Game.Content.Models.Island.IslandGenerator.Generate(seed);
             input = new NavMeshBuildInput();
-            Islefall.Game.Content.Island.IslandNavExport.Fill(island, input);
+            Islefall.Game.Content.Models.Island.IslandNavExport.Fill(island, input);
             _height = (x, z) => island.Terrain.HeightAt(x, z);
             _items = island.ItemPoints.Select(p => (p.Position, p.Indoors, p.Building)).ToList();
             if (Environment.GetEnvironmentVariable("NAV_PROBE") is { } probe)
             {
                 var b = island.Buildings[int.Parse(probe)];
                 Console.WriteLine($"building {probe}: {b.Kind} at {b.Position} rot {b.Rotation}");
-                foreach (var part in b.Parts) if (part.Kind is not Islefall.Game.Content.Island.BuildingPartKind.Wall) Console.WriteLine($"  {part.Kind} {part.Min} {part.Max}");
+                foreach (var part in b.Parts) if (part.Kind is not Islefall.Game.Content.Models.Island.BuildingPartKind.Wall) Console.WriteLine($"  {part.Kind} {part.Min} {part.Max}");
             }
             Console.WriteLine($"input: island seed {seed}: {input.Indices.Count / 3:N0} triangles, {island.Buildings.Count} buildings, {island.Trees.Count} trees, {island.Rocks.Count} rocks, made in {sw.ElapsedMilliseconds} ms");
         }

@@ -12,7 +12,7 @@ namespace Islefall.Game.Player;
 public class BasicBehaviour : MonoBehaviour
 {
     /// <summary>Layers 2 (ignore ray) and 8 (the player) are left out of the ground probes.</summary>
-    public const int GroundMask = ~((1 << 2) | (1 << 8));
+    public static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player);
 
     public GameObject? playerCamera;
     public float turnSmoothing = 0.06f;

@@ -11,7 +11,7 @@ namespace Islefall.Game.Player;
 public class MoveBehaviour : GenericBehaviour
 {
     /// <summary>Layers 2, 8 (the player) and 10 (shot-transparent props) are left out of the vault probes.</summary>
-    public const int VaultMask = ~((1 << 2) | (1 << 8) | (1 << 10));
+    public static readonly int VaultMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot);
 
     public float walkSpeed = 0.15f;
     public float runSpeed = 1.0f;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Models.Island;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
 

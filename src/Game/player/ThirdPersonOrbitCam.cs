@@ -74,6 +74,8 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         targetFOV = defaultFOV;
         targetMaxVerticalAngle = maxVerticalAngle;
         playerData = GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>() ?? FindObjectOfType<SavePlayerData>();
+        // A match started straight from the command line never saw the menu: first-run values first.
+        playerData?.START();
         playerData?.load();
         playerAnim = player.GetComponent<Animator>();
         var capsule = player.GetComponent<CapsuleCollider>();

@@ -152,6 +152,9 @@ internal sealed class SceneRegistry
     /// <summary>Set while a builder runs: new root objects go here.</summary>
     public Scene? CreationScene { get; private set; }
 
+    /// <summary>True while a plain (not asynchronous) load runs its builder to the end in one go.</summary>
+    public bool SynchronousBuild { get; private set; }
+
     /// <summary>When true, lifecycle callbacks are held back (used while copying templates).</summary>
     public bool Suspended { get; set; }
 
@@ -266,7 +269,15 @@ internal sealed class SceneRegistry
             if (op is null)
             {
                 // A plain load builds everything now.
-                while (!_buildReady) StepAsyncBuild();
+                SynchronousBuild = true;
+                try
+                {
+                    while (!_buildReady) StepAsyncBuild();
+                }
+                finally
+                {
+                    SynchronousBuild = false;
+                }
             }
         }
         if (_building is not null && _buildReady) Activate();

@@ -24,7 +24,19 @@ public sealed record ButtonBinding(string Name, Key[] Keys, int[] MouseButtons, 
 public sealed record AxisBinding(string Name, Key[] Positive, Key[] Negative, int MouseAxis, float MouseScale, int PadAxis, float PadScale,
     bool IsDelta, string Meaning);
 
-/// <summary>The one table of desktop bindings for the named axes and buttons of the input kit.</summary>
+/// <summary>A table of desktop bindings for the named axes and buttons of the input kit.</summary>
+/// <param name="Axes">The axes.</param>
+/// <param name="Buttons">The buttons.</param>
+public sealed record InputBindingTable(AxisBinding[] Axes, ButtonBinding[] Buttons)
+{
+    /// <summary>No bindings: every axis and button is fed by on-screen controls and scripts only.</summary>
+    public static readonly InputBindingTable Empty = new(Array.Empty<AxisBinding>(), Array.Empty<ButtonBinding>());
+}
+
+/// <summary>
+/// The desktop bindings the input kit reads. The engine keeps the mechanism; the game hands in its control
+/// table at start-up with <see cref="Use"/>. Input systems created afterwards bind by it.
+/// </summary>
 public static class InputBindings
 {
     /// <summary>Stick travel below which a gamepad stick reads zero.</summary>
@@ -33,41 +45,17 @@ public static class InputBindings
     /// <summary>Look axes take the right stick as a rate; this scales it to the per-frame movement of a 60 Hz frame.</summary>
     public const float PadLookFrameRate = 60f;
 
-    private static readonly Key[] None = Array.Empty<Key>();
-    private static readonly int[] NoMouse = Array.Empty<int>();
-    private static readonly GamepadButton[] NoPad = Array.Empty<GamepadButton>();
+    /// <summary>The table in use.</summary>
+    public static InputBindingTable Table { get; private set; } = InputBindingTable.Empty;
 
-    /// <summary>Axes.</summary>
-    public static readonly AxisBinding[] Axes =
-    {
-        new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, -1, 0f, 0, 1f, false, "move sideways / steer"),
-        new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, -1, 0f, 1, -1f, false, "move forward and back / throttle"),
-        new("Mouse X", None, None, 0, 0.05f, 2, 1f, true, "turn the camera"),
-        new("Mouse Y", None, None, 1, -0.05f, 3, -1f, true, "tilt the camera"),
-    };
+    /// <summary>Axes of the table in use.</summary>
+    public static AxisBinding[] Axes => Table.Axes;
 
-    /// <summary>Buttons.</summary>
-    public static readonly ButtonBinding[] Buttons =
-    {
-        new("Jump", new[] { Key.Space }, NoMouse, new[] { GamepadButton.A }, -1, "jump, vault, climb; brake in a car; jump from the plane, open the parachute"),
-        new("Sprint", new[] { Key.LeftShift, Key.RightShift }, NoMouse, new[] { GamepadButton.LeftStick }, -1, "sprint"),
-        new("Cover", new[] { Key.C, Key.LeftControl }, NoMouse, new[] { GamepadButton.B }, -1, "crouch (toggles)"),
-        new("Fire1", None, new[] { 0 }, new[] { GamepadButton.RightBumper }, 5, "fire; melee strike"),
-        new("Aim", None, new[] { 1 }, new[] { GamepadButton.LeftBumper }, 4, "raise the gun and aim"),
-        new("Aim Shoulder", new[] { Key.B }, NoMouse, new[] { GamepadButton.DpadRight }, -1, "swap the aiming shoulder"),
-        new("ToggelCamera", new[] { Key.V }, new[] { 2 }, new[] { GamepadButton.RightStick }, -1, "near / far camera"),
-        new("E", new[] { Key.E }, NoMouse, NoPad, -1, "pick up"),
-        new("R", new[] { Key.R }, NoMouse, new[] { GamepadButton.X }, -1, "reload"),
-        new("Q", new[] { Key.Q }, NoMouse, new[] { GamepadButton.DpadDown }, -1, "drop the gun in hand"),
-        new("Change", new[] { Key.X }, NoMouse, new[] { GamepadButton.Y }, -1, "next weapon"),
-        new("Weapon0", new[] { Key.Alpha1 }, NoMouse, new[] { GamepadButton.DpadLeft }, -1, "weapon slot 1 (pistol)"),
-        new("Weapon1", new[] { Key.Alpha2 }, NoMouse, new[] { GamepadButton.DpadUp }, -1, "weapon slot 2"),
-        new("Weapon2", new[] { Key.Alpha3 }, NoMouse, NoPad, -1, "weapon slot 3"),
-        new("Aidkit", new[] { Key.H }, NoMouse, NoPad, -1, "use an aid kit"),
-        new("CarEnter", new[] { Key.F }, NoMouse, NoPad, -1, "get into the car in front"),
-        new("CarExit", new[] { Key.F }, NoMouse, NoPad, -1, "get out of the car"),
-        new("Pause", new[] { Key.P }, NoMouse, new[] { GamepadButton.Start }, -1, "pause"),
-    };
+    /// <summary>Buttons of the table in use.</summary>
+    public static ButtonBinding[] Buttons => Table.Buttons;
+
+    /// <summary>Makes <paramref name="table"/> the bindings of every input system created from now on.</summary>
+    public static void Use(InputBindingTable table) => Table = table ?? InputBindingTable.Empty;
 
     /// <summary>The table as Markdown, for the README.</summary>
     public static string ToMarkdown()

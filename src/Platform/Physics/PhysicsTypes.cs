@@ -130,10 +130,14 @@ public readonly struct ContactPoint
     public Collider OtherCollider { get; }
 }
 
-/// <summary>Layer bits for queries, plus the project's layer names.</summary>
+/// <summary>
+/// Layer bits for queries, and the table of layer names. The engine names only its own layers (0 "Default",
+/// 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI"); the game hands in its names at start-up
+/// through <see cref="DefineNames"/>.
+/// </summary>
 public struct LayerMask
 {
-    private static readonly string[] Names = BuildNames();
+    private static string[] Names = BuildNames(null);
 
     /// <summary>A mask from raw bits.</summary>
     public LayerMask(int value) => Value = value;
@@ -146,13 +150,21 @@ public struct LayerMask
     /// <summary>A mask from raw bits.</summary>
     public static implicit operator LayerMask(int v) => new(v);
 
-    private static string[] BuildNames()
+    /// <summary>
+    /// Names the game's layers (index → name; empty or missing entries stay unnamed). The engine's own
+    /// layers keep their names unless the table names them too. The table is the same for every engine in
+    /// the process: it is vocabulary, not state.
+    /// </summary>
+    public static void DefineNames(IReadOnlyList<string?> names) => Names = BuildNames(names);
+
+    private static string[] BuildNames(IReadOnlyList<string?>? game)
     {
         var n = new string[32];
         for (int i = 0; i < n.Length; i++) n[i] = "";
         n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
-        // The game's own layers: the player's character, cars, shot-transparent props, bots.
-        n[8] = "Player"; n[9] = "Enemy"; n[10] = "Ignore Shot"; n[11] = "Car";
+        if (game is not null)
+            for (int i = 0; i < Math.Min(32, game.Count); i++)
+                if (!string.IsNullOrEmpty(game[i])) n[i] = game[i]!;
         return n;
     }
 

@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Scenes.Dev;
 using Islefall.Game.Presentation;
 using Islefall.Platform;
 using Islefall.Platform.Animation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Animation;
-using Islefall.Game.Content.Characters;
+using Islefall.Game.Content.Models.Characters;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 

@@ -1,3 +1,4 @@
+using Islefall.Game.Profile;
 using Islefall.Game.UI;
 
 namespace Islefall.Game.Tests.Menu;

@@ -1,3 +1,5 @@
+using Islefall.Game.Content.Templates.Profile;
+using Islefall.Game.Content.Catalogues;
 using System.Numerics;
 using Islefall.Game.Content.Scenes;
 using Islefall.Game.Localisation;
@@ -41,10 +43,10 @@ public sealed class MenuHarness : IDisposable
     public void Launch()
     {
         ResetStatics();
-        var scenes = GameScenes.Create(1);
+        var scenes = SceneCatalogue.Create(1);
         if (LightMatches)
-            for (int i = 0; i < GameScenes.MatchNames.Length; i++)
-                scenes.Add(GameScenes.BattleRoyale + i, GameScenes.MatchNames[i], new SlowEmptyScene());
+            foreach (var mode in MatchModes.All)
+                scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene());
         Engine = new Engine(scenes);
         Engine.LoadScene(GameScenes.Menu);
         Frame();
@@ -126,7 +128,7 @@ internal sealed class SlowEmptyScene : ISceneBuilder
     {
         for (int i = 1; i <= 5; i++)
         {
-            if (i == 1) SceneKit.AddPlayerData();
+            if (i == 1) new PlayerDataTemplate().BuildDefault(null);
             yield return i / 5f;
         }
     }
@@ -408,8 +410,8 @@ public class MenuSceneTests
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.Contains(h.LogLines, l => l.Contains("Settings panel not available"));
         Assert.Empty(h.Boxes);
-        Assert.Equal(22, MenuScene.StoreGridNames.Length);
-        foreach (var grid in MenuScene.StoreGridNames)
+        Assert.Equal(22, StoreGrids.Names.Length);
+        foreach (var grid in StoreGrids.Names)
             Assert.Equal(grid, typeof(MainMenuV8).GetField(grid)!.GetValue(h.Menu) is GameObject g ? g.Name : null);
         h.Click(h.Find("MenuCanvas/SideButtons/ExitButton"));
         Assert.True(h.Engine.QuitRequested);
@@ -439,11 +441,13 @@ public class MenuToRealMatchTests
         h.Launch();
         var menu = h.Menu;
         menu.StartGame();
-        float start = Time.Elapsed;
+        // Frames at about the game's pace: the match's builder waits on its workers frame by frame.
+        var deadline = DateTime.UtcNow.AddMinutes(3);
         var seen = new List<float>();
-        while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && Time.Elapsed - start < 600)
+        while (SceneManager.GetActiveScene().BuildIndex == GameScenes.Menu && DateTime.UtcNow < deadline)
         {
             h.Frame();
+            Thread.Sleep(2);
             if (!menu.IsDestroyed && menu.LoadingScreen!.ActiveSelf) seen.Add(menu.LoadingBar!.Value);
         }
         Assert.Equal(GameScenes.Training, SceneManager.GetActiveScene().BuildIndex);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Islefall.Game.Content.Player;
+using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Player;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
@@ -31,7 +31,7 @@ public sealed class PlayerFixture : IDisposable
         Engine = new Engine();
         Engine.GetSystem<InputKitSystem>();
         Floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), "Ground");
-        Rig = PlayerFactory.Build(start ?? Vector3.Zero, 0f, Controller(), null, touchRig);
+        Rig = PlayerTemplate.Build(start ?? Vector3.Zero, 0f, Controller(), null, touchRig);
         Frames(25); // settle on the floor
     }
 

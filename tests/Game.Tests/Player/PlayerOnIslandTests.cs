@@ -1,6 +1,7 @@
+using Islefall.Game.Content.Templates.Profile;
 using System.Numerics;
-using Islefall.Game.Content.Island;
-using Islefall.Game.Content.Player;
+using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Scenes;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
@@ -15,13 +16,13 @@ public sealed class PlayerOnIslandTests : IDisposable
     private sealed class IslandWithPlayer : ISceneBuilder
     {
         private readonly Func<IslandScene, PlayerRig> _spawn;
-        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? PlayerFactory.SpawnInMatch;
+        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? PlayerTemplate.SpawnInMatch;
         public IslandScene Island { get; } = new();
         public PlayerRig? Rig { get; private set; }
 
         public IEnumerable<float> Build(Scene scene)
         {
-            SceneKit.AddPlayerData();
+            new PlayerDataTemplate().BuildDefault(null);
             foreach (var p in IslandSceneContent.Build(scene, 3, Island)) yield return p * 0.9f;
             Rig = _spawn(Island);
             yield return 1f;
@@ -95,7 +96,7 @@ public sealed class PlayerOnIslandTests : IDisposable
             var outside = house.ToWorld(new Vector3(0f, 0f, house.HalfSize.Y + 2.5f));
             outside.Y = island.Island.Terrain.HeightAt(outside.X, outside.Z) + 0.1f;
             island.Camera?.SetActive(false);
-            return PlayerFactory.Spawn(outside, house.YawDegrees + 180f);
+            return PlayerTemplate.Spawn(outside, house.YawDegrees + 180f);
         });
         var e = Run(builder);
         InputKit.Axis("Vertical").SetScripted(1f);

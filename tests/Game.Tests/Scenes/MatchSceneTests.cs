@@ -1,3 +1,4 @@
+using Islefall.Game.Profile;
 using System.Numerics;
 using Islefall.Game.Content.Scenes;
 using Islefall.Platform;
@@ -27,14 +28,17 @@ public sealed class MatchSceneTests : IDisposable
     [Fact]
     public void Loading_a_match_builds_the_island_with_its_named_objects_and_a_walkable_mesh()
     {
-        var e = new Engine(GameScenes.Create(3));
+        var e = new Engine(SceneCatalogue.Create(3));
         e.LoadScene(GameScenes.Menu);
         var op = SceneManager.LoadSceneAsync(GameScenes.BattleRoyale);
         float last = 0f;
         bool rose = false;
-        for (int frame = 0; frame < 20_000 && !op.IsDone; frame++)
+        // Frames at about the game's pace: the builder waits on its workers frame by frame, never sleeping.
+        var deadline = DateTime.UtcNow.AddMinutes(3);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
         {
             e.Step(0.02f);
+            Thread.Sleep(2);
             rose |= op.Progress > last && op.Progress < 0.9f;
             last = op.Progress;
         }

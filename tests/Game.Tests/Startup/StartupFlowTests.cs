@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Scenes;
 using Islefall.Game.Profile;
 using Islefall.Platform;
 using Islefall.Platform.Storage;
@@ -27,7 +28,7 @@ public sealed class StartupFlowTests : IDisposable
     [Fact]
     public void Start_up_shows_the_splash_at_half_a_second_and_reaches_the_menu_at_one_second()
     {
-        var e = new Engine(GameScenes.Create(1));
+        var e = new Engine(SceneCatalogue.Create(1));
         e.LoadScene(GameScenes.Startup);
         var gm = EngineObject.FindObjectOfType<StartupGame>()!.gm!;
         Assert.False(gm.ActiveSelf);
@@ -46,7 +47,7 @@ public sealed class StartupFlowTests : IDisposable
     [Fact]
     public void Start_up_reaches_the_menu_even_without_a_splash_object()
     {
-        var e = new Engine(GameScenes.Create(1));
+        var e = new Engine(SceneCatalogue.Create(1));
         e.LoadScene(GameScenes.Startup);
         EngineObject.FindObjectOfType<StartupGame>()!.gm = null;
         e.RunFor(1.04f);
@@ -67,7 +68,7 @@ public sealed class StartupFlowTests : IDisposable
     [InlineData("ReturnButton", 0)]
     public void Scene_buttons_load_their_scene(string method, int expected)
     {
-        var e = new Engine(GameScenes.Create(1));
+        var e = new Engine(SceneCatalogue.Create(1));
         e.LoadScene(GameScenes.QuickBattleRoyale);
         var go = new GameObject("button");
         go.AddComponent<LoadLevel>();
@@ -79,7 +80,7 @@ public sealed class StartupFlowTests : IDisposable
     [Fact]
     public void Open_scene_by_name_loads_it_and_an_unknown_name_changes_nothing()
     {
-        var e = new Engine(GameScenes.Create(1));
+        var e = new Engine(SceneCatalogue.Create(1));
         e.LoadScene(GameScenes.Menu);
         var opener = new GameObject("opener").AddComponent<OpenSceneManager>();
         opener.OpenScene("NoSuchScene");

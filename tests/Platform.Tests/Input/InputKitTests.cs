@@ -15,6 +15,7 @@ public class InputKitTests
         Log.ToStderr = false;
         Screen.Width = 1280;
         Screen.Height = 720;
+        InputBindings.Use(TestBindings.Table);
         _engine = new Engine();
         _engine.GetSystem<InputKitSystem>();
     }

@@ -168,11 +168,11 @@ public class PhysicsComponentTests
     {
         EngineFixture.New();
         Floor();
-        var pickup = new GameObject("pickup") { Layer = LayerMask.NameToLayer("Ignore Shot") };
+        var pickup = new GameObject("pickup") { Layer = 10 };
         pickup.Transform.Position = new Vector3(0, 3, 0);
         var t = pickup.AddComponent<SphereCollider>();
         t.Radius = 0.5f; t.IsTrigger = true;
-        var bot = new GameObject("bot") { Layer = LayerMask.NameToLayer("Enemy") };
+        var bot = new GameObject("bot") { Layer = 9 };
         bot.Transform.Position = new Vector3(0, 1.5f, 0);
         bot.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         var hidden = new GameObject("hidden") { Layer = 2 };
@@ -193,6 +193,8 @@ public class PhysicsComponentTests
     [Fact]
     public void Layer_names_and_masks()
     {
+        // The engine names its own layers; the game names the rest at start-up.
+        LayerMask.DefineNames(new[] { "", "", "", "", "", "", "", "", "Player" });
         Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
         Assert.Equal(4, LayerMask.NameToLayer("Water"));
         Assert.Equal(-1, LayerMask.NameToLayer("Nope"));

@@ -1,4 +1,4 @@
-using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Models.Island;
 using Islefall.Platform;
 using Islefall.Platform.Navigation;
 using Islefall.Platform.Storage;
@@ -45,11 +45,7 @@ public static class IslandNavigation
             var data = dataDir is null ? Build() : NavMeshCache.LoadOrBuild(dataDir, CacheKey(island.Seed), Build, out fromCache);
             return (new NavMeshInstance(data), fromCache);
         });
-        while (!work.IsCompleted)
-        {
-            yield return progress.Value;
-            Thread.Sleep(10);
-        }
+        foreach (var p in SceneBuild.WaitFor(work, () => progress.Value)) yield return p;
         if (work.IsFaulted)
         {
             Log.Error($"navigation mesh for island {island.Seed} failed: {work.Exception?.GetBaseException().Message}");

@@ -1,0 +1,52 @@
+using Islefall.Platform;
+
+namespace Islefall.Game;
+
+/// <summary>
+/// The game's one table of desktop controls: keyboard, mouse and gamepad bindings for the named axes and
+/// buttons the rules read (the on-screen controls feed the same names). The README prints it.
+/// </summary>
+public static class Controls
+{
+    private static readonly Key[] None = Array.Empty<Key>();
+    private static readonly int[] NoMouse = Array.Empty<int>();
+    private static readonly GamepadButton[] NoPad = Array.Empty<GamepadButton>();
+
+    /// <summary>Axes.</summary>
+    public static readonly AxisBinding[] Axes =
+    {
+        new("Horizontal", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, -1, 0f, 0, 1f, false, "move sideways / steer"),
+        new("Vertical", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down }, -1, 0f, 1, -1f, false, "move forward and back / throttle"),
+        new("Mouse X", None, None, 0, 0.05f, 2, 1f, true, "turn the camera"),
+        new("Mouse Y", None, None, 1, -0.05f, 3, -1f, true, "tilt the camera"),
+    };
+
+    /// <summary>Buttons.</summary>
+    public static readonly ButtonBinding[] Buttons =
+    {
+        new("Jump", new[] { Key.Space }, NoMouse, new[] { GamepadButton.A }, -1, "jump, vault, climb; brake in a car; jump from the plane, open the parachute"),
+        new("Sprint", new[] { Key.LeftShift, Key.RightShift }, NoMouse, new[] { GamepadButton.LeftStick }, -1, "sprint"),
+        new("Cover", new[] { Key.C, Key.LeftControl }, NoMouse, new[] { GamepadButton.B }, -1, "crouch (toggles)"),
+        new("Fire1", None, new[] { 0 }, new[] { GamepadButton.RightBumper }, 5, "fire; melee strike"),
+        new("Aim", None, new[] { 1 }, new[] { GamepadButton.LeftBumper }, 4, "raise the gun and aim"),
+        new("Aim Shoulder", new[] { Key.B }, NoMouse, new[] { GamepadButton.DpadRight }, -1, "swap the aiming shoulder"),
+        new("ToggelCamera", new[] { Key.V }, new[] { 2 }, new[] { GamepadButton.RightStick }, -1, "near / far camera"),
+        new("E", new[] { Key.E }, NoMouse, NoPad, -1, "pick up"),
+        new("R", new[] { Key.R }, NoMouse, new[] { GamepadButton.X }, -1, "reload"),
+        new("Q", new[] { Key.Q }, NoMouse, new[] { GamepadButton.DpadDown }, -1, "drop the gun in hand"),
+        new("Change", new[] { Key.X }, NoMouse, new[] { GamepadButton.Y }, -1, "next weapon"),
+        new("Weapon0", new[] { Key.Alpha1 }, NoMouse, new[] { GamepadButton.DpadLeft }, -1, "weapon slot 1 (pistol)"),
+        new("Weapon1", new[] { Key.Alpha2 }, NoMouse, new[] { GamepadButton.DpadUp }, -1, "weapon slot 2"),
+        new("Weapon2", new[] { Key.Alpha3 }, NoMouse, NoPad, -1, "weapon slot 3"),
+        new("Aidkit", new[] { Key.H }, NoMouse, NoPad, -1, "use an aid kit"),
+        new("CarEnter", new[] { Key.F }, NoMouse, NoPad, -1, "get into the car in front"),
+        new("CarExit", new[] { Key.F }, NoMouse, NoPad, -1, "get out of the car"),
+        new("Pause", new[] { Key.P }, NoMouse, new[] { GamepadButton.Start }, -1, "pause"),
+    };
+
+    /// <summary>The table the input kit is given.</summary>
+    public static readonly InputBindingTable Table = new(Axes, Buttons);
+
+    /// <summary>Hands the table to the engine's input kit (once at start-up, before the first engine runs).</summary>
+    public static void Install() => InputBindings.Use(Table);
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Localisation;
+using Islefall.Game.Store;
+using Islefall.Game.UI;
+using Islefall.Platform;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Content.Templates.Match;
+
+/// <summary>What the HUD is built from: the mode (its title) and the look.</summary>
+public sealed record MatchHudRecord(MatchMode Mode, HudTheme Theme);
+
+/// <summary>
+/// "ScreenHUD" of a match: the mode's title, the living counter and kills (top right), the health bar with
+/// the helmet's share (bottom centre), the zone's warning and the red overlay shown outside the zone, and
+/// the win, loss and reward panels with the lobby button. Every label follows the language tables.
+/// </summary>
+public sealed class MatchHudTemplate : Template<MatchHudRecord>
+{
+    public override string RootName => "ScreenHUD";
+    public override MatchHudRecord DefaultRecord => new(MatchModes.BattleRoyale, HudTheme.Default);
+    public override IReadOnlyList<string> ExposedNames { get; } = new[]
+    {
+        "ModeTitle", "Counters/Alive/Value", "Counters/Kills/Value", "Health/Bar", "Health/Helmet", "ZoneWarning", "OutsideZone",
+        "KillFeedRoot", "levelFinished", "levelLose", "levelLose/Place", "RewardPanel", "RewardPanel/Box/Lobby",
+        "RewardPanel/Box/KillR", "RewardPanel/Box/WinR", "RewardPanel/Box/AdReward", "RewardPanel/Box/Total", "RewardPanel/Box/KillCount",
+    };
+
+    public override GameObject Build(Transform? parent, MatchHudRecord record)
+    {
+        var t = record.Theme;
+        var canvas = UiFactory.CreateCanvas(RootName, 5);
+        if (parent is not null) canvas.Transform.SetParent(parent, false);
+        var root = canvas.Transform;
+
+        var title = Label(root, "ModeTitle", 20, TextAnchor.MiddleCenter, t.Muted, record.Mode.TitleKey);
+        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(420, 30));
+
+        Counters(root, t);
+        HealthBar(root, t);
+        ZoneMessages(root, t);
+
+        // The kill feed's rows go here (left side, under the small map).
+        var feed = UiFactory.CreateUiObject("KillFeedRoot", root).GetComponent<RectTransform>()!;
+        UiFactory.Place(feed, new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -290), new Vector2(420, 200));
+
+        ResultPanel(root, t, "levelFinished", LanguageKeys.ResWinner, t.Accent);
+        var lose = ResultPanel(root, t, "levelLose", LanguageKeys.ResYouDied, new Color(0.95f, 0.35f, 0.3f, 1f));
+        var place = UiFactory.CreateText(lose.Transform, "", 30, TextAnchor.MiddleCenter, "Bold", "Place");
+        UiFactory.Place(place.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(600, 44));
+        place.Color = t.Text;
+        RewardPanel(root, t);
+        canvas.GameObject.AddComponent<BackToMenu>();
+        return canvas.GameObject;
+    }
+
+    private static void Counters(Transform root, HudTheme t)
+    {
+        var box = UiFactory.CreateUiObject("Counters", root).GetComponent<RectTransform>()!;
+        UiFactory.Place(box, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -12), new Vector2(260, 52));
+        var h = box.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 8;
+        h.ChildForceExpandHeight = true;
+        Counter(box, t, "Alive", LanguageKeys.HudAlive);
+        Counter(box, t, "Kills", LanguageKeys.HudKills);
+    }
+
+    private static void Counter(RectTransform box, HudTheme t, string name, string key)
+    {
+        var panel = UiFactory.CreatePanel(box.Transform, t.Panel, name);
+        panel.RaycastTarget = false;
+        var value = UiFactory.CreateText(panel.Transform, "0", 26, TextAnchor.MiddleRight, "Bold", "Value");
+        value.RectTransform.StretchToParent();
+        value.RectTransform.OffsetMax = new Vector2(-10, 0);
+        value.Color = t.Accent;
+        var label = Label(panel.Transform, "Label", 15, TextAnchor.MiddleLeft, t.Muted, key);
+        label.RectTransform.StretchToParent();
+        label.RectTransform.OffsetMin = new Vector2(10, 0);
+        label.RectTransform.OffsetMax = new Vector2(-52, 0);
+    }
+
+    private static void HealthBar(Transform root, HudTheme t)
+    {
+        var box = UiFactory.CreateUiObject("Health", root).GetComponent<RectTransform>()!;
+        UiFactory.Place(box, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(420, 34));
+        var bar = Bar(box.Transform, "Bar", t.Health, t.HealthBack, new Vector2(0, 0), 18);
+        bar.Value = 100;
+        var helmet = Bar(box.Transform, "Helmet", t.Helmet, new Color(0, 0, 0, 0.35f), new Vector2(0, 22), 8);
+        helmet.Value = 0;
+        var label = Label(box.Transform, "Label", 13, TextAnchor.MiddleLeft, t.Muted, LanguageKeys.HudHealth);
+        UiFactory.Place(label.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(-8, 0), new Vector2(120, 18));
+    }
+
+    private static Slider Bar(Transform parent, string name, Color fill, Color back, Vector2 pos, float height)
+    {
+        var s = UiFactory.CreateSlider(parent, 0, 100, 0, name);
+        UiFactory.Place(s.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), pos, new Vector2(420, height));
+        s.Interactable = false;
+        s.Transition = SelectionTransition.None;
+        if (s.HandleRect != null) s.HandleRect.GameObject.SetActive(false);
+        if (s.FillRect?.GetComponent<Image>() is { } f) f.Color = fill;
+        if (s.GetComponent<Image>() is { } bg) bg.Color = back;
+        foreach (var img in s.GetComponentsInChildren<Image>(true)) img.RaycastTarget = false;
+        return s;
+    }
+
+    private static void ZoneMessages(Transform root, HudTheme t)
+    {
+        var outside = UiFactory.CreateImage(root, null, t.Danger, "OutsideZone");
+        outside.RectTransform.StretchToParent();
+        outside.RaycastTarget = false;
+        var msg = Label(outside.Transform, "Text", 24, TextAnchor.MiddleCenter, t.Text, LanguageKeys.HudOutsideZone);
+        UiFactory.Place(msg.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(700, 36));
+        outside.GameObject.SetActive(false);
+
+        var warning = UiFactory.CreatePanel(root, t.Panel, "ZoneWarning");
+        warning.RaycastTarget = false;
+        UiFactory.Place(warning.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(520, 40));
+        var text = Label(warning.Transform, "Text", 20, TextAnchor.MiddleCenter, t.Accent, LanguageKeys.HudZoneShrink);
+        text.RectTransform.StretchToParent();
+        warning.GameObject.SetActive(false);
+    }
+
+    private static GameObject ResultPanel(Transform root, HudTheme t, string name, string key, Color colour)
+    {
+        var dim = UiFactory.CreateImage(root, null, t.Dim, name);
+        dim.RectTransform.StretchToParent();
+        var title = Label(dim.Transform, "Title", 64, TextAnchor.MiddleCenter, colour, key);
+        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(900, 90));
+        title.ResizeTextForBestFit = true;
+        title.ResizeTextMinSize = 24;
+        title.ResizeTextMaxSize = 64;
+        dim.GameObject.SetActive(false);
+        return dim.GameObject;
+    }
+
+    private static void RewardPanel(Transform root, HudTheme t)
+    {
+        var holder = UiFactory.CreateUiObject("RewardPanel", root);
+        holder.GetComponent<RectTransform>()!.StretchToParent();
+        var box = UiFactory.CreatePanel(holder.Transform, new Color(0.1f, 0.125f, 0.18f, 0.97f), "Box");
+        UiFactory.Place(box.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(460, 330));
+        var msg = holder.AddComponent<RewerdMsg>();
+        var head = Label(box.Transform, "Title", 26, TextAnchor.MiddleCenter, t.Accent, LanguageKeys.ResReward);
+        UiFactory.Place(head.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(400, 38));
+        msg.KillCount = Row(box.Transform, t, 0, LanguageKeys.ResKills, "KillCount");
+        msg.KillR = Row(box.Transform, t, 1, LanguageKeys.ResKillReward, "KillR");
+        msg.WinR = Row(box.Transform, t, 2, LanguageKeys.ResWinReward, "WinR");
+        msg.AdReward = Row(box.Transform, t, 3, LanguageKeys.ResAdReward, "AdReward");
+        msg.Total = Row(box.Transform, t, 4, LanguageKeys.ResTotal, "Total");
+        var lobby = UiFactory.CreateButton(box.Transform, "", 22, "Bold", "Lobby");
+        UiFactory.Place(lobby.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(220, 50));
+        if (lobby.TargetGraphic is Image img) img.Color = t.Accent;
+        var label = lobby.GetComponentInChildren<Text>(true)!;
+        label.Color = t.AccentDark;
+        label.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.ResLobby;
+        holder.SetActive(false);
+    }
+
+    private static Text Row(Transform box, HudTheme t, int row, string key, string valueName)
+    {
+        float y = -60 - row * 40;
+        var label = Label(box, valueName + "Label", 20, TextAnchor.MiddleLeft, t.Muted, key);
+        UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, y), new Vector2(260, 34));
+        var value = UiFactory.CreateText(box, "", 22, TextAnchor.MiddleRight, "Bold", valueName);
+        UiFactory.Place(value.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, y), new Vector2(140, 34));
+        value.Color = row == 4 ? t.Accent : t.Text;
+        return value;
+    }
+
+    private static Text Label(Transform parent, string name, int size, TextAnchor align, Color colour, string key)
+    {
+        var text = UiFactory.CreateText(parent, "", size, align, "Bold", name);
+        text.Color = colour;
+        text.GameObject.AddComponent<TranslatedText>().param = key;
+        return text;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Islefall.Game.Content.Models.Characters;
+using Islefall.Game.UI;
+using Islefall.Platform;
+using Islefall.Platform.Rendering;
+
+namespace Islefall.Game.Content.Templates.Player;
+
+/// <summary>
+/// The menu character on a slow turntable in the middle of the view. The store items lie under the
+/// turntable too, which is what the menu knows as its player object ("Turntable").
+/// </summary>
+public sealed class MenuCharacterTemplate : Template<int>
+{
+    public override string RootName => "MenuCharacter";
+    /// <summary>The body skin shown (index into the skins).</summary>
+    public override int DefaultRecord => 0;
+    public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Pedestal", "Turntable", "Turntable/MenuPlayer" };
+
+    public override GameObject Build(Transform? parent, int skin)
+    {
+        var slot = new GameObject(RootName, parent);
+        var disc = new GameObject("Pedestal", slot.Transform);
+        disc.AddComponent<MeshRenderer>().Mesh = new LowPolyMesh()
+            .Limb(new Vector3(0, -0.06f, 0), new Vector3(0, 0.02f, 0), new Vector2(0.75f, 0.75f), new Vector2(0.7f, 0.7f), 24)
+            .Build("MenuPedestal");
+        disc.GetComponent<MeshRenderer>()!.Material = new Material(new Color(0.2f, 0.24f, 0.32f), "MenuPedestal");
+        var turntable = new GameObject("Turntable", slot.Transform);
+        turntable.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        turntable.Transform.LocalRotation = Quat.Euler(0, 200, 0);
+        turntable.AddComponent<MenuTurntable>();
+        CharacterFactory.Create("MenuPlayer", skin, turntable.Transform);
+        return slot;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Localisation;
+using Islefall.Platform;
+using Islefall.Platform.UI;
+using static Islefall.Game.Content.Templates.UI.MenuKit;
+
+namespace Islefall.Game.Content.Templates.UI;
+
+/// <summary>The big START button in the bottom right corner.</summary>
+public sealed class StartButtonTemplate : Template<MenuTheme>
+{
+    public override string RootName => "StartButton";
+    public override MenuTheme DefaultRecord => MenuTheme.Default;
+    public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Text" };
+
+    public override GameObject Build(Transform? parent, MenuTheme theme)
+    {
+        var b = UiFactory.CreateButton(MenuKit.UiParent(parent), "", 40, "Bold", RootName);
+        UiFactory.Place(b.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 28), new Vector2(340, 92));
+        if (b.TargetGraphic is Image img) img.Color = theme.Accent;
+        var label = b.GetComponentInChildren<Text>(true)!;
+        label.Color = theme.AccentDark;
+        FitLabel(label, 40);
+        Translate(label, LanguageKeys.MenuPlay);
+        return b.GameObject;
+    }
+}
+
+/// <summary>The plate under the menu character with the player's name.</summary>
+public sealed class NameplateTemplate : Template<MenuTheme>
+{
+    public override string RootName => "Nameplate";
+    public override MenuTheme DefaultRecord => MenuTheme.Default;
+    public override IReadOnlyList<string> ExposedNames { get; } = new[] { "PlayerNameText" };
+
+    public override GameObject Build(Transform? parent, MenuTheme theme)
+    {
+        var plate = UiFactory.CreatePanel(MenuKit.UiParent(parent), theme.Panel, RootName).RectTransform;
+        UiFactory.Place(plate, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(340, 56));
+        plate.GetComponent<Image>()!.RaycastTarget = false;
+        var name = UiFactory.CreateText(plate.Transform, "", 26, TextAnchor.MiddleCenter, "Bold", "PlayerNameText");
+        name.RectTransform.StretchToParent();
+        name.RectTransform.OffsetMin = new Vector2(14, 0);
+        name.RectTransform.OffsetMax = new Vector2(-14, 0);
+        FitLabel(name, 26);
+        return plate.GameObject;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Islefall.Platform;
+using Islefall.Platform.Rendering;
+
+namespace Islefall.Game.Presentation;
+
+/// <summary>
+/// Swaps a chunk of merged buildings between its detailed mesh and its shell stand-in by distance to
+/// the main camera, checked every fourth frame (spread over frames by chunk).
+/// </summary>
+public sealed class StaticChunkLod : MonoBehaviour
+{
+    public MeshRenderer? Near;
+    public MeshRenderer? Far;
+    public Vector3 Centre;
+    public float Distance = 150f;
+    public int Phase;
+
+    protected override void Update()
+    {
+        if (((Time.FrameCount + Phase) & 3) != 0 || Near == null || Far == null) return;
+        var cam = Camera.Main;
+        if (cam == null) return;
+        bool near = Vector3.DistanceSquared(cam.Transform.Position, Centre) < Distance * Distance;
+        if (Near.Enabled != near) Near.Enabled = near;
+        if (Far.Enabled == near) Far.Enabled = !near;
+    }
+}

@@ -1,0 +1,21 @@
+using Islefall.Platform;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Store;
+
+/// <summary>The reward summary at the end of a match: kill, win and advert rewards, their total and the kill count.</summary>
+public class RewerdMsg : MonoBehaviour
+{
+    public Text? KillR, WinR, KillCount, Total, AdReward;
+
+    /// <summary>Shows the panel with the rewards; the total is the sum of the three rewards.</summary>
+    public void Show(int killR, int winR, int Kill, int adsGold)
+    {
+        GameObject.SetActive(true);
+        if (KillR != null) KillR.Value = "X " + killR;
+        if (WinR != null) WinR.Value = "X " + winR;
+        if (AdReward != null) AdReward.Value = "X " + adsGold;
+        if (Total != null) Total.Value = "X " + (killR + winR + adsGold);
+        if (KillCount != null) KillCount.Value = Kill.ToString();
+    }
+}
