@@ -1,6 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Effects;
-using Islefall.Game.Content.Island;
+using Islefall.Game.Content.Models.Island;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
 
@@ -26,8 +26,9 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
     /// <inheritdoc />
     public IEnumerable<float> Build(Scene scene)
     {
-        var cam = SceneKit.AddCamera("Main Camera", new Color(0.6f, 0.72f, 0.86f), new Vector3(-0.2f, 2.1f, -7f),
-            Quat.LookRotation(Vector3.Normalize(new Vector3(0f, -0.12f, 1f))));
+        var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
+        camGo.Transform.SetPositionAndRotation(new Vector3(-0.2f, 2.1f, -7f), Quat.LookRotation(Vector3.Normalize(new Vector3(0f, -0.12f, 1f))));
+        var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.Skybox;
         cam.FieldOfView = 55f;
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -95,10 +96,20 @@ public sealed class EffectsShowcaseScene : ISceneBuilder
         };
         driver.Labels = new OverlayText[names.Length];
         for (int i = 0; i < names.Length; i++)
-            driver.Labels[i] = SceneKit.AddLabel("Label", names[i], Vector2.Zero, 18f, Color.White);
+            driver.Labels[i] = Label(names[i], Vector2.Zero, 18f, Color.White);
         driver.LabelAnchors = anchors;
-        SceneKit.AddLabel("Title", "Effects showcase", new Vector2(640, 24), 26f, new Color(1f, 0.85f, 0.4f));
+        Label("Effects showcase", new Vector2(640, 24), 26f, new Color(1f, 0.85f, 0.4f));
         yield return 1f;
+    }
+
+    static OverlayText Label(string text, Vector2 pos, float size, Color color)
+    {
+        var label = new GameObject("Label").AddComponent<OverlayText>();
+        label.Text = text;
+        label.Position = pos;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
     }
 
     static GameObject Place(string name, Vector3 position, Vector3 forward)
