@@ -164,6 +164,9 @@ public class ParticleSystemTests
         ps.GameObject.SetActive(false);
         Assert.Equal(0, ParticleSettings.LiveParticles);
         Assert.DoesNotContain(ps, ParticleSystem.Active);
+        // Nothing is emitted while inactive (it would never age or be counted off).
+        Assert.Equal(0, ps.Emit(5));
+        Assert.Equal(0, ParticleSettings.LiveParticles);
     }
 
     [Fact]

@@ -135,9 +135,11 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
-    /// <summary>Emits <paramref name="count"/> particles now from the emitter's current pose (within the caps).</summary>
+    /// <summary>Emits <paramref name="count"/> particles now from the emitter's current pose (within the caps); none while inactive.</summary>
     public int Emit(int count)
     {
+        // An inactive system is not simulated: particles made now would never age.
+        if (!LiveEnabled) return 0;
         var fx = EffectsSystem.Of();
         EnsureBuffer();
         int made = 0;
