@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public bool AnimViewer { get; set; }
     public bool BenchRender { get; set; }
     public bool UiShowcase { get; set; }
+    public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
     public bool GunGallery { get; set; }
 }
@@ -48,6 +49,7 @@ public static class CommandLine
           --bench-render      measure rendered frame times and print them
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
+          --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --help              show this text
         """;
@@ -75,6 +77,7 @@ public static class CommandLine
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
+                case "--effects-showcase": o.EffectsShowcase = true; break;
                 case "--seconds":
                 {
                     var v = Value();

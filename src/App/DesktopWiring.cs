@@ -16,5 +16,6 @@ internal static class DesktopWiring
         // Shaped, font-aware text for every label once the GL context exists.
         options.OnWindowReady = _ => DesktopText.Install();
         options.OnWindowClosing += DesktopText.Shutdown;
+        Islefall.Platform.Desktop.Rendering.Effects.EffectsPasses.AddTo(options); // particles, decals, tracers after the world
     }
 }

@@ -102,6 +102,7 @@ public static class Program
     private static int Run(Engine engine, LaunchOptions o)
     {
         if (o.UiShowcase) o.Scene = GameScenes.UiShowcase;
+        if (o.EffectsShowcase) o.Scene = Islefall.Game.Content.Scenes.Dev.EffectsShowcaseScene.Register(engine.SceneList);
         if (o.BenchRender)
         {
             // Measures frame times in the fixed views of the island, prints them and quits.

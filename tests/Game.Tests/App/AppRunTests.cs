@@ -97,8 +97,9 @@ public class AppRunTests
     }
 
     [Theory]
-    [InlineData(":99", "")]              // a display that is not there
-    [InlineData(":99.0", "wayland-0")]   // a stale display next to a Wayland one
+    // Display numbers far above the ones virtual displays start from (xvfb-run takes 99 and up).
+    [InlineData(":497", "")]             // a display that is not there
+    [InlineData(":497.0", "wayland-0")]  // a stale display next to a Wayland one
     [InlineData("", "wayland-0")]        // Wayland alone: the window library opens X11 windows only
     [InlineData("nohost.invalid:0", "")] // a remote display that cannot be reached
     public void A_display_that_cannot_be_opened_gives_one_line_and_code_3(string display, string wayland)

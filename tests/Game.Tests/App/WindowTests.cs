@@ -18,7 +18,9 @@ public sealed class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) { SkipReason = "Xvfb is not installed"; return; }
-        int number = 90 + Environment.ProcessId % 50;
+        // A free display number: other virtual displays (xvfb-run, a second test run) may hold some.
+        int number = 120 + Environment.ProcessId % 100;
+        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi);
