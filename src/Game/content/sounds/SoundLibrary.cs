@@ -22,12 +22,15 @@ public sealed class GameSounds
     public required AudioClip MusicLoop { get; init; }
     public required AudioClip PickUp { get; init; }
     public required AudioClip Drop { get; init; }
+    public required AudioClip Wind { get; init; }
+    public required AudioClip ChuteOpen { get; init; }
+    public required AudioClip Landing { get; init; }
 
     /// <summary>Every clip, in a fixed order.</summary>
     public IReadOnlyList<AudioClip> All => new[]
     {
         ZoneWarning, Pain1, Pain2, Pain3, Death, Heal, HelmetHit, WinJingle, LossMusic, MenuClick, Confirm,
-        Equip, MusicLoop, PickUp, Drop,
+        Equip, MusicLoop, PickUp, Drop, Wind, ChuteOpen, Landing,
     };
 }
 
@@ -35,7 +38,7 @@ public sealed class GameSounds
 /// Builds the game's clips in code the first time they are asked for and keeps them for the run (clips
 /// never change, so engines on several threads may share them). Names: "zone_warning", "pain_1" …
 /// "pain_3", "death", "heal", "helmet_hit", "win_jingle", "loss_music", "menu_click", "confirm",
-/// "equip", "music_loop", "pick_up", "drop".
+/// "equip", "music_loop", "pick_up", "drop", "wind", "chute_open", "landing".
 /// </summary>
 public static class SoundLibrary
 {
@@ -77,6 +80,9 @@ public static class SoundLibrary
             MusicLoop = Clip("music_loop", MusicLoop()),
             PickUp = Clip("pick_up", PickUp()),
             Drop = Clip("drop", Drop()),
+            Wind = Clip("wind", Wind()),
+            ChuteOpen = Clip("chute_open", ChuteOpen()),
+            Landing = Clip("landing", Landing()),
         };
         BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
         Log.Info($"sounds: {s.All.Count} clips built in {BuildMilliseconds:0} ms");
@@ -277,5 +283,35 @@ public static class SoundLibrary
         s.Tone(0f, 0f, 140f, 55f, Wave.Sine, 0.8f, Envelope.Pluck(0.16f));
         s.Noise(0f, 0f, 0.5f, Envelope.Pluck(0.07f), lowpassHz: 900f);
         return s.Finish(0.8f);
+    }
+
+    // ---------------------------------------------------------------- the drop
+
+    /// <summary>Rushing air of free fall: two seconds of filtered noise that loops without a seam.</summary>
+    private static float[] Wind()
+    {
+        var s = new Synth(2.0f, seed: 17u) { Circular = true };
+        s.Noise(0f, 2.0f, 0.55f, new Envelope(0.001f, 0.001f, 1f, 0.001f), lowpassHz: 700f);
+        s.Noise(0f, 2.0f, 0.18f, new Envelope(0.001f, 0.001f, 1f, 0.001f), highpassHz: 1800f);
+        return s.Finish(0.6f, fadeOut: false);
+    }
+
+    /// <summary>The canopy catching air: a rising whoosh and a cloth snap.</summary>
+    private static float[] ChuteOpen()
+    {
+        var s = new Synth(0.7f, seed: 19u);
+        s.Noise(0f, 0.45f, 0.7f, new Envelope(0.25f, 0.15f, 0.3f, 0.2f), lowpassHz: 1200f);
+        s.Noise(0.42f, 0f, 0.9f, Envelope.Pluck(0.05f), highpassHz: 900f);
+        s.Tone(0.42f, 0f, 120f, 70f, Wave.Sine, 0.6f, Envelope.Pluck(0.12f));
+        return s.Finish(0.85f);
+    }
+
+    /// <summary>Boots meeting the ground: a soft thump with some grit.</summary>
+    private static float[] Landing()
+    {
+        var s = new Synth(0.35f, seed: 23u);
+        s.Tone(0f, 0f, 110f, 45f, Wave.Sine, 0.9f, Envelope.Pluck(0.18f));
+        s.Noise(0f, 0f, 0.45f, Envelope.Pluck(0.09f), lowpassHz: 1500f);
+        return s.Finish(0.85f);
     }
 }
