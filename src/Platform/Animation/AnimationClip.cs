@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Islefall.Platform.Animation;
 
 /// <summary>Something a state can play: a clip or a blend tree.</summary>
+[SharedAsset]
 public abstract class Motion
 {
     /// <summary>Name for logs and tools.</summary>

@@ -5,6 +5,7 @@ public enum AnimationEventArg { None, Int, Float, String }
 
 /// <summary>A named call raised when a clip's time passes <see cref="Time"/>; delivered by method name to
 /// the components on the animator's object.</summary>
+[SharedAsset]
 public sealed class AnimationEvent
 {
     /// <summary>Time in seconds from the clip's start.</summary>

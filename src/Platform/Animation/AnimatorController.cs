@@ -4,6 +4,7 @@ namespace Islefall.Platform.Animation;
 public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }
 
 /// <summary>A named parameter with its default value.</summary>
+[SharedAsset]
 public sealed class AnimatorControllerParameter
 {
     /// <summary>Parameter name.</summary>
@@ -21,6 +22,7 @@ public sealed class AnimatorControllerParameter
 }
 
 /// <summary>Which humanoid bones a layer may move.</summary>
+[SharedAsset]
 public sealed class AvatarMask
 {
     readonly bool[] _active = new bool[HumanTrait.BoneCount];
@@ -66,6 +68,7 @@ public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, stri
 }
 
 /// <summary>A transition from a state (or from any state) to a destination state.</summary>
+[SharedAsset]
 public sealed class AnimatorStateTransition
 {
     readonly List<AnimatorCondition> _conditions = new();
@@ -134,6 +137,7 @@ public sealed class AnimatorStateTransition
 }
 
 /// <summary>A state: a named, tagged motion played at a speed, with outgoing transitions.</summary>
+[SharedAsset]
 public sealed class AnimatorState
 {
     readonly List<AnimatorStateTransition> _transitions = new();
@@ -186,6 +190,7 @@ public sealed class AnimatorState
 }
 
 /// <summary>A layer: its states, any-state transitions, default weight and bone mask.</summary>
+[SharedAsset]
 public sealed class AnimatorControllerLayer
 {
     readonly List<AnimatorState> _states = new();
@@ -233,6 +238,7 @@ public sealed class AnimatorControllerLayer
 }
 
 /// <summary>Parameters and layers shared by every animator that uses it. Built once, read-only while playing.</summary>
+[SharedAsset]
 public sealed class AnimatorController
 {
     readonly List<AnimatorControllerParameter> _parameters = new();

@@ -8,6 +8,7 @@ namespace Islefall.Platform.Animation;
 /// objects or transforms, so it runs in tests and benchmarks alone; the <c>Animator</c> component wraps it.
 /// Nothing here allocates once constructed.
 /// </summary>
+[SharedAsset]
 public sealed class AnimatorRuntime
 {
     const int MaxSamplesPerLayer = 96;

@@ -3,6 +3,7 @@ namespace Islefall.Platform.Animation;
 /// <summary>Describes a skeleton to an animator: the object name of each humanoid bone under the animator's object.
 /// Bones are found by name when the animator binds (at start and on <c>Rebind</c>), so a new skin under the same
 /// animator only needs its bones named as its avatar says.</summary>
+[SharedAsset]
 public sealed class Avatar
 {
     readonly string?[] _boneNames = new string?[HumanTrait.BoneCount];

@@ -3,6 +3,7 @@ using System.Collections;
 namespace Islefall.Platform;
 
 /// <summary>Handle of a running routine; yield it from another routine to wait for it to end.</summary>
+[SharedAsset]
 public sealed class Coroutine
 {
     internal readonly MonoBehaviour Owner;

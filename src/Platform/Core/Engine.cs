@@ -6,6 +6,7 @@ namespace Islefall.Platform;
 /// Hooks for engine subsystems (physics, animation, navigation, UI) at their places in the frame.
 /// A system is created on first use through <see cref="Engine.GetSystem{T}"/> and lives as long as the engine.
 /// </summary>
+[SharedAsset]
 public abstract class EngineSystem
 {
     protected internal Engine Engine { get; internal set; } = null!;
@@ -30,6 +31,7 @@ public abstract class EngineSystem
 }
 
 /// <summary>The engine: owns the clock, the scenes, the scripts' update lists, routines and systems.</summary>
+[SharedAsset]
 public sealed class Engine
 {
     [ThreadStatic] private static Engine? _current;

@@ -1,6 +1,7 @@
 namespace Islefall.Platform;
 
 /// <summary>A loaded scene: an ordered list of root objects.</summary>
+[SharedAsset]
 public sealed class Scene
 {
     internal readonly List<GameObject> Roots = new();
@@ -44,6 +45,7 @@ public sealed class DelegateSceneBuilder : ISceneBuilder
 }
 
 /// <summary>The build's scene list: index, name and builder of every scene.</summary>
+[SharedAsset]
 public sealed class SceneList
 {
     private readonly SortedDictionary<int, (string Name, ISceneBuilder Builder)> _scenes = new();
@@ -76,6 +78,7 @@ public sealed class SceneList
 }
 
 /// <summary>Progress of an asynchronous scene load.</summary>
+[SharedAsset]
 public sealed class AsyncOperation
 {
     /// <summary>0..1; loading work reports up to 0.9, activation completes it.</summary>

@@ -17,6 +17,7 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
 
     private bool _worldDirty = true;
+    private bool _warnedDestroyedWrite;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
@@ -46,19 +47,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { if (RefusedWrite()) return; _localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quat.Normalize(value); MarkDirty(); }
+        set { if (RefusedWrite()) return; _localRotation = Quat.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (RefusedWrite()) return; _localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -72,6 +73,7 @@ public sealed class Transform : Component
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
+            if (RefusedWrite()) return;
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -82,6 +84,7 @@ public sealed class Transform : Component
         get { Refresh(); return _worldRotation; }
         set
         {
+            if (RefusedWrite()) return;
             var q = Quat.Normalize(value);
             _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
             MarkDirty();
@@ -138,6 +141,7 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (RefusedWrite()) return;
         _localPosition = position;
         _localRotation = Quat.Normalize(rotation);
         MarkDirty();
@@ -204,7 +208,7 @@ public sealed class Transform : Component
     public bool IsChildOf(Transform parent)
     {
         for (var t = this; t is not null; t = t._parent)
-            if (t == parent) return true;
+            if (ReferenceEquals(t, parent)) return true;
         return false;
     }
 
@@ -216,6 +220,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        if (RefusedWrite()) return;
         if (_parent is null)
         {
             var roots = GameObject.OwnScene?.Roots;
@@ -262,7 +267,7 @@ public sealed class Transform : Component
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == _parent) return;
+        if (ReferenceEquals(parent, _parent) || RefusedWrite()) return;
         if (parent is not null && parent.IsChildOf(this))
         {
             Log.Warning($"cannot parent {GameObject.Name} under its own descendant {parent.GameObject.Name}");
@@ -306,7 +311,23 @@ public sealed class Transform : Component
 
     public void DetachChildren()
     {
+        if (RefusedWrite()) return;
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null, true);
+    }
+
+    /// <summary>
+    /// A destroyed object's pose is frozen: a write to it is almost always a script holding a stale
+    /// reference, so it is dropped and reported once per object rather than silently moving a corpse.
+    /// </summary>
+    private bool RefusedWrite()
+    {
+        if (!IsDestroyed) return false;
+        if (!_warnedDestroyedWrite)
+        {
+            _warnedDestroyedWrite = true;
+            Log.Warning($"{GameObject.Name}: its transform was changed after it was destroyed; the change is ignored");
+        }
+        return true;
     }
 
     private void MarkDirty()

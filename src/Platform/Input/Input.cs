@@ -23,6 +23,7 @@ public enum GamepadButton
 }
 
 /// <summary>Raw device state for one frame; filled by the backend or by a test.</summary>
+[SharedAsset]
 public sealed class InputState
 {
     private readonly bool[] _keys = new bool[(int)Platform.Key.Count];

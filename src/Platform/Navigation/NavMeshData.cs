@@ -24,6 +24,7 @@ public readonly record struct OffMeshLink(Vector3 Start, Vector3 End, int StartP
 /// row and column always included) read with bilinear blending. Edges (portals) are stored per polygon in
 /// compressed rows: a portal lies on one side of its polygon over the interval [T0, T1] along that side.
 /// </summary>
+[SharedAsset]
 public sealed class NavMeshData
 {
     /// <summary>Bumped when the binary layout changes.</summary>

@@ -7,6 +7,7 @@ namespace Islefall.Platform.Navigation;
 /// reachability between walk-connected parts. Queries never throw for off-mesh or unreachable points.
 /// Each thread gets its own search buffers, so queries may run on several threads at once.
 /// </summary>
+[SharedAsset]
 public sealed class NavMeshInstance
 {
     /// <summary>How far (3D) the start of a path may lie from the mesh.</summary>

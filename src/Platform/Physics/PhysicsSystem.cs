@@ -56,7 +56,7 @@ public sealed class PhysicsSystem : EngineSystem
             _colliders.RemoveAt(_colliders.Count - 1);
             c.Index = -1;
         }
-        if (c.Attached != null) { c.Attached.Colliders.Remove(c); c.Attached = null; }
+        if (c.Attached is not null) { c.Attached.Colliders.Remove(c); c.Attached = null; }
     }
 
     internal void Register(Rigidbody rb)
@@ -90,7 +90,7 @@ public sealed class PhysicsSystem : EngineSystem
     internal void MarkDirty(Collider c)
     {
         if (c.Index < 0) return;
-        if (c.Attached != null) { MarkDirty(c.Attached); return; }
+        if (c.Attached is not null) { MarkDirty(c.Attached); return; }
         if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
         _dirty = true;
     }
@@ -139,7 +139,7 @@ public sealed class PhysicsSystem : EngineSystem
             }
             foreach (var c in _buildColliders)
             {
-                if (c.Attached != null && c.Shape != null) continue; // built with its body just now
+                if (c.Attached is not null && c.Shape != null) continue; // built with its body just now
                 try { BuildCollider(c); }
                 catch (Exception e) { Log.Warning($"{c.GetType().Name} on {c.Name} could not be built: {e.Message}"); }
             }
@@ -358,7 +358,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void RemoveFromGroup(Collider c)
     {
-        if (c.CachedObject == null || !_groupOf.TryGetValue(c.CachedObject, out var g)) return;
+        if (c.CachedObject is null || !_groupOf.TryGetValue(c.CachedObject, out var g)) return;
         g.Colliders.Remove(c);
         if (g.Colliders.Count > 0) return;
         _groupOf.Remove(g.Object);

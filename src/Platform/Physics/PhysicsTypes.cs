@@ -50,6 +50,7 @@ public enum QueryTriggerInteraction
 public enum PhysicMaterialCombine { Average = 0, Minimum = 1, Multiply = 2, Maximum = 3 }
 
 /// <summary>Surface friction and bounce of a collider.</summary>
+[SharedAsset]
 public sealed class PhysicMaterial
 {
     private float _dynamicFriction = 0.6f, _staticFriction = 0.6f, _bounciness;

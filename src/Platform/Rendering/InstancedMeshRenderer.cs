@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Islefall.Platform.Rendering;
 
 /// <summary>A group of instances close together, culled as one.</summary>
+[SharedAsset]
 public sealed class InstanceCell
 {
     public InstanceCell(Bounds bounds, Matrix4x4[] transforms)

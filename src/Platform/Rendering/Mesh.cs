@@ -7,6 +7,7 @@ namespace Islefall.Platform.Rendering;
 /// the desktop backend uploads a mesh to the GPU the first time it is drawn and again only after
 /// <see cref="MarkChanged"/>.
 /// </summary>
+[SharedAsset]
 public sealed class Mesh
 {
     public string Name { get; set; } = "Mesh";

@@ -18,6 +18,7 @@ public sealed class MeshRenderer : Behaviour
 }
 
 /// <summary>Surface look: a tint colour, an optional texture, lit or unlit, opaque or blended.</summary>
+[SharedAsset]
 public sealed class Material
 {
     public static readonly Material Default = new();
@@ -33,6 +34,7 @@ public sealed class Material
 }
 
 /// <summary>An RGBA picture in memory; the renderer uploads it on first use and after <see cref="Apply"/>.</summary>
+[SharedAsset]
 public sealed class Texture2D
 {
     public int Width { get; }

@@ -7,6 +7,7 @@ namespace Islefall.Platform.Rendering;
 /// may hold smaller chunks: far away the chunk's own mesh is drawn, nearer than
 /// <see cref="SplitDistance"/> its children are drawn instead.
 /// </summary>
+[SharedAsset]
 public sealed class TerrainChunk
 {
     public TerrainChunk(Bounds bounds, Mesh[] lods, IReadOnlyList<TerrainChunk>? children = null, float splitDistance = 0f)

@@ -29,6 +29,7 @@ public static class TextMeasure
 /// Headless measurer: fixed per-character widths close to a sans-serif face, so layouts computed without a
 /// window land near where the real fonts put them. Combining marks take no width.
 /// </summary>
+[SharedAsset]
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     /// <inheritdoc />

@@ -26,7 +26,6 @@ public class ObjectTests
         protected internal override void Awake() => Awakes++;
     }
 
-    [CopyByValue]
     private sealed class Settings
     {
         public float Range = 1f;

@@ -43,7 +43,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 }
 
 /// <summary>Padding in UI units, used by layout groups.</summary>
-[CopyByValue]
 public sealed class RectOffset
 {
     /// <summary>Creates padding with all sides zero.</summary>

@@ -14,6 +14,7 @@ public interface IUiTextMeasurer
 }
 
 /// <summary>A font-free estimate: fixed advance classes per character, line height 1.2 × size.</summary>
+[SharedAsset]
 public sealed class ApproxUiTextMeasurer : IUiTextMeasurer
 {
     /// <inheritdoc />
