@@ -29,8 +29,19 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
-    public void SendMessage(string methodName, object? argument = null) => GameObject.SendMessage(methodName, argument);
-    public void BroadcastMessage(string methodName, object? argument = null) => GameObject.BroadcastMessage(methodName, argument);
+    /// <summary>Sends a message to every component of this component's object (see <see cref="GameObject.SendMessage(string, object?, SendMessageOptions)"/>).</summary>
+    public void SendMessage(string methodName, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => GameObject.SendMessage(methodName, argument, options);
+
+    /// <summary>Sends a message without an argument.</summary>
+    public void SendMessage(string methodName, SendMessageOptions options) => GameObject.SendMessage(methodName, null, options);
+
+    /// <summary>Sends a message to this object and every active descendant (see <see cref="GameObject.BroadcastMessage(string, object?, SendMessageOptions)"/>).</summary>
+    public void BroadcastMessage(string methodName, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+        => GameObject.BroadcastMessage(methodName, argument, options);
+
+    /// <summary>Broadcasts a message without an argument.</summary>
+    public void BroadcastMessage(string methodName, SendMessageOptions options) => GameObject.BroadcastMessage(methodName, null, options);
 
     /// <summary>Engine-side hooks for components that are not scripts (renderers, colliders, bodies).</summary>
     internal virtual void EngineEnable() { }

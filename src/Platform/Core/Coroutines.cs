@@ -291,7 +291,8 @@ internal sealed class Scheduler
             if (e.Due > now + TimeState.Slack) continue;
             if (e.Rate > 0f) e.Due += e.Rate;
             else { e.Cancelled = true; _invokeHoles++; }
-            MessageBinder.TryCall(e.Target, e.Method, null);
+            if (!MessageBinder.TryCall(e.Target, e.Method, null) && !e.Target.IsDestroyed)
+                MessageBinder.WarnNoReceiver(e.Target.GetType(), e.Method, $"Invoke on {e.Target.GameObject.Name}");
         }
         if (_invokeHoles > 32 && _invokeHoles > _invokes.Count / 4)
         {

@@ -56,8 +56,23 @@ public sealed class Engine
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
     private readonly Dictionary<Type, object> _registries = new();
 
+    /// <summary>Calls by name already reported as having no receiver (see <see cref="MessageBinder.WarnNoReceiver"/>).</summary>
+    internal readonly HashSet<(Type, string)> WarnedNoReceiver = new();
+
     /// <summary>Raw device state; the backend (or a test) fills it before each frame.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>This engine's window size and mode (what <see cref="Platform.Screen"/> reads).</summary>
+    public ScreenState Screen { get; } = new();
+
+    /// <summary>This engine's UI theme, text measurers and layout change counter.</summary>
+    public UI.UiEngineState Ui { get; } = new();
+
+    /// <summary>
+    /// Lighting, fog and sky of the current scene (the scene being built while its builder runs), what
+    /// <see cref="Rendering.RenderSettings"/> reads. Each scene starts from the defaults.
+    /// </summary>
+    public Rendering.RenderSettingsState RenderSettings => Scenes.ActiveSceneOrCreation.RenderSettings;
 
     /// <summary>True when no window is drawn.</summary>
     public bool Headless { get; set; } = true;

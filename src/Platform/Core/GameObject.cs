@@ -173,27 +173,53 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    /// <summary>Calls the method of that name on every component of this object that has one.</summary>
-    public void SendMessage(string methodName, object? argument = null)
+    /// <summary>
+    /// Calls the method of that name on every component of this object that has one (disabled
+    /// components too; an inactive object gets nothing). When no component has it, one warning is
+    /// logged for that name, unless <paramref name="options"/> says a receiver is optional.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
         if (IsDestroyed || !ActiveInHierarchy) return;
+        if (!Deliver(methodName, argument) && options == SendMessageOptions.RequireReceiver)
+            MessageBinder.WarnNoReceiver(typeof(GameObject), methodName, $"SendMessage to {Name}");
+    }
+
+    /// <summary>Sends <paramref name="methodName"/> without an argument.</summary>
+    public void SendMessage(string methodName, SendMessageOptions options) => SendMessage(methodName, null, options);
+
+    /// <summary>
+    /// Calls the method on this object and every active descendant. One warning per name is logged
+    /// when nothing in the whole tree has it, unless a receiver is optional.
+    /// </summary>
+    public void BroadcastMessage(string methodName, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    {
+        if (IsDestroyed || !ActiveInHierarchy) return;
+        if (!DeliverTree(methodName, argument) && options == SendMessageOptions.RequireReceiver)
+            MessageBinder.WarnNoReceiver(typeof(GameObject), methodName, $"BroadcastMessage from {Name}");
+    }
+
+    /// <summary>Broadcasts <paramref name="methodName"/> without an argument.</summary>
+    public void BroadcastMessage(string methodName, SendMessageOptions options) => BroadcastMessage(methodName, null, options);
+
+    private bool Deliver(string methodName, object? argument)
+    {
+        bool any = false;
         // Iterate over a snapshot count: a receiver may add components.
         int n = ComponentList.Count;
         for (int i = 0; i < n && i < ComponentList.Count; i++)
-        {
-            // Disabled components still receive messages; only inactive objects are skipped.
-            MessageBinder.TryCall(ComponentList[i], methodName, argument);
-        }
+            any |= MessageBinder.TryCall(ComponentList[i], methodName, argument);
+        return any;
     }
 
-    /// <summary>Calls the method on this object and every active descendant.</summary>
-    public void BroadcastMessage(string methodName, object? argument = null)
+    private bool DeliverTree(string methodName, object? argument)
     {
-        if (IsDestroyed || !ActiveInHierarchy) return;
-        SendMessage(methodName, argument);
+        if (IsDestroyed || !ActiveInHierarchy) return false;
+        bool any = Deliver(methodName, argument);
         var tr = Transform;
         for (int i = 0; i < tr.ChildCount; i++)
-            tr.GetChild(i).GameObject.BroadcastMessage(methodName, argument);
+            any |= tr.GetChild(i).GameObject.DeliverTree(methodName, argument);
+        return any;
     }
 
     /// <summary>Finds an active object by name, or by a path "a/b/c" from a root object.</summary>

@@ -19,6 +19,9 @@ public sealed class Scene
         Name = name;
     }
 
+    /// <summary>This scene's lighting, fog and sky; a new scene starts from the defaults.</summary>
+    public Rendering.RenderSettingsState RenderSettings { get; } = new();
+
     public GameObject[] GetRootGameObjects() => Roots.ToArray();
     public int RootCount => Roots.Count;
 

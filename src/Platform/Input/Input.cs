@@ -129,13 +129,3 @@ public static class Input
     public static bool GetGamepadButton(GamepadButton b) => S.PadHeld(b);
     public static bool GetGamepadButtonDown(GamepadButton b) => S.PadDown(b);
 }
-
-/// <summary>The window's size in pixels (1280×720 when headless).</summary>
-public static class Screen
-{
-    public static int Width { get; set; } = 1280;
-    public static int Height { get; set; } = 720;
-    public static bool Fullscreen { get; set; }
-    /// <summary>Raised by the host when the user asks for the other window mode (F11).</summary>
-    public static bool FullscreenToggleRequested { get; set; }
-}

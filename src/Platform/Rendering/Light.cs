@@ -21,16 +21,3 @@ public sealed class Light : Behaviour
     internal override void EngineEnable() => All.Add(this);
     internal override void EngineDisable() => All.Remove(this);
 }
-
-/// <summary>Scene-wide lighting, fog and sky colours.</summary>
-public static class RenderSettings
-{
-    public static Color AmbientColor { get; set; } = new(0.45f, 0.5f, 0.58f);
-    public static Color FogColor { get; set; } = new(0.68f, 0.78f, 0.88f);
-    public static bool Fog { get; set; } = true;
-    public static float FogStart { get; set; } = 150f;
-    public static float FogEnd { get; set; } = 1800f;
-    public static Color SkyTopColor { get; set; } = new(0.3f, 0.52f, 0.85f);
-    public static Color SkyHorizonColor { get; set; } = new(0.72f, 0.82f, 0.92f);
-    public static float Brightness { get; set; } = 1f;
-}

@@ -292,15 +292,3 @@ public sealed class RectTransform : Component
         _serial++;
     }
 }
-
-/// <summary>A global counter bumped by any change that can move UI or alter its layout; lets layout skip clean frames.</summary>
-public static class UiChanges
-{
-    [ThreadStatic] static int _version;
-
-    /// <summary>The current change count (per game thread).</summary>
-    public static int Version => _version;
-
-    /// <summary>Records a change.</summary>
-    public static void Bump() => _version++;
-}
