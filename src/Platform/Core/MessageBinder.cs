@@ -166,10 +166,15 @@ internal static class MessageBinder
 /// <summary>Public face of the named-call cache for engine systems in other folders (animation events).</summary>
 public static class NamedCalls
 {
+    /// <summary>True when the component's type has a method of that name with no argument or one.</summary>
     public static bool Has(Component c, string name) => MessageBinder.Has(c, name);
+    /// <summary>Calls the method by name if the component has it; returns whether something was called.</summary>
     public static bool Call(Component c, string name, object? arg = null) => MessageBinder.TryCall(c, name, arg);
+    /// <summary>Calls the method by name with an int argument, without boxing; returns whether something was called.</summary>
     public static bool CallInt(Component c, string name, int value) => MessageBinder.TryCallInt(c, name, value);
+    /// <summary>Calls the method by name with a float argument, without boxing; returns whether something was called.</summary>
     public static bool CallFloat(Component c, string name, float value) => MessageBinder.TryCallFloat(c, name, value);
+    /// <summary>Calls the method by name with a text argument; returns whether something was called.</summary>
     public static bool CallString(Component c, string name, string value) => MessageBinder.TryCallString(c, name, value);
 }
 

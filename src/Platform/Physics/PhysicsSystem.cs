@@ -588,6 +588,11 @@ public sealed class PhysicsSystem : EngineSystem
         _receivers.Clear();
     }
 
+    /// <summary>Reports one contact phase of <paramref name="pair"/> to the scripts of <paramref name="self"/>, about <paramref name="other"/>.</summary>
+    /// <param name="self">The collider whose scripts hear of it.</param>
+    /// <param name="other">The collider it touches.</param>
+    /// <param name="pair">The contact.</param>
+    /// <param name="phase">Enter, stay or exit.</param>
     /// <param name="sign">-1 when <paramref name="self"/> is the pair's side A (pair normals point from A to B).</param>
     private void SendCollision(Collider self, Collider other, ContactPair pair, PairPhase phase, float sign)
     {
