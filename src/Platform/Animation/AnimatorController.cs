@@ -1,7 +1,17 @@
 namespace Islefall.Platform.Animation;
 
 /// <summary>Type of an animator parameter.</summary>
-public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }
+public enum AnimatorControllerParameterType
+{
+    /// <summary>A number.</summary>
+    Float,
+    /// <summary>A whole number.</summary>
+    Int,
+    /// <summary>A flag that stays as set.</summary>
+    Bool,
+    /// <summary>A flag that a transition using it clears.</summary>
+    Trigger,
+}
 
 /// <summary>A named parameter with its default value.</summary>
 [SharedAsset]
@@ -58,7 +68,21 @@ public sealed class AvatarMask
 }
 
 /// <summary>Comparison a transition condition makes.</summary>
-public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
+public enum AnimatorConditionMode
+{
+    /// <summary>The bool or trigger is set.</summary>
+    If,
+    /// <summary>The bool is clear.</summary>
+    IfNot,
+    /// <summary>The number is above the threshold.</summary>
+    Greater,
+    /// <summary>The number is below the threshold.</summary>
+    Less,
+    /// <summary>The whole number equals the threshold.</summary>
+    Equals,
+    /// <summary>The whole number differs from the threshold.</summary>
+    NotEqual,
+}
 
 /// <summary>One condition of a transition.</summary>
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)

@@ -292,6 +292,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---------------------------------------------------------------- the step
 
+    /// <summary>Puts smoothed bodies back at their simulated pose before the fixed steps.</summary>
     public override void EarlyUpdate()
     {
         // Scripts in the fixed step see the simulated pose, not last frame's smoothed one.
@@ -306,6 +307,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     private int _failures;
 
+    /// <summary>Steps the physics world and reports contacts and triggers.</summary>
     public override void FixedStep(float dt)
     {
         try
@@ -524,6 +526,7 @@ public sealed class PhysicsSystem : EngineSystem
         rb.WrittenVersion = t.Version;
     }
 
+    /// <summary>Moves interpolated bodies' transforms between fixed steps.</summary>
     public override void AnimationPass(float dt)
     {
         var fdt = Engine.Clock.FixedDeltaTime;
@@ -551,6 +554,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Nothing to do: colliders leave with their objects.</summary>
     public override void OnSceneUnloading(Scene scene) { }
 
     // ---------------------------------------------------------------- callbacks

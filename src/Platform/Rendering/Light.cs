@@ -6,9 +6,12 @@ public sealed class Light : Behaviour
     /// <summary>Enabled ones in the engine running on this thread.</summary>
     internal static List<Light> All => Engine.Current.Registry<Light>();
 
+    /// <summary>Colour of the light.</summary>
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+    /// <summary>Brightness factor of the light.</summary>
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>The first enabled light of the engine on this thread, or null.</summary>
     public static Light? Sun
     {
         get

@@ -3,7 +3,13 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>Which axis a size or layout call works on.</summary>
-public enum Axis { Horizontal = 0, Vertical = 1 }
+public enum Axis
+{
+    /// <summary>Along X.</summary>
+    Horizontal = 0,
+    /// <summary>Along Y.</summary>
+    Vertical = 1,
+}
 
 /// <summary>
 /// The 2D placement of a UI object, kept beside the object's <see cref="Transform"/>. Anchors are fractions of the
