@@ -17,7 +17,7 @@ public sealed class UiTheme
     public Color TextColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
 }
 
-/// <summary>UI state that belongs to one engine: the theme, the text measurers and the layout change counter.</summary>
+/// <summary>UI state that belongs to one engine: the theme, the text measurers, the current event system and the layout change counter.</summary>
 public sealed class UiEngineState
 {
     IUiTextMeasurer _measurer = new ApproxUiTextMeasurer();
@@ -42,6 +42,9 @@ public sealed class UiEngineState
         get => _textMeasurer;
         set => _textMeasurer = value ?? new ApproximateTextMeasurer();
     }
+
+    /// <summary>The event system that processes this engine's input (the last one enabled).</summary>
+    internal EventSystem? EventSystem { get; set; }
 
     /// <summary>Bumped by any change that can move UI or alter its layout.</summary>
     public int ChangeVersion { get; internal set; }

@@ -27,6 +27,7 @@ public class EngineStateTests
                 Screen.Width = 1000 + id;
                 UiFactory.AccentColor = fog;
                 if (id == 1) UiText.Measurer = new WideMeasurer();
+                var events = UiFactory.CreateEventSystem();
                 int before = UiChanges.Version;
                 for (int i = 0; i < 10 * (id + 1); i++) UiChanges.Bump();
                 bothSet.SignalAndWait();
@@ -36,6 +37,7 @@ public class EngineStateTests
                 if (UiFactory.AccentColor != fog) return $"engine {id}: theme";
                 if ((UiText.Measurer is WideMeasurer) != (id == 1)) return $"engine {id}: measurer";
                 if (UiChanges.Version - before != 10 * (id + 1)) return $"engine {id}: change count";
+                if (!ReferenceEquals(EventSystem.Current, events)) return $"engine {id}: event system";
                 return null;
             }
             catch (Exception ex) { return ex.ToString(); }
@@ -44,6 +46,17 @@ public class EngineStateTests
         var b = Task.Factory.StartNew(() => Run(1), TaskCreationOptions.LongRunning);
         var problems = await Task.WhenAll(a, b).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(new string?[] { null, null }, problems);
+    }
+
+    [Fact]
+    public void A_new_engine_on_the_same_thread_starts_without_the_last_ones_event_system_or_theme()
+    {
+        EngineFixture.New();
+        UiFactory.CreateEventSystem();
+        UiFactory.AccentColor = new Color(0, 1, 0);
+        EngineFixture.New();
+        Assert.Null(EventSystem.Current);
+        Assert.Equal(new UiTheme().AccentColor, UiFactory.AccentColor);
     }
 
     private static SceneList Looks() => new SceneList()
