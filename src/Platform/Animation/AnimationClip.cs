@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Islefall.Platform.Animation;
 
 /// <summary>Something a state can play: a clip or a blend tree.</summary>
+[SharedAsset]
 public abstract class Motion
 {
     /// <summary>Name for logs and tools.</summary>
@@ -93,7 +94,7 @@ public sealed class AnimationClip : Motion
     /// <summary>Average root velocity over one play of the clip (metres per second, character frame).</summary>
     public Vector3 AverageVelocity => RootPosition == null ? Vector3.Zero : (RootPosition.Last - RootPosition.First) / Length;
 
-    /// <summary>Root displacement between two clip times (seconds); for looping clips <paramref name="to"/> may be
+    /// <summary>Root displacement between two clip times (seconds); for looping clips <paramref name="toTime"/> may be
     /// beyond the end, whole cycles are counted.</summary>
     public void RootDelta(float fromTime, float toTime, out Vector3 position, out float yawDegrees)
     {

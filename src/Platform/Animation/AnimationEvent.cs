@@ -1,10 +1,21 @@
 namespace Islefall.Platform.Animation;
 
 /// <summary>Kind of the single argument an animation event passes to its receiver.</summary>
-public enum AnimationEventArg { None, Int, Float, String }
+public enum AnimationEventArg
+{
+    /// <summary>The receiver is called without an argument.</summary>
+    None,
+    /// <summary>The receiver gets the event's whole number.</summary>
+    Int,
+    /// <summary>The receiver gets the event's float.</summary>
+    Float,
+    /// <summary>The receiver gets the event's text.</summary>
+    String,
+}
 
 /// <summary>A named call raised when a clip's time passes <see cref="Time"/>; delivered by method name to
 /// the components on the animator's object.</summary>
+[SharedAsset]
 public sealed class AnimationEvent
 {
     /// <summary>Time in seconds from the clip's start.</summary>

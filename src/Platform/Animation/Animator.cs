@@ -31,7 +31,6 @@ public sealed class Animator : MonoBehaviour
     [NotCopied] readonly HintState[] _hints = new HintState[4];
     [NotCopied] Vector3 _lookAt;
     [NotCopied] float _lookW, _lookBody, _lookHead, _lookClamp;
-    [NotCopied] HashSet<string>? _warnedEvents;
 
     struct IKGoalState { public Vector3 Position; public Quaternion Rotation; public float PosWeight, RotWeight; public bool PosSet, RotSet; }
     struct HintState { public Vector3 Position; public float Weight; }
@@ -360,11 +359,7 @@ public sealed class Animator : MonoBehaviour
                 };
             }
             if (!received)
-            {
-                _warnedEvents ??= new HashSet<string>();
-                if (_warnedEvents.Add(ev.FunctionName))
-                    Log.Warning($"Animation event '{ev.FunctionName}' on {GameObject.Name} has no receiver");
-            }
+                MessageBinder.WarnNoReceiver(typeof(Animator), ev.FunctionName, $"Animation event on {GameObject.Name}");
             if (IsDestroyed) return;
         }
     }

@@ -1,9 +1,20 @@
 namespace Islefall.Platform.Animation;
 
 /// <summary>Type of an animator parameter.</summary>
-public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }
+public enum AnimatorControllerParameterType
+{
+    /// <summary>A number.</summary>
+    Float,
+    /// <summary>A whole number.</summary>
+    Int,
+    /// <summary>A flag that stays as set.</summary>
+    Bool,
+    /// <summary>A flag that a transition using it clears.</summary>
+    Trigger,
+}
 
 /// <summary>A named parameter with its default value.</summary>
+[SharedAsset]
 public sealed class AnimatorControllerParameter
 {
     /// <summary>Parameter name.</summary>
@@ -21,6 +32,7 @@ public sealed class AnimatorControllerParameter
 }
 
 /// <summary>Which humanoid bones a layer may move.</summary>
+[SharedAsset]
 public sealed class AvatarMask
 {
     readonly bool[] _active = new bool[HumanTrait.BoneCount];
@@ -56,7 +68,21 @@ public sealed class AvatarMask
 }
 
 /// <summary>Comparison a transition condition makes.</summary>
-public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
+public enum AnimatorConditionMode
+{
+    /// <summary>The bool or trigger is set.</summary>
+    If,
+    /// <summary>The bool is clear.</summary>
+    IfNot,
+    /// <summary>The number is above the threshold.</summary>
+    Greater,
+    /// <summary>The number is below the threshold.</summary>
+    Less,
+    /// <summary>The whole number equals the threshold.</summary>
+    Equals,
+    /// <summary>The whole number differs from the threshold.</summary>
+    NotEqual,
+}
 
 /// <summary>One condition of a transition.</summary>
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)
@@ -66,6 +92,7 @@ public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, stri
 }
 
 /// <summary>A transition from a state (or from any state) to a destination state.</summary>
+[SharedAsset]
 public sealed class AnimatorStateTransition
 {
     readonly List<AnimatorCondition> _conditions = new();
@@ -134,6 +161,7 @@ public sealed class AnimatorStateTransition
 }
 
 /// <summary>A state: a named, tagged motion played at a speed, with outgoing transitions.</summary>
+[SharedAsset]
 public sealed class AnimatorState
 {
     readonly List<AnimatorStateTransition> _transitions = new();
@@ -186,6 +214,7 @@ public sealed class AnimatorState
 }
 
 /// <summary>A layer: its states, any-state transitions, default weight and bone mask.</summary>
+[SharedAsset]
 public sealed class AnimatorControllerLayer
 {
     readonly List<AnimatorState> _states = new();
@@ -233,6 +262,7 @@ public sealed class AnimatorControllerLayer
 }
 
 /// <summary>Parameters and layers shared by every animator that uses it. Built once, read-only while playing.</summary>
+[SharedAsset]
 public sealed class AnimatorController
 {
     readonly List<AnimatorControllerParameter> _parameters = new();

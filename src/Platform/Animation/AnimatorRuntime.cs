@@ -8,6 +8,7 @@ namespace Islefall.Platform.Animation;
 /// objects or transforms, so it runs in tests and benchmarks alone; the <c>Animator</c> component wraps it.
 /// Nothing here allocates once constructed.
 /// </summary>
+[SharedAsset]
 public sealed class AnimatorRuntime
 {
     const int MaxSamplesPerLayer = 96;
@@ -466,9 +467,12 @@ public sealed class AnimatorRuntime
         if (t < exit) return false;
         bool loop = l.Current.Motion?.IsLooping ?? false;
         if (!loop || exit >= 1f) return true;
-        float frac = t - MathF.Floor(t);
-        float prevFrac = l.CurPrev - MathF.Floor(l.CurPrev);
-        return frac >= exit || MathF.Floor(t) > MathF.Floor(l.CurPrev) && prevFrac < exit;
+        // Met in every pass: now past it in this pass, or passed on the way since the last update —
+        // over one loop end from before it, or round a whole pass (a long step).
+        float pass = MathF.Floor(t), prevPass = MathF.Floor(l.CurPrev);
+        float frac = t - pass;
+        float prevFrac = l.CurPrev - prevPass;
+        return frac >= exit || pass - prevPass >= 2f || (pass > prevPass && prevFrac < exit);
     }
 
     bool ConditionsHold(AnimatorStateTransition tr)

@@ -3,6 +3,7 @@ namespace Islefall.Platform.Animation;
 /// <summary>Describes a skeleton to an animator: the object name of each humanoid bone under the animator's object.
 /// Bones are found by name when the animator binds (at start and on <c>Rebind</c>), so a new skin under the same
 /// animator only needs its bones named as its avatar says.</summary>
+[SharedAsset]
 public sealed class Avatar
 {
     readonly string?[] _boneNames = new string?[HumanTrait.BoneCount];
@@ -32,7 +33,27 @@ public sealed class Avatar
 }
 
 /// <summary>End effectors the IK pass can place.</summary>
-public enum AvatarIKGoal { LeftFoot = 0, RightFoot = 1, LeftHand = 2, RightHand = 3 }
+public enum AvatarIKGoal
+{
+    /// <summary>The left foot.</summary>
+    LeftFoot = 0,
+    /// <summary>The right foot.</summary>
+    RightFoot = 1,
+    /// <summary>The left hand.</summary>
+    LeftHand = 2,
+    /// <summary>The right hand.</summary>
+    RightHand = 3,
+}
 
 /// <summary>Joints whose bend direction the IK pass can steer.</summary>
-public enum AvatarIKHint { LeftKnee = 0, RightKnee = 1, LeftElbow = 2, RightElbow = 3 }
+public enum AvatarIKHint
+{
+    /// <summary>Where the left knee points.</summary>
+    LeftKnee = 0,
+    /// <summary>Where the right knee points.</summary>
+    RightKnee = 1,
+    /// <summary>Where the left elbow points.</summary>
+    LeftElbow = 2,
+    /// <summary>Where the right elbow points.</summary>
+    RightElbow = 3,
+}

@@ -12,6 +12,7 @@ public enum BlendTreeType
 }
 
 /// <summary>One child of a blend tree.</summary>
+[SharedAsset]
 public sealed class ChildMotion
 {
     /// <summary>The child clip or tree.</summary>

@@ -3,17 +3,49 @@ namespace Islefall.Platform.Animation;
 /// <summary>The humanoid bones that clips, masks and game code address. Values index pose arrays.</summary>
 public enum HumanBodyBones
 {
+    /// <summary>The hips (the root of the skeleton).</summary>
     Hips = 0,
-    LeftUpperLeg, RightUpperLeg,
-    LeftLowerLeg, RightLowerLeg,
-    LeftFoot, RightFoot,
-    Spine, Chest,
-    Neck, Head,
-    LeftShoulder, RightShoulder,
-    LeftUpperArm, RightUpperArm,
-    LeftLowerArm, RightLowerArm,
-    LeftHand, RightHand,
-    LeftToes, RightToes,
+    /// <summary>The left upper leg.</summary>
+    LeftUpperLeg,
+    /// <summary>The right upper leg.</summary>
+    RightUpperLeg,
+    /// <summary>The left lower leg.</summary>
+    LeftLowerLeg,
+    /// <summary>The right lower leg.</summary>
+    RightLowerLeg,
+    /// <summary>The left foot.</summary>
+    LeftFoot,
+    /// <summary>The right foot.</summary>
+    RightFoot,
+    /// <summary>The spine.</summary>
+    Spine,
+    /// <summary>The chest.</summary>
+    Chest,
+    /// <summary>The neck.</summary>
+    Neck,
+    /// <summary>The head.</summary>
+    Head,
+    /// <summary>The left shoulder.</summary>
+    LeftShoulder,
+    /// <summary>The right shoulder.</summary>
+    RightShoulder,
+    /// <summary>The left upper arm.</summary>
+    LeftUpperArm,
+    /// <summary>The right upper arm.</summary>
+    RightUpperArm,
+    /// <summary>The left lower arm.</summary>
+    LeftLowerArm,
+    /// <summary>The right lower arm.</summary>
+    RightLowerArm,
+    /// <summary>The left hand.</summary>
+    LeftHand,
+    /// <summary>The right hand.</summary>
+    RightHand,
+    /// <summary>The left toes.</summary>
+    LeftToes,
+    /// <summary>The right toes.</summary>
+    RightToes,
+    /// <summary>The upper chest.</summary>
     UpperChest,
     /// <summary>Count of bones; not a bone.</summary>
     LastBone,

@@ -58,5 +58,6 @@ public sealed class AudioClip
         return new AudioClip(name, samples, channels, frequency);
     }
 
+    /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
 }

@@ -9,7 +9,9 @@ public sealed class AudioMixerGroup
         Parent = parent;
     }
 
+    /// <summary>Group name ("Master", "Music", "Effects").</summary>
     public string Name { get; }
+    /// <summary>The group this one feeds into (null for the master).</summary>
     public AudioMixerGroup? Parent { get; }
 
     /// <summary>The group's own level in decibels (−80 is silent).</summary>
@@ -40,10 +42,14 @@ public sealed class AudioMixer
     /// <summary>Highest level a parameter accepts (a boost of 10× in amplitude).</summary>
     public const float MaxDb = 20f;
 
+    /// <summary>Exposed parameter: the master volume in decibels.</summary>
     public const string MasterParameter = "MasterVol";
+    /// <summary>Exposed parameter: the music volume in decibels.</summary>
     public const string MusicParameter = "MusicVol";
+    /// <summary>Exposed parameter: the sound-effects volume in decibels.</summary>
     public const string EffectsParameter = "SFXVol";
 
+    /// <summary>A mixer with the master, music and effects groups at 0 dB.</summary>
     public AudioMixer()
     {
         Master = new AudioMixerGroup("Master", null);
@@ -51,8 +57,11 @@ public sealed class AudioMixer
         Effects = new AudioMixerGroup("SFX", Master);
     }
 
+    /// <summary>The group everything ends in.</summary>
     public AudioMixerGroup Master { get; }
+    /// <summary>The music group.</summary>
     public AudioMixerGroup Music { get; }
+    /// <summary>The sound-effects group (sources without a group play here).</summary>
     public AudioMixerGroup Effects { get; }
 
     private AudioMixerGroup? GroupFor(string name) => name switch

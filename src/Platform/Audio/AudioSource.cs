@@ -74,6 +74,7 @@ public sealed class AudioSource : Behaviour
     }
     private float _max = 500f;
 
+    /// <summary>How loudness falls with distance from the listener.</summary>
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
     /// <summary>The mixer group; none means the effects group.</summary>

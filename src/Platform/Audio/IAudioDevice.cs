@@ -25,10 +25,15 @@ public interface IAudioDevice
     /// <summary>Playback rate, 1 normal.</summary>
     void SetPitch(int voice, float pitch);
 
+    /// <summary>Starts a voice from its beginning.</summary>
     void Play(int voice);
+    /// <summary>Holds a voice where it is.</summary>
     void Pause(int voice);
+    /// <summary>Goes on with a held voice.</summary>
     void Resume(int voice);
+    /// <summary>Stops a voice.</summary>
     void Stop(int voice);
+    /// <summary>True while a voice is sounding.</summary>
     bool IsPlaying(int voice);
 
     /// <summary>Stops the voice and gives its handle back.</summary>

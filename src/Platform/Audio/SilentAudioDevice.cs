@@ -17,6 +17,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     private readonly Stack<int> _free = new();
     private int _count;
 
+    /// <inheritdoc />
     public string Name => "silent";
 
     /// <summary>Voices created so far (tests).</summary>
@@ -25,8 +26,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Voices currently handed out.</summary>
     public int LiveVoices { get; private set; }
 
+    /// <inheritdoc />
     public bool Open() => true;
 
+    /// <inheritdoc />
     public int CreateVoice(AudioClip clip, bool loop)
     {
         int h;
@@ -44,13 +47,21 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     private bool Valid(int v) => v >= 0 && v < _count && _voices[v].Used;
 
+    /// <inheritdoc />
     public void SetGain(int voice, float gain) { if (Valid(voice)) _voices[voice].Gain = gain; }
+    /// <inheritdoc />
     public void SetPan(int voice, float pan) { if (Valid(voice)) _voices[voice].Pan = pan; }
+    /// <inheritdoc />
     public void SetPitch(int voice, float pitch) { if (Valid(voice)) _voices[voice].Pitch = pitch; }
+    /// <inheritdoc />
     public void Play(int voice) { if (Valid(voice)) { _voices[voice].Playing = true; _voices[voice].Paused = false; } }
+    /// <inheritdoc />
     public void Pause(int voice) { if (Valid(voice) && _voices[voice].Playing) _voices[voice].Paused = true; }
+    /// <inheritdoc />
     public void Resume(int voice) { if (Valid(voice)) _voices[voice].Paused = false; }
+    /// <inheritdoc />
     public void Stop(int voice) { if (Valid(voice)) { _voices[voice].Playing = false; _voices[voice].Paused = false; } }
+    /// <inheritdoc />
     public bool IsPlaying(int voice) => Valid(voice) && _voices[voice].Playing && !_voices[voice].Paused;
 
     /// <summary>Gain last set on a voice (tests).</summary>
@@ -59,6 +70,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Pan last set on a voice (tests).</summary>
     public float PanOf(int voice) => Valid(voice) ? _voices[voice].Pan : 0f;
 
+    /// <inheritdoc />
     public void ReleaseVoice(int voice)
     {
         if (!Valid(voice)) return;
@@ -67,8 +79,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         LiveVoices--;
     }
 
+    /// <inheritdoc />
     public void Update() { }
 
+    /// <inheritdoc />
     public void Close()
     {
         Array.Clear(_voices);

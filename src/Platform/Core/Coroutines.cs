@@ -3,6 +3,7 @@ using System.Collections;
 namespace Islefall.Platform;
 
 /// <summary>Handle of a running routine; yield it from another routine to wait for it to end.</summary>
+[SharedAsset]
 public sealed class Coroutine
 {
     internal readonly MonoBehaviour Owner;
@@ -13,6 +14,7 @@ public sealed class Coroutine
     internal object? WaitObject;
     internal int ResumeFrame;
 
+    /// <summary>True once the routine has finished or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
     internal Coroutine(MonoBehaviour owner, IEnumerator root)
@@ -37,20 +39,25 @@ internal enum WaitKind : byte { NextFrame, Scaled, Realtime, Fixed, Custom, Rout
 /// <summary>Base of yield values that are polled every frame until <see cref="KeepWaiting"/> turns false.</summary>
 public abstract class CustomYieldInstruction
 {
+    /// <summary>True while the routine that yielded this must keep waiting; asked once per frame.</summary>
     public abstract bool KeepWaiting { get; }
 }
 
 /// <summary>Waits the given seconds of scaled game time.</summary>
 public sealed class WaitForSeconds
 {
+    /// <summary>Seconds of scaled game time to wait.</summary>
     public float Seconds { get; }
+    /// <summary>Waits <paramref name="seconds"/> of scaled game time (stops while time is paused).</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
 }
 
 /// <summary>Waits the given seconds of real time; goes on while the game is paused.</summary>
 public sealed class WaitForSecondsRealtime
 {
+    /// <summary>Seconds of real time to wait.</summary>
     public float Seconds { get; }
+    /// <summary>Waits <paramref name="seconds"/> of real time (goes on while game time is paused).</summary>
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
 }
 
@@ -59,17 +66,23 @@ public sealed class WaitForFixedUpdate
 {
 }
 
+/// <summary>Waits until a condition holds, asked once per frame.</summary>
 public sealed class WaitUntil : CustomYieldInstruction
 {
     private readonly Func<bool> _predicate;
+    /// <summary>Waits until <paramref name="predicate"/> returns true.</summary>
     public WaitUntil(Func<bool> predicate) => _predicate = predicate;
+    /// <summary>True until the condition holds.</summary>
     public override bool KeepWaiting => !_predicate();
 }
 
+/// <summary>Waits while a condition holds, asked once per frame.</summary>
 public sealed class WaitWhile : CustomYieldInstruction
 {
     private readonly Func<bool> _predicate;
+    /// <summary>Waits while <paramref name="predicate"/> returns true.</summary>
     public WaitWhile(Func<bool> predicate) => _predicate = predicate;
+    /// <summary>True while the condition holds.</summary>
     public override bool KeepWaiting => _predicate();
 }
 
@@ -290,7 +303,8 @@ internal sealed class Scheduler
             if (e.Due > now + TimeState.Slack) continue;
             if (e.Rate > 0f) e.Due += e.Rate;
             else { e.Cancelled = true; _invokeHoles++; }
-            MessageBinder.TryCall(e.Target, e.Method, null);
+            if (!MessageBinder.TryCall(e.Target, e.Method, null) && !e.Target.IsDestroyed)
+                MessageBinder.WarnNoReceiver(e.Target.GetType(), e.Method, $"Invoke on {e.Target.GameObject.Name}");
         }
         if (_invokeHoles > 32 && _invokeHoles > _invokes.Count / 4)
         {

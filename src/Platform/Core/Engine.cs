@@ -6,8 +6,10 @@ namespace Islefall.Platform;
 /// Hooks for engine subsystems (physics, animation, navigation, UI) at their places in the frame.
 /// A system is created on first use through <see cref="Engine.GetSystem{T}"/> and lives as long as the engine.
 /// </summary>
+[SharedAsset]
 public abstract class EngineSystem
 {
+    /// <summary>The engine the system belongs to.</summary>
     protected internal Engine Engine { get; internal set; } = null!;
 
     /// <summary>Order among systems in each hook (lower first).</summary>
@@ -30,12 +32,14 @@ public abstract class EngineSystem
 }
 
 /// <summary>The engine: owns the clock, the scenes, the scripts' update lists, routines and systems.</summary>
+[SharedAsset]
 public sealed class Engine
 {
     [ThreadStatic] private static Engine? _current;
 
     /// <summary>The engine that runs on this thread.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine runs on this thread");
+    /// <summary>True when an engine runs on this thread.</summary>
     public static bool HasCurrent => _current is not null;
 
     internal readonly TimeState Clock = new();
@@ -54,8 +58,23 @@ public sealed class Engine
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
     private readonly Dictionary<Type, object> _registries = new();
 
+    /// <summary>Calls by name already reported as having no receiver (see <see cref="MessageBinder.WarnNoReceiver"/>).</summary>
+    internal readonly HashSet<(Type, string)> WarnedNoReceiver = new();
+
     /// <summary>Raw device state; the backend (or a test) fills it before each frame.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>This engine's window size and mode (what <see cref="Platform.Screen"/> reads).</summary>
+    public ScreenState Screen { get; } = new();
+
+    /// <summary>This engine's UI theme, text measurers and layout change counter.</summary>
+    public UI.UiEngineState Ui { get; } = new();
+
+    /// <summary>
+    /// Lighting, fog and sky of the current scene (the scene being built while its builder runs), what
+    /// <see cref="Rendering.RenderSettings"/> reads. Each scene starts from the defaults.
+    /// </summary>
+    public Rendering.RenderSettingsState RenderSettings => Scenes.ActiveSceneOrCreation.RenderSettings;
 
     /// <summary>True when no window is drawn.</summary>
     public bool Headless { get; set; } = true;
@@ -69,8 +88,10 @@ public sealed class Engine
     /// <summary>When set, real time advances by the frames' deltas instead of the wall clock (tests and headless runs).</summary>
     public bool DeterministicRealtime { get; set; } = true;
 
+    /// <summary>The scenes this engine can load, by index and name.</summary>
     public SceneList SceneList => Scenes.List;
 
+    /// <summary>Creates an engine over <paramref name="scenes"/> and makes it the current one on this thread.</summary>
     public Engine(SceneList? scenes = null)
     {
         _current = this;
@@ -85,8 +106,10 @@ public sealed class Engine
     /// <summary>Detaches the engine from this thread.</summary>
     public static void ClearCurrent() => _current = null;
 
+    /// <summary>Reseeds the engine's random source, so that a run repeats exactly.</summary>
     public void Seed(int seed) => Random = new Random(seed);
 
+    /// <summary>The engine's system of type <typeparamref name="T"/>, created on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
@@ -109,16 +132,21 @@ public sealed class Engine
         return fresh;
     }
 
+    /// <summary>The engine's system of type <typeparamref name="T"/> if one was created, else null.</summary>
     public T? FindSystem<T>() where T : EngineSystem
         => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Loads a scene now (before the first frame).</summary>
     public void LoadScene(int index) => Scenes.LoadNow(index);
 
+    /// <summary>The scene that is loaded now.</summary>
     public Scene ActiveScene => Scenes.Active;
+    /// <summary>Routines started and not finished yet.</summary>
     public int RunningRoutines => Scheduler.RunningCount;
+    /// <summary>Delayed and repeating calls waiting to run.</summary>
     public int PendingInvokes => Scheduler.PendingInvokeCount;
 
+    /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
     internal void Register(MonoBehaviour mb)

@@ -3,11 +3,14 @@ using System.Numerics;
 namespace Islefall.Platform;
 
 /// <summary>
-/// Base of everything that lives in a scene. A destroyed object compares as false through the
-/// implicit bool conversion, so game code can write <c>if (target)</c> for "still alive".
+/// Base of everything that lives in a scene. A destroyed object compares equal to null through
+/// <c>==</c> and <c>!=</c> and converts to false through the implicit bool, so game code can write
+/// <c>if (target == null)</c> or <c>if (target)</c> for "gone". <c>is null</c> stays a pure reference test,
+/// and <see cref="object.Equals(object)"/> and hashing stay by reference so objects work as dictionary keys.
 /// </summary>
 public abstract class EngineObject
 {
+    /// <summary>The object's name; for a component, the name of its object.</summary>
     public virtual string Name { get; set; } = "";
 
     /// <summary>True once the object has been removed from its scene.</summary>
@@ -16,7 +19,29 @@ public abstract class EngineObject
     /// <summary>True when the object was queued for removal at the end of this frame.</summary>
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>True when <paramref name="o"/> refers to an object that has not been destroyed.</summary>
     public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>
+    /// Reference equality, except that a destroyed object equals null (and null equals a destroyed object).
+    /// Two distinct objects are never equal, destroyed or not.
+    /// </summary>
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a is null) return b!.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
+        return false;
+    }
+
+    /// <summary>The negation of <c>==</c>: a destroyed object is not different from null.</summary>
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    /// <summary>Reference equality (a destroyed object still equals itself).</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    /// <summary>A hash by reference, stable across destruction.</summary>
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
     /// <summary>Removes the object at the end of the frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
@@ -36,9 +61,11 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original) where T : EngineObject
         => Instantiator.Instantiate(original, null, null, null, false);
 
+    /// <summary>Copies a template under <paramref name="parent"/>, keeping its world pose when <paramref name="worldPositionStays"/>.</summary>
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject
         => Instantiator.Instantiate(original, null, null, parent, worldPositionStays);
 
+    /// <summary>Copies a template and places the copy at a world position and rotation, optionally under a parent.</summary>
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
         => Instantiator.Instantiate(original, position, rotation, parent, true);
 
@@ -50,6 +77,7 @@ public abstract class EngineObject
         Engine.Current.Scenes.MoveToPersistent(go.Transform.Root.GameObject);
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var go in Engine.Current.Scenes.AllObjects())
@@ -61,6 +89,7 @@ public abstract class EngineObject
         return null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> in the loaded scenes.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -73,5 +102,6 @@ public abstract class EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The name and the type, for logs.</summary>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -8,6 +8,7 @@ public sealed class GameObject : EngineObject
     private string _tag = "Untagged";
     private int _layer;
 
+    /// <summary>Position, rotation, scale and place in the tree; every object has one.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene the object belongs to (its root's scene).</summary>
@@ -29,11 +30,13 @@ public sealed class GameObject : EngineObject
             Transform.SetParent(parent, false);
     }
 
+    /// <summary>Creates an object with a new component of each of <paramref name="components"/>.</summary>
     public GameObject(string name, params Type[] components) : this(name)
     {
         foreach (var t in components) AddComponent(t);
     }
 
+    /// <summary>The object's tag ("Untagged" when none is set).</summary>
     public string Tag
     {
         get => _tag;
@@ -47,13 +50,16 @@ public sealed class GameObject : EngineObject
         set => _layer = Math.Clamp(value, 0, 31);
     }
 
+    /// <summary>The object's own active flag (its parents may still make it inactive in the hierarchy).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and every parent are active.</summary>
     public bool ActiveInHierarchy { get; internal set; } = true;
 
+    /// <summary>True when the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => _tag == tag;
 
+    /// <summary>Sets the object's own active flag; OnEnable and OnDisable run for the scripts this turns on or off.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
@@ -61,8 +67,10 @@ public sealed class GameObject : EngineObject
         Lifecycle.RefreshActive(this);
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/> and returns it.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a new component of a concrete component type and returns it.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -78,6 +86,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         var list = ComponentList;
@@ -86,6 +95,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first live component of <paramref name="type"/> on this object, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in ComponentList)
@@ -93,12 +103,14 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Finds the first live component of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/> on this object.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -106,6 +118,7 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>Adds every live component of type <typeparamref name="T"/> on this object to <paramref name="results"/> (cleared first), without allocating.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
@@ -113,6 +126,7 @@ public sealed class GameObject : EngineObject
             if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, depth first (active objects only unless <paramref name="includeInactive"/>).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
@@ -127,6 +141,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it (active objects only unless <paramref name="includeInactive"/>).</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -134,6 +149,7 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and below it to <paramref name="results"/> (cleared first).</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
@@ -150,6 +166,7 @@ public sealed class GameObject : EngineObject
             tr.GetChild(i).GameObject.CollectInChildren(list, includeInactive);
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its parents, nearest first (active objects only unless <paramref name="includeInactive"/>).</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -161,6 +178,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and its parents, nearest first.</summary>
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -173,27 +191,53 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    /// <summary>Calls the method of that name on every component of this object that has one.</summary>
-    public void SendMessage(string methodName, object? argument = null)
+    /// <summary>
+    /// Calls the method of that name on every component of this object that has one (disabled
+    /// components too; an inactive object gets nothing). When no component has it, one warning is
+    /// logged for that name, unless <paramref name="options"/> says a receiver is optional.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
         if (IsDestroyed || !ActiveInHierarchy) return;
+        if (!Deliver(methodName, argument) && options == SendMessageOptions.RequireReceiver)
+            MessageBinder.WarnNoReceiver(typeof(GameObject), methodName, $"SendMessage to {Name}");
+    }
+
+    /// <summary>Sends <paramref name="methodName"/> without an argument.</summary>
+    public void SendMessage(string methodName, SendMessageOptions options) => SendMessage(methodName, null, options);
+
+    /// <summary>
+    /// Calls the method on this object and every active descendant. One warning per name is logged
+    /// when nothing in the whole tree has it, unless a receiver is optional.
+    /// </summary>
+    public void BroadcastMessage(string methodName, object? argument = null, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    {
+        if (IsDestroyed || !ActiveInHierarchy) return;
+        if (!DeliverTree(methodName, argument) && options == SendMessageOptions.RequireReceiver)
+            MessageBinder.WarnNoReceiver(typeof(GameObject), methodName, $"BroadcastMessage from {Name}");
+    }
+
+    /// <summary>Broadcasts <paramref name="methodName"/> without an argument.</summary>
+    public void BroadcastMessage(string methodName, SendMessageOptions options) => BroadcastMessage(methodName, null, options);
+
+    private bool Deliver(string methodName, object? argument)
+    {
+        bool any = false;
         // Iterate over a snapshot count: a receiver may add components.
         int n = ComponentList.Count;
         for (int i = 0; i < n && i < ComponentList.Count; i++)
-        {
-            // Disabled components still receive messages; only inactive objects are skipped.
-            MessageBinder.TryCall(ComponentList[i], methodName, argument);
-        }
+            any |= MessageBinder.TryCall(ComponentList[i], methodName, argument);
+        return any;
     }
 
-    /// <summary>Calls the method on this object and every active descendant.</summary>
-    public void BroadcastMessage(string methodName, object? argument = null)
+    private bool DeliverTree(string methodName, object? argument)
     {
-        if (IsDestroyed || !ActiveInHierarchy) return;
-        SendMessage(methodName, argument);
+        if (IsDestroyed || !ActiveInHierarchy) return false;
+        bool any = Deliver(methodName, argument);
         var tr = Transform;
         for (int i = 0; i < tr.ChildCount; i++)
-            tr.GetChild(i).GameObject.BroadcastMessage(methodName, argument);
+            any |= tr.GetChild(i).GameObject.DeliverTree(methodName, argument);
+        return any;
     }
 
     /// <summary>Finds an active object by name, or by a path "a/b/c" from a root object.</summary>
@@ -220,6 +264,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first active object with <paramref name="tag"/>, or null.</summary>
     public static GameObject? FindWithTag(string tag)
     {
         foreach (var go in Engine.Current.Scenes.AllObjects())
@@ -227,6 +272,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every active object with <paramref name="tag"/>.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();

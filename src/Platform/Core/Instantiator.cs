@@ -1,16 +1,22 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Islefall.Platform;
 
-/// <summary>Marks a plain data class whose instances are copied by value when a template is copied.</summary>
-[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct)]
-public sealed class CopyByValueAttribute : Attribute
+/// <summary>
+/// Marks what a template copy shares with its template instead of copying: on a type (and every type
+/// derived from it), all its instances are shared — meshes, clips, materials, catalogue records;
+/// on a field, that field's value is shared whatever its type.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Field, Inherited = true)]
+public sealed class SharedAssetAttribute : Attribute
 {
 }
 
-/// <summary>Marks a field that a template copy must not take over (runtime caches, handles).</summary>
+/// <summary>Marks a field that a template copy must not take over (runtime caches, handles): the copy keeps its own value.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute
 {
@@ -19,18 +25,61 @@ public sealed class NotCopiedAttribute : Attribute
 /// <summary>
 /// Copies a template object tree: objects, transforms and components with their field values.
 /// Fields that point at objects inside the template are pointed at their copies; fields that point
-/// outside keep their target. Lists and arrays are copied; shared assets (meshes, materials, clips)
-/// stay shared. The copy keeps the template's name.
+/// outside keep their target. By default a copy owns its data: arrays, lists, dictionaries, sets and
+/// the game's own plain classes are copied deeply (with the same remapping inside them, and with
+/// aliasing and cycles preserved). What stays shared: types and fields marked <see cref="SharedAssetAttribute"/>,
+/// frozen types (every field read-only, such as records), delegates, and types from outside the game's
+/// code (framework and library objects). The copy keeps the template's name.
 /// </summary>
 internal static class Instantiator
 {
-    private sealed class FieldPlan
+    private enum Kind : byte
     {
-        public FieldInfo[] Fields = Array.Empty<FieldInfo>();
+        /// <summary>Copied as it is: value without references, string, or a shared reference.</summary>
+        Keep,
+        /// <summary>An engine object: remapped when it lies inside the template.</summary>
+        EngineRef,
+        /// <summary>A struct holding references: its fields are copied one by one.</summary>
+        Struct,
+        Array,
+        List,
+        Dictionary,
+        HashSet,
+        /// <summary>A plain class of the game's own: a new instance with copied fields.</summary>
+        Plain,
     }
 
-    private static readonly Dictionary<Type, FieldPlan> Plans = new();
-    private static readonly object Gate = new();
+    private sealed class FieldCopy
+    {
+        public required FieldInfo Field;
+        /// <summary>The field's declared type already settles it (value without references, string, shared).</summary>
+        public bool Direct;
+        /// <summary>Read-only field: only a deep-copied value replaces what the copy's constructor made.</summary>
+        public bool ReadOnly;
+    }
+
+    private sealed class TypePlan
+    {
+        public Kind Kind;
+        public FieldCopy[] Fields = Array.Empty<FieldCopy>();
+        public ConstructorInfo? Ctor;
+        public Type? Element;
+        public bool ElementsDirect;
+        public MethodInfo? Add;
+        public PropertyInfo? Comparer;
+    }
+
+    private sealed class Context
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        /// <summary>Plain objects and containers already copied in this call, so shared references stay shared within the copy.</summary>
+        public readonly Dictionary<object, object> Copies = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private static readonly ConcurrentDictionary<Type, TypePlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopy[]> ComponentPlans = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> GameAssemblies = new();
+    private static readonly Assembly PlatformAssembly = typeof(Instantiator).Assembly;
 
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
@@ -43,17 +92,17 @@ internal static class Instantiator
             _ => throw new ArgumentException("only objects and components can be copied"),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var ctx = new Context();
         var scenes = engine.Scenes;
         bool wasSuspended = scenes.Suspended;
         scenes.Suspended = true;
         GameObject copyRoot;
         try
         {
-            copyRoot = CopyTree(srcRoot, null, map);
-            foreach (var (src, dst) in map)
+            copyRoot = CopyTree(srcRoot, null, ctx.Map);
+            foreach (var (src, dst) in ctx.Map)
                 if (src is Component sc && src is not Transform)
-                    CopyFields(sc, (Component)dst, map);
+                    CopyComponentFields(sc, (Component)dst, ctx);
         }
         finally
         {
@@ -73,7 +122,7 @@ internal static class Instantiator
         // Callbacks run now that every field is in place.
         Lifecycle.RefreshAfterCopy(copyRoot);
 
-        return original is GameObject ? (T)(EngineObject)copyRoot : (T)map[original];
+        return original is GameObject ? (T)(EngineObject)copyRoot : (T)ctx.Map[original];
     }
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map)
@@ -99,103 +148,228 @@ internal static class Instantiator
         return dst;
     }
 
-    private static FieldPlan PlanFor(Type type)
+    // ---- plans (built once per type, then shared by every copy) ----
+
+    private static FieldCopy[] ComponentPlan(Type type) => ComponentPlans.GetOrAdd(type, static t =>
+        CollectFields(t, forStruct: false, stop: static b => b == typeof(Behaviour) || b == typeof(Component) || b == typeof(MonoBehaviour) || b == typeof(EngineObject)));
+
+    private static FieldCopy[] CollectFields(Type type, bool forStruct, Func<Type, bool> stop)
     {
-        lock (Gate)
+        var fields = new List<FieldCopy>();
+        for (var t = type; t is not null && t != typeof(object) && !stop(t); t = t.BaseType)
         {
-            if (Plans.TryGetValue(type, out var p)) return p;
-            var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(MonoBehaviour) && t != typeof(EngineObject); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                bool isDelegate = typeof(Delegate).IsAssignableFrom(f.FieldType);
+                // A struct is a value: all of it is carried over, only its references are remapped.
+                if (!forStruct)
                 {
-                    if (f.IsInitOnly && f.FieldType.IsClass && !IsCopyableContainer(f.FieldType)) continue;
                     if (f.IsDefined(typeof(NotCopiedAttribute))) continue;
-                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    fields.Add(f);
+                    // Event handlers and callbacks point at the template's own objects; a copy wires its own.
+                    if (isDelegate) continue;
                 }
+                bool direct = isDelegate || f.IsDefined(typeof(SharedAssetAttribute)) || IsDirect(f.FieldType);
+                fields.Add(new FieldCopy { Field = f, Direct = direct, ReadOnly = f.IsInitOnly });
             }
-            p = new FieldPlan { Fields = fields.ToArray() };
-            Plans[type] = p;
-            return p;
         }
+        return fields.ToArray();
     }
 
-    private static bool IsCopyableContainer(Type t) => t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+    [ThreadStatic] private static HashSet<Type>? _planning;
 
-    private static void CopyFields(object src, object dst, Dictionary<EngineObject, EngineObject> map)
+    private static TypePlan PlanFor(Type type)
     {
-        foreach (var f in PlanFor(src.GetType()).Fields)
-        {
-            var value = f.GetValue(src);
-            if (f.IsInitOnly && IsCopyableContainer(f.FieldType))
-            {
-                // A readonly list keeps its own instance in the copy; fill it.
-                if (value is IList srcList && f.GetValue(dst) is IList dstList && !f.FieldType.IsArray)
-                {
-                    dstList.Clear();
-                    foreach (var item in srcList) dstList.Add(Remap(item, map));
-                }
-                continue;
-            }
-            f.SetValue(dst, Remap(value, map));
-        }
+        if (Plans.TryGetValue(type, out var p)) return p;
+        _planning ??= new HashSet<Type>();
+        _planning.Add(type);
+        try { return Plans.GetOrAdd(type, BuildPlan(type)); }
+        finally { _planning.Remove(type); }
     }
 
-    private static object? Remap(object? value, Dictionary<EngineObject, EngineObject> map)
+    private static TypePlan BuildPlan(Type type)
     {
-        switch (value)
-        {
-            case null:
-                return null;
-            case string:
-                return value;
-            case EngineObject eo:
-                return map.TryGetValue(eo, out var r) ? r : eo;
-            case Array arr:
-            {
-                var et = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(et, arr.Length);
-                if (et.IsPrimitive || et.IsEnum || et == typeof(string) || (et.IsValueType && !HasReferences(et)))
-                    Array.Copy(arr, copy, arr.Length);
-                else
-                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
-                return copy;
-            }
-        }
-        var type = value.GetType();
+        if (type == typeof(string) || type.IsPrimitive || type.IsEnum || type.IsPointer) return new TypePlan { Kind = Kind.Keep };
+        if (typeof(EngineObject).IsAssignableFrom(type)) return new TypePlan { Kind = Kind.EngineRef };
         if (type.IsValueType)
         {
-            if (!type.IsDefined(typeof(CopyByValueAttribute)) || !HasReferences(type)) return value;
-            var boxed = value; // a boxed copy already
-            CopyFields(value, boxed, map);
-            return boxed;
+            if (!HasReferences(type)) return new TypePlan { Kind = Kind.Keep };
+            return new TypePlan { Kind = Kind.Struct, Fields = CollectFields(type, forStruct: true, static _ => false) };
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (typeof(Delegate).IsAssignableFrom(type) || type.IsDefined(typeof(SharedAssetAttribute), inherit: true))
+            return new TypePlan { Kind = Kind.Keep };
+        if (type.IsArray)
         {
-            var src = (IList)value;
-            var dst = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) dst.Add(Remap(item, map));
-            return dst;
+            var et = type.GetElementType()!;
+            if (type.GetArrayRank() != 1) return new TypePlan { Kind = Kind.Keep };
+            return new TypePlan { Kind = Kind.Array, Element = et, ElementsDirect = IsDirect(et) };
         }
-        if (type.IsDefined(typeof(CopyByValueAttribute)))
+        if (type.IsGenericType)
         {
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
-            foreach (var f in PlanFor(type).Fields) f.SetValue(copy, Remap(f.GetValue(value), map));
-            return copy;
+            var def = type.GetGenericTypeDefinition();
+            var args = type.GetGenericArguments();
+            if (def == typeof(List<>))
+                return new TypePlan { Kind = Kind.List, Element = args[0], ElementsDirect = IsDirect(args[0]) };
+            if (def == typeof(Dictionary<,>))
+                return new TypePlan
+                {
+                    Kind = Kind.Dictionary,
+                    ElementsDirect = IsDirect(args[0]) && IsDirect(args[1]),
+                    Comparer = type.GetProperty("Comparer"),
+                    Ctor = type.GetConstructor(new[] { typeof(int), typeof(IEqualityComparer<>).MakeGenericType(args[0]) }),
+                };
+            if (def == typeof(HashSet<>))
+                return new TypePlan
+                {
+                    Kind = Kind.HashSet,
+                    Element = args[0],
+                    ElementsDirect = IsDirect(args[0]),
+                    Comparer = type.GetProperty("Comparer"),
+                    Ctor = type.GetConstructor(new[] { typeof(IEqualityComparer<>).MakeGenericType(args[0]) }),
+                    Add = type.GetMethod("Add", new[] { args[0] }),
+                };
         }
-        // Anything else (meshes, materials, clips, controllers) is a shared asset.
-        return value;
+        // Framework and library objects (random sources, builders, streams) are not the game's data.
+        if (!IsGameAssembly(type.Assembly) || type.IsAbstract) return new TypePlan { Kind = Kind.Keep };
+        var fields = CollectFields(type, forStruct: false, static _ => false);
+        // A frozen object cannot be changed through either side, so sharing it is the same as copying it
+        // (and keeps identity for code that compares records by reference).
+        if (fields.All(static f => f.ReadOnly)) return new TypePlan { Kind = Kind.Keep };
+        return new TypePlan { Kind = Kind.Plain, Fields = fields, Ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) };
     }
 
-    private static bool HasReferences(Type t)
+    /// <summary>Values of this static type never need remapping or copying.</summary>
+    private static bool IsDirect(Type t)
     {
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            var ft = f.FieldType;
-            if (!ft.IsValueType) return true;
-            if (!ft.IsPrimitive && !ft.IsEnum && ft != t && HasReferences(ft)) return true;
-        }
+        if (t == typeof(string) || (t.IsValueType && !HasReferences(t))) return true;
+        if (!t.IsSealed || t.IsValueType) return false;
+        // A type whose plan is being made (a node pointing at its own kind) is copied, not taken as is.
+        if (_planning is not null && _planning.Contains(t)) return false;
+        return PlanFor(t).Kind == Kind.Keep;
+    }
+
+    /// <summary>The game's own code: the engine and every assembly written against it.</summary>
+    private static bool IsGameAssembly(Assembly a) => GameAssemblies.GetOrAdd(a, static asm =>
+    {
+        if (asm == PlatformAssembly) return true;
+        var platform = PlatformAssembly.GetName().Name;
+        foreach (var r in asm.GetReferencedAssemblies())
+            if (r.Name == platform) return true;
         return false;
+    });
+
+    private static readonly ConcurrentDictionary<Type, bool> RefCache = new();
+
+    private static bool HasReferences(Type t) => RefCache.TryGetValue(t, out var r) ? r : RefCache.GetOrAdd(t, ComputeReferences(t));
+
+    private static bool ComputeReferences(Type t)
+    {
+        if (!t.IsValueType) return true;
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.FieldType != t && ComputeReferences(f.FieldType)) return true;
+        return false;
+    }
+
+    // ---- copying ----
+
+    private static void CopyComponentFields(Component src, Component dst, Context ctx)
+    {
+        foreach (var fc in ComponentPlan(src.GetType())) CopyField(fc, src, dst, ctx);
+    }
+
+    private static void CopyField(FieldCopy fc, object src, object dst, Context ctx)
+    {
+        var f = fc.Field;
+        var value = f.GetValue(src);
+        if (fc.Direct) { if (!fc.ReadOnly) f.SetValue(dst, value); return; }
+        var copy = Remap(value, ctx);
+        // A read-only field keeps what the copy's constructor made unless the template's value was
+        // really copied (its own list or data object); a shared value there would be the template's.
+        if (fc.ReadOnly && (value is null || ReferenceEquals(copy, value))) return;
+        f.SetValue(dst, copy);
+    }
+
+    private static object? Remap(object? value, Context ctx)
+    {
+        if (value is null) return null;
+        if (value is EngineObject eo) return ctx.Map.TryGetValue(eo, out var r) ? r : eo;
+        var type = value.GetType();
+        var plan = PlanFor(type);
+        switch (plan.Kind)
+        {
+            case Kind.Keep:
+                return value;
+            case Kind.Struct:
+            {
+                // Unboxing and boxing again would copy; work on a fresh box instead.
+                var boxed = RuntimeHelpers.GetUninitializedObject(type);
+                foreach (var fc in plan.Fields)
+                {
+                    var v = fc.Field.GetValue(value);
+                    fc.Field.SetValue(boxed, fc.Direct ? v : Remap(v, ctx));
+                }
+                return boxed;
+            }
+        }
+        if (ctx.Copies.TryGetValue(value, out var done)) return done;
+        switch (plan.Kind)
+        {
+            case Kind.Array:
+            {
+                var arr = (Array)value;
+                var copy = (Array)arr.Clone();
+                ctx.Copies[value] = copy;
+                if (!plan.ElementsDirect)
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), ctx), i);
+                return copy;
+            }
+            case Kind.List:
+            {
+                var src = (IList)value;
+                var dst = (IList)Activator.CreateInstance(type, src.Count)!;
+                ctx.Copies[value] = dst;
+                if (plan.ElementsDirect) foreach (var item in src) dst.Add(item);
+                else foreach (var item in src) dst.Add(Remap(item, ctx));
+                return dst;
+            }
+            case Kind.Dictionary:
+            {
+                var src = (IDictionary)value;
+                var dst = (IDictionary)plan.Ctor!.Invoke(new[] { src.Count, plan.Comparer!.GetValue(value) });
+                ctx.Copies[value] = dst;
+                var e = src.GetEnumerator();
+                while (e.MoveNext())
+                {
+                    if (plan.ElementsDirect) dst.Add(e.Key, e.Value);
+                    else dst.Add(Remap(e.Key, ctx)!, Remap(e.Value, ctx));
+                }
+                return dst;
+            }
+            case Kind.HashSet:
+            {
+                var dst = plan.Ctor!.Invoke(new[] { plan.Comparer!.GetValue(value) });
+                ctx.Copies[value] = dst;
+                var arg = new object?[1];
+                foreach (var item in (IEnumerable)value)
+                {
+                    arg[0] = plan.ElementsDirect ? item : Remap(item, ctx);
+                    plan.Add!.Invoke(dst, arg);
+                }
+                return dst;
+            }
+            case Kind.Plain:
+            {
+                // The constructor fills what the copy must not take over ([NotCopied] caches); without one, start blank.
+                var dst = plan.Ctor is not null ? plan.Ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
+                ctx.Copies[value] = dst;
+                foreach (var fc in plan.Fields)
+                {
+                    var v = fc.Field.GetValue(value);
+                    fc.Field.SetValue(dst, fc.Direct ? v : Remap(v, ctx));
+                }
+                return dst;
+            }
+        }
+        return value;
     }
 }

@@ -26,8 +26,10 @@ public static class Log
     /// <summary>When false nothing goes to stderr (benchmarks).</summary>
     public static bool ToStderr { get; set; } = true;
 
+    /// <summary>The log file lines also go to, once opened.</summary>
     public static string? FilePath { get; private set; }
 
+    /// <summary>Appends lines to the file at <paramref name="path"/> from now on; a file that cannot be opened is reported on stderr and skipped.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -49,6 +51,7 @@ public static class Log
         }
     }
 
+    /// <summary>Closes the log file.</summary>
     public static void Close()
     {
         lock (Gate) { DisposeQuietly(_file); _file = null; }
@@ -65,8 +68,11 @@ public static class Log
         }
     }
 
+    /// <summary>Logs a plain line.</summary>
     public static void Info(string message) => Write("info", message);
+    /// <summary>Logs a line starting "warning: ".</summary>
     public static void Warning(string message) => Write("warning", message);
+    /// <summary>Logs a line starting "error: ".</summary>
     public static void Error(string message) => Write("error", message);
 
     private static void Write(string level, string message)

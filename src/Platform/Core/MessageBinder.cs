@@ -21,6 +21,18 @@ internal static class MessageBinder
 
     private static readonly Dictionary<(Type, string), Binding?> Cache = new();
     private static readonly object Gate = new();
+    [ThreadStatic] private static HashSet<(Type, string)>? _warnedWithoutEngine;
+
+    /// <summary>
+    /// Logs that a call by name found nothing to call, once per (type, name) and engine: a misspelt
+    /// name is worth one line, not one per frame. Never throws.
+    /// </summary>
+    public static void WarnNoReceiver(Type type, string name, string what)
+    {
+        var warned = Engine.HasCurrent ? Engine.Current.WarnedNoReceiver : _warnedWithoutEngine ??= new();
+        if (warned.Add((type, name)))
+            Log.Warning($"{what}: no receiver for '{name}' (reported once for {type.Name})");
+    }
 
     private static Binding? Get(Type type, string name)
     {
@@ -154,9 +166,23 @@ internal static class MessageBinder
 /// <summary>Public face of the named-call cache for engine systems in other folders (animation events).</summary>
 public static class NamedCalls
 {
+    /// <summary>True when the component's type has a method of that name with no argument or one.</summary>
     public static bool Has(Component c, string name) => MessageBinder.Has(c, name);
+    /// <summary>Calls the method by name if the component has it; returns whether something was called.</summary>
     public static bool Call(Component c, string name, object? arg = null) => MessageBinder.TryCall(c, name, arg);
+    /// <summary>Calls the method by name with an int argument, without boxing; returns whether something was called.</summary>
     public static bool CallInt(Component c, string name, int value) => MessageBinder.TryCallInt(c, name, value);
+    /// <summary>Calls the method by name with a float argument, without boxing; returns whether something was called.</summary>
     public static bool CallFloat(Component c, string name, float value) => MessageBinder.TryCallFloat(c, name, value);
+    /// <summary>Calls the method by name with a text argument; returns whether something was called.</summary>
     public static bool CallString(Component c, string name, string value) => MessageBinder.TryCallString(c, name, value);
+}
+
+/// <summary>Whether a message by name must find a receiver.</summary>
+public enum SendMessageOptions
+{
+    /// <summary>A message nobody receives is logged once per name.</summary>
+    RequireReceiver,
+    /// <summary>Nobody receiving is fine and stays silent.</summary>
+    DontRequireReceiver,
 }

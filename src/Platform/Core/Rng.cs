@@ -7,6 +7,7 @@ public static class Rng
 {
     private static Random S => Engine.Current.Random;
 
+    /// <summary>Reseeds the random source of the engine on this thread.</summary>
     public static void Seed(int seed) => Engine.Current.Random = new Random(seed);
 
     /// <summary>Uniform float in [0, 1], both ends included.</summary>
@@ -22,6 +23,7 @@ public static class Rng
         return (int)S.NextInt64(a, (long)b + 1);
     }
 
+    /// <summary>A uniform point inside the unit circle.</summary>
     public static Vector2 InsideUnitCircle
     {
         get
@@ -31,6 +33,7 @@ public static class Rng
         }
     }
 
+    /// <summary>A uniform point on the unit sphere.</summary>
     public static Vector3 OnUnitSphere
     {
         get
@@ -40,7 +43,9 @@ public static class Rng
         }
     }
 
+    /// <summary>A uniform point inside the unit sphere.</summary>
     public static Vector3 InsideUnitSphere => OnUnitSphere * MathF.Cbrt(Value);
 
+    /// <summary>A random rotation (random Euler angles).</summary>
     public static Quaternion Rotation => Quat.Euler(Range(0f, 360f), Range(0f, 360f), Range(0f, 360f));
 }

@@ -1,12 +1,16 @@
 namespace Islefall.Platform;
 
 /// <summary>A loaded scene: an ordered list of root objects.</summary>
+[SharedAsset]
 public sealed class Scene
 {
     internal readonly List<GameObject> Roots = new();
 
+    /// <summary>The scene's index in the scene list (-1 for the start-up and the survivors' scene).</summary>
     public int BuildIndex { get; }
+    /// <summary>The scene's name in the scene list.</summary>
     public string Name { get; }
+    /// <summary>True while the scene is loaded.</summary>
     public bool IsLoaded { get; internal set; }
 
     /// <summary>True once the scene's objects receive callbacks.</summary>
@@ -18,15 +22,22 @@ public sealed class Scene
         Name = name;
     }
 
+    /// <summary>This scene's lighting, fog and sky; a new scene starts from the defaults.</summary>
+    public Rendering.RenderSettingsState RenderSettings { get; } = new();
+
+    /// <summary>The scene's root objects, in order.</summary>
     public GameObject[] GetRootGameObjects() => Roots.ToArray();
+    /// <summary>How many root objects the scene has.</summary>
     public int RootCount => Roots.Count;
 
+    /// <summary>Index and name, for logs.</summary>
     public override string ToString() => $"{BuildIndex} {Name}";
 }
 
 /// <summary>Builds one scene's objects; yields progress values from 0 to 1 while it works.</summary>
 public interface ISceneBuilder
 {
+    /// <summary>Creates the scene's objects, yielding progress from 0 to 1 between steps; an asynchronous load runs one step per frame.</summary>
     IEnumerable<float> Build(Scene scene);
 }
 
@@ -34,8 +45,10 @@ public interface ISceneBuilder
 public sealed class DelegateSceneBuilder : ISceneBuilder
 {
     private readonly Action<Scene> _build;
+    /// <summary>A builder that runs <paramref name="build"/> in one step.</summary>
     public DelegateSceneBuilder(Action<Scene> build) => _build = build;
 
+    /// <summary>Runs the delegate, then reports completion.</summary>
     public IEnumerable<float> Build(Scene scene)
     {
         _build(scene);
@@ -44,20 +57,25 @@ public sealed class DelegateSceneBuilder : ISceneBuilder
 }
 
 /// <summary>The build's scene list: index, name and builder of every scene.</summary>
+[SharedAsset]
 public sealed class SceneList
 {
     private readonly SortedDictionary<int, (string Name, ISceneBuilder Builder)> _scenes = new();
 
+    /// <summary>Adds (or replaces) the scene at <paramref name="index"/>; returns the list for chaining.</summary>
     public SceneList Add(int index, string name, ISceneBuilder builder)
     {
         _scenes[index] = (name, builder);
         return this;
     }
 
+    /// <summary>Adds (or replaces) a one-step scene at <paramref name="index"/>; returns the list for chaining.</summary>
     public SceneList Add(int index, string name, Action<Scene> build) => Add(index, name, new DelegateSceneBuilder(build));
 
+    /// <summary>How many scenes the list has.</summary>
     public int Count => _scenes.Count;
 
+    /// <summary>The name and builder of the scene at <paramref name="index"/>; false when there is none.</summary>
     public bool TryGet(int index, out string name, out ISceneBuilder builder)
     {
         if (_scenes.TryGetValue(index, out var e)) { name = e.Name; builder = e.Builder; return true; }
@@ -65,6 +83,7 @@ public sealed class SceneList
         return false;
     }
 
+    /// <summary>The index of the scene named <paramref name="name"/>, or -1.</summary>
     public int IndexOf(string name)
     {
         foreach (var (i, e) in _scenes)
@@ -72,15 +91,19 @@ public sealed class SceneList
         return -1;
     }
 
+    /// <summary>Every scene's index and name, in index order.</summary>
     public IEnumerable<(int Index, string Name)> Entries => _scenes.Select(e => (e.Key, e.Value.Name));
 }
 
 /// <summary>Progress of an asynchronous scene load.</summary>
+[SharedAsset]
 public sealed class AsyncOperation
 {
     /// <summary>0..1; loading work reports up to 0.9, activation completes it.</summary>
     public float Progress { get; internal set; }
+    /// <summary>True once the new scene is active (or the load was abandoned).</summary>
     public bool IsDone { get; internal set; }
+    /// <summary>Raised when the load completes.</summary>
     public event Action<AsyncOperation>? Completed;
     internal void Complete()
     {
@@ -96,6 +119,7 @@ public static class SceneManager
     /// <summary>Replaces the current scene at the end of this frame.</summary>
     public static void LoadScene(int index) => Engine.Current.Scenes.RequestLoad(index, null);
 
+    /// <summary>Replaces the current scene with the one named <paramref name="name"/> at the end of this frame; an unknown name is logged.</summary>
     public static void LoadScene(string name)
     {
         var reg = Engine.Current.Scenes;
@@ -112,6 +136,7 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>Builds the scene named <paramref name="name"/> over the following frames, then replaces the current one.</summary>
     public static AsyncOperation LoadSceneAsync(string name)
     {
         var reg = Engine.Current.Scenes;
@@ -122,7 +147,9 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>The scene that is loaded now.</summary>
     public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
+    /// <summary>How many scenes the scene list has.</summary>
     public static int SceneCountInBuildSettings => Engine.Current.Scenes.List.Count;
 
     /// <summary>Raised after a scene has been activated.</summary>

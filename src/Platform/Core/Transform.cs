@@ -2,7 +2,14 @@ using System.Numerics;
 
 namespace Islefall.Platform;
 
-public enum Space { World, Self }
+/// <summary>The axes a move or turn is measured along.</summary>
+public enum Space
+{
+    /// <summary>The world's axes.</summary>
+    World,
+    /// <summary>The transform's own axes.</summary>
+    Self,
+}
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent. World values are cached and
@@ -17,18 +24,21 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
 
     private bool _worldDirty = true;
+    private bool _warnedDestroyedWrite;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform, or null for a root; setting it keeps the world pose.</summary>
     public Transform? Parent
     {
         get => _parent;
         set => SetParent(value, true);
     }
 
+    /// <summary>The topmost transform above this one (itself for a root).</summary>
     public Transform Root
     {
         get
@@ -39,55 +49,66 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>How many children this transform has.</summary>
     public int ChildCount => _children.Count;
+    /// <summary>The child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { if (RefusedWrite()) return; _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent (kept normalised).</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quat.Normalize(value); MarkDirty(); }
+        set { if (RefusedWrite()) return; _localRotation = Quat.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { if (RefusedWrite()) return; _localScale = value; MarkDirty(); }
     }
 
+    /// <summary><see cref="LocalRotation"/> as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Quat.ToEuler(_localRotation);
         set => LocalRotation = Quat.Euler(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
+            if (RefusedWrite()) return;
             _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
             MarkDirty();
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
         set
         {
+            if (RefusedWrite()) return;
             var q = Quat.Normalize(value);
             _localRotation = _parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
             MarkDirty();
         }
     }
 
+    /// <summary><see cref="Rotation"/> as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => Quat.ToEuler(Rotation);
@@ -97,18 +118,21 @@ public sealed class Transform : Component
     /// <summary>World scale, ignoring skew.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The world direction of local +Z; setting it turns the transform to face that way with up kept up.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Quat.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of local +X; setting it turns the transform the shortest way.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
         set => Rotation = Quat.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The world direction of local +Y; setting it turns the transform the shortest way.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -121,6 +145,7 @@ public sealed class Transform : Component
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -130,21 +155,26 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>Sets the local position and rotation together (one change for the children).</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (RefusedWrite()) return;
         _localPosition = position;
         _localRotation = Quat.Normalize(rotation);
         MarkDirty();
     }
 
+    /// <summary>A point in this transform's space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
 
+    /// <summary>A world point, in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         // Inverse of T*R*S without a general matrix inverse for the common unskewed case.
@@ -153,10 +183,14 @@ public sealed class Transform : Component
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
     }
 
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    /// <summary>A world direction in local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    /// <summary>A local vector in world space (rotation and scale).</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
 
+    /// <summary>A world vector in local space (rotation and scale).</summary>
     public Vector3 InverseTransformVector(Vector3 v)
     {
         var local = InverseTransformDirection(v);
@@ -166,11 +200,13 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 
+    /// <summary>Moves by <paramref name="translation"/>, along local axes or world axes.</summary>
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)
     {
         Position += relativeTo == Space.World ? translation : TransformDirection(translation);
     }
 
+    /// <summary>Turns by Euler angles in degrees, about local axes or world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
         var q = Quat.Euler(eulerDegrees);
@@ -178,6 +214,7 @@ public sealed class Transform : Component
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Turns by <paramref name="degrees"/> about <paramref name="axis"/>, a local or a world axis.</summary>
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
         var q = Quat.AngleAxis(degrees, axis);
@@ -185,6 +222,7 @@ public sealed class Transform : Component
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Turns about a world axis through a world point, moving the position with it.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         var q = Quat.AngleAxis(degrees, axis);
@@ -192,6 +230,7 @@ public sealed class Transform : Component
         Rotation = q * Rotation;
     }
 
+    /// <summary>Turns to face a world point, with up as close to <paramref name="up"/> (world up by default) as possible.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {
         var dir = target - Position;
@@ -199,23 +238,28 @@ public sealed class Transform : Component
         Rotation = Quat.LookRotation(dir, up ?? Vector3.UnitY);
     }
 
+    /// <summary>Turns to face another transform's position.</summary>
     public void LookAt(Transform target, Vector3? up = null) => LookAt(target.Position, up);
 
+    /// <summary>True when this transform is <paramref name="parent"/> or lies below it.</summary>
     public bool IsChildOf(Transform parent)
     {
         for (var t = this; t is not null; t = t._parent)
-            if (t == parent) return true;
+            if (ReferenceEquals(t, parent)) return true;
         return false;
     }
 
+    /// <summary>This transform's place among its siblings (among the scene's roots for a root).</summary>
     public int GetSiblingIndex()
     {
         if (_parent is not null) return _parent._children.IndexOf(this);
         return GameObject.OwnScene?.Roots.IndexOf(GameObject) ?? 0;
     }
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped); the order is the UI drawing order.</summary>
     public void SetSiblingIndex(int index)
     {
+        if (RefusedWrite()) return;
         if (_parent is null)
         {
             var roots = GameObject.OwnScene?.Roots;
@@ -229,7 +273,9 @@ public sealed class Transform : Component
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves this transform to the end of its siblings (drawn last, on top).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    /// <summary>Moves this transform to the front of its siblings (drawn first, below).</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by child name or by a relative path "a/b/c" (inactive children included).</summary>
@@ -260,9 +306,10 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>Puts the transform under <paramref name="parent"/> (a root when null), keeping its world pose when <paramref name="worldPositionStays"/> and otherwise its local values. Parenting under an own descendant is refused with a warning.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == _parent) return;
+        if (ReferenceEquals(parent, _parent) || RefusedWrite()) return;
         if (parent is not null && parent.IsChildOf(this))
         {
             Log.Warning($"cannot parent {GameObject.Name} under its own descendant {parent.GameObject.Name}");
@@ -304,9 +351,26 @@ public sealed class Transform : Component
         Lifecycle.RefreshActive(go);
     }
 
+    /// <summary>Makes every child a root, keeping its world pose.</summary>
     public void DetachChildren()
     {
+        if (RefusedWrite()) return;
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null, true);
+    }
+
+    /// <summary>
+    /// A destroyed object's pose is frozen: a write to it is almost always a script holding a stale
+    /// reference, so it is dropped and reported once per object rather than silently moving a corpse.
+    /// </summary>
+    private bool RefusedWrite()
+    {
+        if (!IsDestroyed) return false;
+        if (!_warnedDestroyedWrite)
+        {
+            _warnedDestroyedWrite = true;
+            Log.Warning($"{GameObject.Name}: its transform was changed after it was destroyed; the change is ignored");
+        }
+        return true;
     }
 
     private void MarkDirty()

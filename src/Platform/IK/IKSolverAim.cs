@@ -8,7 +8,6 @@ namespace Islefall.Platform.IK;
 /// may be clamped so a target behind the character does not twist the body round. Call <see cref="Update"/> late in
 /// the frame, after the animation pose is written.
 /// </summary>
-[CopyByValue]
 public sealed class IKSolverAim
 {
     /// <summary>The chain, root-most first.</summary>

@@ -7,7 +7,6 @@ namespace Islefall.Platform.IK;
 /// joint towards a bend goal (an elbow hint) or, without one, the way it is already bent. Call <see cref="Update"/> late
 /// in the frame, after the animation pose is written.
 /// </summary>
-[CopyByValue]
 public sealed class IKSolverLimb
 {
     /// <summary>Upper bone.</summary>

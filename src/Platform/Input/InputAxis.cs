@@ -5,6 +5,7 @@ namespace Islefall.Platform;
 /// "Mouse Y") read this frame's movement and are not clamped. An on-screen control that is in use takes
 /// precedence over the bindings; scripted input takes precedence over both.
 /// </summary>
+[SharedAsset]
 public sealed class InputAxis
 {
     private float _touchValue;

@@ -4,6 +4,7 @@ namespace Islefall.Platform;
 /// One named button of the input kit. Its state is folded once per frame, early, from every source bound to the
 /// name: keys, mouse and gamepad buttons (<see cref="InputBindings"/>), on-screen controls and scripted input.
 /// </summary>
+[SharedAsset]
 public sealed class InputButton
 {
     private readonly List<IResettableControl> _controls = new();

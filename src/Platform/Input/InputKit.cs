@@ -66,6 +66,7 @@ public sealed class InputKitSystem : EngineSystem
     /// <inheritdoc />
     public override int Order => -1000;
 
+    /// <summary>Creates the system with the game's default bindings.</summary>
     public InputKitSystem()
     {
         foreach (var a in InputBindings.Axes) Axis(a.Name);

@@ -11,6 +11,7 @@ public struct OffMeshLinkData
     public Vector3 EndPos;
     /// <summary>True while the data describes a link the agent is on.</summary>
     public bool Valid;
+    /// <summary>Whether the link is a drop or a jump.</summary>
     public OffMeshLinkKind Kind;
     /// <summary>Index into the mesh's links.</summary>
     public int LinkIndex;
@@ -40,6 +41,7 @@ public class NavMeshAgent : MonoBehaviour
     public float BaseOffset { get; set; }
     /// <summary>Agent radius and height (the mesh is built for one agent size; these are informative).</summary>
     public float Radius { get; set; } = 0.35f;
+    /// <summary>Agent height in metres.</summary>
     public float Height { get; set; } = 1.8f;
     /// <summary>When off, the agent simulates its position (<see cref="NextPosition"/>) but leaves the transform alone.</summary>
     public bool UpdatePosition { get; set; } = true;
@@ -96,8 +98,10 @@ public class NavMeshAgent : MonoBehaviour
         }
     }
 
+    /// <summary>Puts the agent on the mesh where its object stands.</summary>
     protected internal override void OnEnable() => SyncFromTransform();
 
+    /// <summary>Stops the agent and drops its path.</summary>
     protected internal override void OnDisable()
     {
         ResetPath();
@@ -178,6 +182,7 @@ public class NavMeshAgent : MonoBehaviour
         Write(0f);
     }
 
+    /// <summary>Plans when needed and moves along the path.</summary>
     protected internal override void Update()
     {
         if (!SyncFromTransform()) return;

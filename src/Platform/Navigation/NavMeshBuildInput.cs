@@ -17,6 +17,7 @@ public enum NavSourceArea : byte
 /// </summary>
 public sealed class NavMeshBuildInput
 {
+    /// <summary>Triangle corners in world space.</summary>
     public List<Vector3> Vertices { get; } = new();
     /// <summary>Three indices per triangle into <see cref="Vertices"/>.</summary>
     public List<int> Indices { get; } = new();
@@ -27,6 +28,7 @@ public sealed class NavMeshBuildInput
     /// <summary>Optional limit of the build in XZ (min x, min z, max x, max z); empty means the sources' bounds.</summary>
     public (float MinX, float MinZ, float MaxX, float MaxZ)? Area { get; set; }
 
+    /// <summary>Adds one world-space triangle of <paramref name="area"/>.</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, NavSourceArea area)
     {
         int i = Vertices.Count;

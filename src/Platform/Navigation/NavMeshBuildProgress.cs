@@ -4,6 +4,7 @@ namespace Islefall.Platform.Navigation;
 /// Build progress that a worker thread reports and a scene builder reads each frame (0..1).
 /// Unlike <see cref="Progress{T}"/> it posts nothing anywhere; it only keeps the latest value.
 /// </summary>
+[SharedAsset]
 public sealed class NavMeshBuildProgress : IProgress<float>
 {
     float _value;

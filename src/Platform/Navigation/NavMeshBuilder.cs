@@ -10,7 +10,7 @@ namespace Islefall.Platform.Navigation;
 public static class NavMeshBuilder
 {
     /// <summary>Bump whenever the build would produce a different mesh from the same input; it belongs in cache keys.</summary>
-    public const int BuildVersion = 4;
+    public const int BuildVersion = 5;
 
     /// <summary>Builds the mesh. Bad triangles (non-finite, bad indices) are skipped; cancellation throws <see cref="OperationCanceledException"/>.</summary>
     public static NavMeshData Build(NavMeshBuildInput input, NavMeshBuildSettings? settings = null, IProgress<float>? progress = null, CancellationToken cancellationToken = default)

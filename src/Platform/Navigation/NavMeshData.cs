@@ -24,6 +24,7 @@ public readonly record struct OffMeshLink(Vector3 Start, Vector3 End, int StartP
 /// row and column always included) read with bilinear blending. Edges (portals) are stored per polygon in
 /// compressed rows: a portal lies on one side of its polygon over the interval [T0, T1] along that side.
 /// </summary>
+[SharedAsset]
 public sealed class NavMeshData
 {
     /// <summary>Bumped when the binary layout changes.</summary>
@@ -38,7 +39,9 @@ public sealed class NavMeshData
     public float CellSize { get; init; }
     /// <summary>Agent size the mesh was built for.</summary>
     public float AgentRadius { get; init; }
+    /// <summary>Agent height the mesh was built for (head room under ceilings).</summary>
     public float AgentHeight { get; init; }
+    /// <summary>Highest step the agent climbs without a link.</summary>
     public float StepHeight { get; init; }
     /// <summary>Sea level used by the build.</summary>
     public float WaterLevel { get; init; }
@@ -49,14 +52,19 @@ public sealed class NavMeshData
 
     /// <summary>Polygon rectangles in XZ, one entry per polygon.</summary>
     public float[] MinX { get; init; } = Array.Empty<float>();
+    /// <summary>See <see cref="MinX"/>.</summary>
     public float[] MinZ { get; init; } = Array.Empty<float>();
+    /// <summary>See <see cref="MinX"/>.</summary>
     public float[] MaxX { get; init; } = Array.Empty<float>();
+    /// <summary>See <see cref="MinX"/>.</summary>
     public float[] MaxZ { get; init; } = Array.Empty<float>();
     /// <summary>Lowest floor height of each polygon; samples are offsets above it.</summary>
     public float[] BaseY { get; init; } = Array.Empty<float>();
     /// <summary>Samples of polygon p are Heights[HeightStart[p] ..], row by row, HeightCols[p] per row.</summary>
     public int[] HeightStart { get; init; } = new int[1];
+    /// <summary>Height samples per row of each polygon.</summary>
     public int[] HeightCols { get; init; } = Array.Empty<int>();
+    /// <summary>Height samples, in <see cref="HeightStep"/> units above <see cref="BaseY"/>.</summary>
     public ushort[] Heights { get; init; } = Array.Empty<ushort>();
     /// <summary>Area index per polygon (mask bit = 1 &lt;&lt; area).</summary>
     public byte[] Area { get; init; } = Array.Empty<byte>();
@@ -69,12 +77,14 @@ public sealed class NavMeshData
     public byte[] EdgeSide { get; init; } = Array.Empty<byte>();
     /// <summary>Portal interval along its side (z for ±X sides, x for ±Z sides).</summary>
     public float[] EdgeT0 { get; init; } = Array.Empty<float>();
+    /// <summary>See <see cref="EdgeT0"/>.</summary>
     public float[] EdgeT1 { get; init; } = Array.Empty<float>();
 
     /// <summary>All off-mesh links.</summary>
     public OffMeshLink[] Links { get; init; } = Array.Empty<OffMeshLink>();
     /// <summary>Links leaving polygon p are LinkIds[LinkStart[p] .. LinkStart[p + 1] − 1].</summary>
     public int[] LinkStart { get; init; } = new int[1];
+    /// <summary>Link indices, grouped by the polygon they leave (see <see cref="LinkStart"/>).</summary>
     public int[] LinkIds { get; init; } = Array.Empty<int>();
 
     /// <summary>Number of polygons.</summary>

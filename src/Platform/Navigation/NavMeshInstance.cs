@@ -7,6 +7,7 @@ namespace Islefall.Platform.Navigation;
 /// reachability between walk-connected parts. Queries never throw for off-mesh or unreachable points.
 /// Each thread gets its own search buffers, so queries may run on several threads at once.
 /// </summary>
+[SharedAsset]
 public sealed class NavMeshInstance
 {
     /// <summary>How far (3D) the start of a path may lie from the mesh.</summary>
@@ -404,8 +405,16 @@ public sealed class NavMeshInstance
         Vector3 apex = L[0], left = L[0], right = R[0];
         int apexI = 0, leftI = 0, rightI = 0;
         path.Add(apex);
+        // Each restart moves the apex forward, so a well-formed corridor needs at most np² steps;
+        // the bound keeps a degenerate portal list (coincident or crossed sides) from spinning forever.
+        long budget = (long)np * np + 16;
         for (int i = 1; i < np; i++)
         {
+            if (--budget < 0)
+            {
+                Log.Warning($"nav path: string pulling gave up after {(long)np * np + 16} steps over {np} portals; the rest goes straight to the goal");
+                break;
+            }
             if (s.PortalLink[i] == -2)
             {
                 // Landing of a link: pass its start, then restart the funnel at the landing.
@@ -419,7 +428,8 @@ public sealed class NavMeshInstance
             // Right side: tighten when r lies left of (or on) the right leg.
             if (Cross(apex, right, r) >= 0f)
             {
-                if (Same(apex, right) || Cross(apex, left, r) < 0f) { right = r; rightI = i; }
+                // A restart that would not move the apex forward only narrows the funnel.
+                if (Same(apex, right) || Cross(apex, left, r) < 0f || leftI <= apexI) { right = r; rightI = i; }
                 else
                 {
                     apex = left; apexI = leftI;
@@ -431,7 +441,7 @@ public sealed class NavMeshInstance
             }
             if (Cross(apex, left, l) <= 0f)
             {
-                if (Same(apex, left) || Cross(apex, right, l) > 0f) { left = l; leftI = i; }
+                if (Same(apex, left) || Cross(apex, right, l) > 0f || rightI <= apexI) { left = l; leftI = i; }
                 else
                 {
                     apex = right; apexI = rightI;

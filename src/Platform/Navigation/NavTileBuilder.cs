@@ -287,9 +287,11 @@ internal sealed class NavTileBuilder
                         int ncol = nz * w + nx;
                         for (int j = _cStart[ncol], je = j + _cCount[ncol]; j < je; j++)
                         {
-                            // Head room over the step is measured from the lower floor: an agent stepping up
-                            // under a slab edge rises as it moves on (each floor has full head room itself).
-                            int bot = Math.Min(_cFloor[i], _cFloor[j]);
+                            // Crossing from one cell to the next the agent's body spans both, so it needs its
+                            // height between the higher floor and the lower ceiling: a step up into a stairwell
+                            // right under a slab edge would put its head through the slab. (Measured from the
+                            // lower floor the check could never fail, since each open span has head room.)
+                            int bot = Math.Max(_cFloor[i], _cFloor[j]);
                             int top = Math.Min(_cCeil[i], _cCeil[j]);
                             if (top - bot >= g.HeightCells && Math.Abs(_cFloor[j] - _cFloor[i]) <= g.ClimbCells) { con = j; break; }
                         }

@@ -4,6 +4,7 @@ namespace Islefall.Platform;
 
 /// <summary>What a collision callback receives about the other object. The instance is reused between callbacks:
 /// copy what you need instead of keeping it.</summary>
+[SharedAsset]
 public sealed partial class Collision
 {
     private readonly ContactPoint[] _contacts = new ContactPoint[8];

@@ -56,7 +56,7 @@ public sealed class PhysicsSystem : EngineSystem
             _colliders.RemoveAt(_colliders.Count - 1);
             c.Index = -1;
         }
-        if (c.Attached != null) { c.Attached.Colliders.Remove(c); c.Attached = null; }
+        if (c.Attached is not null) { c.Attached.Colliders.Remove(c); c.Attached = null; }
     }
 
     internal void Register(Rigidbody rb)
@@ -90,7 +90,7 @@ public sealed class PhysicsSystem : EngineSystem
     internal void MarkDirty(Collider c)
     {
         if (c.Index < 0) return;
-        if (c.Attached != null) { MarkDirty(c.Attached); return; }
+        if (c.Attached is not null) { MarkDirty(c.Attached); return; }
         if (!_dirtyColliders.Contains(c)) _dirtyColliders.Add(c);
         _dirty = true;
     }
@@ -139,7 +139,7 @@ public sealed class PhysicsSystem : EngineSystem
             }
             foreach (var c in _buildColliders)
             {
-                if (c.Attached != null && c.Shape != null) continue; // built with its body just now
+                if (c.Attached is not null && c.Shape != null) continue; // built with its body just now
                 try { BuildCollider(c); }
                 catch (Exception e) { Log.Warning($"{c.GetType().Name} on {c.Name} could not be built: {e.Message}"); }
             }
@@ -292,6 +292,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---------------------------------------------------------------- the step
 
+    /// <summary>Puts smoothed bodies back at their simulated pose before the fixed steps.</summary>
     public override void EarlyUpdate()
     {
         // Scripts in the fixed step see the simulated pose, not last frame's smoothed one.
@@ -306,6 +307,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     private int _failures;
 
+    /// <summary>Steps the physics world and reports contacts and triggers.</summary>
     public override void FixedStep(float dt)
     {
         try
@@ -358,7 +360,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void RemoveFromGroup(Collider c)
     {
-        if (c.CachedObject == null || !_groupOf.TryGetValue(c.CachedObject, out var g)) return;
+        if (c.CachedObject is null || !_groupOf.TryGetValue(c.CachedObject, out var g)) return;
         g.Colliders.Remove(c);
         if (g.Colliders.Count > 0) return;
         _groupOf.Remove(g.Object);
@@ -524,6 +526,7 @@ public sealed class PhysicsSystem : EngineSystem
         rb.WrittenVersion = t.Version;
     }
 
+    /// <summary>Moves interpolated bodies' transforms between fixed steps.</summary>
     public override void AnimationPass(float dt)
     {
         var fdt = Engine.Clock.FixedDeltaTime;
@@ -551,6 +554,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>Nothing to do: colliders leave with their objects.</summary>
     public override void OnSceneUnloading(Scene scene) { }
 
     // ---------------------------------------------------------------- callbacks
@@ -588,6 +592,11 @@ public sealed class PhysicsSystem : EngineSystem
         _receivers.Clear();
     }
 
+    /// <summary>Reports one contact phase of <paramref name="pair"/> to the scripts of <paramref name="self"/>, about <paramref name="other"/>.</summary>
+    /// <param name="self">The collider whose scripts hear of it.</param>
+    /// <param name="other">The collider it touches.</param>
+    /// <param name="pair">The contact.</param>
+    /// <param name="phase">Enter, stay or exit.</param>
     /// <param name="sign">-1 when <paramref name="self"/> is the pair's side A (pair normals point from A to B).</param>
     private void SendCollision(Collider self, Collider other, ContactPair pair, PairPhase phase, float sign)
     {

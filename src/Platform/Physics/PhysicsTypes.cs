@@ -19,37 +19,78 @@ public enum ForceMode
 [Flags]
 public enum RigidbodyConstraints
 {
+    /// <summary>Free to move and turn.</summary>
     None = 0,
+    /// <summary>No movement along X.</summary>
     FreezePositionX = 2,
+    /// <summary>No movement along Y.</summary>
     FreezePositionY = 4,
+    /// <summary>No movement along Z.</summary>
     FreezePositionZ = 8,
+    /// <summary>No turning about X.</summary>
     FreezeRotationX = 16,
+    /// <summary>No turning about Y.</summary>
     FreezeRotationY = 32,
+    /// <summary>No turning about Z.</summary>
     FreezeRotationZ = 64,
+    /// <summary>No movement at all.</summary>
     FreezePosition = 14,
+    /// <summary>No turning at all (upright characters).</summary>
     FreezeRotation = 112,
+    /// <summary>Neither movement nor turning.</summary>
     FreezeAll = 126,
 }
 
 /// <summary>How a rigid body's rendered pose is smoothed between fixed steps.</summary>
-public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
+public enum RigidbodyInterpolation
+{
+    /// <summary>Drawn at the last fixed step's pose.</summary>
+    None,
+    /// <summary>Drawn between the last two fixed steps' poses (a step behind, smooth).</summary>
+    Interpolate,
+    /// <summary>Drawn ahead of the last fixed step along the velocity.</summary>
+    Extrapolate,
+}
 
 /// <summary>Whether fast bodies are swept to keep them from passing through thin geometry.</summary>
-public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+public enum CollisionDetectionMode
+{
+    /// <summary>Checked at each step's pose only.</summary>
+    Discrete,
+    /// <summary>Swept, so that a fast body cannot pass through thin geometry between two steps.</summary>
+    Continuous,
+    /// <summary>The same sweep as <see cref="Continuous"/>.</summary>
+    ContinuousDynamic,
+    /// <summary>The same sweep as <see cref="Continuous"/>.</summary>
+    ContinuousSpeculative,
+}
 
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction
 {
     /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
     UseGlobal,
+    /// <summary>Triggers are never hit.</summary>
     Ignore,
+    /// <summary>Triggers are hit like solid colliders.</summary>
     Collide,
 }
 
 /// <summary>How two materials' values are mixed; Average &lt; Minimum &lt; Multiply &lt; Maximum when they differ.</summary>
-public enum PhysicMaterialCombine { Average = 0, Minimum = 1, Multiply = 2, Maximum = 3 }
+public enum PhysicMaterialCombine
+{
+    /// <summary>The mean of the two values.</summary>
+    Average = 0,
+    /// <summary>The smaller value.</summary>
+    Minimum = 1,
+    /// <summary>The product of the values.</summary>
+    Multiply = 2,
+    /// <summary>The larger value.</summary>
+    Maximum = 3,
+}
 
 /// <summary>Surface friction and bounce of a collider.</summary>
+[SharedAsset]
 public sealed class PhysicMaterial
 {
     private float _dynamicFriction = 0.6f, _staticFriction = 0.6f, _bounciness;

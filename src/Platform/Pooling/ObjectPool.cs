@@ -17,13 +17,17 @@ public sealed class ObjectPool
     private PooledObject? _activeHead, _activeTail, _freeHead;
     private int _active, _free;
 
+    /// <summary>The inactive object every copy is made from.</summary>
     public GameObject Template { get; }
 
     /// <summary>Most copies this pool keeps (in use and at rest).</summary>
     public int MaxSize { get; set; }
 
+    /// <summary>Copies handed out and not yet back.</summary>
     public int CountActive => _active;
+    /// <summary>Copies waiting in the pool.</summary>
     public int CountInactive => _free;
+    /// <summary>Every copy the pool holds, out or in.</summary>
     public int CountAll => _active + _free;
 
     /// <summary>A pool of copies of <paramref name="template"/>; <paramref name="prewarm"/> copies are made now.</summary>

@@ -7,11 +7,17 @@ public sealed class Camera : Behaviour
 {
     private static List<Camera> Enabled_ => Engine.Current.Registry<Camera>();
 
+    /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Nearest distance drawn.</summary>
     public float NearClipPlane { get; set; } = 0.1f;
+    /// <summary>Farthest distance drawn.</summary>
     public float FarClipPlane { get; set; } = 3000f;
+    /// <summary>Background colour when <see cref="ClearFlags"/> is <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color ClearColor { get; set; } = new(0.55f, 0.72f, 0.9f);
+    /// <summary>Draw order among cameras (lower first).</summary>
     public float Depth { get; set; }
+    /// <summary>What the background is.</summary>
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
     /// <summary>The enabled camera tagged "MainCamera" with the highest depth, else the first enabled one.</summary>
@@ -33,6 +39,7 @@ public sealed class Camera : Behaviour
     internal override void EngineEnable() => Enabled_.Add(this);
     internal override void EngineDisable() => Enabled_.Remove(this);
 
+    /// <summary>Width over height of the screen.</summary>
     public float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
 
     /// <summary>World-to-view matrix (row vectors), looking down +Z of the camera's transform.</summary>
@@ -70,14 +77,22 @@ public sealed class Camera : Behaviour
         return new Ray(Transform.Position, Vector3.Normalize(Transform.TransformDirection(dir)));
     }
 
+    /// <summary>A ray from the camera through a viewport point (0..1, origin bottom-left).</summary>
     public Ray ViewportPointToRay(Vector2 viewport) => ScreenPointToRay(new Vector2(viewport.X * Screen.Width, (1f - viewport.Y) * Screen.Height));
 }
 
 /// <summary>What the camera draws behind the world: the sky gradient or its plain clear colour.</summary>
-public enum CameraClearFlags { Skybox, SolidColor }
+public enum CameraClearFlags
+{
+    /// <summary>The sky is drawn behind everything.</summary>
+    Skybox,
+    /// <summary>The background is the camera's clear colour.</summary>
+    SolidColor,
+}
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
+    /// <summary>The point <paramref name="distance"/> along the ray.</summary>
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

@@ -6,8 +6,11 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Enabled ones in the engine running on this thread.</summary>
     internal static List<MeshRenderer> All => Engine.Current.Registry<MeshRenderer>();
 
+    /// <summary>The mesh drawn at this transform.</summary>
     public Mesh? Mesh { get; set; }
+    /// <summary>How the mesh is shaded.</summary>
     public Material Material { get; set; } = Material.Default;
+    /// <summary>Whether the mesh casts shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Every enabled renderer in active objects (the renderer walks this list).</summary>
@@ -18,32 +21,49 @@ public sealed class MeshRenderer : Behaviour
 }
 
 /// <summary>Surface look: a tint colour, an optional texture, lit or unlit, opaque or blended.</summary>
+[SharedAsset]
 public sealed class Material
 {
+    /// <summary>Plain white lit material.</summary>
     public static readonly Material Default = new();
 
+    /// <summary>Name for logs and tools.</summary>
     public string Name { get; set; } = "Material";
+    /// <summary>Colour multiplied into the vertex colours and texture.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Optional picture mapped by the mesh's UVs.</summary>
     public Texture2D? Texture { get; set; }
+    /// <summary>Drawn without lighting.</summary>
     public bool Unlit { get; set; }
+    /// <summary>Drawn blended, after the opaque meshes.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>A white lit material.</summary>
     public Material() { }
+    /// <summary>A lit material of <paramref name="color"/>.</summary>
     public Material(Color color, string name = "Material") { Color = color; Name = name; }
 }
 
 /// <summary>An RGBA picture in memory; the renderer uploads it on first use and after <see cref="Apply"/>.</summary>
+[SharedAsset]
 public sealed class Texture2D
 {
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
+    /// <summary>Pixels row by row, from the top.</summary>
     public Color32[] Pixels { get; }
+    /// <summary>Name for logs and tools.</summary>
     public string Name { get; set; } = "Texture";
+    /// <summary>Bumped by <see cref="Apply"/>; the renderer uploads again when it changes.</summary>
     public int Version { get; private set; }
     /// <summary>Opaque handle owned by the renderer.</summary>
     public object? RendererData { get; set; }
+    /// <summary>Filtered smoothly when scaled (off: nearest pixel).</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>A transparent picture of the given size.</summary>
     public Texture2D(int width, int height)
     {
         Width = Math.Max(1, width);
@@ -51,8 +71,12 @@ public sealed class Texture2D
         Pixels = new Color32[Width * Height];
     }
 
+    /// <summary>The pixel at (x, y).</summary>
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
+    /// <summary>Sets the pixel at (x, y); outside the picture nothing happens.</summary>
     public void SetPixel(int x, int y, Color32 c) { if ((uint)x < Width && (uint)y < Height) Pixels[y * Width + x] = c; }
+    /// <summary>Sets every pixel.</summary>
     public void Fill(Color32 c) => Array.Fill(Pixels, c);
+    /// <summary>Marks the pixels changed, so that the renderer uploads them.</summary>
     public void Apply() => Version++;
 }

@@ -7,8 +7,10 @@ namespace Islefall.Platform.Rendering;
 /// may hold smaller chunks: far away the chunk's own mesh is drawn, nearer than
 /// <see cref="SplitDistance"/> its children are drawn instead.
 /// </summary>
+[SharedAsset]
 public sealed class TerrainChunk
 {
+    /// <summary>A chunk with its detail levels, and optionally finer children used nearer than <paramref name="splitDistance"/>.</summary>
     public TerrainChunk(Bounds bounds, Mesh[] lods, IReadOnlyList<TerrainChunk>? children = null, float splitDistance = 0f)
     {
         if (lods.Length == 0) throw new ArgumentException("a chunk needs at least one mesh", nameof(lods));
@@ -21,8 +23,11 @@ public sealed class TerrainChunk
     /// <summary>Camera distance (to the bounds) below which <see cref="Children"/> are drawn instead.</summary>
     public float SplitDistance { get; }
 
+    /// <summary>World bounds of the chunk.</summary>
     public Bounds Bounds { get; }
+    /// <summary>Meshes from finest to coarsest.</summary>
     public Mesh[] Lods { get; }
+    /// <summary>Finer chunks covering this one (empty for a leaf).</summary>
     public IReadOnlyList<TerrainChunk> Children { get; }
 }
 
@@ -36,6 +41,7 @@ public sealed class Terrain : Behaviour
     /// <summary>Enabled ones in the engine running on this thread.</summary>
     internal static List<Terrain> All => Engine.Current.Registry<Terrain>();
 
+    /// <summary>The terrain's top-level chunks.</summary>
     public IReadOnlyList<TerrainChunk> Chunks { get; set; } = Array.Empty<TerrainChunk>();
     /// <summary>Distance from the camera to a chunk's nearest point beyond which its mesh i + 1 is used.</summary>
     public float[] LodDistances { get; set; } = { 260f };

@@ -8,6 +8,7 @@ namespace Islefall.Platform.Storage;
 /// default. Keys are arbitrary text and never become file names. Meant for the game thread; the lock only keeps
 /// a flush from an exit or crash hook on another thread from seeing a half-made change.
 /// </summary>
+[SharedAsset]
 public sealed class PrefsStore
 {
     /// <summary>The store's file name inside its folder.</summary>

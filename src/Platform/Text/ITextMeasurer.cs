@@ -15,13 +15,11 @@ public interface ITextMeasurer
 /// <summary>The measurer in use: approximate until a backend installs its own.</summary>
 public static class TextMeasure
 {
-    private static ITextMeasurer _current = new ApproximateTextMeasurer();
-
-    /// <summary>The active measurer; setting null restores the approximate one.</summary>
+    /// <summary>The active measurer of the engine on this thread; setting null restores the approximate one.</summary>
     public static ITextMeasurer Current
     {
-        get => _current;
-        set => _current = value ?? new ApproximateTextMeasurer();
+        get => Islefall.Platform.UI.UiChanges.State.TextMeasurer;
+        set => Islefall.Platform.UI.UiChanges.State.TextMeasurer = value;
     }
 }
 
@@ -29,6 +27,7 @@ public static class TextMeasure
 /// Headless measurer: fixed per-character widths close to a sans-serif face, so layouts computed without a
 /// window land near where the real fonts put them. Combining marks take no width.
 /// </summary>
+[SharedAsset]
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     /// <inheritdoc />

@@ -4,20 +4,23 @@ namespace Islefall.Platform.UI;
 
 /// <summary>
 /// Builds ready-made UI objects (canvas, panel, label, button, toggle, slider, drop-down, input field, scroll view)
-/// with sensible default looks, for scene builders and tests. Colours and the background sprite are settable statics.
+/// with sensible default looks, for scene builders and tests. Colours and the background sprite come from the engine's <see cref="UiTheme"/>.
 /// </summary>
 public static class UiFactory
 {
+    /// <summary>The theme of the engine on this thread (a per-thread one without an engine).</summary>
+    public static UiTheme Theme => UiChanges.State.Theme;
+
     /// <summary>Sliced background used by buttons, fields and panels (null = flat rectangles).</summary>
-    public static Sprite? BackgroundSprite { get; set; }
+    public static Sprite? BackgroundSprite { get => Theme.BackgroundSprite; set => Theme.BackgroundSprite = value; }
     /// <summary>Picture for check marks and slider handles (null = flat squares).</summary>
-    public static Sprite? KnobSprite { get; set; }
+    public static Sprite? KnobSprite { get => Theme.KnobSprite; set => Theme.KnobSprite = value; }
     /// <summary>Button and field background colour.</summary>
-    public static Color ControlColor { get; set; } = new(0.22f, 0.24f, 0.29f, 1f);
+    public static Color ControlColor { get => Theme.ControlColor; set => Theme.ControlColor = value; }
     /// <summary>Accent colour (slider fill, check mark).</summary>
-    public static Color AccentColor { get; set; } = new(0.98f, 0.66f, 0.14f, 1f);
+    public static Color AccentColor { get => Theme.AccentColor; set => Theme.AccentColor = value; }
     /// <summary>Label colour.</summary>
-    public static Color TextColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
+    public static Color TextColor { get => Theme.TextColor; set => Theme.TextColor = value; }
 
     /// <summary>An empty object with a rect transform.</summary>
     public static GameObject CreateUiObject(string name, Transform? parent)

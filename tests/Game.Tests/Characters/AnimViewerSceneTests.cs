@@ -6,7 +6,6 @@ using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Tests.Characters;
 
-[Collection("Log listener")]
 public class AnimViewerSceneTests
 {
     static void Tap(Engine e, Key key)

@@ -258,7 +258,6 @@ public class CharacterAnimatorTests
     }
 }
 
-[Collection("Log listener")]
 public class HumanoidModelTests
 {
     static Engine NewEngine() { Log.ToStderr = false; return new Engine(); }

@@ -25,6 +25,8 @@ public sealed class MenuHarness : IDisposable
     public List<string> LogLines { get; } = new();
     /// <summary>Match scenes are replaced by an empty scene built over several steps, so that loading can be watched.</summary>
     public bool LightMatches { get; init; } = true;
+    /// <summary>How many times a match scene stand-in started building (a restarted load counts again).</summary>
+    public int MatchBuilds { get; private set; }
 
     public MenuHarness(Action<PrefsStore>? seed = null)
     {
@@ -46,7 +48,7 @@ public sealed class MenuHarness : IDisposable
         var scenes = SceneCatalogue.Create(1);
         if (LightMatches)
             foreach (var mode in MatchModes.All)
-                scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene());
+                scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene(() => MatchBuilds++));
         Engine = new Engine(scenes);
         Engine.LoadScene(GameScenes.Menu);
         Frame();
@@ -124,8 +126,12 @@ public sealed class MenuHarness : IDisposable
 /// <summary>A match scene stand-in that takes five steps to build.</summary>
 internal sealed class SlowEmptyScene : ISceneBuilder
 {
+    private readonly Action? _started;
+    public SlowEmptyScene(Action? started = null) => _started = started;
+
     public IEnumerable<float> Build(Scene scene)
     {
+        _started?.Invoke();
         for (int i = 1; i <= 5; i++)
         {
             if (i == 1) new PlayerDataTemplate().BuildDefault(null);
@@ -215,11 +221,16 @@ public class MenuSceneTests
     {
         using var h = new MenuHarness();
         h.Launch();
-        h.Menu.StartGame();
-        h.Run(1f);
-        h.Menu.StartGame();
-        h.Run(3f);
+        var start = h.Find("MenuCanvas/StartButton");
+        // A double click: the second press lands while the first load is still building, where a
+        // second request would throw the half-built scene away and build it again.
+        h.Click(start);
+        h.Run(0.1f);
+        h.Click(start);
+        h.Run(4f);
         Assert.Equal(GameScenes.BattleRoyale, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Equal(1, h.MatchBuilds);
+        Assert.Single(h.LogLines, l => l.StartsWith($"scene loaded: {GameScenes.BattleRoyale} "));
         Assert.DoesNotContain(h.LogLines, l => l.Contains("building scene") && l.Contains("failed"));
     }
 

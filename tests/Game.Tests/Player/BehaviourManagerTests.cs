@@ -5,7 +5,6 @@ using Islefall.Platform;
 namespace Islefall.Game.Tests.Player;
 
 /// <summary>The behaviour manager's registry, override and lock rules, and its dispatch of the step work.</summary>
-[Collection("Player")]
 public class BehaviourManagerTests : IDisposable
 {
     private class Probe : GenericBehaviour

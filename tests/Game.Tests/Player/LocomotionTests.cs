@@ -5,7 +5,6 @@ using Islefall.Platform;
 namespace Islefall.Game.Tests.Player;
 
 /// <summary>Stick snapping, the speed and vault tables, sprint and its button reset, the jump and the vault.</summary>
-[Collection("Player")]
 public class LocomotionTests
 {
     [Theory]

@@ -7,10 +7,6 @@ using Islefall.Platform.Storage;
 
 namespace Islefall.Game.Tests.Player;
 
-/// <summary>Player tests change the static screen size and the shared profile store; they run one at a time.</summary>
-[CollectionDefinition("Player", DisableParallelization = true)]
-public sealed class PlayerCollection { }
-
 /// <summary>
 /// An engine with a flat floor tagged "Ground", a profile store in a temp folder and the player built by the
 /// factory over a small stand-in controller that has the states, tags, transition name, curve and events the
@@ -23,12 +19,12 @@ public sealed class PlayerFixture : IDisposable
     public PlayerFixture(bool touchRig = false, Vector3? start = null, float cam = 0.4f)
     {
         Log.ToStderr = false;
-        Screen.Width = 1280;
-        Screen.Height = 720;
         Folder = Path.Combine(Path.GetTempPath(), "islefall-player-" + Guid.NewGuid().ToString("N"));
         _prefs = PlayerPrefs.Use(new PrefsStore(Folder));
         PlayerPrefs.SetFloat("Cam", cam);
         Engine = new Engine();
+        Engine.Screen.Width = 1280;
+        Engine.Screen.Height = 720;
         Engine.GetSystem<InputKitSystem>();
         Floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), "Ground");
         Rig = PlayerTemplate.Build(start ?? Vector3.Zero, 0f, Controller(), null, touchRig);

@@ -10,7 +10,6 @@ using Islefall.Platform.Storage;
 namespace Islefall.Game.Tests.Player;
 
 /// <summary>The player put on a real island the way the match scenes do it, driven by the input kit.</summary>
-[Collection("Player")]
 public sealed class PlayerOnIslandTests : IDisposable
 {
     private sealed class IslandWithPlayer : ISceneBuilder

@@ -5,7 +5,6 @@ using Islefall.Platform;
 namespace Islefall.Game.Tests.Player;
 
 /// <summary>The step lift and the orbit camera's limits, sensitivity, collision and field of view.</summary>
-[Collection("Player")]
 public class SlopeAndCameraTests
 {
     [Theory]

@@ -128,6 +128,25 @@ public class AnimatorComponentTests
     }
 
     [Fact]
+    public void An_event_nobody_answers_is_reported_once_and_the_animation_goes_on()
+    {
+        var e = EngineFixture.New();
+        var lines = new List<string>();
+        Log.Listener = lines.Add;
+        try
+        {
+            var rig = Rig.Build();
+            var a = rig.AddComponent<Animator>();
+            a.RuntimeAnimatorController = EventController(); // no sink: none of its events has a receiver
+            e.RunFor(3.5f, 0.02f); // the looping clip fires every event three times
+            foreach (var name in new[] { "Step", "Land", "Say", "finish" })
+                Assert.Single(lines, l => l.StartsWith("warning:") && l.Contains($"'{name}'"));
+            Assert.True(a.GetCurrentAnimatorStateInfo(0).NormalizedTime > 3f);
+        }
+        finally { Log.Listener = null; }
+    }
+
+    [Fact]
     public void Pose_is_written_to_the_bones_and_time_scale_zero_stops_the_animation()
     {
         var e = EngineFixture.New();

@@ -96,6 +96,34 @@ public class AnimatorRuntimeTests
         Assert.True(rt.GetCurrentStateInfo(0).IsName("Idle"));
     }
 
+    static AnimatorController LoopWithExit()
+    {
+        var c = new AnimatorController("loop exit");
+        var l = c.AddLayer("Base");
+        var walk = l.AddState("Walk", Hold("walk", 1, true));
+        var stop = l.AddState("Stop", Hold("stop", 1, true));
+        walk.AddTransition(stop).Exit(0.9f).Blend(0);
+        return c;
+    }
+
+    // A looping state's exit time is met in every pass; one long step may carry the time past it and
+    // over the loop end, or round a whole pass, and must not wait a further pass.
+    [Theory]
+    [InlineData(0.5f, 0.2f, "Walk")]  // 0.5 → 0.7: not yet
+    [InlineData(0.85f, 0.1f, "Stop")] // 0.85 → 0.95: inside the pass
+    [InlineData(0.85f, 0.2f, "Stop")] // 0.85 → 1.05: passed 0.9 on the way over the loop end
+    [InlineData(1.85f, 0.2f, "Stop")] // 1.85 → 2.05: the same in a later pass
+    [InlineData(0.95f, 1.1f, "Stop")] // 0.95 → 2.05: a whole pass, 1.9 included
+    [InlineData(1.2f, 0.5f, "Walk")]  // 1.2 → 1.7: the second pass's 1.9 is still ahead
+    public void Exit_time_of_a_looping_state_is_met_across_the_loop_end(float start, float step, string expected)
+    {
+        var rt = new AnimatorRuntime(LoopWithExit());
+        rt.Play(H("Walk"), 0, start);
+        rt.Update(step);
+        rt.Update(0f); // a zero-length blend completes on the next update
+        Assert.True(rt.GetCurrentStateInfo(0).IsName(expected), $"in {(rt.GetCurrentStateInfo(0).IsName("Walk") ? "Walk" : "Stop")}");
+    }
+
     [Fact]
     public void State_info_names_tags_and_normalised_time_count_loops()
     {

@@ -26,7 +26,6 @@ public class ObjectTests
         protected internal override void Awake() => Awakes++;
     }
 
-    [CopyByValue]
     private sealed class Settings
     {
         public float Range = 1f;
@@ -101,6 +100,82 @@ public class ObjectTests
         copy.SetActive(true);
         Assert.Equal(1, ch.Awakes);
         Assert.Equal(0, h.Awakes);
+    }
+
+    private sealed class Loadout
+    {
+        public int Ammo = 30;
+        public List<string> Items = new();
+        public Transform? Muzzle;
+        public Loadout? Spare;
+    }
+
+    private sealed record WeaponRecord(string Id, float Damage);
+
+    private sealed class Carrier : MonoBehaviour
+    {
+        public Loadout Kit = new();
+        public Loadout? SameKit;
+        public Dictionary<string, int> Counts = new();
+        public readonly Dictionary<string, Transform> Sockets = new();
+        public HashSet<int> Seen = new();
+        public List<Loadout> Kits = new();
+        public Rendering.Mesh? Body;
+        public WeaponRecord? Weapon;
+        [SharedAsset] public Loadout? Catalogue;
+        public (Loadout Kit, int Slot) Pair;
+    }
+
+    [Fact]
+    public void Instantiate_gives_the_copy_its_own_data_and_shares_only_what_is_marked_shared()
+    {
+        EngineFixture.New();
+        var template = new GameObject("Bot");
+        template.SetActive(false);
+        var hand = new GameObject("Hand", template.Transform);
+        var c = template.AddComponent<Carrier>();
+        c.Kit.Items.Add("bandage");
+        c.Kit.Muzzle = hand.Transform;
+        c.Kit.Spare = c.Kit; // a cycle
+        c.SameKit = c.Kit;    // and an alias
+        c.Kits.Add(c.Kit);
+        c.Counts["kills"] = 2;
+        c.Sockets["hand"] = hand.Transform;
+        c.Seen.Add(4);
+        c.Body = new Rendering.Mesh();
+        c.Weapon = new WeaponRecord("AK", 30);
+        c.Catalogue = new Loadout();
+        c.Pair = (c.Kit, 3);
+
+        var copy = EngineObject.Instantiate(template);
+        var d = copy.GetComponent<Carrier>()!;
+        var copiedHand = copy.Transform.Find("Hand")!;
+
+        // The copy's data is its own: changing it leaves the template alone.
+        d.Kit.Ammo = 5;
+        d.Kit.Items.Add("grenade");
+        d.Counts["kills"] = 9;
+        d.Seen.Add(5);
+        Assert.Equal(30, c.Kit.Ammo);
+        Assert.Equal(new[] { "bandage" }, c.Kit.Items);
+        Assert.Equal(2, c.Counts["kills"]);
+        Assert.Equal(new[] { 4 }, c.Seen);
+        Assert.NotSame(c.Sockets, d.Sockets);
+
+        // References into the template point into the copy, also inside plain objects and dictionaries.
+        Assert.Same(copiedHand, d.Kit.Muzzle);
+        Assert.Same(copiedHand, d.Sockets["hand"]);
+        // One object seen through several fields stays one object; a cycle stays a cycle.
+        Assert.Same(d.Kit, d.SameKit);
+        Assert.Same(d.Kit, d.Kit.Spare);
+        Assert.Same(d.Kit, Assert.Single(d.Kits));
+        Assert.Same(d.Kit, d.Pair.Kit);
+        Assert.Equal(3, d.Pair.Slot);
+
+        // Shared: asset types, frozen records, and fields marked shared.
+        Assert.Same(c.Body, d.Body);
+        Assert.Same(c.Weapon, d.Weapon);
+        Assert.Same(c.Catalogue, d.Catalogue);
     }
 
     [Fact]

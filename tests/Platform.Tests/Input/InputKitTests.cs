@@ -5,7 +5,6 @@ using Islefall.Platform.UI;
 namespace Islefall.Platform.Tests.Input;
 
 /// <summary>Named buttons and axes: held/pressed/released, reset, bindings and on-screen controls.</summary>
-[Collection("UiScreen")]
 public class InputKitTests
 {
     private readonly Engine _engine;
@@ -13,10 +12,10 @@ public class InputKitTests
     public InputKitTests()
     {
         Log.ToStderr = false;
-        Screen.Width = 1280;
-        Screen.Height = 720;
         InputBindings.Use(TestBindings.Table);
         _engine = new Engine();
+        _engine.Screen.Width = 1280;
+        _engine.Screen.Height = 720;
         _engine.GetSystem<InputKitSystem>();
     }
 

@@ -163,4 +163,33 @@ public class NavMeshStairHeadroomTests
         mesh.CalculatePath(Vector3.Transform(new Vector3(3, 0, 2), m), Vector3.Transform(new Vector3(3, 3, 2), m), NavMesh.AllAreas, path);
         Assert.Equal(NavMeshPathStatus.Complete, path.Status);
     }
+
+    /// <summary>
+    /// A room under a ceiling at <paramref name="ceiling"/> whose far half is a 0.2 m step up with open sky
+    /// above: the step is the only way across, and crossing it passes under the ceiling's edge.
+    /// </summary>
+    static NavMeshBuildInput StepUnderCeilingEdge(float ceiling)
+    {
+        var input = new NavMeshBuildInput();
+        Box(input, new(-6, -0.5f, -4), new(6, 0, 4));
+        // Edges in the middle of neighbouring cells, so that each cell has one floor and one ceiling.
+        Box(input, new(0.125f, 0, -4), new(6, 0.2f, 4));
+        Box(input, new(-6, ceiling, -4), new(-0.125f, ceiling + 0.2f, 4));
+        return input;
+    }
+
+    // A 1.8 m agent: under a 1.95 m ceiling it stands on the low side, and the sky is open over the high
+    // side, but stepping up it would have 1.75 m between the step and the ceiling's edge.
+    [Theory]
+    [InlineData(1.95f, NavMeshPathStatus.Partial)]
+    [InlineData(2.2f, NavMeshPathStatus.Complete)]
+    public void A_step_up_needs_head_room_under_the_ceiling_it_leaves(float ceiling, NavMeshPathStatus expected)
+    {
+        var mesh = new NavMeshInstance(NavMeshBuilder.Build(StepUnderCeilingEdge(ceiling)));
+        Assert.True(mesh.SamplePosition(new Vector3(-3, 0, 0), out var low, 0.5f, NavMesh.AllAreas), "no floor under the ceiling");
+        Assert.True(mesh.SamplePosition(new Vector3(3, 0.2f, 0), out var high, 0.5f, NavMesh.AllAreas), "no floor on the step");
+        var path = new NavMeshPath();
+        mesh.CalculatePath(low.Position, high.Position, NavMesh.AllAreas, path);
+        Assert.Equal(expected, path.Status);
+    }
 }

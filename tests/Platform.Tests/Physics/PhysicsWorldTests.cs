@@ -167,6 +167,42 @@ public class PhysicsWorldTests
         Assert.True(rough.Position.X < -5f, $"rough box slid to {rough.Position.X}");
     }
 
+    // Ground 0.5, box 0.2. The pair uses the mode that ranks higher (average < minimum < multiply <
+    // maximum), whichever side asks for it.
+    [Theory]
+    [InlineData(PhysicMaterialCombine.Average, PhysicMaterialCombine.Average, 0.35f)]
+    [InlineData(PhysicMaterialCombine.Minimum, PhysicMaterialCombine.Average, 0.2f)]
+    [InlineData(PhysicMaterialCombine.Multiply, PhysicMaterialCombine.Average, 0.1f)]
+    [InlineData(PhysicMaterialCombine.Maximum, PhysicMaterialCombine.Average, 0.5f)]
+    [InlineData(PhysicMaterialCombine.Average, PhysicMaterialCombine.Minimum, 0.2f)]
+    [InlineData(PhysicMaterialCombine.Minimum, PhysicMaterialCombine.Maximum, 0.5f)]
+    [InlineData(PhysicMaterialCombine.Multiply, PhysicMaterialCombine.Minimum, 0.1f)]
+    public void Friction_of_a_pair_follows_the_stronger_combine_mode(PhysicMaterialCombine box, PhysicMaterialCombine floor, float expected)
+    {
+        // The speed a box keeps after sliding 0.5 s at 6 m/s over a floor of the given friction.
+        static float SpeedAfterSliding(float floorFriction, MaterialCombine floorMode, float boxFriction, MaterialCombine boxMode)
+        {
+            var (w, ground) = WorldWith("box");
+            ground.Friction = floorFriction;
+            ground.FrictionCombine = floorMode;
+            var body = w.CreateBody(BodyKind.Dynamic, new Vector3(-10, 0.5f, 0), Quaternion.Identity);
+            var shape = w.AddBox(body, Vector3.One, Vector3.Zero, Quaternion.Identity);
+            shape.Friction = boxFriction;
+            shape.FrictionCombine = boxMode;
+            w.SetMass(body, 10f);
+            for (int i = 0; i < 5; i++) w.Step(Dt);
+            body.Rb.Velocity = new Jitter2.LinearMath.JVector(6, 0, 0);
+            for (int i = 0; i < 25; i++) w.Step(Dt);
+            return body.Velocity.X;
+        }
+        // A frictionless slide loses only what the solver's damping takes.
+        float free = SpeedAfterSliding(0f, MaterialCombine.Minimum, 0f, MaterialCombine.Minimum);
+        float slowed = SpeedAfterSliding(0.5f, (MaterialCombine)floor, 0.2f, (MaterialCombine)box);
+        // Sliding friction slows the box by mu·g: read mu back from the speed it lost beyond that.
+        float mu = (free - slowed) / (9.81f * 0.5f);
+        Assert.InRange(mu, expected - 0.04f, expected + 0.04f);
+    }
+
     [Fact]
     public void Rays_hit_the_heightfield_surface_and_respect_masks_triggers_and_start_inside()
     {

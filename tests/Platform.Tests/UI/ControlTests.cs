@@ -3,7 +3,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Platform.Tests.UI;
 
-[Collection("UiScreen")]
 public class ControlTests
 {
     static Vector2 At(Component c, float fx, float fy)

@@ -20,7 +20,6 @@ internal sealed class PointerJournal : MonoBehaviour, IPointerEnterHandler, IPoi
     public void OnDrop(PointerEventData e) => Add("drop:" + e.PointerDrag?.Name);
 }
 
-[Collection("UiScreen")]
 public class EventRoutingTests
 {
     static PointerJournal Target(UiFixture f, string name, Vector2 pos, Vector2 size, List<string> journal, Transform? parent = null)
@@ -164,7 +163,6 @@ public class EventRoutingTests
     }
 }
 
-[Collection("UiScreen")]
 public class UiTreeTests
 {
     [Fact]
@@ -203,7 +201,6 @@ public class UiTreeTests
     }
 }
 
-[Collection("UiScreen")]
 public class MouseInputTests
 {
     [Fact]

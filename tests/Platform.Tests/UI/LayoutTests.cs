@@ -3,7 +3,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Platform.Tests.UI;
 
-[Collection("UiScreen")]
 public class LayoutTests
 {
     static RectTransform Box(UiFixture f, Vector2 size)
@@ -137,7 +136,6 @@ public class LayoutTests
     }
 }
 
-[Collection("UiScreen")]
 public class LayoutTriggerTests
 {
     [Fact]

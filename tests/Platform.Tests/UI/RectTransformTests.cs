@@ -3,7 +3,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Platform.Tests.UI;
 
-[Collection("UiScreen")]
 public class RectTransformTests
 {
     public static TheoryData<int, int, float[], float[]> Placements => new()
@@ -115,7 +114,6 @@ public class RectTransformTests
     }
 }
 
-[Collection("UiScreen")]
 public class RectTransformUtilityTests
 {
     [Fact]

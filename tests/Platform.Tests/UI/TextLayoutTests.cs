@@ -3,7 +3,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Platform.Tests.UI;
 
-[Collection("UiScreen")]
 public class TextLayoutTests
 {
     // With the approximate measurer 'a' is 0.5 × size wide and a line is 1.2 × size high.

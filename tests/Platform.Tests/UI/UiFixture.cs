@@ -3,10 +3,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Platform.Tests.UI;
 
-/// <summary>Tests that change the static screen size run one at a time.</summary>
-[CollectionDefinition("UiScreen", DisableParallelization = true)]
-public sealed class UiScreenCollection { }
-
 /// <summary>An engine with a scaled canvas and an event system, driven by a simulated pointer.</summary>
 internal sealed class UiFixture : IDisposable
 {
@@ -18,9 +14,9 @@ internal sealed class UiFixture : IDisposable
     public UiFixture(int width = 1280, int height = 720)
     {
         Log.ToStderr = false;
-        Screen.Width = width;
-        Screen.Height = height;
         Engine = new Engine();
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
         Canvas = UiFactory.CreateCanvas();
         Events = UiFactory.CreateEventSystem();
         Ui = Engine.GetSystem<UISystem>();
@@ -62,7 +58,6 @@ internal sealed class UiFixture : IDisposable
 
     public void Dispose()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
+        // The screen size belongs to this fixture's engine; nothing to put back.
     }
 }

@@ -19,6 +19,7 @@ public sealed class Decal : Behaviour
 
     /// <summary>Width and height in metres before the object's scale.</summary>
     public Vector2 Size { get; set; } = new(0.1f, 0.1f);
+    /// <summary>Tint (and opacity) of the quad.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>The picture; none draws the renderer's soft round dot in <see cref="Color"/>.</summary>
     public Texture2D? Texture { get; set; }
@@ -28,6 +29,7 @@ public sealed class Decal : Behaviour
     public float FadeTime { get; set; } = 1f;
     /// <summary>Metres the quad is pulled towards the camera (grows a little with distance).</summary>
     public float DepthOffset { get; set; } = 0.004f;
+    /// <summary>How the quad is blended over the surface.</summary>
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
     /// <summary>What happens when it expires or the cap removes it; deactivating returns a pooled copy.</summary>
     public EffectEndAction EndAction { get; set; } = EffectEndAction.Deactivate;

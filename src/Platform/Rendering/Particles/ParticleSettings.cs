@@ -22,7 +22,9 @@ public static class ParticleSettings
 
     /// <summary>Particles alive now in the whole engine.</summary>
     public static int LiveParticles => Fx.LiveParticles;
+    /// <summary>Decals alive in this engine now.</summary>
     public static int LiveDecals => Fx.Decals.Count;
+    /// <summary>Tracers alive in this engine now.</summary>
     public static int LiveTracers => Fx.TracerCount;
 
     /// <summary>The level last applied with <see cref="ApplyQuality"/> (2 until then).</summary>

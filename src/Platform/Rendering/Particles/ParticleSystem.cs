@@ -43,11 +43,15 @@ public sealed class ParticleSystem : Behaviour
 
     // ---- start values ----
 
+    /// <summary>Seconds a new particle lives.</summary>
     public MinMax StartLifetime { get; set; } = new(1f, 1f);
+    /// <summary>Speed of a new particle along its emission direction.</summary>
     public MinMax StartSpeed { get; set; } = new(2f, 2f);
+    /// <summary>Size of a new particle in metres.</summary>
     public MinMax StartSize { get; set; } = new(0.2f, 0.2f);
     /// <summary>Each particle's start colour lies between this and <see cref="StartColorB"/>.</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Second start colour; a new particle takes a colour between the two.</summary>
     public Color StartColorB { get; set; } = Color.White;
     /// <summary>Random start roll for billboards.</summary>
     public bool RandomRotation { get; set; }
@@ -56,6 +60,7 @@ public sealed class ParticleSystem : Behaviour
 
     // ---- shape ----
 
+    /// <summary>Where particles are born and which way they go.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
     /// <summary>Sphere radius, or the radius of the cone's base disc.</summary>
     public float ShapeRadius { get; set; }
@@ -75,9 +80,11 @@ public sealed class ParticleSystem : Behaviour
 
     // ---- look ----
 
+    /// <summary>Camera-facing quads or quads stretched along the velocity.</summary>
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
     /// <summary>For stretched particles: length added per metre per second of speed.</summary>
     public float VelocityScale { get; set; } = 0.05f;
+    /// <summary>Alpha or additive blending.</summary>
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
     /// <summary>Picture of one particle; none draws the renderer's soft round dot.</summary>
     public Texture2D? Texture { get; set; }

@@ -5,15 +5,21 @@ namespace Islefall.Platform.Rendering;
 /// <summary>One live particle. Systems keep these in a preallocated array; nothing is allocated per particle.</summary>
 public struct Particle
 {
+    /// <summary>World position.</summary>
     public Vector3 Position;
+    /// <summary>World velocity in metres per second.</summary>
     public Vector3 Velocity;
+    /// <summary>Seconds since birth.</summary>
     public float Age;
+    /// <summary>Seconds it lives in all.</summary>
     public float Lifetime;
+    /// <summary>Size at birth, before the size-over-life curve.</summary>
     public float StartSize;
     /// <summary>Size after the size-over-life curve (world metres across).</summary>
     public float Size;
     /// <summary>Billboard roll in radians.</summary>
     public float Rotation;
+    /// <summary>Spin in degrees per second.</summary>
     public float AngularVelocity;
     /// <summary>Start colour picked for this particle (between the system's two start colours).</summary>
     public Color StartColor;
@@ -27,6 +33,7 @@ public struct Particle
 /// <summary>A random value between two bounds, both included.</summary>
 public readonly record struct MinMax(float Min, float Max)
 {
+    /// <summary>A range that is always <paramref name="v"/>.</summary>
     public static implicit operator MinMax(float v) => new(v, v);
     internal float Lerp(float t) => Min + (Max - Min) * t;
 }
@@ -89,13 +96,16 @@ public sealed class ColorGradient
         for (int i = 0; i < keys.Length; i++) { _times[i] = keys[i].Time; _colors[i] = keys[i].Color; }
     }
 
+    /// <summary>A gradient of the one colour <paramref name="c"/>.</summary>
     public static ColorGradient Constant(Color c) => new((0f, c));
 
     /// <summary>From <paramref name="a"/> to <paramref name="b"/> over the whole life.</summary>
     public static ColorGradient Between(Color a, Color b) => new((0f, a), (1f, b));
 
+    /// <summary>Number of keys.</summary>
     public int KeyCount => _times.Length;
 
+    /// <summary>The colour at <paramref name="t"/> (0 birth, 1 death).</summary>
     public Color Evaluate(float t)
     {
         var times = _times;
@@ -125,9 +135,12 @@ public sealed class LifeCurve
         for (int i = 0; i < keys.Length; i++) { _times[i] = keys[i].Time; _values[i] = keys[i].Value; }
     }
 
+    /// <summary>A curve that is always <paramref name="v"/>.</summary>
     public static LifeCurve Constant(float v) => new((0f, v));
+    /// <summary>A straight line from <paramref name="from"/> at birth to <paramref name="to"/> at death.</summary>
     public static LifeCurve Linear(float from, float to) => new((0f, from), (1f, to));
 
+    /// <summary>The value at <paramref name="t"/> (0 birth, 1 death).</summary>
     public float Evaluate(float t)
     {
         var times = _times;

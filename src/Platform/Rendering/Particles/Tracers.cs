@@ -15,18 +15,27 @@ public readonly record struct TracerStyle(Color Color, float Width = 0.03f, floa
 /// </summary>
 public struct Tracer
 {
+    /// <summary>Where the streak starts.</summary>
     public Vector3 From;
+    /// <summary>Where the streak ends.</summary>
     public Vector3 To;
+    /// <summary>Colour of the streak.</summary>
     public Color Color;
+    /// <summary>Width in metres.</summary>
     public float Width;
+    /// <summary>Seconds it fades over once there.</summary>
     public float Duration;
+    /// <summary>Travel speed in metres per second (0: drawn whole at once).</summary>
     public float Speed;
+    /// <summary>Length of a travelling streak.</summary>
     public float Length;
+    /// <summary>Seconds since it was fired.</summary>
     public float Age;
 
     /// <summary>Travel time plus fade time.</summary>
     public readonly float TotalTime => TravelTime + Duration;
 
+    /// <summary>Seconds the streak takes to reach its end.</summary>
     public readonly float TravelTime => Speed > 0f ? Vector3.Distance(From, To) / Speed : 0f;
 
     /// <summary>The part visible now (tail to head) and its opacity.</summary>
@@ -63,6 +72,7 @@ public static class Tracers
     /// <summary>A streak from <paramref name="from"/> to <paramref name="to"/> in the default style.</summary>
     public static void Spawn(Vector3 from, Vector3 to) => Spawn(from, to, TracerStyle.Default);
 
+    /// <summary>Fires a streak from <paramref name="from"/> to <paramref name="to"/>; when full, it replaces the one nearest its end.</summary>
     public static void Spawn(Vector3 from, Vector3 to, in TracerStyle style)
     {
         var t = new Tracer
@@ -83,7 +93,9 @@ public static class Tracers
         }
     }
 
+    /// <summary>Tracers alive.</summary>
     public static int Count => EffectsSystem.Of().TracerCount;
 
+    /// <summary>Removes every tracer.</summary>
     public static void Clear() => EffectsSystem.Of().TracerCount = 0;
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>One entry of a <see cref="Dropdown"/>.</summary>
-[CopyByValue]
 public sealed class OptionData
 {
     /// <summary>Creates an empty option.</summary>

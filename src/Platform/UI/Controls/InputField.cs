@@ -3,7 +3,21 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>Which characters an <see cref="InputField"/> accepts.</summary>
-public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name, Password }
+public enum ContentType
+{
+    /// <summary>Any text.</summary>
+    Standard,
+    /// <summary>Digits with an optional leading minus.</summary>
+    IntegerNumber,
+    /// <summary>A number with an optional sign and decimal point.</summary>
+    DecimalNumber,
+    /// <summary>Letters and digits only.</summary>
+    Alphanumeric,
+    /// <summary>Letters, spaces and name punctuation.</summary>
+    Name,
+    /// <summary>Any text, shown as stars.</summary>
+    Password,
+}
 
 /// <summary>
 /// A one-line text entry. Clicking focuses it; typed text comes from <see cref="Input.InputString"/>; Backspace,

@@ -3,7 +3,15 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>How a scroll view treats content dragged past its edges.</summary>
-public enum MovementType { Unrestricted, Elastic, Clamped }
+public enum MovementType
+{
+    /// <summary>The content may move anywhere.</summary>
+    Unrestricted,
+    /// <summary>The content may be pulled past its edges and springs back.</summary>
+    Elastic,
+    /// <summary>The content stops at its edges.</summary>
+    Clamped,
+}
 
 /// <summary>
 /// Scrolls a <see cref="Content"/> rectangle inside a <see cref="Viewport"/> (which should carry a

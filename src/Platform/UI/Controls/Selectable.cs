@@ -11,10 +11,28 @@ public record struct ColorBlock(Color NormalColor, Color HighlightedColor, Color
 }
 
 /// <summary>How a control shows its state.</summary>
-public enum SelectionTransition { None, ColorTint }
+public enum SelectionTransition
+{
+    /// <summary>The control's look does not change with its state.</summary>
+    None,
+    /// <summary>The target graphic is tinted by the state's colour.</summary>
+    ColorTint,
+}
 
 /// <summary>What a control looks like right now.</summary>
-public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
+public enum SelectionState
+{
+    /// <summary>Idle.</summary>
+    Normal,
+    /// <summary>The pointer is over it.</summary>
+    Highlighted,
+    /// <summary>A button is held on it.</summary>
+    Pressed,
+    /// <summary>It has the keyboard focus.</summary>
+    Selected,
+    /// <summary>It does not react.</summary>
+    Disabled,
+}
 
 /// <summary>
 /// Base of the controls: tracks hover, press and selection, honours <see cref="Interactable"/> and the

@@ -3,7 +3,17 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>Which way a slider grows.</summary>
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+public enum SliderDirection
+{
+    /// <summary>The minimum is on the left.</summary>
+    LeftToRight,
+    /// <summary>The minimum is on the right.</summary>
+    RightToLeft,
+    /// <summary>The minimum is at the bottom.</summary>
+    BottomToTop,
+    /// <summary>The minimum is at the top.</summary>
+    TopToBottom,
+}
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> shown by a fill rectangle and/or a handle;

@@ -86,7 +86,13 @@ public sealed class Canvas : MonoBehaviour
 }
 
 /// <summary>How a <see cref="CanvasScaler"/> picks the scale factor.</summary>
-public enum UiScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+public enum UiScaleMode
+{
+    /// <summary>UI units are screen pixels.</summary>
+    ConstantPixelSize,
+    /// <summary>UI is laid out at the reference resolution and scaled to the screen.</summary>
+    ScaleWithScreenSize,
+}
 
 /// <summary>
 /// Scales a canvas so that a layout made for <see cref="ReferenceResolution"/> fits the window: the factor blends

@@ -43,7 +43,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 }
 
 /// <summary>Padding in UI units, used by layout groups.</summary>
-[CopyByValue]
 public sealed class RectOffset
 {
     /// <summary>Creates padding with all sides zero.</summary>
@@ -67,9 +66,24 @@ public sealed class RectOffset
 /// <summary>The nine anchor points used for text alignment and layout child alignment.</summary>
 public enum TextAnchor
 {
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
+    /// <summary>Top left.</summary>
+    UpperLeft,
+    /// <summary>Top centre.</summary>
+    UpperCenter,
+    /// <summary>Top right.</summary>
+    UpperRight,
+    /// <summary>Middle left.</summary>
+    MiddleLeft,
+    /// <summary>Middle centre.</summary>
+    MiddleCenter,
+    /// <summary>Middle right.</summary>
+    MiddleRight,
+    /// <summary>Bottom left.</summary>
+    LowerLeft,
+    /// <summary>Bottom centre.</summary>
+    LowerCenter,
+    /// <summary>Bottom right.</summary>
+    LowerRight,
 }
 
 /// <summary>Helpers for <see cref="TextAnchor"/>.</summary>

@@ -3,7 +3,13 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>Which axis a size or layout call works on.</summary>
-public enum Axis { Horizontal = 0, Vertical = 1 }
+public enum Axis
+{
+    /// <summary>Along X.</summary>
+    Horizontal = 0,
+    /// <summary>Along Y.</summary>
+    Vertical = 1,
+}
 
 /// <summary>
 /// The 2D placement of a UI object, kept beside the object's <see cref="Transform"/>. Anchors are fractions of the
@@ -291,16 +297,4 @@ public sealed class RectTransform : Component
         if (!Matrix3x2.Invert(_localToWorld, out _worldToLocal)) _worldToLocal = Matrix3x2.Identity;
         _serial++;
     }
-}
-
-/// <summary>A global counter bumped by any change that can move UI or alter its layout; lets layout skip clean frames.</summary>
-public static class UiChanges
-{
-    [ThreadStatic] static int _version;
-
-    /// <summary>The current change count (per game thread).</summary>
-    public static int Version => _version;
-
-    /// <summary>Records a change.</summary>
-    public static void Bump() => _version++;
 }

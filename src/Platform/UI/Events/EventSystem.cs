@@ -10,8 +10,6 @@ namespace Islefall.Platform.UI;
 /// </summary>
 public sealed class EventSystem : MonoBehaviour
 {
-    [ThreadStatic] static EventSystem? _current;
-
     [NotCopied] readonly PointerEventData _data = new();
     [NotCopied] bool _wasDown;
     [NotCopied] bool _simulated;
@@ -23,7 +21,14 @@ public sealed class EventSystem : MonoBehaviour
     [NotCopied] int _processedFrame = -1;
 
     /// <summary>The event system that processes input (the last one enabled).</summary>
-    public static EventSystem? Current => _current != null && !_current.IsDestroyed ? _current : null;
+    public static EventSystem? Current
+    {
+        get
+        {
+            var s = UiChanges.State.EventSystem;
+            return s != null ? s : null; // a destroyed one reads as none
+        }
+    }
 
     /// <summary>Distance in pixels the pointer must move while pressed before a drag starts.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
@@ -38,12 +43,13 @@ public sealed class EventSystem : MonoBehaviour
     public bool IsPointerOverGameObject() => _data.PointerCurrentRaycast != null;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => _current = this;
+    protected internal override void OnEnable() => UiChanges.State.EventSystem = this;
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        if (_current == this) _current = null;
+        var state = UiChanges.State;
+        if (ReferenceEquals(state.EventSystem, this)) state.EventSystem = null;
     }
 
     /// <inheritdoc />

@@ -3,7 +3,15 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>Which mouse button a pointer event is about.</summary>
-public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
+public enum PointerButton
+{
+    /// <summary>The main button (also a touch).</summary>
+    Left = 0,
+    /// <summary>The secondary button.</summary>
+    Right = 1,
+    /// <summary>The wheel button.</summary>
+    Middle = 2,
+}
 
 /// <summary>
 /// The state of the pointer passed to every handler. Positions are in UI space (pixels, origin lower-left, Y up),

@@ -3,10 +3,30 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>How an <see cref="Image"/> spreads its picture over its rectangle.</summary>
-public enum ImageType { Simple, Sliced, Filled }
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Corners kept, edges and middle stretched (nine-slice).</summary>
+    Sliced,
+    /// <summary>Only a part shown, by the fill amount.</summary>
+    Filled,
+}
 
 /// <summary>How a filled image grows with <see cref="Image.FillAmount"/>.</summary>
-public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+public enum FillMethod
+{
+    /// <summary>Fills from one side to the other.</summary>
+    Horizontal,
+    /// <summary>Fills from the bottom or the top.</summary>
+    Vertical,
+    /// <summary>Sweeps a quarter turn around a corner.</summary>
+    Radial90,
+    /// <summary>Sweeps a half turn around an edge's middle.</summary>
+    Radial180,
+    /// <summary>Sweeps a full turn around the centre.</summary>
+    Radial360,
+}
 
 /// <summary>
 /// Builds image meshes: plain quads, 9-slice quads and filled shapes (linear crops and radial fans). Texture coordinates

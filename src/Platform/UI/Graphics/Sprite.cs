@@ -8,6 +8,7 @@ namespace Islefall.Platform.UI;
 /// pixel row (the top of the picture); <see cref="Border"/> gives the unstretched edges for sliced drawing
 /// (left, bottom, right, top, in pixels).
 /// </summary>
+[SharedAsset]
 public sealed class Sprite
 {
     /// <summary>Creates a sprite over part of a texture.</summary>

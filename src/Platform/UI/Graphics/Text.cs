@@ -3,10 +3,22 @@ using System.Numerics;
 namespace Islefall.Platform.UI;
 
 /// <summary>What a text label does with lines wider than its rectangle.</summary>
-public enum HorizontalWrapMode { Wrap, Overflow }
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at the rectangle's width.</summary>
+    Wrap,
+    /// <summary>Lines run past the rectangle.</summary>
+    Overflow,
+}
 
 /// <summary>What a text label does with lines below its rectangle.</summary>
-public enum VerticalWrapMode { Truncate, Overflow }
+public enum VerticalWrapMode
+{
+    /// <summary>Lines below the rectangle are not drawn.</summary>
+    Truncate,
+    /// <summary>Lines may run below the rectangle.</summary>
+    Overflow,
+}
 
 /// <summary>One laid-out line of a <see cref="Text"/>.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width);

@@ -14,6 +14,7 @@ public interface IUiTextMeasurer
 }
 
 /// <summary>A font-free estimate: fixed advance classes per character, line height 1.2 × size.</summary>
+[SharedAsset]
 public sealed class ApproxUiTextMeasurer : IUiTextMeasurer
 {
     /// <inheritdoc />
@@ -39,18 +40,16 @@ public sealed class ApproxUiTextMeasurer : IUiTextMeasurer
     };
 }
 
-/// <summary>The measurer used by every <see cref="Text"/>.</summary>
+/// <summary>The measurer used by every <see cref="Text"/> of the engine that runs on this thread.</summary>
 public static class UiText
 {
-    static IUiTextMeasurer _measurer = new ApproxUiTextMeasurer();
-
-    /// <summary>The active measurer; setting it re-lays out all text.</summary>
+    /// <summary>The active measurer; setting it re-lays out all text, and null restores the estimate.</summary>
     public static IUiTextMeasurer Measurer
     {
-        get => _measurer;
-        set { _measurer = value ?? new ApproxUiTextMeasurer(); Version++; UiChanges.Bump(); }
+        get => UiChanges.State.Measurer;
+        set => UiChanges.State.Measurer = value;
     }
 
     /// <summary>Changes whenever the measurer changes.</summary>
-    public static int Version { get; private set; }
+    public static int Version => UiChanges.State.MeasurerVersion;
 }

@@ -261,11 +261,35 @@ public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 }
 
 /// <summary>Which corner the first grid cell sits in.</summary>
-public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }
+public enum GridCorner
+{
+    /// <summary>The first cell is at the top left.</summary>
+    UpperLeft,
+    /// <summary>The first cell is at the top right.</summary>
+    UpperRight,
+    /// <summary>The first cell is at the bottom left.</summary>
+    LowerLeft,
+    /// <summary>The first cell is at the bottom right.</summary>
+    LowerRight,
+}
 /// <summary>Whether a grid fills rows or columns first.</summary>
-public enum GridAxis { Horizontal, Vertical }
+public enum GridAxis
+{
+    /// <summary>Cells fill a row before the next row.</summary>
+    Horizontal,
+    /// <summary>Cells fill a column before the next column.</summary>
+    Vertical,
+}
 /// <summary>What fixes the number of columns or rows of a grid.</summary>
-public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+public enum GridConstraint
+{
+    /// <summary>As many columns as fit.</summary>
+    Flexible,
+    /// <summary>A set number of columns.</summary>
+    FixedColumnCount,
+    /// <summary>A set number of rows.</summary>
+    FixedRowCount,
+}
 
 /// <summary>Places children in cells of equal size.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
@@ -379,7 +403,15 @@ public sealed class GridLayoutGroup : LayoutGroup
 }
 
 /// <summary>How a <see cref="ContentSizeFitter"/> sizes an axis.</summary>
-public enum FitMode { Unconstrained, MinSize, PreferredSize }
+public enum FitMode
+{
+    /// <summary>The size is left alone.</summary>
+    Unconstrained,
+    /// <summary>The size becomes the content's minimum size.</summary>
+    MinSize,
+    /// <summary>The size becomes the content's preferred size.</summary>
+    PreferredSize,
+}
 
 /// <summary>Sizes its own rectangle to what its content asks for (e.g. a scroll view's content under a layout group).</summary>
 public sealed class ContentSizeFitter : UIBehaviour, ILayoutController

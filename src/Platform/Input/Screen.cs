@@ -1,0 +1,35 @@
+namespace Islefall.Platform;
+
+/// <summary>One engine's window: its size in pixels (1280×720 when headless) and mode.</summary>
+public sealed class ScreenState
+{
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; set; } = 1280;
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; set; } = 720;
+    /// <summary>True while the window covers the whole display.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Raised by the host when the user asks for the other window mode (F11).</summary>
+    public bool FullscreenToggleRequested { get; set; }
+}
+
+/// <summary>
+/// The window of the engine that runs on this thread. Without an engine the values are a plain
+/// per-thread set (tools, tests).
+/// </summary>
+public static class Screen
+{
+    [ThreadStatic] static ScreenState? _withoutEngine;
+
+    /// <summary>The state these accessors read and write.</summary>
+    public static ScreenState Current => Engine.HasCurrent ? Engine.Current.Screen : _withoutEngine ??= new();
+
+    /// <inheritdoc cref="ScreenState.Width"/>
+    public static int Width { get => Current.Width; set => Current.Width = value; }
+    /// <inheritdoc cref="ScreenState.Height"/>
+    public static int Height { get => Current.Height; set => Current.Height = value; }
+    /// <inheritdoc cref="ScreenState.Fullscreen"/>
+    public static bool Fullscreen { get => Current.Fullscreen; set => Current.Fullscreen = value; }
+    /// <inheritdoc cref="ScreenState.FullscreenToggleRequested"/>
+    public static bool FullscreenToggleRequested { get => Current.FullscreenToggleRequested; set => Current.FullscreenToggleRequested = value; }
+}
