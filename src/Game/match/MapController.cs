@@ -128,12 +128,13 @@ public sealed class MapController : MonoBehaviour
     // After the camera has moved this frame, so the small map turns with the picture the player sees.
     protected override void LateUpdate()
     {
-        if (Cam == null) Cam = Camera.Main?.Transform;
-        if (player == null && ++_lookForPlayer % 30 == 1) player = FindPlayer();
-        if (player == null || Map == null || center == null) return;
+        // Destroyed engine objects are not null references: ask them.
+        if (Cam is not { IsDestroyed: false }) Cam = Camera.Main?.Transform;
+        if (player is not { IsDestroyed: false } && ++_lookForPlayer % 30 == 1) player = FindPlayer();
+        if (player is not { IsDestroyed: false } || Map == null || center == null) return;
 
         var p = player.Position;
-        float heading = Cam != null ? Cam.EulerAngles.Y : player.EulerAngles.Y;
+        float heading = Cam is { IsDestroyed: false } ? Cam.EulerAngles.Y : player.EulerAngles.Y;
         float zoom = Zoom;
         if (playerDot != null)
         {
@@ -188,8 +189,9 @@ public sealed class MapController : MonoBehaviour
     {
         if (MainGroup == null || (BigMap && !Track)) return;
         var s = MainGroup.Transform.LocalScale;
-        if (v > 0 && s.X <= maxZoom) s = new Vector3(s.X + v, s.Y + v, s.Z);
-        else if (v < 0 && s.X > minZoom) s = new Vector3(s.X + v, s.Y + v, s.Z);
+        // Compared at the scale's own precision: a zoom of 0.4f sits at a limit of 0.4, not just above it.
+        if (v > 0 && s.X <= (float)maxZoom) s = new Vector3(s.X + v, s.Y + v, s.Z);
+        else if (v < 0 && s.X > (float)minZoom) s = new Vector3(s.X + v, s.Y + v, s.Z);
         MainGroup.Transform.LocalScale = s;
         lastScale = new Vector3(s.X, s.Y, lastScale.Z);
     }
@@ -291,7 +293,7 @@ public sealed class MapController : MonoBehaviour
         ToggleSwitch?.SetActive(false);
     }
 
-    static bool IsShown(GameObject? go) => go != null && go.ActiveInHierarchy;
+    static bool IsShown(GameObject? go) => go is { IsDestroyed: false, ActiveInHierarchy: true };
 
     void SetZoom(Vector3 z)
     {
@@ -300,7 +302,7 @@ public sealed class MapController : MonoBehaviour
 
     RectTransform? CopyMarker(RectTransform? template)
     {
-        if (template == null) return null;
+        if (template is not { IsDestroyed: false }) return null;
         var copy = Instantiate(template, template.Transform.Parent, false);
         copy.GameObject.SetActive(true);
         return copy;
@@ -313,7 +315,7 @@ public sealed class MapController : MonoBehaviour
         var parent = playerDot.Transform.Parent;
         if (parent == null) return;
         int n = parent.ChildCount;
-        bool air = Air != null && Air.GameObject.ActiveSelf;
+        bool air = Air is { IsDestroyed: false } && Air.GameObject.ActiveSelf;
         if (air && Air!.Transform.Parent == parent)
         {
             if (n >= 2 && parent.GetChild(n - 1) == playerDot.Transform && parent.GetChild(n - 2) == Air.Transform) return;

@@ -20,17 +20,17 @@ public sealed class MapMasurePoint : MonoBehaviour
     protected override void Start()
     {
         Map ??= FindObjectOfType<MapController>();
-        if (ownDot == null && Map != null) ownDot = Map.getNewDot();
+        if (ownDot is null && Map is { IsDestroyed: false }) ownDot = Map.getNewDot();
     }
 
     protected override void OnEnable()
     {
-        if (ownDot != null) ownDot.GameObject.SetActive(true);
+        if (ownDot is { IsDestroyed: false }) ownDot.GameObject.SetActive(true);
     }
 
     protected override void LateUpdate()
     {
-        if (ownDot == null) return;
+        if (ownDot is not { IsDestroyed: false }) return;
         var t = Transform;
         var p = t.Position;
         ownDot.AnchoredPosition = new Vector2(p.X, p.Z);
@@ -40,12 +40,12 @@ public sealed class MapMasurePoint : MonoBehaviour
 
     protected override void OnDisable()
     {
-        if (ownDot != null) ownDot.GameObject.SetActive(false);
+        if (ownDot is { IsDestroyed: false }) ownDot.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (ownDot != null) Destroy(ownDot.GameObject);
+        if (ownDot is { IsDestroyed: false }) Destroy(ownDot.GameObject);
         ownDot = null;
     }
 }
