@@ -41,6 +41,7 @@ public static class Controls
         new("Aidkit", new[] { Key.H }, NoMouse, NoPad, -1, "use an aid kit"),
         new("CarEnter", new[] { Key.F }, NoMouse, NoPad, -1, "get into the car in front"),
         new("CarExit", new[] { Key.F }, NoMouse, NoPad, -1, "get out of the car"),
+        new("Map", new[] { Key.M }, NoMouse, new[] { GamepadButton.Back }, -1, "open and close the full-screen map (the wheel zooms it while it follows you)"),
         new("Pause", new[] { Key.P }, NoMouse, new[] { GamepadButton.Start }, -1, "pause"),
     };
 

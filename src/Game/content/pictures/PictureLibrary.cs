@@ -12,8 +12,8 @@ namespace Islefall.Game.Content.Pictures;
 /// "AUG"), the kill feed's other pictures ("melee_fist", "killfeed_car", "killfeed_zone", "weapon_unknown"), aiming
 /// pictures ("scope_2x", "scope_4x", "scope_reddot", "crosshair_iron", "crosshair", "hit_marker"), items ("helmet",
 /// "bag", "scope", "aid_kit", "ammo"), language flags ("flag_English", "flag_French",
-/// "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese") and UI shapes ("panel", a
-/// rounded rectangle for sliced drawing, "circle", "knob").
+/// "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese"), map markers ("map_player",
+/// "map_bot", "map_plane") and UI shapes ("panel", a rounded rectangle for sliced drawing, "circle", "knob", "ring").
 /// </summary>
 public static class PictureLibrary
 {
@@ -32,6 +32,8 @@ public static class PictureLibrary
     public static readonly string[] FlagNames = { "flag_English", "flag_French", "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese" };
     /// <summary>The currency pictures.</summary>
     public static readonly string[] CurrencyNames = { "gold_coin", "diamond", "survival_coin" };
+    /// <summary>The map marker pictures.</summary>
+    public static readonly string[] MapMarkerNames = { "map_player", "map_bot", "map_plane" };
 
     static readonly object Gate = new();
     static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
@@ -49,9 +51,11 @@ public static class PictureLibrary
             foreach (var n in SightNames) yield return n;
             foreach (var n in ItemNames) yield return n;
             foreach (var n in FlagNames) yield return n;
+            foreach (var n in MapMarkerNames) yield return n;
             yield return "panel";
             yield return "circle";
             yield return "knob";
+            yield return "ring";
         }
     }
 
@@ -135,6 +139,10 @@ public static class PictureLibrary
             "panel" => () => Sprite.Create(Shapes.Panel(), new Vector4(16, 16, 16, 16)),
             "circle" => () => Whole(Shapes.Circle(128)),
             "knob" => () => Whole(Shapes.Circle(48)),
+            "ring" => () => Whole(MapIcons.Ring(64)),
+            "map_player" => () => Whole(MapIcons.PlayerArrow()),
+            "map_bot" => () => Whole(MapIcons.BotDot()),
+            "map_plane" => () => Whole(MapIcons.Plane()),
             _ when Array.IndexOf(WeaponNames, name) >= 0 => () => Whole(Weapons.Draw(name)),
             _ when Array.IndexOf(FlagNames, name) >= 0 => () => Whole(Flags.Draw(name)),
             _ => null,

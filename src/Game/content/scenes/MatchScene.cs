@@ -41,6 +41,7 @@ public sealed class MatchScene : ISceneBuilder
             foreach (var p in IslandNavigation.LoadOrBuild(island.Island)) yield return 0.6f + p * 0.4f;
 
         new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
+        new MapTemplate().Build(null, MapRecord.ForIsland(island));
         PlayerTemplate.SpawnInMatch(island);
         yield return 1f;
     }

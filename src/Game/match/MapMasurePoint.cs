@@ -1,0 +1,51 @@
+using System.Numerics;
+using Islefall.Platform;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Match;
+
+/// <summary>
+/// Puts its object on the match map: a marker from <see cref="MapController.getNewDot"/> that follows the object's
+/// (x, z) and heading. The marker hides while the object is inactive and goes with it when it is destroyed.
+/// </summary>
+public sealed class MapMasurePoint : MonoBehaviour
+{
+    /// <summary>The map (found by type).</summary>
+    public MapController? Map;
+    /// <summary>This object's marker.</summary>
+    public RectTransform? ownDot;
+    /// <summary>Scale of the marker (in map units, so it grows with the zoom).</summary>
+    public float scale = 1f;
+
+    protected override void Start()
+    {
+        Map ??= FindObjectOfType<MapController>();
+        if (ownDot is null && Map is { IsDestroyed: false }) ownDot = Map.getNewDot();
+    }
+
+    protected override void OnEnable()
+    {
+        if (ownDot is { IsDestroyed: false }) ownDot.GameObject.SetActive(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (ownDot is not { IsDestroyed: false }) return;
+        var t = Transform;
+        var p = t.Position;
+        ownDot.AnchoredPosition = new Vector2(p.X, p.Z);
+        ownDot.Rotation = -t.EulerAngles.Y;
+        ownDot.Scale = new Vector2(scale, scale);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ownDot is { IsDestroyed: false }) ownDot.GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ownDot is { IsDestroyed: false }) Destroy(ownDot.GameObject);
+        ownDot = null;
+    }
+}
