@@ -65,6 +65,7 @@ public class GameController : MonoBehaviour, IMatchController
     public SavePlayerData? playerData;
     public adManager? myAd;
     public AudioSource? audio;
+    public MapController? map;
     public WeaponItemSpawner? ItemSpawner;
     public Zone? zone;
     public Killer? killFeed;
@@ -116,6 +117,7 @@ public class GameController : MonoBehaviour, IMatchController
         audio = GetComponentInChildren<AudioSource>(true);
         myAd = GetComponentInChildren<adManager>(true);
         ItemSpawner = FindObjectOfType<WeaponItemSpawner>(true);
+        map = FindObjectOfType<MapController>(true);
         zone = FindObjectOfType<Zone>(true);
         killFeed = FindObjectOfType<Killer>(true);
         playerData = FindObjectOfType<SavePlayerData>(true);
@@ -371,6 +373,7 @@ public class GameController : MonoBehaviour, IMatchController
 
     public Sprite? getLevelSprite(int Rank) => LevelSprite.Length == 0 ? null : LevelSprite[Math.Clamp(Rank, 0, LevelSprite.Length - 1)];
     public SavePlayerData? getPlayerData() => playerData;
+    public MapController? getMap() => map;
     public Zone? GetZone() => zone;
     public WeaponItemSpawner? getItemSpawner() => ItemSpawner;
 

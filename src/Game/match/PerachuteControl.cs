@@ -134,7 +134,7 @@ public class PerachuteControl : MonoBehaviour
                 audio1.Play();
             }
             if (gameController != null) gameController.PlayerJumped = true;
-            Log.Info("player jumped");
+            Log.Info($"player jumped at {Time.TimeSinceLevelLoad:0.0}");
         }
         else if ((jumpPressed || OPEN) && Jumped && Step == 1)
         {
@@ -227,6 +227,6 @@ public class PerachuteControl : MonoBehaviour
         PlayerControls?.SetActive(true);
         PerachuteRIG?.SetActive(false);
         Step = 3;
-        Log.Info("player landed");
+        Log.Info($"player landed at {Time.TimeSinceLevelLoad:0.0}");
     }
 }

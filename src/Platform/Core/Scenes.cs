@@ -217,6 +217,9 @@ internal sealed class SceneRegistry
 
     public IEnumerable<GameObject> AllRoots()
     {
+        // A builder finds what it has built so far (named points, templates) while its scene is not yet active.
+        if (CreationScene is { } building && building != Active)
+            for (int i = 0; i < building.Roots.Count; i++) yield return building.Roots[i];
         for (int i = 0; i < Active.Roots.Count; i++) yield return Active.Roots[i];
         for (int i = 0; i < Persistent.Roots.Count; i++) yield return Persistent.Roots[i];
     }

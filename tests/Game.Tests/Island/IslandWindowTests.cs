@@ -3,7 +3,7 @@ using Islefall.Game.Tests.App;
 namespace Islefall.Game.Tests.Island;
 
 /// <summary>
-/// The first match scene in a real window: whoever holds the camera there, the picture must read as a
+/// The training match (the player on the ground in a town) in a real window: the picture must read as a
 /// place (ground, houses, shading), not as an empty or flat-coloured frame.
 /// </summary>
 [Collection("display")]
@@ -16,7 +16,7 @@ public class IslandWindowTests
     public void MatchSceneShowsGroundAndATown()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
-        var shot = Png.Read(WindowTests.Shot(_display, "island", "--scene", "2", "--seed", "7", "--at", "3"));
+        var shot = Png.Read(WindowTests.Shot(_display, "island", "--scene", "5", "--seed", "7", "--at", "3"));
         int all = shot.Width * shot.Height;
         int grass = shot.Count(p => p.G > p.R + 15 && p.G > p.B + 15);
         int roofs = shot.Count(p => p.R > p.G + 50 && p.R > p.B + 50);

@@ -13,7 +13,7 @@ public class MapWindowTests
     public void The_small_map_shows_the_island_around_the_player()
     {
         Skip.If(_display.SkipReason is not null, _display.SkipReason);
-        var shot = Png.Read(WindowTests.Shot(_display, "map", "--scene", "2", "--seed", "1", "--at", "2"));
+        var shot = Png.Read(WindowTests.Shot(_display, "map", "--scene", "5", "--seed", "1", "--at", "2"));
         // The layout is made for 1280×720 (the canvas scales with the window); the panel is 240×150 at (16, 16).
         float k = shot.Height / 720f;
         int x0 = (int)(22 * k), x1 = (int)(250 * k), y0 = (int)(22 * k), y1 = (int)(160 * k);

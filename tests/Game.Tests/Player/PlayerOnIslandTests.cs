@@ -15,7 +15,7 @@ public sealed class PlayerOnIslandTests : IDisposable
     private sealed class IslandWithPlayer : ISceneBuilder
     {
         private readonly Func<IslandScene, PlayerRig> _spawn;
-        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? PlayerTemplate.SpawnInMatch;
+        public IslandWithPlayer(Func<IslandScene, PlayerRig>? spawn = null) => _spawn = spawn ?? (i => PlayerTemplate.SpawnInMatch(i));
         public IslandScene Island { get; } = new();
         public PlayerRig? Rig { get; private set; }
 

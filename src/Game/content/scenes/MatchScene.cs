@@ -1,16 +1,24 @@
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Content.Pictures;
+using Islefall.Game.Content.Templates.Bots;
 using Islefall.Game.Content.Templates.Localisation;
 using Islefall.Game.Content.Templates.Match;
 using Islefall.Game.Content.Templates.Player;
+using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
+using Islefall.Game.Match;
+using Islefall.Game.Store;
+using Islefall.Game.Weapons;
 using Islefall.Platform;
+using Islefall.Platform.UI;
 
 namespace Islefall.Game.Content.Scenes;
 
 /// <summary>
-/// Scenes 2–6, one per match mode: "PlayerData", the island (world, named points, item points) and its
-/// navigation mesh, the HUD, and the player's character.
+/// Scenes 2–6, one per match mode: "PlayerData", the island (world, named points, loot places) and its
+/// navigation mesh, the music, the HUD with its map and kill feed, the player's character, and for a battle
+/// royale the zone and the plane; last "GameController" with the mode's flags, wired to all of them.
 /// </summary>
 public sealed class MatchScene : ISceneBuilder
 {
@@ -36,13 +44,48 @@ public sealed class MatchScene : ISceneBuilder
         new PlayerDataTemplate().BuildDefault(null);
         var island = new IslandScene();
         Island = island;
-        foreach (var p in IslandSceneContent.Build(scene, Seed, island)) yield return p * 0.6f;
+        var options = new IslandSceneOptions { ItemPointCreated = (go, _) => go.AddComponent<ItemPlacer>() };
+        foreach (var p in IslandSceneContent.Build(scene, Seed, island, options)) yield return p * 0.6f;
         if (island.Island is not null)
             foreach (var p in IslandNavigation.LoadOrBuild(island.Island)) yield return 0.6f + p * 0.4f;
 
-        new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
+        new MusicsTemplate().BuildDefault(null);
+        var hud = new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
         new MapTemplate().Build(null, MapRecord.ForIsland(island));
-        PlayerTemplate.SpawnInMatch(island);
+        var feed = Killer.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
+            PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
+        new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+
+        var rig = PlayerTemplate.SpawnInMatch(island, Mode);
+        if (rig.Health is { } health)
+        {
+            health.healthBar = hud.Transform.Find("Health/Bar")?.GameObject.GetComponent<Slider>();
+            health.helmetBar = hud.Transform.Find("Health/Helmet")?.GameObject.GetComponent<Slider>();
+            health.killFeed = feed;
+        }
+
+        GameObject? plane = null;
+        if (Mode.BattleRoyale)
+        {
+            new ZoneTemplate().Build(null, new ZoneRecord(Find("ZoneStages"), Find("ZoneCandidates"), Find("AirSpwningPoints"),
+                IslandData.SeaLevel + 100f, hud.Transform.Find("OutsideZone")?.GameObject, hud.Transform.Find("ZoneWarning")?.GameObject));
+            plane = new AirCraftTemplate().Build(null, new AirCraftRecord(Find("AirSpwningPoints"), Find("IslandCentre")));
+        }
+
+        var controllerGo = new GameControllerTemplate().Build(null, new GameControllerRecord(Mode, MatchSeed));
+        var c = controllerGo.GetComponent<GameController>()!;
+        c.player = rig.Health;
+        c.AirCraft = plane?.Transform;
+        c.EnemyCounter = hud.Transform.Find("Counters/Alive/Value")?.GameObject.GetComponent<Text>();
+        c.Kill = hud.Transform.Find("Counters/Kills/Value")?.GameObject.GetComponent<Text>();
+        c.levelFinished = hud.Transform.Find("levelFinished")?.GameObject;
+        c.levelLose = hud.Transform.Find("levelLose")?.GameObject;
+        c.RMSG = hud.Transform.Find("RewardPanel")?.GameObject.GetComponent<RewerdMsg>();
+        hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
+        if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
+        if (rig.Drop is { } drop) drop.gameController = c;
         yield return 1f;
     }
+
+    private static Transform? Find(string name) => GameObject.Find(name)?.Transform;
 }

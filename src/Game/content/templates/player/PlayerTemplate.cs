@@ -2,7 +2,13 @@ using System.Numerics;
 using Islefall.Game.Content.Animation;
 using Islefall.Game.Content.Models.Characters;
 using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Models.Props;
+using Islefall.Game.Content.Sounds;
+using Islefall.Game.Match;
 using Islefall.Game.Player;
+using Islefall.Game.Presentation;
+using Islefall.Platform.Audio;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.Rendering;
@@ -22,6 +28,10 @@ public sealed class PlayerRig
     public required ThirdPersonOrbitCam Orbit { get; init; }
     public required Camera Camera { get; init; }
     public TouchRig? Touch { get; init; }
+    /// <summary>The player's health, in a match.</summary>
+    public PlayerHealthManager? Health { get; set; }
+    /// <summary>The drop from the plane, in a battle royale.</summary>
+    public PerachuteControl? Drop { get; set; }
 }
 
 /// <summary>
@@ -44,7 +54,7 @@ public static class PlayerTemplate
     /// Puts the player on the island of a match scene being built: at the player's team-deathmatch spawn point (a town
     /// square), or at the island centre. The island's inspection camera is switched off; the player's camera takes over.
     /// </summary>
-    public static PlayerRig SpawnInMatch(IslandScene island)
+    public static PlayerRig SpawnInMatch(IslandScene island, MatchMode? mode = null)
     {
         var data = island.Island;
         Vector3 at;
@@ -57,9 +67,57 @@ public static class PlayerTemplate
         else at = data?.Centre ?? Vector3.Zero;
         if (data != null) at.Y = data.Terrain.HeightAt(at.X, at.Z);
         island.Camera?.SetActive(false);
-        var rig = Spawn(at + new Vector3(0f, 0.3f, 0f), yaw);
+        bool drop = mode?.BattleRoyale ?? false;
+        var rig = Build(at + new Vector3(0f, 0.3f, 0f), yaw, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t),
+            withTouchRig: true, withSkyPanel: drop);
+        if (mode != null) rig.Health = AddHealth(rig);
+        if (drop) rig.Drop = AddDrop(rig, data);
         if (PlayerAutoplay.Requested) rig.Player.AddComponent<PlayerAutoplay>();
         return rig;
+    }
+
+    // Health with the player's sounds: pain, death, the helmet breaking, healing.
+    private static PlayerHealthManager AddHealth(PlayerRig rig)
+    {
+        var source = rig.Player.AddComponent<AudioSource>();
+        var audio = rig.Player.AddComponent<MatchAudio>();
+        audio.source = source;
+        var clips = SoundLibrary.Clips;
+        audio.clips.AddRange(new[]
+        {
+            ("Pain1", clips.Pain1), ("Pain2", clips.Pain2), ("Pain3", clips.Pain3), ("Dying", clips.Death),
+            ("HelmetBreak", clips.HelmetHit), ("Heal", clips.Heal),
+        });
+        return rig.Player.AddComponent<PlayerHealthManager>();
+    }
+
+    // The ride in the plane and the drop: parachute over the rider, the follow camera, the sky controls.
+    private static PerachuteControl AddDrop(PlayerRig rig, IslandData? island)
+    {
+        var chute = ParachuteModel.Build(rig.Player.Transform, "Perachute", 7f, new Color(0.98f, 0.55f, 0.1f), new Color(0.2f, 0.45f, 0.9f));
+        chute.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        chute.AddComponent<ParachuteCanopy>();
+        foreach (var t in chute.GetComponentsInChildren<Transform>(true)) t.GameObject.Layer = Layers.Player;
+        chute.SetActive(false);
+        var follow = rig.Camera.GameObject.AddComponent<MouseOrbitImproved>();
+        follow.Enabled = false;
+        var control = rig.Player.AddComponent<PerachuteControl>();
+        control.Perachute = chute;
+        control.Cam1 = rig.Orbit;
+        control.Orbit = follow;
+        control.slopeS = rig.Slope;
+        control.PhS = rig.Health;
+        control.PlayerControls = rig.Touch?.Panel.GameObject;
+        control.PerachuteRIG = rig.Touch?.SkyPanel;
+        control.OpenButton = rig.Touch?.OpenButton;
+        control.PeraButton = rig.Touch?.PeraButton;
+        control.MapCenterObj = GameObject.Find("IslandCentre")?.Transform;
+        control.CanJumpRadius = island != null ? MathF.Max(300f, island.Radius) : 1000f;
+        control.audio1 = rig.Player.GetComponent<AudioSource>() ?? rig.Player.AddComponent<AudioSource>();
+        control.inAir = SoundLibrary.Clips.Wind;
+        control.PeraOpen = SoundLibrary.Clips.ChuteOpen;
+        control.PeraLand = SoundLibrary.Clips.Landing;
+        return control;
     }
 
     /// <summary>Builds the player standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
@@ -67,7 +125,7 @@ public static class PlayerTemplate
     /// <param name="buildModel">Builds the visible body under the player object (bones named as the avatar expects).</param>
     /// <param name="withTouchRig">Whether to build the on-screen controls.</param>
     public static PlayerRig Build(Vector3 position, float yawDegrees, AnimatorController? controller, Action<Transform>? buildModel,
-        bool withTouchRig = true)
+        bool withTouchRig = true, bool withSkyPanel = false)
     {
         var player = new GameObject(PlayerName) { Tag = "Player", Layer = PlayerLayer };
         player.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yawDegrees, 0f));
@@ -124,7 +182,7 @@ public static class PlayerTemplate
         TouchRig? touch = null;
         if (withTouchRig)
         {
-            touch = TouchRigTemplate.Build();
+            touch = TouchRigTemplate.Build(null, withSkyPanel);
             if (touch.Buttons.TryGetValue(manager.sprintButton, out var sprint)) move.SprintButtons = new[] { sprint };
         }
 
