@@ -70,6 +70,9 @@ public sealed class Engine
     /// <summary>This engine's UI theme, text measurers and layout change counter.</summary>
     public UI.UiEngineState Ui { get; } = new();
 
+    /// <summary>The graphics quality the settings chose; it lasts across scene loads.</summary>
+    public Rendering.QualityState Quality { get; } = new();
+
     /// <summary>
     /// Lighting, fog and sky of the current scene (the scene being built while its builder runs), what
     /// <see cref="Rendering.RenderSettings"/> reads. Each scene starts from the defaults.

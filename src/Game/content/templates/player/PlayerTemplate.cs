@@ -101,6 +101,9 @@ public static class PlayerTemplate
         chute.SetActive(false);
         var follow = rig.Camera.GameObject.AddComponent<MouseOrbitImproved>();
         follow.Enabled = false;
+        // Far enough behind the plane to see it whole (30 m long, 34 m across); close behind the diver after the jump.
+        follow.AirDist = 48f;
+        follow.Pheight = 8f;
         var control = rig.Player.AddComponent<PerachuteControl>();
         control.Perachute = chute;
         control.Cam1 = rig.Orbit;
@@ -117,6 +120,8 @@ public static class PlayerTemplate
         control.inAir = SoundLibrary.Clips.Wind;
         control.PeraOpen = SoundLibrary.Clips.ChuteOpen;
         control.PeraLand = SoundLibrary.Clips.Landing;
+        control.CamDist = 6f;
+        control.OpenCamDist = 8f;
         return control;
     }
 

@@ -1,0 +1,55 @@
+namespace Islefall.Platform.Rendering;
+
+/// <summary>
+/// The graphics quality of an engine: a level the settings choose (0 low, 1 medium, 2 high) and the
+/// knobs it sets, which the renderer and effects read every frame. Unlike a scene's look it lasts across
+/// scene loads.
+/// </summary>
+public sealed class QualityState
+{
+    private int _level = 2;
+
+    /// <summary>The chosen level, 0 (low) to 2 (high); other values are clamped.</summary>
+    public int Level
+    {
+        get => _level;
+        set
+        {
+            _level = Math.Clamp(value, 0, 2);
+            Version++;
+        }
+    }
+
+    /// <summary>Grows whenever the level changes, so readers can re-apply their caps.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Frame-rate cap the window keeps (0: as fast as it can).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Scale of the far draw distance (1 at the highest level).</summary>
+    public float DrawDistanceScale => _level switch { 0 => 0.55f, 1 => 0.8f, _ => 1f };
+
+    /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
+    public float DetailDistanceScale => _level switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
+
+    /// <summary>Share of small props (trees, rocks) drawn.</summary>
+    public float PropDensity => _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
+
+    /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window.</summary>
+    public float ResolutionScale { get; set; } = 1f;
+}
+
+/// <summary>The quality of the engine that runs on this thread.</summary>
+public static class QualitySettings
+{
+    [ThreadStatic] static QualityState? _withoutEngine;
+
+    /// <summary>The state these accessors read and write.</summary>
+    public static QualityState Current => Engine.HasCurrent ? Engine.Current.Quality : _withoutEngine ??= new();
+
+    /// <inheritdoc cref="QualityState.Level"/>
+    public static int Level { get => Current.Level; set => Current.Level = value; }
+
+    /// <inheritdoc cref="QualityState.TargetFrameRate"/>
+    public static int TargetFrameRate { get => Current.TargetFrameRate; set => Current.TargetFrameRate = value; }
+}
