@@ -342,6 +342,7 @@ public class GameController : MonoBehaviour, IMatchController
         addCoin(KILL * 5 + 10 + adBonus);
         PlayerPrefs.SetInt(ProfileKeys.TotalWin, PlayerPrefs.GetInt(ProfileKeys.TotalWin) + 1);
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, PlayerPrefs.GetInt(ProfileKeys.TotalKill) + KILL);
+        PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 0);
         PlayerPrefs.Save();
     }
 
@@ -366,6 +367,8 @@ public class GameController : MonoBehaviour, IMatchController
         NoCount = true;
         addCoin(KILL * 5);
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, PlayerPrefs.GetInt(ProfileKeys.TotalKill) + KILL);
+        // The menu does not ask for a rating right after a loss.
+        PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 1);
         PlayerPrefs.Save();
     }
 

@@ -168,6 +168,7 @@ public static class PlayerTemplate
         var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);
         var camera = cameraGo.AddComponent<Camera>();
+        cameraGo.AddComponent<AudioListener>();
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 3000f;
         var orbit = cameraGo.AddComponent<ThirdPersonOrbitCam>();

@@ -1,7 +1,10 @@
 using System.Reflection;
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Pictures;
+using Islefall.Game.Content.Sounds;
+using Islefall.Game.Presentation;
 using Islefall.Game.UI;
+using Islefall.Platform.Audio;
 using Islefall.Platform;
 using Islefall.Platform.UI;
 
@@ -35,6 +38,16 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         // Objects built here wake only when the scene is activated, so the menu starts with all of its UI wired.
         var menu = canvas.GameObject.AddComponent<MainMenuV8>();
         menu.player = record.Character;
+        // Clicks, equipping and the PLAY confirmation sound from the canvas's own source.
+        var source = canvas.GameObject.AddComponent<AudioSource>();
+        var clips = SoundLibrary.Clips;
+        menu.m_Audio = source;
+        menu.clickItem = clips.MenuClick;
+        menu.equipItem = clips.Equip;
+        menu.StartGame_clip = clips.Confirm;
+        var clicks = canvas.GameObject.AddComponent<UiClickSounds>();
+        clicks.clickClip = clips.MenuClick;
+        clicks.audioSource = source;
 
         WireHeader(menu, new MenuHeaderTemplate().Build(root, theme));
         WireSideButtons(menu, new MenuSideButtonsTemplate().Build(root, theme));
