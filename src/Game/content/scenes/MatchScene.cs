@@ -10,7 +10,10 @@ using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Match;
 using Islefall.Game.Store;
 using Islefall.Game.Weapons;
+using Islefall.Game.Localisation;
+using Islefall.Game.Profile;
 using Islefall.Platform;
+using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.Content.Scenes;
@@ -40,7 +43,8 @@ public sealed class MatchScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        new LanguageManagerTemplate().BuildDefault(null);
+        // A match started on its own (no menu before it) shows the profile's language.
+        new LanguageManagerTemplate().Build(null, PlayerPrefs.GetString(ProfileKeys.Lang, LanguageTables.English));
         new PlayerDataTemplate().BuildDefault(null);
         var island = new IslandScene();
         Island = island;
