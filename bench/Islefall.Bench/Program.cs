@@ -23,6 +23,8 @@ public static class Program
                 return Audio.AudioBench.Run(args[1..]);
             case "island":
                 return Island.IslandBench.Run(args[1..]);
+            case "match":
+                return Match.MatchBench.Run(args[1..]);
             case "effects":
                 return Effects.EffectsBench.Run(args[1..]);
             default:

@@ -31,7 +31,7 @@ public static class CommandLine
     /// The island every match is played on unless <c>--island</c> picks another: players learn one island, and
     /// its navigation mesh is built once and then read from the cache.
     /// </summary>
-    public const int DefaultIsland = 20240611;
+    public const int DefaultIsland = Islefall.Game.Content.Scenes.SceneCatalogue.DefaultIsland;
 
     public const string Usage = """
         Usage: Islefall [options]

@@ -106,6 +106,7 @@ public class GameController : MonoBehaviour, IMatchController
     public int Placement { get; private set; }
 
     private readonly List<AIController> _pool = new();
+    private const int PoolCopiesPerFrame = 4;
     private int _max;
     private bool _ended;
 
@@ -192,6 +193,8 @@ public class GameController : MonoBehaviour, IMatchController
                 copy.SetActive(false);
                 var ai = copy.GetComponent<AIController>();
                 if (ai != null) _pool.Add(ai);
+                // A few copies a frame: 49 bodies at once would stall the frame the player jumps in.
+                if (n % PoolCopiesPerFrame == PoolCopiesPerFrame - 1) yield return null;
             }
         }
 

@@ -8,6 +8,9 @@ namespace Islefall.Game.Content.Scenes;
 /// <summary>The build's scene list: what each scene index builds.</summary>
 public static class SceneCatalogue
 {
+    /// <summary>The island every match is played on unless another is asked for: players learn one island.</summary>
+    public const int DefaultIsland = 20240611;
+
     /// <summary>Builds the scene list: <paramref name="island"/> is the island's seed, <paramref name="matchSeed"/> the match randomness the engine is seeded with (logged by the match).</summary>
     public static SceneList Create(int island, int matchSeed = 0)
     {
