@@ -22,6 +22,10 @@ public sealed class LaunchOptions
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
     public bool GunGallery { get; set; }
+    /// <summary>Who plays the player's character in a match (--autoplay).</summary>
+    public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
+    /// <summary>Number of headless battle royales to play back to back (--sim), 0 for none.</summary>
+    public int Sim { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -51,6 +55,10 @@ public static class CommandLine
           --gun-gallery       open the gallery of gun models
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
+          --autoplay MODE     in a match the player's character plays itself: fight (jumps, loots, fights)
+                              or idle (jumps, then stands still)
+          --sim N             play N headless battle royales from --seed upwards with autoplay fight; one
+                              line per match, a summary, and sim.csv in the data folder
           --help              show this text
         """;
 
@@ -109,6 +117,22 @@ public static class CommandLine
                     o.Seed = n;
                     break;
                 }
+                case "--autoplay":
+                {
+                    var v = Value();
+                    if (v == "fight") o.Autoplay = Islefall.Game.Player.AutoplayMode.Fight;
+                    else if (v == "idle") o.Autoplay = Islefall.Game.Player.AutoplayMode.Idle;
+                    else return (null, "--autoplay needs fight or idle");
+                    break;
+                }
+                case "--sim":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return (null, "--sim needs a number of matches (1 or more)");
+                    o.Sim = n;
+                    break;
+                }
                 case "--island":
                 {
                     var v = Value();
@@ -138,6 +162,8 @@ public static class CommandLine
         }
         if (o.Screenshot is not null && o.Headless) return (null, "--screenshot needs a window; leave out --headless (use xvfb-run without a display)");
         if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
+        if (o.Sim > 0 && o.Screenshot is not null) return (null, "--sim runs headless: leave out --screenshot");
+        if (o.Sim > 0) o.Headless = true;
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");

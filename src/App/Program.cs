@@ -81,7 +81,7 @@ public static class Program
         int seed = options.Seed ?? Environment.TickCount;
         var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
             : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
-            : SceneCatalogue.Create(options.Island, seed);
+            : SceneCatalogue.Create(options.Island, seed, options.Autoplay);
         var engine = new Engine(scenes);
         engine.Seed(seed);
         Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
@@ -89,7 +89,7 @@ public static class Program
         int code;
         try
         {
-            code = Run(engine, options);
+            code = options.Sim > 0 ? Simulation.Run(options, folder) : Run(engine, options);
         }
         finally
         {

@@ -8,6 +8,7 @@ using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Match;
+using Islefall.Game.Player;
 using Islefall.Game.Store;
 using Islefall.Game.Weapons;
 using Islefall.Game.Localisation;
@@ -34,9 +35,11 @@ public sealed class MatchScene : ISceneBuilder
 
     /// <summary>The island's seed.</summary>
     public int Seed { get; }
-    /// <summary>The seed of the match's randomness (loot, bots, zone), for the log.</summary>
-    public int MatchSeed { get; }
+    /// <summary>The seed of the match's randomness (loot, bots, zone), for the log; a simulation sets it per match.</summary>
+    public int MatchSeed { get; set; }
     public MatchMode Mode { get; }
+    /// <summary>Who plays the player's character (the command line's autoplay).</summary>
+    public AutoplayMode Autoplay { get; init; }
 
     /// <summary>What the last build produced (tests and later match code read it).</summary>
     public IslandScene? Island { get; private set; }
@@ -61,6 +64,7 @@ public sealed class MatchScene : ISceneBuilder
         new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
 
         var rig = PlayerTemplate.SpawnInMatch(island, Mode);
+        if (Autoplay != AutoplayMode.None) rig.Player.AddComponent<PlayerAutopilot>().Mode = Autoplay;
         if (rig.Health is { } health)
         {
             health.healthBar = hud.Transform.Find("Health/Bar")?.GameObject.GetComponent<Slider>();
