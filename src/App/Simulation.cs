@@ -46,6 +46,9 @@ internal static class Simulation
             int of = (c?.TotalEnemyCount ?? 0) + 1;
             double ratio = matchTime / Math.Max(seconds, 1e-6);
             ratios.Add(ratio);
+            // Large arrays (meshes, the map picture) are rebuilt every match: compact them too, or the figure
+            // shows the large-object heap's holes rather than what the game keeps.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             double mb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
