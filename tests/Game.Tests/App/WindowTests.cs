@@ -52,7 +52,7 @@ public class WindowTests
         var all = new List<string> { "--data-dir", dir, "--screenshot", png };
         all.AddRange(args);
         var (code, _, err) = AppRunTests.Run(all, new Dictionary<string, string> { ["DISPLAY"] = d.Display! }, 300_000);
-        Assert.True(code == 0, err);
+        Assert.True(code == 0, $"exit code {code}: {err}");
         Assert.True(File.Exists(png), err);
         return png;
     }

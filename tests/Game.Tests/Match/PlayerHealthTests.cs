@@ -167,4 +167,14 @@ public sealed class PlayerHealthTests : IDisposable
     }
 
     private static Transform UiFactoryCanvas() => Platform.UI.UiFactory.CreateCanvas("HUD").Transform;
+
+    [Theory]
+    [InlineData(true, 100f)]   // riding the plane: the zone cannot be left, so it does not hurt
+    [InlineData(false, 90f)]
+    public void The_zone_spares_the_player_in_the_plane(bool inPlane, float healthAfter)
+    {
+        H.InPlane = inPlane;
+        H.TakeZoneDamage(10f);
+        Assert.Equal(healthAfter, H.Health);
+    }
 }
