@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
     public bool GunGallery { get; set; }
+    /// <summary>A file of timed pointer clicks, key presses and pictures to play in the window (see <see cref="InputScript"/>).</summary>
+    public string? Script { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -51,6 +53,7 @@ public static class CommandLine
           --gun-gallery       open the gallery of gun models
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
+          --script FILE       (windowed) play the clicks, keys and pictures listed in FILE (see the README)
           --help              show this text
         """;
 
@@ -132,6 +135,14 @@ public static class CommandLine
                     o.Screenshot = v;
                     break;
                 }
+                case "--script":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--script needs a file");
+                    if (!File.Exists(v)) return (null, $"--script: there is no file '{v}'");
+                    o.Script = v;
+                    break;
+                }
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -141,6 +152,7 @@ public static class CommandLine
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
+        if (o.Headless && o.Script is not null) return (null, "--script drives the window; leave out --headless");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");
         if (o.DataDir is not null && File.Exists(o.DataDir)) return (null, $"--data-dir '{o.DataDir}' is a file; give a folder (it is created if missing)");
         return (o, null);

@@ -127,6 +127,7 @@ public static class LanguageKeys
     public const string SetEditControls = "SET_EDIT_CONTROLS";
     // The desktop window's rows of the settings panel, and the note that the settings were stored.
     public const string SetDisplay = "SET_DISPLAY";
+    public const string SetWindowMode = "SET_WINDOW_MODE";
     public const string WinWindowed = "WIN_WINDOWED";
     public const string WinFullscreen = "WIN_FULLSCREEN";
     public const string SetResolution = "SET_RESOLUTION";

@@ -83,8 +83,10 @@ public class Settings : MonoBehaviour
     private void SetUp()
     {
         playerData = GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>();
-        if (playerData is not null)
+        if (playerData is not null && !playerData.isLoaded())
         {
+            // Loaded once per scene: opening the panel again must not throw away changes made but not saved
+            // (they hold for the rest of the scene; the next scene's load brings back the stored values).
             if (playerData.Startup == 0) playerData.START();
             playerData.load();
         }

@@ -178,6 +178,15 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(Presentation.MixerVolumes.Decibels(1f), before, 2);
         Assert.Equal(Presentation.MixerVolumes.Decibels(0.5f), after, 2);
 
+        // Unsaved, the change holds for the rest of the match: pausing again shows and keeps it.
+        Tap(Key.P);
+        Tap(Key.P);
+        Assert.True(Pause.PAUSE);
+        Assert.True(mixer.GetFloat(Platform.Audio.AudioMixer.MusicParameter, out float again));
+        Assert.Equal(after, again, 2);
+        Assert.Equal(0.5f, GameObject.Find("PauseMenu/SettingMenu/Dialog/MUSIC")!.GetComponent<Slider>()!.Value, 2);
+        Assert.Equal(1f, _store.GetFloat(ProfileKeys.Music));
+
         Click("PauseMenu/SettingMenu/Dialog/GFQ/Tab4");
         Click("PauseMenu/SettingMenu/Dialog/Resume");
         Assert.False(Pause.PAUSE);

@@ -26,6 +26,7 @@ public sealed class PausePanelTemplate : Template<MenuTheme>
         var canvas = UiFactory.CreateCanvas(RootName, sortingOrder: 50);
         if (parent is not null) canvas.Transform.SetParent(parent, false);
         var pause = canvas.GameObject.AddComponent<PauseMenu>();
+        EnsureEventSystem(canvas.GameObject.Scene);
         var panel = new SettingsPanelTemplate().Build(canvas.Transform, new SettingsPanelRecord(theme, InMatch: true));
         var body = panel.Transform.Find("Dialog")!;
         DialogButton(body, theme, LanguageKeys.PauseResume, "Resume", new Vector2(110, 24), theme.Button).OnClick.AddListener(pause.OnResume);
@@ -33,5 +34,14 @@ public sealed class PausePanelTemplate : Template<MenuTheme>
         pause.thisObject = panel;
         pause.settings = panel.GetComponent<Settings>();
         return canvas.GameObject;
+    }
+
+    // The panel must take clicks. A match loaded from the menu is built while the menu's event system is still
+    // alive, so a plain search finds that one, which goes away with the menu: look in this scene only.
+    private static void EnsureEventSystem(Scene scene)
+    {
+        foreach (var es in EngineObject.FindObjectsOfType<EventSystem>(true))
+            if (ReferenceEquals(es.GameObject.Scene, scene)) return;
+        UiFactory.CreateEventSystem();
     }
 }

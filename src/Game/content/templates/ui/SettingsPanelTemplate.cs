@@ -64,7 +64,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
             new[] { LanguageKeys.DiffNormal, LanguageKeys.DiffHard }, true, s.OnChangeDifficulty);
         y -= 8;
         Heading(body, theme, LanguageKeys.SetDisplay, Left, ref y);
-        s.WindowMode = DropdownRow(body, "WindowMode", LanguageKeys.SetDisplay, Left, ref y, new[] { "", "" });
+        s.WindowMode = DropdownRow(body, "WindowMode", LanguageKeys.SetWindowMode, Left, ref y, new[] { "", "" });
         var modes = s.WindowMode.GameObject.AddComponent<TranslatedDropdownOption>();
         modes.OptionsKeys = new List<string> { LanguageKeys.WinWindowed, LanguageKeys.WinFullscreen };
         s.WindowMode.OnValueChanged.AddListener(s.OnWindowMode);
