@@ -1,4 +1,5 @@
 using System.Collections;
+using Islefall.Game.Content.Templates.Localisation;
 using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Content.Templates.UI;
 using Islefall.Game.Localisation;
@@ -50,6 +51,7 @@ public sealed class PauseMenuTests : IDisposable
     {
         public IEnumerable<float> Build(Scene scene)
         {
+            new LanguageManagerTemplate().BuildDefault(null);
             new GameObject("Sun").AddComponent<Light>();
             new GameObject("WaterMain").AddComponent<Water>();
             new GameObject("Terrain").AddComponent<Terrain>().LodDistances = new[] { 260f, 600f };
@@ -57,6 +59,8 @@ public sealed class PauseMenuTests : IDisposable
             cam.AddComponent<Camera>();
             new PlayerDataTemplate().BuildDefault(null);
             UiFactory.CreateEventSystem();
+            var hud = UiFactory.CreateCanvas("ScreenHUD");
+            UiFactory.CreateText(hud.Transform, "", name: "Alive").GameObject.AddComponent<TranslatedText>().param = LanguageKeys.HudAlive;
             new PausePanelTemplate().BuildDefault(null);
             new GameObject("Probe").AddComponent<WaitProbe>();
             yield return 1f;
@@ -193,6 +197,20 @@ public sealed class PauseMenuTests : IDisposable
         Assert.NotNull(Light.Sun);
         Assert.Equal(260f, GameObject.Find("Terrain")!.GetComponent<Terrain>()!.LodDistances[0], 2);
         Assert.Equal(PauseMenu.WaterExtent(2), GameObject.Find("WaterMain")!.GetComponent<Water>()!.Extent);
+    }
+
+    [Fact]
+    public void A_flag_in_the_pause_panel_switches_the_HUD_at_once_and_Arabic_runs_right_to_left()
+    {
+        var alive = GameObject.Find("ScreenHUD/Alive")!.GetComponent<Text>()!;
+        Assert.Equal(LanguageTables.Load("English").getString(LanguageKeys.HudAlive), alive.Value);
+        Tap(Key.P);
+        Click("PauseMenu/SettingMenu/Dialog/Flags/Hindi");
+        Assert.Equal(LanguageTables.Load("Hindi").getString(LanguageKeys.HudAlive), alive.Value);
+        Assert.Equal("Hindi", PlayerPrefs.Current.GetString(ProfileKeys.Lang));
+        Click("PauseMenu/SettingMenu/Dialog/Flags/Arabic");
+        Assert.True(alive.RightToLeft);
+        Assert.Equal(LanguageManager.Instance!.GetText(LanguageKeys.HudAlive), alive.Value);
     }
 
     [Fact]
