@@ -176,7 +176,8 @@ public class Settings : MonoBehaviour
         else if (i == 1 && SFX is not null)
         {
             p.SFX = SFX.Value;
-            if (SFXTest is not null && SFXTest.Clip is not null) SFXTest.Play();
+            // Dragging changes the value every frame; the sample plays to its end rather than stuttering.
+            if (SFXTest is not null && SFXTest.Clip is not null && !SFXTest.IsPlaying) SFXTest.Play();
         }
         UpdateMixer();
     }

@@ -199,6 +199,7 @@ public sealed class SettingsPanelTests
         using var h = Menu();
         Open(h);
         var size = h.Find(Panel + "WindowSize").GetComponent<Dropdown>()!;
+        Assert.Equal(SettingRanges.Ints[ProfileKeys.Resolution].Count, size.Options.Count);
         size.Value = 2;
         Assert.Equal((1920, 1080), Screen.RequestedWindowSize);
         var mode = h.Find(Panel + "WindowMode").GetComponent<Dropdown>()!;
