@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
     /// <summary>Number of headless battle royales to play back to back (--sim), 0 for none.</summary>
     public int Sim { get; set; }
+    /// <summary>A file of timed pointer clicks, key presses and pictures to play in the window (see <see cref="InputScript"/>).</summary>
+    public string? Script { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -59,6 +61,7 @@ public static class CommandLine
                               or idle (jumps, then stands still)
           --sim N             play N headless battle royales from --seed upwards with autoplay fight; one
                               line per match, a summary, and sim.csv in the data folder
+          --script FILE       (windowed) play the clicks, keys and pictures listed in FILE (see the README)
           --help              show this text
         """;
 
@@ -156,6 +159,14 @@ public static class CommandLine
                     o.Screenshot = v;
                     break;
                 }
+                case "--script":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--script needs a file");
+                    if (!File.Exists(v)) return (null, $"--script: there is no file '{v}'");
+                    o.Script = v;
+                    break;
+                }
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -167,6 +178,7 @@ public static class CommandLine
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
+        if (o.Headless && o.Script is not null) return (null, "--script drives the window; leave out --headless");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");
         if (o.DataDir is not null && File.Exists(o.DataDir)) return (null, $"--data-dir '{o.DataDir}' is a file; give a folder (it is created if missing)");
         return (o, null);

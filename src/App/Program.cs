@@ -125,6 +125,16 @@ public static class Program
             TargetFps = o.BenchRender ? 0 : 60,
         };
         DesktopWiring.Configure(desktop);
+        if (o.Script is not null)
+        {
+            var (script, problem) = InputScript.Load(o.Script);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"Islefall: --script: {problem}");
+                return 2;
+            }
+            desktop.AfterInputPoll = script.Tick;
+        }
         // Match scenes take a few seconds to build: load them behind the host's loading bar.
         bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
         int code = DesktopHost.Run(engine, desktop, () =>

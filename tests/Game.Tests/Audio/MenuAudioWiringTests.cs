@@ -37,6 +37,10 @@ public sealed class MenuAudioWiringTests
         Assert.Equal(2, audio.ActiveVoices);
         h.Run(0.2f);
         Assert.False(ui.IsPlaying);
+        // The settings panel covers the menu; BACK closes it again.
+        h.Click(h.Find("MenuCanvas/SettingMenu/Dialog/Back"));
+        h.Run(0.2f);
+        Assert.False(ui.IsPlaying);
 
         h.Click(h.Find("MenuCanvas/StartButton"));
         Assert.True(ui.IsPlaying);

@@ -7,6 +7,7 @@ using Islefall.Game.Content.Templates.Match;
 using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
+using Islefall.Game.Content.Templates.UI;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 using Islefall.Game.Store;
@@ -92,6 +93,7 @@ public sealed class MatchScene : ISceneBuilder
         hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
         if (rig.Drop is { } drop) drop.gameController = c;
+        new PausePanelTemplate().BuildDefault(null);
         yield return 1f;
     }
 

@@ -26,7 +26,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
     {
         "Header/playerName", "SideButtons/SettingsButton", "ModePanel/Mode1/Frame", "ModeView0", "StartButton/Text",
         "Nameplate/PlayerNameText", "StorePanel/UMP", "PrivicyP/Dialog/Accept", "RateReq/Dialog/Later",
-        "levelUPGUI/Dialog/OK", "MessageBox/MsgBx", "LoadingScreen/LoadingBar",
+        "levelUPGUI/Dialog/OK", "MessageBox/MsgBx", "LoadingScreen/LoadingBar", "SettingMenu/Dialog/Back",
     };
 
     public override GameObject Build(Transform? parent, MenuCanvasRecord record)
@@ -56,6 +56,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         menu.PlayerNameText = Child<Text>(new NameplateTemplate().Build(root, theme), "PlayerNameText");
         WireStore(menu, new StorePanelTemplate().Build(root, theme));
         WirePrompts(menu, root, theme);
+        menu.SettingMenu = new SettingsPanelTemplate().Build(root, new SettingsPanelRecord(theme, InMatch: false));
         var rankUp = new RankUpPanelTemplate().Build(root, theme);
         menu.levelUPGUI = rankUp;
         menu.levelSpriteImg = Child<Image>(rankUp, "Dialog/Badge");
