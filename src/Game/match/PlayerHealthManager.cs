@@ -246,7 +246,8 @@ public class PlayerHealthManager : GenericBehaviour
         }
         else
         {
-            killFeed?.addFeed(KillerName, PlayerPrefs.GetString(ProfileKeys.Name), Killer_WEPAON_ID, Color.Clear, Color.Clear, false);
+            // The character carries the player's name in this match (the profile's, or "Robot" when it cannot be used).
+            killFeed?.addFeed(KillerName, GameObject.Name, Killer_WEPAON_ID, Color.Clear, Color.Clear, false);
         }
         controller?.playerDie();
     }

@@ -130,6 +130,7 @@ public sealed class PlayerHealthTests : IDisposable
     public void Death_switches_the_character_off_drops_the_guns_and_reports(bool teamDeathmatch)
     {
         _w.Controller.tdm = teamDeathmatch;
+        _w.PlayerObject.Name = "Tester"; // the match names the character after the profile
         var canvas = UiFactoryCanvas();
         var feed = Killer.Create(canvas, 3, new Platform.UI.Sprite?[0], null, null, null);
         var part = _w.PlayerObject.AddComponent<FakePart>();
@@ -144,20 +145,20 @@ public sealed class PlayerHealthTests : IDisposable
         Assert.False(H.Enabled);
         Assert.False(part.Enabled);
         var expected = teamDeathmatch
-            ? new[] { "PlayAt Dying", "dropAllWeapon", "killledEnemy 1 Player", "playerDie" }
+            ? new[] { "PlayAt Dying", "dropAllWeapon", "killledEnemy 1 Tester", "playerDie" }
             : new[] { "PlayAt Dying", "dropAllWeapon", "playerDie" };
         Assert.Equal(expected, _w.Journal.Where(j => !j.StartsWith("PlayAt Pain", StringComparison.Ordinal)));
 
         var row = feed.KillFeed[0];
         Assert.True(row.IsShowing);
         Assert.Equal("ZONE", row.name1!.Value);
-        Assert.Equal(teamDeathmatch ? "Player" : "Tester", row.name2!.Value); // the profile's name in battle royale
+        Assert.Equal("Tester", row.name2!.Value); // the name the character carries in this match
         if (teamDeathmatch)
         {
             Assert.Equal(Color.Red, row.name1.Color);
             Assert.Equal(Color.Blue, row.name2.Color);
         }
-        Assert.Contains(_w.Lines, l => l == (teamDeathmatch ? "killed: Player by ZONE weapon 100" : "killed: Tester by ZONE weapon 100"));
+        Assert.Contains(_w.Lines, l => l == "killed: Tester by ZONE weapon 100");
 
         H.ResetK();
         Assert.True(H.Enabled);
