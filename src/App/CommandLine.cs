@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public bool UiShowcase { get; set; }
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
+    /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
+    public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
 }
 
@@ -51,6 +53,8 @@ public static class CommandLine
           --gun-gallery       open the gallery of gun models
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
+          --autoplay-shoot    in the training range, the player picks up guns, fires from the hip, aims through a 4x scope
+                              and shows each gun family in hand by itself
           --help              show this text
         """;
 
@@ -75,6 +79,7 @@ public static class CommandLine
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
+                case "--autoplay-shoot": o.AutoplayShoot = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
                 case "--effects-showcase": o.EffectsShowcase = true; break;

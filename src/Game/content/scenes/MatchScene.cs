@@ -7,6 +7,7 @@ using Islefall.Game.Content.Templates.Match;
 using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
+using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Match;
 using Islefall.Game.Store;
 using Islefall.Game.Weapons;
@@ -84,6 +85,9 @@ public sealed class MatchScene : ISceneBuilder
         hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
         if (rig.Drop is { } drop) drop.gameController = c;
+        var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
+        if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
 
