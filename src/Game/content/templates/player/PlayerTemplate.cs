@@ -84,7 +84,7 @@ public static class PlayerTemplate
 
     // Guns: the weapon handling with the model's holders, the aiming, the shot sound source, and the aim and
     // left-hand solvers (updated by hand, late in the frame).
-    private static void AddWeapons(PlayerRig rig)
+    public static void AddWeapons(PlayerRig rig)
     {
         var p = rig.Player;
         var t = p.Transform;

@@ -19,7 +19,8 @@ namespace Islefall.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class GunTemplate : Template<WeaponRecord>
 {
-    public override string RootName => "Gun";
+    // The root is named after the gun's label (the default build is the first gun of the catalogue).
+    public override string RootName => DefaultRecord.label;
     public override WeaponRecord DefaultRecord => WeaponCatalogue.All[0];
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
