@@ -54,6 +54,7 @@ public class AimBehaviour : GenericBehaviour
 
     Animator? _anim;
     Camera? _main;
+    bool _hidden;
     bool _fireRaise;
     int _reloadBool;
     Quaternion _hipsParentRot, _hipsRot, _spineRot;
@@ -147,7 +148,18 @@ public class AimBehaviour : GenericBehaviour
             }
         }
         _anim?.SetBool(aimBool, aim);
+        HideGunInScope();
         if ((Time.FrameCount & 1) == 0) DOT();
+    }
+
+    // Through a magnified scope the eye sits inside the sight's tube, at the character's own head: neither is drawn
+    // while the overlay shows.
+    void HideGunInScope()
+    {
+        bool scoped = shooter?.getWeapon() != null && MyCam != null && MyCam.Aim && MyCam.CurrentScope >= 3;
+        if (scoped == _hidden) return;
+        _hidden = scoped;
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = !scoped;
     }
 
     void TryLower()

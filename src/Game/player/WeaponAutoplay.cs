@@ -35,6 +35,12 @@ public sealed class WeaponAutoplay : MonoBehaviour
         _yaw = Transform.EulerAngles.Y;
         _start = Transform.Position;
         _cam = GetComponent<BasicBehaviour>()?.GetCamScript();
+        // A little farther back and higher than in play, so the gun shows beside the body.
+        if (_cam != null)
+        {
+            _cam.camOffset = new Vector3(0.7f, 0.45f, -2.6f);
+            _cam.ResetTargetOffsets();
+        }
     }
 
     protected override void Update()
@@ -59,7 +65,9 @@ public sealed class WeaponAutoplay : MonoBehaviour
             if (t is >= 7.2f and < 12f) want = _yaw + LookAtFarDummy();
             else if (t >= 12f) want = _yaw + 145f;
             _cam.angleH = Mathx.LerpAngle(_cam.angleH, want, Math.Min(1f, Time.DeltaTime * 6f));
+            // Level at the far target through the scope; a little down at the wall from the hip, against the kick.
             if (t is >= 7.2f and < 12f) _cam.angleV = Mathx.Lerp(_cam.angleV, 0f, Time.DeltaTime * 4f);
+            else if (t is >= 1.5f and < 6f) _cam.angleV = Mathx.Lerp(_cam.angleV, -6f, Time.DeltaTime * 4f);
         }
         if (t > 12f + 3f * Showcase.Length + 1f)
         {

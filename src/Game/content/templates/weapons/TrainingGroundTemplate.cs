@@ -12,23 +12,42 @@ public sealed record TrainingGroundRecord(Vector3 Start, float YawDegrees, Func<
 {
     /// <summary>
     /// The range in front of <paramref name="player"/> on <paramref name="island"/>'s ground, laid the way with the most
-    /// open ground (of eight, probed at chest height); the player is turned to face down it.
+    /// open ground (of eight, walked in 1 m steps past houses, trees and rising ground); the player is turned to face
+    /// down it.
     /// </summary>
     public static TrainingGroundRecord For(Transform player, IslandData? island)
     {
-        Physics.SyncTransforms();
-        float yaw = player.EulerAngles.Y, best = -1f;
-        var eye = player.Position + Vector3.UnitY * 1.3f;
+        float yaw = player.EulerAngles.Y;
+        if (island == null) return new(player.Position, yaw);
+        var start = player.Position;
+        float best = -1f, bestYaw = yaw;
         for (int k = 0; k < 8; k++)
         {
-            float a = player.EulerAngles.Y + k * 45f;
+            float a = yaw + k * 45f;
             var dir = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, a, 0f));
-            float clear = Physics.Raycast(eye, dir, out var hit, 60f, Layers.AllBut(Layers.Player, Layers.IgnoreRaycast), QueryTriggerInteraction.Ignore)
-                ? hit.Distance : 60f;
-            if (clear > best + 0.5f) { best = clear; yaw = a; }
+            float clear = 2f;
+            while (clear < 60f && Open(island, start, start + dir * clear)) clear += 1f;
+            if (clear > best + 0.5f) { best = clear; bestYaw = a; }
         }
-        player.Rotation = Quat.Euler(0f, yaw, 0f);
-        return new(player.Position, yaw, island != null ? island.Terrain.HeightAt : null);
+        player.Rotation = Quat.Euler(0f, bestYaw, 0f);
+        return new(player.Position, bestYaw, island.Terrain.HeightAt);
+    }
+
+    static bool Open(IslandData island, Vector3 start, Vector3 p)
+    {
+        if (MathF.Abs(island.Terrain.HeightAt(p.X, p.Z) - start.Y) > 2.5f) return false;
+        foreach (var b in island.Buildings)
+        {
+            float r = MathF.Max(b.HalfSize.X, b.HalfSize.Y) + 1f;
+            float dx = b.Position.X - p.X, dz = b.Position.Z - p.Z;
+            if (dx * dx + dz * dz < r * r) return false;
+        }
+        foreach (var t in island.Trees)
+        {
+            float dx = t.Position.X - p.X, dz = t.Position.Z - p.Z;
+            if (dx * dx + dz * dz < 2.25f) return false;
+        }
+        return true;
     }
 }
 
@@ -41,7 +60,7 @@ public sealed class TrainingGroundTemplate : Template<TrainingGroundRecord>
     /// <summary>Guns laid out, the first one within reach of the start.</summary>
     public static readonly string[] Guns = { "M416", "Kar98", "UMP", "AUG", "Shotgun", "PISTOL", "AKM", "AWM", "SCARL", "GROZA", "M16" };
     /// <summary>Dummy places: metres ahead, metres to the right.</summary>
-    public static readonly Vector2[] DummyPlaces = { new(10f, 6f), new(18f, -7f), new(28f, 9f), new(45f, -10f) };
+    public static readonly Vector2[] DummyPlaces = { new(10f, 6f), new(18f, -7f), new(28f, 9f), new(40f, -18f) };
 
     public override string RootName => "TrainingGround";
     public override TrainingGroundRecord DefaultRecord => new(Vector3.Zero, 0f);
@@ -84,10 +103,10 @@ public sealed class TrainingGroundTemplate : Template<TrainingGroundRecord>
         wall.Transform.SetPositionAndRotation(foot + new Vector3(0f, size.Y * 0.5f - 0.3f, 0f), rot);
         wall.AddComponent<BoxCollider>().Size = size;
         var mb = new MeshBuilder();
-        mb.Box(-size / 2, size / 2, Matrix4x4.Identity, new Color32(176, 170, 160, 255));
+        mb.Box(-size / 2, size / 2, Matrix4x4.Identity, new Color32(226, 220, 206, 255));
         // A darker band so the holes read against something.
-        mb.Box(new Vector3(-size.X / 2 - 0.01f, -0.4f, -size.Z / 2 - 0.01f), new Vector3(size.X / 2 + 0.01f, 0.4f, size.Z / 2 + 0.01f),
-            Matrix4x4.Identity, new Color32(120, 116, 110, 255));
+        mb.Box(new Vector3(-size.X / 2 - 0.01f, -1.2f, -size.Z / 2 - 0.01f), new Vector3(size.X / 2 + 0.01f, -0.8f, size.Z / 2 + 0.01f),
+            Matrix4x4.Identity, new Color32(160, 150, 136, 255));
         var mr = wall.AddComponent<MeshRenderer>();
         mr.Mesh = mb.ToMesh("TrainingWall");
         mr.Material = new Material { Color = Color.White };
