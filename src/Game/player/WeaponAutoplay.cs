@@ -12,8 +12,8 @@ namespace Islefall.Game.Player;
 /// <item>2–5.5 s: holds the trigger from the hip at the wall ahead (flash, tracers, holes);</item>
 /// <item>6 s: steps to the Kar98 (it carries a four-times scope) and picks it up;</item>
 /// <item>7.5–11.5 s: holds the aim button, looking through the scope at the farthest dummy; fires at 10 s;</item>
-/// <item>from 12 s, every 3 s: steps to the UMP, AUG, Shotgun, PISTOL and AWM in turn, picks each up and is seen
-/// from the front-left holding it (about 2 s after each step).</item>
+/// <item>from 12 s, every 3 s: steps to the UMP, AUG, Shotgun, PISTOL and AWM in turn, picks each up and raises
+/// it to the shoulder, seen over the shoulder (about 2 s after each step).</item>
 /// </list>
 /// </summary>
 public sealed class WeaponAutoplay : MonoBehaviour
@@ -49,7 +49,8 @@ public sealed class WeaponAutoplay : MonoBehaviour
         float t = _t;
         InputKit.Button("E").SetScripted(t is >= 1f and < 1.1f or >= 6.4f and < 6.5f || Showcasing(t, out float local) && local is >= 0.4f and < 0.5f);
         InputKit.Button("Fire1").SetScripted(t is >= 2f and < 5.5f or >= 10f and < 10.05f);
-        InputKit.Button("Aim").SetScripted(t is >= 7.5f and < 11.5f);
+        // Each showcase gun is raised to the shoulder a second after it is picked up.
+        InputKit.Button("Aim").SetScripted(t is >= 7.5f and < 11.5f || Showcasing(t, out float raise) && raise is >= 1f and < 2.9f);
 
         if (t >= 6f && _stepDone < 0) { StepTo("Kar98"); _stepDone = 0; }
         if (t >= 7f && _stepDone < 1) { Teleport(_start); _stepDone = 1; }
@@ -63,7 +64,7 @@ public sealed class WeaponAutoplay : MonoBehaviour
         {
             float want = _yaw;
             if (t is >= 7.2f and < 12f) want = _yaw + LookAtFarDummy();
-            else if (t >= 12f) want = _yaw + 145f;
+            else if (t >= 12f) want = _yaw + 25f;
             _cam.angleH = Mathx.LerpAngle(_cam.angleH, want, Math.Min(1f, Time.DeltaTime * 6f));
             // Level at the far target through the scope; a little down at the wall from the hip, against the kick.
             if (t is >= 7.2f and < 12f) _cam.angleV = Mathx.Lerp(_cam.angleV, 0f, Time.DeltaTime * 4f);
@@ -112,7 +113,8 @@ public sealed class WeaponAutoplay : MonoBehaviour
     void Teleport(Vector3 at)
     {
         at.Y = MathF.Max(at.Y, _start.Y - 2f);
-        if (Physics.Raycast(at + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 10f, BasicBehaviour.GroundMask))
+        // From just above the gun's height, so a tree or rock over the row does not catch the player.
+        if (Physics.Raycast(at + Vector3.UnitY * 0.8f, -Vector3.UnitY, out var hit, 4f, BasicBehaviour.GroundMask))
             at.Y = hit.Point.Y + 0.05f;
         var body = GetComponent<Rigidbody>();
         if (body != null)
