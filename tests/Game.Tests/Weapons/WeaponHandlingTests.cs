@@ -182,4 +182,22 @@ public sealed class WeaponHandlingTests : IDisposable
         // The same numbers give the same string: firing builds no text.
         Assert.Same(Shooter.CounterText(20, 100), Shooter.CounterText(20, 100));
     }
+
+    [Fact]
+    public void Dying_drops_every_carried_gun_through_the_weapons_the_health_finds()
+    {
+        var health = _rig.Player.AddComponent<Islefall.Game.Match.PlayerHealthManager>();
+        var m416 = Lay("M416", new Vector3(0, 0.5f, 1));
+        var pistol = Lay("PISTOL", new Vector3(0, 0.5f, -1));
+        Frames(3);
+        m416.PickWeapon();
+        pistol.PickWeapon();
+        Assert.Same(Shooter, health.getshooter());
+        // A deadly hit on the damage entry.
+        health.TakeDamage(Vector3.Zero, Vector3.Zero, 200f, "Bot", 13);
+        Assert.True(health.KILLED);
+        Assert.All(Shooter.weapons, w => Assert.Null(w));
+        Assert.True(m416.Used && pistol.Used);
+        Assert.Equal(Tags.Weapon, m416.GameObject.Tag);
+    }
 }
