@@ -60,7 +60,6 @@ public sealed class BallisticsTests : IDisposable
         dummyGo.Transform.Position = new Vector3(0, 0, 20);
         var cap = dummyGo.AddComponent<CapsuleCollider>();
         cap.Center = new Vector3(0, 0.9f, 0);
-        var part = new GameObject("Body", dummyGo.Transform) { Tag = Tags.Enemy };
         var dummy = dummyGo.AddComponent<PracticeDummy>();
         var gun = new GameObject("G").AddComponent<InteractiveWeapon>();
         Assert.Equal(10f, gun.bulletDamage); // a new gun's default
@@ -73,7 +72,6 @@ public sealed class BallisticsTests : IDisposable
         Assert.Equal(90f, dummy.HEALTH, 3);
         Run(3.2f);
         Assert.Equal(100f, dummy.HEALTH, 3); // the dummy stands up again full
-        _ = part;
     }
 
     [Fact]
@@ -102,7 +100,6 @@ public sealed class BallisticsTests : IDisposable
         w.ShootBullet(Vector3.Zero, new Vector3(0, 1000, 0), "Sky", default, 0);
         var pool = ObjectPool.For(_bulletTemplate);
         Assert.Equal(1, pool.CountActive);
-        var p = pool.Template; _ = p;
         Run(1.5f);
         Assert.Equal(1, pool.CountActive);
         Run(0.7f);

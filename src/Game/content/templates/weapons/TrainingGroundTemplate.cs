@@ -52,8 +52,8 @@ public sealed record TrainingGroundRecord(Vector3 Start, float YawDegrees, Func<
 }
 
 /// <summary>
-/// "TrainingGround": guns of every family lying by the player's start (the M416 within reach, the rest in a row to
-/// the left, the Kar98 with a four-times scope on), a wall ahead to see holes in, and practice dummies at 10 to 45 m.
+/// "TrainingGround": guns of every family lying by the player's start (the M416 within reach, the rest in two columns
+/// to the left, the Kar98 with a four-times scope on), a wall ahead to see holes in, and practice dummies at 10 to 45 m.
 /// </summary>
 public sealed class TrainingGroundTemplate : Template<TrainingGroundRecord>
 {
@@ -85,7 +85,8 @@ public sealed class TrainingGroundTemplate : Template<TrainingGroundRecord>
         var guns = new GameObject("Guns", root.Transform);
         for (int i = 0; i < Guns.Length; i++)
         {
-            var at = i == 0 ? r.Start + fwd * 1.2f : r.Start - right * (2.6f + 1.3f * (i - 1)) + fwd * 0.8f;
+            // The rest in two columns to the left, down the open ground the range was laid along.
+            var at = i == 0 ? r.Start + fwd * 1.2f : r.Start - right * (2.4f + 1.4f * ((i - 1) % 2)) + fwd * (1f + 1.5f * ((i - 1) / 2));
             at = Ground(at) + Vector3.UnitY * 0.6f;
             var gun = GunTemplate.Build(guns.Transform, Guns[i]);
             if (gun == null) continue;
