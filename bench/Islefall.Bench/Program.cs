@@ -27,6 +27,8 @@ public static class Program
                 return Match.MatchBench.Run(args[1..]);
             case "effects":
                 return Effects.EffectsBench.Run(args[1..]);
+            case "guns":
+                return Weapons.GunsBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public bool UiShowcase { get; set; }
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
+    /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
+    public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
     /// <summary>Who plays the player's character in a match (--autoplay).</summary>
     public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
@@ -62,6 +64,8 @@ public static class CommandLine
           --sim N             play N headless battle royales from --seed upwards with autoplay fight; one
                               line per match, a summary, and sim.csv in the data folder
           --script FILE       (windowed) play the clicks, keys and pictures listed in FILE (see the README)
+          --autoplay-shoot    in the training range, the player picks up guns, fires from the hip, aims through a 4x scope
+                              and shows each gun family in hand by itself
           --help              show this text
         """;
 
@@ -86,6 +90,7 @@ public static class CommandLine
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
+                case "--autoplay-shoot": o.AutoplayShoot = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
                 case "--effects-showcase": o.EffectsShowcase = true; break;

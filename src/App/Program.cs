@@ -110,6 +110,7 @@ public static class Program
             Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
         }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
+        Islefall.Game.Player.WeaponAutoplay.Requested = o.AutoplayShoot;
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);

@@ -130,7 +130,6 @@ public sealed class PlayerHealthTests : IDisposable
     public void Death_switches_the_character_off_drops_the_guns_and_reports(bool teamDeathmatch)
     {
         _w.Controller.tdm = teamDeathmatch;
-        _w.PlayerObject.Name = "Tester"; // the match names the character after the profile
         var canvas = UiFactoryCanvas();
         var feed = Killer.Create(canvas, 3, new Platform.UI.Sprite?[0], null, null, null);
         var part = _w.PlayerObject.AddComponent<FakePart>();

@@ -8,6 +8,7 @@ using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Content.Templates.UI;
+using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 using Islefall.Game.Store;
@@ -94,6 +95,9 @@ public sealed class MatchScene : ISceneBuilder
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
         if (rig.Drop is { } drop) drop.gameController = c;
         new PausePanelTemplate().BuildDefault(null);
+        var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
+        if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
 
