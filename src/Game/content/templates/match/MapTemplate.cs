@@ -126,7 +126,8 @@ public sealed class MapTemplate : Template<MapRecord>
         group.Scale = new Vector2(r.SmallZoom, r.SmallZoom);
 
         mc.time = ZoneStrip(panel.Transform, out var warning);
-        mc.ZoneWarning = warning;
+        if (r.HasZone) mc.ZoneWarning = warning;
+        else warning.SetActive(false);
         mc.ToggleSwitch = FollowSwitch(panel.Transform, mc);
         MapButton(panel.Transform, mc);
         return root.GameObject;
