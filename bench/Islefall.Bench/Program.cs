@@ -25,6 +25,8 @@ public static class Program
                 return Island.IslandBench.Run(args[1..]);
             case "effects":
                 return Effects.EffectsBench.Run(args[1..]);
+            case "bots":
+                return Bots.BotBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

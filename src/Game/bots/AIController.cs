@@ -80,6 +80,8 @@ public class AIController : MeleeHit, IZoneDamageable
     /// <summary>Reserve rounds, magazine, magazine size (the fighting code counts them).</summary>
     public float bullets = 100f, Mag = 10f, MagSize = 20f;
     public float shootDistance = 40f;
+    /// <summary>How far the first destination and each next roaming destination may lie (the template may narrow them).</summary>
+    public float FirstRoam = 1000f, RoamDistance = 500f;
 
     /// <summary>Current navigation destination.</summary>
     public Vector3 target;
@@ -230,6 +232,8 @@ public class AIController : MeleeHit, IZoneDamageable
             // Only a planner: the bot walks by animation and the agent is put back onto it every think step.
             Ai.IsStopped = true;
         }
+        // The pick-up sphere meets every static shape it passes; it only runs while there is loot to notice.
+        if (TriggerSphare != null) TriggerSphare.SetActive(LootAround());
         anim?.SetInteger(_weaponI, 0);
         slop?.START(rig, anim);
         if (slop != null) slop.i = 1;
@@ -246,7 +250,7 @@ public class AIController : MeleeHit, IZoneDamageable
         shootAccuricy = Rng.Range(0.1f, 1f);
         if (r >= 5 && Rng.Range(0, 19) % 2 == 0) CanCrouch = true;
         NextPoint = true;
-        target = RandomNearItem(1000f);
+        target = RandomNearItem(FirstRoam);
         if (Ai != null)
         {
             Ai.GameObject.Name = GameObject.Name + "_AI";
@@ -497,7 +501,7 @@ public class AIController : MeleeHit, IZoneDamageable
             ItemPointsReached++;
             WaitFor = 1f;
             speed = 0f;
-            target = RandomNearItem(500f);
+            target = RandomNearItem(RoamDistance);
         }
     }
 
@@ -506,6 +510,9 @@ public class AIController : MeleeHit, IZoneDamageable
 
     /// <summary>The engaged behaviour; false hands the step back to roaming.</summary>
     protected virtual bool Engage() => false;
+
+    /// <summary>Whether loot lies on the island for the trigger sphere to notice.</summary>
+    protected virtual bool LootAround() => ItemPlacer != null && ItemPlacer.SpawnItem && ItemPlacer.items.Length > 0;
 
     /// <summary>Whether a weapon search makes sense: only when the island's loot holds guns.</summary>
     protected virtual bool CanSearchWeapon() => false;
@@ -532,7 +539,7 @@ public class AIController : MeleeHit, IZoneDamageable
         var p = Rng.InsideUnitCircle;
         var pos = Transform.Position;
         var spot = new Vector3(pos.X + p.X * Distance, pos.Y, pos.Z + p.Y * Distance);
-        if (zone != null && !(controller?.TDM_Mode ?? false) && OutsideZone(spot, 6f)) return ItemInZone();
+        if (zone != null && !(controller?.TDM_Mode ?? false) && OutsideZone(spot, 6f)) return ItemInZone(spot);
         return NearestItem(spot);
     }
 
@@ -554,14 +561,23 @@ public class AIController : MeleeHit, IZoneDamageable
         return dx * dx + dz * dz >= r * r;
     }
 
-    /// <summary>A destination inside the zone's next circle (which lies inside the current one).</summary>
-    private Vector3 ItemInZone()
+    /// <summary>
+    /// A destination inside the zone's next circle (which lies inside the current one): a random spot near the bot
+    /// pulled into the circle, so the way in is short.
+    /// </summary>
+    private Vector3 ItemInZone(Vector3? around = null)
     {
         var z = zone;
         if (z == null) return NearestItem(Transform.Position);
-        var u = Rng.InsideUnitCircle;
         float r = MathF.Max(2f, z.ZoneGreen * 0.7f);
-        var spot = new Vector3(z.Pos2.X + u.X * r, Transform.Position.Y, z.Pos2.Y + u.Y * r);
+        var centre = new Vector3(z.Pos2.X, Transform.Position.Y, z.Pos2.Y);
+        var spot = around ?? Transform.Position;
+        spot.Y = centre.Y;
+        var off = Vec3.Flat(spot - centre);
+        float len = off.Length();
+        if (len > r) spot = centre + off * (r / len);
+        var u = Rng.InsideUnitCircle * MathF.Min(r, 30f);
+        spot += new Vector3(u.X, 0f, u.Y);
         var item = NearestItem(spot);
         if (!OutsideZone(item, 8f)) return item;
         // Item points are sparse: when the nearest lies outside, go to the spot itself on the mesh.
@@ -598,8 +614,15 @@ public class AIController : MeleeHit, IZoneDamageable
     public void ZoneMovement()
     {
         speed = 2f;
+        // The circle keeps closing: a point it has passed, one reached while still outside or one out of reach is
+        // replaced by a point inside.
+        bool failed = Ai != null && Ai.Enabled && Ai.PathStatus != NavMeshPathStatus.Complete && pathNew;
+        if (failed || OutsideZone(ZoneInsidePos, 6f) || Vector3.Distance(Transform.Position, ZoneInsidePos) <= 2f)
+        {
+            ZoneInsidePos = ItemInZone();
+            pathNew = false;
+        }
         target = ZoneInsidePos;
-        if (Ai != null && Ai.Enabled && Ai.PathStatus != NavMeshPathStatus.Complete && pathNew) ZoneInsidePos = ItemInZone();
     }
 
     /// <summary>Swims towards an item point (kept while still in the water).</summary>
@@ -870,7 +893,7 @@ public class AIController : MeleeHit, IZoneDamageable
             NextPoint = true;
             ItemPointsReached++;
         }
-        if (TriggerSphare != null && !TriggerSphare.ActiveSelf) TriggerSphare.SetActive(true);
+        if (TriggerSphare != null && !TriggerSphare.ActiveSelf && LootAround()) TriggerSphare.SetActive(true);
         if (NextPoint || pathNew)
         {
             tempPos = RandomNearItem(300f);

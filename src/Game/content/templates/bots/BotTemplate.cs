@@ -59,6 +59,9 @@ public sealed class BotTemplate : Template<Unit>
         audio.SpatialBlend = 1f;
 
         var ai = bot.AddComponent<AIController>();
+        // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
+        ai.FirstRoam = 400f;
+        ai.RoamDistance = 300f;
         var slope = bot.AddComponent<SlopeController>();
         slope.ForEnemy = true;
         slope.i = 1; // the think step runs it
