@@ -133,6 +133,12 @@ public static class BotBench
                     var at = bots[k] != null ? bots[k].Transform.Position : new Vector3(float.NaN);
                     if (history[k].Count > 0) travelled[k] += Vector3.Distance(Vec3.Flat(at), Vec3.Flat(history[k][^1]));
                     history[k].Add(at);
+                    var hk = history[k];
+                    if (Debug && hk.Count > 15 && hk.Count % 5 == 0 && Vector3.Distance(Vec3.Flat(hk[^15]), Vec3.Flat(at)) < 1f && bots[k] is { } sb && sb != null)
+                    {
+                        Console.WriteLine($"  still {now:F0} s: {Describe(sb)}");
+                        Console.WriteLine("    " + Probe(sb));
+                    }
                 }
             if (closedAt < 0f && zone.CZone >= plan.LastIndex && MathF.Abs(zone.Dia - finalDia) < 0.5f) closedAt = now;
             if (closedAt >= 0f && insideAfter < 0 && now >= closedAt + 60f)
@@ -200,6 +206,39 @@ public static class BotBench
         Console.WriteLine(pass ? "  PASS" : "  FAIL");
         Engine.ClearCurrent();
         return pass;
+    }
+
+    private static readonly bool Debug = Environment.GetEnvironmentVariable("BOTBENCH_DEBUG") == "1";
+
+    private static string Probe(AIController b)
+    {
+        var p = b.Transform.Position;
+        var f = b.Transform.Forward;
+        string r = $"facing {f}:";
+        foreach (float hgt in new[] { 0.05f, 0.2f, 0.4f, 0.7f, 1.2f })
+        {
+            if (Islefall.Platform.Physics.Raycast(p + Vector3.UnitY * hgt, f, out var hit, 1.5f, Layers.AllBut(Layers.IgnoreRaycast), QueryTriggerInteraction.Ignore))
+                r += $" h{hgt}:{hit.Distance:F2} {hit.Collider?.GameObject.Name}/{hit.Collider?.GetType().Name} n{hit.Normal}";
+            else r += $" h{hgt}:-";
+        }
+        for (float a = 0.2f; a <= 1.01f; a += 0.4f)
+            if (Islefall.Platform.Physics.Raycast(p + f * a + Vector3.UnitY * 2f, -Vector3.UnitY, out var down, 4f, Layers.AllBut(Layers.IgnoreRaycast), QueryTriggerInteraction.Ignore))
+                r += $" floor@{a:F1}:{down.Point.Y - p.Y:F2} {down.Collider?.GameObject.Name}";
+        return r;
+    }
+
+    private static string Describe(AIController b)
+    {
+        var a = b.Ai;
+        var p = b.Transform.Position;
+        string corners = "";
+        if (a != null && a.HasPath)
+            for (int i = 0; i < Math.Min(4, a.Path.CornerCount); i++) corners += $" {a.Path.GetCorner(i)}{(a.Path.GetLinkAtCorner(i) >= 0 ? "L" : "")}";
+        var anim = b.anim;
+        return $"{b.GameObject.Name} at {p} target {b.target} speed {b.speed} final {b.finalSpeed} wait {b.WaitFor:F1} blocked {b.blockedTimer:F1} " +
+            $"agent {(a != null && a.Enabled)} onMesh {(a != null && a.IsOnNavMesh)} agentAt {a?.NextPosition} status {a?.PathStatus} corners{corners} " +
+            $"jump {b.Jump} drop {b.DropDown} climb {b.isClimbing} inZone {b.inZone} ground {b.isGround} vel {b.rig?.Velocity} " +
+            $"state {(anim != null ? anim.GetCurrentAnimatorStateInfo(0).ShortNameHash : 0)} animSpeed {anim?.GetFloat("Speed"):F2} rootMotion {anim?.ApplyRootMotion}";
     }
 
     /// <summary>Deep water off the nearest coast: along the line from the island centre through the player.</summary>

@@ -236,7 +236,6 @@ public class AIController : MeleeHit, IZoneDamageable
         if (TriggerSphare != null) TriggerSphare.SetActive(LootAround());
         anim?.SetInteger(_weaponI, 0);
         slop?.START(rig, anim);
-        if (slop != null) slop.i = 1;
         sideSpeed = Rng.Range(0.5f, 1f);
         Setup();
     }
@@ -320,7 +319,7 @@ public class AIController : MeleeHit, IZoneDamageable
         finalSpeed = speed;
     }
 
-    // The planner does not walk, so the bot keeps its own place along the path: a corner within half a metre is
+    // The planner does not walk, so the bot keeps its own place along the path: a corner within 0.3 m is
     // passed. Without a path on the mesh (off it, in the water) the bot heads for its destination.
     private Vector3 NextCorner(Vector3 pos)
     {
@@ -330,7 +329,7 @@ public class AIController : MeleeHit, IZoneDamageable
         int n = path.CornerCount;
         if (n < 2) return agent.SteeringTarget;
         if (_corner < 1) _corner = 1;
-        while (_corner < n - 1 && Vec3.Flat(path.GetCorner(_corner) - pos).LengthSquared() < 0.25f) _corner++;
+        while (_corner < n - 1 && Vec3.Flat(path.GetCorner(_corner) - pos).LengthSquared() < 0.09f) _corner++;
         if (_corner >= n) _corner = n - 1;
         return path.GetCorner(_corner);
     }
@@ -707,7 +706,8 @@ public class AIController : MeleeHit, IZoneDamageable
     {
         var a = anim;
         if (a == null || rig == null || isClimbing) return;
-        if (!a.GetBool(_jumpB) && a.GetBool(_groundedB))
+        // A body at rest counts as standing: a bot that came down on another one's head must be able to hop off.
+        if (!a.GetBool(_jumpB) && (a.GetBool(_groundedB) || MathF.Abs(rig.Velocity.Y) < 0.05f))
         {
             if (NoWeapon) speed = 2f;
             if (Ai != null) Ai.Enabled = false;

@@ -64,7 +64,7 @@ public sealed class BotTemplate : Template<Unit>
         ai.RoamDistance = 300f;
         var slope = bot.AddComponent<SlopeController>();
         slope.ForEnemy = true;
-        slope.i = 1; // the think step runs it
+        slope.i = 0; // every frame: the think step comes round too seldom to lift a bot up a step
         var swim = bot.AddComponent<AiSwimController>();
         swim.splashWater = SoundLibrary.Clips.Landing; // no stroke loop yet
         var drop = bot.AddComponent<EnymyPerachute>();
