@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
     public bool GunGallery { get; set; }
+    /// <summary>Developer drill: this many bots set down around the player in a town (0 = off).</summary>
+    public int Bots { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -51,6 +53,7 @@ public static class CommandLine
           --gun-gallery       open the gallery of gun models
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
+          --bots N            (battle royale scenes) put the player down in a town at once with N bots around
           --help              show this text
         """;
 
@@ -99,6 +102,14 @@ public static class CommandLine
                     if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= sceneCount)
                         return (null, $"--scene needs a scene number from 0 to {sceneCount - 1}");
                     o.Scene = n;
+                    break;
+                }
+                case "--bots":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 49)
+                        return (null, "--bots needs a number of bots from 1 to 49");
+                    o.Bots = n;
                     break;
                 }
                 case "--seed":

@@ -110,6 +110,7 @@ public static class Program
             Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
         }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
+        if (o.Bots > 0) Islefall.Game.Content.Scenes.Dev.BotDrill.AttachOnLoad(o.Bots);
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);

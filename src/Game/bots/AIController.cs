@@ -136,8 +136,8 @@ public class AIController : MeleeHit, IZoneDamageable
     public RaycastHit hit0, hit1, hit2;
     public float YPosOnClimb;
 
-    /// <summary>Roaming destinations reached so far (a count the match tools read).</summary>
-    public int ItemPointsReached;
+    /// <summary>Roaming destinations reached, off-mesh links crossed, stuck jumps and vaults so far (counts the match tools read).</summary>
+    public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults;
 
     /// <summary>Casts of the ground test and the vault probes leave out layers 2 and 10 (and 8 for the vault).</summary>
     public static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot);
@@ -423,8 +423,10 @@ public class AIController : MeleeHit, IZoneDamageable
             if (blockedTimer <= 0f)
             {
                 blockedTimer = 3f;
-                if (!VaultingJump())
+                if (VaultingJump()) Vaults++;
+                else
                 {
+                    StuckJumps++;
                     Jump = true;
                     agent.Enabled = false;
                 }
@@ -664,6 +666,7 @@ public class AIController : MeleeHit, IZoneDamageable
         var start = path.GetCorner(from);
         if (Vec3.Flat(start - Transform.Position).LengthSquared() > 0.36f || MathF.Abs(start.Y - Transform.Position.Y) > 1f) return;
         DropDown = true;
+        LinksCrossed++;
         StartCoroutine(RunOffmeshLink(path.GetCorner(_corner)));
     }
 
@@ -845,6 +848,21 @@ public class AIController : MeleeHit, IZoneDamageable
 
     /// <summary>Answered for the shared clips; does nothing.</summary>
     public void Dance() { }
+
+    /// <summary>A weapon-change animation is playing.</summary>
+    public bool GunChaning;
+
+    /// <summary>Weapon-change clip events: the change runs from the first two to the last.</summary>
+    public void StartChanging() => GunChaning = true;
+    public void ChangeMyWeapon() => GunChaning = true;
+    public void GunChanged() => GunChaning = false;
+
+    /// <summary>Reload clip event: the reload is over.</summary>
+    public void EndReloadWeapon()
+    {
+        anim?.SetBool("Reload", false);
+        Reloading = false;
+    }
 
     // ------------------------------------------------------------------ landing and side-steps
 

@@ -82,6 +82,7 @@ public sealed class BotDrill : MonoBehaviour
         if (!_spawned && Time.TimeSinceLevelLoad >= SpawnAt && (_placed || _drop == null))
         {
             _spawned = true;
+            c.live = 0; // should the controller's spawner be running already, it has nobody left to spawn
             c.PlayerJumped = true;
             for (int k = 0; k < Count; k++)
             {
@@ -96,13 +97,16 @@ public sealed class BotDrill : MonoBehaviour
     private Vector3 NearPlayer(GameController c)
     {
         var centre = c.player != null ? c.player.Transform.Position : TownCentre();
+        float yaw = c.player != null ? c.player.Transform.EulerAngles.Y : 0f;
         var tree = c.ItemSpawner?.itemPlacer;
         for (int tries = 0; tries < 20; tries++)
         {
-            var u = Rng.InsideUnitCircle * Spread;
-            var spot = centre + new Vector3(u.X, 0f, u.Y);
+            // In front of the player, where the camera looks.
+            float a = (yaw + Rng.Range(-45f, 45f)) * (MathF.PI / 180f);
+            float r = Rng.Range(6f, Spread);
+            var spot = centre + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
             var item = tree?.FindClosest(spot);
-            var p = item != null && Vector3.Distance(item.Position, centre) < Spread * 1.5f ? item.Position : spot;
+            var p = item != null && Vector3.Distance(item.Position, spot) < 6f ? item.Position : spot;
             if (NavMeshSample(p, out var hit)) return hit;
         }
         return centre;
