@@ -137,13 +137,13 @@ public class AIController : MeleeHit, IZoneDamageable
     public float YPosOnClimb;
 
     /// <summary>Roaming destinations reached, off-mesh links crossed, stuck jumps and vaults so far (counts the match tools read).</summary>
-    public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults;
+    public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults, PathFailures;
 
     /// <summary>Casts of the ground test and the vault probes leave out layers 2 and 10 (and 8 for the vault).</summary>
     public static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot);
     public static readonly int VaultMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot);
 
-    private bool _dead, _setUp, _warnedNoItems;
+    private bool _dead, _setUp, _warnedNoItems, _zoneItem;
     private int _corner = 1;
     private float _traverseSince = -1f;
     private int _speedF, _vF, _hF, _aimB, _jumpB, _groundedB, _gheightF, _weaponI, _changeT, _dieI, _climberI, _posF, _pickupT;
@@ -434,6 +434,7 @@ public class AIController : MeleeHit, IZoneDamageable
         }
         if (!ahead && WaitFor <= 0f && pathNew)
         {
+            PathFailures++;
             speed = 0f;
             target = RandomNearItem(800f);
             WaitFor = 3f;
@@ -570,17 +571,20 @@ public class AIController : MeleeHit, IZoneDamageable
     {
         var z = zone;
         if (z == null) return NearestItem(Transform.Position);
-        float r = MathF.Max(2f, z.ZoneGreen * 0.7f);
+        float r = MathF.Max(2f, z.ZoneGreen * 0.6f);
         var centre = new Vector3(z.Pos2.X, Transform.Position.Y, z.Pos2.Y);
         var spot = around ?? Transform.Position;
         spot.Y = centre.Y;
         var off = Vec3.Flat(spot - centre);
         float len = off.Length();
         if (len > r) spot = centre + off * (r / len);
-        var u = Rng.InsideUnitCircle * MathF.Min(r, 30f);
+        var u = Rng.InsideUnitCircle * MathF.Min(r * 0.3f, 30f);
         spot += new Vector3(u.X, 0f, u.Y);
         var item = NearestItem(spot);
-        if (!OutsideZone(item, 8f)) return item;
+        // Judged against the next circle: the boundary closes onto it, so a point inside stays inside.
+        float dx = item.X - z.Pos2.X, dz = item.Z - z.Pos2.Y, keep = MathF.Max(0f, z.ZoneGreen - 5f);
+        _zoneItem = dx * dx + dz * dz < keep * keep;
+        if (_zoneItem) return item;
         // Item points are sparse: when the nearest lies outside, go to the spot itself on the mesh.
         return NavMesh.SamplePosition(new Vector3(spot.X, item.Y, spot.Z), out var hit, 30f, NavMesh.AllAreas) ? hit.Position : spot;
     }
@@ -618,7 +622,9 @@ public class AIController : MeleeHit, IZoneDamageable
         // The circle keeps closing: a point it has passed, one reached while still outside or one out of reach is
         // replaced by a point inside.
         bool failed = Ai != null && Ai.Enabled && Ai.PathStatus != NavMeshPathStatus.Complete && pathNew;
-        if (failed || OutsideZone(ZoneInsidePos, 6f) || Vector3.Distance(Transform.Position, ZoneInsidePos) <= 2f)
+        bool arrived = Vector3.Distance(Transform.Position, ZoneInsidePos) <= 2f;
+        if (arrived && _zoneItem) ItemPointsReached++;
+        if (failed || arrived || OutsideZone(ZoneInsidePos, 6f))
         {
             ZoneInsidePos = ItemInZone();
             pathNew = false;

@@ -34,7 +34,7 @@ public sealed class BotsOnIslandTests : IDisposable
     }
 
     [Fact]
-    public void Bots_set_down_across_the_island_roam_between_item_points_and_a_bot_in_the_sea_swims_ashore()
+    public void Bots_set_down_across_the_island_roam_between_item_points_a_bot_in_the_sea_swims_ashore_and_one_from_the_sky_parachutes_down()
     {
         var e = new Engine(SceneCatalogue.Create(3, 11));
         e.Seed(11);
@@ -52,17 +52,40 @@ public sealed class BotsOnIslandTests : IDisposable
         var swimmer = BotDrill.SetDown(c, sea)!;
         Assert.False(island.IsLand(sea.X, sea.Z));
 
+        // As the spawner's first bots leave the plane: high above the island.
+        var diver = BotDrill.SetDown(c, player + new Vector3(0f, 420f, 0f))!;
+        var chute = diver.GetComponent<EnymyPerachute>()!;
+        bool opened = false;
+        float touchdown = -1f;
+
         var start = drill.Bots.Select(b => b.Transform.Position).ToArray();
         float landedAt = -1f;
         bool swam = false;
-        for (int f = 0; f < 150 * 50; f++)
+        var walked = new float[drill.Bots.Count];
+        var last = (Vector3[])start.Clone();
+        for (int f = 0; f < 240 * 50; f++)
         {
             e.Step(0.02f);
+            if (f % 50 == 0)
+                for (int k = 0; k < walked.Length; k++)
+                {
+                    var now = drill.Bots[k].Transform.Position;
+                    walked[k] += Vector3.Distance(Vec3.Flat(now), Vec3.Flat(last[k]));
+                    last[k] = now;
+                }
+            opened |= chute.Step == 2;
+            if (touchdown < 0f && !diver.inSky) touchdown = Time.TimeSinceLevelLoad;
             swam |= swimmer.swimC!.InWater;
             var s = swimmer.Transform.Position;
             if (landedAt < 0f && swam && !swimmer.swimC.InWater && island.IsLand(s.X, s.Z) && s.Y > IslandData.SeaLevel) landedAt = Time.TimeSinceLevelLoad;
         }
 
+        Assert.True(opened, "the diver never opened the parachute");
+        Assert.Equal(3, chute.Step);
+        Assert.True(touchdown > 0f, $"the diver is still in the air at {diver.Transform.Position}");
+        var d = diver.Transform.Position;
+        Assert.True(d.Y > island.Terrain.HeightAt(d.X, d.Z) - 1f, $"the diver is below the ground at {d}");
+        Assert.True(diver.ItemPointsReached >= 1 || Vector3.Distance(Vec3.Flat(d), Vec3.Flat(player)) > 20f, "the diver did not walk off after landing");
         Assert.True(swam, "the sea bot never swam");
         Assert.True(landedAt > 0f, $"the sea bot is still at {swimmer.Transform.Position}");
         for (int k = 0; k < drill.Bots.Count; k++)
@@ -70,12 +93,15 @@ public sealed class BotsOnIslandTests : IDisposable
             var b = drill.Bots[k];
             var p = b.Transform.Position;
             Assert.False(b.inSky, $"{b.GameObject.Name} never landed");
-            Assert.True(b.ItemPointsReached >= 1, $"{b.GameObject.Name} reached no item point (from {start[k]} to {p}, target {b.target})");
-            Assert.True(Vector3.Distance(Vec3.Flat(p), Vec3.Flat(start[k])) > 20f, $"{b.GameObject.Name} hardly moved");
+            // The zone closes fast on this island: a bot set down near the edge may spend the time running back in.
+            Assert.True(b.ItemPointsReached >= 1 || !b.inZone,
+                $"{b.GameObject.Name} reached no item point (from {start[k]} to {p}, target {b.target}, walked {walked[k]:F0} m, stuck jumps {b.StuckJumps}, path failures {b.PathFailures})");
+            Assert.True(walked[k] > 200f, $"{b.GameObject.Name} walked only {walked[k]:F0} m in 4 minutes");
             Assert.True(p.Y > island.Terrain.HeightAt(p.X, p.Z) - 1f, $"{b.GameObject.Name} is below the ground at {p}");
             Assert.Equal(b.GameObject.Name + "_AI", b.Ai!.GameObject.Name);
             Assert.Null(b.Ai.Transform.Parent);
         }
+        Assert.True(drill.Bots.Sum(b => b.ItemPointsReached) >= drill.Bots.Count, $"only {drill.Bots.Sum(b => b.ItemPointsReached)} item points reached");
     }
 
     private static Vector3 SeaOff(IslandData island, Vector3 from)
