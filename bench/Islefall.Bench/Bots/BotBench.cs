@@ -198,7 +198,7 @@ public static class BotBench
         Console.WriteLine($"  bots with >= 3 item points: {reached3}/{bots.Length - dead}{(lows.Count > 0 ? " (others: " + string.Join(",", lows) + ")" : "")}; " +
             $"stuck 30 s: {stuck}; below ground: {below}; dead: {dead}; item points reached: {bots.Where(b => b != null).Sum(b => b.ItemPointsReached)}");
         var alive = bots.Where(b => b != null).ToArray();
-        Console.WriteLine($"  off-mesh links crossed: {alive.Sum(b => b.LinksCrossed)}; stuck jumps: {alive.Sum(b => b.StuckJumps)}; vaults: {alive.Sum(b => b.Vaults)}; path failures: {alive.Sum(b => b.PathFailures)}");
+        Console.WriteLine($"  off-mesh links crossed: {alive.Sum(b => b.LinksCrossed)}; stuck jumps: {alive.Sum(b => b.StuckJumps)}; vaults: {alive.Sum(b => b.Vaults)}; path failures: {alive.Sum(b => b.PathFailures)}; set down beside: {alive.Sum(b => b.SetDowns)}");
         Console.WriteLine(closedAt < 0f
             ? "  final circle did not close in the run"
             : $"  final circle closed at {closedAt:F0} s; 60 s later {insideAfter}/{aliveAfter} inside ({(aliveAfter > 0 ? 100.0 * insideAfter / aliveAfter : 0):F0} %)");

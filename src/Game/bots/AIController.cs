@@ -137,7 +137,7 @@ public class AIController : MeleeHit, IZoneDamageable
     public float YPosOnClimb;
 
     /// <summary>Roaming destinations reached, off-mesh links crossed, stuck jumps and vaults so far (counts the match tools read).</summary>
-    public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults, PathFailures;
+    public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults, PathFailures, SetDowns;
 
     /// <summary>Casts of the ground test and the vault probes leave out layers 2 and 10 (and 8 for the vault).</summary>
     public static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot);
@@ -423,7 +423,8 @@ public class AIController : MeleeHit, IZoneDamageable
             if (blockedTimer <= 0f)
             {
                 blockedTimer = 3f;
-                if (VaultingJump()) Vaults++;
+                if (!isGround) SetDownBeside();
+                else if (VaultingJump()) Vaults++;
                 else
                 {
                     StuckJumps++;
@@ -440,6 +441,19 @@ public class AIController : MeleeHit, IZoneDamageable
             WaitFor = 3f;
         }
         if (HEALTH > 0f) slop?.Update1();
+    }
+
+    // Stuck without ground under the feet: caught on another bot, a rail or a roof edge. A jump needs ground to
+    // push off; instead the bot is set down on the walkable mesh a step away.
+    private void SetDownBeside()
+    {
+        var u = Rng.InsideUnitCircle;
+        var off = u.LengthSquared() > 1e-6f ? Vector2.Normalize(u) : Vector2.UnitX;
+        var p = Transform.Position + new Vector3(off.X, 0f, off.Y);
+        if (!NavMesh.SamplePosition(p, out var hit, 2f, NavMesh.AllAreas)) return;
+        Transform.Position = hit.Position + Vector3.UnitY * 0.05f;
+        if (rig != null) rig.Velocity = Vector3.Zero;
+        SetDowns++;
     }
 
     /// <summary>True while a reload runs (the fighting code sets it).</summary>
