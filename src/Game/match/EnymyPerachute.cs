@@ -67,7 +67,10 @@ public class EnymyPerachute : MonoBehaviour
         if (slopeS != null) slopeS.Enabled = false;
         if (playerAnim != null) playerAnim.ApplyRootMotion = false;
         AutoJump = true;
-        Perachute?.SetActive(true);
+        // A bot set down on the island drops a metre and lands; only one that starts high shows its canopy.
+        bool high = !Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, out var below, 1000f,
+            Layers.AllBut(Layers.IgnoreRaycast, Layers.Enemy, Layers.Player), QueryTriggerInteraction.Ignore) || below.Distance > 20f;
+        Perachute?.SetActive(high);
         Target = Ai != null ? Ai.GetHousPos(600f) : Transform.Position;
     }
 
