@@ -29,6 +29,8 @@ public static class Program
                 return Effects.EffectsBench.Run(args[1..]);
             case "guns":
                 return Weapons.GunsBench.Run(args[1..]);
+            case "bots":
+                return Bots.BotBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -30,6 +30,8 @@ public sealed class LaunchOptions
     public int Sim { get; set; }
     /// <summary>A file of timed pointer clicks, key presses and pictures to play in the window (see <see cref="InputScript"/>).</summary>
     public string? Script { get; set; }
+    /// <summary>Developer drill: this many bots set down around the player in a town (0 = off).</summary>
+    public int Bots { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -66,6 +68,7 @@ public static class CommandLine
           --script FILE       (windowed) play the clicks, keys and pictures listed in FILE (see the README)
           --autoplay-shoot    in the training range, the player picks up guns, fires from the hip, aims through a 4x scope
                               and shows each gun family in hand by itself
+          --bots N            (battle royale scenes) put the player down in a town at once with N bots around
           --help              show this text
         """;
 
@@ -115,6 +118,14 @@ public static class CommandLine
                     if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= sceneCount)
                         return (null, $"--scene needs a scene number from 0 to {sceneCount - 1}");
                     o.Scene = n;
+                    break;
+                }
+                case "--bots":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 49)
+                        return (null, "--bots needs a number of bots from 1 to 49");
+                    o.Bots = n;
                     break;
                 }
                 case "--seed":

@@ -163,7 +163,7 @@ public class PerachuteControl : MonoBehaviour
         {
             float s = v < 0f ? 20f : 50f;
             velocity += Transform.TransformDirection(new Vector3(30f * h, 0f, s * v));
-            if (Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, 1000f, Layers.AllBut(Layers.IgnoreRaycast, Layers.Player)))
+            if (Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, 1000f, Layers.AllBut(Layers.IgnoreRaycast, Layers.Player), QueryTriggerInteraction.Ignore))
             {
                 if (hit.Distance <= OpenDistance) OPEN = true;
                 if (hit.Distance <= CanOpenDistance && PeraButton != null && !PeraButton.ActiveSelf) PeraButton.SetActive(true);

@@ -114,13 +114,13 @@ public class BasicBehaviour : MonoBehaviour
         if (isGround) Gheight = 0f;
         var pos = Transform.Position;
         var up = Vector3.UnitY;
-        if (Physics.Raycast(pos + up * 0.1f, -up, out var hit, 50f, GroundMask))
+        if (Physics.Raycast(pos + up * 0.1f, -up, out var hit, 50f, GroundMask, QueryTriggerInteraction.Ignore))
         {
             Gheight = MathF.Max(Gheight, hit.Distance);
             anim?.SetFloat(gheightFloat, Gheight);
         }
         float r = colExtents.X;
-        if (Physics.SphereCast(pos + up * (2f * r), r, -up, out _, r + 0.6f, GroundMask))
+        if (Physics.SphereCast(pos + up * (2f * r), r, -up, out _, r + 0.6f, GroundMask, QueryTriggerInteraction.Ignore))
         {
             isGround = true;
             anim?.SetFloat(gheightFloat, Gheight);

@@ -64,13 +64,13 @@ public class SlopeController : MonoBehaviour
         if (!(MathF.Abs(a) + MathF.Abs(c) > 0.1f) || !anim.GetBool(_grounded) || anim.GetBool(_jump)) return;
 
         float y = p.Y;
-        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, D, BasicBehaviour.GroundMask))
+        if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, D, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))
         {
             var go = hit.Collider?.GameObject;
             if (go != null && !go.CompareTag("Ground") && !go.CompareTag("Player") && hit.Point.Y >= p.Y + 0.1f)
                 y = ForEnemy ? Mathx.Lerp(p.Y, hit.Point.Y, upPower * Time.DeltaTime) : hit.Point.Y;
         }
-        else if (Physics.Raycast(p, -Vector3.UnitY, out var below, 0.4f, BasicBehaviour.GroundMask))
+        else if (Physics.Raycast(p, -Vector3.UnitY, out var below, 0.4f, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))
         {
             y = Mathx.Lerp(p.Y, below.Point.Y, Time.DeltaTime * 20f);
         }

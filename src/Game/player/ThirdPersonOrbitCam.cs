@@ -208,7 +208,7 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         var focus = player!.Position + Vector3.UnitY * _focusHeight;
         var dir = focus - checkPos;
         if (dir.LengthSquared() < 1e-8f) return true;
-        if (Physics.Raycast(checkPos, Vector3.Normalize(dir), out var hit, relCameraPosMag))
+        if (Physics.Raycast(checkPos, Vector3.Normalize(dir), out var hit, relCameraPosMag, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             if (hit.Transform != player && !IsPlayerPart(hit) && !(hit.Collider?.IsTrigger ?? false)) return false;
         return true;
     }
@@ -218,7 +218,7 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         var origin = player!.Position + Vector3.UnitY * _focusHeight;
         var dir = checkPos - origin;
         if (dir.LengthSquared() < 1e-8f || maxDistance <= 0f) return true;
-        if (Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, maxDistance))
+        if (Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, maxDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             if (hit.Transform != player && !IsPlayerPart(hit) && hit.Transform != Transform && !(hit.Collider?.IsTrigger ?? false)) return false;
         return true;
     }

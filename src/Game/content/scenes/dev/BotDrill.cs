@@ -1,0 +1,140 @@
+using System.Numerics;
+using Islefall.Game.Bots;
+using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Match;
+using Islefall.Platform;
+
+namespace Islefall.Game.Content.Scenes.Dev;
+
+/// <summary>
+/// A developer drill on a battle-royale scene: the match's own spawner stays off, the player is thrown out of the
+/// plane at once and put down in the middle of a town, and <see cref="Count"/> bots are set down on the ground —
+/// around the player (<see cref="AroundPlayer"/>, to watch them) or at item points 30 to 500 m away, as the
+/// spawner places its ground bots. Used by the "--bots N" option, the bot tests and the bot benchmark.
+/// </summary>
+public sealed class BotDrill : MonoBehaviour
+{
+    /// <summary>Bots to set down.</summary>
+    public int Count = 12;
+    /// <summary>Set them down within <see cref="Spread"/> of the player instead of across the island.</summary>
+    public bool AroundPlayer = true;
+    public float Spread = 35f;
+    /// <summary>Seconds after the start at which the bots are set down.</summary>
+    public float SpawnAt = 0.5f;
+
+    /// <summary>The bots set down.</summary>
+    public List<AIController> Bots { get; } = new();
+
+    private GameController? _c;
+    private PerachuteControl? _drop;
+    private bool _placed, _spawned;
+
+    /// <summary>Adds a drill to the next battle-royale scene that loads.</summary>
+    public static void AttachOnLoad(int count, bool aroundPlayer = true)
+    {
+        void Hook(Scene _)
+        {
+            if (EngineObject.FindObjectOfType<GameController>() == null || EngineObject.FindObjectOfType<BotDrill>() != null) return;
+            var d = new GameObject("BotDrill").AddComponent<BotDrill>();
+            d.Count = count;
+            d.AroundPlayer = aroundPlayer;
+        }
+        SceneManager.SceneLoaded += Hook;
+    }
+
+    protected override void Awake()
+    {
+        _c = FindObjectOfType<GameController>();
+        // Before the controller starts: its own spawner never runs, the drill's bots are the match.
+        if (_c != null)
+        {
+            _c.SpawnEnemy = false;
+            _c.TotalEnemyCount = Count;
+        }
+        _drop = FindObjectOfType<PerachuteControl>();
+        if (_drop != null) _drop.AutoJump = true;
+    }
+
+    /// <summary>The town the player is put down in.</summary>
+    public static Vector3 TownCentre()
+    {
+        var island = IslandSceneContent.Current;
+        if (island == null) return Vector3.Zero;
+        var c = island.Towns.Count > 0 ? island.Towns[Math.Clamp(island.TdmTown, 0, island.Towns.Count - 1)].Centre : island.Centre;
+        c.Y = island.Terrain.HeightAt(c.X, c.Z);
+        return c;
+    }
+
+    protected override void Update()
+    {
+        var c = _c;
+        if (c == null) return;
+        if (!_placed && _drop != null && _drop.Jumped)
+        {
+            _placed = true;
+            var at = TownCentre();
+            if (NavMeshSample(at, out var onMesh)) at = onMesh;
+            var p = _drop.Transform;
+            p.Position = at + new Vector3(0f, 0.5f, 0f);
+            var body = p.GameObject.GetComponent<Rigidbody>();
+            if (body != null) body.Velocity = Vector3.Zero;
+        }
+        if (!_spawned && Time.TimeSinceLevelLoad >= SpawnAt && (_placed || _drop == null))
+        {
+            _spawned = true;
+            c.live = 0; // should the controller's spawner be running already, it has nobody left to spawn
+            c.PlayerJumped = true;
+            for (int k = 0; k < Count; k++)
+            {
+                var at = AroundPlayer ? NearPlayer(c) : c.RandomNearItem(30f, 500f);
+                var bot = SetDown(c, at);
+                if (bot != null) Bots.Add(bot);
+            }
+            c.SpawnFinished = true;
+        }
+    }
+
+    private Vector3 NearPlayer(GameController c)
+    {
+        var centre = c.player != null ? c.player.Transform.Position : TownCentre();
+        float yaw = c.player != null ? c.player.Transform.EulerAngles.Y : 0f;
+        var tree = c.ItemSpawner?.itemPlacer;
+        for (int tries = 0; tries < 20; tries++)
+        {
+            // In front of the player, where the camera looks.
+            float a = (yaw + Rng.Range(-45f, 45f)) * (MathF.PI / 180f);
+            float r = Rng.Range(6f, Spread);
+            var spot = centre + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
+            var item = tree?.FindClosest(spot);
+            var p = item != null && Vector3.Distance(item.Position, spot) < 6f ? item.Position : spot;
+            if (NavMeshSample(p, out var hit)) return hit;
+        }
+        return centre;
+    }
+
+    private static bool NavMeshSample(Vector3 p, out Vector3 at)
+    {
+        at = p;
+        if (!Platform.Navigation.NavMesh.SamplePosition(p, out var hit, 8f, Platform.Navigation.NavMesh.AllAreas)) return false;
+        at = hit.Position;
+        return true;
+    }
+
+    /// <summary>Copies the match's bot template and sets it down at <paramref name="at"/>, as the spawner does for ground bots.</summary>
+    public static AIController? SetDown(GameController c, Vector3 at)
+    {
+        if (c.EnemySample == null) return null;
+        var copy = Instantiate(c.EnemySample, at + new Vector3(0f, 1f, 0f), Quat.Euler(0f, Rng.Range(0f, 360f), 0f));
+        var bot = copy.GetComponent<AIController>();
+        if (bot == null) return null;
+        copy.Transform.SetParent(c.EnemysGroup?.Transform, true);
+        copy.Name = c.getRandomName();
+        bot.controller = c;
+        bot.team = 2 + c.enemy.Count;
+        bot.HardMode = c.HardMode;
+        c.enemy.Add(bot);
+        copy.SetActive(true);
+        Log.Info($"bot spawned: {copy.Name} team {bot.team}");
+        return bot;
+    }
+}

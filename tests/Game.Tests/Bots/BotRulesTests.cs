@@ -1,0 +1,150 @@
+using System.Numerics;
+using Islefall.Game.Bots;
+using Islefall.Game.Content.Templates.Bots;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+
+namespace Islefall.Game.Tests.Bots;
+
+/// <summary>The bot's rules that need no island: sight through triggers, jump endings, destinations, swimming.</summary>
+public sealed class BotRulesTests : IDisposable
+{
+    private readonly Engine _engine;
+
+    public BotRulesTests()
+    {
+        Log.ToStderr = false;
+        Vocabulary.Install();
+        _engine = new Engine();
+        _engine.Seed(5);
+    }
+
+    public void Dispose() => Engine.ClearCurrent();
+
+    private static GameObject Box(Vector3 at, Vector3 size, int layer = Layers.Default, bool trigger = false)
+    {
+        var go = new GameObject("Box") { Layer = layer };
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return go;
+    }
+
+    /// <summary>A bot copied from the real template, standing at <paramref name="at"/>, set up without a match.</summary>
+    private AIController Bot(Vector3 at)
+    {
+        var template = new BotTemplate().BuildDefault(null);
+        var copy = EngineObject.Instantiate(template, at, Quaternion.Identity);
+        copy.GetComponent<Islefall.Game.Match.EnymyPerachute>()!.Enabled = false; // standing, not dropping
+        copy.SetActive(true);
+        var ai = copy.GetComponent<AIController>()!;
+        _engine.Step(0.02f);
+        ai.START();
+        return ai;
+    }
+
+    public static TheoryData<string, int, bool, bool> Obstacles() => new()
+    {
+        // what stands between, its layer, is it a trigger, is the line clear
+        { "a bot's pick-up sphere", Layers.IgnoreRaycast, true, true },
+        { "a loot trigger on the default layer", Layers.Default, true, true },
+        { "a trigger on the bots' layer", Layers.Enemy, true, true },
+        { "a wall", Layers.Default, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void Sight_and_aim_rays_pass_through_triggers_but_not_walls(string what, int layer, bool trigger, bool clear)
+    {
+        Box(new Vector3(0f, 1f, 5f), new Vector3(4f, 4f, 1f), layer, trigger);
+        var target = Box(new Vector3(0f, 1f, 10f), new Vector3(1f, 2f, 1f));
+        _engine.Step(0.02f);
+        var from = new Vector3(0f, 1f, 0f);
+        // Both the bots' sight mask and an aim ray over every layer.
+        Assert.Equal(clear, SightLine.Clear(from, target.Transform.Position, null, target.Transform, SightLine.SightMask));
+        bool hit = SightLine.Cast(from, Vector3.UnitZ, out var h, 20f, Physics.AllLayers);
+        Assert.True(hit, what);
+        Assert.Equal(clear, h.Transform == target.Transform);
+    }
+
+    [Fact]
+    public void A_bots_trigger_sphere_does_not_hide_the_player_behind_it_and_its_own_body_does_not_block_its_eyes()
+    {
+        var bot = Bot(new Vector3(0f, 0f, 5f));
+        bot.TriggerSphare!.SetActive(true); // as when loot lies around
+        var player = Box(new Vector3(0f, 1f, 12f), new Vector3(0.6f, 1.8f, 0.6f));
+        _engine.Step(0.02f);
+        // The player's aim ray from behind the bot, passing through its pick-up sphere beside its body.
+        var from = new Vector3(1.2f, 1f, 0f);
+        Assert.True(SightLine.Clear(from, new Vector3(1.2f, 1f, 12f), null, null, Physics.AllLayers));
+        // The bot looks at the player from inside its own capsule and sphere.
+        Assert.True(bot.CanSee(player.Transform.Position, player.Transform));
+        // A wall between them does block.
+        Box(new Vector3(0f, 1f, 9f), new Vector3(4f, 4f, 0.5f));
+        _engine.Step(0.02f);
+        Assert.False(bot.CanSee(player.Transform.Position, player.Transform));
+    }
+
+    [Fact]
+    public void A_jump_that_the_ground_test_ends_in_mid_air_gives_the_body_its_grip_back()
+    {
+        var bot = Bot(new Vector3(0f, 50f, 0f)); // nothing below
+        var material = bot.capsule!.Material;
+        bot.Jump = true;
+        material.DynamicFriction = 0f;
+        material.StaticFriction = 0f;
+        Assert.False(bot.IsGrounded());
+        Assert.False(bot.Jump);
+        Assert.Equal(0.6f, material.DynamicFriction);
+        Assert.Equal(0.6f, material.StaticFriction);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destinations_are_item_points_and_an_empty_index_falls_back_to_a_point_near_the_bot(bool withItems)
+    {
+        var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+        var place = new GameObject("Place");
+        place.Transform.Position = new Vector3(300f, 0f, 300f);
+        if (withItems) spawner.itemPlacer.Add(place.Transform);
+        var bot = Bot(new Vector3(10f, 0f, 10f));
+        bot.ItemPlacer = spawner;
+        for (int k = 0; k < 20; k++)
+        {
+            var p = bot.RandomNearItem(500f);
+            if (withItems) Assert.Equal(place.Transform.Position, p);
+            else Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(10f, 10f)) <= 500.01f, $"{p}");
+            Assert.False(bot.pathNew);
+        }
+    }
+
+    public static TheoryData<float, bool, bool, bool> WaterCases() => new()
+    {
+        // origin below the surface, the ground test found ground, swimming, lifted
+        { 0.5f, false, false, false },
+        { 1.2f, false, true, false },
+        { 3f, false, true, true },
+        { 3f, true, false, true }, // standing on the bottom in deep water: not swimming, but still buoyed
+        { 1.2f, true, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaterCases))]
+    public void Swimming_starts_more_than_1_m_under_unless_standing_and_lifts_beyond_1_5_m(float depth, bool grounded, bool swimming, bool lifted)
+    {
+        var water = new GameObject("WaterMain");
+        water.Transform.Position = new Vector3(0f, 290f, 0f);
+        var bot = Bot(new Vector3(0f, 290f - depth, 0f));
+        var swim = bot.swimC!;
+        swim.water = water.Transform;
+        swim.Enabled = true;
+        bot.isGround = grounded;
+        bot.rig!.UseGravity = false;
+        bot.rig.Velocity = Vector3.Zero;
+        _engine.Step(0.02f);
+        Assert.Equal(swimming, swim.InWater);
+        Assert.Equal(lifted, bot.rig.Velocity.Y > 0.1f);
+    }
+}
