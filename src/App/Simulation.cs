@@ -51,6 +51,7 @@ internal static class Simulation
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            GC.Collect(); // what finalizers held is free only now
             double mb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"sim {k + 1}/{o.Sim}: seed {seed} {result} kills={c?.KILL ?? 0} place=#{c?.Placement ?? 0} of {of} match={matchTime:F1} s wall={seconds:F1} s ratio={ratio:F0}x memory={mb:F0} MB");
