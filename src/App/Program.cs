@@ -109,7 +109,7 @@ public static class Program
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
             Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
         }
-        Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
+        Islefall.Game.Content.Scenes.Dev.PlayerAutoplay.Requested = o.AutoplayWalk;
         Islefall.Game.Player.WeaponAutoplay.Requested = o.AutoplayShoot;
         if (o.Bots > 0) Islefall.Game.Content.Scenes.Dev.BotDrill.AttachOnLoad(o.Bots);
         if (o.Headless)

@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Scenes.Dev;
 using System.Numerics;
 using Islefall.Game.Content.Animation;
 using Islefall.Game.Content.Models.Characters;
