@@ -22,6 +22,7 @@ public sealed class LaunchOptions
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
     public bool GunGallery { get; set; }
+    public bool CharacterGallery { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -49,6 +50,7 @@ public static class CommandLine
           --bench-render      measure rendered frame times and print them
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
+          --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --help              show this text
@@ -77,6 +79,7 @@ public static class CommandLine
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
+                case "--character-gallery": o.CharacterGallery = true; break;
                 case "--effects-showcase": o.EffectsShowcase = true; break;
                 case "--seconds":
                 {
