@@ -28,7 +28,14 @@ public sealed class CharacterGalleryScene : ISceneBuilder
         cam.ClearColor = new Color(0.45f, 0.55f, 0.66f);
         cam.FieldOfView = 38f;
         var eye = new Vector3(0, 1.5f, 6.4f);
-        camGo.Transform.SetPositionAndRotation(eye, Quat.LookRotation(new Vector3(0, 0.85f, -0.8f) - eye));
+        var at = new Vector3(0, 0.85f, -0.8f);
+        // A developer aid: ISLEFALL_GALLERY_CLOSE=n looks closely at the n-th character (1–12).
+        if (int.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_GALLERY_CLOSE"), out int close) && close is >= 1 and <= CharacterGallery.Count)
+        {
+            at = CharacterGallery.Place(close - 1) + new Vector3(0, 1.2f, 0);
+            eye = at + new Vector3(0.4f, 0.25f, 2.2f);
+        }
+        camGo.Transform.SetPositionAndRotation(eye, Quat.LookRotation(at - eye));
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(45, 160, 0);
         sun.AddComponent<Light>().Intensity = 1.1f;
@@ -44,8 +51,8 @@ public sealed class CharacterGalleryScene : ISceneBuilder
         {
             var (rig, anim, _) = CharacterFactory.Create("Gallery" + k, 0);
             anim.ApplyRootMotion = false;
-            int row = k / 6, col = k % 6;
-            rig.Transform.SetPositionAndRotation(new Vector3((col - 2.5f) * 1.3f - row * 0.4f, 0, -row * 1.7f), Quat.Euler(0, 20f, 0));
+            // The back row turns away, so bags show.
+            rig.Transform.SetPositionAndRotation(CharacterGallery.Place(k), Quat.Euler(0, k < 6 ? 20f : 150f, 0));
             driver.Loaders[k] = CharacterAppearance.DressBot(rig);
         }
         yield return 1f;
@@ -59,6 +66,9 @@ public sealed class CharacterGallery : MonoBehaviour
     public const int Count = 12;
     public readonly EnemySkinLoader?[] Loaders = new EnemySkinLoader?[Count];
     bool _dressed, _spin;
+
+    /// <summary>Where character <paramref name="k"/> stands: two rows of six, the back row between the front ones.</summary>
+    public static Vector3 Place(int k) => new((k % 6 - 2.5f) * 1.3f + (k / 6) * 0.65f, 0, -(k / 6) * 1.7f);
     float _yaw = 20f;
 
     protected override void Update()
@@ -70,8 +80,8 @@ public sealed class CharacterGallery : MonoBehaviour
         if (turn != 0f)
         {
             _yaw += turn * Time.DeltaTime;
-            foreach (var l in Loaders)
-                if (l != null) l.Transform.Rotation = Quat.Euler(0, _yaw, 0);
+            for (int k = 0; k < Count; k++)
+                if (Loaders[k] != null) Loaders[k]!.Transform.Rotation = Quat.Euler(0, _yaw + (k < 6 ? 0f : 130f), 0);
         }
     }
 
