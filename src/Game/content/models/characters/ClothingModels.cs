@@ -554,11 +554,12 @@ public static class ClothingModels
             });
             looks[k]!.SetActive(k == 0);
         }
+        // Hidden before the loader is added: it reads the equipped look when it wakes, which must be after its set-up.
+        go.SetActive(false);
         var loader = go.AddComponent<SkinLoader>();
         loader.itemType = BagItemType(level);
         loader.Skins = looks;
         loader.forEnemy = forEnemy;
-        go.SetActive(false);
         return go;
     }
 }

@@ -52,6 +52,10 @@ public static class CharacterAppearance
     /// </summary>
     public static PlayerSkinSelector DressPlayer(GameObject player, bool menu = false)
     {
+        // The outfit reader picks the skin when it wakes, before the selector's first change: both wake after
+        // their set-up, with the rig switched on again.
+        bool active = player.ActiveSelf;
+        player.SetActive(false);
         var selector = player.AddComponent<PlayerSkinSelector>();
         selector.skins = SkinLibrary.Skins();
         selector.C_SKIN = CurrentSkin(player);
@@ -68,6 +72,7 @@ public static class CharacterAppearance
         outfit.Head = Clothing.SaveIdMap(Clothing.Heads);
         outfit.Cap = Clothing.SaveIdMap(Clothing.Caps);
         outfit.Mask = Clothing.SaveIdMap(Clothing.Masks);
+        player.SetActive(active);
         return selector;
     }
 
