@@ -56,7 +56,10 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
     public const float HitSphereRadius = 0.33f;
     public const string HitSphereName = "EnemyHitSphere";
 
-    protected override void Start()
+    private bool _enabledOnce;
+
+    // At creation, so that the bot's other components find the new skin's bones when they start.
+    protected override void Awake()
     {
         playerAnim ??= GetComponent<Animator>();
         _slopController ??= GetComponent<SlopeController>();
@@ -70,6 +73,8 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
 
     protected override void OnEnable()
     {
+        // The first enabling follows the creation set-up at once; every later one is a bot coming back.
+        if (!_enabledOnce) { _enabledOnce = true; return; }
         if (!Started) return;
         skinId = ChooseSkin();
         ChangeSkin();

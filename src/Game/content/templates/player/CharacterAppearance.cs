@@ -22,6 +22,9 @@ public static class CharacterAppearance
     /// </summary>
     public static EnemySkinLoader DressBot(GameObject bot)
     {
+        // The loader dresses the bot when it wakes: after its set-up here.
+        bool active = bot.ActiveSelf;
+        bot.SetActive(false);
         var loader = bot.AddComponent<EnemySkinLoader>();
         loader.skins = SkinLibrary.Skins();
         loader.Masks = SkinLibrary.BotMasks();
@@ -42,6 +45,7 @@ public static class CharacterAppearance
                 part.GameObject.Tag = Tags.Enemy;
                 part.GameObject.Layer = Layers.Enemy;
             }
+        bot.SetActive(active);
         return loader;
     }
 
