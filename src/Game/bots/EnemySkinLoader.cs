@@ -90,7 +90,7 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
     /// <summary>Skin 0 below rank 25; from there on about one bot in ten wears a random skin.</summary>
     public int ChooseSkin()
     {
-        if (PlayerPrefs.GetInt(ProfileKeys.Rank) > 24 && Rng.Range(0, 9) == 5) return Rng.Range(0, Math.Max(0, skins.Length - 1));
+        if (PlayerPrefs.GetInt(ProfileKeys.Rank) > 24 && LookRandom.Of().Range(0, 9) == 5) return LookRandom.Of().Range(0, Math.Max(0, skins.Length - 1));
         return 0;
     }
 
@@ -136,9 +136,10 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
             DropUnworn(dress);
             DefaultHair = dress.ActiveCap;
         }
-        if (Masks.Length > 0 && Rng.Value < MaskChance) SetMask(Rng.Range(0, Masks.Length - 1));
-        // A helmet worn before the change still covers the new hair.
-        if (_helmet != null && _helmet.ActiveSelf) DefaultHair?.SetActive(false);
+        if (Masks.Length > 0 && LookRandom.Of().Value < MaskChance) SetMask(LookRandom.Of().Range(0, Masks.Length - 1));
+        // A helmet worn before the change is worn on the new skin too: it covers the new hair, and it wins over a
+        // mask it has no room for.
+        if ((uint)HELMET < (uint)Helmet.Length) SetHelmet(HELMET, false);
     }
 
     private static void Attach(Transform? holder, Transform? node, bool unitScale)

@@ -35,12 +35,12 @@ public class ClothManager : MonoBehaviour
     /// <summary>A random dress; the pieces not worn are destroyed, since this model never changes again.</summary>
     public void RandCloth()
     {
-        SetHead(Rng.Range(1, Head.Length));
-        SetJackets(Rng.Range(1, Jackets.Length));
-        SetPants(Rng.Range(1, Pants.Length));
-        SetShoes(Rng.Range(1, Shoes.Length));
-        SetHatsHelment(Rng.Range(0, HatsHelmet.Length - 1));
-        SetBag(Rng.Range(0, Bags.Length - 1));
+        SetHead(LookRandom.Of().Range(1, Head.Length));
+        SetJackets(LookRandom.Of().Range(1, Jackets.Length));
+        SetPants(LookRandom.Of().Range(1, Pants.Length));
+        SetShoes(LookRandom.Of().Range(1, Shoes.Length));
+        SetHatsHelment(LookRandom.Of().Range(0, HatsHelmet.Length - 1));
+        SetBag(LookRandom.Of().Range(0, Bags.Length - 1));
         foreach (var list in new[] { Head, Jackets, Pants, HatsHelmet, Bags, Shoes })
             foreach (var o in list)
                 if (o != null && !o.ActiveSelf) Destroy(o);

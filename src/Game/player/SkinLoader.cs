@@ -25,7 +25,7 @@ public class SkinLoader : MonoBehaviour
     {
         if (forEnemy)
         {
-            if (Rng.Range(0, 9) == 5 && Skins.Length > 0) SetSkin(Rng.Range(0, Skins.Length - 1));
+            if (LookRandom.Of().Range(0, 9) == 5 && Skins.Length > 0) SetSkin(LookRandom.Of().Range(0, Skins.Length - 1));
             return;
         }
         // A stored look that no longer exists (a catalogue that shrank, a hand-edited profile) is the default one.

@@ -30,10 +30,10 @@ public class SkinManager : MonoBehaviour
         PantsID = RandomPiece(Pants);
         ShoesID = RandomPiece(Shoes);
         HeadID = RandomPiece(Head);
-        if (Cap.Length > 0) SetHairCap(Cap[Rng.Range(0, Cap.Length - 1)]);
+        if (Cap.Length > 0) SetHairCap(Cap[LookRandom.Of().Range(0, Cap.Length - 1)]);
     }
 
-    private int RandomPiece(GameObject?[] pieces) => pieces.Length == 0 ? -1 : Proccess(pieces[Rng.Range(0, pieces.Length - 1)], pieces);
+    private int RandomPiece(GameObject?[] pieces) => pieces.Length == 0 ? -1 : Proccess(pieces[LookRandom.Of().Range(0, pieces.Length - 1)], pieces);
 
     public void SetShirt(GameObject? gm) => ShirtID = Proccess(gm, Shirts);
     public void SetPant(GameObject? gm) => PantsID = Proccess(gm, Pants);

@@ -155,6 +155,24 @@ public class BotAppearanceTests
     }
 
     [Fact]
+    public void Dressing_bots_leaves_the_match_randomness_alone()
+    {
+        int[] Draws(bool dress)
+        {
+            using var f = new AppearanceFixture(seed: 21);
+            PlayerPrefs.SetInt(ProfileKeys.Rank, 50);
+            if (dress)
+                for (int i = 0; i < 6; i++)
+                {
+                    var bot = f.Bot();
+                    bot.SetBag(i % 3);
+                }
+            return Enumerable.Range(0, 8).Select(_ => Rng.Range(0, 1000)).ToArray();
+        }
+        Assert.Equal(Draws(false), Draws(true));
+    }
+
+    [Fact]
     public void Bots_are_dressed_differently_from_each_other()
     {
         using var f = new AppearanceFixture();
