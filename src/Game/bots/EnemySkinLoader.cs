@@ -150,24 +150,14 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         if (unitScale) holder.LocalScale = Vector3.One;
     }
 
+    private static readonly HumanBodyBones[] AimChain =
+        { HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.UpperChest, HumanBodyBones.RightHand };
+
     private void BindIK()
     {
-        if (playerAnim == null) return;
-        if (_AimIk != null)
-        {
-            Transform?[] bones =
-            {
-                playerAnim.GetBoneTransform(HumanBodyBones.Spine), playerAnim.GetBoneTransform(HumanBodyBones.Chest),
-                playerAnim.GetBoneTransform(HumanBodyBones.UpperChest), playerAnim.GetBoneTransform(HumanBodyBones.RightHand),
-            };
-            if (Array.TrueForAll(bones, b => b != null)) _AimIk.Solver.SetChain(bones!, skinData?.GunHolder);
-        }
-        if (limbIK != null)
-        {
-            limbIK.Solver.SetChain(playerAnim.GetBoneTransform(HumanBodyBones.LeftUpperArm),
-                playerAnim.GetBoneTransform(HumanBodyBones.LeftLowerArm), playerAnim.GetBoneTransform(HumanBodyBones.LeftHand));
-            limbIK.Solver.Initiate();
-        }
+        if (playerAnim == null || C_SKIN == null) return;
+        if (_AimIk != null) SkinBones.RebindAim(_AimIk.Solver, playerAnim, C_SKIN.Transform, AimChain, skinData?.GunHolder);
+        if (limbIK != null) SkinBones.RebindLimb(limbIK.Solver, playerAnim, C_SKIN.Transform);
     }
 
     // Bullets, the player's auto-aim and melee know a bot by its tag; each collider also gets a trigger sphere, which

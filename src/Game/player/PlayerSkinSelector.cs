@@ -77,7 +77,9 @@ public class PlayerSkinSelector : MonoBehaviour
 
         // The holders ride on the old skin's bones: lift them out before it goes.
         foreach (var h in Holders()) h.SetParent(Transform, true);
-        if (!dontLoad || C_SKIN == null)
+        // A skin that is already a copy of the chosen one (put in place when the character was built) stays.
+        bool same = C_SKIN != null && C_SKIN.Name == template.Name && C_SKIN.GetComponent<SkinData>() != null;
+        if ((!dontLoad && !same) || C_SKIN == null)
         {
             if (C_SKIN != null) DestroyImmediate(C_SKIN);
             C_SKIN = Instantiate(template, Transform);
@@ -123,22 +125,17 @@ public class PlayerSkinSelector : MonoBehaviour
         if (unitScale) holder.LocalScale = System.Numerics.Vector3.One;
     }
 
+    private static readonly HumanBodyBones[] AimChain =
+    {
+        HumanBodyBones.Spine, HumanBodyBones.Chest, HumanBodyBones.UpperChest, HumanBodyBones.RightShoulder,
+        HumanBodyBones.RightUpperArm, HumanBodyBones.RightHand,
+    };
+
     private void BindIK()
     {
-        if (playerAnim == null) return;
-        if (_AimIk != null)
-        {
-            Transform?[] bones =
-            {
-                playerAnim.GetBoneTransform(HumanBodyBones.Spine), playerAnim.GetBoneTransform(HumanBodyBones.Chest),
-                playerAnim.GetBoneTransform(HumanBodyBones.UpperChest), playerAnim.GetBoneTransform(HumanBodyBones.RightShoulder),
-                playerAnim.GetBoneTransform(HumanBodyBones.RightUpperArm), playerAnim.GetBoneTransform(HumanBodyBones.RightHand),
-            };
-            if (Array.TrueForAll(bones, b => b != null)) _AimIk.Solver.SetChain(bones!, skinData?.GunHolder);
-            _AimIk.Solver.Initiate();
-        }
-        limbIK?.Solver.SetChain(playerAnim.GetBoneTransform(HumanBodyBones.LeftUpperArm),
-            playerAnim.GetBoneTransform(HumanBodyBones.LeftLowerArm), playerAnim.GetBoneTransform(HumanBodyBones.LeftHand));
+        if (playerAnim == null || C_SKIN == null) return;
+        if (_AimIk != null) SkinBones.RebindAim(_AimIk.Solver, playerAnim, C_SKIN.Transform, AimChain, skinData?.GunHolder);
+        if (limbIK != null) SkinBones.RebindLimb(limbIK.Solver, playerAnim, C_SKIN.Transform);
     }
 
     /// <summary>Switches the player's behaviour components (never on the menu character).</summary>

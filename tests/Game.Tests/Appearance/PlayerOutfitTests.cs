@@ -97,6 +97,37 @@ public class PlayerOutfitTests
     }
 
     [Fact]
+    public void What_the_template_finds_on_the_fresh_character_is_still_there_after_the_first_skin_change()
+    {
+        using var f = new AppearanceFixture();
+        PlayerPrefs.SetInt(Key(StoreItemType.Character), Item(Clothing.Characters, "Scout").SaveID);
+        var (rig, anim, _) = CharacterFactory.Create("Player", 0);
+        var selector = Islefall.Game.Content.Templates.Player.CharacterAppearance.DressPlayer(rig);
+        // As the player template does after dressing: holders and a three-bone aim chain found by name.
+        var t = rig.Transform;
+        var holder = t.FindDeep(HumanoidSockets.GunHolder)!;
+        var aim = new GameObject("AimIK", t).AddComponent<Islefall.Platform.IK.AimIK>();
+        aim.Solver.SetChain(new[] { t.FindDeep("Spine")!, t.FindDeep("Chest")!, t.FindDeep("UpperChest")! }, holder);
+        var limb = rig.AddComponent<Islefall.Platform.IK.LimbIK>();
+        limb.Solver.SetChain(t.FindDeep("LeftUpperArm"), t.FindDeep("LeftLowerArm"), t.FindDeep("LeftHand"));
+        f.Engine.RunFor(0.7f);
+
+        Assert.Equal(SkinName(2), selector.C_SKIN!.Name);
+        Assert.True(holder != null && holder.GameObject.ActiveInHierarchy, "the gun holder went with a replaced skin");
+        Assert.Same(selector.skinData!.GunHolder, holder);
+
+        // A later change moves the chains onto the new bones, keeping their shape.
+        selector.skinId = 3;
+        selector.ChangeSkin();
+        var skin = selector.C_SKIN!.Transform;
+        Assert.Equal(new[] { "Spine", "Chest", "UpperChest" }, aim.Solver.Bones.Select(b => b.GameObject.Name));
+        Assert.All(aim.Solver.Bones, b => Assert.True(b.IsChildOf(skin)));
+        Assert.Same(selector.skinData!.GunHolder, aim.Solver.AimTransform);
+        Assert.True(limb.Solver.Bone3!.IsChildOf(skin));
+        Assert.Equal("LeftHand", limb.Solver.Bone3.GameObject.Name);
+    }
+
+    [Fact]
     public void A_skin_index_out_of_range_keeps_the_current_skin_with_a_warning()
     {
         using var f = new AppearanceFixture();

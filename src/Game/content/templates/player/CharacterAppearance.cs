@@ -2,6 +2,7 @@ using Islefall.Game.Bots;
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Models.Characters;
 using Islefall.Game.Player;
+using Islefall.Game.Store;
 using Islefall.Platform;
 
 namespace Islefall.Game.Content.Templates.Player;
@@ -76,6 +77,15 @@ public static class CharacterAppearance
         outfit.Head = Clothing.SaveIdMap(Clothing.Heads);
         outfit.Cap = Clothing.SaveIdMap(Clothing.Caps);
         outfit.Mask = Clothing.SaveIdMap(Clothing.Masks);
+        // The equipped skin goes on now, so whatever the template adds next (gun holders, IK chains) finds its
+        // bones; the selector keeps it at its first change.
+        int skin = outfit.Equipped(StoreItemType.Character, outfit.Character, 0);
+        if ((uint)skin < (uint)selector.skins.Length && selector.skins[skin] is { } template)
+        {
+            if (selector.C_SKIN != null) EngineObject.DestroyImmediate(selector.C_SKIN);
+            selector.C_SKIN = EngineObject.Instantiate(template, player.Transform);
+            selector.C_SKIN.SetActive(true);
+        }
         player.SetActive(active);
         return selector;
     }
