@@ -28,5 +28,8 @@ public sealed class LookRandom : EngineSystem
     }
 
     /// <summary>A uniform number in [0, 1].</summary>
-    public float Value => (float)(_random.Next(0, (1 << 24) + 1) / (double)(1 << 24));
+    public float Value => (float)(_random.Next(0, Steps + 1) / (double)Steps);
+
+    // A float's worth of steps between 0 and 1, so that both ends can come up.
+    private const int Steps = 16_777_216;
 }
