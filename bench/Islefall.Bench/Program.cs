@@ -23,8 +23,12 @@ public static class Program
                 return Audio.AudioBench.Run(args[1..]);
             case "island":
                 return Island.IslandBench.Run(args[1..]);
+            case "match":
+                return Match.MatchBench.Run(args[1..]);
             case "effects":
                 return Effects.EffectsBench.Run(args[1..]);
+            case "guns":
+                return Weapons.GunsBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -21,8 +21,16 @@ public sealed class LaunchOptions
     public bool UiShowcase { get; set; }
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
+    /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
+    public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
     public bool CharacterGallery { get; set; }
+    /// <summary>Who plays the player's character in a match (--autoplay).</summary>
+    public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
+    /// <summary>Number of headless battle royales to play back to back (--sim), 0 for none.</summary>
+    public int Sim { get; set; }
+    /// <summary>A file of timed pointer clicks, key presses and pictures to play in the window (see <see cref="InputScript"/>).</summary>
+    public string? Script { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -32,7 +40,7 @@ public static class CommandLine
     /// The island every match is played on unless <c>--island</c> picks another: players learn one island, and
     /// its navigation mesh is built once and then read from the cache.
     /// </summary>
-    public const int DefaultIsland = 20240611;
+    public const int DefaultIsland = Islefall.Game.Content.Scenes.SceneCatalogue.DefaultIsland;
 
     public const string Usage = """
         Usage: Islefall [options]
@@ -53,6 +61,13 @@ public static class CommandLine
           --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
+          --autoplay MODE     in a match the player's character plays itself: fight (jumps, loots, fights)
+                              or idle (jumps, then stands still)
+          --sim N             play N headless battle royales from --seed upwards with autoplay fight; one
+                              line per match, a summary, and sim.csv in the data folder
+          --script FILE       (windowed) play the clicks, keys and pictures listed in FILE (see the README)
+          --autoplay-shoot    in the training range, the player picks up guns, fires from the hip, aims through a 4x scope
+                              and shows each gun family in hand by itself
           --help              show this text
         """;
 
@@ -77,6 +92,7 @@ public static class CommandLine
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
+                case "--autoplay-shoot": o.AutoplayShoot = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
                 case "--character-gallery": o.CharacterGallery = true; break;
@@ -112,6 +128,22 @@ public static class CommandLine
                     o.Seed = n;
                     break;
                 }
+                case "--autoplay":
+                {
+                    var v = Value();
+                    if (v == "fight") o.Autoplay = Islefall.Game.Player.AutoplayMode.Fight;
+                    else if (v == "idle") o.Autoplay = Islefall.Game.Player.AutoplayMode.Idle;
+                    else return (null, "--autoplay needs fight or idle");
+                    break;
+                }
+                case "--sim":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return (null, "--sim needs a number of matches (1 or more)");
+                    o.Sim = n;
+                    break;
+                }
                 case "--island":
                 {
                     var v = Value();
@@ -135,15 +167,26 @@ public static class CommandLine
                     o.Screenshot = v;
                     break;
                 }
+                case "--script":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--script needs a file");
+                    if (!File.Exists(v)) return (null, $"--script: there is no file '{v}'");
+                    o.Script = v;
+                    break;
+                }
                 default:
                     return (null, $"unknown option '{a}'");
             }
         }
         if (o.Screenshot is not null && o.Headless) return (null, "--screenshot needs a window; leave out --headless (use xvfb-run without a display)");
         if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
+        if (o.Sim > 0 && o.Screenshot is not null) return (null, "--sim runs headless: leave out --screenshot");
+        if (o.Sim > 0) o.Headless = true;
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
+        if (o.Headless && o.Script is not null) return (null, "--script drives the window; leave out --headless");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");
         if (o.DataDir is not null && File.Exists(o.DataDir)) return (null, $"--data-dir '{o.DataDir}' is a file; give a folder (it is created if missing)");
         return (o, null);

@@ -82,7 +82,7 @@ public static class Program
         var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
             : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
             : options.CharacterGallery ? Islefall.Game.Content.Scenes.Dev.CharacterGalleryScene.CreateSceneList()
-            : SceneCatalogue.Create(options.Island, seed);
+            : SceneCatalogue.Create(options.Island, seed, options.Autoplay);
         var engine = new Engine(scenes);
         engine.Seed(seed);
         Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
@@ -90,7 +90,7 @@ public static class Program
         int code;
         try
         {
-            code = Run(engine, options);
+            code = options.Sim > 0 ? Simulation.Run(options, folder) : Run(engine, options);
         }
         finally
         {
@@ -111,6 +111,7 @@ public static class Program
             Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
         }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
+        Islefall.Game.Player.WeaponAutoplay.Requested = o.AutoplayShoot;
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);
@@ -126,6 +127,16 @@ public static class Program
             TargetFps = o.BenchRender ? 0 : 60,
         };
         DesktopWiring.Configure(desktop);
+        if (o.Script is not null)
+        {
+            var (script, problem) = InputScript.Load(o.Script);
+            if (script is null)
+            {
+                Console.Error.WriteLine($"Islefall: --script: {problem}");
+                return 2;
+            }
+            desktop.AfterInputPoll = script.Tick;
+        }
         // Match scenes take a few seconds to build: load them behind the host's loading bar.
         bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
         int code = DesktopHost.Run(engine, desktop, () =>

@@ -42,7 +42,7 @@ public static class Controls
         new("CarEnter", new[] { Key.F }, NoMouse, NoPad, -1, "get into the car in front"),
         new("CarExit", new[] { Key.F }, NoMouse, NoPad, -1, "get out of the car"),
         new("Map", new[] { Key.M }, NoMouse, new[] { GamepadButton.Back }, -1, "open and close the full-screen map (the wheel zooms it while it follows you)"),
-        new("Pause", new[] { Key.P }, NoMouse, new[] { GamepadButton.Start }, -1, "pause"),
+        new("Pause", new[] { Key.P }, NoMouse, new[] { GamepadButton.Start }, -1, "pause and resume (Esc too, once the pointer is free: the first Esc frees it)"),
     };
 
     /// <summary>The table the input kit is given.</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Islefall.Platform.Rendering;
 using Islefall.Platform.Desktop.Rendering;
 
 namespace Islefall.Platform.Desktop;
@@ -30,6 +31,8 @@ public sealed class DesktopOptions
     public AsyncOperation? StartupLoad { get; set; }
     /// <summary>Try to open the sound device (the game runs silent when there is none).</summary>
     public bool Audio { get; set; } = true;
+    /// <summary>Runs each frame right after the devices are read and before the engine steps (scripted input).</summary>
+    public Action<InputState>? AfterInputPoll { get; set; }
 
     /// <summary>Runs every closing handler in the order they were added; one that fails is logged and the rest
     /// still run.</summary>
@@ -70,9 +73,13 @@ public static class DesktopHost
         }
         engine.Headless = false;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc frees the pointer, it does not quit
-        if (options.Fullscreen) ToggleFullscreen();
+        var windowed = (options.Width, options.Height);
+        if (options.Fullscreen) ToggleFullscreen(windowed);
         bool screenshotRun = options.ScreenshotPath is not null;
         Raylib.SetTargetFPS(screenshotRun ? 0 : options.TargetFps);
+        // The game's frame-rate choice governs unless the run draws flat out (screenshots, benchmarks).
+        bool gameCapsFps = !screenshotRun && options.TargetFps > 0;
+        int cappedFps = options.TargetFps;
 
         var renderer = new DesktopRenderer();
         foreach (var make in options.Passes) renderer.Add(make());
@@ -97,10 +104,22 @@ public static class DesktopHost
                 // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
                 float dt = screenshotRun ? 1f / 30f : Raylib.GetFrameTime();
                 RaylibInput.Poll(engine.Input);
+                options.AfterInputPoll?.Invoke(engine.Input);
+                if (gameCapsFps && QualitySettings.TargetFrameRate is var fps && fps != cappedFps)
+                {
+                    cappedFps = fps;
+                    Raylib.SetTargetFPS(fps);
+                }
+                if (Screen.RequestedWindowSize is { Width: > 0, Height: > 0 } size)
+                {
+                    Screen.RequestedWindowSize = default;
+                    windowed = size;
+                    if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(size.Width, size.Height);
+                }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) || Screen.FullscreenToggleRequested)
                 {
                     Screen.FullscreenToggleRequested = false;
-                    ToggleFullscreen();
+                    ToggleFullscreen(windowed);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.CursorLocked = false;
                 RaylibInput.ApplyCursor(engine.Input, Raylib.IsWindowFocused());
@@ -109,8 +128,16 @@ public static class DesktopHost
 
                 bool shotDue = screenshotRun && Time.Elapsed + dt >= options.ScreenshotAt - 1e-4f;
                 if (shotDue) renderer.ScreenshotPath = options.ScreenshotPath;
+                bool scripted = !shotDue && Screen.CaptureRequest is not null;
+                if (scripted) renderer.ScreenshotPath = Screen.CaptureRequest;
                 engine.Step(dt, renderer.Draw);
-                if (renderer.ScreenshotTaken)
+                if (scripted)
+                {
+                    Screen.CaptureRequest = null;
+                    if (renderer.ScreenshotTaken) Log.Info($"screenshot written: {renderer.ScreenshotPath}");
+                    renderer.ResetScreenshot();
+                }
+                else if (renderer.ScreenshotTaken)
                 {
                     Log.Info($"screenshot written: {options.ScreenshotPath}");
                     break;
@@ -142,7 +169,7 @@ public static class DesktopHost
         Raylib.EndDrawing();
     }
 
-    private static void ToggleFullscreen()
+    private static void ToggleFullscreen((int Width, int Height) windowed)
     {
         if (!Raylib.IsWindowFullscreen())
         {
@@ -151,6 +178,6 @@ public static class DesktopHost
         }
         Raylib.ToggleFullscreen();
         Screen.Fullscreen = Raylib.IsWindowFullscreen();
-        if (!Screen.Fullscreen) Raylib.SetWindowSize(1280, 720);
+        if (!Screen.Fullscreen) Raylib.SetWindowSize(windowed.Width, windowed.Height);
     }
 }

@@ -26,13 +26,34 @@ public static partial class DisplayProbe
         return CanOpenX11(display) ? null : $"the display '{display}' cannot be opened";
     }
 
+    /// <summary>Connections in a row that must succeed before the display counts as there.</summary>
+    private const int SteadyOpens = 3;
+
     private static bool CanOpenX11(string display)
     {
         try
         {
-            IntPtr d = XOpenDisplay(display);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
+            // A virtual display that has only just started refuses some connections for a moment, and the
+            // window library crashes on a refused one: wait (a few seconds at most) until it answers steadily.
+            var deadline = DateTime.UtcNow.AddSeconds(4);
+            int steady = 0;
+            bool everOpened = false;
+            while (steady < SteadyOpens)
+            {
+                IntPtr d = XOpenDisplay(display);
+                if (d != IntPtr.Zero)
+                {
+                    XCloseDisplay(d);
+                    everOpened = true;
+                    steady++;
+                    continue;
+                }
+                steady = 0;
+                // Nothing there at all (a stale DISPLAY): say so at once rather than after the wait.
+                if (!everOpened && LocalSocketAnswers(display) == false) return false;
+                if (DateTime.UtcNow > deadline) return false;
+                Thread.Sleep(50);
+            }
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

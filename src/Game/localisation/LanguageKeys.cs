@@ -125,6 +125,13 @@ public static class LanguageKeys
     public const string DiffHard = "DIFF_HARD";
     public const string SetLanguage = "SET_LANGUAGE";
     public const string SetEditControls = "SET_EDIT_CONTROLS";
+    // The desktop window's rows of the settings panel, and the note that the settings were stored.
+    public const string SetDisplay = "SET_DISPLAY";
+    public const string SetWindowMode = "SET_WINDOW_MODE";
+    public const string WinWindowed = "WIN_WINDOWED";
+    public const string WinFullscreen = "WIN_FULLSCREEN";
+    public const string SetResolution = "SET_RESOLUTION";
+    public const string SetSaved = "SET_SAVED";
     public const string PauseTitle = "PAUSE_TITLE";
     public const string PauseResume = "PAUSE_RESUME";
     public const string PauseExit = "PAUSE_EXIT";

@@ -105,7 +105,15 @@ public class GameController : MonoBehaviour, IMatchController
     /// <summary>Where the player finished: 1 for a win, else the number alive when the player died + 1.</summary>
     public int Placement { get; private set; }
 
+    /// <summary>Set once the end sequence has paid the rewards: the match is over for good.</summary>
+    public bool Finished { get; private set; }
+    /// <summary>True when the match ended in a win.</summary>
+    public bool Won { get; private set; }
+    /// <summary>Game seconds since the scene loaded when the match was decided.</summary>
+    public float EndTime { get; private set; }
+
     private readonly List<AIController> _pool = new();
+    private const int PoolCopiesPerFrame = 4;
     private int _max;
     private bool _ended;
 
@@ -192,6 +200,8 @@ public class GameController : MonoBehaviour, IMatchController
                 copy.SetActive(false);
                 var ai = copy.GetComponent<AIController>();
                 if (ai != null) _pool.Add(ai);
+                // A few copies a frame: 49 bodies at once would stall the frame the player jumps in.
+                if (n % PoolCopiesPerFrame == PoolCopiesPerFrame - 1) yield return null;
             }
         }
 
@@ -323,6 +333,8 @@ public class GameController : MonoBehaviour, IMatchController
     {
         if (!BeginEnd()) yield break;
         Placement = 1;
+        Won = true;
+        EndTime = Time.TimeSinceLevelLoad;
         Log.Info($"match over: win kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
         yield return new WaitForSeconds(3f);
         yield return new WaitForSeconds(1f);
@@ -342,12 +354,15 @@ public class GameController : MonoBehaviour, IMatchController
         addCoin(KILL * 5 + 10 + adBonus);
         PlayerPrefs.SetInt(ProfileKeys.TotalWin, PlayerPrefs.GetInt(ProfileKeys.TotalWin) + 1);
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, PlayerPrefs.GetInt(ProfileKeys.TotalKill) + KILL);
+        PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 0);
         PlayerPrefs.Save();
+        Finished = true;
     }
 
     private IEnumerator LoseSequence()
     {
         if (!BeginEnd()) yield break;
+        EndTime = Time.TimeSinceLevelLoad;
         Log.Info($"match over: loss kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
         yield return new WaitForSeconds(1f);
         var musics = GameObject.Find("Musics")?.GetComponent<AudioSource>();
@@ -366,7 +381,10 @@ public class GameController : MonoBehaviour, IMatchController
         NoCount = true;
         addCoin(KILL * 5);
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, PlayerPrefs.GetInt(ProfileKeys.TotalKill) + KILL);
+        // The menu does not ask for a rating right after a loss.
+        PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 1);
         PlayerPrefs.Save();
+        Finished = true;
     }
 
     // ---- accessors ----

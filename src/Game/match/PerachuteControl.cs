@@ -61,6 +61,7 @@ public class PerachuteControl : MonoBehaviour
         slopeS ??= GetComponent<SlopeController>();
         gameController ??= FindObjectOfType<GameController>();
         SetGroundParts(false);
+        if (PhS is PlayerHealthManager rider) rider.InPlane = true;
         if (_anim != null) _anim.ApplyRootMotion = false;
         Perachute?.SetActive(true);
         peraAnim ??= Perachute?.GetComponent<Animator>();
@@ -119,6 +120,7 @@ public class PerachuteControl : MonoBehaviour
         if (!Jumped && ((jumpPressed && (CanJumpNow || OpenButton == null)) || AutoJump))
         {
             Jumped = true;
+            if (PhS is PlayerHealthManager rider) rider.InPlane = false;
             if (Orbit != null)
             {
                 Orbit.AirCraft = Transform;

@@ -58,6 +58,8 @@ public class PlayerHealthManager : GenericBehaviour
     public float tdmHealTimer;
     /// <summary>Health never drops below 2.</summary>
     public bool TestMode;
+    /// <summary>Set while the player rides the plane (the drop clears it at the jump): the zone does not hurt then.</summary>
+    public bool InPlane;
     /// <summary>Name of the last one who damaged the player ("ZONE" for the zone).</summary>
     public string KillerName = "";
     /// <summary>Weapon id of the last damage (100 for the zone).</summary>
@@ -134,7 +136,8 @@ public class PlayerHealthManager : GenericBehaviour
     /// <summary>A zone tick (also a wrecked car with the player inside): attacker "ZONE", weapon id 100.</summary>
     public void TakeZoneDamage(float damage)
     {
-        if (!CanDie) return;
+        // Nobody can leave the zone from the plane's seat: the ride is safe until the jump.
+        if (!CanDie || InPlane) return;
         KillerName = "ZONE";
         Killer_WEPAON_ID = 100;
         TakeDamage(Transform.Position, Vector3.Zero, damage, KillerName, Killer_WEPAON_ID);
@@ -243,7 +246,8 @@ public class PlayerHealthManager : GenericBehaviour
         }
         else
         {
-            killFeed?.addFeed(KillerName, PlayerPrefs.GetString(ProfileKeys.Name), Killer_WEPAON_ID, Color.Clear, Color.Clear, false);
+            // The character carries the player's name in this match (the profile's, or "Robot" when it cannot be used).
+            killFeed?.addFeed(KillerName, GameObject.Name, Killer_WEPAON_ID, Color.Clear, Color.Clear, false);
         }
         controller?.playerDie();
     }

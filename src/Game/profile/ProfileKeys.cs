@@ -68,6 +68,11 @@ public static class ProfileKeys
     public const string HardMode = "HardMode";
     /// <summary>text: UI language name; reads as "English" when absent.</summary>
     public const string Lang = "LANG";
+    // The desktop window, chosen in the settings panel beside the other display settings and saved with them.
+    /// <summary>int: 1 when the game runs full screen, 0 (or absent) in a window.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>int: index into the settings panel's list of window sizes; 0 (or absent) is 1280×720.</summary>
+    public const string Resolution = "Resolution";
 
     // Menu, match and leaderboards.
     /// <summary>int: the game mode chosen in the menu.</summary>

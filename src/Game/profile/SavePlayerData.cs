@@ -75,6 +75,10 @@ public class SavePlayerData : MonoBehaviour
     /// <summary>Difficulty; 0 is the normal level.</summary>
     public int DifficultyLevel;
     private string _LangId = ProfileKeys.Lang;
+    /// <summary>1 when the desktop window is full screen ("Fullscreen"; written by the settings panel's save).</summary>
+    public int WindowFullscreen;
+    /// <summary>Index of the chosen window size ("Resolution"; written by the settings panel's save).</summary>
+    public int WindowSize;
 
     /// <summary>
     /// First-run initialisation: unless the first-run marker is set, wipes the whole store (every subsystem's keys)
@@ -131,8 +135,8 @@ public class SavePlayerData : MonoBehaviour
         coin = PlayerPrefs.GetInt(ProfileKeys.Coin);
         rank = PlayerPrefs.GetInt(ProfileKeys.Rank);
         GoldCoin = PlayerPrefs.GetInt(ProfileKeys.GoldCoin);
-        GraphicsQuility = PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality);
-        ColorGrading = PlayerPrefs.GetInt(ProfileKeys.ColorGrading);
+        GraphicsQuility = ReadChoice(ProfileKeys.GraphicsQuality);
+        ColorGrading = ReadChoice(ProfileKeys.ColorGrading);
         Cam = ReadSetting(ProfileKeys.Cam);
         Brightness = ReadSetting(ProfileKeys.Brightness);
         AimIron = ReadSetting(ProfileKeys.AimIron);
@@ -144,9 +148,11 @@ public class SavePlayerData : MonoBehaviour
         MUSIC = ReadSetting(ProfileKeys.Music);
         Rate = PlayerPrefs.GetInt(ProfileKeys.Rate);
         maskON = PlayerPrefs.GetInt(ProfileKeys.MaskOn);
-        FPS = PlayerPrefs.GetInt(ProfileKeys.Fps);
+        FPS = ReadChoice(ProfileKeys.Fps);
         Bloom = PlayerPrefs.GetInt(ProfileKeys.Bloom);
         DifficultyLevel = PlayerPrefs.GetInt(ProfileKeys.HardMode);
+        WindowFullscreen = ReadChoice(ProfileKeys.Fullscreen);
+        WindowSize = ReadChoice(ProfileKeys.Resolution);
         loadName();
     }
 
@@ -157,6 +163,21 @@ public class SavePlayerData : MonoBehaviour
     {
         if (PlayerPrefs.HasKey(key)) return SettingRanges.Checked(key, PlayerPrefs.GetFloat(key));
         return Startup != 0 && SettingRanges.Floats.TryGetValue(key, out var range) ? range.Default : 0f;
+    }
+
+    // The same for a row of choices: a stored index the panel does not offer (a quality level of a newer build,
+    // a frame-rate index from a hand edit) falls back to the fresh value rather than to an arbitrary row.
+    private int ReadChoice(string key)
+    {
+        if (PlayerPrefs.HasKey(key)) return SettingRanges.Checked(key, PlayerPrefs.GetInt(key));
+        return Startup != 0 && SettingRanges.Ints.TryGetValue(key, out var choice) ? choice.Default : 0;
+    }
+
+    /// <summary>Writes the desktop window's mode and size (no flush; the settings panel's save flushes after).</summary>
+    public void SaveWindow()
+    {
+        PlayerPrefs.SetInt(ProfileKeys.Fullscreen, WindowFullscreen);
+        PlayerPrefs.SetInt(ProfileKeys.Resolution, WindowSize);
     }
 
     /// <summary>Writes the clothing choices, the rate answer and the mask, then flushes.</summary>

@@ -164,13 +164,13 @@ public class MainMenuV8 : MonoBehaviour
         return fallback;
     }
 
-    // The settings panel applies the stored settings, language included. Until a scene has one, the stored
-    // language is still selected so that the menu shows in the player's language.
+    // The settings panel applies the stored settings, language included. The language is selected at once as
+    // well, so the menu never shows a frame in another language while the panel waits to apply the rest. The
+    // panel is closed, so it is called directly: messages do not reach inactive objects.
     private void ApplySettings()
     {
         LanguageManager.Instance?.SelectLanguage(playerData!.GetLanguage());
-        if (SettingMenu is null) return;
-        SettingMenu.SendMessage("loadDefaultSetting");
+        SettingMenu?.GetComponent<Settings>()?.loadDefaultSetting();
     }
 
     private MonoBehaviour? FindAdvert()

@@ -18,6 +18,13 @@ public sealed class DesktopRenderer
     public string? ScreenshotPath { get; set; }
     public bool ScreenshotTaken { get; private set; }
 
+    /// <summary>Arms one more picture after a taken one (scripted runs take several).</summary>
+    public void ResetScreenshot()
+    {
+        ScreenshotPath = null;
+        ScreenshotTaken = false;
+    }
+
     public DesktopRenderer()
     {
         Shader = new LitShader();

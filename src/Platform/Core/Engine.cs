@@ -123,6 +123,20 @@ public sealed class Engine
         return sys;
     }
 
+    private readonly Dictionary<Type, object> _states = new();
+
+    /// <summary>
+    /// This engine's one instance of <typeparamref name="T"/>, made on first use: state that belongs to an
+    /// engine rather than a scene (caches that outlive a scene load), never shared with another engine.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (_states.TryGetValue(typeof(T), out var s)) return (T)s;
+        var fresh = new T();
+        _states[typeof(T)] = fresh;
+        return fresh;
+    }
+
     /// <summary>
     /// A per-engine list of live components of one kind (cameras, lights, renderers), so that several
     /// engines on different threads (tests) never share one.

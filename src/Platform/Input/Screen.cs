@@ -9,8 +9,17 @@ public sealed class ScreenState
     public int Height { get; set; } = 720;
     /// <summary>True while the window covers the whole display.</summary>
     public bool Fullscreen { get; set; }
-    /// <summary>Raised by the host when the user asks for the other window mode (F11).</summary>
+    /// <summary>Raised by the host when the user asks for the other window mode (F11), or by the game's settings.</summary>
     public bool FullscreenToggleRequested { get; set; }
+    /// <summary>
+    /// Size the window should take while it is not full screen, asked for by the game's settings; the host applies
+    /// it and sets it back to 0×0. Headless runs only record it.
+    /// </summary>
+    public (int Width, int Height) RequestedWindowSize { get; set; }
+    /// <summary>Set once the game has applied its stored window choice to this window (it does so once per run).</summary>
+    public bool StoredChoiceApplied { get; set; }
+    /// <summary>A PNG the host should write after the next drawn frame (scripted runs); the host clears it.</summary>
+    public string? CaptureRequest { get; set; }
 }
 
 /// <summary>
@@ -32,4 +41,8 @@ public static class Screen
     public static bool Fullscreen { get => Current.Fullscreen; set => Current.Fullscreen = value; }
     /// <inheritdoc cref="ScreenState.FullscreenToggleRequested"/>
     public static bool FullscreenToggleRequested { get => Current.FullscreenToggleRequested; set => Current.FullscreenToggleRequested = value; }
+    /// <inheritdoc cref="ScreenState.RequestedWindowSize"/>
+    public static (int Width, int Height) RequestedWindowSize { get => Current.RequestedWindowSize; set => Current.RequestedWindowSize = value; }
+    /// <inheritdoc cref="ScreenState.CaptureRequest"/>
+    public static string? CaptureRequest { get => Current.CaptureRequest; set => Current.CaptureRequest = value; }
 }

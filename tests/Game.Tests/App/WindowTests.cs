@@ -18,16 +18,37 @@ public sealed class VirtualDisplay : IDisposable
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) { SkipReason = "Xvfb is not installed"; return; }
-        // A free display number: other virtual displays (xvfb-run, a second test run) may hold some.
-        int number = 120 + Environment.ProcessId % 100;
-        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
+        // Xvfb picks a free display itself and writes its number on the given descriptor (its standard output
+        // here) once it accepts connections: no guessing at numbers other virtual displays may hold.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi);
-        for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(100);
-        if (_xvfb is null || _xvfb.HasExited) { SkipReason = "Xvfb did not start"; return; }
-        Display = $":{number}";
+        if (_xvfb is null) { SkipReason = "Xvfb did not start"; return; }
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var line = _xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result) || _xvfb.HasExited)
+        {
+            SkipReason = "Xvfb did not start";
+            return;
+        }
+        Display = ":" + line.Result.Trim();
+        // Just after it starts, the server still refuses some connections: wait until it answers steadily.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        for (int ok = 0; ok < 10 && DateTime.UtcNow < until;)
+        {
+            IntPtr d = XOpenDisplay(Display);
+            if (d == IntPtr.Zero) { ok = 0; Thread.Sleep(100); continue; }
+            XCloseDisplay(d);
+            ok++;
+        }
     }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     public void Dispose()
     {
@@ -51,8 +72,13 @@ public class WindowTests
         var png = Path.Combine(dir, name + ".png");
         var all = new List<string> { "--data-dir", dir, "--screenshot", png };
         all.AddRange(args);
-        var (code, _, err) = AppRunTests.Run(all, new Dictionary<string, string> { ["DISPLAY"] = d.Display! }, 300_000);
-        Assert.True(code == 0, err);
+        var env = new Dictionary<string, string> { ["DISPLAY"] = d.Display! };
+        var (code, output, err) = AppRunTests.Run(all, env, 300_000);
+        // On a busy shared machine the virtual server now and then refuses a connection the window library makes
+        // (it reports "Failed to open display"); that is the test machine, not the game: try once more.
+        if (code != 0 && output.Contains("Failed to open display", StringComparison.Ordinal))
+            (code, output, err) = AppRunTests.Run(all, env, 300_000);
+        Assert.True(code == 0, $"exit code {code}: {err}\n{output}");
         Assert.True(File.Exists(png), err);
         return png;
     }

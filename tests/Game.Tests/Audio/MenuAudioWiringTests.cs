@@ -6,30 +6,14 @@ using Islefall.Platform.Audio;
 
 namespace Islefall.Game.Tests.Audio;
 
-/// <summary>The real menu with its sound wired as the scene builder is asked to: clicks, PLAY feedback, music.</summary>
+/// <summary>The real menu with its sound as the scene builds it: clicks, PLAY feedback, music.</summary>
 public sealed class MenuAudioWiringTests
 {
+    // The menu scene wires its sound itself: the canvas's source for clicks and PLAY, "Musics" for the music.
     private static (AudioSource ui, AudioSource music) Wire(MenuHarness h)
     {
-        var canvas = h.Find("MenuCanvas");
-        var ui = canvas.AddComponent<AudioSource>();
-        var clicks = canvas.AddComponent<UiClickSounds>();
-        clicks.clickClip = SoundLibrary.Clips.MenuClick;
-        var menu = h.Menu;
-        menu.m_Audio = ui;
-        menu.StartGame_clip = SoundLibrary.Clips.Confirm;
-        menu.clickItem = SoundLibrary.Clips.MenuClick;
-        menu.equipItem = SoundLibrary.Clips.Equip;
-
-        var musics = new GameObject("Musics");
-        musics.SetActive(false);
-        var music = musics.AddComponent<AudioSource>();
-        musics.AddComponent<Musics>().musicClip = SoundLibrary.Clips.MusicLoop;
-        musics.AddComponent<SoundManager>();
-        musics.AddComponent<MixerVolumes>();
-        musics.SetActive(true);
         h.Frame();
-        return (ui, music);
+        return (h.Find("MenuCanvas").GetComponent<AudioSource>()!, h.Find("Musics").GetComponent<AudioSource>()!);
     }
 
     [Fact]
@@ -51,6 +35,10 @@ public sealed class MenuAudioWiringTests
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.True(ui.IsPlaying);
         Assert.Equal(2, audio.ActiveVoices);
+        h.Run(0.2f);
+        Assert.False(ui.IsPlaying);
+        // The settings panel covers the menu; BACK closes it again.
+        h.Click(h.Find("MenuCanvas/SettingMenu/Dialog/Back"));
         h.Run(0.2f);
         Assert.False(ui.IsPlaying);
 

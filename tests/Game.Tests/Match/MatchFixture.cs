@@ -28,7 +28,8 @@ public sealed class MatchWorld : IDisposable
 
         Controller = new GameObject("GameController").AddComponent<FakeController>();
         Controller.Journal = Journal;
-        PlayerObject = new GameObject("Player") { Tag = "Player" };
+        // The match names the character after the profile (kills are credited by name).
+        PlayerObject = new GameObject(profileName) { Tag = "Player" };
         Gear = PlayerObject.AddComponent<FakeGear>();
         Gear.Journal = Journal;
         Health = PlayerObject.AddComponent<PlayerHealthManager>();

@@ -144,20 +144,20 @@ public sealed class PlayerHealthTests : IDisposable
         Assert.False(H.Enabled);
         Assert.False(part.Enabled);
         var expected = teamDeathmatch
-            ? new[] { "PlayAt Dying", "dropAllWeapon", "killledEnemy 1 Player", "playerDie" }
+            ? new[] { "PlayAt Dying", "dropAllWeapon", "killledEnemy 1 Tester", "playerDie" }
             : new[] { "PlayAt Dying", "dropAllWeapon", "playerDie" };
         Assert.Equal(expected, _w.Journal.Where(j => !j.StartsWith("PlayAt Pain", StringComparison.Ordinal)));
 
         var row = feed.KillFeed[0];
         Assert.True(row.IsShowing);
         Assert.Equal("ZONE", row.name1!.Value);
-        Assert.Equal(teamDeathmatch ? "Player" : "Tester", row.name2!.Value); // the profile's name in battle royale
+        Assert.Equal("Tester", row.name2!.Value); // the name the character carries in this match
         if (teamDeathmatch)
         {
             Assert.Equal(Color.Red, row.name1.Color);
             Assert.Equal(Color.Blue, row.name2.Color);
         }
-        Assert.Contains(_w.Lines, l => l == (teamDeathmatch ? "killed: Player by ZONE weapon 100" : "killed: Tester by ZONE weapon 100"));
+        Assert.Contains(_w.Lines, l => l == "killed: Tester by ZONE weapon 100");
 
         H.ResetK();
         Assert.True(H.Enabled);
@@ -167,4 +167,14 @@ public sealed class PlayerHealthTests : IDisposable
     }
 
     private static Transform UiFactoryCanvas() => Platform.UI.UiFactory.CreateCanvas("HUD").Transform;
+
+    [Theory]
+    [InlineData(true, 100f)]   // riding the plane: the zone cannot be left, so it does not hurt
+    [InlineData(false, 90f)]
+    public void The_zone_spares_the_player_in_the_plane(bool inPlane, float healthAfter)
+    {
+        H.InPlane = inPlane;
+        H.TakeZoneDamage(10f);
+        Assert.Equal(healthAfter, H.Health);
+    }
 }

@@ -513,15 +513,17 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Features_the_scene_lacks_are_greyed_out_and_settings_does_nothing_visible()
+    public void Features_the_scene_lacks_are_greyed_out_and_settings_opens_its_panel()
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
         h.Launch();
         foreach (var name in new[] { "StoreButton", "SpinButton", "LeaderboardButton" })
             Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
-        Assert.Contains(h.LogLines, l => l.Contains("Settings panel not available"));
+        Assert.True(h.Find("MenuCanvas/SettingMenu").ActiveSelf);
         Assert.Empty(h.Boxes);
+        h.Click(h.Find("MenuCanvas/SettingMenu/Dialog/Back"));
+        Assert.False(h.Menu.SettingMenu!.ActiveSelf);
         Assert.Equal(22, StoreGrids.Names.Length);
         foreach (var grid in StoreGrids.Names)
             Assert.Equal(grid, typeof(MainMenuV8).GetField(grid)!.GetValue(h.Menu) is GameObject g ? g.Name : null);

@@ -208,9 +208,11 @@ public class SavePlayerDataTests
     {
         using var f = new ProfileFixture();
         SavePlayerData d = f.Data;
-        // Distinct values everywhere, so two fields sharing or swapping a key show up.
+        // Distinct values everywhere, so two fields sharing or swapping a key show up. The quality, grading and
+        // frame-rate choices stay inside what the panel offers (anything else loads as the fresh value), and
+        // differ from those fresh values.
         (d.head, d.shoes, d.pant, d.jacket, d.hat, d.coin, d.rank, d.GoldCoin) = (1, 2, 3, 4, 5, 6, 7, 8);
-        (d.GraphicsQuility, d.ColorGrading, d.Rate, d.maskON, d.FPS, d.Bloom, d.DifficultyLevel) = (9, 10, 11, 12, 13, 14, 15);
+        (d.GraphicsQuility, d.ColorGrading, d.Rate, d.maskON, d.FPS, d.Bloom, d.DifficultyLevel) = (3, 0, 11, 12, 4, 14, 15);
         (d.Cam, d.Brightness, d.AimIron, d.AimHD, d.Aim2X, d.Aim4X, d.AimAsist, d.SFX, d.MUSIC) =
             (0.11f, 0.12f, 0.13f, 0.14f, 0.15f, 0.16f, 0.17f, 0.18f, 0.19f);
         d.save();
@@ -231,7 +233,7 @@ public class SavePlayerDataTests
         Assert.True(fresh.isLoaded());
         Assert.Equal(1, fresh.Startup);
         Assert.Equal((1, 2, 3, 4, 5, 6, 7, 8), (fresh.head, fresh.shoes, fresh.pant, fresh.jacket, fresh.hat, fresh.coin, fresh.rank, fresh.GoldCoin));
-        Assert.Equal((9, 10, 11, 12, 13, 14, 15), (fresh.GraphicsQuility, fresh.ColorGrading, fresh.Rate, fresh.maskON, fresh.FPS, fresh.Bloom, fresh.DifficultyLevel));
+        Assert.Equal((3, 0, 11, 12, 4, 14, 15), (fresh.GraphicsQuility, fresh.ColorGrading, fresh.Rate, fresh.maskON, fresh.FPS, fresh.Bloom, fresh.DifficultyLevel));
         Assert.Equal((0.11f, 0.12f, 0.13f, 0.14f, 0.15f, 0.16f, 0.17f, 0.18f, 0.19f),
             (fresh.Cam, fresh.Brightness, fresh.AimIron, fresh.AimHD, fresh.Aim2X, fresh.Aim4X, fresh.AimAsist, fresh.SFX, fresh.MUSIC));
         Assert.Equal("Ana", fresh.Name);

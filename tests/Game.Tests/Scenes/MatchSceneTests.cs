@@ -64,4 +64,19 @@ public sealed class MatchSceneTests : IDisposable
         Assert.NotEqual(NavMeshPathStatus.Invalid, path.Status);
         Assert.True(File.Exists(NavMeshCache.PathFor(DataFolder.Path, IslandNavigation.CacheKey(3))), "the mesh was not cached");
     }
+
+    [Fact]
+    public void A_fresh_profile_started_straight_into_a_match_plays_with_first_run_settings()
+    {
+        var e = new Engine(SceneCatalogue.Create(3));
+        e.LoadScene(GameScenes.Training);
+        for (int k = 0; k < 10; k++) e.Step(0.02f);
+        var cam = EngineObject.FindObjectOfType<Islefall.Game.Player.ThirdPersonOrbitCam>();
+        Assert.NotNull(cam);
+        // The menu never ran: the match itself initialised the profile, so the camera turns.
+        Assert.Equal(0.4f, cam!.Sensitivity(), 3);
+        Assert.Equal(0.4f, PlayerPrefs.GetFloat(ProfileKeys.Cam), 3);
+        Assert.Equal("Robot", GameObject.FindWithTag(Tags.Player)?.Name);
+        Engine.ClearCurrent();
+    }
 }

@@ -14,21 +14,23 @@ public static class IslandNavigation
     /// <summary>The generator's version: a changed generator never reads an old island's mesh.</summary>
     public const int ContentVersion = IslandGenerator.Version;
 
-    private static readonly object Gate = new();
-    private static (int Seed, NavMeshInstance Mesh)? _loaded;
+    /// <summary>The mesh an engine loaded last, kept for the next match on the same island.</summary>
+    private sealed class LoadedMesh
+    {
+        public int Seed;
+        public NavMeshInstance? Mesh;
+    }
 
     public static string CacheKey(int seed) => NavMeshCache.KeyFor("island", seed, new NavMeshBuildSettings(), ContentVersion);
 
     /// <summary>Yields progress 0..1 while the mesh loads or builds, then sets <see cref="NavMesh.Active"/>.</summary>
     public static IEnumerable<float> LoadOrBuild(IslandData island)
     {
-        lock (Gate)
+        var loaded = Engine.Current.State<LoadedMesh>();
+        if (loaded.Mesh is { } kept && loaded.Seed == island.Seed)
         {
-            if (_loaded is { } l && l.Seed == island.Seed)
-            {
-                NavMesh.Active = l.Mesh;
-                yield break;
-            }
+            NavMesh.Active = kept;
+            yield break;
         }
         var settings = new NavMeshBuildSettings();
         var progress = new NavMeshBuildProgress();
@@ -53,7 +55,8 @@ public static class IslandNavigation
         }
         var (mesh, cached) = work.Result;
         Log.Info($"navigation mesh {(cached ? "read from cache" : "built")}: {mesh.Data.PolygonCount} polygons");
-        lock (Gate) _loaded = (island.Seed, mesh);
+        loaded.Seed = island.Seed;
+        loaded.Mesh = mesh;
         NavMesh.Active = mesh;
     }
 }

@@ -7,10 +7,16 @@ using Islefall.Game.Content.Templates.Match;
 using Islefall.Game.Content.Templates.Player;
 using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
+using Islefall.Game.Content.Templates.UI;
+using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Match;
+using Islefall.Game.Player;
 using Islefall.Game.Store;
 using Islefall.Game.Weapons;
+using Islefall.Game.Localisation;
+using Islefall.Game.Profile;
 using Islefall.Platform;
+using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.Content.Scenes;
@@ -31,16 +37,19 @@ public sealed class MatchScene : ISceneBuilder
 
     /// <summary>The island's seed.</summary>
     public int Seed { get; }
-    /// <summary>The seed of the match's randomness (loot, bots, zone), for the log.</summary>
-    public int MatchSeed { get; }
+    /// <summary>The seed of the match's randomness (loot, bots, zone), for the log; a simulation sets it per match.</summary>
+    public int MatchSeed { get; set; }
     public MatchMode Mode { get; }
+    /// <summary>Who plays the player's character (the command line's autoplay).</summary>
+    public AutoplayMode Autoplay { get; init; }
 
     /// <summary>What the last build produced (tests and later match code read it).</summary>
     public IslandScene? Island { get; private set; }
 
     public IEnumerable<float> Build(Scene scene)
     {
-        new LanguageManagerTemplate().BuildDefault(null);
+        // A match started on its own (no menu before it) shows the profile's language.
+        new LanguageManagerTemplate().Build(null, PlayerPrefs.GetString(ProfileKeys.Lang, LanguageTables.English));
         new PlayerDataTemplate().BuildDefault(null);
         var island = new IslandScene();
         Island = island;
@@ -51,12 +60,13 @@ public sealed class MatchScene : ISceneBuilder
 
         new MusicsTemplate().BuildDefault(null);
         var hud = new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
-        new MapTemplate().Build(null, MapRecord.ForIsland(island));
+        new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
         var feed = Killer.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
         new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
 
         var rig = PlayerTemplate.SpawnInMatch(island, Mode);
+        if (Autoplay != AutoplayMode.None) rig.Player.AddComponent<PlayerAutopilot>().Mode = Autoplay;
         if (rig.Health is { } health)
         {
             health.healthBar = hud.Transform.Find("Health/Bar")?.GameObject.GetComponent<Slider>();
@@ -84,6 +94,10 @@ public sealed class MatchScene : ISceneBuilder
         hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
         if (rig.Drop is { } drop) drop.gameController = c;
+        new PausePanelTemplate().BuildDefault(null);
+        var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
+        if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
 

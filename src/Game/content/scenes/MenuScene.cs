@@ -1,5 +1,6 @@
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Templates.Player;
+using Islefall.Game.Content.Templates.Presentation;
 using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Content.Templates.UI;
 using Islefall.Game.Content.Templates.Localisation;
@@ -19,6 +20,7 @@ public sealed class MenuScene : ISceneBuilder
         // The language manager first, so that it is awake before any label starts.
         new LanguageManagerTemplate().BuildDefault(null);
         new PlayerDataTemplate().BuildDefault(null);
+        new MusicsTemplate().BuildDefault(null);
         new MenuStageTemplate().Build(null, theme);
         var character = new MenuCharacterTemplate().BuildDefault(null);
         yield return 0.2f;

@@ -44,23 +44,26 @@ public sealed class IslandScene
 /// </summary>
 public static class IslandSceneContent
 {
-    static readonly object CacheLock = new();
-    static IslandData? _cached;
-
-    [ThreadStatic] private static IslandData? _current;
-
-    /// <summary>The island most recently built into a scene on this thread (engines are per thread).</summary>
-    public static IslandData? Current { get => _current; private set => _current = value; }
-
-    /// <summary>The island for a seed; the last one generated is kept so reloading a match is quick.</summary>
-    public static IslandData GetIsland(int seed)
+    /// <summary>What an engine keeps between match loads: the island last generated and the island on show.</summary>
+    private sealed class IslandCache
     {
-        lock (CacheLock)
-        {
-            if (_cached is { } c && c.Seed == seed) return c;
-        }
+        public IslandData? Last;
+        public IslandData? Current;
+    }
+
+    private static IslandCache Cache => Engine.Current.State<IslandCache>();
+
+    /// <summary>The island most recently built into a scene of the engine on this thread.</summary>
+    public static IslandData? Current => Engine.HasCurrent ? Cache.Current : null;
+
+    /// <summary>The island for a seed; the engine keeps the last one generated so reloading a match is quick.</summary>
+    public static IslandData GetIsland(int seed) => GetIsland(seed, Engine.HasCurrent ? Cache : null);
+
+    private static IslandData GetIsland(int seed, IslandCache? cache)
+    {
+        if (cache?.Last is { } c && c.Seed == seed) return c;
         var island = IslandGenerator.Generate(seed);
-        lock (CacheLock) _cached = island;
+        if (cache != null) cache.Last = island;
         return island;
     }
 
@@ -72,9 +75,11 @@ public static class IslandSceneContent
 
         // The worker reports how far it is: the island itself is most of the work, then its meshes and map.
         float progress = 0f;
+        // The worker thread has no engine: it is handed this engine's cache.
+        var cache = Cache;
         var work = Task.Run(() =>
         {
-            var island = GetIsland(seed);
+            var island = GetIsland(seed, cache);
             Volatile.Write(ref progress, 0.55f);
             var terrain = IslandMeshes.BuildTerrainGroups(island);
             Volatile.Write(ref progress, 0.7f);
@@ -91,7 +96,7 @@ public static class IslandSceneContent
         }
         var (data, terrainChunks, staticChunks, picture) = work.Result;
         result.Island = data;
-        Current = data;
+        cache.Current = data;
         result.MapPicture = picture;
         result.MapTexture = ToTexture(picture);
         yield return 0.82f;

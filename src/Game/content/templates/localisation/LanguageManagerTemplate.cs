@@ -1,4 +1,3 @@
-using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Localisation;
 using Islefall.Platform;
 
@@ -8,15 +7,17 @@ namespace Islefall.Game.Content.Templates.Localisation;
 /// The language manager. Every scene that shows text brings one so that a scene started on its own reads
 /// its labels too; the first one survives scene changes and later copies remove themselves.
 /// </summary>
-public sealed class LanguageManagerTemplate : Template<Unit>
+public sealed class LanguageManagerTemplate : Template<string?>
 {
     public override string RootName => "LanguageManager";
-    public override Unit DefaultRecord => default;
+    /// <summary>The language the manager starts in when it is the first one: English unless a scene says.</summary>
+    public override string? DefaultRecord => null;
 
-    public override GameObject Build(Transform? parent, Unit record)
+    public override GameObject Build(Transform? parent, string? language)
     {
         var go = new GameObject(RootName, parent);
-        go.AddComponent<LanguageManager>();
+        var manager = go.AddComponent<LanguageManager>();
+        if (!string.IsNullOrEmpty(language)) manager.currentLanguage = language;
         return go;
     }
 }

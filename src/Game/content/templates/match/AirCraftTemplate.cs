@@ -50,31 +50,3 @@ public sealed class AirCraftTemplate : Template<AirCraftRecord>
         return clouds;
     }
 }
-
-/// <summary>"AirDrop": the supply crate under its parachute, with its smoke hidden until it lands.</summary>
-public sealed class AirDropTemplate : Template<Profile.Unit>
-{
-    public override string RootName => "AirDrop";
-    public override Profile.Unit DefaultRecord => default;
-    public override IReadOnlyList<string> ExposedNames { get; } = new[] { "CrateModel", "Pera", "Smoke" };
-
-    public override GameObject Build(Transform? parent, Profile.Unit record)
-    {
-        var go = new GameObject(RootName, parent);
-        CrateModel.Build(go.Transform);
-        var body = go.AddComponent<Rigidbody>();
-        body.Mass = 20f;
-        body.FreezeRotation = true;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.2f, 1.2f, 1.2f);
-        box.Center = new Vector3(0f, 0.6f, 0f);
-        var drop = go.AddComponent<AirDrop>();
-        drop.rigidbody = body;
-        drop.Pera = ParachuteModel.Build(go.Transform, "Pera", 4f, new Color(0.95f, 0.45f, 0.1f), new Color(0.96f, 0.96f, 0.94f));
-        drop.Pera.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        var smoke = new GameObject("Smoke", go.Transform);
-        smoke.SetActive(false);
-        drop.Smoke = smoke;
-        return go;
-    }
-}

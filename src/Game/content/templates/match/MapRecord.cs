@@ -39,6 +39,9 @@ public sealed record MapRecord
     /// <summary>Scale of the player's marker at zoom 1 (it keeps its size on screen).</summary>
     public float PlayerDotSize { get; init; } = 2f;
 
+    /// <summary>Whether the match has a safe zone: without one the zone's timer strip is left out.</summary>
+    public bool HasZone { get; init; } = true;
+
     /// <summary>Zoom at which the whole picture fits the full-screen panel.</summary>
     public float FullZoom => MathF.Min(FullSize.X, FullSize.Y) / MathF.Max(1f, WorldSize);
 

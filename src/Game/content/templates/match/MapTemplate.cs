@@ -126,7 +126,8 @@ public sealed class MapTemplate : Template<MapRecord>
         group.Scale = new Vector2(r.SmallZoom, r.SmallZoom);
 
         mc.time = ZoneStrip(panel.Transform, out var warning);
-        mc.ZoneWarning = warning;
+        if (r.HasZone) mc.ZoneWarning = warning;
+        else warning.SetActive(false);
         mc.ToggleSwitch = FollowSwitch(panel.Transform, mc);
         MapButton(panel.Transform, mc);
         return root.GameObject;
@@ -176,12 +177,15 @@ public sealed class MapTemplate : Template<MapRecord>
         rt.SizeDelta = new Vector2(0, 26);
         var label = UiFactory.CreateText(bg.Transform, "ZONE", 16, TextAnchor.MiddleLeft, "Bold", "ZoneLabel");
         label.RectTransform.StretchToParent();
+        // The word and the time each keep their half, so a right-to-left label never runs into the time.
+        label.RectTransform.AnchorMax = new Vector2(0.6f, 1f);
         label.RectTransform.OffsetMin = new Vector2(10, 0);
         label.Color = new Color(1f, 0.85f, 0.35f);
         FitLabel(label, 16);
         Translate(label, LanguageKeys.HudZone);
         var time = UiFactory.CreateText(bg.Transform, "00:00", 18, TextAnchor.MiddleRight, "Bold", "time");
         time.RectTransform.StretchToParent();
+        time.RectTransform.AnchorMin = new Vector2(0.6f, 0f);
         time.RectTransform.OffsetMax = new Vector2(-10, 0);
         strip = bg.GameObject;
         return time;

@@ -11,6 +11,7 @@ using Islefall.Game.Presentation;
 using Islefall.Platform.Audio;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
+using Islefall.Platform.IK;
 using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Content.Templates.Player;
@@ -32,6 +33,9 @@ public sealed class PlayerRig
     public PlayerHealthManager? Health { get; set; }
     /// <summary>The drop from the plane, in a battle royale.</summary>
     public PerachuteControl? Drop { get; set; }
+    /// <summary>The weapon handling and the aiming, in a match.</summary>
+    public ShootBehaviour? Shooter { get; set; }
+    public AimBehaviour? Aim { get; set; }
 }
 
 /// <summary>
@@ -72,9 +76,48 @@ public static class PlayerTemplate
             withTouchRig: true, withSkyPanel: drop);
         CharacterAppearance.DressPlayer(rig.Player);
         if (mode != null) rig.Health = AddHealth(rig);
+        if (mode != null) AddWeapons(rig);
         if (drop) rig.Drop = AddDrop(rig, data);
         if (PlayerAutoplay.Requested) rig.Player.AddComponent<PlayerAutoplay>();
+        if (WeaponAutoplay.Requested && rig.Shooter != null) rig.Player.AddComponent<WeaponAutoplay>();
         return rig;
+    }
+
+    // Guns: the weapon handling with the model's holders, the aiming, the shot sound source, and the aim and
+    // left-hand solvers (updated by hand, late in the frame).
+    public static void AddWeapons(PlayerRig rig)
+    {
+        var p = rig.Player;
+        var t = p.Transform;
+        var shooter = p.AddComponent<ShootBehaviour>();
+        shooter.GunHolder = t.FindDeep(HumanoidSockets.GunHolder);
+        shooter.PistolHolder = t.FindDeep(HumanoidSockets.PistolHolder);
+        shooter.RfileHolder = t.FindDeep(HumanoidSockets.RifleHolder);
+        shooter.RfileHolder2 = t.FindDeep(HumanoidSockets.RifleHolder2);
+        shooter.ShotAudio = p.AddComponent<AudioSource>();
+        var aim = p.AddComponent<AimBehaviour>();
+        shooter.aimBehaviour = aim;
+        aim.shooter = shooter;
+
+        var ikGo = new GameObject("AimIK", t) { Tag = "Player", Layer = PlayerLayer };
+        var aimIk = ikGo.AddComponent<AimIK>();
+        var spine = t.FindDeep(nameof(HumanBodyBones.Spine));
+        var chest = t.FindDeep(nameof(HumanBodyBones.Chest));
+        var upper = t.FindDeep(nameof(HumanBodyBones.UpperChest));
+        if (spine != null && chest != null && upper != null && shooter.GunHolder != null)
+        {
+            aimIk.Solver.SetChain(new[] { spine, chest, upper }, shooter.GunHolder);
+            aimIk.Solver.Axis = Vector3.UnitZ;
+            aimIk.Solver.IKPositionWeight = 0f;
+        }
+        var limb = p.AddComponent<LimbIK>();
+        limb.Solver.SetChain(t.FindDeep(nameof(HumanBodyBones.LeftUpperArm)), t.FindDeep(nameof(HumanBodyBones.LeftLowerArm)),
+            t.FindDeep(nameof(HumanBodyBones.LeftHand)));
+        limb.Solver.IKRotationWeight = 0f;
+        shooter.aimIK = aimIk;
+        shooter.leftHandIK = limb;
+        rig.Shooter = shooter;
+        rig.Aim = aim;
     }
 
     // Health with the player's sounds: pain, death, the helmet breaking, healing.
@@ -169,6 +212,7 @@ public static class PlayerTemplate
         var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);
         var camera = cameraGo.AddComponent<Camera>();
+        cameraGo.AddComponent<AudioListener>();
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 3000f;
         var orbit = cameraGo.AddComponent<ThirdPersonOrbitCam>();

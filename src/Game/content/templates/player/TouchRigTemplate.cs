@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Pictures;
+using Islefall.Game.Content.Templates.UI;
 using Islefall.Game.Localisation;
 using Islefall.Game.Player;
 using Islefall.Platform;
@@ -105,7 +106,7 @@ public static class TouchRigTemplate
         }
 
         root.AddComponent<PlayerPointerLock>();
-        if (EngineObject.FindObjectOfType<EventSystem>(true) == null) UiFactory.CreateEventSystem();
+        SceneEvents.Ensure(root);
         return new TouchRig
         {
             Root = root, Canvas = canvas, Panel = panel, Joystick = stick, LookPad = look, Buttons = buttons,

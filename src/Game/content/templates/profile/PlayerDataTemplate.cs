@@ -16,6 +16,3 @@ public sealed class PlayerDataTemplate : Template<Unit>
         return go;
     }
 }
-
-/// <summary>The record of a template that needs no tuning.</summary>
-public readonly record struct Unit;

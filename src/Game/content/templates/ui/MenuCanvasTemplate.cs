@@ -1,7 +1,10 @@
 using System.Reflection;
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Pictures;
+using Islefall.Game.Content.Sounds;
+using Islefall.Game.Presentation;
 using Islefall.Game.UI;
+using Islefall.Platform.Audio;
 using Islefall.Platform;
 using Islefall.Platform.UI;
 
@@ -23,7 +26,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
     {
         "Header/playerName", "SideButtons/SettingsButton", "ModePanel/Mode1/Frame", "ModeView0", "StartButton/Text",
         "Nameplate/PlayerNameText", "StorePanel/UMP", "PrivicyP/Dialog/Accept", "RateReq/Dialog/Later",
-        "levelUPGUI/Dialog/OK", "MessageBox/MsgBx", "LoadingScreen/LoadingBar",
+        "levelUPGUI/Dialog/OK", "MessageBox/MsgBx", "LoadingScreen/LoadingBar", "SettingMenu/Dialog/Back",
     };
 
     public override GameObject Build(Transform? parent, MenuCanvasRecord record)
@@ -35,6 +38,16 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         // Objects built here wake only when the scene is activated, so the menu starts with all of its UI wired.
         var menu = canvas.GameObject.AddComponent<MainMenuV8>();
         menu.player = record.Character;
+        // Clicks, equipping and the PLAY confirmation sound from the canvas's own source.
+        var source = canvas.GameObject.AddComponent<AudioSource>();
+        var clips = SoundLibrary.Clips;
+        menu.m_Audio = source;
+        menu.clickItem = clips.MenuClick;
+        menu.equipItem = clips.Equip;
+        menu.StartGame_clip = clips.Confirm;
+        var clicks = canvas.GameObject.AddComponent<UiClickSounds>();
+        clicks.clickClip = clips.MenuClick;
+        clicks.audioSource = source;
 
         WireHeader(menu, new MenuHeaderTemplate().Build(root, theme));
         WireSideButtons(menu, new MenuSideButtonsTemplate().Build(root, theme));
@@ -43,6 +56,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         menu.PlayerNameText = Child<Text>(new NameplateTemplate().Build(root, theme), "PlayerNameText");
         WireStore(menu, new StorePanelTemplate().Build(root, theme));
         WirePrompts(menu, root, theme);
+        menu.SettingMenu = new SettingsPanelTemplate().Build(root, new SettingsPanelRecord(theme, InMatch: false));
         var rankUp = new RankUpPanelTemplate().Build(root, theme);
         menu.levelUPGUI = rankUp;
         menu.levelSpriteImg = Child<Image>(rankUp, "Dialog/Badge");

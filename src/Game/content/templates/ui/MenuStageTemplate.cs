@@ -1,3 +1,4 @@
+using Islefall.Platform.Audio;
 using System.Numerics;
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Pictures;
@@ -26,6 +27,7 @@ public sealed class MenuStageTemplate : Template<MenuTheme>
         cam.ClearColor = theme.Backdrop;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.FieldOfView = 40;
+        camGo.AddComponent<AudioListener>();
         RenderSettings.AmbientColor = new Color(0.42f, 0.45f, 0.55f);
         RenderSettings.Fog = false;
         var sun = new GameObject("Sun", parent);

@@ -59,21 +59,3 @@ public sealed class ModeSelectorTemplate : Template<MenuTheme>
         return panel.GameObject;
     }
 }
-
-/// <summary>The chosen mode's name, written above the START button ("ModeView" + mode).</summary>
-public sealed class ModeViewTemplate : Template<(MenuTheme Theme, MatchMode Mode)>
-{
-    public override string RootName => "ModeView";
-    public override (MenuTheme Theme, MatchMode Mode) DefaultRecord => (MenuTheme.Default, MatchModes.All[0]);
-
-    public override GameObject Build(Transform? parent, (MenuTheme Theme, MatchMode Mode) record)
-    {
-        var t = UiFactory.CreateText(MenuKit.UiParent(parent), "", 22, TextAnchor.MiddleCenter, "Bold", RootName + record.Mode.Mode);
-        UiFactory.Place(t.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 126), new Vector2(340, 32));
-        t.Color = record.Theme.Accent;
-        FitLabel(t, 22);
-        Translate(t, record.Mode.TitleKey);
-        t.GameObject.SetActive(false);
-        return t.GameObject;
-    }
-}

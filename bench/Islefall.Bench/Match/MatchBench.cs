@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Islefall.Game;
+using Islefall.Game.Content.Scenes;
+using Islefall.Game.Match;
+using Islefall.Game.Profile;
+using Islefall.Platform;
+using Islefall.Platform.Storage;
+
+namespace Islefall.Bench.Match;
+
+/// <summary>
+/// The match frame of a real battle-royale scene, headless: the controller, zone, map, HUD, player and
+/// physics with bots spawning until 20 are registered. Reports the frames in which the spawner activates
+/// a bot, then a steady stretch with 20 bots: median, p99 and bytes allocated per frame.
+/// Usage: <c>match [--data-dir DIR] [--frames N]</c> (DIR keeps the navigation cache between runs).
+/// </summary>
+public static class MatchBench
+{
+    public static int Run(string[] args)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "islefall-bench-match");
+        int frames = 3000;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--data-dir") dir = args[i + 1];
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+        }
+        Directory.CreateDirectory(dir);
+        DataFolder.Override(dir);
+        Log.ToStderr = false;
+        PlayerPrefs.SetInt(SavePlayerData.InitString, 1);
+        PlayerPrefs.SetInt(ProfileKeys.GraphicsQuality, 2);
+        Vocabulary.Install();
+        var engine = new Engine(SceneCatalogue.Create(SceneCatalogue.DefaultIsland, 1));
+        engine.Seed(1);
+        var load = Stopwatch.StartNew();
+        engine.LoadScene(GameScenes.BattleRoyale);
+        Console.WriteLine($"scene built in {load.Elapsed.TotalSeconds:F1} s");
+
+        const float dt = 1f / 60f;
+        for (int k = 0; k < 120; k++) engine.Step(dt); // settle: first physics contacts, routines started
+        var c = EngineObject.FindObjectOfType<GameController>()!;
+        var zone = EngineObject.FindObjectOfType<Zone>();
+        // Let twenty bots live at once (the controller allows that from zone stage 3 on).
+        c.PlayerJumped = true;
+        if (zone != null) zone.CZone = 3;
+
+        var spawnFrames = new List<double>();
+        var otherFrames = new List<double>();
+        var sw = new Stopwatch();
+        for (int k = 0; k < 20_000 && c.enemy.Count < 20; k++)
+        {
+            int before = c.Spawned;
+            sw.Restart();
+            engine.Step(dt);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            (c.Spawned > before ? spawnFrames : otherFrames).Add(ms);
+            if (ms > 10) Console.WriteLine($"  slow frame {k}: {ms:F1} ms (spawned {c.Spawned}, gc gen0 {GC.CollectionCount(0)}, gen2 {GC.CollectionCount(2)})");
+        }
+        Console.WriteLine($"bots registered: {c.enemy.Count}");
+        Report("frames that activate a bot", spawnFrames);
+        Report("frames between them", otherFrames);
+
+        var steady = new double[frames];
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < frames; k++)
+        {
+            sw.Restart();
+            engine.Step(dt);
+            steady[k] = sw.Elapsed.TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Report($"steady frames with {c.enemy.Count} bots", steady);
+        Console.WriteLine($"allocated: {bytes / (double)frames:F0} B per frame");
+        return 0;
+    }
+
+    private static void Report(string what, IList<double> ms)
+    {
+        if (ms.Count == 0) { Console.WriteLine($"{what}: none"); return; }
+        var s = ms.OrderBy(x => x).ToArray();
+        double P(double q) => s[Math.Min(s.Length - 1, (int)(q * (s.Length - 1)))];
+        Console.WriteLine($"{what}: n={s.Length} median {P(0.5):F3} ms, p99 {P(0.99):F3} ms, max {s[^1]:F3} ms");
+    }
+}

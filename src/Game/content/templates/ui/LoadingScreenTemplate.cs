@@ -1,0 +1,38 @@
+using System.Numerics;
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Pictures;
+using Islefall.Game.Localisation;
+using Islefall.Platform;
+using Islefall.Platform.UI;
+using static Islefall.Game.Content.Templates.UI.MenuKit;
+
+namespace Islefall.Game.Content.Templates.UI;
+
+/// <summary>Full-screen loading view with the wordmark and a progress bar.</summary>
+public sealed class LoadingScreenTemplate : Template<MenuTheme>
+{
+    public override string RootName => "LoadingScreen";
+    public override MenuTheme DefaultRecord => MenuTheme.Default;
+    public override IReadOnlyList<string> ExposedNames { get; } = new[] { "LoadingBar", "Loading" };
+
+    public override GameObject Build(Transform? parent, MenuTheme theme)
+    {
+        var screen = UiFactory.CreateImage(MenuKit.UiParent(parent), null, theme.Backdrop, RootName);
+        screen.RectTransform.StretchToParent();
+        var title = UiFactory.CreateText(screen.Transform, "ISLEFALL", 72, TextAnchor.MiddleCenter, "Bold", "Wordmark");
+        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(600, 90));
+        title.Color = theme.Accent;
+        var label = UiFactory.CreateText(screen.Transform, "", 24, TextAnchor.MiddleCenter, "Bold", "Loading");
+        UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(600, 34));
+        label.Color = theme.Muted;
+        Translate(label, LanguageKeys.Loading);
+        var bar = UiFactory.CreateSlider(screen.Transform, 0, 1, 0, "LoadingBar");
+        UiFactory.Place(bar.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -56), new Vector2(640, 18));
+        bar.Interactable = false;
+        bar.Transition = SelectionTransition.None;
+        if (bar.HandleRect != null) bar.HandleRect.GameObject.SetActive(false);
+        if (bar.FillRect?.GetComponent<Image>() is { } fill) fill.Color = theme.Progress;
+        screen.GameObject.SetActive(false);
+        return screen.GameObject;
+    }
+}

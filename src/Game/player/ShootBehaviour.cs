@@ -1,0 +1,671 @@
+using System.Numerics;
+using Islefall.Game.Match;
+using Islefall.Game.Profile;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+using Islefall.Platform.Animation;
+using Islefall.Platform.Audio;
+using Islefall.Platform.IK;
+using Islefall.Platform.Rendering;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Player;
+
+/// <summary>
+/// The player's weapon handling: four slots (unarmed, pistol, two rifles), changes through the animator, the
+/// trigger in every fire mode with the shot cool-down, recoil, bursts and automatic fire, reloads, drops and
+/// pick-ups, the three weapon panels and the crosshair of the HUD, and the aim and left-hand IK.
+/// </summary>
+public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
+{
+    public string shootButton = "Fire1";
+    public string pickButton = "E";
+    public string changeButton = "Change";
+    public string reloadButton = "R";
+    public string dropButton = "Q";
+    public int maxBulletHoles = 50;
+    public float shotRateFactor = 1f;
+    public float originalShotDecay = ShotCooldown.OriginalShotDecay;
+    /// <summary>Extra local rotation (degrees) of the left upper arm while aiming a short gun.</summary>
+    public Vector3 LeftArmShortAim = new(0f, 0f, -10f);
+    /// <summary>Rotation (degrees) of the right hand while the aim is blocked.</summary>
+    public Vector3 aimBlockRotation = new(-40f, 0f, 0f);
+    /// <summary>Rotation (degrees) of the right hand while crouched behind cover.</summary>
+    public Vector3 RightHandCover = new(-20f, 0f, 0f);
+    /// <summary>The hit marker.</summary>
+    public ShotFader? ShootImage;
+    public Transform? GunHolder, RfileHolder, RfileHolder2, PistolHolder;
+    public AudioSource? ShotAudio;
+    /// <summary>Backgrounds of the three HUD slots.</summary>
+    public Image[] WeaponSelectSlote = Array.Empty<Image>();
+    public Color NormalBG = new(0f, 0f, 0f, 0.45f), SelectedBG = new(0.95f, 0.75f, 0.2f, 0.6f);
+    public Image? WeaponInvectory1, WeaponInvectory2;
+    /// <summary>Scope sockets of rifle slots 2 and 3 (the inventory's).</summary>
+    public GameObject? Slote1, Slote2;
+    public GameObject? AimButton;
+    /// <summary>Crosshair and firing crosshair.</summary>
+    public GameObject? aimImage, shootImage;
+    /// <summary>Gun pictures and round counters of the HUD: index 0 the pistol panel, 1 and 2 the rifles.</summary>
+    public Image? weaponHud0, weaponHud1, weaponHud2;
+    public Text? BulletsHud0, BulletsHud1, BulletsHud2;
+
+    /// <summary>The four slots: 0 unarmed, 1 the short gun, 2 and 3 the long guns.</summary>
+    public List<InteractiveWeapon?> weapons = new() { null, null, null, null };
+    public int activeWeapon;
+    public bool isAiming, isAimBlocked, isShooting, isChangingWeapon, isChangingGun, isSelectWeapon;
+    /// <summary>The shot cool-down.</summary>
+    public ShotCooldown cooldown;
+    public int burstShotCount;
+    public int ScopeWas;
+    public int OW, NW;
+    public bool PickupObj;
+    /// <summary>Weapon ids of the guns last put into the rifle slots (re-given after a respawn).</summary>
+    public int wID1 = -1, wID2 = -1;
+    public string[] PerName = new string[5];
+    public Sprite? noWeaponSprite;
+    /// <summary>The player's name; shots carry it.</summary>
+    public new string Name = "Player";
+    public Vector3 castRelativeOrigin;
+    public float distToHand;
+    public int shotMask = Layers.AllBut(Layers.IgnoreShot, Layers.IgnoreRaycast, Layers.Player);
+    public Transform? gunMuzzle;
+    public AimBehaviour? aimBehaviour;
+    public AimIK? aimIK;
+    public LimbIK? leftHandIK;
+    /// <summary>Where the aim solver points, kept up to date each frame.</summary>
+    public Transform? aimTarget;
+
+    Animator? _anim;
+    GameController? _controller;
+    Camera? _cam;
+    ThirdPersonOrbitCam? _orbit;
+    Transform? _leftArm, _rightHand, _neck;
+    int _weaponInt, _weaponFloat, _weaponTypeFloat, _changeTrigger, _shootingTrigger, _pickupTrigger, _pickupFloat, _reloadBool, _crouchBool, _coverBool;
+    float _pendingChange = -1f;
+    float _lastFrameTime = 1f / 60f;
+    readonly Dictionary<long, string> _counterText = new();
+
+    /// <summary>Shot cool-down value (read by tests and the HUD).</summary>
+    public float shotDecay => cooldown.shotDecay;
+    /// <summary>A shot is cooling down.</summary>
+    public bool isShotAlive => cooldown.isShotAlive;
+
+    protected override void Start()
+    {
+        _anim = GetComponent<Animator>();
+        var data = GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>();
+        var gc = _controller = FindObjectOfType<GameController>();
+        if (gc != null && gc.PlayerName.Length > 0) Name = gc.PlayerName;
+        else if (data != null && !string.IsNullOrEmpty(data.Name)) Name = data.Name;
+        _weaponInt = Animator.StringToHash("Weapon");
+        _weaponFloat = Animator.StringToHash("WeaponFloat");
+        _weaponTypeFloat = Animator.StringToHash("WeaponType");
+        _changeTrigger = Animator.StringToHash("ChangeWeapon");
+        _shootingTrigger = Animator.StringToHash("Shooting");
+        _pickupTrigger = Animator.StringToHash("Pickup");
+        _pickupFloat = Animator.StringToHash("PickupFloat");
+        _reloadBool = Animator.StringToHash("Reload");
+        _crouchBool = Animator.StringToHash("Crouch");
+        _coverBool = Animator.StringToHash("Cover");
+        aimBehaviour ??= GetComponent<AimBehaviour>();
+        aimIK ??= GetComponentInChildren<AimIK>(true);
+        leftHandIK ??= GetComponent<LimbIK>();
+        if (aimIK != null) aimIK.Enabled = false;
+        if (leftHandIK != null) leftHandIK.Enabled = false;
+        cooldown.shotDecay = originalShotDecay;
+        foreach (var img in new[] { weaponHud0, weaponHud1, weaponHud2 }) img?.GameObject.SetActive(false);
+        AimButton?.SetActive(false);
+        noWeaponSprite = WeaponInvectory1?.Sprite;
+        if (behaviourManager != null)
+        {
+            _cam = behaviourManager.playerCamera?.GetComponent<Camera>();
+            _orbit = behaviourManager.GetCamScript() ?? behaviourManager.playerCamera?.GetComponent<ThirdPersonOrbitCam>();
+            behaviourManager.Shooter = this;
+        }
+        FindBones();
+        SetWeaponCrosshair();
+        UpdateWeaponHud(true);
+    }
+
+    void FindBones()
+    {
+        if (_anim == null) return;
+        _leftArm = _anim.GetBoneTransform(HumanBodyBones.LeftUpperArm);
+        _rightHand = _anim.GetBoneTransform(HumanBodyBones.RightHand);
+        _neck = _anim.GetBoneTransform(HumanBodyBones.Neck) ?? _anim.GetBoneTransform(HumanBodyBones.Head)?.Parent;
+        if (_neck != null) castRelativeOrigin = _neck.Position - Transform.Position;
+        if (_neck != null && _rightHand != null) distToHand = 1.5f * (_rightHand.Position - _neck.Position).Length();
+    }
+
+    int ScopeLevel => _orbit?.CurrentScope ?? 0;
+
+    static bool Tagged(Animator? a, int layer, string tag) => a != null && layer < a.LayerCount && a.GetCurrentAnimatorStateInfo(layer).IsTag(tag);
+    static bool Named(Animator? a, int layer, string name) => a != null && layer < a.LayerCount && a.GetCurrentAnimatorStateInfo(layer).IsName(name);
+
+    bool Reloading => _anim != null && _anim.GetBool(_reloadBool);
+
+    protected override void Update()
+    {
+        _lastFrameTime = Time.DeltaTime;
+        var gun = getWeapon();
+        isAiming = _anim != null && _anim.GetBool(behaviourManager?.aimBool ?? Animator.StringToHash("Aim"));
+        if (AimButton != null)
+        {
+            if (!AimButton.ActiveSelf && gun != null) AimButton.SetActive(true);
+            else if (AimButton.ActiveSelf && gun == null) AimButton.SetActive(false);
+        }
+        AimCheck(gun);
+        if (!InputKit.GetButton("Aim")) isShooting = false;
+        if (InputKit.GetButtonDown("Weapon1")) SelectWeapon(2);
+        else if (InputKit.GetButtonDown("Weapon2")) SelectWeapon(3);
+        else if (InputKit.GetButtonDown("Weapon0")) SelectWeapon(1);
+        isChangingGun = Tagged(_anim, 4, "WeaponChanging");
+        if (_pendingChange >= 0f)
+        {
+            // A change whose animation never raised its event (no animator, or it was cut short) still happens.
+            _pendingChange += Time.DeltaTime;
+            if (_pendingChange > 1.5f && !isChangingGun) ChangeMyWeapon();
+        }
+
+        bool held = InputKit.GetButton(shootButton);
+        bool down = InputKit.GetButtonDown(shootButton);
+        bool up = InputKit.GetButtonUp(shootButton);
+        gun = getWeapon();
+        if (held && !isChangingGun) aimBehaviour?.Shoot();
+
+        bool skipToScope = false;
+        if ((held || up) && !isChangingGun && !isShooting && gun != null && burstShotCount == 0 && !Tagged(_anim, 0, "Climb"))
+        {
+            if (gun.mode == WeaponMode.CHARGE)
+            {
+                if (down)
+                {
+                    gun.ChargeStart();
+                    if (ShotAudio != null && gun.ChargeClip != null) { ShotAudio.Clip = gun.ChargeClip; ShotAudio.Play(); }
+                }
+                else if (held) gun.Charge();
+                else if (up)
+                {
+                    ShotAudio?.Stop();
+                    gun.ChargeStop();
+                }
+                if (gun.CanShoot)
+                {
+                    isShooting = true;
+                    ShootWeapon(activeWeapon);
+                    gun.CanShoot = false;
+                    gun.ChargeStop();
+                }
+            }
+            else if (gun.mode == WeaponMode.AUTO && held || down)
+            {
+                isShooting = true;
+                ShootWeapon(activeWeapon);
+            }
+            skipToScope = true;
+        }
+        else if (isShooting && !held)
+        {
+            isShooting = false;
+            skipToScope = true;
+        }
+
+        if (!skipToScope) ReloadDropChange(gun);
+
+        int scope = ScopeLevel;
+        if (scope != ScopeWas) SetWeaponCrosshair();
+        ScopeWas = scope;
+    }
+
+    void ReloadDropChange(InteractiveWeapon? gun)
+    {
+        if (gun != null && !isChangingGun && !isSelectWeapon)
+        {
+            bool reloadNow = InputKit.GetButtonDown(reloadButton) || gun.mag <= 0;
+            if (reloadNow && gun.mag + gun.totalBullets >= 1)
+            {
+                if (!gun.StartReload() || Reloading) return;
+                if (ShotAudio != null && gun.reloadSound != null) ShotAudio.PlayOneShot(gun.reloadSound);
+                _anim?.SetBool(_reloadBool, true);
+                if (_anim?.RuntimeAnimatorController == null) EndReloadWeapon();
+                return;
+            }
+        }
+        if (InputKit.GetButton(dropButton) && gun != null) dropAllWeapon();
+        else if (InputKit.GetButtonDown(changeButton) && !isChangingWeapon)
+        {
+            isChangingWeapon = true;
+            ChangeWeapon(activeWeapon, (activeWeapon + 1) % 4);
+        }
+        else if (InputKit.GetButtonUp(changeButton)) isChangingWeapon = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!cooldown.isShotAlive) return;
+        var gun = getWeapon();
+        if (gun == null) return;
+        shotRateFactor = gun.shotRateFactor;
+        var step = cooldown.Step(shotRateFactor, Time.FixedDeltaTime, _lastFrameTime);
+        switch (step)
+        {
+            case CooldownStep.Over:
+                if (_orbit != null) _orbit.recoilAngle = 0f;
+                burstShotCount = 0;
+                return;
+            case CooldownStep.Running:
+            case CooldownStep.Idle:
+                return;
+        }
+        SetWeaponCrosshair();
+        if (_orbit != null) _orbit.recoilAngle = gun.recoilAngle * -0.1f;
+        if (step != CooldownStep.CanRepeat) return;
+        if (gun.mode == WeaponMode.AUTO && InputKit.GetButton(shootButton)) ShootWeapon(activeWeapon);
+        else if (gun.mode == WeaponMode.BURST && burstShotCount < gun.burstSize) ShootWeapon(activeWeapon);
+        else if (gun.mode != WeaponMode.BURST) burstShotCount = 0;
+    }
+
+    /// <summary>Fires the gun in slot <paramref name="slot"/> through the centre of the screen.</summary>
+    public void ShootWeapon(int slot)
+    {
+        var gun = slot >= 0 && slot < weapons.Count ? weapons[slot] : null;
+        if (gun == null || !isAiming || Reloading) return;
+        if (!gun.Shoot()) return;
+        // The match names the player once it has started; kills are credited by that name.
+        if (_controller != null && _controller.PlayerName.Length > 0) Name = _controller.PlayerName;
+        isShooting = true;
+        UpdateWeaponHud(false);
+        burstShotCount++;
+        _anim?.SetTrigger(_shootingTrigger);
+        if (ScopeLevel <= 1) shootImage?.SetActive(true);
+        aimImage?.SetActive(false);
+        if (ShootImage != null)
+        {
+            ShootImage.StartFade = true;
+            ShootImage.f = 1f;
+        }
+        var muzzle = gunMuzzle ?? gun.muzzle ?? gun.Transform;
+        var camT = _cam?.Transform ?? muzzle;
+        if (Physics.Raycast(camT.Position, camT.Forward, out var hit, 1000f, shotMask, QueryTriggerInteraction.Ignore))
+        {
+            if (hit.Collider == null || !hit.Collider.Transform.IsChildOf(Transform))
+            {
+                var at = hit.Distance < 3f ? muzzle.Position + muzzle.Forward * 10f : hit.Point;
+                gun.ShootBullet(muzzle.Position, at, Name, hit, 1);
+            }
+        }
+        else gun.ShootBullet(muzzle.Position, muzzle.Position + camT.Forward * 1000f, Name, default, 0);
+        if (_orbit != null) _orbit.recoilAngle = _anim != null && _anim.GetBool(_crouchBool) ? gun.recoilAngle * 0.5f : gun.recoilAngle;
+        if (ShotAudio != null && gun.shotSound != null) ShotAudio.PlayOneShot(gun.shotSound);
+        cooldown.Fire(originalShotDecay);
+    }
+
+    /// <summary>Fires the gun in hand unless it must charge (the aim behaviour calls this once the gun is up).</summary>
+    public void ShootByScript()
+    {
+        var gun = getWeapon();
+        if (gun == null || gun.mode == WeaponMode.CHARGE) return;
+        isAiming = _anim != null && _anim.GetBool(behaviourManager?.aimBool ?? Animator.StringToHash("Aim"));
+        ShootWeapon(activeWeapon);
+    }
+
+    public bool IsShooting() => InputKit.GetButton(shootButton);
+    public void reset() => cooldown.isShotAlive = true;
+
+    public InteractiveWeapon? getWeapon() => activeWeapon > 0 && activeWeapon < weapons.Count ? weapons[activeWeapon] : null;
+    public InteractiveWeapon? getWeaponByID(int id) => id >= 0 && id < weapons.Count ? weapons[id] : null;
+    public int getWeaponId() => activeWeapon;
+    public BulletType getCurrentBulletType() => getWeapon()?.bulletType ?? BulletType.Ammo_9;
+    public int GetBullets() => getWeapon()?.totalBullets ?? 0;
+    public void FillBullets(int bb)
+    {
+        var g = getWeapon();
+        if (g != null) g.totalBullets = bb;
+    }
+
+    /// <summary>Changes to slot <paramref name="id"/> (the slot in hand holsters) and returns the slot that was in hand.</summary>
+    public int SelectWeapon(int id)
+    {
+        isSelectWeapon = true;
+        CancelInvoke(nameof(noSelectWeapon));
+        Invoke(nameof(noSelectWeapon), 0.5f);
+        StopReloading();
+        int was = activeWeapon;
+        ChangeWeapon(activeWeapon, id == activeWeapon ? 0 : id);
+        SetWeaponCrosshair();
+        return was;
+    }
+
+    public void noSelectWeapon() => isSelectWeapon = false;
+
+    /// <summary>Starts a change from slot <paramref name="old"/> to <paramref name="next"/>.</summary>
+    public void ChangeWeapon(int old, int next)
+    {
+        if (PickupObj || _anim == null || _anim.RuntimeAnimatorController == null)
+        {
+            PickupObj = false;
+            ChangeWeapon1(old, next);
+            return;
+        }
+        if (old != 0) _anim.SetTrigger(_changeTrigger);
+        else if (next == 1) _anim.Play("ChangePistol", 4, 0f);
+        else if (next >= 2) _anim.Play("Rfile_Stand_Change", 4, 0f);
+        else _anim.SetTrigger(_changeTrigger);
+        _anim.SetFloat(_weaponTypeFloat, getWeapon()?.WeaponAnimType ?? 0);
+        OW = old;
+        NW = next;
+        PickupObj = false;
+        _pendingChange = 0f;
+        PointLeftHand(getWeapon());
+    }
+
+    /// <summary>The change itself: holsters the old gun and takes the next occupied slot in hand.</summary>
+    public void ChangeWeapon1(int old, int next)
+    {
+        _pendingChange = -1f;
+        if (getWeapon() != null) StopReloading();
+        if (old >= 1 && old < weapons.Count)
+        {
+            var prev = weapons[old];
+            if (prev == null) return;
+            var holder = old == 1 ? PistolHolder : old == 2 ? RfileHolder : RfileHolder2;
+            Attach(prev, holder);
+            gunMuzzle = null;
+        }
+        int slot = next;
+        for (int n = 0; n < 4 && slot >= 1 && weapons[slot] == null; n++) slot = (slot + 1) % 4;
+        if (slot >= 1 && weapons[slot] is { } gun)
+        {
+            Attach(gun, GunHolder);
+            gunMuzzle = gun.muzzle;
+            gun.Toggle(true);
+            activeWeapon = slot;
+            if (slot == 1) _anim?.SetLayerWeight(3, 1f);
+        }
+        else
+        {
+            slot = 0;
+            activeWeapon = 0;
+        }
+        if (slot != old)
+        {
+            int t = (int)(getWeapon()?.type ?? WeaponType.NONE);
+            _anim?.SetInteger(_weaponInt, t);
+            _anim?.SetFloat(_weaponFloat, t);
+        }
+        SetWeaponCrosshair();
+        UpdateWeaponHud(true);
+        _anim?.SetFloat(_weaponTypeFloat, getWeapon()?.WeaponAnimType ?? 0);
+        PointLeftHand(getWeapon());
+    }
+
+    static void Attach(InteractiveWeapon gun, Transform? holder)
+    {
+        if (holder == null) return;
+        gun.Transform.SetParent(holder, false);
+        gun.Transform.LocalPosition = Vector3.Zero;
+        gun.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    void PointLeftHand(InteractiveWeapon? gun)
+    {
+        if (leftHandIK != null) leftHandIK.Solver.Target = gun?.LeftHand;
+    }
+
+    /// <summary>The player picks <paramref name="gun"/> up: it goes to its slot (dropping what was there) and into the hand.</summary>
+    public void AddWeapon(InteractiveWeapon gun)
+    {
+        _anim?.SetFloat(_pickupFloat, MathF.Abs(Transform.Position.Y - gun.Transform.Position.Y));
+        _anim?.SetTrigger(_pickupTrigger);
+        PickupObj = true;
+        Attach(gun, GunHolder);
+        // The player's bullets fly through the player.
+        gun.bulletMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot, Layers.Player);
+        int slot = SlotFor(gun.type, weapons[2] != null, weapons[3] != null, activeWeapon);
+        var old = weapons[slot];
+        if (old != null && old != gun)
+        {
+            old.SetScope(0);
+            old.Drop();
+        }
+        weapons[slot] = gun;
+        ChangeWeapon(activeWeapon, slot);
+        if (slot == 2 && gun.WeaponID != 8) wID1 = gun.WeaponID;
+        else if (slot == 3 && gun.WeaponID != 8) wID2 = gun.WeaponID;
+    }
+
+    /// <summary>Which slot a picked-up gun goes to: a long gun to the first free rifle slot, else the rifle slot in
+    /// hand, else slot 3; a short gun to the pistol slot; anything else to slot 0.</summary>
+    public static int SlotFor(WeaponType type, bool slot2Taken, bool slot3Taken, int activeWeapon) => type switch
+    {
+        WeaponType.LONG => !slot2Taken ? 2 : !slot3Taken ? 3 : activeWeapon >= 2 ? activeWeapon : 3,
+        WeaponType.SHORT => 1,
+        _ => 0,
+    };
+
+    /// <summary>Drops every carried gun.</summary>
+    public void dropAllWeapon()
+    {
+        cooldown.Clear();
+        _anim?.SetInteger(_weaponInt, 0);
+        _anim?.SetFloat(_weaponFloat, 0f);
+        StopReloading();
+        activeWeapon = 0;
+        gunMuzzle = null;
+        _pendingChange = -1f;
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            var g = weapons[i];
+            if (g == null) continue;
+            g.SetScope(0);
+            g.Drop();
+            weapons[i] = null;
+        }
+        PointLeftHand(null);
+        UpdateWeaponHud(true);
+        SetWeaponCrosshair();
+    }
+
+    /// <summary>Drops the gun in hand only.</summary>
+    public void dropWeapon()
+    {
+        var g = getWeapon();
+        if (g == null) return;
+        StopReloading();
+        int slot = activeWeapon;
+        ChangeWeapon1(slot, 0);
+        weapons[slot] = null;
+        g.Drop();
+        _anim?.SetInteger(_weaponInt, 0);
+        _anim?.SetFloat(_weaponFloat, 0f);
+        activeWeapon = 0;
+        PointLeftHand(null);
+        SetWeaponCrosshair();
+        UpdateWeaponHud(true);
+    }
+
+    public void StopReloading()
+    {
+        _anim?.SetBool(_reloadBool, false);
+        UpdateWeaponHud(false);
+    }
+
+    // ---- animation events ----
+
+    public void StartChanging()
+    {
+        isChangingGun = true;
+        if (aimBehaviour != null) aimBehaviour.isChangingGun = true;
+    }
+
+    public void GunChanged()
+    {
+        isChangingGun = false;
+        if (aimBehaviour != null) aimBehaviour.isChangingGun = false;
+    }
+
+    public void ChangeMyWeapon()
+    {
+        if (_pendingChange < 0f) return;
+        ChangeWeapon1(OW, NW);
+    }
+
+    public void EndReloadWeapon()
+    {
+        _anim?.SetBool(_reloadBool, false);
+        getWeapon()?.EndReload();
+        UpdateWeaponHud(false);
+    }
+
+    // ---- HUD ----
+
+    /// <summary>Refreshes the three weapon panels ("mag / reserve") and the slot backgrounds.</summary>
+    public void UpdateWeaponHud(bool IMG)
+    {
+        Panel(weapons[2], weaponHud1, BulletsHud1, IMG, WeaponInvectory1);
+        Panel(weapons[3], weaponHud2, BulletsHud2, IMG, WeaponInvectory2);
+        Panel(weapons[1], weaponHud0, BulletsHud0, IMG, null);
+        for (int i = 0; i < WeaponSelectSlote.Length; i++)
+            if (WeaponSelectSlote[i] != null) WeaponSelectSlote[i].Color = i == activeWeapon - 1 ? SelectedBG : NormalBG;
+    }
+
+    void Panel(InteractiveWeapon? gun, Image? picture, Text? counter, bool img, Image? inventory)
+    {
+        if (picture != null && picture.GameObject.ActiveSelf != (gun != null)) picture.GameObject.SetActive(gun != null);
+        if (gun != null)
+        {
+            if (img && picture != null) picture.Sprite = gun.sprite;
+            if (counter != null) counter.Value = CounterText(gun.mag, gun.totalBullets + gun.ExtraBullet);
+            if (inventory != null) inventory.Sprite = gun.ISlotUI ?? gun.sprite;
+        }
+        else
+        {
+            if (counter != null && counter.Value.Length > 0) counter.Value = "";
+            if (inventory != null) inventory.Sprite = noWeaponSprite;
+        }
+    }
+
+    /// <summary>"12 / 60": the counter text, made once per pair so firing builds no strings.</summary>
+    public string CounterText(int mag, int reserve)
+    {
+        long key = ((long)mag << 32) | (uint)reserve;
+        if (!_counterText.TryGetValue(key, out var s)) _counterText[key] = s = mag + " / " + reserve;
+        return s;
+    }
+
+    /// <summary>The crosshair shows with a gun in hand unless looking through a sight.</summary>
+    public void SetWeaponCrosshair()
+    {
+        bool show = getWeapon() != null && ScopeLevel <= 1;
+        if (aimImage != null && aimImage.ActiveSelf != show) aimImage.SetActive(show);
+        if (shootImage != null && shootImage.ActiveSelf) shootImage.SetActive(false);
+    }
+
+    // ---- aim IK ----
+
+    void AimCheck(InteractiveWeapon? gun)
+    {
+        if (!isAiming || gun == null)
+        {
+            isAimBlocked = false;
+            if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
+            return;
+        }
+        bool aimHeld = InputKit.GetButton("Aim");
+        if (aimHeld)
+        {
+            var from = Transform.Position + castRelativeOrigin;
+            if (Physics.SphereCast(from, 0.1f, Transform.Forward, out var block, 2f, shotMask, QueryTriggerInteraction.Ignore))
+            {
+                var mover = behaviourManager?.getMoveScript();
+                if (mover != null) mover.moveBlocked = true;
+                if (block.Distance < 1.5f && !(block.Collider?.CompareTag(Tags.Ground) ?? false))
+                    Transform.Position -= Transform.Forward * 0.1f;
+            }
+            isAimBlocked = false;
+        }
+        if (_cam == null || aimIK == null) return;
+        var camT = _cam.Transform;
+        Vector3 target;
+        if (Physics.Raycast(camT.Position, camT.Forward, out var hit, 1000f, shotMask, QueryTriggerInteraction.Ignore))
+        {
+            if (hit.Distance < 3f && !aimHeld)
+            {
+                aimIK.Solver.IKPositionWeight = 0f;
+                isAimBlocked = true;
+                return;
+            }
+            target = hit.Point;
+            if (Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim")) aimIK.Solver.IKPositionWeight = 1f;
+        }
+        else target = camT.Position + camT.Forward * 100f;
+        if (aimTarget != null) aimTarget.Position = target;
+        else aimIK.Solver.IKPosition = target;
+    }
+
+    protected override void LateUpdate()
+    {
+        var gun = getWeapon();
+        bool aimPose = Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim");
+        bool changing = Tagged(_anim, 4, "WeaponChanging");
+        if (aimIK != null && isAiming && gun != null && aimPose && !Named(_anim, 4, "Reload") && !changing
+            && (!InputKit.GetButton("Aim") || ScopeLevel <= 1))
+            aimIK.Solver.Update();
+        bool sprinting = behaviourManager != null && behaviourManager.IsSprinting();
+        if (leftHandIK != null && gun != null && gun.LeftHand != null && !(sprinting && gun.WeaponAnimType == 2)
+            && aimPose && !Tagged(_anim, 4, "Reload") && !changing)
+        {
+            leftHandIK.Solver.Target = gun.LeftHand;
+            leftHandIK.Solver.Update();
+        }
+        if ((!isAiming || isAimBlocked) && _anim != null && _anim.GetBool(_coverBool) && _anim.GetBool(_crouchBool))
+        {
+            if (_rightHand != null) _rightHand.Rotation *= Quat.Euler(RightHandCover.X, RightHandCover.Y, RightHandCover.Z);
+        }
+        else if (isAiming && gun != null && gun.type == WeaponType.SHORT && _leftArm != null)
+            _leftArm.LocalRotation *= Quat.Euler(LeftArmShortAim.X, LeftArmShortAim.Y, LeftArmShortAim.Z);
+        if (isAimBlocked)
+        {
+            if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
+            if (_rightHand != null) _rightHand.Rotation *= Quat.Euler(aimBlockRotation.X, aimBlockRotation.Y, aimBlockRotation.Z);
+        }
+    }
+
+    // ---- model exchange ----
+
+    /// <summary>Keeps the guns on the player's root while the character model is exchanged.</summary>
+    public void UnlickWeapon()
+    {
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            var g = weapons[i];
+            if (g == null) continue;
+            PerName[i] = g.Transform.Parent?.GameObject.Name ?? "";
+            g.Transform.SetParent(Transform, true);
+        }
+    }
+
+    /// <summary>Puts every carried gun back on its holder by the name recorded in <see cref="UnlickWeapon"/>.</summary>
+    public void ReLinkWeapon()
+    {
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            var g = weapons[i];
+            if (g == null) continue;
+            var n = PerName[i] ?? "";
+            Transform? holder = null;
+            if (n.Contains("GunHolder")) holder = GunHolder;
+            if (n.Contains("rfileHolder", StringComparison.OrdinalIgnoreCase) || n.Contains("Rfile_Holder")) holder = RfileHolder;
+            if (n.Contains("rfileHolder2", StringComparison.OrdinalIgnoreCase) || n.Contains("Holder2")) holder = RfileHolder2;
+            if (n.Contains("PistolHolder") || n.Contains("Pistol_Holder")) holder = PistolHolder;
+            Attach(g, holder);
+        }
+        var gun = getWeapon();
+        if (gun != null)
+        {
+            int w = gun.type == WeaponType.SHORT ? 1 : 2;
+            _anim?.SetInteger(_weaponInt, w);
+            _anim?.SetFloat(_weaponFloat, w);
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Islefall.Game.Bots;
+using Islefall.Game.Content.Templates.Bots;
+using Islefall.Game.Match;
+using Islefall.Game.Profile;
+using Islefall.Game.Store;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+using Islefall.Platform.Storage;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Tests.Match;
+
+/// <summary>
+/// A headless battle-royale frame with the real match controller: an initialised profile of its own, the
+/// player's health, loot places around the player, the bot template and a reward panel. No island, no
+/// navigation mesh: spawned bots stand where they are put.
+/// </summary>
+public sealed class ControllerWorld : IDisposable
+{
+    private readonly IDisposable _prefs;
+    private readonly string _folder;
+
+    public ControllerWorld(int quality = 2, int bots = 49, string name = "Tester")
+    {
+        Log.ToStderr = false;
+        _folder = Path.Combine(Path.GetTempPath(), "islefall-gc-" + Guid.NewGuid().ToString("N"));
+        _prefs = PlayerPrefs.Use(new PrefsStore(_folder));
+        PlayerPrefs.SetInt(SavePlayerData.InitString, 1);
+        PlayerPrefs.SetString(ProfileKeys.Name, name);
+        PlayerPrefs.SetInt(ProfileKeys.GraphicsQuality, quality);
+        Engine = new Engine();
+        Engine.Seed(3);
+
+        Data = new GameObject("PlayerData").AddComponent<SavePlayerData>();
+        var player = new GameObject("Player") { Tag = Tags.Player };
+        Health = player.AddComponent<PlayerHealthManager>();
+        for (int i = 0; i < 40; i++)
+        {
+            var place = new GameObject("ItemPoint");
+            float a = i * 0.157f;
+            place.Transform.Position = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (60f + i * 5f);
+            place.AddComponent<ItemPlacer>();
+        }
+        new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+
+        var go = new GameObject("GameController");
+        Controller = go.AddComponent<GameController>();
+        Controller.player = Health;
+        Controller.TotalEnemyCount = bots;
+        Controller.EnemySample = new BotTemplate().BuildDefault(go.Transform);
+        var panel = new GameObject("RewardPanel");
+        Reward = panel.AddComponent<RewerdMsg>();
+        Reward.KillR = Label(panel, "KillR");
+        Reward.WinR = Label(panel, "WinR");
+        Reward.AdReward = Label(panel, "AdReward");
+        Reward.Total = Label(panel, "Total");
+        Reward.KillCount = Label(panel, "KillCount");
+        panel.SetActive(false);
+        Controller.RMSG = Reward;
+        Engine.Step(0.02f);
+    }
+
+    private static Text Label(GameObject parent, string name) => new GameObject(name, parent.Transform).AddComponent<Text>();
+
+    public Engine Engine { get; }
+    public SavePlayerData Data { get; }
+    public PlayerHealthManager Health { get; }
+    public GameController Controller { get; }
+    public RewerdMsg Reward { get; }
+
+    public void Run(float seconds, Action? eachFrame = null)
+    {
+        for (int k = 0, n = (int)(seconds / 0.02f); k < n; k++)
+        {
+            Engine.Step(0.02f);
+            eachFrame?.Invoke();
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.ClearCurrent();
+        _prefs.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public class GameControllerTests
+{
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    [InlineData(4, 6)]
+    [InlineData(-1, 6)]
+    public void Bots_alive_at_once_follow_the_quality_level(int quality, int max)
+        => Assert.Equal(max, GameController.MaxAlive(quality));
+
+    [Fact]
+    public void At_quality_0_three_bots_live_at_once_until_zone_stage_3_then_twenty()
+    {
+        using var w = new ControllerWorld(quality: 0, bots: 30);
+        var zone = new GameObject("Zone").AddComponent<Zone>();
+        zone.Enabled = false; // only its stage number is read
+        w.Controller.zone = zone;
+        w.Controller.PlayerJumped = true;
+        int most = 0;
+        w.Run(30f, () => most = Math.Max(most, w.Controller.enemy.Count));
+        Assert.Equal(3, most);
+        zone.CZone = 3;
+        w.Run(60f, () => most = Math.Max(most, w.Controller.enemy.Count));
+        Assert.Equal(20, most);
+    }
+
+    [Fact]
+    public void No_bot_comes_before_the_player_jumps_and_no_win_is_reported()
+    {
+        using var w = new ControllerWorld(bots: 5);
+        w.Run(20f);
+        Assert.Empty(w.Controller.enemy);
+        Assert.False(w.Controller.SpawnFinished);
+        Assert.True(w.Controller.enemyAlive);
+    }
+
+    [Fact]
+    public void A_seven_kill_win_pays_45_points_and_one_gold_coin_and_the_panel_shows_what_was_paid()
+    {
+        using var w = new ControllerWorld(bots: 0);
+        w.Controller.PlayerJumped = true;
+        w.Controller.KILL = 7;
+        int coin = w.Data.coin, gold = w.Data.GoldCoin;
+        w.Run(12f);
+        Assert.False(w.Controller.enemyAlive);
+        Assert.Equal(coin + 45, w.Data.coin);
+        Assert.Equal(gold + 1, w.Data.GoldCoin);
+        Assert.Equal(7, w.Controller.KILL); // the end payment counts no kill
+        Assert.Equal(new[] { "X 35", "X 10", "X 0", "X 45", "7" },
+            new[] { w.Reward.KillR!.Value, w.Reward.WinR!.Value, w.Reward.AdReward!.Value, w.Reward.Total!.Value, w.Reward.KillCount!.Value });
+        Assert.Equal(1, PlayerPrefs.GetInt(ProfileKeys.TotalWin));
+        Assert.Equal(7, PlayerPrefs.GetInt(ProfileKeys.TotalKill));
+        Assert.Equal(45, PlayerPrefs.GetInt(ProfileKeys.Coin) - coin);
+    }
+
+    [Fact]
+    public void A_death_after_the_win_began_runs_no_loss_and_pays_once()
+    {
+        using var w = new ControllerWorld(bots: 0);
+        w.Controller.PlayerJumped = true;
+        w.Controller.KILL = 2;
+        int coin = w.Data.coin;
+        w.Run(2f);
+        Assert.False(w.Controller.enemyAlive);
+        Assert.False(w.Controller.CanDie);
+        w.Health.TakeDamage(Vector3.Zero, Vector3.Zero, 500f, "ZONE", 100); // refused: the win took CanDie away
+        w.Controller.playerDie();                                           // and a death report changes nothing
+        w.Run(12f);
+        Assert.Equal(coin + 2 * 5 + 10, w.Data.coin);
+        Assert.Equal(0, PlayerPrefs.GetInt(ProfileKeys.LastMatchLost));
+    }
+
+    [Fact]
+    public void A_loss_pays_five_points_a_kill_and_flushes_the_kill_count()
+    {
+        using var w = new ControllerWorld(bots: 5);
+        w.Controller.KILL = 3;
+        int coin = w.Data.coin;
+        w.Health.TakeDamage(Vector3.Zero, Vector3.Zero, 500f, "ZONE", 100);
+        w.Run(8f);
+        Assert.False(w.Controller.playerAlive);
+        Assert.Equal(coin + 15, w.Data.coin);
+        // Flushed: a fresh store on the same folder reads it.
+        Assert.Equal(3, PlayerPrefs.GetInt(ProfileKeys.TotalKill));
+        Assert.Equal(0, PlayerPrefs.GetInt(ProfileKeys.TotalWin));
+        Assert.Equal(1, PlayerPrefs.GetInt(ProfileKeys.LastMatchLost));
+    }
+
+    [Theory]
+    [InlineData("Tester", true)]   // the player's name: the player's kill
+    [InlineData("tester", false)]  // names compare exactly
+    [InlineData("ZONE", false)]
+    [InlineData("★Shadow★", false)]
+    public void A_bot_kill_is_credited_to_the_player_by_name(string killer, bool credited)
+    {
+        using var w = new ControllerWorld(bots: 1);
+        w.Controller.PlayerJumped = true;
+        w.Run(5f);
+        var bot = Assert.Single(w.Controller.enemy);
+        int coin = w.Data.coin, gold = w.Data.GoldCoin;
+        bot.TakeDamage(bot.Transform.Position, Vector3.UnitZ, 150f, killer, 13);
+        w.Run(3f);
+        Assert.Equal(1, w.Controller.Killed);
+        Assert.Empty(w.Controller.enemy);
+        Assert.True(bot == null, "the dead bot is removed");
+        Assert.Equal(credited ? 1 : 0, w.Controller.KILL);
+        Assert.Equal(coin + (credited ? 15 : 0), w.Data.coin);
+        Assert.Equal(gold + (credited ? 1 : 0), w.Data.GoldCoin);
+    }
+
+    [Fact]
+    public void Every_bot_gets_a_name_of_its_own_and_a_team_of_its_own()
+    {
+        using var w = new ControllerWorld(quality: 2, bots: 12);
+        w.Controller.PlayerJumped = true;
+        var seen = new HashSet<AIController>();
+        w.Run(30f, () => { foreach (var b in w.Controller.enemy) seen.Add(b); });
+        Assert.Equal(5, w.Controller.enemy.Count); // the rest wait for a free place
+        Assert.Equal(seen.Count, seen.Select(b => b.GameObject.Name).Distinct().Count());
+        Assert.Equal(seen.Count, seen.Select(b => b.team).Distinct().Count());
+        Assert.All(seen, b => Assert.True(b.team >= 2));
+    }
+}
