@@ -20,6 +20,8 @@ public class PlayerSkinSelector : MonoBehaviour
     public GameObject? C_SKIN;
     /// <summary>Keep <see cref="C_SKIN"/> as it is instead of copying a template.</summary>
     public bool dontLoad;
+    public ShootBehaviour? _shootBehavior;
+    public AimBehaviour? _aimBehavior;
     public BasicBehaviour? _basicBehavior;
     public MoveBehaviour? _moveBehavior;
     public SlopeController? _slopController;
@@ -45,6 +47,8 @@ public class PlayerSkinSelector : MonoBehaviour
     protected override void Start()
     {
         playerAnim ??= GetComponent<Animator>();
+        _shootBehavior ??= GetComponent<ShootBehaviour>();
+        _aimBehavior ??= GetComponent<AimBehaviour>();
         _basicBehavior ??= GetComponent<BasicBehaviour>();
         _moveBehavior ??= GetComponent<MoveBehaviour>();
         _slopController ??= GetComponent<SlopeController>();
@@ -79,16 +83,28 @@ public class PlayerSkinSelector : MonoBehaviour
         foreach (var h in Holders()) h.SetParent(Transform, true);
         // A skin that is already a copy of the chosen one (put in place when the character was built) stays.
         bool same = C_SKIN != null && C_SKIN.Name == template.Name && C_SKIN.GetComponent<SkinData>() != null;
-        if ((!dontLoad && !same) || C_SKIN == null)
+        bool replaced = (!dontLoad && !same) || C_SKIN == null;
+        GameObject skin = C_SKIN!;
+        if (replaced)
         {
+            // The carried guns too, before their holders go.
+            _shootBehavior?.UnlickWeapon();
             if (C_SKIN != null) DestroyImmediate(C_SKIN);
-            C_SKIN = Instantiate(template, Transform);
-            C_SKIN.SetActive(true);
+            C_SKIN = skin = Instantiate(template, Transform);
+            skin.SetActive(true);
         }
-        C_SKIN.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        skinData = C_SKIN.GetComponent<SkinData>();
-        skinM = C_SKIN.GetComponentInChildren<SkinManager>(true);
+        skin.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        skinData = skin.GetComponent<SkinData>();
+        skinM = skin.GetComponentInChildren<SkinManager>(true);
         playerAnim?.Rebind();
+        if (_shootBehavior != null && skinData != null)
+        {
+            _shootBehavior.GunHolder = skinData.GunHolder;
+            _shootBehavior.PistolHolder = skinData.Pistol_Holder;
+            _shootBehavior.RfileHolder = skinData.Rfile_Holder;
+            _shootBehavior.RfileHolder2 = skinData.RFile_Holder2;
+            if (replaced) _shootBehavior.ReLinkWeapon();
+        }
         if (!Menu) ComponentState(true);
 
         if (skinData != null)
@@ -100,7 +116,7 @@ public class PlayerSkinSelector : MonoBehaviour
         }
         BindIK();
         // Bullets and the bots' sight tell the player by tag; the character stays out of its own probes by layer.
-        foreach (var t in C_SKIN.GetComponentsInChildren<Transform>(true))
+        foreach (var t in skin.GetComponentsInChildren<Transform>(true))
         {
             t.GameObject.Tag = Tags.Player;
             t.GameObject.Layer = Layers.Player;
