@@ -24,6 +24,7 @@ public sealed class LaunchOptions
     /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
     public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
+    public bool CharacterGallery { get; set; }
     /// <summary>Who plays the player's character in a match (--autoplay).</summary>
     public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
     /// <summary>Number of headless battle royales to play back to back (--sim), 0 for none.</summary>
@@ -59,6 +60,7 @@ public static class CommandLine
           --bench-render      measure rendered frame times and print them
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
+          --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --autoplay MODE     in a match the player's character plays itself: fight (jumps, loots, fights)
@@ -96,6 +98,7 @@ public static class CommandLine
                 case "--autoplay-shoot": o.AutoplayShoot = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
+                case "--character-gallery": o.CharacterGallery = true; break;
                 case "--effects-showcase": o.EffectsShowcase = true; break;
                 case "--seconds":
                 {

@@ -81,6 +81,7 @@ public static class Program
         int seed = options.Seed ?? Environment.TickCount;
         var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
             : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
+            : options.CharacterGallery ? Islefall.Game.Content.Scenes.Dev.CharacterGalleryScene.CreateSceneList()
             : SceneCatalogue.Create(options.Island, seed, options.Autoplay);
         var engine = new Engine(scenes);
         engine.Seed(seed);

@@ -75,6 +75,7 @@ public static class PlayerTemplate
         bool drop = mode?.BattleRoyale ?? false;
         var rig = Build(at + new Vector3(0f, 0.3f, 0f), yaw, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t),
             withTouchRig: true, withSkyPanel: drop);
+        CharacterAppearance.DressPlayer(rig.Player);
         if (mode != null) rig.Health = AddHealth(rig);
         if (mode != null) AddWeapons(rig);
         if (drop) rig.Drop = AddDrop(rig, data);
