@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Templates.Player;
 using System.Numerics;
 using Islefall.Game.Bots;
 using Islefall.Game.Content.Animation;
@@ -74,6 +75,9 @@ public sealed class BotTemplate : Template<Unit>
         drop.audio1 = audio;
         swim.audio1 = audio;
         bot.AddComponent<MapMasurePoint>();
+        // Skin by rank, random dress, bag and helmet holders: put on when the bot wakes.
+        var looks = CharacterAppearance.DressBot(bot);
+        looks.pera = drop;
 
         // The path planner; the bot detaches it at set-up and puts it back onto itself every think step.
         var agentGo = new GameObject("Agent", bot.Transform) { Tag = Tags.Enemy, Layer = Layers.IgnoreRaycast };
