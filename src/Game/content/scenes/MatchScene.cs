@@ -61,7 +61,7 @@ public sealed class MatchScene : ISceneBuilder
         new MusicsTemplate().BuildDefault(null);
         var hud = new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
         new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
-        var feed = Killer.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
+        var feed = KillFeedTemplate.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
         new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
 
