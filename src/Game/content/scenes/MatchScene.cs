@@ -90,6 +90,7 @@ public sealed class MatchScene : ISceneBuilder
         c.Kill = hud.Transform.Find("Counters/Kills/Value")?.GameObject.GetComponent<Text>();
         c.levelFinished = hud.Transform.Find("levelFinished")?.GameObject;
         c.levelLose = hud.Transform.Find("levelLose")?.GameObject;
+        c.PlaceText = hud.Transform.Find("levelLose/Place")?.GameObject.GetComponent<Text>();
         c.RMSG = hud.Transform.Find("RewardPanel")?.GameObject.GetComponent<RewerdMsg>();
         hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
