@@ -165,8 +165,9 @@ public static class PlayerTemplate
         control.inAir = SoundLibrary.Clips.Wind;
         control.PeraOpen = SoundLibrary.Clips.ChuteOpen;
         control.PeraLand = SoundLibrary.Clips.Landing;
-        control.CamDist = 6f;
-        control.OpenCamDist = 8f;
+        // Close enough to see the diver, high enough to see the ground coming.
+        control.CamDist = 9f;
+        control.OpenCamDist = 11f;
         return control;
     }
 
