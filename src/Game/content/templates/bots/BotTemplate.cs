@@ -5,6 +5,7 @@ using Islefall.Game.Content.Models.Characters;
 using Islefall.Game.Content.Templates.Profile;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
+using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Content.Templates.Bots;
 
@@ -38,6 +39,9 @@ public sealed class BotTemplate : Template<Unit>
         var anim = bot.AddComponent<Animator>();
         anim.Avatar = Avatar.Humanoid;
         anim.RuntimeAnimatorController = CharacterAnimator.Shared;
+        // Nobody looking: root motion and events only. Drawn as one merged mesh.
+        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        bot.AddComponent<CharacterRenderer>();
         bot.AddComponent<AIController>();
 
         // Notices guns, bags and helmets around the bot; aim and sight casts leave triggers out.
