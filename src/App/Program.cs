@@ -84,6 +84,7 @@ public static class Program
             : SceneCatalogue.Create(options.Island, seed);
         var engine = new Engine(scenes);
         engine.Seed(seed);
+        if (options.Quality is { } quality) engine.Quality.Level = quality;
         Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
 
         int code;
@@ -107,7 +108,8 @@ public static class Program
         {
             // Measures frame times in the fixed views of the island, prints them and quits.
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
-            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
+            if (o.BenchShots is not null) Directory.CreateDirectory(o.BenchShots);
+            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.Bare, o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots));
         }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
         if (o.Headless)

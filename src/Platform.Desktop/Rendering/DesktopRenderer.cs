@@ -92,6 +92,14 @@ public sealed class DesktopRenderer
         _ctx.Height = h;
         if (!stats.Bare)
             foreach (var p in _passes) p.Draw2D(_ctx);
+        if (stats.CapturePath is { } capture)
+        {
+            stats.CapturePath = null;
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            if (!Raylib.ExportImage(shot, capture)) Log.Error($"could not write screenshot {capture}");
+            Raylib.UnloadImage(shot);
+        }
         if (ScreenshotPath is not null && !ScreenshotTaken)
         {
             Rlgl.DrawRenderBatchActive(); // 2D draws are batched until the frame ends

@@ -35,8 +35,15 @@ public sealed class QualityState
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
     public float PropDensity => _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
 
-    /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window.</summary>
-    public float ResolutionScale { get; set; } = 1f;
+    private float? _resolution;
+
+    /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
+    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's.</summary>
+    public float ResolutionScale
+    {
+        get => _resolution ?? _level switch { 0 => 0.6f, 1 => 0.8f, _ => 1f };
+        set => _resolution = value > 0f ? Math.Clamp(value, 0.25f, 1f) : null;
+    }
 }
 
 /// <summary>The quality of the engine that runs on this thread.</summary>

@@ -25,6 +25,9 @@ public sealed class RenderStats : EngineSystem
     /// </summary>
     public bool Bare { get; set; }
 
+    /// <summary>When set, the renderer writes the next frame to this PNG file and clears it.</summary>
+    public string? CapturePath { get; set; }
+
     /// <summary>The stats of the engine running on this thread.</summary>
     public static RenderStats Current => Engine.Current.GetSystem<RenderStats>();
 }
