@@ -48,6 +48,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         public readonly List<double> Samples = new();
         public readonly List<double> RoundMedians = new();
+        public double DrawMs;
+        public int DrawFrames;
         public int Draws, Triangles, Characters, Culled, Width, Height;
     }
 
@@ -59,6 +61,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     private readonly PlayableMeter _playable = new();
     private double _loadedAt;
     private int _levelBefore;
+    private double _drawMs;
 
     /// <summary>Results: case name, median ms, 99th percentile ms (over every round).</summary>
     public List<(string Case, double Median, double P99)> Results { get; } = new();
@@ -116,6 +119,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         _case++;
         _frame = 0;
+        _drawMs = 0;
         if (_case >= _cases.Count)
         {
             _round++;
@@ -151,7 +155,11 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (_round >= Rounds) return;
         var c = _cases[_case];
         int k = _frame - WarmupFrames;
-        if (k >= 0 && k < _samples.Length) _samples[k] = ms;
+        if (k >= 0 && k < _samples.Length)
+        {
+            _samples[k] = ms;
+            _drawMs += RenderStats.Current.DrawMilliseconds;
+        }
         if (k == 0 && _round == 0 && ShotDirectory != null)
         {
             var v = Views[c.View];
@@ -164,6 +172,9 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         var key = (c.View, c.Level, c.IsBare);
         if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
         t.Samples.AddRange(_samples);
+        t.DrawMs += _drawMs;
+        t.DrawFrames += _samples.Length;
+        _drawMs = 0;
         Array.Sort(_samples);
         t.RoundMedians.Add(_samples[_samples.Length / 2]);
         var stats = RenderStats.Current;
@@ -197,7 +208,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
-                              $"{t.Draws} draws, {t.Triangles} triangles{chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average; {t.Draws} draws, {t.Triangles} triangles{chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }
         for (int v = 0; v < Views.Count; v++)
         {

@@ -51,6 +51,8 @@ public sealed class DesktopRenderer
         _ctx.Time = Time.Elapsed;
         _ctx.DrawCalls = _ctx.Triangles = 0;
         var stats = RenderStats.Current;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.Characters = stats.CharactersCulled = 0;
         Raylib.BeginDrawing();
         var cam = PCamera.Main;
         _ctx.Camera = cam;
@@ -109,6 +111,7 @@ public sealed class DesktopRenderer
             if (!ScreenshotTaken) Log.Error($"could not write screenshot {ScreenshotPath}");
         }
         Raylib.EndDrawing();
+        stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     private void EnsureTarget(int w, int h)

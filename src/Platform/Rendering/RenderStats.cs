@@ -14,6 +14,8 @@ public sealed class RenderStats : EngineSystem
     public int Characters { get; set; }
     /// <summary>Characters skipped in the last frame (outside the view or past the draw distance).</summary>
     public int CharactersCulled { get; set; }
+    /// <summary>Main-thread milliseconds of the last frame's drawing, the buffer swap included.</summary>
+    public double DrawMilliseconds { get; set; }
     /// <summary>Size of the render target the world was drawn into (the window's size times the resolution scale).</summary>
     public int WorldWidth { get; set; }
     /// <summary>Height of that render target.</summary>
