@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool Bare { get; set; }
     /// <summary>Where the render benchmark writes a picture of every view and level.</summary>
     public string? BenchShots { get; set; }
+    /// <summary>Rounds of the render benchmark (null: its default).</summary>
+    public int? BenchRounds { get; set; }
     /// <summary>Graphics quality level to start with (0-2), or null for the profile's.</summary>
     public int? Quality { get; set; }
     public bool UiShowcase { get; set; }
@@ -55,7 +57,8 @@ public static class CommandLine
           --bench-render      measure rendered frame times and print them
           --bare              (with --bench-render) also draw the static views with no engine shading, for the ratio
           --bench-shots DIR   (with --bench-render) save a picture of every view at every quality level in DIR
-          --quality N         graphics quality 0 (low) to 2 (high)
+          --bench-rounds N    (with --bench-render) measure every case N times in turn (default 3)
+          --quality N         graphics quality 0 (low) to 2 (high); with --bench-render, measure only that level
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
           --effects-showcase  open the gun and hit effects showcase
@@ -89,6 +92,14 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--bench-shots needs a folder");
                     o.BenchShots = v;
+                    break;
+                }
+                case "--bench-rounds":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r < 1)
+                        return (null, "--bench-rounds needs a whole number from 1");
+                    o.BenchRounds = r;
                     break;
                 }
                 case "--quality":
@@ -165,7 +176,8 @@ public static class CommandLine
         if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
-        if ((o.Bare || o.BenchShots is not null) && !o.BenchRender) return (null, "--bare and --bench-shots go with --bench-render");
+        if ((o.Bare || o.BenchShots is not null || o.BenchRounds is not null) && !o.BenchRender)
+            return (null, "--bare, --bench-shots and --bench-rounds go with --bench-render");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");
         if (o.DataDir is not null && File.Exists(o.DataDir)) return (null, $"--data-dir '{o.DataDir}' is a file; give a folder (it is created if missing)");

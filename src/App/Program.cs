@@ -109,7 +109,8 @@ public static class Program
             // Measures frame times in the fixed views of the island, prints them and quits.
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
             if (o.BenchShots is not null) Directory.CreateDirectory(o.BenchShots);
-            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.Bare, o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots));
+            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.Bare, o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots),
+                o.BenchRounds, o.Quality);
         }
         Islefall.Game.Player.PlayerAutoplay.Requested = o.AutoplayWalk;
         if (o.Headless)

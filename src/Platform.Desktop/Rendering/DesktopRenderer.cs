@@ -85,7 +85,12 @@ public sealed class DesktopRenderer
                 Raylib.EndTextureMode();
                 // Render targets are stored bottom-up: flip while stretching.
                 var src = new Rectangle(0, 0, ww, -wh);
+                // Opaque copy: no blending, so the rasteriser does not read the window's pixels back.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
             }
         }
         stats.DrawCalls = _ctx.DrawCalls;
