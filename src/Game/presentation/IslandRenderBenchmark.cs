@@ -51,6 +51,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         public double DrawMs;
         public int DrawFrames;
         public int Draws, Triangles, Characters, Culled, Width, Height;
+        public string Passes = "";
     }
 
     private readonly List<Case> _cases = new();
@@ -180,6 +181,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         var stats = RenderStats.Current;
         (t.Draws, t.Triangles, t.Characters, t.Culled, t.Width, t.Height) =
             (stats.DrawCalls, stats.Triangles, stats.Characters, stats.CharactersCulled, stats.WorldWidth, stats.WorldHeight);
+        t.Passes = string.Join(", ", stats.Passes.Where(p => p.Draws > 0).Select(p => $"{p.Pass} {p.Draws}/{p.Triangles}"));
         Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level, c.IsBare)}: median {_samples[_samples.Length / 2]:F2} ms, " +
                           $"p99 {Percentile(_samples, 0.99):F2} ms");
         NextCase();
@@ -208,7 +210,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
-                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average; {t.Draws} draws, {t.Triangles} triangles{chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }
         for (int v = 0; v < Views.Count; v++)
         {

@@ -174,10 +174,15 @@ public sealed class DesktopRenderer
 
         Raylib.BeginMode3D(c3);
         Rlgl.DisableBackfaceCulling();
-        foreach (var p in _passes)
+        var breakdown = RenderStats.Current.Passes;
+        for (int i = 0; i < _passes.Count; i++)
         {
+            var p = _passes[i];
+            int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
             if (!bare) p.Draw3D(_ctx);
             else if (p is IBareDrawable b) b.DrawBare(_ctx);
+            if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
+            breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);
         }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();

@@ -25,7 +25,7 @@ public sealed class CharacterRenderer : Behaviour
     [NotCopied] bool _animatorLooked;
 
     /// <summary>Beyond this distance (times the quality level's detail scale) the far level is drawn.</summary>
-    public float FarDistance { get; set; } = 40f;
+    public float FarDistance { get; set; } = 25f;
 
     /// <summary>Opaque handle owned by the renderer (the merged GPU meshes).</summary>
     [NotCopied] public object? RendererData;
