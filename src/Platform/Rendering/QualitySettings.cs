@@ -27,7 +27,7 @@ public sealed class QualityState
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Scale of the far draw distance (1 at the highest level).</summary>
-    public float DrawDistanceScale => _level switch { 0 => 0.45f, 1 => 0.8f, _ => 1f };
+    public float DrawDistanceScale => _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
     public float DetailDistanceScale => _level switch { 0 => 0.4f, 1 => 0.75f, _ => 1f };

@@ -48,7 +48,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private int _bareMvp, _bareColour;
 
     /// <summary>Multiplies every detail distance (terrain splits and levels, prop ranges), on top of the quality
-    /// level's detail scale.</summary>
+    /// level's scales: its detail scale for where pieces simplify, its draw-distance scale for how far props go.</summary>
     public float DetailScale { get; set; } = 1f;
     /// <summary>Counts of the frame so far; reset by <see cref="BeginFrame"/>.</summary>
     public WorldStats Stats;
@@ -181,7 +181,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var r = groups[g];
             if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
-            float max = MathF.Min(r.MaxDistance * _detail, ctx.DrawDistance), far = r.FarDistance * _detail;
+            float max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance), far = r.FarDistance * _detail;
             float density = QualitySettings.Current.PropDensity;
             var cells = r.Cells;
             var tint = r.Tint.ToVector4();
@@ -321,7 +321,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var r = groups[g];
             if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
-            float max = MathF.Min(r.MaxDistance * _detail, ctx.DrawDistance), far = r.FarDistance * _detail;
+            float max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance), far = r.FarDistance * _detail;
             var tint = r.Tint.ToVector4();
             foreach (var cell in r.Cells)
             {
