@@ -96,7 +96,8 @@ public sealed class CharacterRenderer : Behaviour
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }
 
-    void Release()
+    /// <summary>Hands every gathered part back to the generic mesh pass (the merged mesh could not be made).</summary>
+    public void Release()
     {
         foreach (var p in _parts)
             if (ReferenceEquals(p.BatchedBy, this)) p.BatchedBy = null;

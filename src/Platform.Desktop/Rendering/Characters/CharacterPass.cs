@@ -185,7 +185,10 @@ public sealed unsafe class CharacterPass : IRenderPass
         var far = CharacterMeshBuilder.Far(parts);
         m.NearValid = Upload(near, out m.Near);
         m.FarValid = Upload(far, out m.Far);
-        if (!m.NearValid) m.Parts = 0;
+        if (m.NearValid) return;
+        // Too big for one 16-bit mesh: the parts are drawn one by one instead.
+        m.Parts = 0;
+        cr.Release();
     }
 
     private static bool Upload(CharacterMeshBuilder.Data d, out RlMesh m)
