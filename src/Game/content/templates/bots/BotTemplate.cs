@@ -59,6 +59,10 @@ public sealed class BotTemplate : Template<Unit>
         var audio = bot.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
 
+        // Nobody looking: root motion and events only. Drawn as one merged mesh.
+        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        bot.AddComponent<CharacterRenderer>();
+
         var ai = bot.AddComponent<AIController>();
         // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
         ai.FirstRoam = 400f;

@@ -210,6 +210,7 @@ public static class PlayerTemplate
 
         var animator = player.AddComponent<Animator>();
         animator.RuntimeAnimatorController = controller;
+        player.AddComponent<CharacterRenderer>(); // body, clothes and gun in one draw
 
         var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);
