@@ -35,7 +35,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
 
         // HUD buttons at the bottom right.
         var bag = UiFactory.CreateButton(root, "", 14, "Bold", "BagButton");
-        UiFactory.Place(bag.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-70, 150), new Vector2(80, 80));
+        UiFactory.Place(bag.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-60, -130), new Vector2(70, 70));
         if (bag.TargetGraphic is Image bagBg) { bagBg.Sprite = PictureLibrary.Get("bag"); bagBg.Color = Color.White; }
         foreach (var txt in bag.GetComponentsInChildren<Text>(true)) txt.GameObject.Name = "Count";
         if (bag.GetComponentInChildren<Text>(true) is { } count)
@@ -46,7 +46,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         bag.OnClick.AddListener(screen.Toggle);
 
         var aid = UiFactory.CreateButton(root, "", 18, "Bold", "AidButton");
-        UiFactory.Place(aid.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-160, 150), new Vector2(70, 70));
+        UiFactory.Place(aid.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-150, -130), new Vector2(64, 64));
         if (aid.TargetGraphic is Image aidBg) { aidBg.Sprite = PictureLibrary.Get("aid_kit"); aidBg.Color = Color.White; }
         foreach (var txt in aid.GetComponentsInChildren<Text>(true)) txt.GameObject.Name = "HealthText";
         if (aid.GetComponentInChildren<Text>(true) is { } aidCount)
