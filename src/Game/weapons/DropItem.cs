@@ -36,6 +36,8 @@ public class DropItem : MonoBehaviour, IDropHandler
         var move = entry.GameObject.GetComponent<UIItemMove>();
         if (move != null && move.rect != null && entry.Transform.Parent == move.defaultPos) move.StoreRect = entry.AnchoredPosition;
         entry.Transform.SetParent(Transform, false);
+        // Centred in the socket, whatever the list's anchoring was.
+        entry.AnchorMin = entry.AnchorMax = entry.Pivot = new Vector2(0.5f, 0.5f);
         entry.AnchoredPosition = Vector2.Zero;
         if (GetComponent<RectTransform>() is { } own) entry.SizeDelta = own.SizeDelta;
         item = entry;

@@ -27,9 +27,12 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
     /// <summary>Size back in the list.</summary>
     public Vector2 HomeSize = new(200f, 100f);
 
+    Vector2 _anchorMin, _anchorMax, _pivot;
+
     protected override void Awake()
     {
         rect ??= GetComponent<RectTransform>();
+        if (rect != null) (_anchorMin, _anchorMax, _pivot) = (rect.AnchorMin, rect.AnchorMax, rect.Pivot);
         group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
     }
 
@@ -87,6 +90,7 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         if (defaultPos != null) Transform.SetParent(defaultPos, false);
         if (rect != null)
         {
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (_anchorMin, _anchorMax, _pivot);
             rect.AnchoredPosition = StoreRect;
             rect.SizeDelta = HomeSize;
         }

@@ -52,13 +52,14 @@ public static class LootModels
         return root;
     }
 
-    static void Helmet(Transform root, int lv)
+    static void Helmet(Transform root, int lv, bool visor = true)
     {
         var shell = Part(root, "Shell", Cached(ref _helmet, () => new LowPolyMesh()
-            .Limb(new Vector3(0, 0f, 0), new Vector3(0, 0.2f, 0), new Vector2(0.15f, 0.16f), new Vector2(0.06f, 0.06f), 8), "HelmetShell"), HelmetColours[lv]);
+            .Limb(new Vector3(0, 0f, 0), new Vector3(0, 0.12f, 0), new Vector2(0.16f, 0.17f), new Vector2(0.155f, 0.165f), 10)
+            .Limb(new Vector3(0, 0.12f, 0), new Vector3(0, 0.21f, 0), new Vector2(0.155f, 0.165f), new Vector2(0.07f, 0.075f), 10), "HelmetShell"), HelmetColours[lv]);
         shell.Transform.LocalScale = Vector3.One * (1f + lv * 0.06f);
         // The top helmet has a face guard.
-        if (lv == 2) Part(root, "Visor", Cached(ref _visor, () => new LowPolyMesh().Box(new Vector3(0, 0.02f, 0.15f), new Vector3(0.24f, 0.12f, 0.02f)), "HelmetVisor"), new Color(0.1f, 0.1f, 0.12f));
+        if (lv == 2 && visor) Part(root, "Visor", Cached(ref _visor, () => new LowPolyMesh().Box(new Vector3(0, 0.02f, 0.15f), new Vector3(0.24f, 0.12f, 0.02f)), "HelmetVisor"), new Color(0.1f, 0.1f, 0.12f));
     }
 
     static void Bag(Transform root, int lv)
@@ -94,16 +95,18 @@ public static class LootModels
         return root;
     }
 
-    /// <summary>Worn copies on a character: helmets on the head bone, bags on the chest bone, each hidden.</summary>
-    public static (GameObject[] Helmets, GameObject[] Bags) Wear(Transform head, Transform chest)
+    /// <summary>Worn copies on a character: helmets on the helmet socket, bags on the bag socket, each hidden.</summary>
+    public static (GameObject[] Helmets, GameObject[] Bags) Wear(Transform head, Vector3 helmetOffset, Transform chest, Vector3 bagOffset)
     {
         var helmets = new GameObject[LootCatalogue.Helmets.Length];
         for (int i = 0; i < helmets.Length; i++)
         {
             var r = LootCatalogue.Helmets[i];
             var h = new GameObject(r.Name, head);
-            Helmet(h.Transform, i);
-            h.Transform.LocalPosition = new Vector3(0, 0.07f, 0.01f);
+            // Worn, the face guard would depend on the head bone's axes; the shell alone reads as the level.
+            Helmet(h.Transform, i, visor: false);
+            h.Transform.LocalPosition = helmetOffset;
+            h.Transform.LocalScale = Vector3.One * 0.85f;
             h.SetActive(false);
             helmets[i] = h;
         }
@@ -113,7 +116,7 @@ public static class LootModels
             var r = LootCatalogue.Bags[i];
             var b = new GameObject(r.Name, chest);
             Bag(b.Transform, i);
-            b.Transform.LocalPosition = new Vector3(0, -0.25f, -0.2f);
+            b.Transform.LocalPosition = bagOffset;
             b.SetActive(false);
             bags[i] = b;
         }

@@ -94,12 +94,20 @@ public sealed class LootShowcase : MonoBehaviour
             _from = entry.rect.WorldBounds.Center;
             _to = socket.WorldBounds.Center;
             _dragStep = 0;
+            Log.Info($"showcase: dragging the 4X entry from {_from} to {_to}");
         }
         if (_dragStep >= 0 && es != null)
         {
             const int steps = 12;
             if (_dragStep <= steps) es.SetPointer(Vector2.Lerp(_from, _to, _dragStep / (float)steps), true);
-            else { es.SetPointer(_to, false); _dragStep = -2; return; }
+            else
+            {
+                es.SetPointer(_to, false);
+                _dragStep = -2;
+                var entry = FindObjectsOfType<UIItemMove>().FirstOrDefault(m => m.GameObject.Name == "4X");
+                Log.Info($"showcase: the 4X entry is {(entry != null && entry.isInstalled() ? "mounted" : "not mounted")}");
+                return;
+            }
             _dragStep++;
         }
     }

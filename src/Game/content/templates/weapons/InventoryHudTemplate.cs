@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Models.Characters;
 using Islefall.Game.Content.Pictures;
 using Islefall.Game.Localisation;
 using Islefall.Game.Match;
@@ -28,7 +29,8 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
 
     public override GameObject Build(Transform? parent, HudTheme t)
     {
-        var canvas = UiFactory.CreateCanvas(RootName, 7);
+        // Over the map and the touch controls: the open screen takes the pointer.
+        var canvas = UiFactory.CreateCanvas(RootName, 30);
         if (parent is not null) canvas.Transform.SetParent(parent, false);
         var root = canvas.Transform;
         var screen = canvas.GameObject.AddComponent<InventoryScreen>();
@@ -75,11 +77,11 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         content.SizeDelta = new Vector2(0f, 0f);
         Entry(content.Transform, t);
 
-        GunSlot(panel.Transform, t, "Gun1", 2, new Vector2(140, 120));
-        GunSlot(panel.Transform, t, "Gun2", 3, new Vector2(140, -100));
+        GunSlot(panel.Transform, t, "Gun1", 2, new Vector2(-60, 110));
+        GunSlot(panel.Transform, t, "Gun2", 3, new Vector2(-60, -110));
 
         var drop = UiFactory.CreatePanel(panel.Transform, new Color(0.6f, 0.15f, 0.12f, 0.35f), "DropArea");
-        UiFactory.Place(drop.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(220, 400));
+        UiFactory.Place(drop.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(180, 420));
         drop.GameObject.AddComponent<ItemRemover>();
         var dropLabel = UiFactory.CreateText(drop.Transform, "", 22, TextAnchor.MiddleCenter, "Bold", "Label");
         dropLabel.Color = t.Text;
@@ -113,16 +115,17 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
     static void GunSlot(Transform panel, HudTheme t, string name, int slot, Vector2 at)
     {
         var bg = UiFactory.CreatePanel(panel, new Color(1f, 1f, 1f, 0.08f), name);
-        UiFactory.Place(bg.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(460, 190));
-        var pic = UiFactory.CreateImage(bg.Transform, null, Color.White, "Picture");
+        UiFactory.Place(bg.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(440, 190));
+        // The empty slot's picture is what the weapon handling shows when the slot has no gun.
+        var pic = UiFactory.CreateImage(bg.Transform, PictureLibrary.Get("weapon_unknown"), Color.White, "Picture");
         pic.RaycastTarget = false;
         pic.PreserveAspect = true;
-        UiFactory.Place(pic.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(150, 10), new Vector2(270, 120));
+        UiFactory.Place(pic.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(125, 0), new Vector2(210, 100));
         var key = UiFactory.CreateText(bg.Transform, (slot).ToString(), 16, TextAnchor.UpperLeft, "Bold", "Key");
         key.Color = t.Muted;
         UiFactory.Place(key.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16, -12), new Vector2(30, 20));
         var socket = UiFactory.CreatePanel(bg.Transform, new Color(0f, 0f, 0f, 0.45f), "Socket");
-        UiFactory.Place(socket.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(120, 120));
+        UiFactory.Place(socket.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(120, 120));
         var hint = UiFactory.CreateText(socket.Transform, "", 13, TextAnchor.LowerCenter, "Bold", "Label");
         hint.Color = t.Muted;
         hint.RaycastTarget = false;
@@ -139,17 +142,15 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
     public static Invectory Equip(GameObject player, ShootBehaviour? shooter, PlayerHealthManager? health, HudTheme theme)
     {
         var inv = player.GetComponent<Invectory>() ?? player.AddComponent<Invectory>();
-        var anim = player.GetComponentInChildren<Islefall.Platform.Animation.Animator>(true);
-        if (player.GetComponentInChildren<IWornGear>(true) == null && anim != null)
+        if (player.GetComponentInChildren<IWornGear>(true) == null)
         {
-            var head = anim.GetBoneTransform(Islefall.Platform.Animation.HumanBodyBones.Head);
-            var chest = anim.GetBoneTransform(Islefall.Platform.Animation.HumanBodyBones.Chest)
-                ?? anim.GetBoneTransform(Islefall.Platform.Animation.HumanBodyBones.Spine);
-            if (head != null && chest != null)
-            {
-                (inv.Helmet, inv.Bag) = Models.Props.LootModels.Wear(head, chest);
-                inv.MaskPos ??= head;
-            }
+            // The character's own sockets: the helmet centred on the skull top, the bag on the back.
+            var helmetAt = player.Transform.FindDeep(HumanoidSockets.Helmet);
+            var bagAt = player.Transform.FindDeep(HumanoidSockets.Bag);
+            if (helmetAt != null && bagAt != null)
+                (inv.Helmet, inv.Bag) = Models.Props.LootModels.Wear(helmetAt, new Vector3(0f, -0.06f, 0f), bagAt, new Vector3(0f, -0.22f, 0f));
+            inv.MaskPos ??= player.Transform.FindDeep(HumanoidSockets.Mask);
+            if (player.Transform.FindDeep(HumanoidSockets.Hair)?.Find("Hair") is { } hair) inv.SetDefaultHair(hair.GameObject);
         }
         var templates = new GameObject("GearTemplates", player.Transform);
         templates.SetActive(false);
