@@ -38,10 +38,14 @@ public static class LootBench
         var with = new List<double>();
         var without = new List<double>();
         int awakeMax = 0, total = 0;
-        for (int round = 0; round < 2; round++)
+        Walk(true, 5f, out _, out _); // warm-up: first builds and compiled code, not measured
+        for (int round = 0; round < 4; round++)
         {
-            without.AddRange(Walk(false, seconds / 2, out _, out _));
-            with.AddRange(Walk(true, seconds / 2, out int awake, out int spawned));
+            // Alternate which run goes first.
+            bool lootFirst = round % 2 == 1;
+            if (!lootFirst) without.AddRange(Walk(false, seconds / 4, out _, out _));
+            with.AddRange(Walk(true, seconds / 4, out int awake, out int spawned));
+            if (lootFirst) without.AddRange(Walk(false, seconds / 4, out _, out _));
             awakeMax = Math.Max(awakeMax, awake);
             total = spawned;
         }
