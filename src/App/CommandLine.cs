@@ -33,6 +33,8 @@ public sealed class LaunchOptions
     public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
     public bool CharacterGallery { get; set; }
+    /// <summary>Loot showcase stage ("floor", "inventory", "worn"), or null.</summary>
+    public string? LootShowcase { get; set; }
     /// <summary>Who plays the player's character in a match (--autoplay).</summary>
     public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
     /// <summary>Number of headless battle royales to play back to back (--sim), 0 for none.</summary>
@@ -74,6 +76,7 @@ public static class CommandLine
           --gun-gallery       open the gallery of gun models
           --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
+          --loot-showcase S   in a match scene, put the player beside loot on a house floor (S: floor, inventory, worn)
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --autoplay MODE     in a match the player's character plays itself: fight (jumps, loots, fights)
                               or idle (jumps, then stands still)
@@ -136,6 +139,13 @@ public static class CommandLine
                 case "--gun-gallery": o.GunGallery = true; break;
                 case "--character-gallery": o.CharacterGallery = true; break;
                 case "--effects-showcase": o.EffectsShowcase = true; break;
+                case "--loot-showcase":
+                {
+                    var v = Value();
+                    if (v is not ("floor" or "inventory" or "worn")) return (null, "--loot-showcase needs floor, inventory or worn");
+                    o.LootShowcase = v;
+                    break;
+                }
                 case "--seconds":
                 {
                     var v = Value();

@@ -63,7 +63,8 @@ public sealed class MatchScene : ISceneBuilder
         new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
         var feed = KillFeedTemplate.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
-        new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+        var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+        spawner.items = LootItemTemplate.SpawnTemplates(spawner.Transform);
 
         var rig = PlayerTemplate.SpawnInMatch(island, Mode);
         if (Autoplay != AutoplayMode.None) rig.Player.AddComponent<PlayerAutopilot>().Mode = Autoplay;
@@ -98,6 +99,7 @@ public sealed class MatchScene : ISceneBuilder
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
