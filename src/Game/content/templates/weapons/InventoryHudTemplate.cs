@@ -147,8 +147,14 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
             // The character's own sockets: the helmet centred on the skull top, the bag on the back.
             var helmetAt = player.Transform.FindDeep(HumanoidSockets.Helmet);
             var bagAt = player.Transform.FindDeep(HumanoidSockets.Bag);
+            // The same helmets and bags the bots wear, one per level, hidden until worn.
             if (helmetAt != null && bagAt != null)
-                (inv.Helmet, inv.Bag) = Models.Props.LootModels.Wear(helmetAt, new Vector3(0f, -0.06f, 0f), bagAt, new Vector3(0f, -0.22f, 0f));
+            {
+                inv.Helmet = Enumerable.Range(1, Models.Characters.ClothingModels.Levels)
+                    .Select(level => Models.Characters.ClothingModels.Helmet(level, helmetAt)).ToArray();
+                inv.Bag = Enumerable.Range(1, Models.Characters.ClothingModels.Levels)
+                    .Select(level => Models.Characters.ClothingModels.Bag(level, bagAt, forEnemy: false)).ToArray();
+            }
             inv.MaskPos ??= player.Transform.FindDeep(HumanoidSockets.Mask);
             if (player.Transform.FindDeep(HumanoidSockets.Hair)?.Find("Hair") is { } hair) inv.SetDefaultHair(hair.GameObject);
         }
