@@ -127,6 +127,8 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         }
         BindIK();
         MakeHittable(C_SKIN);
+        // The gun hand lives on the new skeleton now: the controller holds its guns there.
+        if (GetComponent<AIController>() is { } ai && skinData?.GunHolder != null) ai.WeaponHold = skinData.GunHolder;
 
         var dress = C_SKIN.GetComponentInChildren<SkinManager>(true);
         if (dress != null)
