@@ -6,7 +6,11 @@ using Islefall.Game.Profile;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
+using Islefall.Platform.Audio;
+using Islefall.Platform.IK;
 using Islefall.Platform.Navigation;
+using Islefall.Platform.Rendering;
+using Islefall.Platform.UI;
 
 namespace Islefall.Game.Bots;
 
@@ -16,12 +20,15 @@ namespace Islefall.Game.Bots;
 /// a path planned by a detached navigation agent, crosses off-mesh links on a parabola, jumps free when stuck,
 /// vaults, swims (with <see cref="AiSwimController"/>), lands after the parachute drop and walks back into the safe
 /// zone. Every destination it picks for itself is the item point nearest a random spot, so bots wander from
-/// building to building where loot lies. The damage entries and the death report to the match.
+/// building to building where loot lies.
 /// </summary>
 /// <remarks>
-/// Fighting (guns, aiming, engagement) builds on the hooks <see cref="GiveWeapon"/>, <see cref="TakeWeapon"/>,
-/// <see cref="DropWeapon"/>, <see cref="CanSearchWeapon"/> and <see cref="Engage"/>: without them a bot roams.
-/// The zone hurts bots through <see cref="Zone.AddZoneTarget"/>, once per tick; the bot only walks back in.
+/// It fights too: it notices guns, bags and helmets and takes them, picks the nearest living fighter as its target,
+/// looks for it with one sight ray every fifth think step, chases, keeps its distance, crouches, side-steps, aims
+/// with the aim solver and fires the held gun's bullets, reloads, reacts to hits, dies, drops its loot in a crate
+/// and credits its killer (in team deathmatch it comes back at its spawn point).
+/// The zone hurts bots through <see cref="Zone.AddZoneTarget"/>, once per tick and only outside the boundary; the
+/// bot's own 6 m margin is only for walking back in.
 /// </remarks>
 public class AIController : MeleeHit, IZoneDamageable
 {
@@ -136,6 +143,54 @@ public class AIController : MeleeHit, IZoneDamageable
     public RaycastHit hit0, hit1, hit2;
     public float YPosOnClimb;
 
+    // ---- combat ----
+    /// <summary>Hand node a taken gun is put under; the muzzle of the held gun.</summary>
+    public Transform? WeaponHold, muzzle;
+    /// <summary>The held gun (the bot drives it: its own component stays disabled).</summary>
+    public InteractiveWeapon? wepaon;
+    /// <summary>Guns a bot may be handed (templates, never changed).</summary>
+    public InteractiveWeapon[] weaponsList = Array.Empty<InteractiveWeapon>();
+    /// <summary>Bags and helmets a bot may be handed (templates).</summary>
+    public GameObject[] BagList = Array.Empty<GameObject>(), HelmetList = Array.Empty<GameObject>();
+    /// <summary>Damage of the held gun's bullet, truncated.</summary>
+    public int Demage = 10;
+    /// <summary>Spread of its shots.</summary>
+    public float ShootTime, RecoilAngle;
+    /// <summary>How fast the recoil offset settles, per second.</summary>
+    public float RecoilRecovery = 5f;
+    /// <summary>Origin and direction of the last shot.</summary>
+    public Vector3 StartPos, Dir;
+    /// <summary>Weapon ids held with the pistol layer.</summary>
+    public int[] PistolIds = Array.Empty<int>();
+    /// <summary>Shot and reload sounds (from the held gun); pain, death and the shout on first sighting.</summary>
+    public AudioClip? shootClip, reloadClip, painClip1, painClip2, DyingClip, OyeClip1;
+    /// <summary>Plays the shots: a 3D source, so far shots are quiet.</summary>
+    public AudioSource? ShotAudioSource;
+    /// <summary>Points the gun at the target; puts the left hand on the gun. Both updated by hand after animation.</summary>
+    public AimIK? AimIk;
+    public LimbIK? limbIK;
+    /// <summary>
+    /// What a dying bot leaves: helmets and bags by level 0..2, one ammunition box per kind, the crate they lie in.
+    /// Any of them may be missing; a missing one is simply not dropped.
+    /// </summary>
+    public GameObject?[] helmets = Array.Empty<GameObject?>(), bags = Array.Empty<GameObject?>();
+    public GameObject? am762, am45, am556, an12G, am9M, DropBox;
+    /// <summary>Level (0..2) of the worn helmet and bag, −1 for none.</summary>
+    public int HelmetLevel = -1, BagLevel = -1;
+    /// <summary>Team deathmatch: where it comes back, its badge, one chosen gun for all.</summary>
+    public Transform? mySpawning;
+    public Sprite? myLogo;
+    public bool CustomMatch;
+    public int customWeapon;
+    /// <summary>Sight state: chase timer, hold timer, think steps to the next sight ray, target in the head's frame.</summary>
+    public float count, shootTimer;
+    public int RayTimer;
+    public float angleX, angleZ;
+    /// <summary>True while a reload runs.</summary>
+    public bool Reloading;
+    /// <summary>Shots fired; shots whose direction came out not finite (none were fired).</summary>
+    public int ShotsFired, BadShots;
+
     /// <summary>Roaming destinations reached, off-mesh links crossed, stuck jumps and vaults so far (counts the match tools read).</summary>
     public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults, PathFailures, SetDowns;
 
@@ -147,6 +202,11 @@ public class AIController : MeleeHit, IZoneDamageable
     private int _corner = 1;
     private float _traverseSince = -1f;
     private int _speedF, _vF, _hF, _aimB, _jumpB, _groundedB, _gheightF, _weaponI, _changeT, _dieI, _climberI, _posF, _pickupT;
+    private int _crouchB, _reloadB, _shootingT, _weaponTypeF;
+    private static readonly int AimTag = Animator.StringToHash("Aim"), ReloadTag = Animator.StringToHash("Reload"),
+        ChangingTag = Animator.StringToHash("WeaponChanging"), HitTag = Animator.StringToHash("Hit"), RifleShot = Animator.StringToHash("rifle_shot");
+    private float _aimWeight, _reloadSince = -1f, _changeSince = -1f;
+    private int? _gunsInLoot;
     private PhysicMaterial? _material;
     private static readonly int[] GroundWeights = { 0, 0, 0, 1, 1, 0, 1 };
 
@@ -191,6 +251,10 @@ public class AIController : MeleeHit, IZoneDamageable
         _changeT = b?.ChangeWeaponInt ?? Animator.StringToHash("ChangeWeapon");
         _dieI = b?.DieInt ?? Animator.StringToHash("die");
         _pickupT = b?.PickupInt ?? Animator.StringToHash("Pickup");
+        _crouchB = Animator.StringToHash("Crouch");
+        _reloadB = Animator.StringToHash("Reload");
+        _shootingT = Animator.StringToHash("Shooting");
+        _weaponTypeF = Animator.StringToHash("WeaponType");
         _climberI = Animator.StringToHash("climber");
         _posF = Animator.StringToHash("pos");
     }
@@ -215,6 +279,12 @@ public class AIController : MeleeHit, IZoneDamageable
         zone = c?.zone;
         ItemPlacer = c?.ItemSpawner;
         slop ??= GetComponentInChildren<SlopeController>(true);
+        AimIk ??= GetComponentInChildren<AimIK>(true);
+        limbIK ??= GetComponent<LimbIK>();
+        // Both solvers run only through the explicit updates after animation.
+        if (AimIk != null) AimIk.Enabled = false;
+        if (limbIK != null) limbIK.Enabled = false;
+        ShotAudioSource ??= GetComponent<AudioSource>();
         ownDot ??= GetComponent<MapMasurePoint>();
         Ai ??= GetComponentInChildren<NavMeshAgent>(true);
         rig = GetComponent<Rigidbody>();
@@ -267,6 +337,8 @@ public class AIController : MeleeHit, IZoneDamageable
         {
             if (WaitFor > 0f) speed = 0f;
             if (!inSky) updateBasicMovement();
+            if (shooting) shoot();
+            if (RecoilAngle > 0f) RecoilAngle = MathF.Max(0f, RecoilAngle - RecoilRecovery * dt);
             if (isClimbing) FollowClimb();
             var p = Transform.Position;
             moveDist = Vector3.Distance(p, oldVelo);
@@ -280,6 +352,7 @@ public class AIController : MeleeHit, IZoneDamageable
         else shooting = false;
         if (!inSky) AutoJumpController();
         GuardTraversal();
+        GuardWeaponStates();
     }
 
     /// <summary>Steering: faces the next corner of the path and feeds the locomotion animator.</summary>
@@ -352,7 +425,7 @@ public class AIController : MeleeHit, IZoneDamageable
             return;
         }
         if (TarHead == null && tarAnimator != null) TarHead = tarAnimator.GetBoneTransform(HumanBodyBones.Head);
-        if (inSky) return;
+        if (inSky || _dead) return;
 
         DetectPlayer();
         IsGrounded();
@@ -456,9 +529,6 @@ public class AIController : MeleeHit, IZoneDamageable
         SetDowns++;
     }
 
-    /// <summary>True while a reload runs (the fighting code sets it).</summary>
-    public bool Reloading { get; set; }
-
     // Half a metre across, or a storey up or down (the mesh surface floats a little above or below the floor).
     private static bool Apart(Vector3 a, Vector3 b) => Vec3.Flat(a - b).LengthSquared() >= 0.25f || MathF.Abs(a.Y - b.Y) >= 1.2f;
 
@@ -505,7 +575,7 @@ public class AIController : MeleeHit, IZoneDamageable
         else inZone = true;
     }
 
-    /// <summary>One step of roaming (engagement, when a fighting component takes it, comes first).</summary>
+    /// <summary>One step of roaming or, once engaged, of the fight.</summary>
     public void BasicMovement()
     {
         Perceive();
@@ -521,17 +591,231 @@ public class AIController : MeleeHit, IZoneDamageable
         }
     }
 
-    /// <summary>Target choice and line of sight; nothing until bots fight.</summary>
-    protected virtual void Perceive() { }
+    /// <summary>Chooses the target and runs the sight test; no target clears the engagement.</summary>
+    protected virtual void Perceive()
+    {
+        var c = controller;
+        if (c != null && c.TDM_Mode)
+        {
+            if (team == 2) SearchTDMTeam2();
+            else SearchTDMTeam1();
+        }
+        else SearchNearestEnemy();
+        if (taretTransform != null) RaycastOnTarget();
+        else action = false;
+    }
 
-    /// <summary>The engaged behaviour; false hands the step back to roaming.</summary>
-    protected virtual bool Engage() => false;
+    /// <summary>The engaged behaviour; always takes the step.</summary>
+    protected virtual bool Engage()
+    {
+        ActionMovment();
+        return true;
+    }
+
+    private bool PlayerAlive => playerG != null && playerG.Health >= 0f && playerG.GameObject.ActiveInHierarchy;
+
+    /// <summary>Battle royale: the nearest living other bot, or the player when strictly nearer.</summary>
+    public void SearchNearestEnemy()
+    {
+        var c = controller;
+        if (c == null) return;
+        var me = Transform.Position;
+        var player = tar != null ? tar.Position : me;
+        var choice = BotCombat.ChooseTarget(c.enemy, this, me, player, PlayerAlive && tar != null, -1, out int k);
+        if (choice == BotCombat.Choice.Player) TargetPlayer();
+        else if (choice == BotCombat.Choice.Bot) TargetBot(c.enemy[k]);
+        else ClearTarget();
+    }
+
+    /// <summary>Team deathmatch, the player's side: the nearest living bot of team 2; never the player.</summary>
+    public void SearchTDMTeam1()
+    {
+        var c = controller;
+        if (c == null) return;
+        int k = BotCombat.NearestLiving(c.enemy, this, Transform.Position, 2, out _);
+        if (k >= 0) TargetBot(c.enemy[k]);
+    }
+
+    /// <summary>Team deathmatch, the other side: the nearest living bot of team 1, or the player when strictly nearer.</summary>
+    public void SearchTDMTeam2()
+    {
+        var c = controller;
+        if (c == null) return;
+        var me = Transform.Position;
+        int k = BotCombat.NearestLiving(c.enemy, this, me, 1, out float d);
+        if (tar != null && PlayerAlive && Vector3.Distance(me, tar.Position) < d) TargetPlayer();
+        else if (k >= 0) TargetBot(c.enemy[k]);
+    }
+
+    private void TargetPlayer()
+    {
+        if (tar == null) return;
+        if (!ReferenceEquals(taretTransform, tar) || TarHead == null)
+        {
+            tarAnimator = tar.GameObject.GetComponentInChildren<Animator>(true);
+            TarHead = tarAnimator?.GetBoneTransform(HumanBodyBones.Head) ?? tar;
+        }
+        taretTransform = tar;
+    }
+
+    private void TargetBot(AIController b)
+    {
+        if (ReferenceEquals(taretTransform, b.Transform) && TarHead != null) return;
+        tarAnimator = b.anim;
+        TarHead = b.head ?? b.anim?.GetBoneTransform(HumanBodyBones.Head) ?? b.Transform;
+        taretTransform = b.Transform;
+    }
+
+    private void ClearTarget()
+    {
+        taretTransform = null;
+        ahead = false;
+    }
+
+    /// <summary>The sight test (a ray every fifth call), the chase point and the hold timer.</summary>
+    public void RaycastOnTarget()
+    {
+        var tt = taretTransform;
+        var th = TarHead;
+        if (tt == null || th == null) return;
+        var t = Transform;
+        var headT = head ?? t;
+        var o = headT.Position + t.TransformDirection(new Vector3(0f, 0.3f, 0.3f));
+        var local = headT.InverseTransformPoint(tt.Position);
+        angleX = local.X;
+        angleZ = local.Z;
+        dist = Vector3.Distance(t.Position, target);
+        float step = Time.FixedDeltaTime;
+        if (RayTimer <= 0)
+        {
+            RayTimer = 5;
+            ahead = false;
+            var to = th.Position - new Vector3(0f, 0.2f, 0f) - o;
+            float len = to.Length();
+            if (len > 1e-3f && Physics.Raycast(o, to / len, out var hit, 100f, SightLine.SightMask, QueryTriggerInteraction.Ignore) && hit.Collider != null)
+            {
+                var body = hit.Collider.AttachedRigidbody;
+                var who = body != null ? body.GameObject : hit.Collider.GameObject;
+                if (who != GameObject && IsTargetObject(who, tt))
+                {
+                    ahead = true;
+                    count = 20f;
+                    shootTimer = 6f;
+                    if (!action && angleZ > 0f)
+                    {
+                        action = true;
+                        if (OyeClip1 != null) AudioSource.PlayClipAtPoint(OyeClip1, headT.Position, 1f);
+                    }
+                }
+                if (hit.Distance <= 2f && !hit.Collider.CompareTag(Tags.Player) && !hit.Collider.CompareTag(Tags.Enemy)) shootTimer = 0f;
+            }
+        }
+        RayTimer--;
+        bool armed = bullets + Mag > 0f;
+        if (count >= 1f && armed)
+        {
+            count -= 10f * step;
+            var tp = tt.Position;
+            var away = tp - t.Position;
+            float l = away.Length();
+            target = l > 1e-3f ? tp + away / l * 2f : tp;
+        }
+        if (shootTimer >= 1f && armed)
+        {
+            shootTimer -= 10f * step;
+            ahead = true;
+        }
+    }
+
+    // The player's colliders sit on children of the player's body; a bot's on its root.
+    private static bool IsTargetObject(GameObject who, Transform target)
+    {
+        for (var t = who.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t, target)) return true;
+        return false;
+    }
+
+    /// <summary>The engaged behaviour: chase, keep distance, aim, crouch, side-step and fire, or back off when dry.</summary>
+    public void ActionMovment()
+    {
+        var a = anim;
+        float ammo = bullets + Mag;
+        bool targetShooting = tarAnimator != null && tarAnimator.GetBool(_shootingT);
+        if (!ahead && ammo > 0f)
+        {
+            if (dist <= 2f)
+            {
+                speed = -1f;
+                target = RandomNearItem(800f);
+                WaitFor = 0.5f;
+                return;
+            }
+            speed = MoveSpeed;
+            a?.SetBool(_aimB, false);
+            shooting = false;
+            if (tar != null && taretTransform != null && Vector3.Distance(Transform.Position, tar.Position) <= 20f && targetShooting)
+            {
+                target = taretTransform.Position;
+                action = true;
+            }
+            h = 0f;
+        }
+        else if (ammo >= 0f)
+        {
+            speed = dist <= 5f ? -1f : dist <= 10f ? 0f : dist <= shootDistance ? 1f : MoveSpeed;
+            var status = Ai != null ? Ai.PathStatus : NavMeshPathStatus.Complete;
+            bool aim = dist <= shootDistance || status == NavMeshPathStatus.Complete || status == NavMeshPathStatus.Invalid;
+            if (speed > 1f) aim = false;
+            a?.SetBool(_aimB, aim);
+            a?.SetBool(_crouchB, CanCrouch && targetShooting);
+            if (dist > shootDistance + 10f || (a != null && a.GetBool(_reloadB))) shooting = false;
+            else
+            {
+                if (sided)
+                {
+                    sided = false;
+                    StartCoroutine(side());
+                }
+                shooting = true;
+            }
+        }
+        if (ammo <= 0f)
+        {
+            a?.SetBool(_aimB, false);
+            shooting = false;
+            if (bullets == 0f)
+            {
+                target = RandomNearItem(200f);
+                bullets = -1f;
+            }
+            if (ahead)
+            {
+                if (dist < 10f)
+                {
+                    target = RandomNearItem(200f);
+                    speed = 0f;
+                }
+                else if (dist > 10f) speed = MoveSpeed;
+            }
+            else if (dist < 10f) speed = 0f;
+            h = tarAnimator != null && tarAnimator.GetCurrentAnimatorStateInfo(4).ShortNameHash == RifleShot ? Rng.Range(-1, 0) : 0f;
+        }
+    }
 
     /// <summary>Whether loot lies on the island for the trigger sphere to notice.</summary>
     protected virtual bool LootAround() => ItemPlacer != null && ItemPlacer.SpawnItem && ItemPlacer.items.Length > 0;
 
     /// <summary>Whether a weapon search makes sense: only when the island's loot holds guns.</summary>
-    protected virtual bool CanSearchWeapon() => false;
+    protected virtual bool CanSearchWeapon()
+    {
+        if (_gunsInLoot is int known) return known > 0;
+        int n = 0;
+        if (LootAround())
+            foreach (var item in ItemPlacer!.items)
+                if (item != null && item.GetComponentInChildren<InteractiveWeapon>(true) != null) n++;
+        _gunsInLoot = n;
+        return n > 0;
+    }
 
     /// <summary>True when nothing but trigger shapes lies between the bot's eyes and <paramref name="point"/>, or
     /// the first thing hit belongs to <paramref name="who"/>.</summary>
@@ -943,20 +1227,129 @@ public class AIController : MeleeHit, IZoneDamageable
         findWeapon = false;
     }
 
-    /// <summary>Arms a freshly spawned ground bot (the fighting code gives the gun).</summary>
-    public virtual void GiveWeapon() { }
+    /// <summary>Arms a bot the spawner set down on the ground: a random gun (the last of the list only for players of
+    /// rank 10 and above), and maybe a bag and a helmet.</summary>
+    public virtual void GiveWeapon()
+    {
+        int n = weaponsList.Length;
+        if (n > 0)
+        {
+            int rank = playerData?.rank ?? controller?.playerData?.rank ?? 0;
+            int last = rank < 10 && n > 1 ? n - 2 : n - 1;
+            ArmWith(Rng.Range(0, last));
+        }
+        int b = Rng.Range(-2, BagList.Length - 1);
+        if (b >= 0 && BagList[b] != null)
+        {
+            ownBag = Instantiate(BagList[b], Transform.Position, Quaternion.Identity);
+            ownBag.SetActive(true);
+            TakeBag();
+        }
+        int hl = Rng.Range(-2, HelmetList.Length - 1);
+        if (hl >= 0 && HelmetList[hl] != null)
+        {
+            ownHelmet = Instantiate(HelmetList[hl], Transform.Position, Quaternion.Identity);
+            ownHelmet.SetActive(true);
+            TakeHelmet();
+        }
+    }
+
+    /// <summary>Team deathmatch: a random one of the first eight guns.</summary>
+    public void WeaponTDM()
+    {
+        if (weaponsList.Length > 0) ArmWith(Rng.Range(0, Math.Min(7, weaponsList.Length - 1)));
+    }
+
+    /// <summary>Team deathmatch with one chosen gun for everybody: gun <paramref name="id"/> of the list.</summary>
+    public void WeaponTDM(int id)
+    {
+        customWeapon = id;
+        if (id >= 0 && id < weaponsList.Length) ArmWith(id);
+    }
+
+    private void ArmWith(int k)
+    {
+        var template = weaponsList[k];
+        if (template == null) return;
+        if (wepaon != null) DropWeapon();
+        var copy = Instantiate(template.GameObject, Transform.Position, Transform.Rotation);
+        copy.SetActive(true);
+        OwnWeapon = copy;
+        TakeWeapon();
+    }
 
     /// <summary>Takes the noticed gun <see cref="OwnWeapon"/> into the hand.</summary>
-    public virtual void TakeWeapon() { }
+    public virtual void TakeWeapon()
+    {
+        var go = OwnWeapon;
+        if (go == null) return;
+        var hold = WeaponHold ?? Transform;
+        go.Transform.SetParent(hold, false);
+        var w = go.GetComponentInChildren<InteractiveWeapon>(true);
+        if (w == null) return;
+        if (!w.Started) w.START();
+        w.TakeWeapon();
+        w.Enabled = false;
+        wepaon = w;
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        shootClip = w.shotSound;
+        reloadClip = w.reloadSound;
+        muzzle = go.Transform.Find("muzzle") ?? w.muzzle ?? go.Transform;
+        Mag = MagSize = w.mag;
+        Demage = (int)w.bulletDamage;
+        var a = anim;
+        a?.SetTrigger(_pickupT);
+        a?.SetTrigger(_changeT);
+        a?.SetInteger(_weaponI, (int)w.type);
+        NoWeapon = false;
+        OwnWeapon = go;
+        if (TriggerSphare != null) TriggerSphare.SetActive(false);
+        if (controller != null && controller.TDM_Mode) shootDistance = BotCombat.TdmShootDistance;
+        else
+        {
+            var (lo, hi) = BotCombat.ShootDistanceRange(w.WeaponID);
+            shootDistance = Rng.Range(lo, hi);
+        }
+        if (limbIK != null) limbIK.Solver.Target = w.LeftHand;
+        a?.SetFloat(_weaponTypeF, w.WeaponAnimType);
+        // A fresh gun: no reload or change left over from the last one.
+        Reloading = false;
+        ShootTime = 0f;
+    }
 
-    /// <summary>Drops the held gun.</summary>
-    public virtual void DropWeapon() => anim?.SetInteger(_weaponI, 0);
+    /// <summary>Drops the held gun with the rounds left in it.</summary>
+    public virtual void DropWeapon()
+    {
+        anim?.SetInteger(_weaponI, 0);
+        anim?.SetBool(_aimB, false);
+        shooting = false;
+        var w = wepaon;
+        if (w != null)
+        {
+            w.Drop();
+            w.Enabled = true;
+            w.totalBullets = Math.Max(0, (int)bullets);
+            w.mag = Math.Max(0, (int)Mag);
+            OldWeapon = w.GameObject;
+        }
+        wepaon = null;
+        OwnWeapon = null;
+        muzzle = null;
+        _aimWeight = 0f;
+        if (AimIk != null) AimIk.Solver.IKPositionWeight = 0f;
+        if (limbIK != null) limbIK.Solver.Target = null;
+    }
 
     /// <summary>Puts on the noticed bag.</summary>
     public virtual void TakeBag()
     {
         anim?.SetTrigger(_pickupT);
-        if (ownBag != null) Destroy(ownBag);
+        if (ownBag != null)
+        {
+            BagLevel = GearLevel(ownBag);
+            Destroy(ownBag);
+        }
         ownBag = null;
         noBag = false;
     }
@@ -965,18 +1358,163 @@ public class AIController : MeleeHit, IZoneDamageable
     public virtual void TakeHelmet()
     {
         anim?.SetTrigger(_pickupT);
-        if (ownHelmet != null) Destroy(ownHelmet);
+        if (ownHelmet != null)
+        {
+            HelmetLevel = GearLevel(ownHelmet);
+            Destroy(ownHelmet);
+        }
         ownHelmet = null;
         noHelmet = false;
+    }
+
+    /// <summary>Level 0..2 of a bag or helmet object: the first digit 1..3 in its name ("Helmet2" is level 1), else 0.</summary>
+    public static int GearLevel(GameObject item)
+    {
+        foreach (char ch in item.Name)
+            if (ch is >= '1' and <= '3') return ch - '1';
+        return 0;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (NoWeapon && OwnWeapon == null && go.CompareTag("Weapon") && go != OldWeapon) OwnWeapon = go;
+        if (NoWeapon && OwnWeapon == null && go.CompareTag(Tags.Weapon) && go != OldWeapon) OwnWeapon = go;
         if (noBag && ownBag == null && go.Name.Contains("Bag")) ownBag = go;
         if (noHelmet && go.Name.Contains("Helmet")) ownHelmet = go;
     }
+
+    // ------------------------------------------------------------------ aim and fire
+
+    protected override void LateUpdate()
+    {
+        var a = anim;
+        var w = wepaon;
+        if (a == null) return;
+        int layer = w != null && Array.IndexOf(PistolIds, w.WeaponID) >= 0 ? 3 : 0;
+        bool aimOn = false;
+        if (w != null && TarHead != null && HEALTH >= 0f && !GunChaning && a.GetBool(_aimB) && !a.GetBool(_reloadB)
+            && a.GetCurrentAnimatorStateInfo(layer).TagHash == AimTag)
+        {
+            var x = Transform.InverseTransformPoint(target).X;
+            aimOn = MathF.Abs(x) < 4f;
+        }
+        if (aimOn)
+        {
+            _aimWeight += (1f - _aimWeight) * Math.Clamp(10f * Time.DeltaTime, 0f, 1f);
+            if (AimIk != null)
+            {
+                AimIk.Solver.IKPosition = AimPoint();
+                AimIk.Solver.IKPositionWeight = _aimWeight;
+                AimIk.Solver.Update();
+            }
+        }
+        else
+        {
+            _aimWeight = 0f;
+            if (AimIk != null) AimIk.Solver.IKPositionWeight = 0f;
+        }
+        if (limbIK != null && w != null && w.LeftHand != null && a.GetBool(_aimB))
+        {
+            int t0 = a.GetCurrentAnimatorStateInfo(0).TagHash, t3 = a.GetCurrentAnimatorStateInfo(3).TagHash, t4 = a.GetCurrentAnimatorStateInfo(4).TagHash;
+            if ((t0 == AimTag || t3 == AimTag) && t4 != ReloadTag && t4 != ChangingTag) limbIK.Solver.Update();
+        }
+    }
+
+    /// <summary>Where the gun points: just below the target's head, raised by the recoil.</summary>
+    public Vector3 AimPoint() => TarHead != null ? TarHead.Position + new Vector3(0f, -0.3f + RecoilAngle, 0f) : target;
+
+    /// <summary>How far the bot is from the camera (the player when there is none): far bots fire slower.</summary>
+    private float CameraDistance()
+    {
+        var cam = Camera.Main?.Transform ?? controller?.camera ?? tar;
+        return cam != null ? Vector3.Distance(cam.Position, Transform.Position) : 0f;
+    }
+
+    /// <summary>One frame of firing while <see cref="shooting"/>: the cool-down, the shot, the magazine.</summary>
+    public void shoot()
+    {
+        var w = wepaon;
+        if (w == null || HEALTH < 0f || _aimWeight <= 0.9f || Reloading) return;
+        float k = BotCombat.RateFactor(w.shotRateFactor, HardMode, CameraDistance());
+        if (ShootTime > 0f) ShootTime -= k * Time.DeltaTime;
+        if (ShootTime > 0f || RecoilAngle > 0.5f) return;
+        ShootTime = BotCombat.ShotCooldown;
+        var from = muzzle != null ? muzzle.Position : Transform.Position + new Vector3(0f, 1.4f, 0f);
+        var aim = AimPoint();
+        float s = BotCombat.Spread(shootAccuricy, Vector3.Distance(from, aim));
+        if (!BotCombat.ShotDirection(from, aim, Rng.Range(-s, s), Rng.Range(-s, s), out var d))
+        {
+            BadShots++;
+            if (BadShots == 1) Log.Warning($"{GameObject.Name}: shot direction not finite from {from} at {aim}; not fired");
+            return;
+        }
+        StartPos = from;
+        Dir = d;
+        if (ShotAudioSource != null && shootClip != null) ShotAudioSource.PlayOneShot(shootClip);
+        anim?.SetTrigger(_shootingT);
+        ShootDelay();
+        ShotsFired++;
+        Mag -= 1f;
+        if (Mag <= 0f)
+        {
+            if (!Reloading) StartCoroutine(ReloadWeapon());
+            Reloading = true;
+        }
+    }
+
+    /// <summary>The shot itself: a ray for the aim point, then the gun's bullet.</summary>
+    public void ShootDelay()
+    {
+        var w = wepaon;
+        if (w == null) return;
+        if (Physics.Raycast(StartPos, Dir, out var hit, 150f, InteractiveWeapon.DefaultBulletMask, QueryTriggerInteraction.Ignore))
+            w.ShootBullet(StartPos, hit.Point, GameObject.Name, hit, team);
+        else w.ShootBullet(StartPos, StartPos + Dir * 1000f, GameObject.Name, default, team);
+        RecoilAngle += w.recoilAngle / 3f;
+    }
+
+    /// <summary>Refills the magazine from the reserve; the reload clip's end event clears <see cref="Reloading"/>.</summary>
+    public IEnumerator ReloadWeapon()
+    {
+        Reloading = true;
+        yield return new WaitForSeconds(0.5f);
+        if (MagSize <= bullets)
+        {
+            Mag += MagSize;
+            bullets -= MagSize;
+        }
+        else
+        {
+            Mag += MathF.Max(0f, bullets);
+            bullets = MathF.Min(bullets, 0f);
+        }
+        anim?.SetBool(_reloadB, true);
+        if (reloadClip != null && muzzle != null) AudioSource.PlayClipAtPoint(reloadClip, muzzle.Position, playerData?.SFX ?? 1f);
+    }
+
+    // A reload or weapon change whose end event was lost (a clip cut short by a hit or death) must not leave the
+    // bot unable to fire for the rest of its life.
+    private void GuardWeaponStates()
+    {
+        float now = Time.Elapsed;
+        if (!Reloading) _reloadSince = -1f;
+        else if (_reloadSince < 0f) _reloadSince = now;
+        else if (now - _reloadSince > 4f)
+        {
+            _reloadSince = -1f;
+            EndReloadWeapon();
+        }
+        if (!GunChaning) _changeSince = -1f;
+        else if (_changeSince < 0f) _changeSince = now;
+        else if (now - _changeSince > 3f)
+        {
+            _changeSince = -1f;
+            GunChaning = false;
+        }
+    }
+
+    /// <summary>The held gun.</summary>
+    public InteractiveWeapon? getWeapon() => wepaon;
 
     // ------------------------------------------------------------------ damage and death
 
@@ -987,37 +1525,158 @@ public class AIController : MeleeHit, IZoneDamageable
         Killer_WEPAON_ID = weaponID;
         KillerName = name ?? "";
         HEALTH -= damage;
-        if (HEALTH < 0f && !_dead) Die();
+        if (!NoWeapon && weaponID != ZoneWeaponId) target = location;
+        action = true;
+        var at = head != null ? head.Position : Transform.Position;
+        if (Rng.Range(0, 4) == 1 && painClip1 != null) AudioSource.PlayClipAtPoint(painClip1, at, 2f);
+        if (Rng.Range(0, 4) == 3 && painClip2 != null) AudioSource.PlayClipAtPoint(painClip2, at, 2f);
+        if (HEALTH < 0f && !_dead) Die(location);
     }
 
-    /// <summary>A melee strike: the same damage entry.</summary>
+    /// <summary>A melee strike: the damage, then the hit reaction for the side it came from.</summary>
     public override void IaAmHited(float damage, string name, Vector3 pos, int weaponID)
-        => TakeDamage(pos, Vector3.Zero, damage, name, weaponID);
+    {
+        TakeDamage(pos, Vector3.Zero, damage, name, weaponID);
+        if (!_dead) anim?.Play(BotCombat.HitState(DetectSide(Transform, pos)), 0, 0f);
+    }
 
-    /// <summary>One zone tick: taken once ("ZONE", weapon 100).</summary>
-    public void ZoneDamage(float damage) => TakeDamage(Transform.Position, Transform.Forward, damage, "ZONE", 100);
+    /// <summary>Which side <paramref name="objectPos"/> lies on: 1 front, 2 left, 3 back, 4 right.</summary>
+    public static int DetectSide(Transform Ttransform, Vector3 objectPos) => BotCombat.DetectSide(Ttransform.Position, Ttransform.Forward, objectPos);
 
-    private void Die()
+    /// <summary>One zone tick (the zone calls it only while the bot is outside): taken once, "ZONE", weapon 100.</summary>
+    public void ZoneDamage(float damage) => TakeDamage(Transform.Position, Transform.Forward, damage, "ZONE", ZoneWeaponId);
+
+    private void Die(Vector3 location)
     {
         _dead = true;
+        shooting = false;
         DieCount++;
-        anim?.SetLayerWeight(6, 1f);
-        anim?.SetInteger(_dieI, 1);
-        controller?.killledEnemy(team, GameObject.Name);
+        var a = anim;
+        a?.SetLayerWeight(6, 1f);
+        a?.SetInteger(_dieI, DetectSide(Transform, location) == 1 ? 2 : 1);
+        controller?.killledEnemy(team, KillerName);
         StartCoroutine(die());
+        if (DyingClip != null) AudioSource.PlayClipAtPoint(DyingClip, head != null ? head.Position : Transform.Position);
+        DropWeapon();
     }
+
+    // Weapon id of the safe zone in damage calls.
+    private const int ZoneWeaponId = 100;
+
+    private static readonly Color Red = new(1f, 0.2f, 0.2f, 1f), Blue = new(0.25f, 0.5f, 1f, 1f);
 
     private IEnumerator die()
     {
         var c = controller;
-        if (c != null && !c.TDM_Mode) c.enemy.Remove(this);
+        bool tdm = c != null && c.TDM_Mode;
+        if (!tdm)
+        {
+            if (AimIk != null) AimIk.Enabled = false;
+            c?.enemy.Remove(this);
+        }
         if (Ai != null) Ai.Enabled = false;
         yield return new WaitForSeconds(0.5f);
-        c?.killFeed?.addFeed(KillerName, GameObject.Name, Killer_WEPAON_ID, default, default, false);
+        if (tdm) c?.killFeed?.addFeed(KillerName, GameObject.Name, Killer_WEPAON_ID, team == 1 ? Red : Blue, team == 1 ? Blue : Red, true);
+        else c?.killFeed?.addFeed(KillerName, GameObject.Name, Killer_WEPAON_ID, default, default, false);
         if (capsule != null) capsule.Enabled = false;
         // Kills are credited by name: the player's name in this match.
-        if (c != null && !c.TDM_Mode && c.PlayerName.Length > 0 && KillerName == c.PlayerName) c.addCoin(coin);
+        if (c != null && c.PlayerName.Length > 0 && KillerName == c.PlayerName)
+        {
+            if (tdm) c.SendMessage("EnemyKilledByPlayer", SendMessageOptions.DontRequireReceiver);
+            else c.addCoin(coin);
+        }
         yield return new WaitForSeconds(1f);
-        if (c == null || !c.TDM_Mode) Destroy(GameObject);
+        DropLoot(tdm);
+        if (!tdm)
+        {
+            if (ownDot != null) Destroy(ownDot);
+            Destroy(GameObject);
+            yield break;
+        }
+        yield return new WaitForSeconds(1f);
+        Respawn();
+    }
+
+    // Helmet and bag by level, the ammunition of the gun it held; in a battle royale all of it in a crate.
+    private void DropLoot(bool tdm)
+    {
+        var t = Transform;
+        var at = t.Position + t.Forward * 0.1f;
+        var upright = Quat.Euler(-90f, 0f, 0f);
+        GameObject? helmet = null, bag = null, ammo = null;
+        if (!tdm)
+        {
+            helmet = Spawn(Level(helmets, HelmetLevel), at, upright);
+            bag = Spawn(Level(bags, BagLevel), at, upright);
+        }
+        var old = OldWeapon != null ? OldWeapon.GetComponent<InteractiveWeapon>() : null;
+        if (old != null && bullets > 0f) ammo = Spawn(AmmoFor(old.bulletType), at, upright);
+        if (tdm || DropBox == null) return;
+        if (helmet == null && bag == null && ammo == null) return;
+        var crate = Instantiate(DropBox, t.Position + new Vector3(0f, 2f, 0f), t.Rotation);
+        crate.SetActive(true);
+        foreach (var item in new[] { helmet, bag, ammo })
+        {
+            if (item == null) continue;
+            item.Transform.SetParent(crate.Transform, false);
+            item.Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private static GameObject? Level(GameObject?[] byLevel, int level) => level >= 0 && level <= 2 && level < byLevel.Length ? byLevel[level] : null;
+
+    private static GameObject? Spawn(GameObject? template, Vector3 at, Quaternion rotation)
+    {
+        if (template == null) return null;
+        var go = Instantiate(template, at, rotation);
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>The ammunition box a gun of <paramref name="kind"/> leaves.</summary>
+    public GameObject? AmmoFor(BulletType kind) => kind switch
+    {
+        BulletType.Ammo_9 => am9M,
+        BulletType.Ammo_45 => am45,
+        BulletType.Ammo_556 => am556,
+        BulletType.Ammo_762 => am762,
+        BulletType.Ammo_12Guage => an12G,
+        _ => null,
+    };
+
+    /// <summary>Team deathmatch: back at the spawn point, healthy, armed and calm.</summary>
+    public void Respawn()
+    {
+        HEALTH = 100f;
+        _dead = false;
+        var a = anim;
+        a?.SetInteger(_dieI, 0);
+        if (capsule != null) capsule.Enabled = true;
+        ahead = false;
+        action = false;
+        shooting = false;
+        a?.SetBool(_aimB, false);
+        a?.SetBool(_reloadB, false);
+        a?.SetLayerWeight(6, 0f);
+        // The dead bot's reload or weapon change never got its end event: without this it could never fire again.
+        Reloading = false;
+        GunChaning = false;
+        RecoilAngle = 0f;
+        ShootTime = 0f;
+        bullets = Math.Max(bullets, 100f);
+        if (CustomMatch) WeaponTDM(customWeapon);
+        else WeaponTDM();
+        if (mySpawning != null)
+        {
+            Transform.Position = mySpawning.Position;
+            oldVelo = mySpawning.Position;
+        }
+        if (rig != null) rig.Velocity = Vector3.Zero;
+        if (Ai != null)
+        {
+            PlaceAgent();
+            Ai.Enabled = true;
+        }
+        target = RandomNearItem(RoamDistance);
     }
 }

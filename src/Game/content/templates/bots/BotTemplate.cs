@@ -1,6 +1,8 @@
 using System.Numerics;
 using Islefall.Game.Bots;
 using Islefall.Game.Content.Animation;
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Content.Models.Characters;
 using Islefall.Game.Content.Models.Props;
 using Islefall.Game.Content.Sounds;
@@ -8,9 +10,11 @@ using Islefall.Game.Content.Templates.Profile;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 using Islefall.Game.Presentation;
+using Islefall.Game.Weapons;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.Audio;
+using Islefall.Platform.IK;
 using Islefall.Platform.Navigation;
 using Islefall.Platform.Rendering;
 
@@ -22,7 +26,16 @@ namespace Islefall.Game.Content.Templates.Bots;
 /// sphere "TriggerSphare" that notices loot, the slope, swimming and parachute components, a sound source and a
 /// map marker. Every part is tagged "Enemy" on the bots' layer; the trigger sphere sits on "Ignore Raycast" and
 /// sight and aim casts leave triggers out. Kept inactive; copies are activated by the spawner.
+/// Fighting: every gun of the catalogue as a template the bot may be handed (built once beside the bot under
+/// "BotWeapons", shared by every copy), the right-hand holder, the aim solver over the spine and the left-hand
+/// solver, and the bot's cries. The shots play on the bot's 3D sound source, so a far fight is faint.
 /// </summary>
+/// <remarks>
+/// Death drops (<see cref="AIController.helmets"/>, <see cref="AIController.bags"/>, the five ammunition boxes
+/// <c>am9M</c>, <c>am45</c>, <c>am556</c>, <c>am762</c>, <c>an12G</c> and the <see cref="AIController.DropBox"/> crate)
+/// and the gear a ground bot may be handed (<see cref="AIController.BagList"/>, <see cref="AIController.HelmetList"/>)
+/// are left empty here until loot items exist; a bot without them simply drops or wears nothing.
+/// </remarks>
 public sealed class BotTemplate : Template<Unit>
 {
     public override string RootName => "Enemy";
@@ -57,6 +70,9 @@ public sealed class BotTemplate : Template<Unit>
         anim.RuntimeAnimatorController = CharacterAnimator.Shared;
         var audio = bot.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
+        // Full up close, about a tenth at 100 m, silent past 400 m.
+        audio.MinDistance = 8f;
+        audio.MaxDistance = 400f;
 
         var ai = bot.AddComponent<AIController>();
         // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
@@ -95,6 +111,54 @@ public sealed class BotTemplate : Template<Unit>
         sphere.Radius = 3f;
         sphere.IsTrigger = true;
         ai.TriggerSphare = trigger;
+
+        AddCombat(bot, ai, parent);
         return bot;
+    }
+
+    // The gun hand, the aim and left-hand solvers, the gun templates and the cries.
+    private static void AddCombat(GameObject bot, AIController ai, Transform? parent)
+    {
+        var t = bot.Transform;
+        ai.WeaponHold = t.FindDeep(HumanoidSockets.GunHolder);
+        var ikGo = new GameObject("AimIK", t) { Tag = Tags.Enemy, Layer = Layers.Enemy };
+        var aimIk = ikGo.AddComponent<AimIK>();
+        var spine = t.FindDeep(nameof(HumanBodyBones.Spine));
+        var chest = t.FindDeep(nameof(HumanBodyBones.Chest));
+        var upper = t.FindDeep(nameof(HumanBodyBones.UpperChest));
+        if (spine != null && chest != null && upper != null && ai.WeaponHold != null)
+        {
+            aimIk.Solver.SetChain(new[] { spine, chest, upper }, ai.WeaponHold);
+            aimIk.Solver.Axis = Vector3.UnitZ;
+            aimIk.Solver.IKPositionWeight = 0f;
+        }
+        aimIk.Enabled = false;
+        var limb = bot.AddComponent<LimbIK>();
+        limb.Solver.SetChain(t.FindDeep(nameof(HumanBodyBones.LeftUpperArm)), t.FindDeep(nameof(HumanBodyBones.LeftLowerArm)),
+            t.FindDeep(nameof(HumanBodyBones.LeftHand)));
+        limb.Solver.IKRotationWeight = 0f;
+        limb.Enabled = false;
+        ai.AimIk = aimIk;
+        ai.limbIK = limb;
+        ai.PistolIds = (int[])WeaponCatalogue.PistolIds.Clone();
+        ai.ShotAudioSource = bot.GetComponent<AudioSource>();
+
+        var clips = SoundLibrary.Clips;
+        ai.painClip1 = clips.Pain1;
+        ai.painClip2 = clips.Pain2;
+        ai.DyingClip = clips.Death;
+        ai.OyeClip1 = clips.Pain3;
+
+        // One set of gun templates for every copy of the bot: references outside the copied tree stay shared.
+        var holder = new GameObject("BotWeapons", parent);
+        holder.SetActive(false);
+        var guns = new List<InteractiveWeapon>();
+        foreach (var record in WeaponCatalogue.All)
+        {
+            var gun = new GunTemplate().Build(holder.Transform, record);
+            var w = gun.GetComponent<InteractiveWeapon>();
+            if (w != null) guns.Add(w);
+        }
+        ai.weaponsList = guns.ToArray();
     }
 }
