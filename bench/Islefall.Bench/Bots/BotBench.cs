@@ -82,7 +82,7 @@ public static class BotBench
         using var prefs = PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), "islefall-bench-bots-prefs-" + seed)));
         var e = new Engine(SceneCatalogue.Create(islandSeed, seed));
         e.Seed(seed);
-        BotDrill.AttachOnLoad(count, aroundPlayer: false);
+        BotDrill.AttachOnLoad(count, aroundPlayer: false, armed: false);
         var load = Stopwatch.StartNew();
         e.LoadScene(GameScenes.BattleRoyale);
         var first = e.GetSystem<First>();

@@ -38,7 +38,7 @@ public sealed class BotsOnIslandTests : IDisposable
     {
         var e = new Engine(SceneCatalogue.Create(3, 11));
         e.Seed(11);
-        BotDrill.AttachOnLoad(8, aroundPlayer: false);
+        BotDrill.AttachOnLoad(8, aroundPlayer: false, armed: false);
         e.LoadScene(GameScenes.BattleRoyale);
         var drill = EngineObject.FindObjectOfType<BotDrill>()!;
         var c = EngineObject.FindObjectOfType<GameController>()!;

@@ -10,7 +10,8 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// A developer drill on a battle-royale scene: the match's own spawner stays off, the player is thrown out of the
 /// plane at once and put down in the middle of a town, and <see cref="Count"/> bots are set down on the ground —
 /// around the player (<see cref="AroundPlayer"/>, to watch them) or at item points 30 to 500 m away, as the
-/// spawner places its ground bots. Used by the "--bots N" option, the bot tests and the bot benchmark.
+/// spawner places its ground bots. <see cref="Armed"/> bots are handed a gun 2 s later, as the spawner arms its ground
+/// bots, and fight. Used by the "--bots N" option (armed), the bot tests and the bot benchmarks.
 /// </summary>
 public sealed class BotDrill : MonoBehaviour
 {
@@ -21,16 +22,19 @@ public sealed class BotDrill : MonoBehaviour
     public float Spread = 35f;
     /// <summary>Seconds after the start at which the bots are set down.</summary>
     public float SpawnAt = 0.5f;
+    /// <summary>Hand every bot a gun 2 s after it is set down.</summary>
+    public bool Armed;
 
     /// <summary>The bots set down.</summary>
     public List<AIController> Bots { get; } = new();
 
     private GameController? _c;
     private PerachuteControl? _drop;
-    private bool _placed, _spawned;
+    private bool _placed, _spawned, _armed;
+    private float _armAt;
 
     /// <summary>Adds a drill to the next battle-royale scene that loads.</summary>
-    public static void AttachOnLoad(int count, bool aroundPlayer = true)
+    public static void AttachOnLoad(int count, bool aroundPlayer = true, bool armed = true)
     {
         void Hook(Scene _)
         {
@@ -38,6 +42,7 @@ public sealed class BotDrill : MonoBehaviour
             var d = new GameObject("BotDrill").AddComponent<BotDrill>();
             d.Count = count;
             d.AroundPlayer = aroundPlayer;
+            d.Armed = armed;
         }
         SceneManager.SceneLoaded += Hook;
     }
@@ -91,6 +96,13 @@ public sealed class BotDrill : MonoBehaviour
                 if (bot != null) Bots.Add(bot);
             }
             c.SpawnFinished = true;
+            _armAt = Time.TimeSinceLevelLoad + 2f;
+        }
+        if (_spawned && Armed && !_armed && Time.TimeSinceLevelLoad >= _armAt)
+        {
+            _armed = true;
+            foreach (var b in Bots)
+                if (b != null) b.GiveWeapon();
         }
     }
 
