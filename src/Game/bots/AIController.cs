@@ -1420,6 +1420,13 @@ public class AIController : MeleeHit, IZoneDamageable
         }
     }
 
+    /// <summary>How far the aim pose has come in (0..1); the bot fires only above 0.9. Set every frame after animation.</summary>
+    public float AimWeight
+    {
+        get => _aimWeight;
+        set => _aimWeight = value;
+    }
+
     /// <summary>Where the gun points: just below the target's head, raised by the recoil.</summary>
     public Vector3 AimPoint() => TarHead != null ? TarHead.Position + new Vector3(0f, -0.3f + RecoilAngle, 0f) : target;
 
@@ -1438,7 +1445,8 @@ public class AIController : MeleeHit, IZoneDamageable
         float k = BotCombat.RateFactor(w.shotRateFactor, HardMode, CameraDistance());
         if (ShootTime > 0f) ShootTime -= k * Time.DeltaTime;
         if (ShootTime > 0f || RecoilAngle > 0.5f) return;
-        ShootTime = BotCombat.ShotCooldown;
+        // The overshoot of this frame carries over, so the rate does not depend on the frame time.
+        ShootTime += BotCombat.ShotCooldown;
         var from = muzzle != null ? muzzle.Position : Transform.Position + new Vector3(0f, 1.4f, 0f);
         var aim = AimPoint();
         float s = BotCombat.Spread(shootAccuricy, Vector3.Distance(from, aim));

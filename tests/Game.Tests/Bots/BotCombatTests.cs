@@ -1,0 +1,173 @@
+using System.Numerics;
+using Islefall.Game.Bots;
+using Islefall.Game.Content.Templates.Bots;
+using Islefall.Game.Match;
+using Islefall.Game.Tests.Match;
+using Islefall.Platform;
+
+namespace Islefall.Game.Tests.Bots;
+
+/// <summary>A bot's fight without an island: how fast it fires, whom it targets, how its shots scatter, the zone.</summary>
+public sealed class BotCombatTests : IDisposable
+{
+    private readonly MatchWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    /// <summary>A bot copied from the real template at <paramref name="at"/>, standing (no drop), set up without a match.</summary>
+    private AIController Bot(Vector3 at, string name = "Bot")
+    {
+        var template = new BotTemplate().BuildDefault(null);
+        var copy = EngineObject.Instantiate(template, at, Quaternion.Identity);
+        copy.Name = name;
+        copy.GetComponent<EnymyPerachute>()!.Enabled = false;
+        copy.SetActive(true);
+        var ai = copy.GetComponent<AIController>()!;
+        _w.Engine.Step(0.02f);
+        ai.START();
+        return ai;
+    }
+
+    public static TheoryData<int, float, float> Intervals() => new()
+    {
+        // difficulty, distance from the camera, seconds between shots of a gun of rate 1
+        { 0, 10f, 0.4f },
+        { 1, 10f, 0.4f },
+        { 2, 10f, 0.2f },
+        { 3, 10f, 0.1f },
+        { 3, 99f, 0.1f },
+        { 3, 100f, 0.6f },
+        { 0, 150f, 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Intervals))]
+    public void A_bot_fires_at_its_difficultys_rate_and_slower_far_from_the_camera(int hardMode, float cameraDistance, float interval)
+    {
+        var bot = Bot(Vector3.Zero);
+        if (bot.rig != null) bot.rig.UseGravity = false; // no ground here: it must not fall away from the camera
+        bot.GiveWeapon();
+        Assert.NotNull(bot.wepaon);
+        bot.wepaon!.shotRateFactor = 1f;
+        bot.wepaon.recoilAngle = 0f;
+        bot.HardMode = hardMode;
+        var eye = new GameObject("Eye");
+        eye.Transform.Position = new Vector3(cameraDistance, 0f, 0f);
+        bot.tar = eye.Transform;
+        var head = new GameObject("Head");
+        head.Transform.Position = new Vector3(0f, 1.5f, 15f);
+        bot.TarHead = head.Transform;
+        bot.Mag = 100000f;
+
+        const float seconds = 6f;
+        for (int f = 0; f < (int)(seconds / 0.02f); f++)
+        {
+            _w.Engine.Step(0.02f);
+            // As if aimed: the firing step alone, once per frame.
+            bot.AimWeight = 1f;
+            bot.shoot();
+        }
+        float expected = seconds / interval;
+        Assert.InRange(bot.ShotsFired, expected - 1.5f, expected + 1.5f);
+        Assert.Equal(0, bot.BadShots);
+        Assert.True(float.IsFinite(bot.Dir.X) && float.IsFinite(bot.Dir.Y) && float.IsFinite(bot.Dir.Z));
+    }
+
+    public static TheoryData<string, float[], int[], float, bool, string> Targets() => new()
+    {
+        // case, distances of bots 1.. (bot 0 is the chooser, at the origin), dead bots, player distance, player alive, choice
+        { "nearest bot", new[] { 20f, 10f }, Array.Empty<int>(), 30f, true, "bot 2" },
+        { "player strictly nearer", new[] { 20f, 10f }, Array.Empty<int>(), 5f, true, "player" },
+        { "player as near as the nearest bot", new[] { 10f }, Array.Empty<int>(), 10f, true, "bot 1" },
+        { "two bots equally near: the earlier", new[] { 10f, 10f }, Array.Empty<int>(), 50f, true, "bot 1" },
+        { "the nearest is dead", new[] { 20f, 10f }, new[] { 2 }, 30f, true, "bot 1" },
+        { "the last bot: never itself", Array.Empty<float>(), Array.Empty<int>(), 50f, true, "player" },
+        { "the last bot, the player dead", Array.Empty<float>(), Array.Empty<int>(), 50f, false, "nobody" },
+        { "the player dead: the nearest bot", new[] { 20f, 10f }, Array.Empty<int>(), 1f, false, "bot 2" },
+        { "every other bot dead", new[] { 20f, 10f }, new[] { 1, 2 }, 80f, true, "player" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void Target_choice_takes_the_nearest_living_other_bot_or_the_strictly_nearer_player(
+        string what, float[] distances, int[] dead, float playerDistance, bool playerAlive, string expected)
+    {
+        var list = new List<AIController>();
+        // The chooser stands in the list too, first, at distance 0: it must never pick itself.
+        list.Add(new GameObject("Me").AddComponent<AIController>());
+        for (int k = 0; k < distances.Length; k++)
+        {
+            var b = new GameObject("B" + (k + 1)).AddComponent<AIController>();
+            b.Transform.Position = new Vector3(0f, 0f, distances[k]);
+            list.Add(b);
+        }
+        foreach (int k in dead) list[k].HEALTH = -1f;
+        var choice = BotCombat.ChooseTarget(list, list[0], Vector3.Zero, new Vector3(playerDistance, 0f, 0f), playerAlive, -1, out int index);
+        string got = choice switch
+        {
+            BotCombat.Choice.Player => "player",
+            BotCombat.Choice.Bot => "bot " + index,
+            _ => "nobody",
+        };
+        Assert.True(expected == got, $"{what}: expected {expected}, got {got}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    [InlineData(40f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Shot_scatter_is_finite_symmetric_and_taken_over_at_least_a_metre(float distance)
+    {
+        float s = BotCombat.Spread(0.8f, distance);
+        Assert.True(float.IsFinite(s));
+        Assert.InRange(s, 0f, 0.8f);
+        if (distance >= 1f && float.IsFinite(distance)) Assert.Equal(0.8f / distance, s, 5);
+        // Both extremes of the symmetric range give unit directions that lean the same amount either way.
+        var from = new Vector3(1f, 2f, 3f);
+        var aim = from + new Vector3(0f, 0f, MathF.Max(distance, 0f) is var d && float.IsFinite(d) && d > 0f ? d : 5f);
+        Assert.True(BotCombat.ShotDirection(from, aim, -s, -s, out var lo));
+        Assert.True(BotCombat.ShotDirection(from, aim, s, s, out var hi));
+        Assert.Equal(1f, lo.Length(), 4);
+        Assert.Equal(1f, hi.Length(), 4);
+        Assert.Equal(-lo.X, hi.X, 4);
+        Assert.Equal(-lo.Y, hi.Y, 4);
+        // A shot at its own muzzle has no direction: it is not fired rather than fired at NaN.
+        Assert.False(BotCombat.ShotDirection(from, from, s, s, out _));
+    }
+
+    [Theory]
+    [InlineData(95f, false, true)]  // inside, but within the 6 m margin: walks back, is not hurt
+    [InlineData(100f, true, true)]  // on the boundary: outside
+    [InlineData(140f, true, true)]  // well outside
+    [InlineData(50f, false, false)] // inside
+    public void Zone_ticks_hurt_a_bot_once_each_and_only_outside(float distance, bool hurt, bool walksBack)
+    {
+        var stages = new GameObject("ZoneStages");
+        var m = new GameObject("Stage0", stages.Transform);
+        m.Transform.LocalScale = new Vector3(200f, 1f, 200f);
+        var red = ZoneWall.Create("ZoneRed", null, new Color(1, 0, 0, 0.3f));
+        var zone = new GameObject("Zone").AddComponent<Zone>();
+        zone.redObj = red;
+        zone.Dia = 200f;
+        zone.SEC = 100000;
+        zone.StageMarkers = new[] { m.Transform };
+        zone.player = _w.PlayerObject.Transform;
+        _w.PlayerObject.Transform.Position = Vector3.Zero;
+
+        var bot = Bot(new Vector3(distance, 0f, 0f));
+        bot.Transform.Position = new Vector3(distance, 0f, 0f);
+        if (bot.rig != null) bot.rig.UseGravity = false;
+        zone.AddZoneTarget(bot);
+        _w.Run(4.1f);
+        float tick = zone.zoneDemage();
+        Assert.True(tick > 0f);
+        Assert.Equal(hurt ? 100f - 2f * tick : 100f, bot.HEALTH, 3);
+        if (hurt) Assert.Equal("ZONE", bot.KillerName);
+        bot.zone = zone;
+        bot.CheckZone();
+        Assert.Equal(!walksBack, bot.inZone);
+    }
+}
