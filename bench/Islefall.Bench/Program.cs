@@ -31,6 +31,8 @@ public static class Program
                 return Weapons.GunsBench.Run(args[1..]);
             case "bots":
                 return Bots.BotBench.Run(args[1..]);
+            case "fight":
+                return Bots.BotFightBench.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

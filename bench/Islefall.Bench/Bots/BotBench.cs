@@ -47,7 +47,7 @@ public static class BotBench
     }
 
     /// <summary>Probes at both ends of the engine's system lists: what lies between them is engine work.</summary>
-    private sealed class First : EngineSystem
+    internal sealed class First : EngineSystem
     {
         public override int Order => int.MinValue;
         public long Mark;
@@ -57,7 +57,7 @@ public static class BotBench
         public override void LateFrame() => Mark = Stopwatch.GetTimestamp();
     }
 
-    private sealed class Last : EngineSystem
+    internal sealed class Last : EngineSystem
     {
         public override int Order => int.MaxValue;
         public First? Start;

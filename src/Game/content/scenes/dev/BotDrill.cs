@@ -2,6 +2,8 @@ using System.Numerics;
 using Islefall.Game.Bots;
 using Islefall.Game.Content.Models.Island;
 using Islefall.Game.Match;
+using Islefall.Game.Player;
+using Islefall.Game.Weapons;
 using Islefall.Platform;
 
 namespace Islefall.Game.Content.Scenes.Dev;
@@ -24,6 +26,9 @@ public sealed class BotDrill : MonoBehaviour
     public float SpawnAt = 0.5f;
     /// <summary>Hand every bot a gun 2 s after it is set down.</summary>
     public bool Armed;
+    /// <summary>With armed bots around the player: the player gets a rifle too and fires back at the nearest bot
+    /// (the camera turned onto it, aim and trigger held through the controls), so hits and the hit marker show.</summary>
+    public bool PlayerFightsBack = true;
 
     /// <summary>The bots set down.</summary>
     public List<AIController> Bots { get; } = new();
@@ -88,6 +93,7 @@ public sealed class BotDrill : MonoBehaviour
         {
             _spawned = true;
             c.live = 0; // should the controller's spawner be running already, it has nobody left to spawn
+            c.TotalEnemyCount = Count; // the count is given after the drill woke up: the living counter follows it
             c.PlayerJumped = true;
             for (int k = 0; k < Count; k++)
             {
@@ -103,7 +109,50 @@ public sealed class BotDrill : MonoBehaviour
             _armed = true;
             foreach (var b in Bots)
                 if (b != null) b.GiveWeapon();
+            if (AroundPlayer && PlayerFightsBack) ArmPlayer(c);
         }
+        if (_playerGun != null) FightBack(c);
+    }
+
+    private InteractiveWeapon? _playerGun;
+
+    private void ArmPlayer(GameController c)
+    {
+        var template = Bots.Count > 0 && Bots[0] != null ? Array.Find(Bots[0].weaponsList, w => w.WeaponID == 13) : null;
+        if (template == null || c.player == null) return;
+        var go = Instantiate(template.GameObject, c.player.Transform.Position, Quaternion.Identity);
+        go.SetActive(true);
+        var gun = go.GetComponent<InteractiveWeapon>()!;
+        gun.START();
+        gun.totalBullets = 300;
+        gun.PickWeapon();
+        _playerGun = gun;
+    }
+
+    // Turns the orbit camera onto the nearest living bot in front and holds aim and trigger.
+    private void FightBack(GameController c)
+    {
+        var p = c.player;
+        var cam = p?.GetComponent<BasicBehaviour>()?.GetCamScript();
+        if (p == null || cam == null || p.Health < 0f) return;
+        var eye = p.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        AIController? best = null;
+        float bd = 60f;
+        foreach (var b in c.enemy)
+        {
+            if (b == null || b.IsDead) continue;
+            float d = Vector3.Distance(eye, b.Transform.Position);
+            if (d < bd) { bd = d; best = b; }
+        }
+        bool fire = best != null;
+        if (best != null)
+        {
+            var to = best.Transform.Position + new Vector3(0f, 1.2f, 0f) - eye;
+            cam.angleH = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
+            cam.angleV = -MathF.Atan2(to.Y, Vec3.Flat(to).Length()) * (180f / MathF.PI);
+        }
+        InputKit.Button("Aim").SetScripted(fire);
+        InputKit.Button("Fire1").SetScripted(fire);
     }
 
     private Vector3 NearPlayer(GameController c)
