@@ -138,6 +138,9 @@ public static class BotFightBench
                 if (f % 1000 == 999 && Snipe(c, gun, playerName)) playerShots++;
             }
             double real = wall.Elapsed.TotalSeconds;
+            // Nobody dies any more; a second for the feed rows of the last deaths (they follow half a second late).
+            c.CanDie = false;
+            for (int f = 0; f < 50; f++) e.Step(0.02f);
             int deaths = bots.Count(b => b.IsDead);
             var botRows = feed.Where(r => r.Victim != playerName).ToList();
             int byPlayer = botRows.Count(r => r.Killer == playerName);

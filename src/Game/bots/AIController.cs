@@ -594,6 +594,14 @@ public class AIController : MeleeHit, IZoneDamageable
     /// <summary>Chooses the target and runs the sight test; no target clears the engagement.</summary>
     protected virtual void Perceive()
     {
+        // Bare hands do not fight: an unarmed bot (on an island without guns to find) only roams.
+        if (NoWeapon)
+        {
+            ClearTarget();
+            action = false;
+            shooting = false;
+            return;
+        }
         var c = controller;
         if (c != null && c.TDM_Mode)
         {

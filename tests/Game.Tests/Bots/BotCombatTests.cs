@@ -170,4 +170,56 @@ public sealed class BotCombatTests : IDisposable
         bot.CheckZone();
         Assert.Equal(!walksBack, bot.inZone);
     }
+
+    [Fact]
+    public void A_team_deathmatch_bot_comes_back_armed_at_its_spawn_and_can_fire_again()
+    {
+        var c = new GameObject("TdmController").AddComponent<GameController>();
+        c.TDM_Mode = true;
+        c.SpawnEnemy = false;
+        _w.Engine.Step(0.02f);
+        c.CanDie = true;
+        c.killFeed = new GameObject("Feed").AddComponent<Killer>();
+        var spawn = new GameObject("Spawn4");
+        spawn.Transform.Position = new Vector3(30f, 0f, 0f);
+        var bot = Bot(Vector3.Zero);
+        if (bot.rig != null) bot.rig.UseGravity = false;
+        bot.controller = c;
+        bot.team = 2;
+        bot.mySpawning = spawn.Transform;
+        c.enemy.Add(bot);
+        bot.WeaponTDM();
+        Assert.NotNull(bot.wepaon);
+        Assert.Equal(30f, bot.shootDistance);
+        // Killed in the middle of a reload and a weapon change: neither clip will ever send its end event.
+        bot.Reloading = true;
+        bot.GunChaning = true;
+        bot.TakeDamage(Vector3.Zero, Vector3.Zero, 150f, "Someone", 13);
+        Assert.True(bot.IsDead);
+        Assert.Equal(1, bot.DieCount);
+        _w.Run(2.7f);
+
+        Assert.False(bot.IsDead);
+        Assert.Equal(100f, bot.HEALTH);
+        Assert.Contains(bot, c.enemy);
+        Assert.False(bot.Reloading);
+        Assert.NotNull(bot.wepaon);
+        Assert.Equal(30f, Vec3.Flat(bot.Transform.Position).X, 1);
+        Assert.Contains(_w.Lines, l => l.StartsWith("killed: Bot by Someone weapon 13", StringComparison.Ordinal));
+
+        // The new gun's change clip may still run; the state from before the death is gone once it ends.
+        _w.Run(3.5f);
+        Assert.False(bot.GunChaning);
+        var head = new GameObject("Head");
+        head.Transform.Position = bot.Transform.Position + new Vector3(0f, 1.5f, 10f);
+        bot.TarHead = head.Transform;
+        int before = bot.ShotsFired;
+        for (int f = 0; f < 100; f++)
+        {
+            _w.Engine.Step(0.02f);
+            bot.AimWeight = 1f;
+            bot.shoot();
+        }
+        Assert.True(bot.ShotsFired > before);
+    }
 }
