@@ -68,7 +68,8 @@ public static class CommandLine
           --script FILE       (windowed) play the clicks, keys and pictures listed in FILE (see the README)
           --autoplay-shoot    in the training range, the player picks up guns, fires from the hip, aims through a 4x scope
                               and shows each gun family in hand by itself
-          --bots N            (battle royale scenes) put the player down in a town at once with N bots around
+          --bots N            (battle royale scenes) put the player down in a town at once with N bots around; they
+                              are armed 2 s later and fight, and the player gets a rifle and fires back
           --help              show this text
         """;
 
