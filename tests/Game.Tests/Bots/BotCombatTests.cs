@@ -222,4 +222,62 @@ public sealed class BotCombatTests : IDisposable
         }
         Assert.True(bot.ShotsFired > before);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void Handed_guns_keep_the_last_of_the_list_for_rank_10_and_engage_within_their_catalogue_range(int rank, bool lastPossible)
+    {
+        var bot = Bot(Vector3.Zero);
+        if (bot.rig != null) bot.rig.UseGravity = false;
+        bot.playerData = new GameObject("PlayerData").AddComponent<Islefall.Game.Profile.SavePlayerData>();
+        bot.playerData.rank = rank;
+        int last = bot.weaponsList[^1].WeaponID, gotLast = 0;
+        for (int k = 0; k < 200; k++)
+        {
+            bot.GiveWeapon();
+            var w = bot.wepaon!;
+            if (w.WeaponID == last) gotLast++;
+            var record = Islefall.Game.Content.Catalogues.WeaponCatalogue.ById(w.WeaponID)!;
+            Assert.InRange(bot.shootDistance, record.ShootDistanceMin, record.ShootDistanceMax);
+            Assert.Equal(w.mag, (int)bot.Mag);
+        }
+        Assert.Equal(lastPossible, gotLast > 0);
+    }
+
+    [Theory]
+    [InlineData(1, 30f, true)]
+    [InlineData(-1, 0f, false)]
+    public void A_dead_bot_leaves_its_helmet_and_ammunition_in_a_crate(int helmetLevel, float reserve, bool ammo)
+    {
+        GameObject Template(string name)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            return go;
+        }
+        var bot = Bot(Vector3.Zero);
+        if (bot.rig != null) bot.rig.UseGravity = false;
+        bot.helmets = new GameObject?[] { Template("Helmet1"), Template("Helmet2"), Template("Helmet3") };
+        bot.am9M = bot.am45 = bot.am556 = bot.am762 = bot.an12G = Template("Ammo");
+        bot.DropBox = Template("DropBox");
+        bot.GiveWeapon();
+        bot.HelmetLevel = helmetLevel;
+        bot.bullets = reserve;
+        bot.TakeDamage(Vector3.Zero, Vector3.Zero, 500f, "Someone", 13);
+        _w.Run(2f);
+
+        Assert.True(bot == null); // a battle-royale bot is removed
+        var crates = EngineObject.FindObjectsOfType<Transform>().Where(t => t.GameObject.Name == "DropBox" && t.GameObject.ActiveInHierarchy).ToList();
+        if (helmetLevel < 0 && !ammo)
+        {
+            Assert.Empty(crates);
+            return;
+        }
+        var crate = Assert.Single(crates);
+        var inside = Enumerable.Range(0, crate.ChildCount).Select(i => crate.GetChild(i).GameObject.Name).ToList();
+        Assert.Equal(helmetLevel >= 0, inside.Contains("Helmet" + (helmetLevel + 1)));
+        Assert.Equal(ammo, inside.Contains("Ammo"));
+    }
 }
