@@ -97,6 +97,8 @@ public class GameController : MonoBehaviour, IMatchController
     public TeamTags? teamTags;
     /// <summary>Team colours: blue is the player's side.</summary>
     public static readonly Color BlueTeam = Color.Blue, RedTeam = Color.Red;
+    /// <summary>Team markers on the map: lighter shades, which read on the island's greens.</summary>
+    public Color BlueMapDot = new(0.35f, 0.65f, 1f, 1f), RedMapDot = new(1f, 0.25f, 0.2f, 1f);
     /// <summary>Seconds from the player's death to the respawn.</summary>
     public const float PlayerRespawnDelay = 4f;
 
@@ -569,7 +571,7 @@ public class GameController : MonoBehaviour, IMatchController
         (bot.team == 1 ? team1 : team2).Add(bot);
         enemy.Add(bot);
         var colour = bot.team == 1 ? BlueTeam : RedTeam;
-        copy.GetComponent<MapMasurePoint>()?.SetColour(colour);
+        copy.GetComponent<MapMasurePoint>()?.SetColour(bot.team == 1 ? BlueMapDot : RedMapDot);
         copy.SetActive(true);
         teamTags?.Track(bot.Transform, copy.Name, colour);
         Spawned++;
@@ -709,6 +711,8 @@ public class GameController : MonoBehaviour, IMatchController
         var gun = copy.GetComponent<InteractiveWeapon>();
         if (gun == null) return;
         gun.START();
+        // The reserve is set before the pick so the weapon HUD shows it at once.
+        gun.totalBullets = 200;
         gun.PickWeapon();
         gun.totalBullets = 200;
     }

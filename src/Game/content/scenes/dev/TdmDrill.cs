@@ -2,6 +2,7 @@ using System.Numerics;
 using Islefall.Game.Bots;
 using Islefall.Game.Match;
 using Islefall.Platform;
+using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Content.Scenes.Dev;
 
@@ -17,6 +18,8 @@ public sealed class TdmDrill : MonoBehaviour
     public GameController? Controller;
     /// <summary>Seconds between deaths.</summary>
     public float Every = 2f;
+    /// <summary>Sets the seven bots out in front of the camera when the fight begins (ISLEFALL_TDM_DRILL_LINEUP=1), so both teams' tags can be seen.</summary>
+    public bool Lineup;
 
     private float _next = -1f;
 
@@ -24,7 +27,11 @@ public sealed class TdmDrill : MonoBehaviour
     {
         var c = Controller;
         if (c == null || !c.CanDie) return;
-        if (_next < 0f) _next = Time.TimeSinceLevelLoad + Every;
+        if (_next < 0f)
+        {
+            _next = Time.TimeSinceLevelLoad + Every;
+            if (Lineup) LineUp(c);
+        }
         if (Time.TimeSinceLevelLoad < _next) return;
         _next += Every;
 
@@ -60,5 +67,25 @@ public sealed class TdmDrill : MonoBehaviour
         bot.DieCount++;
         if (killer == c.PlayerName) c.EnemyKilledByPlayer();
         c.killledEnemy(victimTeam, killer);
+    }
+
+    private static void LineUp(GameController c)
+    {
+        var cam = Camera.Main;
+        if (cam == null || c.player == null) return;
+        var fwd = cam.Transform.Forward;
+        fwd.Y = 0f;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var origin = c.player.Transform.Position;
+        for (int k = 0; k < c.enemy.Count; k++)
+        {
+            var bot = c.enemy[k];
+            if (bot == null) continue;
+            float side = (k % 2 == 0 ? -1f : 1f) * (1.2f + k * 0.5f);
+            var at = origin + fwd * (4.5f + k * 1.1f) + right * side + new Vector3(0f, 0.3f, 0f);
+            if (bot.GameObject.GetComponent<Rigidbody>() is { } body) body.Position = at;
+            bot.Transform.Position = at;
+        }
     }
 }

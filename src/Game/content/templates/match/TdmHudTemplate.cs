@@ -55,9 +55,9 @@ public sealed class TdmHudTemplate : Template<TdmHudRecord>
         box.RaycastTarget = false;
         UiFactory.Place(box.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(width, 64));
         var label = TdmLook.Label(box.Transform, "Label", 13, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.85f), key);
-        TdmLook.At(label, new Vector2(0.5f, 1f), new Vector2(0, -11), new Vector2(width, 18));
+        TdmLook.At(label, new Vector2(0.5f, 1f), new Vector2(0, -3), new Vector2(width, 17));
         var value = TdmLook.Value(box.Transform, "Value", "0", 30, TextAnchor.MiddleCenter, Color.White);
-        TdmLook.At(value, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(width, 38));
+        TdmLook.At(value, new Vector2(0.5f, 0f), new Vector2(0, 1), new Vector2(width, 42));
         return value;
     }
 
