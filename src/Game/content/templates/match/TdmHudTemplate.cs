@@ -42,7 +42,7 @@ public sealed class TdmHudTemplate : Template<TdmHudRecord>
         var kills = Box(score.Transform, "Kills", new Color(0.05f, 0.07f, 0.11f, 0.75f), LanguageKeys.HudKills, new Vector2(280, 0), 110);
         kills.Color = new Color(1f, 0.72f, 0.2f, 1f);
         var goal = TdmLook.Label(score.Transform, "Goal", 14, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f, 0.9f), LanguageKeys.TdmGoal);
-        TdmLook.At(goal, new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(520, 22));
+        TdmLook.At(goal, new Vector2(0.5f, 0f), new Vector2(0, -25), new Vector2(520, 22));
 
         Banner(root, "Victory", LanguageKeys.ResVictory, new Color(1f, 0.8f, 0.25f, 1f));
         Banner(root, "Defeat", LanguageKeys.ResDefeat, new Color(1f, 0.35f, 0.3f, 1f));
