@@ -299,3 +299,31 @@ public class TeamDeathmatchMatchTests
         }
     }
 }
+
+public class TeamDeathmatchContentTests
+{
+    [Fact]
+    public void A_fixed_weapon_controller_hands_out_the_m416_and_has_a_voice_for_every_count_down_number()
+    {
+        var e = new Engine();
+        try
+        {
+            var mode = Content.Catalogues.MatchModes.TeamDeathmatchFixedWeapon;
+            var go = new Content.Templates.Match.GameControllerTemplate().Build(null, new(mode, 1));
+            var c = go.GetComponent<GameController>()!;
+            Assert.True(c.TDM_Mode && c.customWeapon);
+            Assert.Equal("M416", c.weapons[c.customWeaponID]!.label);
+            Assert.All(c.weapons, w => Assert.False(w!.GameObject.ActiveSelf)); // templates, not guns lying about
+            Assert.Equal(11, c.NumClip.Length);
+            var clips = c.NumClip.Select(k => k!).ToList();
+            Assert.All(clips, k => Assert.InRange(k.Length, 0.2f, 1.2f));
+            Assert.All(clips, k => Assert.True(k.Samples.Max(MathF.Abs) > 0.3f, k.Name + " is silent"));
+            // Each number has a sound of its own.
+            Assert.Equal(11, clips.Select(k => (k.SampleFrames, MathF.Round(k.Samples.Sum(MathF.Abs), 1))).Distinct().Count());
+        }
+        finally
+        {
+            Engine.ClearCurrent();
+        }
+    }
+}
