@@ -94,6 +94,12 @@ public static class ProfileKeys
     /// <summary>int: 1 after the control layout's first start.</summary>
     public const string DefaultSave = "DefaultSave";
 
+    /// <summary>
+    /// Group text of the character, clothing, bag and loot-box store items. The first-run profile equips save id 1 of
+    /// the groups "C_Cap0", "C_Character0", …, so every reader of those keys uses this group.
+    /// </summary>
+    public const string DefaultGroup = "0";
+
     /// <summary>Group text of weapon-skin store items.</summary>
     public const string WeaponSkinGroup = "Weapons_";
 

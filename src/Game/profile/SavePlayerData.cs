@@ -116,7 +116,7 @@ public class SavePlayerData : MonoBehaviour
         // The default (free) item of each clothing group starts equipped.
         foreach (StoreItemType type in (ReadOnlySpan<StoreItemType>)
                  [StoreItemType.Cap, StoreItemType.Character, StoreItemType.Mask, StoreItemType.Pants, StoreItemType.Shirts, StoreItemType.Shoes])
-            PlayerPrefs.SetInt(ProfileKeys.Equipped(type, "0"), 1);
+            PlayerPrefs.SetInt(ProfileKeys.Equipped(type, ProfileKeys.DefaultGroup), 1);
 
         PlayerPrefs.SetString(ProfileKeys.Lang, "English");
         SaveRank();

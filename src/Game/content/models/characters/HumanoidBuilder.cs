@@ -275,10 +275,11 @@ public static class HumanoidBuilder
         Socket(HumanoidSockets.RifleHolder, upperChest, new Vector3(0.02f, 0.0f, -0.16f * b), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f) * slung);
         Socket(HumanoidSockets.RifleHolder2, upperChest, new Vector3(-0.02f, 0.0f, -0.18f * b), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f) * slung);
         Socket(HumanoidSockets.Parachute, upperChest, new Vector3(0, 0.02f, -0.14f * b), Quaternion.Identity);
-        Socket(HumanoidSockets.Bag, chest, new Vector3(0, 0.02f, -0.13f * b), Quaternion.Identity);
-        Socket(HumanoidSockets.Helmet, head, new Vector3(0, 0.17f * hs, -0.01f * hs), Quaternion.Identity);
-        Socket(HumanoidSockets.Cap, head, new Vector3(0, 0.17f * hs, -0.01f * hs), Quaternion.Identity);
-        Socket(HumanoidSockets.Mask, head, new Vector3(0, 0.1f * hs, 0.1f * hs), Quaternion.Identity);
+        // Gear sockets are scaled with the body, so one helmet, mask or bag model fits every skin.
+        Socket(HumanoidSockets.Bag, chest, new Vector3(0, 0.02f, -0.13f * b), Quaternion.Identity).LocalScale = new Vector3(b, h, b);
+        Socket(HumanoidSockets.Helmet, head, new Vector3(0, 0.17f * hs, -0.01f * hs), Quaternion.Identity).LocalScale = new Vector3(hs);
+        Socket(HumanoidSockets.Cap, head, new Vector3(0, 0.17f * hs, -0.01f * hs), Quaternion.Identity).LocalScale = new Vector3(hs);
+        Socket(HumanoidSockets.Mask, head, new Vector3(0, 0.1f * hs, 0.1f * hs), Quaternion.Identity).LocalScale = new Vector3(hs);
         Socket(HumanoidSockets.Jacket, chest, Vector3.Zero, Quaternion.Identity);
         Socket(HumanoidSockets.Trousers, hips, Vector3.Zero, Quaternion.Identity);
         Socket(HumanoidSockets.LeftShoe, legBones[0, 2], Vector3.Zero, Quaternion.Identity);

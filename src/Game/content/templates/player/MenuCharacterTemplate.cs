@@ -13,7 +13,7 @@ namespace Islefall.Game.Content.Templates.Player;
 public sealed class MenuCharacterTemplate : Template<int>
 {
     public override string RootName => "MenuCharacter";
-    /// <summary>The body skin shown (index into the skins).</summary>
+    /// <summary>The body skin shown until the equipped one is put on (index into the skins).</summary>
     public override int DefaultRecord => 0;
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Pedestal", "Turntable", "Turntable/MenuPlayer" };
 
@@ -29,7 +29,9 @@ public sealed class MenuCharacterTemplate : Template<int>
         turntable.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         turntable.Transform.LocalRotation = Quat.Euler(0, 200, 0);
         turntable.AddComponent<MenuTurntable>();
-        CharacterFactory.Create("MenuPlayer", skin, turntable.Transform);
+        var (rig, _, _) = CharacterFactory.Create("MenuPlayer", skin, turntable.Transform);
+        // Dressed as the profile has it: the skin and clothes equipped in the store.
+        CharacterAppearance.DressPlayer(rig, menu: true);
         return slot;
     }
 }

@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Scenes.Dev;
 using System.Numerics;
 using Islefall.Game.Content.Animation;
 using Islefall.Game.Content.Models.Characters;
@@ -74,6 +75,7 @@ public static class PlayerTemplate
         bool drop = mode?.BattleRoyale ?? false;
         var rig = Build(at + new Vector3(0f, 0.3f, 0f), yaw, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t),
             withTouchRig: true, withSkyPanel: drop);
+        CharacterAppearance.DressPlayer(rig.Player);
         if (mode != null) rig.Health = AddHealth(rig);
         if (mode != null) AddWeapons(rig);
         if (drop) rig.Drop = AddDrop(rig, data);
@@ -163,8 +165,9 @@ public static class PlayerTemplate
         control.inAir = SoundLibrary.Clips.Wind;
         control.PeraOpen = SoundLibrary.Clips.ChuteOpen;
         control.PeraLand = SoundLibrary.Clips.Landing;
-        control.CamDist = 6f;
-        control.OpenCamDist = 8f;
+        // Close enough to see the diver, high enough to see the ground coming.
+        control.CamDist = 9f;
+        control.OpenCamDist = 11f;
         return control;
     }
 
@@ -207,6 +210,7 @@ public static class PlayerTemplate
 
         var animator = player.AddComponent<Animator>();
         animator.RuntimeAnimatorController = controller;
+        player.AddComponent<CharacterRenderer>(); // body, clothes and gun in one draw
 
         var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Player;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
 
-namespace Islefall.Game.Player;
+namespace Islefall.Game.Content.Scenes.Dev;
 
 /// <summary>
 /// Scripted on-foot demo for pictures and smoke runs (<c>--autoplay-walk</c>): drives the input kit through a fixed
