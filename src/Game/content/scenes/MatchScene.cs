@@ -131,10 +131,8 @@ public sealed class MatchScene : ISceneBuilder
         var result = new TdmResultTemplate().BuildDefault(null);
         c.resultsView = result.GetComponent<TDMResult>();
         result.Transform.Find("Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
-        // The score bar takes the place of the battle royale's counters; the kill feed moves down below it.
+        // The score bar takes the place of the battle royale's counters.
         hud.Transform.Find("Counters")?.GameObject.SetActive(false);
-        if (hud.Transform.Find("KillFeedRoot")?.GameObject.GetComponent<RectTransform>() is { } feed)
-            feed.AnchoredPosition = new System.Numerics.Vector2(feed.AnchoredPosition.X, -118);
         if (float.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_TDM_DRILL"), System.Globalization.NumberStyles.Float,
                 System.Globalization.CultureInfo.InvariantCulture, out float every) && every > 0f)
         {

@@ -39,7 +39,8 @@ public sealed class TdmHudTemplate : Template<TdmHudRecord>
         Box(score.Transform, "Blue", TdmLook.Blue, LanguageKeys.TdmBlue, new Vector2(-140, 0), 110);
         Box(score.Transform, "Clock", new Color(0.05f, 0.07f, 0.11f, 0.75f), LanguageKeys.TdmTime, new Vector2(0, 0), 150).Value = "15:00";
         Box(score.Transform, "Red", TdmLook.Red, LanguageKeys.TdmRed, new Vector2(140, 0), 110);
-        var kills = Box(score.Transform, "Kills", new Color(0.05f, 0.07f, 0.11f, 0.75f), LanguageKeys.HudKills, new Vector2(280, 0), 110);
+        // The player's kills sit left of the scores: the kill feed takes the top right.
+        var kills = Box(score.Transform, "Kills", new Color(0.05f, 0.07f, 0.11f, 0.75f), LanguageKeys.HudKills, new Vector2(-265, 0), 80);
         kills.Color = new Color(1f, 0.72f, 0.2f, 1f);
         var goal = TdmLook.Label(score.Transform, "Goal", 14, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f, 0.9f), LanguageKeys.TdmGoal);
         TdmLook.At(goal, new Vector2(0.5f, 0f), new Vector2(0, -25), new Vector2(520, 22));
