@@ -82,8 +82,8 @@ public sealed class TdmDrill : MonoBehaviour
         {
             var bot = c.enemy[k];
             if (bot == null) continue;
-            float side = (k % 2 == 0 ? -1f : 1f) * (1.2f + k * 0.5f);
-            var at = origin + fwd * (4.5f + k * 1.1f) + right * side + new Vector3(0f, 0.3f, 0f);
+            float side = (k % 2 == 0 ? -1f : 1f) * (1.5f + k * 0.6f);
+            var at = origin + fwd * (7f + k * 1.3f) + right * side + new Vector3(0f, 0.3f, 0f);
             if (bot.GameObject.GetComponent<Rigidbody>() is { } body) body.Position = at;
             bot.Transform.Position = at;
         }
