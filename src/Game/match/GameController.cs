@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using System.Globalization;
 using Islefall.Game.Bots;
+using Islefall.Game.Player;
 using Islefall.Game.Online;
 using Islefall.Game.Profile;
 using Islefall.Game.Store;
@@ -62,6 +64,45 @@ public class GameController : MonoBehaviour, IMatchController
     public Sprite[] LevelSprite = Array.Empty<Sprite>();
     /// <summary>The menu's mode value of this scene and the match seed (for the log).</summary>
     public int ModeNumber, Seed;
+
+    // ---- team deathmatch, set by the scene ----
+    /// <summary>Spawn points: 0 for the player, 1–7 for the bots.</summary>
+    public Transform[] SpawnP = Array.Empty<Transform>();
+    /// <summary>The versus screen and its eight slots (children "Logo" and "Text"; slot 0 is the player).</summary>
+    public GameObject? vsCanvas;
+    public GameObject[] vsNames = Array.Empty<GameObject>();
+    /// <summary>The count-down: a radially filled picture "Fill" and a label "Text".</summary>
+    public GameObject? CountDownObj;
+    /// <summary>A voice per count-down number; element 0 goes with "GO".</summary>
+    public AudioClip?[] NumClip = Array.Empty<AudioClip?>();
+    /// <summary>The count-down number.</summary>
+    public int TDMTimer = 5;
+    /// <summary>Seconds of match time left.</summary>
+    public int TDM_TimeSec = 900;
+    /// <summary>Match clock, red score, blue score, the player's kills.</summary>
+    public Text? TimerText, RedText, BlueText, tdmKill;
+    /// <summary>Red's score (deaths in team 1) and blue's (deaths in team 2).</summary>
+    public int RedCount, BlueCount;
+    /// <summary>The score that ends the match.</summary>
+    public int TDM_Objective = 40;
+    /// <summary>Bots of each team.</summary>
+    public List<AIController> team1 = new(), team2 = new();
+    /// <summary>Gun templates (inactive) handed to the player on respawn; a fixed-weapon match indexes them by <see cref="customWeaponID"/>.</summary>
+    public InteractiveWeapon?[] weapons = Array.Empty<InteractiveWeapon?>();
+    /// <summary>Victory and defeat banners.</summary>
+    public GameObject? TDM_Vitory, TDM_Lose;
+    /// <summary>Victory and defeat jingles.</summary>
+    public AudioClip? TDMWin, TDMLose;
+    /// <summary>The result screen.</summary>
+    public TDMResult? resultsView;
+    /// <summary>Team tags over the fighters' heads (optional).</summary>
+    public TeamTags? teamTags;
+    /// <summary>Team colours: blue is the player's side.</summary>
+    public static readonly Color BlueTeam = Color.Blue, RedTeam = Color.Red;
+    /// <summary>Team markers on the map: lighter shades, which read on the island's greens.</summary>
+    public Color BlueMapDot = new(0.35f, 0.65f, 1f, 1f), RedMapDot = new(1f, 0.25f, 0.2f, 1f);
+    /// <summary>Seconds from the player's death to the respawn.</summary>
+    public const float PlayerRespawnDelay = 4f;
 
     // ---- set by the controller ----
     public SavePlayerData? playerData;
@@ -140,11 +181,17 @@ public class GameController : MonoBehaviour, IMatchController
         playerData?.load();
         array = new List<string>(BotNames.All);
         CanDie = true;
-        if (TDM_Mode) CanDie = false;
-        else if (SpawnEnemy) StartCoroutine(Spawner());
-        live = TotalEnemyCount;
+        // The name comes first: the versus screen and the kill credit of a team deathmatch use it.
         PlayerName = PlayerNameRules.ForMatch(playerData?.Name);
         if (player != null) player.GameObject.Name = PlayerName;
+        if (TDM_Mode)
+        {
+            StartCoroutine(TDMSetup());
+            UpdateTDMText();
+            CanDie = false;
+        }
+        else if (SpawnEnemy) StartCoroutine(Spawner());
+        live = TotalEnemyCount;
         HardMode = PlayerPrefs.GetInt(ProfileKeys.HardMode);
         camera = Camera.Main?.Transform;
         foreach (var o in stObjs) o?.SetActive(true);
@@ -303,17 +350,40 @@ public class GameController : MonoBehaviour, IMatchController
         NoCount = false;
     }
 
-    /// <summary>A bot died (team deathmatch scores it in its own controller).</summary>
+    /// <summary>
+    /// A death. Battle royale: one bot fewer. Team deathmatch: a point for the other team (a death in team 1 scores
+    /// for red, in team 2 for blue), and a kill for every bot named <paramref name="Ename"/> (the killer).
+    /// </summary>
     public void killledEnemy(int team, string Ename)
     {
-        if (!TDM_Mode) Killed++;
+        if (!TDM_Mode)
+        {
+            Killed++;
+            return;
+        }
+        if (team == 1) RedCount++;
+        else if (team == 2) BlueCount++;
+        foreach (var bot in enemy)
+            if (bot != null && bot.GameObject.Name == Ename) bot.Kill++;
+        UpdateTDMText();
     }
 
-    /// <summary>The player died: the loss sequence, once, and never after a win began.</summary>
+    /// <summary>A team-deathmatch bot died by the player's hand.</summary>
+    public void EnemyKilledByPlayer()
+    {
+        KILL++;
+        UpdateTDMText();
+    }
+
+    /// <summary>The player died: in team deathmatch the respawn 4 s later; else the loss sequence, once, and never after a win began.</summary>
     public void playerDie()
     {
         playerAlive = false;
-        if (TDM_Mode) return;
+        if (TDM_Mode)
+        {
+            Invoke(nameof(PlayerReset), PlayerRespawnDelay);
+            return;
+        }
         if (!enemyAlive || _ended) return;
         Placement = Living + 1;
         StartCoroutine(LoseSequence());
@@ -398,6 +468,280 @@ public class GameController : MonoBehaviour, IMatchController
         // The panel it sits on may be the other one: move it onto whichever shows.
         var panel = Won ? levelFinished : levelLose;
         if (panel != null) PlaceText.Transform.SetParent(panel.Transform, false);
+    }
+
+    // ---- team deathmatch ----
+
+    /// <summary>Badges and names drawn for the seven bots of the versus screen (index 1–7; 0 is the player).</summary>
+    private readonly Sprite?[] _tdmLogos = new Sprite?[8];
+    private readonly string[] _tdmNames = new string[8];
+    private bool _tdmEnding;
+
+    /// <summary>The intro: versus screen, the fighters at their spawn points, the count-down, then the clock.</summary>
+    private IEnumerator TDMSetup()
+    {
+        TDMTimer = 10;
+        vsCanvas?.SetActive(true);
+        for (int a = 1; a <= 7; a++)
+        {
+            _tdmNames[a] = getRandomName();
+            _tdmLogos[a] = getLevelSprite(Rng.Range(0, 22));
+        }
+        _tdmNames[0] = PlayerName;
+        _tdmLogos[0] = getLevelSprite(playerData?.rank ?? 0);
+        for (int a = 0; a < vsNames.Length && a < 8; a++)
+        {
+            var slot = vsNames[a];
+            if (slot == null) continue;
+            var logo = slot.Transform.Find("Logo")?.GameObject.GetComponent<Image>();
+            if (logo != null) logo.Sprite = _tdmLogos[a];
+            var label = slot.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+            if (label != null) label.Value = _tdmNames[a];
+        }
+        yield return new WaitForSeconds(5f);
+
+        vsCanvas?.SetActive(false);
+        PutPlayerAtSpawn();
+        GiveStartWeapons();
+        for (int a = 1; a <= 7; a++)
+        {
+            var at = a < SpawnP.Length && SpawnP[a] != null ? SpawnP[a] : null;
+            var bot = SpawnTDMBot(a, at);
+            yield return new WaitForSeconds(0.5f);
+            if (customWeapon && bot != null)
+            {
+                if (bot is ITdmFighter f)
+                {
+                    f.WeaponTDM(customWeaponID);
+                    f.CustomMatch = true;
+                }
+            }
+            else if (bot != null) bot.GiveWeapon();
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        var fill = CountDownObj?.Transform.Find("Fill")?.GameObject.GetComponent<Image>();
+        var number = CountDownObj?.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        CountDownObj?.SetActive(true);
+        if (number != null) number.Value = TDMTimer.ToString(CultureInfo.InvariantCulture);
+        while (TDMTimer > 0)
+        {
+            PlayNumber(TDMTimer);
+            for (float f = 0f; f < 1f; f += 0.05f)
+            {
+                if (fill != null) fill.FillAmount = f;
+                yield return new WaitForSeconds(0.05f);
+            }
+            TDMTimer--;
+            if (number != null) number.Value = TDMTimer.ToString(CultureInfo.InvariantCulture);
+        }
+        PlayNumber(0);
+        if (fill != null) fill.FillAmount = 1f;
+        if (number != null)
+        {
+            number.Value = "GO";
+            number.FontSize = 70;
+            float scale = 5f;
+            number.RectTransform.Scale = new Vector2(scale, scale);
+            while (scale - 0.5f > 1f)
+            {
+                scale -= 0.5f;
+                number.RectTransform.Scale = new Vector2(scale, scale);
+                yield return new WaitForSeconds(0.05f);
+            }
+        }
+        yield return new WaitForSeconds(2f);
+        if (number != null) number.RectTransform.Scale = Vector2.One;
+        CountDownObj?.SetActive(false);
+        CanDie = true;
+        Log.Info($"team deathmatch: fight at {Time.TimeSinceLevelLoad:0.0}");
+        InvokeRepeating(nameof(CountDown), 1f, 1f);
+    }
+
+    private void PlayNumber(int n)
+    {
+        if (audio != null && n >= 0 && n < NumClip.Length && NumClip[n] is { } clip) audio.PlayOneShot(clip);
+    }
+
+    /// <summary>Bot <paramref name="a"/> of the team deathmatch (1–3 blue with the player, 4–7 red) at its spawn point.</summary>
+    private AIController? SpawnTDMBot(int a, Transform? at)
+    {
+        if (EnemySample == null) return null;
+        var pos = at?.Position ?? (player != null ? player.Transform.Position : Vector3.Zero);
+        var copy = Instantiate(EnemySample, pos, Quaternion.Identity);
+        copy.Transform.SetParent(EnemysGroup?.Transform, true);
+        copy.Name = _tdmNames[a];
+        var bot = copy.GetComponent<AIController>();
+        if (bot == null) return null;
+        bot.controller = this;
+        if (bot is ITdmFighter f)
+        {
+            f.mySpawning = at;
+            f.myLogo = _tdmLogos[a];
+        }
+        bot.HardMode = HardMode;
+        bot.team = TeamOfBot(a);
+        (bot.team == 1 ? team1 : team2).Add(bot);
+        enemy.Add(bot);
+        var colour = bot.team == 1 ? BlueTeam : RedTeam;
+        copy.GetComponent<MapMasurePoint>()?.SetColour(bot.team == 1 ? BlueMapDot : RedMapDot);
+        copy.SetActive(true);
+        teamTags?.Track(bot.Transform, copy.Name, colour);
+        Spawned++;
+        Log.Info($"bot spawned: {copy.Name} team {bot.team}");
+        return bot;
+    }
+
+    /// <summary>The team of the a-th bot of the set-up: 1 (blue, the player's) for 1–3, 2 (red) for 4–7.</summary>
+    public static int TeamOfBot(int a) => a <= 3 ? 1 : 2;
+
+    /// <summary>The badge the set-up drew for a bot (the bot keeps its own as <c>myLogo</c> too).</summary>
+    public Sprite? LogoOf(AIController bot)
+    {
+        if (bot is ITdmFighter f && f.myLogo != null) return f.myLogo;
+        for (int a = 1; a < 8; a++) if (_tdmNames[a] == bot.GameObject.Name) return _tdmLogos[a];
+        return null;
+    }
+
+    /// <summary>Scores, the player's kills, then the end check.</summary>
+    public void UpdateTDMText()
+    {
+        if (RedText != null) RedText.Value = RedCount.ToString(CultureInfo.InvariantCulture);
+        if (BlueText != null) BlueText.Value = BlueCount.ToString(CultureInfo.InvariantCulture);
+        if (tdmKill != null) tdmKill.Value = KILL.ToString(CultureInfo.InvariantCulture);
+        CheckTDMStatus();
+    }
+
+    /// <summary>One second of match time: the clock, then the end check.</summary>
+    public void CountDown()
+    {
+        TDM_TimeSec--;
+        if (TimerText != null) TimerText.Value = ClockText(TDM_TimeSec);
+        CheckTDMStatus();
+    }
+
+    /// <summary>Minutes ":" seconds, each with a leading 0 below 10 (14:59, 09:05, 00:00); a tie past the end stays at 00:00.</summary>
+    public static string ClockText(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        return $"{seconds / 60:00}:{seconds % 60:00}";
+    }
+
+    /// <summary>
+    /// The end rule: +1 victory, −1 defeat, 0 play on. A team at the objective wins while the other is below it;
+    /// when the time is up the higher score wins and a draw plays on until a death breaks it.
+    /// </summary>
+    public static int TDMOutcome(int blue, int red, int objective, int secondsLeft)
+    {
+        if (red >= objective && blue < objective) return -1;
+        if (blue >= objective && red < objective) return 1;
+        if (secondsLeft <= 0)
+        {
+            if (red < blue) return 1;
+            if (blue < red) return -1;
+        }
+        return 0;
+    }
+
+    /// <summary>The end check, only while fighting.</summary>
+    public void CheckTDMStatus()
+    {
+        if (!CanDie || !TDM_Mode) return;
+        int outcome = TDMOutcome(BlueCount, RedCount, TDM_Objective, TDM_TimeSec);
+        if (outcome != 0) StartCoroutine(TDMEnd(outcome > 0));
+    }
+
+    private IEnumerator TDMEnd(bool victory)
+    {
+        if (_tdmEnding) yield break;
+        _tdmEnding = true;
+        // Clearing it first keeps a later check from starting a second end.
+        CanDie = false;
+        Won = victory;
+        EndTime = Time.TimeSinceLevelLoad;
+        Log.Info($"match over: {(victory ? "win" : "loss")} blue={BlueCount} red={RedCount} at {EndTime.ToString("0.0", CultureInfo.InvariantCulture)}");
+        var clip = victory ? TDMWin : TDMLose;
+        if (audio != null && clip != null) audio.PlayOneShot(clip);
+        (victory ? TDM_Vitory : TDM_Lose)?.SetActive(true);
+        yield return new WaitForSeconds(5f);
+        TDM_Vitory?.SetActive(false);
+        TDM_Lose?.SetActive(false);
+        ShowResult();
+    }
+
+    /// <summary>Fills and shows the result screen; a team deathmatch pays nothing into the profile.</summary>
+    public void ShowResult()
+    {
+        var r = resultsView;
+        if (r != null)
+        {
+            r.AddResult(_tdmLogos[0] ?? getLevelSprite(playerData?.rank ?? 0), PlayerName, KILL, player?.DieCount ?? 0, 1);
+            foreach (var bot in enemy)
+                if (bot != null) r.AddResult(LogoOf(bot), bot.GameObject.Name, bot.Kill, bot.DieCount, bot.team);
+            r.SetScore(BlueCount, RedCount);
+            r.ShowResult();
+        }
+        tdmFinished = true;
+        Finished = true;
+        myAd?.ShowInterstitial();
+    }
+
+    /// <summary>The player comes back at spawn point 0 with the mode's weapons, 4 s after dying.</summary>
+    public void PlayerReset()
+    {
+        playerAlive = true;
+        if (player == null) return;
+        player.ResetK();
+        PutPlayerAtSpawn();
+        var shooter = player.GameObject.GetComponent<ShootBehaviour>();
+        shooter?.ResetStates();
+        if (customWeapon) GiveWeaponPlayer(customWeaponID);
+        else if (shooter != null)
+        {
+            int first = shooter.wID1, second = shooter.wID2;
+            for (int k = 0; k < weapons.Length; k++) if (weapons[k] is { } w && w.WeaponID == first) GiveWeaponPlayer(k);
+            for (int k = 0; k < weapons.Length; k++) if (weapons[k] is { } w && w.WeaponID == second) GiveWeaponPlayer(k);
+        }
+        Log.Info($"player respawned at {Time.TimeSinceLevelLoad.ToString("0.0", CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>The player's first gun: the mode's weapon, or the first gun of the respawn list in an open match.</summary>
+    private void GiveStartWeapons()
+    {
+        if (customWeapon) GiveWeaponPlayer(customWeaponID);
+        else if (weapons.Length > StartWeaponIndex) GiveWeaponPlayer(StartWeaponIndex);
+    }
+
+    /// <summary>Index in <see cref="weapons"/> of the gun an open team deathmatch starts with.</summary>
+    public int StartWeaponIndex = 2;
+
+    /// <summary>A copy of gun template <paramref name="dd"/> picked up by the player, with 200 rounds in reserve.</summary>
+    public void GiveWeaponPlayer(int dd)
+    {
+        if (player == null || dd < 0 || dd >= weapons.Length || weapons[dd] is not { } template) return;
+        var copy = Instantiate(template.GameObject, player.Transform.Position, Quaternion.Identity);
+        copy.SetActive(true);
+        var gun = copy.GetComponent<InteractiveWeapon>();
+        if (gun == null) return;
+        gun.START();
+        // The reserve is set before the pick so the weapon HUD shows it at once.
+        gun.totalBullets = 200;
+        gun.PickWeapon();
+        gun.totalBullets = 200;
+    }
+
+    private void PutPlayerAtSpawn()
+    {
+        if (player == null || SpawnP.Length == 0 || SpawnP[0] == null) return;
+        var at = SpawnP[0].Position;
+        var body = player.GameObject.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Position = at;
+            body.Velocity = Vector3.Zero;
+        }
+        player.Transform.Position = at;
+        player.Transform.Rotation = SpawnP[0].Rotation;
     }
 
     // ---- accessors ----

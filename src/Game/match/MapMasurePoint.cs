@@ -16,11 +16,30 @@ public sealed class MapMasurePoint : MonoBehaviour
     public RectTransform? ownDot;
     /// <summary>Scale of the marker (in map units, so it grows with the zoom).</summary>
     public float scale = 1f;
+    /// <summary>Team colour of the marker (team deathmatch); the marker keeps the map's colour while unset.</summary>
+    public bool useColour;
+    public Color colour;
 
     protected override void Start()
     {
         Map ??= FindObjectOfType<MapController>();
         if (ownDot is null && Map is { IsDestroyed: false }) ownDot = Map.getNewDot();
+        Tint();
+    }
+
+    /// <summary>Shows the marker in <paramref name="c"/> from now on.</summary>
+    public void SetColour(Color c)
+    {
+        useColour = true;
+        colour = c;
+        Tint();
+    }
+
+    private void Tint()
+    {
+        if (!useColour || ownDot is not { IsDestroyed: false }) return;
+        var img = ownDot.GameObject.GetComponent<Image>();
+        if (img != null) img.Color = colour;
     }
 
     protected override void OnEnable()

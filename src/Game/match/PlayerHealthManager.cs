@@ -242,7 +242,8 @@ public class PlayerHealthManager : GenericBehaviour
         if (controller is { TDM_Mode: true })
         {
             killFeed?.addFeed(KillerName, GameObject.Name, Killer_WEPAON_ID, Color.Red, Color.Blue, true);
-            controller.killledEnemy(1, GameObject.Name);
+            // The name passed is the killer's: the bot that shot the player gets the kill.
+            controller.killledEnemy(1, KillerName);
         }
         else
         {

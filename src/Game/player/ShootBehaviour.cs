@@ -466,6 +466,23 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         SetWeaponCrosshair();
     }
 
+    /// <summary>
+    /// A fighter coming back after a death starts clean: no reload, gun change, selection, burst or pending shot
+    /// carried over from the life before, which would otherwise keep the new gun from firing.
+    /// </summary>
+    public void ResetStates()
+    {
+        StopReloading();
+        CancelInvoke(nameof(noSelectWeapon));
+        isChangingWeapon = isChangingGun = isSelectWeapon = false;
+        isShooting = isAiming = false;
+        PickupObj = false;
+        burstShotCount = 0;
+        _pendingChange = -1f;
+        cooldown.Clear();
+        if (aimBehaviour != null) aimBehaviour.isChangingGun = false;
+    }
+
     /// <summary>Drops the gun in hand only.</summary>
     public void dropWeapon()
     {

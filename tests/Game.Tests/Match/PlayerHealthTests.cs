@@ -145,7 +145,7 @@ public sealed class PlayerHealthTests : IDisposable
         Assert.False(H.Enabled);
         Assert.False(part.Enabled);
         var expected = teamDeathmatch
-            ? new[] { "PlayAt Dying", "dropAllWeapon", "killledEnemy 1 Tester", "playerDie" }
+            ? new[] { "PlayAt Dying", "dropAllWeapon", "killledEnemy 1 ZONE", "playerDie" }
             : new[] { "PlayAt Dying", "dropAllWeapon", "playerDie" };
         Assert.Equal(expected, _w.Journal.Where(j => !j.StartsWith("PlayAt Pain", StringComparison.Ordinal)));
 

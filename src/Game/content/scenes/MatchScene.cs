@@ -95,6 +95,7 @@ public sealed class MatchScene : ISceneBuilder
         c.RMSG = hud.Transform.Find("RewardPanel")?.GameObject.GetComponent<RewerdMsg>();
         hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
+        if (Mode.TDM_Mode) TeamDeathmatch(c, hud);
         if (rig.Drop is { } drop) drop.gameController = c;
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
@@ -105,4 +106,40 @@ public sealed class MatchScene : ISceneBuilder
     }
 
     private static Transform? Find(string name) => GameObject.Find(name)?.Transform;
+
+    /// <summary>The team deathmatch's spawn points, versus screen, count-down, score HUD with team tags and result screen.</summary>
+    private static void TeamDeathmatch(GameController c, GameObject hud)
+    {
+        var points = Find("TDMSpawnPoints");
+        var spawns = new List<Transform>();
+        for (int k = 0; points?.Find("SpawnP" + k) is { } p; k++) spawns.Add(p);
+        c.SpawnP = spawns.ToArray();
+        var vs = new VersusScreenTemplate().BuildDefault(null);
+        c.vsCanvas = vs;
+        var slots = new GameObject[8];
+        for (int k = 0; k < slots.Length; k++) slots[k] = vs.Transform.Find((k < 4 ? "Blue/Slot" : "Red/Slot") + k)!.GameObject;
+        c.vsNames = slots;
+        c.CountDownObj = new CountDownTemplate().BuildDefault(null);
+        var tdm = new TdmHudTemplate().Build(null, new TdmHudRecord(c.TDM_Objective)).Transform;
+        c.BlueText = tdm.Find("Score/Blue/Value")?.GameObject.GetComponent<Text>();
+        c.RedText = tdm.Find("Score/Red/Value")?.GameObject.GetComponent<Text>();
+        c.TimerText = tdm.Find("Score/Clock/Value")?.GameObject.GetComponent<Text>();
+        c.tdmKill = tdm.Find("Score/Kills/Value")?.GameObject.GetComponent<Text>();
+        c.TDM_Vitory = tdm.Find("Victory")?.GameObject;
+        c.TDM_Lose = tdm.Find("Defeat")?.GameObject;
+        c.teamTags = tdm.Find("Tags")?.GameObject.GetComponent<TeamTags>();
+        var result = new TdmResultTemplate().BuildDefault(null);
+        c.resultsView = result.GetComponent<TDMResult>();
+        result.Transform.Find("Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
+        // The score bar takes the place of the battle royale's counters.
+        hud.Transform.Find("Counters")?.GameObject.SetActive(false);
+        if (float.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_TDM_DRILL"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out float every) && every > 0f)
+        {
+            var drill = c.GameObject.AddComponent<Dev.TdmDrill>();
+            drill.Controller = c;
+            drill.Every = every;
+            drill.Lineup = Environment.GetEnvironmentVariable("ISLEFALL_TDM_DRILL_LINEUP") == "1";
+        }
+    }
 }

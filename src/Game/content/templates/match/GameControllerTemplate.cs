@@ -1,8 +1,10 @@
 using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Pictures;
 using Islefall.Game.Content.Sounds;
+using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Match;
 using Islefall.Game.Online;
+using Islefall.Game.Weapons;
 using Islefall.Platform;
 using Islefall.Platform.Audio;
 using Islefall.Platform.UI;
@@ -46,6 +48,32 @@ public sealed class GameControllerTemplate : Template<GameControllerRecord>
         var badges = new Sprite[PictureLibrary.RankBadgeCount];
         for (int i = 0; i < badges.Length; i++) badges[i] = PictureLibrary.RankBadge(i);
         c.LevelSprite = badges;
+        if (m.TDM_Mode) TeamDeathmatch(c, go.Transform);
         return go;
+    }
+
+    /// <summary>
+    /// The guns of a team deathmatch by index: the fixed-weapon mode's id and a bot's team-deathmatch weapon
+    /// index this same list (index 2 is the M416).
+    /// </summary>
+    public static readonly string[] TdmWeapons = { "UMP", "M16", "M416", "SCARL", "AKM", "GROZA", "Kar98", "AWM" };
+
+    private static void TeamDeathmatch(GameController c, Transform root)
+    {
+        var holder = new GameObject("TdmWeapons", root);
+        var guns = new InteractiveWeapon?[TdmWeapons.Length];
+        for (int k = 0; k < guns.Length; k++)
+        {
+            var gun = GunTemplate.Build(holder.Transform, TdmWeapons[k]);
+            if (gun == null) continue;
+            gun.SetActive(false);
+            guns[k] = gun.GetComponent<InteractiveWeapon>();
+        }
+        c.weapons = guns;
+        var voices = CountdownVoices.Clips;
+        c.NumClip = new AudioClip?[voices.Count];
+        for (int k = 0; k < voices.Count; k++) c.NumClip[k] = voices[k];
+        c.TDMWin = SoundLibrary.Clips.WinJingle;
+        c.TDMLose = SoundLibrary.Clips.LossMusic;
     }
 }
