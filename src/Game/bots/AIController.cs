@@ -30,7 +30,7 @@ namespace Islefall.Game.Bots;
 /// The zone hurts bots through <see cref="Zone.AddZoneTarget"/>, once per tick and only outside the boundary; the
 /// bot's own 6 m margin is only for walking back in.
 /// </remarks>
-public class AIController : MeleeHit, IZoneDamageable
+public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 {
     // ---- set by the spawner ----
     /// <summary>Team number: 2, 3, … in a battle royale (everyone for themselves), 1 or 2 in team deathmatch.</summary>
@@ -181,6 +181,10 @@ public class AIController : MeleeHit, IZoneDamageable
     public Transform? mySpawning;
     public Sprite? myLogo;
     public bool CustomMatch;
+    // The team-deathmatch set-up reaches these through the interface; the fields keep the names the rules use.
+    Transform? ITdmFighter.mySpawning { get => mySpawning; set => mySpawning = value; }
+    Sprite? ITdmFighter.myLogo { get => myLogo; set => myLogo = value; }
+    bool ITdmFighter.CustomMatch { get => CustomMatch; set => CustomMatch = value; }
     public int customWeapon;
     /// <summary>Sight state: chase timer, hold timer, think steps to the next sight ray, target in the head's frame.</summary>
     public float count, shootTimer;
