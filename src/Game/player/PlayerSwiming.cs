@@ -29,6 +29,9 @@ public class PlayerSwiming : GenericBehaviour
     public bool InWater;
     /// <summary>Camera offset while swimming: further back and lower, so the shore ahead shows.</summary>
     public Vector3 SwimCamOffset = new(0f, 0.5f, -3f);
+    /// <summary>Water this deep over the feet makes the player swim even with ground underfoot; swimming ends on
+    /// ground once it is this shallow or less.</summary>
+    public float WadeInDepth = 1.55f, WadeOutDepth = 1.4f;
 
     private Rigidbody? _body;
     private Animator? _anim;
@@ -50,7 +53,11 @@ public class PlayerSwiming : GenericBehaviour
         float surface = water.Position.Y;
         float y = Transform.Position.Y;
         bool grounded = behaviourManager != null && behaviourManager.IsGrounded();
-        if (surface > y + 1f && !grounded) OnWater();
+        // Ground underfoot means wading, unless the water is over the head: then swim, and keep swimming until
+        // the bottom has risen enough to stand with the head well out (the gap keeps it from flickering).
+        float depth = surface - y;
+        bool overHead = depth > (InWater ? WadeOutDepth : WadeInDepth);
+        if (depth > 1f && (!grounded || overHead)) OnWater();
         else OffWater();
 
         y = Transform.Position.Y;

@@ -44,8 +44,9 @@ public class SwimmingTests
     [InlineData(0.8f, false, false)]
     [InlineData(1.2f, false, true)]   // swimming, but no lift yet
     [InlineData(1.6f, false, true)]
-    [InlineData(1.6f, true, false)]   // feet on the bottom: wading, not swimming
-    public void Swimming_starts_only_with_the_surface_more_than_a_metre_up_and_no_ground_underfoot(float depth, bool ground, bool swims)
+    [InlineData(1.2f, true, false)]   // feet on the bottom: wading, not swimming
+    [InlineData(1.6f, true, true)]    // the bottom is there, but the water is over the head
+    public void Swimming_starts_with_the_surface_more_than_a_metre_up_and_no_ground_underfoot_or_over_the_head(float depth, bool ground, bool swims)
     {
         using var s = new Sea(ground ? -depth : -60f, new Vector3(0f, -depth, 0f));
         s.F.Frames(3);
@@ -97,6 +98,26 @@ public class SwimmingTests
         Assert.True(s.F.Position.Y > Surface + 0.2f, $"still in the sea at {s.F.Position}");
         Assert.Equal(0f, s.F.Anim.GetLayerWeight(PlayerSwiming.SwimLayer));
         Assert.True(s.F.Anim.ApplyRootMotion || s.F.Move.Enabled);
+    }
+
+    [Fact]
+    public void Walking_off_a_beach_into_the_sea_wades_until_the_water_is_over_the_head_then_swims()
+    {
+        using var s = new Sea(-12f, new Vector3(0f, 3f, 26f));
+        var beach = PlayerFixture.Box("Beach", new Vector3(0f, -1f, 16f), new Vector3(12f, 1f, 30f), "Ground");
+        beach.Transform.Rotation = Quat.Euler(-12f, 0f, 0f);
+        s.F.Frames(30);
+        Assert.False(s.Swim.InWater);
+        s.F.Axis("Vertical", -1f);
+        float deepestWade = 0f;
+        bool swam = false;
+        s.F.Frames(400, _ =>
+        {
+            if (s.Swim.InWater) swam = true;
+            else if (!swam) deepestWade = MathF.Max(deepestWade, s.Depth);
+        });
+        Assert.True(swam);
+        Assert.InRange(deepestWade, 1.0f, 1.7f);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public static class CharacterParts
         var hands = AddHands(p, forEnemy: false);
         hands.shoot = rig.Shooter;
         AddFootsteps(p, p.AddComponent<AudioSource>());
+        Scenes.Dev.PlayerDrill.AddIfAsked(p);
     }
 
     /// <summary>Hand IK with the right-elbow hint point (out to the right and behind the chest).</summary>
