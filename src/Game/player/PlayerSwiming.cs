@@ -79,6 +79,13 @@ public class PlayerSwiming : GenericBehaviour
         }
     }
 
+    protected override void Update()
+    {
+        // Off the ground the locomotion hands the body to the animation's root motion, which would stop the strokes'
+        // push between physics steps; this runs after the locomotion's own frame step, before the animation.
+        if (InWater && _anim != null) _anim.ApplyRootMotion = false;
+    }
+
     /// <summary>Enters or stays in the water.</summary>
     public void OnWater()
     {

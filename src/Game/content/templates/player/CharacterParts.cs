@@ -28,6 +28,8 @@ public static class CharacterParts
         swim.splashWater = sounds.Splash;
         swim.swiming = sounds.SwimStroke;
         swim.cam = rig.Orbit;
+        // This rig's camera pivot sits at 1.2 m: a little higher than the plain offset keeps the lens above the waves.
+        swim.SwimCamOffset = new Vector3(0f, 1.1f, -3f);
 
         var melee = p.AddComponent<MeleeFight>();
         melee.shotB = rig.Shooter;
