@@ -78,7 +78,15 @@ public class Footsteps : MonoBehaviour
         aimHash = Animator.StringToHash("Aim");
         crouchHash = Animator.StringToHash("Crouch");
         // Sound choices draw from a stream of their own so that hearing steps never changes a match's decisions.
-        _pick ??= new Random(GameObject.Name.GetHashCode() ^ 0x5f3759df);
+        _pick ??= new Random(StableSeed(GameObject.Name));
+    }
+
+    // The same name gives the same sequence in every run (string hash codes change from run to run).
+    private static int StableSeed(string name)
+    {
+        uint h = 2166136261u;
+        foreach (char c in name) h = (h ^ c) * 16777619u;
+        return (int)(h & 0x7fffffff);
     }
 
     protected override void Update()

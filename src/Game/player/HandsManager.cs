@@ -59,7 +59,11 @@ public class HandsManager : MonoBehaviour
 
     /// <summary>Hands go on the gun only in an aiming pose, and never while a rifle reloads or the guns change.</summary>
     public static bool ShouldHoldGun(in AnimatorStateInfo baseState, in AnimatorStateInfo actionState) =>
-        baseState.IsTag("Aim") && !actionState.IsName("rifle_reload") && !actionState.IsTag("WeaponChanging");
+        baseState.TagHash == AimTag && actionState.ShortNameHash != RifleReloadState && actionState.TagHash != ChangingTag;
+
+    // Hashed once: this runs in every character's IK pass.
+    private static readonly int AimTag = Animator.StringToHash("Aim"), RifleReloadState = Animator.StringToHash("rifle_reload"),
+        ChangingTag = Animator.StringToHash("WeaponChanging");
 
     // The gun a bot carries sits under its hand; look it up again only when it has gone, and then not every frame.
     private InteractiveWeapon? BotGun()
