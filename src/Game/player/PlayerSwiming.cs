@@ -104,6 +104,9 @@ public class PlayerSwiming : GenericBehaviour
                 audio1.Stop();
             }
         }
+        // A camera switched on after the swim began (the on-foot camera after a drop into the sea) starts from its
+        // plain offsets: keep it back and low while swimming.
+        if (InWater && cam != null && cam.IsActiveAndEnabled && cam.targetCamOffset != SwimCamOffset) cam.setCamOffset(SwimCamOffset);
         if (!InWater)
         {
             if (_body != null && _body.Velocity.Y <= -5f && splashWater != null) AudioSource.PlayClipAtPoint(splashWater, Transform.Position);

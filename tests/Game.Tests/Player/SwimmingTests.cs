@@ -137,5 +137,10 @@ public class SwimmingTests
         // Caught at the surface, not sunk to the sea bed.
         Assert.InRange(lowest, Surface - 4f, Surface);
         Assert.InRange(s.Depth, 1.2f, 1.8f);
+
+        // The on-foot camera comes back with its plain offsets; the swim pulls it back again.
+        s.F.Rig.Orbit.ResetTargetOffsets();
+        s.F.Frames(2);
+        Assert.Equal(s.Swim.SwimCamOffset, s.F.Rig.Orbit.targetCamOffset);
     }
 }
