@@ -56,8 +56,9 @@ public class MeleeFight : GenericBehaviour
 
     protected override void Update()
     {
-        // No punches under water: the swim strokes hide them and the gun is put away there.
-        if (InputKit.GetButtonDown("Fire1") && !Attack && !GunInHand && !(_swim != null && _swim.InWater))
+        // Feet on the ground only: not under water (the strokes hide the fists), not in the air during the drop.
+        bool footing = (behaviourManager == null || behaviourManager.IsGrounded()) && !(_swim != null && _swim.InWater);
+        if (InputKit.GetButtonDown("Fire1") && !Attack && !GunInHand && footing)
         {
             _anim?.SetInteger(_meleeInt, d);
             Attack = true;

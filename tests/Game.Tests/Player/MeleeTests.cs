@@ -98,6 +98,19 @@ public class MeleeTests
     }
 
     [Fact]
+    public void No_strike_is_thrown_in_the_air()
+    {
+        using var r = new Ring();
+        r.F.Rig.Player.Transform.Position = new Vector3(0f, 6f, 0f);
+        r.F.Frames(2);
+        r.F.Tap("Fire1");
+        Assert.False(r.Melee.Attack);
+        r.F.Frames(100); // back on the ground
+        r.Strike();
+        Assert.Equal(new[] { 20f }, r.Target.Hits.Select(h => h.Damage));
+    }
+
+    [Fact]
     public void Something_that_is_not_a_bot_stops_the_strike_without_damage()
     {
         using var r = new Ring(targetDistance: 1.6f);
