@@ -29,6 +29,8 @@ public static class Program
                 return Effects.EffectsBench.Run(args[1..]);
             case "guns":
                 return Weapons.GunsBench.Run(args[1..]);
+            case "loot":
+                return Loot.LootBench.Run(args[1..]);
             case "bots":
                 return Bots.BotBench.Run(args[1..]);
             default:

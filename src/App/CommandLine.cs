@@ -18,6 +18,14 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     public bool AnimViewer { get; set; }
     public bool BenchRender { get; set; }
+    /// <summary>The render benchmark also draws each static view bare.</summary>
+    public bool Bare { get; set; }
+    /// <summary>Where the render benchmark writes a picture of every view and level.</summary>
+    public string? BenchShots { get; set; }
+    /// <summary>Rounds of the render benchmark (null: its default).</summary>
+    public int? BenchRounds { get; set; }
+    /// <summary>Graphics quality level to start with (0-2), or null for the profile's.</summary>
+    public int? Quality { get; set; }
     public bool UiShowcase { get; set; }
     public bool EffectsShowcase { get; set; }
     public bool AutoplayWalk { get; set; }
@@ -25,6 +33,8 @@ public sealed class LaunchOptions
     public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
     public bool CharacterGallery { get; set; }
+    /// <summary>Loot showcase stage ("floor", "inventory", "worn"), or null.</summary>
+    public string? LootShowcase { get; set; }
     /// <summary>Who plays the player's character in a match (--autoplay).</summary>
     public Islefall.Game.Player.AutoplayMode Autoplay { get; set; }
     /// <summary>Number of headless battle royales to play back to back (--sim), 0 for none.</summary>
@@ -58,10 +68,15 @@ public static class CommandLine
           --fullscreen        start in full screen (F11 toggles)
           --anim-viewer       open the character animation viewer
           --bench-render      measure rendered frame times and print them
+          --bare              (with --bench-render) also draw the static views with no engine shading, for the ratio
+          --bench-shots DIR   (with --bench-render) save a picture of every view at every quality level in DIR
+          --bench-rounds N    (with --bench-render) measure every case N times in turn (default 3)
+          --quality N         graphics quality 0 (low) to 2 (high); with --bench-render, measure only that level
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
           --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
+          --loot-showcase S   in a match scene, put the player beside loot on a house floor (S: floor, inventory, worn)
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --autoplay MODE     in a match the player's character plays itself: fight (jumps, loots, fights)
                               or idle (jumps, then stands still)
@@ -94,12 +109,43 @@ public static class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--bare": o.Bare = true; break;
+                case "--bench-shots":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--bench-shots needs a folder");
+                    o.BenchShots = v;
+                    break;
+                }
+                case "--bench-rounds":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int r) || r < 1)
+                        return (null, "--bench-rounds needs a whole number from 1");
+                    o.BenchRounds = r;
+                    break;
+                }
+                case "--quality":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) || q > 2)
+                        return (null, "--quality needs a level from 0 to 2");
+                    o.Quality = q;
+                    break;
+                }
                 case "--autoplay-walk": o.AutoplayWalk = true; break;
                 case "--autoplay-shoot": o.AutoplayShoot = true; break;
                 case "--ui-showcase": o.UiShowcase = true; break;
                 case "--gun-gallery": o.GunGallery = true; break;
                 case "--character-gallery": o.CharacterGallery = true; break;
                 case "--effects-showcase": o.EffectsShowcase = true; break;
+                case "--loot-showcase":
+                {
+                    var v = Value();
+                    if (v is not ("floor" or "inventory" or "worn")) return (null, "--loot-showcase needs floor, inventory or worn");
+                    o.LootShowcase = v;
+                    break;
+                }
                 case "--seconds":
                 {
                     var v = Value();
@@ -196,6 +242,8 @@ public static class CommandLine
         if (o.Sim > 0) o.Headless = true;
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
+        if ((o.Bare || o.BenchShots is not null || o.BenchRounds is not null) && !o.BenchRender)
+            return (null, "--bare, --bench-shots and --bench-rounds go with --bench-render");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
         if (o.Headless && o.Script is not null) return (null, "--script drives the window; leave out --headless");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");

@@ -85,6 +85,7 @@ public static class Program
             : SceneCatalogue.Create(options.Island, seed, options.Autoplay);
         var engine = new Engine(scenes);
         engine.Seed(seed);
+        if (options.Quality is { } quality) engine.Quality.Level = quality;
         Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
 
         int code;
@@ -108,11 +109,14 @@ public static class Program
         {
             // Measures frame times in the fixed views of the island, prints them and quits.
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
-            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad();
+            if (o.BenchShots is not null) Directory.CreateDirectory(o.BenchShots);
+            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.Bare, o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots),
+                o.BenchRounds, o.Quality);
         }
         Islefall.Game.Content.Scenes.Dev.PlayerAutoplay.Requested = o.AutoplayWalk;
         Islefall.Game.Player.WeaponAutoplay.Requested = o.AutoplayShoot;
         if (o.Bots > 0) Islefall.Game.Content.Scenes.Dev.BotDrill.AttachOnLoad(o.Bots);
+        if (o.LootShowcase is { } lootStage) Islefall.Game.Content.Scenes.Dev.LootShowcase.AttachOnLoad(lootStage);
         if (o.Headless)
         {
             engine.LoadScene(o.Scene);

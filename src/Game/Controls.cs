@@ -39,6 +39,7 @@ public static class Controls
         new("Weapon1", new[] { Key.Alpha2 }, NoMouse, new[] { GamepadButton.DpadUp }, -1, "weapon slot 2"),
         new("Weapon2", new[] { Key.Alpha3 }, NoMouse, NoPad, -1, "weapon slot 3"),
         new("Aidkit", new[] { Key.H }, NoMouse, NoPad, -1, "use an aid kit"),
+        new("Inventory", new[] { Key.Tab, Key.I }, NoMouse, NoPad, -1, "open and close the inventory (drag a scope onto a gun's socket)"),
         new("CarEnter", new[] { Key.F }, NoMouse, NoPad, -1, "get into the car in front"),
         new("CarExit", new[] { Key.F }, NoMouse, NoPad, -1, "get out of the car"),
         new("Map", new[] { Key.M }, NoMouse, new[] { GamepadButton.Back }, -1, "open and close the full-screen map (the wheel zooms it while it follows you)"),

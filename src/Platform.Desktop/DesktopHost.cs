@@ -151,6 +151,8 @@ public static class DesktopHost
             engine.NotifyQuit();
             engine.FindSystem<Islefall.Platform.Audio.AudioSystem>()?.Shutdown();
             options.RunWindowClosing();
+            renderer.Characters.Dispose();
+            renderer.Dispose();
             GpuMeshes.ReleaseAll();
             Raylib.CloseWindow();
         }

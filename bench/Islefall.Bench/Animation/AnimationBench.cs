@@ -53,6 +53,10 @@ public class AnimationBench
     readonly List<Animator> _anims = new();
     int _frame;
 
+    /// <summary>The characters are set to cull and nobody looks (a headless run): states, root motion and events only,
+    /// and no hand-updated solvers either, as for bots off screen.</summary>
+    public bool Unseen;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -64,6 +68,7 @@ public class AnimationBench
             var (rig, anim, model) = CharacterFactory.Create("Bot" + i, i % CharacterSkins.All.Count);
             rig.Transform.Position = new Vector3(i * 2f, 0, 0);
             anim.ApplyRootMotion = i % 3 != 0;
+            if (Unseen) anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
             rig.AddComponent<BenchHands>();
             var aimGo = new GameObject("AimIK", rig.Transform);
             var aim = aimGo.AddComponent<AimIK>();
@@ -78,6 +83,7 @@ public class AnimationBench
             limb.Solver.SetChain(model.Bone(HumanBodyBones.LeftUpperArm), model.Bone(HumanBodyBones.LeftLowerArm), model.Bone(HumanBodyBones.LeftHand));
             limb.Solver.Target = model.Socket(HumanoidSockets.RightHandPos);
             var driver = rig.AddComponent<BenchAim>();
+            driver.Enabled = !Unseen;
             driver.Aim = aim;
             driver.Limb = limb;
             driver.Target = rig.Transform.Position + new Vector3(3, 1.5f, 20);
@@ -118,7 +124,13 @@ public class AnimationBench
     /// <summary>Quick run without BenchmarkDotNet: prints the mean and worst frame and the bytes allocated per frame.</summary>
     public static void Quick(int frames = 3000)
     {
-        var b = new AnimationBench();
+        Quick(frames, false);
+        Quick(frames, true);
+    }
+
+    static void Quick(int frames, bool unseen)
+    {
+        var b = new AnimationBench { Unseen = unseen };
         b.Setup();
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -131,7 +143,7 @@ public class AnimationBench
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        Console.WriteLine($"animation+IK, 21 characters: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, " +
+        Console.WriteLine($"animation+IK, 21 characters{(unseen ? " nobody sees" : "")}: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, " +
                           $"max {times[^1]:0.000} ms, {bytes / (double)frames:0.0} bytes/frame");
     }
 }

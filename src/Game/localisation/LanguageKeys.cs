@@ -156,6 +156,8 @@ public static class LanguageKeys
     public const string HudScope = "HUD_SCOPE";
     public const string HudAmmo = "HUD_AMMO";
     public const string HudInventory = "HUD_INVENTORY";
+    public const string HudDropItem = "HUD_DROP_ITEM";
+    public const string HudBagFull = "HUD_BAG_FULL";
     public const string HudMap = "HUD_MAP";
     public const string HudHealth = "HUD_HEALTH";
     public const string HudKilledBy = "HUD_KILLED_BY";

@@ -36,6 +36,8 @@ public class GameController : MonoBehaviour, IMatchController
     public Text? EnemyCounter, Kill;
     /// <summary>Win and loss panels.</summary>
     public GameObject? levelFinished, levelLose;
+    /// <summary>Where the player finished ("#7 of 50"), on the loss and win panels.</summary>
+    public Text? PlaceText;
     /// <summary>Win jingle, loss music.</summary>
     public AudioClip? LevelFinish, LoseClip;
     /// <summary>Reward panel.</summary>
@@ -338,6 +340,7 @@ public class GameController : MonoBehaviour, IMatchController
         Log.Info($"match over: win kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
         yield return new WaitForSeconds(3f);
         yield return new WaitForSeconds(1f);
+        ShowPlace();
         levelFinished?.SetActive(true);
         if (audio != null && LevelFinish != null) audio.PlayOneShot(LevelFinish);
         yield return new WaitForSeconds(3f);
@@ -372,6 +375,7 @@ public class GameController : MonoBehaviour, IMatchController
             if (LoseClip != null) musics.Clip = LoseClip;
             musics.Play();
         }
+        ShowPlace();
         levelLose?.SetActive(true);
         yield return new WaitForSeconds(3f);
         myAd?.ShowInterstitial();
@@ -385,6 +389,15 @@ public class GameController : MonoBehaviour, IMatchController
         PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 1);
         PlayerPrefs.Save();
         Finished = true;
+    }
+
+    private void ShowPlace()
+    {
+        if (PlaceText == null) return;
+        PlaceText.Value = $"#{Placement} / {TotalEnemyCount + 1}";
+        // The panel it sits on may be the other one: move it onto whichever shows.
+        var panel = Won ? levelFinished : levelLose;
+        if (panel != null) PlaceText.Transform.SetParent(panel.Transform, false);
     }
 
     // ---- accessors ----

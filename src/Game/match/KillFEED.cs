@@ -58,27 +58,4 @@ public class KillFEED : MonoBehaviour
 
     /// <summary>Hides the row.</summary>
     public void deleteThis() => GameObject.SetActive(false);
-
-    /// <summary>
-    /// A row under <paramref name="parent"/>: killer, icon and victim side by side, hidden until used.
-    /// </summary>
-    public static KillFEED CreateRow(Transform parent, string name = "FeedRow", int fontSize = 18)
-    {
-        var go = UiFactory.CreateUiObject(name, parent);
-        go.GetComponent<RectTransform>()!.SizeDelta = new Vector2(360, fontSize + 10);
-        var bg = go.AddComponent<Image>();
-        bg.Color = new Color(0f, 0f, 0f, 0.35f);
-        bg.RaycastTarget = false;
-        var row = go.AddComponent<KillFEED>();
-        row.name1 = UiFactory.CreateText(go.Transform, "", fontSize, TextAnchor.MiddleRight, name: "Name1");
-        UiFactory.Place(row.name1.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(150, fontSize + 6));
-        row.Gun = UiFactory.CreateImage(go.Transform, null, Color.White, "Gun");
-        row.Gun.RaycastTarget = false;
-        row.Gun.PreserveAspect = true;
-        UiFactory.Place(row.Gun.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, fontSize + 4));
-        row.name2 = UiFactory.CreateText(go.Transform, "", fontSize, TextAnchor.MiddleLeft, name: "Name2");
-        UiFactory.Place(row.name2.RectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(150, fontSize + 6));
-        go.SetActive(false);
-        return row;
-    }
 }

@@ -28,30 +28,4 @@ public class Killer : MonoBehaviour
         row.set(name1, weaponID, name2, colour1, colour2, useColor);
         row.GameObject.SetActive(true);
     }
-
-    /// <summary>
-    /// A feed of <paramref name="rows"/> rows stacked downwards under <paramref name="parent"/>, all sharing the
-    /// given pictures.
-    /// </summary>
-    public static Killer Create(Transform parent, int rows, Sprite?[] gunSprites, Sprite? zoneIcon, Sprite? carIcon, Sprite? unknownIcon,
-                                int fontSize = 18, string name = "KillFeed")
-    {
-        var go = UiFactory.CreateUiObject(name, parent);
-        var rt = go.GetComponent<RectTransform>()!;
-        float rowHeight = fontSize + 14;
-        rt.SizeDelta = new Vector2(360, rowHeight * rows);
-        var feed = go.AddComponent<Killer>();
-        feed.KillFeed = new KillFEED[rows];
-        for (int k = 0; k < rows; k++)
-        {
-            var row = KillFEED.CreateRow(go.Transform, "FeedRow" + k, fontSize);
-            UiFactory.Place(row.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -k * rowHeight), new Vector2(360, fontSize + 10));
-            row.GunSprite = gunSprites;
-            row.ZoneICON = zoneIcon;
-            row.Car = carIcon;
-            row.UnknownIcon = unknownIcon;
-            feed.KillFeed[k] = row;
-        }
-        return feed;
-    }
 }

@@ -43,6 +43,8 @@ public class PerachuteControl : MonoBehaviour
     /// <summary>Seconds at the start during which landing is not detected.</summary>
     public float time = 2f;
     public float CamDist = 5f, OpenCamDist = 5f;
+    /// <summary>How far above the diver the follow camera sits (the plane's ride keeps its own).</summary>
+    public float DiverCamHeight = 2f;
 
     private BasicBehaviour? _manager;
     private MoveBehaviour? _move;
@@ -127,6 +129,7 @@ public class PerachuteControl : MonoBehaviour
             {
                 Orbit.AirCraft = Transform;
                 Orbit.AirDist = CamDist;
+                Orbit.Pheight = DiverCamHeight;
             }
             Step = 1;
             OpenButton?.SetActive(false);

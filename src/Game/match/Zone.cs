@@ -97,15 +97,15 @@ public class Zone : MonoBehaviour
 
     protected override void Start()
     {
-        // A scene that gives no cylinders gets plain ones standing where the zone object stands.
+        // A scene that gives no cylinders (a test, a tool) still has the circles, only nothing is drawn.
         if (redObj == null)
         {
-            redObj = ZoneWall.Create("ZoneRed", null, new Color(1f, 0.15f, 0.1f, 0.3f));
+            redObj = new GameObject("ZoneRed");
             redObj.Transform.Position = Transform.Position;
         }
         if (greenObj == null)
         {
-            greenObj = ZoneWall.Create("ZoneGreen", null, new Color(0.95f, 0.95f, 1f, 0.2f));
+            greenObj = new GameObject("ZoneGreen");
             greenObj.Transform.Position = Transform.Position;
         }
         mat ??= redObj.GetComponent<MeshRenderer>()?.Material;

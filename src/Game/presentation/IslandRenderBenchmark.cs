@@ -5,37 +5,78 @@ using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Presentation;
 
+/// <summary>A fixed view the render benchmark measures: where the camera stands, what it looks at, and the crowd
+/// (if any) that is switched on while it is measured.</summary>
+public sealed record BenchView(string Name, Vector3 Position, Vector3 LookAt, GameObject? Crowd = null);
+
 /// <summary>
-/// Measures rendered frame times over fixed views of the island: standing in the team-deathmatch
-/// town's street, and 300 m up over it. First it waits, in the match's own view, until the run is
-/// playable (see <see cref="PlayableMeter"/>) and prints how long that took from the process start;
-/// then each view warms up and times frame to frame on the wall clock; the median and 99th percentile
-/// are printed, and the engine quits at the end. Without a window (headless) it stops after the
+/// Measures rendered frame times over fixed views of the island at every graphics quality level. First it waits, in
+/// the match's own view, until the run is playable (see <see cref="PlayableMeter"/>) and prints how long that took
+/// from the process start; then it goes round the views and levels several times (interleaved, so that the machine's
+/// changing load touches every case alike), each time warming up and timing frame to frame on the wall clock. With
+/// <see cref="Bare"/> every view without a crowd is also drawn plainly (see <see cref="RenderStats.Bare"/>), so the
+/// engine's cost over the bare geometry is measured in the same run. It prints the median and 99th percentile of each
+/// case with its draw calls and triangles, and the ratios, then quits. Without a window (headless) it stops after the
 /// start-up line. Needs an uncapped frame rate to mean anything.
 /// </summary>
 public sealed class IslandRenderBenchmark : MonoBehaviour
 {
-    public int WarmupFrames = 40;
-    public int MeasuredFrames = 300;
+    public int WarmupFrames = 30;
+    public int MeasuredFrames = 200;
+    /// <summary>Times every case is measured, in turn with the others.</summary>
+    public int Rounds = 3;
     /// <summary>Wall-clock seconds after the scene load to wait for playable before measuring anyway.</summary>
     public double PlayableTimeout = 30.0;
+    /// <summary>The quality levels measured, in order.</summary>
+    public int[] Levels = { 2, 1, 0 };
+    /// <summary>Also draw each static view bare.</summary>
+    public bool Bare;
+    /// <summary>When set, a PNG of every view at every level is written here (first round).</summary>
+    public string? ShotDirectory;
 
-    /// <summary>The views to measure: name, camera position, point looked at (set by whoever attaches the benchmark).</summary>
-    public List<(string Name, Vector3 Position, Vector3 LookAt)> Views = new();
-    private readonly List<(string Name, Vector3 Position, Vector3 LookAt)> _views = new();
+    /// <summary>The views to measure (set by whoever attaches the benchmark).</summary>
+    public List<BenchView> Views = new();
+
+    private readonly struct Case
+    {
+        public Case(int view, int level, bool bare) { View = view; Level = level; IsBare = bare; }
+        public readonly int View, Level;
+        public readonly bool IsBare;
+    }
+
+    private sealed class Tally
+    {
+        public readonly List<double> Samples = new();
+        public readonly List<double> RoundMedians = new();
+        public double DrawMs;
+        public int DrawFrames;
+        public int Draws, Triangles, Characters, Culled, Width, Height;
+        public string Passes = "";
+    }
+
+    private readonly List<Case> _cases = new();
+    private readonly Dictionary<(int, int, bool), Tally> _tallies = new();
     private readonly Stopwatch _clock = new();
     private double[] _samples = Array.Empty<double>();
-    private int _view = -1, _frame;
+    private int _case = -1, _frame, _round;
     private readonly PlayableMeter _playable = new();
     private double _loadedAt;
+    private int _levelBefore;
+    private double _drawMs;
 
-    /// <summary>Results so far: view name, median ms, 99th percentile ms.</summary>
-    public List<(string View, double Median, double P99)> Results { get; } = new();
+    /// <summary>Results: case name, median ms, 99th percentile ms (over every round).</summary>
+    public List<(string Case, double Median, double P99)> Results { get; } = new();
 
     protected override void Start()
     {
-        _views.AddRange(Views);
         _loadedAt = PlayableMeter.SinceProcessStart();
+        _levelBefore = QualitySettings.Level;
+        foreach (var v in Views) v.Crowd?.SetActive(false);
+        for (int v = 0; v < Views.Count; v++)
+        {
+            foreach (int level in Levels) _cases.Add(new Case(v, level, false));
+            if (Bare && Views[v].Crowd == null) _cases.Add(new Case(v, 2, true));
+        }
         _clock.Restart();
     }
 
@@ -62,21 +103,42 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (cam != null)
             foreach (var script in cam.GameObject.GetComponents<MonoBehaviour>())
                 if (script != this) script.Enabled = false;
-        NextView();
+        Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}{(Bare ? " + bare" : "")}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
+        NextCase();
     }
 
-    private void NextView()
+    private static string LoadAverage()
     {
-        _view++;
+        try { return File.ReadAllText("/proc/loadavg").Trim(); }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
+    }
+
+    private static string CaseName(BenchView v, int level, bool bare) => bare ? $"{v.Name}, bare" : $"{v.Name}, quality {level}";
+
+    private void NextCase()
+    {
+        _case++;
         _frame = 0;
-        if (_view >= _views.Count)
+        _drawMs = 0;
+        if (_case >= _cases.Count)
         {
-            Engine.Current.Quit();
-            return;
+            _round++;
+            _case = 0;
+            if (_round >= Rounds)
+            {
+                Finish();
+                return;
+            }
         }
+        var c = _cases[_case];
+        var view = Views[c.View];
+        for (int v = 0; v < Views.Count; v++)
+            if (Views[v].Crowd is { } crowd && crowd.ActiveSelf != (v == c.View)) crowd.SetActive(v == c.View);
+        QualitySettings.Level = c.Level;
+        RenderStats.Current.Bare = c.IsBare;
         var cam = Camera.Main;
-        var (_, pos, look) = _views[_view];
-        cam?.Transform.SetPositionAndRotation(pos, Quat.LookRotation(look - pos));
+        cam?.Transform.SetPositionAndRotation(view.Position, Quat.LookRotation(view.LookAt - view.Position));
         _samples = new double[MeasuredFrames];
     }
 
@@ -84,26 +146,87 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         double ms = _clock.Elapsed.TotalMilliseconds;
         _clock.Restart();
-        if (_view < 0)
+        if (_case < 0)
         {
             if (!WaitForPlayable(ms)) return;
             if (Engine.Current.Headless) { Engine.Current.Quit(); return; }
             TakeCamera();
             return;
         }
-        if (_view >= _views.Count) return;
+        if (_round >= Rounds) return;
+        var c = _cases[_case];
         int k = _frame - WarmupFrames;
-        if (k >= 0 && k < _samples.Length) _samples[k] = ms;
+        if (k >= 0 && k < _samples.Length)
+        {
+            _samples[k] = ms;
+            _drawMs += RenderStats.Current.DrawMilliseconds;
+        }
+        if (k == 0 && _round == 0 && ShotDirectory != null)
+        {
+            var v = Views[c.View];
+            string file = $"{Slug(v.Name)}-{(c.IsBare ? "bare" : $"q{c.Level}")}.png";
+            RenderStats.Current.CapturePath = Path.Combine(ShotDirectory, file);
+        }
         _frame++;
         if (k + 1 < _samples.Length) return;
 
+        var key = (c.View, c.Level, c.IsBare);
+        if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
+        t.Samples.AddRange(_samples);
+        t.DrawMs += _drawMs;
+        t.DrawFrames += _samples.Length;
+        _drawMs = 0;
         Array.Sort(_samples);
-        double median = _samples[_samples.Length / 2];
-        double p99 = _samples[Math.Min(_samples.Length - 1, (int)(_samples.Length * 0.99))];
-        string name = _views[_view].Name;
-        Results.Add((name, median, p99));
-        string line = $"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {_samples.Length} frames at {Screen.Width}x{Screen.Height}";
-        Console.WriteLine(line);
-        NextView();
+        t.RoundMedians.Add(_samples[_samples.Length / 2]);
+        var stats = RenderStats.Current;
+        (t.Draws, t.Triangles, t.Characters, t.Culled, t.Width, t.Height) =
+            (stats.DrawCalls, stats.Triangles, stats.Characters, stats.CharactersCulled, stats.WorldWidth, stats.WorldHeight);
+        t.Passes = string.Join(", ", stats.Passes.Where(p => p.Draws > 0).Select(p => $"{p.Pass} {p.Draws}/{p.Triangles}"));
+        Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level, c.IsBare)}: median {_samples[_samples.Length / 2]:F2} ms, " +
+                          $"p99 {Percentile(_samples, 0.99):F2} ms");
+        NextCase();
+    }
+
+    private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+
+    private static string Slug(string name)
+    {
+        var chars = name.Select(ch => char.IsLetterOrDigit(ch) ? char.ToLowerInvariant(ch) : '-').ToArray();
+        return string.Join('-', new string(chars).Split('-', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private void Finish()
+    {
+        RenderStats.Current.Bare = false;
+        QualitySettings.Level = _levelBefore;
+        foreach (var c in _cases)
+        {
+            if (!_tallies.TryGetValue((c.View, c.Level, c.IsBare), out var t)) continue;
+            var all = t.Samples.ToArray();
+            Array.Sort(all);
+            double median = all[all.Length / 2], p99 = Percentile(all, 0.99);
+            string name = CaseName(Views[c.View], c.Level, c.IsBare);
+            Results.Add((name, median, p99));
+            string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
+            Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
+                              $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
+        }
+        for (int v = 0; v < Views.Count; v++)
+        {
+            double? Med(int level, bool bare) => _tallies.TryGetValue((v, level, bare), out var t) ? Median(t.Samples) : null;
+            if (Med(2, false) is { } high && Med(0, false) is { } low)
+                Console.WriteLine($"render bench, {Views[v].Name}: quality 2 / quality 0 = {high / low:F2}");
+            if (Med(2, false) is { } full && Med(2, true) is { } bare)
+                Console.WriteLine($"render bench, {Views[v].Name}: engine / bare = {full / bare:F2}");
+        }
+        Engine.Current.Quit();
+    }
+
+    private static double Median(List<double> s)
+    {
+        var a = s.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
     }
 }

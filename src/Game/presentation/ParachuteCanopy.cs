@@ -8,7 +8,7 @@ public class ParachuteCanopy : MonoBehaviour
 {
     /// <summary>Seconds from packed to full size.</summary>
     public float OpenSeconds = 0.8f;
-    public Vector3 PackedScale = new(0.15f, 0.15f, 0.15f);
+    public Vector3 PackedScale = new(0.01f, 0.01f, 0.01f);
     public Vector3 OpenScale = Vector3.One;
 
     private float _t = -1f;

@@ -6,7 +6,7 @@ namespace Islefall.Game.Presentation;
 
 /// <summary>
 /// Swaps a chunk of merged buildings between its detailed mesh and its shell stand-in by distance to
-/// the main camera, checked every fourth frame (spread over frames by chunk).
+/// the main camera (scaled by the graphics level's detail distance), checked every fourth frame (spread over frames by chunk).
 /// </summary>
 public sealed class StaticChunkLod : MonoBehaviour
 {
@@ -21,7 +21,8 @@ public sealed class StaticChunkLod : MonoBehaviour
         if (((Time.FrameCount + Phase) & 3) != 0 || Near == null || Far == null) return;
         var cam = Camera.Main;
         if (cam == null) return;
-        bool near = Vector3.DistanceSquared(cam.Transform.Position, Centre) < Distance * Distance;
+        float d = Distance * QualitySettings.Current.DetailDistanceScale;
+        bool near = Vector3.DistanceSquared(cam.Transform.Position, Centre) < d * d;
         if (Near.Enabled != near) Near.Enabled = near;
         if (Far.Enabled == near) Far.Enabled = !near;
     }

@@ -13,6 +13,8 @@ public class TriggetItem : MonoBehaviour
     public GameController? game;
     public Transform? player;
     public float ShowDist = 80f;
+    /// <summary>Measure across the ground only (a group's centre has no height of its own).</summary>
+    public bool Flat;
 
     protected override void Start()
     {
@@ -28,10 +30,16 @@ public class TriggetItem : MonoBehaviour
         if (GM == null) return;
         var at = Transform.Position;
         float r2 = ShowDist * ShowDist;
-        bool near = player != null && Vector3.DistanceSquared(player.Position, at) <= r2;
+        bool near = player != null && Near(player.Position, at, r2);
         if (!near && game != null)
             foreach (var bot in game.enemy)
-                if (bot != null && bot.GameObject.ActiveInHierarchy && Vector3.DistanceSquared(bot.Transform.Position, at) <= r2) { near = true; break; }
+                if (bot != null && bot.GameObject.ActiveInHierarchy && Near(bot.Transform.Position, at, r2)) { near = true; break; }
         if (near != GM.ActiveSelf) GM.SetActive(near);
+    }
+
+    bool Near(Vector3 a, Vector3 b, float r2)
+    {
+        if (Flat) a.Y = b.Y;
+        return Vector3.DistanceSquared(a, b) <= r2;
     }
 }

@@ -15,6 +15,12 @@ public class WeaponItemSpawner : MonoBehaviour
     public GameObject[] items = Array.Empty<GameObject>();
     /// <summary>Fill the places with loot.</summary>
     public bool SpawnItem = true;
+    /// <summary>Side of the square cells loot is grouped in; each group is shown only while someone is near it.</summary>
+    public float GroupSize = 60f;
+    /// <summary>How near someone must be to a group's centre for it to show.</summary>
+    public float ShowDist = 80f;
+    /// <summary>Loot spawned at start.</summary>
+    public int Spawned;
 
     protected override void Awake()
     {
@@ -29,13 +35,36 @@ public class WeaponItemSpawner : MonoBehaviour
     {
         if (!SpawnItem || items.Length == 0) return;
         var list = new GameObject("WeaponList");
+        // Loot is grouped by cell so that far-away loot sleeps: a hidden group runs no update at all.
+        var groups = new Dictionary<(int, int), GameObject>();
         for (int k = 0; k < itemPlacer.Count; k++)
         {
             var template = items[Rng.Range(0, items.Length - 1)];
             if (template == null) continue;
-            var copy = Instantiate(template, itemPlacer[k].Position, System.Numerics.Quaternion.Identity, list.Transform);
+            var at = itemPlacer[k].Position;
+            var cell = ((int)MathF.Floor(at.X / GroupSize), (int)MathF.Floor(at.Z / GroupSize));
+            if (!groups.TryGetValue(cell, out var items_))
+                groups[cell] = items_ = NewGroup(list.Transform, cell);
+            var copy = Instantiate(template, at, System.Numerics.Quaternion.Identity, items_.Transform);
+            copy.Name = template.Name;
             copy.SetActive(true);
+            Spawned++;
         }
-        Log.Info($"loot spawned: {list.Transform.ChildCount}");
+        Log.Info($"loot spawned: {Spawned}");
+    }
+
+    GameObject NewGroup(Transform list, (int X, int Z) cell)
+    {
+        var centre = new System.Numerics.Vector3((cell.X + 0.5f) * GroupSize, 0f, (cell.Z + 0.5f) * GroupSize);
+        var group = new GameObject("LootGroup", list);
+        var items = new GameObject("Items", group.Transform);
+        // Hidden before anything is put in, so the copies wake only when someone comes near.
+        items.SetActive(false);
+        var trigger = group.AddComponent<TriggetItem>();
+        trigger.GM = items;
+        trigger.ShowDist = ShowDist;
+        trigger.Flat = true;
+        group.Transform.Position = centre;
+        return items;
     }
 }

@@ -14,6 +14,9 @@ public sealed class DesktopRenderer
 
     public LitShader Shader { get; }
 
+    /// <summary>The pass that draws merged characters.</summary>
+    public Characters.CharacterPass Characters { get; } = new();
+
     /// <summary>Set for one frame: the PNG is written before the frame is shown.</summary>
     public string? ScreenshotPath { get; set; }
     public bool ScreenshotTaken { get; private set; }
@@ -30,6 +33,7 @@ public sealed class DesktopRenderer
         Shader = new LitShader();
         _ctx.Shader = Shader;
         Add(new MeshPass());
+        Add(Characters);
         Add(new OverlayPass());
     }
 
@@ -41,12 +45,21 @@ public sealed class DesktopRenderer
 
     public IReadOnlyList<IRenderPass> Passes => _passes;
 
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    /// <summary>
+    /// Draws the frame. The 3D world goes into a smaller render target when the quality's resolution scale is below
+    /// one and is stretched over the window; the 2D passes (HUD, menus) always draw at the window's full size.
+    /// </summary>
     public void Draw()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        _ctx.Width = w;
-        _ctx.Height = h;
         _ctx.Time = Time.Elapsed;
+        _ctx.DrawCalls = _ctx.Triangles = 0;
+        var stats = RenderStats.Current;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.Characters = stats.CharactersCulled = 0;
         Raylib.BeginDrawing();
         var cam = PCamera.Main;
         _ctx.Camera = cam;
@@ -56,13 +69,51 @@ public sealed class DesktopRenderer
         }
         else
         {
+            float scale = Math.Clamp(QualitySettings.Current.ResolutionScale, 0.25f, 1f);
+            int ww = Math.Max(1, (int)MathF.Round(w * scale)), wh = Math.Max(1, (int)MathF.Round(h * scale));
+            bool offscreen = ww < w || wh < h;
+            if (offscreen)
+            {
+                EnsureTarget(ww, wh);
+                Raylib.BeginTextureMode(_target);
+            }
+            else { ww = w; wh = h; }
+            _ctx.Width = ww;
+            _ctx.Height = wh;
             // With a sky the clear colour is its horizon colour: below the horizon nothing more is drawn.
             bool sky = cam.ClearFlags == CameraClearFlags.Skybox;
             Raylib.ClearBackground(sky ? ToRl(RenderSettings.SkyHorizonColor) : ToRl(cam.ClearColor));
-            if (sky) DrawSky(cam, w, h);
-            Draw3D(cam, w, h);
+            if (sky) DrawSky(cam, ww, wh);
+            Draw3D(cam, ww, wh, stats.Bare);
+            stats.WorldWidth = ww;
+            stats.WorldHeight = wh;
+            if (offscreen)
+            {
+                Raylib.EndTextureMode();
+                // Render targets are stored bottom-up: flip while stretching.
+                var src = new Rectangle(0, 0, ww, -wh);
+                // Opaque copy: no blending, so the rasteriser does not read the window's pixels back.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
         }
-        foreach (var p in _passes) p.Draw2D(_ctx);
+        stats.DrawCalls = _ctx.DrawCalls;
+        stats.Triangles = _ctx.Triangles;
+        _ctx.Width = w;
+        _ctx.Height = h;
+        if (!stats.Bare)
+            foreach (var p in _passes) p.Draw2D(_ctx);
+        if (stats.CapturePath is { } capture)
+        {
+            stats.CapturePath = null;
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            if (!Raylib.ExportImage(shot, capture)) Log.Error($"could not write screenshot {capture}");
+            Raylib.UnloadImage(shot);
+        }
         if (ScreenshotPath is not null && !ScreenshotTaken)
         {
             Rlgl.DrawRenderBatchActive(); // 2D draws are batched until the frame ends
@@ -72,18 +123,41 @@ public sealed class DesktopRenderer
             if (!ScreenshotTaken) Log.Error($"could not write screenshot {ScreenshotPath}");
         }
         Raylib.EndDrawing();
+        stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void Draw3D(PCamera cam, int w, int h)
+    private void EnsureTarget(int w, int h)
+    {
+        if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    /// <summary>Frees the world's render target (window closing).</summary>
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+
+    private void Draw3D(PCamera cam, int w, int h, bool bare)
     {
         var t = cam.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
         _ctx.CameraPosition = pos;
         _ctx.CameraRotation = rot;
+        // The quality level pulls the fog (and with it the far plane) nearer: nothing past the fog is drawn.
+        float drawScale = QualitySettings.Current.DrawDistanceScale;
+        float far = ViewVolume.DrawDistance(cam);
+        _ctx.DrawDistance = far;
+        _ctx.FogStart = RenderSettings.Fog ? RenderSettings.FogStart * drawScale : 1e6f;
+        _ctx.FogEnd = RenderSettings.Fog ? RenderSettings.FogEnd * drawScale : 2e6f;
         float aspect = h > 0 ? w / (float)h : 16f / 9f;
         var view = cam.ViewMatrix;
-        var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * Mathx.Deg2Rad, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * Mathx.Deg2Rad, aspect, cam.NearClipPlane, far);
         // Our view looks down +Z; the standard projection looks down -Z.
         var flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
         _ctx.View = view;
@@ -91,7 +165,7 @@ public sealed class DesktopRenderer
         _ctx.ViewProjection = view * flipZ * proj;
         _ctx.Frustum = new Frustum(_ctx.ViewProjection);
 
-        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+        Rlgl.SetClipPlanes(cam.NearClipPlane, far);
         var c3 = new Camera3D
         {
             Position = Coords.ToGl(pos),
@@ -103,12 +177,20 @@ public sealed class DesktopRenderer
         var sun = Light.Sun;
         var sunDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.3f));
         var sunCol = sun is not null ? sun.Color * sun.Intensity : RenderSettings.SkyHorizonColor;
-        Shader.SetFrame(sunDir, sunCol, RenderSettings.AmbientColor, RenderSettings.FogColor, pos,
-            RenderSettings.Fog ? RenderSettings.FogStart : 1e6f, RenderSettings.Fog ? RenderSettings.FogEnd : 2e6f, RenderSettings.Brightness);
+        Shader.SetFrame(sunDir, sunCol, RenderSettings.AmbientColor, RenderSettings.FogColor, pos, _ctx.FogStart, _ctx.FogEnd, RenderSettings.Brightness);
 
         Raylib.BeginMode3D(c3);
         Rlgl.DisableBackfaceCulling();
-        foreach (var p in _passes) p.Draw3D(_ctx);
+        var breakdown = RenderStats.Current.Passes;
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            var p = _passes[i];
+            int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
+            if (!bare) p.Draw3D(_ctx);
+            else if (p is IBareDrawable b) b.DrawBare(_ctx);
+            if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
+            breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);
+        }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }

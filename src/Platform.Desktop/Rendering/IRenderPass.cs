@@ -18,6 +18,23 @@ public sealed class RenderContext
     public float Time { get; internal set; }
     /// <summary>The lit shader every pass can draw meshes with (sun, ambient, fog, vertex colours).</summary>
     public LitShader Shader { get; internal set; } = null!;
+    /// <summary>Where the fog begins this frame (the scene's fog at the quality level's draw distance).</summary>
+    public float FogStart { get; internal set; }
+    /// <summary>Where the fog is complete this frame; nothing beyond it is drawn.</summary>
+    public float FogEnd { get; internal set; }
+    /// <summary>The farthest distance drawn this frame (the far plane).</summary>
+    public float DrawDistance { get; internal set; }
+    /// <summary>Draw calls the passes reported this frame.</summary>
+    public int DrawCalls { get; set; }
+    /// <summary>Triangles the passes reported this frame.</summary>
+    public int Triangles { get; set; }
+
+    /// <summary>Adds a pass's draws to the frame's counts.</summary>
+    public void Count(int draws, int triangles)
+    {
+        DrawCalls += draws;
+        Triangles += triangles;
+    }
 }
 
 /// <summary>A piece of the frame the desktop host draws: 3D work inside the camera, then 2D over it.</summary>
@@ -26,6 +43,15 @@ public interface IRenderPass
     int Order { get; }
     void Draw3D(RenderContext ctx);
     void Draw2D(RenderContext ctx);
+}
+
+/// <summary>
+/// A pass that can also draw its static geometry plainly, with the graphics library's default shader and none of
+/// its own work (the reference frame of the render benchmark).
+/// </summary>
+public interface IBareDrawable
+{
+    void DrawBare(RenderContext ctx);
 }
 
 /// <summary>Six planes of a view volume (in our world coordinates) for culling boxes.</summary>

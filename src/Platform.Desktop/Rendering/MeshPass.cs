@@ -5,9 +5,9 @@ using Islefall.Platform.Rendering;
 namespace Islefall.Platform.Desktop.Rendering;
 
 /// <summary>Draws every enabled <see cref="MeshRenderer"/>: opaque first, then blended ones far to near.</summary>
-public sealed unsafe class MeshPass : IRenderPass
+public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
 {
-    private Raylib_cs.Material _material, _plainMaterial;
+    private Raylib_cs.Material _material, _plainMaterial, _bareMaterial;
     private bool _ready;
     private readonly List<(float Dist, MeshRenderer R)> _transparent = new();
 
@@ -20,6 +20,7 @@ public sealed unsafe class MeshPass : IRenderPass
         _material.Shader = shader.Shader;
         _plainMaterial = Raylib.LoadMaterialDefault();
         _plainMaterial.Shader = shader.Plain;
+        _bareMaterial = Raylib.LoadMaterialDefault();
         _ready = true;
     }
 
@@ -31,7 +32,8 @@ public sealed unsafe class MeshPass : IRenderPass
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.Mesh is null || !r.IsActiveAndEnabled) continue;
+            // A character's parts are drawn merged by the character pass.
+            if (r.Mesh is null || r.IsBatched || !r.IsActiveAndEnabled) continue;
             var m = r.Transform.LocalToWorldMatrix;
             if (!Visible(ctx, r.Mesh, m)) continue;
             if (r.Material.Transparent)
@@ -59,8 +61,29 @@ public sealed unsafe class MeshPass : IRenderPass
         map->Texture = textured ? GpuMeshes.GetTexture(mat.Texture!) : DefaultTexture;
         if (mat.Unlit) ctx.Shader.SetUnlit(true);
         var rl = Coords.ToRaylib(world);
-        if (GpuMeshes.TryGet(mesh, out var gpu)) Raylib.DrawMesh(gpu, material, rl);
+        if (GpuMeshes.TryGet(mesh, out var gpu))
+        {
+            Raylib.DrawMesh(gpu, material, rl);
+            ctx.Count(1, gpu.TriangleCount);
+        }
         if (mat.Unlit) ctx.Shader.SetUnlit(false);
+    }
+
+    /// <summary>Every opaque mesh that is not part of a character, with the default shader and its material colour.</summary>
+    public void DrawBare(RenderContext ctx)
+    {
+        EnsureMaterial(ctx.Shader);
+        var list = MeshRenderer.Active;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh is null || r.IsBatched || r.Material.Transparent || !r.IsActiveAndEnabled) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            if (!Visible(ctx, r.Mesh, m) || !GpuMeshes.TryGet(r.Mesh, out var gpu)) continue;
+            _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(r.Material.Color);
+            Raylib.DrawMesh(gpu, _bareMaterial, Coords.ToRaylib(m));
+            ctx.Count(1, gpu.TriangleCount);
+        }
     }
 
     private void DrawOne(RenderContext ctx, MeshRenderer r, Matrix4x4 m) => DrawMesh(ctx, r.Mesh!, r.Material, m);
@@ -79,6 +102,7 @@ public sealed unsafe class MeshPass : IRenderPass
         float s = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float radius = b.Extents.Length() * s;
+        if (Vector3.Distance(center, ctx.CameraPosition) - radius > ctx.DrawDistance) return false;
         return ctx.Frustum.Intersects(center, new Vector3(radius));
     }
 

@@ -29,6 +29,8 @@ public sealed class Animator : MonoBehaviour
     [NotCopied] bool _registered;
     [NotCopied] readonly IKGoalState[] _goals = new IKGoalState[4];
     [NotCopied] readonly HintState[] _hints = new HintState[4];
+    [NotCopied] int _seenFrame = int.MinValue / 2;
+    [NotCopied] internal bool WasCulled = true;
     [NotCopied] Vector3 _lookAt;
     [NotCopied] float _lookW, _lookBody, _lookHead, _lookClamp;
 
@@ -64,6 +66,18 @@ public sealed class Animator : MonoBehaviour
 
     /// <summary>Play-speed multiplier.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Whether the bones are posed when no camera sees the character (see <see cref="AnimatorCullingMode"/>).</summary>
+    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>True when the last evaluation left the bones alone (nobody looked, or a far character's off frame).</summary>
+    public bool PoseSkipped { get; private set; }
+
+    /// <summary>Frame count at which a renderer last drew this character (see <see cref="MarkSeen"/>).</summary>
+    public int LastSeenFrame => _seenFrame;
+
+    /// <summary>Tells the animator a camera drew its character this frame, so the next evaluation poses it.</summary>
+    public void MarkSeen() => _seenFrame = Time.FrameCount;
 
     /// <summary>True when bones were found for a humanoid avatar.</summary>
     public bool IsHuman => _bound && _bones[(int)HumanBodyBones.Hips] != null;
@@ -253,7 +267,7 @@ public sealed class Animator : MonoBehaviour
     // ---------------------------------------------------------------- evaluation
 
     /// <summary>Evaluates by hand, as the system does each frame (for tools and tests).</summary>
-    public void Update(float deltaTime) => Tick(deltaTime);
+    public void Update(float deltaTime) => Tick(deltaTime, true);
 
     // Copies made from a template carry the controller but not its playing state.
     void EnsureRuntime()
@@ -261,13 +275,25 @@ public sealed class Animator : MonoBehaviour
         if (_rt == null && _controller != null) { _rt = new AnimatorRuntime(_controller); _evaluatedOnce = false; }
     }
 
-    internal void Tick(float dt)
+    /// <summary>One evaluation; without <paramref name="pose"/> only what the game reads is worked out (states, times,
+    /// parameters, curves, root motion, events) and the bones and IK are left alone.</summary>
+    internal void Tick(float dt, bool pose)
     {
         EnsureRuntime();
         var rt = _rt;
         if (rt == null) return;
         if (!_bound) Rebind();
         dt *= Speed;
+        PoseSkipped = !pose;
+        if (!pose)
+        {
+            if (dt <= 0f && _evaluatedOnce) return;
+            _evaluatedOnce = true;
+            rt.Update(dt, false);
+            HandleRootMotion(rt, dt);
+            DeliverEvents(rt);
+            return;
+        }
         if (dt <= 0f && _evaluatedOnce)
         {
             // Paused: nothing advances, but the held pose is written again so that changes made to the bones late in
@@ -449,4 +475,14 @@ public sealed class Animator : MonoBehaviour
             head.Rotation = IKMath.Weighted(headTurn, headWeight) * head.Rotation;
         }
     }
+}
+
+/// <summary>What an animator evaluates for a character no camera sees.</summary>
+public enum AnimatorCullingMode
+{
+    /// <summary>Everything, every frame, seen or not (tools, the menu character, tests).</summary>
+    AlwaysAnimate,
+    /// <summary>Unseen (and in a headless run): states, parameters, curves, root motion and events only, no bone
+    /// pose and no IK. Seen far away: the pose is updated every second or fourth frame.</summary>
+    CullUpdateTransforms,
 }

@@ -325,12 +325,17 @@ public sealed class AnimatorRuntime
 
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds and evaluates the pose, root motion,
     /// curves and events.</summary>
-    public void Update(float deltaTime)
+    public void Update(float deltaTime) => Update(deltaTime, true);
+
+    /// <summary>Advances every layer and evaluates root motion, curves and events; the bone pose only when
+    /// <paramref name="pose"/> is set (else <see cref="Rotations"/> and <see cref="HipsOffset"/> keep the last
+    /// evaluated pose). States, transitions, parameters and events come out the same either way.</summary>
+    public void Update(float deltaTime, bool pose)
     {
         _events.Clear();
         if (deltaTime < 0) deltaTime = 0;
         for (int li = 0; li < _layers.Length; li++) StepLayer(_layers[li], deltaTime);
-        Evaluate();
+        Evaluate(pose);
     }
 
     void StepLayer(LayerRt l, float dt)
@@ -583,10 +588,13 @@ public sealed class AnimatorRuntime
         }
     }
 
-    void Evaluate()
+    void Evaluate(bool pose)
     {
-        for (int b = 0; b < _pose.Length; b++) _pose[b] = Quaternion.Identity;
-        _hips = Vector3.Zero;
+        if (pose)
+        {
+            for (int b = 0; b < _pose.Length; b++) _pose[b] = Quaternion.Identity;
+            _hips = Vector3.Zero;
+        }
         Vector3 root = Vector3.Zero;
         float yaw = 0;
         foreach (int p in _curveParams) _f[p] = 0;
@@ -599,8 +607,11 @@ public sealed class AnimatorRuntime
             int total = l.CurCount + l.NextCount;
             if (lw <= 0) { l.CurEntered = l.NextEntered = false; continue; }
 
-            Array.Clear(_accW);
-            Array.Clear(_accRot);
+            if (pose)
+            {
+                Array.Clear(_accW);
+                Array.Clear(_accRot);
+            }
             Vector3 hipsAcc = Vector3.Zero; float hipsW = 0;
             Vector3 rootAcc = Vector3.Zero; float yawAcc = 0, rootW = 0;
             foreach (int p in _curveParams) { _curveAcc[p] = 0; _curveHas[p] = false; }
@@ -616,7 +627,7 @@ public sealed class AnimatorRuntime
                 var clip = s.Clip;
                 float t = clip.WrapTime(s.Time);
                 var tracks = clip.TrackList;
-                for (int k = 0; k < tracks.Count; k++)
+                for (int k = 0; pose && k < tracks.Count; k++)
                 {
                     var tr = tracks[k];
                     int b = (int)tr.Bone;
@@ -627,7 +638,7 @@ public sealed class AnimatorRuntime
                     _accRot[b] += v * w;
                     _accW[b] += w;
                 }
-                if (clip.HipsOffset != null) { hipsAcc += clip.HipsOffset.Sample(t, clip.Loop) * w; hipsW += w; }
+                if (pose && clip.HipsOffset != null) { hipsAcc += clip.HipsOffset.Sample(t, clip.Loop) * w; hipsW += w; }
                 if (l.Def.Mask == null)
                 {
                     clip.RootDelta(s.PrevTime, s.Time, out var dp, out float dy);
@@ -645,7 +656,7 @@ public sealed class AnimatorRuntime
             l.NextEntered = false;
 
             var mask = l.Def.Mask;
-            for (int b = 0; b < _pose.Length; b++)
+            for (int b = 0; pose && b < _pose.Length; b++)
             {
                 float aw = _accW[b];
                 if (aw < MinWeight || mask != null && !mask.IsActive(b)) continue;

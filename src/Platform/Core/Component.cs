@@ -10,6 +10,9 @@ public abstract class Component : EngineObject
     /// <summary>The transform of that object.</summary>
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>True once the component is attached to an object.</summary>
+    internal bool IsAttached => _gameObject is not null;
+
     /// <summary>The name of the object this component is attached to.</summary>
     public override string Name
     {

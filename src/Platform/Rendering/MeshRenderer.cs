@@ -6,18 +6,45 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Enabled ones in the engine running on this thread.</summary>
     internal static List<MeshRenderer> All => Engine.Current.Registry<MeshRenderer>();
 
+    Mesh? _mesh;
+    Material _material = Material.Default;
+
     /// <summary>The mesh drawn at this transform.</summary>
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh { get => _mesh; set { if (!ReferenceEquals(_mesh, value)) { _mesh = value; TellCharacter(); } } }
     /// <summary>How the mesh is shaded.</summary>
-    public Material Material { get; set; } = Material.Default;
+    public Material Material { get => _material; set { if (!ReferenceEquals(_material, value)) { _material = value; TellCharacter(); } } }
+
+    /// <summary>The character that draws this renderer merged with its other parts (the generic mesh pass skips it).</summary>
+    [NotCopied] internal CharacterRenderer? BatchedBy;
+
+    /// <summary>True while a <see cref="CharacterRenderer"/> draws this renderer as one of its parts.</summary>
+    public bool IsBatched => BatchedBy is { } c && c.IsActiveAndEnabled;
     /// <summary>Whether the mesh casts shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Every enabled renderer in active objects (the renderer walks this list).</summary>
     public static IReadOnlyList<MeshRenderer> Active => All;
 
-    internal override void EngineEnable() => All.Add(this);
-    internal override void EngineDisable() => All.Remove(this);
+    internal override void EngineEnable()
+    {
+        All.Add(this);
+        TellCharacter();
+    }
+
+    internal override void EngineDisable()
+    {
+        All.Remove(this);
+        TellCharacter();
+    }
+
+    // A part came, went or changed: the character above (if any) gathers its parts again.
+    void TellCharacter()
+    {
+        if (BatchedBy is { } owner) owner.MarkPartsChanged();
+        if (!IsAttached) return;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.TryGetComponent<CharacterRenderer>(out var c)) { c.MarkPartsChanged(); return; }
+    }
 }
 
 /// <summary>Surface look: a tint colour, an optional texture, lit or unlit, opaque or blended.</summary>

@@ -27,16 +27,23 @@ public sealed class QualityState
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Scale of the far draw distance (1 at the highest level).</summary>
-    public float DrawDistanceScale => _level switch { 0 => 0.55f, 1 => 0.8f, _ => 1f };
+    public float DrawDistanceScale => _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
-    public float DetailDistanceScale => _level switch { 0 => 0.5f, 1 => 0.75f, _ => 1f };
+    public float DetailDistanceScale => _level switch { 0 => 0.4f, 1 => 0.75f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
-    public float PropDensity => _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
+    public float PropDensity => _level switch { 0 => 0.4f, 1 => 0.8f, _ => 1f };
 
-    /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window.</summary>
-    public float ResolutionScale { get; set; } = 1f;
+    private float? _resolution;
+
+    /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
+    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's.</summary>
+    public float ResolutionScale
+    {
+        get => _resolution ?? _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
+        set => _resolution = value > 0f ? Math.Clamp(value, 0.25f, 1f) : null;
+    }
 }
 
 /// <summary>The quality of the engine that runs on this thread.</summary>

@@ -6,16 +6,16 @@ namespace Islefall.Game.Tests.Island;
 public class PlayableMeterTests
 {
     /// <summary>Frame times in ms, "a*n" for n frames of a: "500,60,10*10".</summary>
-    static double[] Frames(string spec) => spec.Split(',').SelectMany(part =>
+    static double[] Frames(string pattern) => pattern.Split(',').SelectMany(part =>
     {
         var bits = part.Split('*');
         return Enumerable.Repeat(double.Parse(bits[0]), bits.Length > 1 ? int.Parse(bits[1]) : 1);
     }).ToArray();
 
     /// <summary>Feeds frames back to back from <paramref name="t"/> seconds after the process start; returns the end.</summary>
-    static double Feed(PlayableMeter meter, string spec, double t = 1.0)
+    static double Feed(PlayableMeter meter, string pattern, double t = 1.0)
     {
-        foreach (var ms in Frames(spec))
+        foreach (var ms in Frames(pattern))
         {
             t += ms / 1000.0;
             meter.Add(ms, t);
@@ -24,16 +24,16 @@ public class PlayableMeterTests
     }
 
     [Theory]
-    // spec, playable at (s, -1 none), frames before, over 20, over 50, slowest
+    // pattern, playable at (s, -1 none), frames before, over 20, over 50, slowest
     [InlineData("10*10", 1.0, 0, 0, 0, 0.0)]
     [InlineData("500,60,30,10*10", 1.59, 3, 3, 2, 500.0)]
     [InlineData("100,10*9,25,10*10", 1.215, 11, 2, 1, 100.0)] // nine good frames are not a run of ten
     [InlineData("20*10,10*10", 1.2, 10, 10, 0, 20.0)]         // 20 ms itself is too slow
     [InlineData("30*40", -1.0, 40, 40, 0, 30.0)]
-    public void Playable_is_the_start_of_the_first_run_of_ten_fast_frames(string spec, double at, int before, int over20, int over50, double slowest)
+    public void Playable_is_the_start_of_the_first_run_of_ten_fast_frames(string pattern, double at, int before, int over20, int over50, double slowest)
     {
         var m = new PlayableMeter();
-        Feed(m, spec);
+        Feed(m, pattern);
         if (at < 0) Assert.Null(m.PlayableAt);
         else Assert.Equal(at, m.PlayableAt!.Value, 6);
         Assert.Equal(before, m.FramesBefore);

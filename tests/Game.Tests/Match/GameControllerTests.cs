@@ -164,6 +164,8 @@ public class GameControllerTests
     {
         using var w = new ControllerWorld(bots: 5);
         w.Controller.KILL = 3;
+        w.Controller.levelLose = new GameObject("levelLose");
+        w.Controller.PlaceText = new GameObject("Place").AddComponent<Text>();
         int coin = w.Data.coin;
         w.Health.TakeDamage(Vector3.Zero, Vector3.Zero, 500f, "ZONE", 100);
         w.Run(8f);
@@ -173,6 +175,7 @@ public class GameControllerTests
         Assert.Equal(3, PlayerPrefs.GetInt(ProfileKeys.TotalKill));
         Assert.Equal(0, PlayerPrefs.GetInt(ProfileKeys.TotalWin));
         Assert.Equal(1, PlayerPrefs.GetInt(ProfileKeys.LastMatchLost));
+        Assert.Equal("#6 / 6", w.Controller.PlaceText!.Value); // nobody else died: last of six
     }
 
     [Theory]

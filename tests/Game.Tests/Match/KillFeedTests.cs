@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Templates.Match;
 using Islefall.Game.Match;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
@@ -15,7 +16,7 @@ public sealed class KillFeedTests : IDisposable
 
     private static Sprite Pic(string name) => Sprite.Create(new Texture2D(4, 4), name: name);
 
-    private Killer Feed(int rows) => Killer.Create(UiFactory.CreateCanvas("HUD").Transform, rows, _guns, _zone, _car, _unknown);
+    private Killer Feed(int rows) => KillFeedTemplate.Create(UiFactory.CreateCanvas("HUD").Transform, rows, _guns, _zone, _car, _unknown);
 
     private void Add(Killer feed, string killer, string victim, int id = 1) => feed.addFeed(killer, victim, id, Color.Clear, Color.Clear, false);
 

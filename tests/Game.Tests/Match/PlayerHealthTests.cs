@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Templates.Match;
 using System.Numerics;
 using Islefall.Game.Match;
 using Islefall.Platform;
@@ -131,7 +132,7 @@ public sealed class PlayerHealthTests : IDisposable
     {
         _w.Controller.tdm = teamDeathmatch;
         var canvas = UiFactoryCanvas();
-        var feed = Killer.Create(canvas, 3, new Platform.UI.Sprite?[0], null, null, null);
+        var feed = KillFeedTemplate.Create(canvas, 3, new Platform.UI.Sprite?[0], null, null, null);
         var part = _w.PlayerObject.AddComponent<FakePart>();
         H.characterParts.Add(part);
         H.killFeed = feed;

@@ -1,3 +1,5 @@
+using Islefall.Game.Content.Models.Props;
+using Islefall.Game.Content.Templates.Match;
 using System.Globalization;
 using System.Numerics;
 using Islefall.Game.Match;
@@ -26,7 +28,7 @@ public sealed class ZoneTests : IDisposable
             m.Transform.LocalScale = new Vector3(diameters[k], 1f, diameters[k]);
             markers[k] = m.Transform;
         }
-        var red = ZoneWall.Create("ZoneRed", null, new Color(1, 0, 0, 0.3f));
+        var red = ZoneWallModel.Create("ZoneRed", null, new Color(1, 0, 0, 0.3f));
         red.Transform.Position = boundary ?? new Vector3(0, 290f, 0);
         var zone = new GameObject("Zone").AddComponent<Zone>();
         zone.redObj = red;
@@ -111,7 +113,7 @@ public sealed class ZoneTests : IDisposable
             var stages = new GameObject("Stage0");
             stages.Transform.LocalScale = new Vector3(1000f, 1f, 1000f);
             var zone = new GameObject("Zone").AddComponent<Zone>();
-            zone.redObj = ZoneWall.Create("ZoneRed", null, Color.Red);
+            zone.redObj = ZoneWallModel.Create("ZoneRed", null, Color.Red);
             zone.Dia = 2000f;
             zone.SEC = 5;
             zone.StageMarkers = new[] { stages.Transform };
@@ -309,7 +311,7 @@ public sealed class ZoneDeathTests : IDisposable
         zone.Dia = 2000f;
         zone.StageMarkers = Enumerable.Range(0, stages.Transform.ChildCount).Select(stages.Transform.GetChild).ToArray();
         var icon = Platform.UI.Sprite.Create(new Platform.Rendering.Texture2D(2, 2), name: "zone");
-        var feed = Killer.Create(Platform.UI.UiFactory.CreateCanvas("HUD").Transform, 3, Array.Empty<Platform.UI.Sprite?>(), icon, null, null);
+        var feed = KillFeedTemplate.Create(Platform.UI.UiFactory.CreateCanvas("HUD").Transform, 3, Array.Empty<Platform.UI.Sprite?>(), icon, null, null);
         _w.PlayerObject.Transform.Position = new Vector3(0f, 300f, 1500f);
 
         // 1 a tick until the first close ends (82 s), 2 until the second ends (134 s), then 4: dead at about 138 s.

@@ -28,6 +28,8 @@ public static class PictureLibrary
     public static readonly string[] SightNames = { "scope_2x", "scope_4x", "scope_reddot", "crosshair_iron", "crosshair", "hit_marker" };
     /// <summary>The item pictures.</summary>
     public static readonly string[] ItemNames = { "helmet", "bag", "scope", "aid_kit", "ammo" };
+    /// <summary>Per-level and per-kind loot pictures ("loot_helmet_1", "loot_scope_4x", "loot_ammo_556", …).</summary>
+    public static IReadOnlyList<string> LootNames => LootIcons.Names;
     /// <summary>The flag pictures, one per language.</summary>
     public static readonly string[] FlagNames = { "flag_English", "flag_French", "flag_Hindi", "flag_Spanish", "flag_Indonesian", "flag_Arabic", "flag_Portuguese" };
     /// <summary>The currency pictures.</summary>
@@ -50,6 +52,7 @@ public static class PictureLibrary
             foreach (var n in KillFeedNames) yield return n;
             foreach (var n in SightNames) yield return n;
             foreach (var n in ItemNames) yield return n;
+            foreach (var n in LootIcons.Names) yield return n;
             foreach (var n in FlagNames) yield return n;
             foreach (var n in MapMarkerNames) yield return n;
             yield return "panel";
@@ -145,6 +148,7 @@ public static class PictureLibrary
             "map_plane" => () => Whole(MapIcons.Plane()),
             _ when Array.IndexOf(WeaponNames, name) >= 0 => () => Whole(Weapons.Draw(name)),
             _ when Array.IndexOf(FlagNames, name) >= 0 => () => Whole(Flags.Draw(name)),
+            _ when Array.IndexOf(LootIcons.Names, name) >= 0 => () => Whole(LootIcons.Draw(name)!),
             _ => null,
         };
     }

@@ -61,9 +61,10 @@ public sealed class MatchScene : ISceneBuilder
         new MusicsTemplate().BuildDefault(null);
         var hud = new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
         new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
-        var feed = Killer.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
+        var feed = KillFeedTemplate.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
-        new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+        var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+        spawner.items = LootItemTemplate.SpawnTemplates(spawner.Transform);
 
         var rig = PlayerTemplate.SpawnInMatch(island, Mode);
         if (Autoplay != AutoplayMode.None) rig.Player.AddComponent<PlayerAutopilot>().Mode = Autoplay;
@@ -90,6 +91,7 @@ public sealed class MatchScene : ISceneBuilder
         c.Kill = hud.Transform.Find("Counters/Kills/Value")?.GameObject.GetComponent<Text>();
         c.levelFinished = hud.Transform.Find("levelFinished")?.GameObject;
         c.levelLose = hud.Transform.Find("levelLose")?.GameObject;
+        c.PlaceText = hud.Transform.Find("levelLose/Place")?.GameObject.GetComponent<Text>();
         c.RMSG = hud.Transform.Find("RewardPanel")?.GameObject.GetComponent<RewerdMsg>();
         hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
         if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
@@ -97,6 +99,7 @@ public sealed class MatchScene : ISceneBuilder
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }

@@ -42,8 +42,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     private float[] _drawKeys = new float[256];
     private int _drawCount;
     private bool _loaded;
+    private float _detail = 1f;
+    private Shader _bareInstanced;
+    private Material _bareMaterial;
+    private int _bareMvp, _bareColour;
 
-    /// <summary>Multiplies every detail distance (terrain splits and levels, prop ranges).</summary>
+    /// <summary>Multiplies every detail distance (terrain splits and levels, prop ranges), on top of the quality
+    /// level's scales: its detail scale for where pieces simplify, its draw-distance scale for how far props go.</summary>
     public float DetailScale { get; set; } = 1f;
     /// <summary>Counts of the frame so far; reset by <see cref="BeginFrame"/>.</summary>
     public WorldStats Stats;
@@ -71,6 +76,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         _wWaves = Raylib.GetShaderLocation(_water, "waves");
         _wShallow = Raylib.GetShaderLocation(_water, "shallowColor");
         _wDeep = Raylib.GetShaderLocation(_water, "deepColor");
+        _bareInstanced = Raylib.LoadShaderFromMemory(WorldShaders.BareInstancedVertex, WorldShaders.BareFragment);
+        _bareMvp = Raylib.GetShaderLocation(_bareInstanced, "mvp");
+        _bareColour = Raylib.GetShaderLocation(_bareInstanced, "colDiffuse");
+        _bareMaterial = Raylib.LoadMaterialDefault();
     }
 
     private static Material MaterialFor(Shader s)
@@ -94,8 +103,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Frame-wide light and fog; positions and directions in GL space like the vertices.</summary>
-    private static void SetLighting(Shader s, in LitLocations l, Vector3 cameraPosition)
+    private static void SetLighting(Shader s, in LitLocations l, RenderContext ctx)
     {
+        var cameraPosition = ctx.CameraPosition;
         var sun = Light.Sun;
         var dir = sun != null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.3f));
         var sc = sun != null ? sun.Color * sun.Intensity : RenderSettings.SkyHorizonColor;
@@ -105,7 +115,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(s, l.Ambient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
         var f = RenderSettings.FogColor;
         Raylib.SetShaderValue(s, l.FogColor, new Vector3(f.R, f.G, f.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, l.FogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, l.FogRange, new Vector2(ctx.FogStart, ctx.FogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(s, l.FogOn, RenderSettings.Fog ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.CamPos, Coords.ToGl(cameraPosition), ShaderUniformDataType.Vec3);
         if (l.Brightness >= 0) Raylib.SetShaderValue(s, l.Brightness, RenderSettings.Brightness, ShaderUniformDataType.Float);
@@ -131,8 +141,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         EnsureLoaded();
         var camPos = ctx.CameraPosition;
-        SetLighting(_lit, _litLoc, camPos);
-        SetLighting(_instanced, _instLoc, camPos);
+        SetLighting(_lit, _litLoc, ctx);
+        SetLighting(_instanced, _instLoc, ctx);
+        _detail = DetailScale * QualitySettings.Current.DetailDistanceScale;
         BeginCulling();
         var model = Coords.ToRaylib(Matrix4x4.Identity);
         var terrains = Terrain.Active;
@@ -151,13 +162,14 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var chunk = _drawList[i];
                 float d = _drawKeys[i];
                 int level = 0;
-                while (level < lods.Length && level + 1 < chunk.Lods.Length && d > lods[level] * DetailScale) level++;
+                while (level < lods.Length && level + 1 < chunk.Lods.Length && d > lods[level] * _detail) level++;
                 var mesh = chunk.Lods[level];
                 if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
                 Raylib.DrawMesh(gpu, _litMaterial, model);
                 Stats.DrawCalls++;
                 Stats.TerrainChunks++;
                 Stats.Triangles += GpuMeshes.Triangles(mesh);
+                ctx.Count(1, GpuMeshes.Triangles(mesh));
             }
             Array.Clear(_drawList, 0, _drawCount);
         }
@@ -169,7 +181,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var r = groups[g];
             if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
-            float max = r.MaxDistance * DetailScale, far = r.FarDistance * DetailScale;
+            float max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance), far = r.FarDistance * _detail;
+            float density = QualitySettings.Current.PropDensity;
             var cells = r.Cells;
             var tint = r.Tint.ToVector4();
             for (int i = 0; i < cells.Count; i++)
@@ -180,8 +193,10 @@ public sealed unsafe class WorldRenderer : IDisposable
                 if (d > max) continue;
                 var mesh = r.FarMesh != null && d > far ? r.FarMesh : r.Mesh;
                 if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
-                DrawInstances(cell, gpu, mvp, tint);
-                int n = cell.Transforms.Length;
+                // Instances are stored in a shuffled order, so the first share of them is an even thinning.
+                int n = Math.Max(1, (int)MathF.Ceiling(cell.Transforms.Length * density));
+                DrawInstances(cell, gpu, mvp, tint, n);
+                ctx.Count(1, GpuMeshes.Triangles(mesh) * n);
                 Stats.DrawCalls++;
                 Stats.InstanceCells++;
                 Stats.Instances += n;
@@ -198,7 +213,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (!ctx.Frustum.Intersects(chunk.Bounds.Center, chunk.Bounds.Extents)) return;
         float d = DistanceToBox(ctx.CameraPosition, chunk.Bounds);
         var children = chunk.Children;
-        if (children.Count > 0 && d < chunk.SplitDistance * DetailScale)
+        if (d > ctx.DrawDistance) return;
+        if (children.Count > 0 && d < chunk.SplitDistance * _detail)
         {
             for (int i = 0; i < children.Count; i++) Collect(children[i], ctx);
             return;
@@ -214,16 +230,45 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws a cell's instances from a vertex buffer of transforms uploaded on first use.</summary>
-    private void DrawInstances(InstanceCell cell, Raylib_cs.Mesh gpu, in Matrix4x4 mvp, Vector4 tint)
+    private void DrawInstances(InstanceCell cell, Raylib_cs.Mesh gpu, in Matrix4x4 mvp, Vector4 tint, int count)
+    {
+        uint vbo = InstanceBuffer(cell);
+        Rlgl.EnableShader(_instanced.Id);
+        Rlgl.SetUniformMatrix(_instMvp, mvp);
+        Rlgl.SetUniform(_instColour, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        DrawInstanced(gpu, vbo, (uint)_instAttrib, count);
+        Rlgl.DisableShader();
+    }
+
+    private static void DrawInstanced(Raylib_cs.Mesh gpu, uint vbo, uint attrib, int count)
+    {
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.EnableVertexBuffer(vbo);
+        for (uint c = 0; c < 4; c++)
+        {
+            uint loc = attrib + c;
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttribute(loc, 4, 0x1406 /* GL_FLOAT */, false, 64, (int)(c * 16));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    private uint InstanceBuffer(InstanceCell cell)
     {
         if (!_instanceBuffers.TryGetValue(cell, out uint vbo))
         {
             // Each instance as GL wants a column-vector mat4: four columns in order, which are the
             // rows of our row-vector matrix (mirrored into GL space like everything else).
             var floats = new float[cell.Transforms.Length * 16];
+            // Stored in a fixed shuffled order, so that drawing the first share of them thins the cell evenly.
+            var order = Shuffled(cell.Transforms.Length);
             for (int k = 0; k < cell.Transforms.Length; k++)
             {
-                var m = cell.Transforms[k] * Coords.Mirror;
+                var m = cell.Transforms[order[k]] * Coords.Mirror;
                 int o = k * 16;
                 floats[o + 0] = m.M11; floats[o + 1] = m.M12; floats[o + 2] = m.M13; floats[o + 3] = m.M14;
                 floats[o + 4] = m.M21; floats[o + 5] = m.M22; floats[o + 6] = m.M23; floats[o + 7] = m.M24;
@@ -233,23 +278,86 @@ public sealed unsafe class WorldRenderer : IDisposable
             fixed (float* p = floats) vbo = Rlgl.LoadVertexBuffer(p, floats.Length * sizeof(float), false);
             _instanceBuffers[cell] = vbo;
         }
-        Rlgl.EnableShader(_instanced.Id);
-        Rlgl.SetUniformMatrix(_instMvp, mvp);
-        Rlgl.SetUniform(_instColour, &tint, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        Rlgl.EnableVertexBuffer(vbo);
-        for (uint c = 0; c < 4; c++)
+        return vbo;
+    }
+
+    /// <summary>
+    /// The same terrain pieces, props and sea as a real frame picks, drawn plainly: the graphics library's default
+    /// shader (props: the same with instance transforms), no lighting, fog or waves.
+    /// </summary>
+    public void DrawBare(RenderContext ctx)
+    {
+        EnsureLoaded();
+        _detail = DetailScale * QualitySettings.Current.DetailDistanceScale;
+        BeginCulling();
+        var model = Coords.ToRaylib(Matrix4x4.Identity);
+        var camPos = ctx.CameraPosition;
+        var terrains = Terrain.Active;
+        for (int t = 0; t < terrains.Count; t++)
         {
-            uint loc = (uint)_instAttrib + c;
-            Rlgl.EnableVertexAttribute(loc);
-            Rlgl.SetVertexAttribute(loc, 4, 0x1406 /* GL_FLOAT */, false, 64, (int)(c * 16));
-            Rlgl.SetVertexAttributeDivisor(loc, 1);
+            var terrain = terrains[t];
+            if (!terrain.DrawHeightmap || !terrain.IsActiveAndEnabled) continue;
+            _drawCount = 0;
+            var chunks = terrain.Chunks;
+            for (int i = 0; i < chunks.Count; i++) Collect(chunks[i], ctx);
+            Array.Sort(_drawKeys, _drawList, 0, _drawCount);
+            var lods = terrain.LodDistances;
+            for (int i = 0; i < _drawCount; i++)
+            {
+                var chunk = _drawList[i];
+                int level = 0;
+                while (level < lods.Length && level + 1 < chunk.Lods.Length && _drawKeys[i] > lods[level] * _detail) level++;
+                if (!GpuMeshes.TryGet(chunk.Lods[level], out var gpu)) continue;
+                Raylib.DrawMesh(gpu, _bareMaterial, model);
+                ctx.Count(1, gpu.TriangleCount);
+            }
+            Array.Clear(_drawList, 0, _drawCount);
         }
-        Rlgl.DisableVertexBuffer();
-        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, cell.Transforms.Length);
-        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, cell.Transforms.Length);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        uint attrib = (uint)Raylib.GetShaderLocationAttrib(_bareInstanced, "instanceTransform");
+        var groups = InstancedMeshRenderer.Active;
+        float density = QualitySettings.Current.PropDensity;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var r = groups[g];
+            if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
+            float max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance), far = r.FarDistance * _detail;
+            var tint = r.Tint.ToVector4();
+            foreach (var cell in r.Cells)
+            {
+                if (cell.Transforms.Length == 0 || !ctx.Frustum.Intersects(cell.Bounds.Center, cell.Bounds.Extents)) continue;
+                float d = DistanceToBox(camPos, cell.Bounds);
+                if (d > max) continue;
+                var mesh = r.FarMesh != null && d > far ? r.FarMesh : r.Mesh;
+                if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
+                int n = Math.Max(1, (int)MathF.Ceiling(cell.Transforms.Length * density));
+                uint vbo = InstanceBuffer(cell);
+                Rlgl.EnableShader(_bareInstanced.Id);
+                Rlgl.SetUniformMatrix(_bareMvp, mvp);
+                Rlgl.SetUniform(_bareColour, &tint, (int)ShaderUniformDataType.Vec4, 1);
+                DrawInstanced(gpu, vbo, attrib, n);
+                Rlgl.DisableShader();
+                ctx.Count(1, gpu.TriangleCount * n);
+            }
+        }
+        EndCulling();
+        var waters = Water.Active;
+        if (waters.Count == 0 || !GpuMeshes.TryGet(_waterMesh, out var grid)) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < waters.Count; i++)
+        {
+            var w = waters[i];
+            if (!w.IsActiveAndEnabled) continue;
+            const float snap = 8f;
+            var c = new Vector3(MathF.Round(camPos.X / snap) * snap, w.Level, MathF.Round(camPos.Z / snap) * snap);
+            float scale = MathF.Min(w.Extent, ctx.DrawDistance * 0.95f) / WaterGridRadius;
+            _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(w.DeepColor);
+            Raylib.DrawMesh(grid, _bareMaterial, Coords.ToRaylib(Matrix4x4.CreateScale(scale, 1, scale) * Matrix4x4.CreateTranslation(c)));
+            ctx.Count(1, grid.TriangleCount);
+        }
+        _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The sea; draw after everything opaque (it blends).</summary>
@@ -259,10 +367,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         var waters = Water.Active;
         if (waters.Count == 0 || !GpuMeshes.TryGet(_waterMesh, out var grid)) return;
         var camPos = ctx.CameraPosition;
-        SetLighting(_water, _waterLoc, camPos);
+        SetLighting(_water, _waterLoc, ctx);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        float far = ctx.Camera != null ? ctx.Camera.FarClipPlane : 5000f;
+        float far = ctx.Camera != null ? ctx.DrawDistance : 5000f;
         for (int i = 0; i < waters.Count; i++)
         {
             var w = waters[i];
@@ -279,8 +387,22 @@ public sealed unsafe class WorldRenderer : IDisposable
             Raylib.DrawMesh(grid, _waterMaterial, Coords.ToRaylib(Matrix4x4.CreateScale(scale, 1, scale) * Matrix4x4.CreateTranslation(c)));
             Stats.DrawCalls++;
             Stats.Triangles += GpuMeshes.Triangles(_waterMesh);
+            ctx.Count(1, GpuMeshes.Triangles(_waterMesh));
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private static int[] Shuffled(int n)
+    {
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        var rng = new Random(n * 7919 + 17);
+        for (int i = n - 1; i > 0; i--)
+        {
+            int j = rng.Next(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
     }
 
     private static float DistanceToBox(Vector3 p, in Bounds b)
@@ -329,6 +451,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(_water);
+        Raylib.UnloadShader(_bareInstanced);
         _loaded = false;
     }
 }

@@ -24,6 +24,7 @@ internal sealed class EffectsSystem : EngineSystem
     internal float EmissionScale = 1f;
     internal int LiveParticles;
     internal int Quality = 2;
+    private int _qualityVersion;
 
     private uint _rng = 0x9E3779B9u;
 
@@ -62,6 +63,12 @@ internal sealed class EffectsSystem : EngineSystem
 
     public override void LateFrame()
     {
+        // The settings changed the graphics level: the caps follow it.
+        if (Engine.Quality.Version != _qualityVersion)
+        {
+            _qualityVersion = Engine.Quality.Version;
+            ParticleSettings.ApplyQuality(Engine.Quality.Level);
+        }
         float dt = Engine.Clock.DeltaTime;
         _ending.Clear();
 

@@ -1,6 +1,7 @@
 using Islefall.Game.Content.Animation;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
+using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Content.Models.Characters;
 
@@ -17,6 +18,7 @@ public static class CharacterFactory
         var rig = new GameObject(name, parent);
         var anim = rig.AddComponent<Animator>();
         anim.Avatar = Avatar.Humanoid;
+        rig.AddComponent<CharacterRenderer>();
         var model = Dress(anim, skinIndex);
         anim.RuntimeAnimatorController = CharacterAnimator.Shared;
         return (rig, anim, model);

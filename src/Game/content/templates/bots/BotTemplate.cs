@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Templates.Player;
 using System.Numerics;
 using Islefall.Game.Bots;
 using Islefall.Game.Content.Animation;
@@ -58,6 +59,10 @@ public sealed class BotTemplate : Template<Unit>
         var audio = bot.AddComponent<AudioSource>();
         audio.SpatialBlend = 1f;
 
+        // Nobody looking: root motion and events only. Drawn as one merged mesh.
+        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        bot.AddComponent<CharacterRenderer>();
+
         var ai = bot.AddComponent<AIController>();
         // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
         ai.FirstRoam = 400f;
@@ -74,6 +79,9 @@ public sealed class BotTemplate : Template<Unit>
         drop.audio1 = audio;
         swim.audio1 = audio;
         bot.AddComponent<MapMasurePoint>();
+        // Skin by rank, random dress, bag and helmet holders: put on when the bot wakes.
+        var looks = CharacterAppearance.DressBot(bot);
+        looks.pera = drop;
 
         // The path planner; the bot detaches it at set-up and puts it back onto itself every think step.
         var agentGo = new GameObject("Agent", bot.Transform) { Tag = Tags.Enemy, Layer = Layers.IgnoreRaycast };

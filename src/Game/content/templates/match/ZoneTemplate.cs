@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Models.Props;
 using System.Numerics;
 using Islefall.Game.Content.Sounds;
 using Islefall.Game.Match;
@@ -33,8 +34,8 @@ public sealed class ZoneTemplate : Template<ZoneRecord>
         var zone = go.AddComponent<Zone>();
         zone.Height = 600f;
         zone.GreenHeight = 600f;
-        zone.redObj = ZoneWall.Create("ZoneRed", go.Transform, new Color(1f, 0.15f, 0.1f, 0.3f));
-        zone.greenObj = ZoneWall.Create("ZoneGreen", go.Transform, new Color(0.95f, 0.95f, 1f, 0.2f));
+        zone.redObj = ZoneWallModel.Create("ZoneRed", go.Transform, new Color(1f, 0.15f, 0.1f, 0.3f));
+        zone.greenObj = ZoneWallModel.Create("ZoneGreen", go.Transform, new Color(0.95f, 0.95f, 1f, 0.2f));
         zone.redObj.Transform.LocalPosition = Vector3.Zero;
         zone.greenObj.Transform.LocalPosition = Vector3.Zero;
         zone.StageMarkers = Children(r.Stages);

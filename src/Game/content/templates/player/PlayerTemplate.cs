@@ -166,8 +166,9 @@ public static class PlayerTemplate
         control.inAir = SoundLibrary.Clips.Wind;
         control.PeraOpen = SoundLibrary.Clips.ChuteOpen;
         control.PeraLand = SoundLibrary.Clips.Landing;
-        control.CamDist = 6f;
-        control.OpenCamDist = 8f;
+        // Close enough to see the diver, high enough to see the ground coming.
+        control.CamDist = 9f;
+        control.OpenCamDist = 11f;
         return control;
     }
 
@@ -210,6 +211,7 @@ public static class PlayerTemplate
 
         var animator = player.AddComponent<Animator>();
         animator.RuntimeAnimatorController = controller;
+        player.AddComponent<CharacterRenderer>(); // body, clothes and gun in one draw
 
         var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);

@@ -2,13 +2,13 @@ using System.Numerics;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
 
-namespace Islefall.Game.Match;
+namespace Islefall.Game.Content.Models.Props;
 
 /// <summary>
 /// The zone's cylinders: an open tube of unit diameter and unit height standing on its centre, drawn from inside
 /// and outside, translucent and unlit. <see cref="Zone"/> scales it to (diameter, height, diameter).
 /// </summary>
-public static class ZoneWall
+public static class ZoneWallModel
 {
     private const int Sides = 64;
 

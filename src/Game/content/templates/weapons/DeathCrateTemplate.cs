@@ -1,0 +1,24 @@
+using Islefall.Game.Content.Models.Props;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+
+namespace Islefall.Game.Content.Templates.Weapons;
+
+/// <summary>Tuning of the crate a dying bot leaves.</summary>
+public sealed record DeathCrateRecord(float DestroyAfter = 40f, float RestHeight = 0.02f);
+
+/// <summary>The death crate: a wooden box with a <see cref="CaratBox"/> that rests it on the ground and removes it.</summary>
+public sealed class DeathCrateTemplate : Template<DeathCrateRecord>
+{
+    public override string RootName => "DeathCrate";
+    public override DeathCrateRecord DefaultRecord { get; } = new();
+
+    public override GameObject Build(Transform? parent, DeathCrateRecord record)
+    {
+        var root = LootModels.Crate(parent);
+        var box = root.AddComponent<CaratBox>();
+        box.destroyTimer = record.DestroyAfter;
+        box.collHeight = record.RestHeight;
+        return root;
+    }
+}

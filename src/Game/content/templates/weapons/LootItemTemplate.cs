@@ -1,0 +1,62 @@
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Models.Props;
+using Islefall.Game.Content.Pictures;
+using Islefall.Game.Content.Sounds;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+
+namespace Islefall.Game.Content.Templates.Weapons;
+
+/// <summary>
+/// A loot item as it lies in the world: its model under "Model" and a <see cref="PickableItem"/> carrying the
+/// record's kind, level, rounds, label, icon and pick-up sound. The root is named after the record (scope entries
+/// are recognised by that name).
+/// </summary>
+public sealed class LootItemTemplate : Template<LootRecord>
+{
+    public override string RootName => DefaultRecord.Name;
+    public override LootRecord DefaultRecord => LootCatalogue.AidKit;
+    public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Model" };
+
+    public override GameObject Build(Transform? parent, LootRecord record)
+    {
+        var root = new GameObject(record.Name, parent);
+        LootModels.Build(record, root.Transform);
+        var item = root.AddComponent<PickableItem>();
+        item.label = record.label;
+        item.itemT = record.itemT;
+        item.ItemID = record.ItemID;
+        item.itemHealth = record.itemHealth;
+        item.Ammo = record.Ammo;
+        item.bulletType = record.bulletType;
+        item.icon = PictureLibrary.Get(record.Icon);
+        item.grabSound = SoundLibrary.Clips.PickUp;
+        // Boxes and kits sit on their base; the model's base is its origin.
+        item.collHeight = 0.02f;
+        return root;
+    }
+
+    /// <summary>
+    /// The loot templates of a match, built inactive under <paramref name="holder"/>: every gun of the catalogue
+    /// twice, and the items of the spawn table (weighted by repetition). The spawner picks among them uniformly.
+    /// </summary>
+    public static GameObject[] SpawnTemplates(Transform holder)
+    {
+        var box = new GameObject("LootTemplates", holder);
+        box.SetActive(false);
+        var list = new List<GameObject>();
+        foreach (var gun in WeaponCatalogue.All)
+        {
+            var g = new GunTemplate().Build(box.Transform, gun);
+            list.Add(g);
+            list.Add(g);
+        }
+        var built = new Dictionary<string, GameObject>();
+        foreach (var r in LootCatalogue.SpawnTable())
+        {
+            if (!built.TryGetValue(r.Name, out var go)) built[r.Name] = go = new LootItemTemplate().Build(box.Transform, r);
+            list.Add(go);
+        }
+        return list.ToArray();
+    }
+}

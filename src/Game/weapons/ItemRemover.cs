@@ -1,0 +1,19 @@
+using Islefall.Platform;
+using Islefall.Platform.UI;
+
+namespace Islefall.Game.Weapons;
+
+/// <summary>The inventory screen's drop area: an entry dropped here is thrown back on the ground.</summary>
+public class ItemRemover : MonoBehaviour, IDropHandler
+{
+    public Invectory? player;
+
+    public void OnDrop(PointerEventData e)
+    {
+        var dragged = e.PointerDrag;
+        if (dragged == null || dragged.GetComponent<UIItemMove>() is not { } move) return;
+        move.OkDrop = true;
+        player ??= move.inventory;
+        player?.RemoveItem(dragged);
+    }
+}

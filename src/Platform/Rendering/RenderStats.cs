@@ -1,0 +1,38 @@
+namespace Islefall.Platform.Rendering;
+
+/// <summary>
+/// What the renderer drew in the last frame and how it was asked to draw, per engine: read by benchmarks and the
+/// frame-time display, written by the desktop renderer (stays zero headless).
+/// </summary>
+public sealed class RenderStats : EngineSystem
+{
+    /// <summary>Draw calls of the last frame's 3D world.</summary>
+    public int DrawCalls { get; set; }
+    /// <summary>Triangles sent in the last frame's 3D world.</summary>
+    public int Triangles { get; set; }
+    /// <summary>Characters drawn as one merged mesh in the last frame.</summary>
+    public int Characters { get; set; }
+    /// <summary>Characters skipped in the last frame (outside the view or past the draw distance).</summary>
+    public int CharactersCulled { get; set; }
+    /// <summary>Main-thread milliseconds of the last frame's drawing, the buffer swap included.</summary>
+    public double DrawMilliseconds { get; set; }
+    /// <summary>Size of the render target the world was drawn into (the window's size times the resolution scale).</summary>
+    public int WorldWidth { get; set; }
+    /// <summary>Height of that render target.</summary>
+    public int WorldHeight { get; set; }
+
+    /// <summary>
+    /// Draw only the static geometry (terrain, props, sea and plain meshes) with the graphics library's default
+    /// shader and none of the engine's passes: the reference a benchmark compares the real frame with.
+    /// </summary>
+    public bool Bare { get; set; }
+
+    /// <summary>Draw calls and triangles of each 3D pass in the last frame, in drawing order (updated in place).</summary>
+    public List<(string Pass, int Draws, int Triangles)> Passes { get; } = new();
+
+    /// <summary>When set, the renderer writes the next frame to this PNG file and clears it.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>The stats of the engine running on this thread.</summary>
+    public static RenderStats Current => Engine.Current.GetSystem<RenderStats>();
+}
