@@ -50,6 +50,7 @@ public class PerachuteControl : MonoBehaviour
     private MoveBehaviour? _move;
     private Animator? _anim;
     private Rigidbody? _body;
+    private PlayerSwiming? _swim;
 
     /// <summary>Every layer but the sky-dive one is quiet in the air.</summary>
     private static readonly int[] GroundLayers = { 0, 2, 3, 4, 5, 6 };
@@ -60,6 +61,7 @@ public class PerachuteControl : MonoBehaviour
         _move = GetComponent<MoveBehaviour>();
         _anim = GetComponent<Animator>();
         _body = GetComponent<Rigidbody>();
+        _swim = GetComponent<PlayerSwiming>();
         slopeS ??= GetComponent<SlopeController>();
         gameController ??= FindObjectOfType<GameController>();
         SetGroundParts(false);
@@ -184,7 +186,9 @@ public class PerachuteControl : MonoBehaviour
             else if (Enter) AutoJump = true;
         }
 
-        if (Jumped && (_manager?.IsGrounded() ?? false) && Step != 3 && time <= 0f)
+        // The sea bed lies too deep to stand on: a drop into the sea ends where the swimming starts.
+        bool landed = (_manager?.IsGrounded() ?? false) || (_swim != null && _swim.InWater);
+        if (Jumped && landed && Step != 3 && time <= 0f)
         {
             Land();
             return;

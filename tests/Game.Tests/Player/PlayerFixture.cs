@@ -16,7 +16,8 @@ public sealed class PlayerFixture : IDisposable
 {
     private readonly IDisposable _prefs;
 
-    public PlayerFixture(bool touchRig = false, Vector3? start = null, float cam = 0.4f)
+    public PlayerFixture(bool touchRig = false, Vector3? start = null, float cam = 0.4f, AnimatorController? controller = null,
+        Action<Transform>? model = null)
     {
         Log.ToStderr = false;
         Folder = Path.Combine(Path.GetTempPath(), "islefall-player-" + Guid.NewGuid().ToString("N"));
@@ -27,7 +28,7 @@ public sealed class PlayerFixture : IDisposable
         Engine.Screen.Height = 720;
         Engine.GetSystem<InputKitSystem>();
         Floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), "Ground");
-        Rig = PlayerTemplate.Build(start ?? Vector3.Zero, 0f, Controller(), null, touchRig);
+        Rig = PlayerTemplate.Build(start ?? Vector3.Zero, 0f, controller ?? Controller(), model, touchRig);
         Frames(25); // settle on the floor
     }
 

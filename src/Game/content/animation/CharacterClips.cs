@@ -354,8 +354,9 @@ public static class CharacterClips
                     .Arm(L, -15, 40 + 25 * s, 0, 30).Arm(R, -15, 40 + 25 * s, 0, 30).Look(-10);
                 return pose;
             }
-            // Breaststroke, the body tipped along the way it swims.
-            pose.HipsAt(65 * fwd, 0, -40 * side, new(0, -0.05f, 0)).Back(5).Look(-50 * MathF.Max(0, fwd), 0)
+            // Breaststroke, the body tipped along the way it swims; the hips ride up so that the tipped back and
+            // the head stay at the surface where the upright float holds the body.
+            pose.HipsAt(65 * fwd, 0, -40 * side, new(0, -0.05f + 0.35f * MathF.Abs(fwd) + 0.15f * MathF.Abs(side), 0)).Back(5).Look(-50 * MathF.Max(0, fwd), 0)
                 .Leg(L, 10 + 25 * MathF.Max(0, s), 20 + 70 * MathF.Max(0, s), 40, 15 + 20 * MathF.Max(0, -s))
                 .Leg(R, 10 + 25 * MathF.Max(0, s), 20 + 70 * MathF.Max(0, s), 40, 15 + 20 * MathF.Max(0, -s))
                 .Arm(L, 10 * c, 85 - 60 * MathF.Max(0, c), 0, 20 + 60 * MathF.Max(0, -c))

@@ -87,13 +87,15 @@ public sealed class BotTemplate : Template<Unit>
         slope.ForEnemy = true;
         slope.i = 0; // every frame: the think step comes round too seldom to lift a bot up a step
         var swim = bot.AddComponent<AiSwimController>();
-        swim.splashWater = SoundLibrary.Clips.Landing; // no stroke loop yet
+        swim.splashWater = BodySounds.Clips.Splash;
+        swim.swiming = BodySounds.Clips.SwimStroke;
         var drop = bot.AddComponent<EnymyPerachute>();
         drop.Perachute = chute;
         drop.PeraOpen = SoundLibrary.Clips.ChuteOpen;
         drop.PeraLand = SoundLibrary.Clips.Landing;
         drop.audio1 = audio;
         swim.audio1 = audio;
+        CharacterParts.AddFootsteps(bot, audio);
         bot.AddComponent<MapMasurePoint>();
         // Skin by rank, random dress, bag and helmet holders: put on when the bot wakes.
         var looks = CharacterAppearance.DressBot(bot);

@@ -78,6 +78,7 @@ public static class PlayerTemplate
         CharacterAppearance.DressPlayer(rig.Player);
         if (mode != null) rig.Health = AddHealth(rig);
         if (mode != null) AddWeapons(rig);
+        CharacterParts.AddToPlayer(rig);
         if (drop) rig.Drop = AddDrop(rig, data);
         if (PlayerAutoplay.Requested) rig.Player.AddComponent<PlayerAutoplay>();
         if (WeaponAutoplay.Requested && rig.Shooter != null) rig.Player.AddComponent<WeaponAutoplay>();
