@@ -157,6 +157,7 @@ public class GameController : MonoBehaviour, IMatchController
 
     private readonly List<AIController> _pool = new();
     private const int PoolCopiesPerFrame = 4;
+    private int _shownLiving = int.MinValue;
     private int _max;
     private bool _ended;
 
@@ -201,8 +202,12 @@ public class GameController : MonoBehaviour, IMatchController
     protected override void Update()
     {
         i = i + 1 >= 100 ? 0 : i + 1;
-        if (i % 3 == 0 && EnemyCounter != null)
-            EnemyCounter.Value = Living.ToString();
+        if (i % 3 == 0 && EnemyCounter != null && Living != _shownLiving)
+        {
+            // Only when it changes: the label's text is a new string each time.
+            _shownLiving = Living;
+            EnemyCounter.Value = _shownLiving.ToString();
+        }
         if (i % 4 == 0 && !TDM_Mode && SpawnFinished && enemyAlive && enemy.Count == 0 && playerAlive)
         {
             enemyAlive = false;
