@@ -41,9 +41,9 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         HealthBar(root, t);
         ZoneMessages(root, t);
 
-        // The kill feed's rows go here: near the top right, left of the aid-kit and bag buttons, clear of the touch controls.
+        // The kill feed's rows go here: near the top right, under the score bar and left of the aid-kit and bag buttons.
         var feed = UiFactory.CreateUiObject("KillFeedRoot", root).GetComponent<RectTransform>()!;
-        UiFactory.Place(feed, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-230, -74), new Vector2(380, 200));
+        UiFactory.Place(feed, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-230, -128), new Vector2(380, 200));
 
         ResultPanel(root, t, "levelFinished", LanguageKeys.ResWinner, t.Accent);
         var lose = ResultPanel(root, t, "levelLose", LanguageKeys.ResYouDied, new Color(0.95f, 0.35f, 0.3f, 1f));
