@@ -27,13 +27,13 @@ public sealed class QualityState
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Scale of the far draw distance (1 at the highest level).</summary>
-    public float DrawDistanceScale => _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
+    public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.8f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
-    public float DetailDistanceScale => _level switch { 0 => 0.4f, 1 => 0.75f, _ => 1f };
+    public float DetailDistanceScale => _level switch { 0 => 0.3f, 1 => 0.75f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
-    public float PropDensity => _level switch { 0 => 0.4f, 1 => 0.8f, _ => 1f };
+    public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.8f, _ => 1f };
 
     private float? _resolution;
 
