@@ -151,19 +151,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var terrain = terrains[t];
             if (!terrain.DrawHeightmap || !terrain.IsActiveAndEnabled) continue;
-            _drawCount = 0;
-            var chunks = terrain.Chunks;
-            for (int i = 0; i < chunks.Count; i++) Collect(chunks[i], ctx);
-            // Near to far, so the depth test throws away hidden ground before it is shaded.
-            Array.Sort(_drawKeys, _drawList, 0, _drawCount);
-            var lods = terrain.LodDistances;
-            for (int i = 0; i < _drawCount; i++)
+            int count = CollectTerrain(terrain, ctx);
+            for (int i = 0; i < count; i++)
             {
-                var chunk = _drawList[i];
-                float d = _drawKeys[i];
-                int level = 0;
-                while (level < lods.Length && level + 1 < chunk.Lods.Length && d > lods[level] * _detail) level++;
-                var mesh = chunk.Lods[level];
+                var mesh = ChunkMesh(_drawList[i], _drawKeys[i], terrain.LodDistances);
                 if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
                 Raylib.DrawMesh(gpu, _litMaterial, model);
                 Stats.DrawCalls++;
@@ -180,21 +171,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (int g = 0; g < groups.Count; g++)
         {
             var r = groups[g];
-            if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
-            float max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance), far = r.FarDistance * _detail;
-            float density = QualitySettings.Current.PropDensity;
+            if (!PropRange(r, ctx, out float max, out float far)) continue;
             var cells = r.Cells;
             var tint = r.Tint.ToVector4();
             for (int i = 0; i < cells.Count; i++)
             {
                 var cell = cells[i];
-                if (cell.Transforms.Length == 0 || !ctx.Frustum.Intersects(cell.Bounds.Center, cell.Bounds.Extents)) continue;
-                float d = DistanceToBox(camPos, cell.Bounds);
-                if (d > max) continue;
-                var mesh = r.FarMesh != null && d > far ? r.FarMesh : r.Mesh;
-                if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
-                // Instances are stored in a shuffled order, so the first share of them is an even thinning.
-                int n = Math.Max(1, (int)MathF.Ceiling(cell.Transforms.Length * density));
+                if (!PickCell(r, cell, camPos, ctx, max, far, out var mesh, out int n) || !GpuMeshes.TryGet(mesh, out var gpu)) continue;
                 DrawInstances(cell, gpu, mvp, tint, n);
                 ctx.Count(1, GpuMeshes.Triangles(mesh) * n);
                 Stats.DrawCalls++;
@@ -206,6 +189,49 @@ public sealed unsafe class WorldRenderer : IDisposable
         EndCulling();
         // Let the rasteriser shade the ground and props while the mesh passes are still being set up.
         GlFlush.Now();
+    }
+
+    // The lit and the bare frame choose what to draw here, so that the bare one draws exactly what a real frame picks.
+
+    /// <summary>Gathers the terrain's pieces in view into the draw list, near to far (so the depth test throws away
+    /// hidden ground before it is shaded); returns how many.</summary>
+    private int CollectTerrain(Terrain terrain, RenderContext ctx)
+    {
+        _drawCount = 0;
+        var chunks = terrain.Chunks;
+        for (int i = 0; i < chunks.Count; i++) Collect(chunks[i], ctx);
+        Array.Sort(_drawKeys, _drawList, 0, _drawCount);
+        return _drawCount;
+    }
+
+    /// <summary>The level of detail of a terrain piece <paramref name="distance"/> from the camera.</summary>
+    private Islefall.Platform.Rendering.Mesh ChunkMesh(TerrainChunk chunk, float distance, float[] lods)
+    {
+        int level = 0;
+        while (level < lods.Length && level + 1 < chunk.Lods.Length && distance > lods[level] * _detail) level++;
+        return chunk.Lods[level];
+    }
+
+    /// <summary>Whether a prop group is drawn at all, how far its cells are drawn and where the far mesh takes over.</summary>
+    private bool PropRange(InstancedMeshRenderer r, RenderContext ctx, out float max, out float far)
+    {
+        max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance);
+        far = r.FarDistance * _detail;
+        return r.Mesh != null && r.IsActiveAndEnabled && (r.Terrain == null || r.Terrain.DrawTreesAndFoliage);
+    }
+
+    /// <summary>The mesh and number of instances a prop cell is drawn with; false when it is out of view or too far.</summary>
+    private static bool PickCell(InstancedMeshRenderer r, InstanceCell cell, Vector3 camPos, RenderContext ctx, float max, float far, out Islefall.Platform.Rendering.Mesh mesh, out int n)
+    {
+        mesh = r.Mesh!;
+        n = 0;
+        if (cell.Transforms.Length == 0 || !ctx.Frustum.Intersects(cell.Bounds.Center, cell.Bounds.Extents)) return false;
+        float d = DistanceToBox(camPos, cell.Bounds);
+        if (d > max) return false;
+        if (r.FarMesh != null && d > far) mesh = r.FarMesh;
+        // Instances are stored in a shuffled order, so the first share of them is an even thinning.
+        n = Math.Max(1, (int)MathF.Ceiling(cell.Transforms.Length * QualitySettings.Current.PropDensity));
+        return true;
     }
 
     private void Collect(TerrainChunk chunk, RenderContext ctx)
@@ -297,17 +323,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var terrain = terrains[t];
             if (!terrain.DrawHeightmap || !terrain.IsActiveAndEnabled) continue;
-            _drawCount = 0;
-            var chunks = terrain.Chunks;
-            for (int i = 0; i < chunks.Count; i++) Collect(chunks[i], ctx);
-            Array.Sort(_drawKeys, _drawList, 0, _drawCount);
-            var lods = terrain.LodDistances;
-            for (int i = 0; i < _drawCount; i++)
+            int count = CollectTerrain(terrain, ctx);
+            for (int i = 0; i < count; i++)
             {
-                var chunk = _drawList[i];
-                int level = 0;
-                while (level < lods.Length && level + 1 < chunk.Lods.Length && _drawKeys[i] > lods[level] * _detail) level++;
-                if (!GpuMeshes.TryGet(chunk.Lods[level], out var gpu)) continue;
+                if (!GpuMeshes.TryGet(ChunkMesh(_drawList[i], _drawKeys[i], terrain.LodDistances), out var gpu)) continue;
                 Raylib.DrawMesh(gpu, _bareMaterial, model);
                 ctx.Count(1, gpu.TriangleCount);
             }
@@ -316,21 +335,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         uint attrib = (uint)Raylib.GetShaderLocationAttrib(_bareInstanced, "instanceTransform");
         var groups = InstancedMeshRenderer.Active;
-        float density = QualitySettings.Current.PropDensity;
         for (int g = 0; g < groups.Count; g++)
         {
             var r = groups[g];
-            if (r.Mesh == null || !r.IsActiveAndEnabled || (r.Terrain != null && !r.Terrain.DrawTreesAndFoliage)) continue;
-            float max = MathF.Min(r.MaxDistance * DetailScale * QualitySettings.Current.DrawDistanceScale, ctx.DrawDistance), far = r.FarDistance * _detail;
+            if (!PropRange(r, ctx, out float max, out float far)) continue;
             var tint = r.Tint.ToVector4();
-            foreach (var cell in r.Cells)
+            var cells = r.Cells;
+            for (int i = 0; i < cells.Count; i++)
             {
-                if (cell.Transforms.Length == 0 || !ctx.Frustum.Intersects(cell.Bounds.Center, cell.Bounds.Extents)) continue;
-                float d = DistanceToBox(camPos, cell.Bounds);
-                if (d > max) continue;
-                var mesh = r.FarMesh != null && d > far ? r.FarMesh : r.Mesh;
-                if (!GpuMeshes.TryGet(mesh, out var gpu)) continue;
-                int n = Math.Max(1, (int)MathF.Ceiling(cell.Transforms.Length * density));
+                var cell = cells[i];
+                if (!PickCell(r, cell, camPos, ctx, max, far, out var mesh, out int n) || !GpuMeshes.TryGet(mesh, out var gpu)) continue;
                 uint vbo = InstanceBuffer(cell);
                 Rlgl.EnableShader(_bareInstanced.Id);
                 Rlgl.SetUniformMatrix(_bareMvp, mvp);
