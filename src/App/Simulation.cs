@@ -56,11 +56,6 @@ internal static class Simulation
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"sim {k + 1}/{o.Sim}: seed {seed} {result} kills={c?.KILL ?? 0} place=#{c?.Placement ?? 0} of {of} match={matchTime:F1} s wall={seconds:F1} s ratio={ratio:F0}x memory={mb:F0} MB");
             Console.WriteLine(line);
-            { var gi = GC.GetGCMemoryInfo(GCKind.Any); var sb = new StringBuilder("  gc:");
-              for (int g = 0; g < gi.GenerationInfo.Length; g++) sb.Append($" g{g}={gi.GenerationInfo[g].SizeAfterBytes / 1048576.0:F1}/frag{gi.GenerationInfo[g].FragmentationAfterBytes / 1048576.0:F1}");
-              sb.Append($" heap={gi.HeapSizeBytes / 1048576.0:F1} frag={gi.FragmentedBytes / 1048576.0:F1} committed={gi.TotalCommittedBytes / 1048576.0:F1} compacted={gi.Compacted} idx={gi.Index} ws={Environment.WorkingSet / 1048576.0:F0}");
-              Console.WriteLine(sb.ToString()); }
-            if (Environment.GetEnvironmentVariable("SIM_PAUSE") is { } pause && (k + 1).ToString() == Environment.GetEnvironmentVariable("SIM_PAUSE_AT")) { Console.Out.Flush(); Thread.Sleep(int.Parse(pause)); }
             csv.Append(string.Create(CultureInfo.InvariantCulture,
                 $"{seed},{result},{c?.KILL ?? 0},{c?.Placement ?? 0},{of},{matchTime:F1},{seconds:F2},{ratio:F1},{mb:F1}\n"));
         }
