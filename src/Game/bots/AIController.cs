@@ -1008,10 +1008,21 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         var item = NearestItem(spot);
         // Judged against the next circle: the boundary closes onto it, so a point inside stays inside.
         float dx = item.X - z.Pos2.X, dz = item.Z - z.Pos2.Y, keep = MathF.Max(0f, z.ZoneGreen - 5f);
-        _zoneItem = dx * dx + dz * dz < keep * keep;
+        _zoneItem = dx * dx + dz * dz < keep * keep && !Claimed(item);
         if (_zoneItem) return item;
-        // Item points are sparse: when the nearest lies outside, go to the spot itself on the mesh.
+        // Item points are sparse: when the nearest lies outside (or another bot is already heading there, as happens
+        // when a small circle holds a single house), go to the spot itself on the mesh.
         return NavMesh.SamplePosition(new Vector3(spot.X, item.Y, spot.Z), out var hit, 30f, NavMesh.AllAreas) ? hit.Position : spot;
+    }
+
+    // Whether another living bot is already on its way to the point.
+    private bool Claimed(Vector3 point)
+    {
+        var bots = controller?.enemy;
+        if (bots == null) return false;
+        foreach (var b in bots)
+            if (b != null && !ReferenceEquals(b, this) && !b.IsDead && Vector3.DistanceSquared(b.target, point) < 1.5f * 1.5f) return true;
+        return false;
     }
 
     private Vector3 NearestItem(Vector3 spot)
