@@ -71,6 +71,9 @@ public static class MatchBench
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Report($"steady frames with {c.enemy.Count} bots", steady);
+        int armed = c.enemy.Count(b => b != null && !b.NoWeapon), looted = c.enemy.Sum(b => b != null ? b.LootTaken : 0);
+        int fromPlane = c.enemy.Count(b => b != null && b.FromPlane), planeArmed = c.enemy.Count(b => b != null && b.FromPlane && !b.NoWeapon);
+        Console.WriteLine($"bots on the ground: {c.enemy.Count(b => b != null && !b.inSky)}; bots armed: {armed} of {c.enemy.Count} (from the plane: {planeArmed} of {fromPlane}); guns, bags and helmets picked up: {looted}");
         Console.WriteLine($"allocated: {bytes / (double)frames:F0} B per frame");
         return 0;
     }

@@ -478,17 +478,17 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             var pos = Transform.Position;
             if (Vector3.Distance(pos, ownBag.Transform.Position) < Vector3.Distance(pos, ownHelmet.Transform.Position))
             {
-                if (PosMove(ownBag.Transform.Position) <= 2f) TakeBag();
+                if (PosMove(ownBag.Transform.Position) <= 2f) { TakeBag(); LootTaken++; }
             }
-            else if (PosMove(ownHelmet.Transform.Position) <= 2f) TakeHelmet();
+            else if (PosMove(ownHelmet.Transform.Position) <= 2f) { TakeHelmet(); LootTaken++; }
         }
         else if (noBag && ownBag != null && !ahead)
         {
-            if (PosMove(ownBag.Transform.Position) <= 2f) TakeBag();
+            if (PosMove(ownBag.Transform.Position) <= 2f) { TakeBag(); LootTaken++; }
         }
         else if (noHelmet && ownHelmet != null && !ahead)
         {
-            if (PosMove(ownHelmet.Transform.Position) <= 2f) TakeHelmet();
+            if (PosMove(ownHelmet.Transform.Position) <= 2f) { TakeHelmet(); LootTaken++; }
         }
         else if (inZone || (controller?.TDM_Mode ?? false) || ahead) BasicMovement();
         else ZoneMovement();
@@ -894,6 +894,9 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     // Loot the planner found no way to (a tower's upper floor, a roof): noticed again, it would be walked at for ever.
     private readonly HashSet<GameObject> _outOfReach = new();
+
+    /// <summary>Guns, bags and helmets the bot picked up from the ground (for the benchmarks).</summary>
+    public int LootTaken;
 
     /// <summary>Number of noticed items the bot gave up as out of reach (for the benchmarks).</summary>
     public int ItemsOutOfReach => _outOfReach.Count;
@@ -1347,7 +1350,11 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         target = OwnWeapon != null ? OwnWeapon.Transform.Position : tempPos;
         float g = Vector3.Distance(Transform.Position, target);
         speed = g >= 2f ? 2f : g >= 0.5f ? 1f : 0.5f;
-        if (g <= ((controller?.TDM_Mode ?? false) ? 3f : 2f) && OwnWeapon != null) TakeWeapon();
+        if (g <= ((controller?.TDM_Mode ?? false) ? 3f : 2f) && OwnWeapon != null)
+        {
+            TakeWeapon();
+            LootTaken++;
+        }
         else if (g <= 1.5f)
         {
             NextPoint = true;
