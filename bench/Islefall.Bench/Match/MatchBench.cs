@@ -41,6 +41,8 @@ public static class MatchBench
         for (int k = 0; k < 120; k++) engine.Step(dt); // settle: first physics contacts, routines started
         var c = EngineObject.FindObjectOfType<GameController>()!;
         var zone = EngineObject.FindObjectOfType<Zone>();
+        // As a player would: out of the plane once it is over the island, so the first bots ride it in.
+        for (int k = 0; k < 60 * 60 && !c.PlaneOverIsland(); k++) engine.Step(dt);
         // Let twenty bots live at once (the controller allows that from zone stage 3 on).
         c.PlayerJumped = true;
         if (zone != null) zone.CZone = 3;
