@@ -431,8 +431,11 @@ public class GameController : MonoBehaviour, IMatchController
         Placement = 1;
         Won = true;
         EndTime = Time.TimeSinceLevelLoad;
-        Log.Info($"match over: win kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
-        yield return new WaitForSeconds(3f);
+        // The last bot's death is credited to its killer half a second after it falls: report the match once that
+        // kill is counted.
+        yield return new WaitForSeconds(1f);
+        Log.Info($"match over: win kills={KILL} spawned={Spawned} killed={Killed} at {EndTime.ToString("0.0", CultureInfo.InvariantCulture)}");
+        yield return new WaitForSeconds(2f);
         yield return new WaitForSeconds(1f);
         ShowPlace();
         levelFinished?.SetActive(true);
@@ -460,7 +463,7 @@ public class GameController : MonoBehaviour, IMatchController
     {
         if (!BeginEnd()) yield break;
         EndTime = Time.TimeSinceLevelLoad;
-        Log.Info($"match over: loss kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
+        Log.Info($"match over: loss kills={KILL} spawned={Spawned} killed={Killed} at {EndTime.ToString("0.0", CultureInfo.InvariantCulture)}");
         yield return new WaitForSeconds(1f);
         var musics = GameObject.Find("Musics")?.GetComponent<AudioSource>();
         if (musics != null)

@@ -206,12 +206,17 @@ public class GameControllerTests
     public void A_bot_kill_is_credited_to_the_player_by_name(string killer, bool credited)
     {
         using var w = new ControllerWorld(bots: 1);
+        var lines = new List<string>();
+        Log.Listener = lines.Add;
         w.Controller.PlayerJumped = true;
         w.Run(5f);
         var bot = Assert.Single(w.Controller.enemy);
         int coin = w.Data.coin, gold = w.Data.GoldCoin;
         bot.TakeDamage(bot.Transform.Position, Vector3.UnitZ, 150f, killer, 13);
         w.Run(3f);
+        Log.Listener = null;
+        // The last bot down ends the match; the line tools read counts that very kill.
+        Assert.Contains(lines, l => l.Contains($"match over: win kills={(credited ? 1 : 0)} spawned=1 killed=1 at "));
         Assert.Equal(1, w.Controller.Killed);
         Assert.Empty(w.Controller.enemy);
         Assert.True(bot == null, "the dead bot is removed");
