@@ -6,11 +6,13 @@ namespace Islefall.Platform.Desktop.Typography;
 /// <summary>
 /// Finds a TrueType/OpenType file per (role, script) through fontconfig's <c>fc-match</c>. Every candidate is
 /// checked for a glyph of its script, because fc-match always answers with some font, even for a family that
-/// is not installed.
+/// is not installed. Characters a script's font lacks (symbols in gamer tags, say) are found one code point at
+/// a time: fontconfig is asked for any font whose character set holds it, and the answer is kept.
 /// </summary>
 public sealed class FontLocator
 {
     private readonly Dictionary<(FontRole, TextScript), string?> _found = new();
+    private readonly Dictionary<(FontRole, int), string?> _covering = new();
     private readonly Func<string, string?> _match;
 
     /// <summary>Family patterns tried in order for each script (fontconfig syntax, without the lang part).</summary>
@@ -44,15 +46,34 @@ public sealed class FontLocator
         return file;
     }
 
-    // A glyph every usable font of the script must have; for Arabic the presentation forms the shaper emits.
-    private static bool Covers(string file, TextScript script)
+    /// <summary>
+    /// A font file that has a glyph for <paramref name="codePoint"/>, or null when nothing installed has one.
+    /// The first call per code point asks fontconfig (a process run); later calls answer from memory.
+    /// </summary>
+    public string? FindCovering(FontRole role, int codePoint)
     {
-        int probe = script switch
-        {
-            TextScript.Arabic => 0xFE8F,
-            TextScript.Devanagari => 0x0915,
-            _ => 'A',
-        };
+        if (role != FontRole.Bold) role = FontRole.Regular;
+        if (_covering.TryGetValue((role, codePoint), out var hit)) return hit;
+        // fontconfig's character sets are written in hex; it answers with its closest font even when none has
+        // the character, so the answer is checked.
+        string pattern = ":scalable=true:charset=" + codePoint.ToString("x") + (role == FontRole.Bold ? ":weight=bold" : "");
+        var candidate = _match(pattern);
+        string? file = candidate != null && File.Exists(candidate) && HasGlyph(candidate, codePoint) ? candidate : null;
+        if (file == null && role == FontRole.Bold) file = FindCovering(FontRole.Regular, codePoint);
+        _covering[(role, codePoint)] = file;
+        return file;
+    }
+
+    // A glyph every usable font of the script must have; for Arabic the presentation forms the shaper emits.
+    private static bool Covers(string file, TextScript script) => HasGlyph(file, script switch
+    {
+        TextScript.Arabic => 0xFE8F,
+        TextScript.Devanagari => 0x0915,
+        _ => 'A',
+    });
+
+    private static bool HasGlyph(string file, int probe)
+    {
         try
         {
             using var blob = HarfBuzzSharp.Blob.FromFile(file);

@@ -36,7 +36,9 @@ public sealed class TextBitmap
 
 /// <summary>
 /// Shapes text with HarfBuzz (so Devanagari vowel signs and conjuncts are placed by the font's rules) and
-/// renders the glyphs with Skia into alpha bitmaps, one font per script run. Already shaped Arabic (presentation
+/// renders the glyphs with Skia into alpha bitmaps, one font per script run. A character the run's font has no
+/// glyph for (a symbol in a gamer tag, say) is drawn with another installed font that has one, found once per
+/// code point and remembered. Already shaped Arabic (presentation
 /// forms in visual order) is laid out left to right as given; Arabic in logical order is shaped first.
 /// Results sit in a bounded least-recently-used cache, so drawing the same label every frame renders it once.
 /// Single-threaded, like the game loop.
@@ -71,12 +73,18 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         public LoadedFont Font;
         public TextScript Script;
         public int Start, Length;
+        // Drawn with a font found for characters the script's font lacks; it does not set the line's height.
+        public bool Fallback;
     }
 
     private static readonly Language HindiLanguage = new("hi");
     private readonly FontLocator _locator;
     private readonly Dictionary<string, LoadedFont?> _byFile = new();
     private readonly Dictionary<(FontRole, TextScript), LoadedFont?> _fonts = new();
+    private readonly Dictionary<(FontRole, int), LoadedFont?> _fallbacks = new();
+    private readonly List<(FontRole Role, LoadedFont Font)> _fallbackFonts = new();
+    private int _missingLogged;
+    private int _missing;
     private readonly Dictionary<Key, LinkedListNode<Entry>> _cache = new();
     private readonly LinkedList<Entry> _lru = new();
     private readonly HbBuffer _buffer = new();
@@ -158,6 +166,18 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         float x = 0;
         foreach (var r in _runs) x += ShapeRun(text, r, size, null, null, 0, 0);
         return x;
+    }
+
+    /// <summary>
+    /// How many glyphs of <paramref name="text"/> no installed font has, so they would show as the font's
+    /// empty box; 0 when every character can be drawn (or when there are no fonts to ask).
+    /// </summary>
+    public int MissingGlyphs(string text, FontRole role = FontRole.Regular)
+    {
+        if (string.IsNullOrEmpty(text) || !HasFonts) return 0;
+        _missing = 0;
+        Layout(new Key(text, 16f, role), null, out _, out _);
+        return _missing;
     }
 
     /// <inheritdoc />
@@ -291,9 +311,16 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
             if (NeedsArabicShaping(line)) line = ArabicShaper.Fix(line, tashkeel: true, hinduNumbers: false);
             SplitRuns(line, key.Role);
 
+            // Fallback fonts keep out of the line box, so a name with symbols stands as tall as one without.
             float asc = 0, desc = 0, gap = 0;
-            foreach (var r in _runs) { asc = MathF.Max(asc, r.Font.Ascent); desc = MathF.Max(desc, r.Font.Descent); gap = MathF.Max(gap, r.Font.Gap); }
-            if (_runs.Count == 0)
+            bool any = false;
+            foreach (var r in _runs)
+            {
+                if (r.Fallback) continue;
+                asc = MathF.Max(asc, r.Font.Ascent); desc = MathF.Max(desc, r.Font.Descent); gap = MathF.Max(gap, r.Font.Gap);
+                any = true;
+            }
+            if (!any)
             {
                 var latin = FontFor(key.Role, TextScript.Latin)!;
                 asc = latin.Ascent; desc = latin.Descent; gap = latin.Gap;
@@ -320,29 +347,46 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
     }
 
     // Cuts a line into runs of one font: letters go to their script's font, neutral characters stay with the
-    // run they are in when its font has them, else go to the Latin font.
+    // script run they are in when its font has them, else go to the Latin font. A character the chosen font has
+    // no glyph for goes to a fallback font that has one, which leaves the script run open for the neutral
+    // characters after it; marks and joiners stay with the character before them.
     private void SplitRuns(ReadOnlySpan<char> line, FontRole role)
     {
         _runs.Clear();
+        if (role == FontRole.Hindi) role = FontRole.Regular;
         var latin = FontFor(role, TextScript.Latin)!;
         LoadedFont? current = null;
         TextScript currentScript = TextScript.Latin;
+        bool currentFallback = false;
+        LoadedFont? primary = null;
+        TextScript primaryScript = TextScript.Latin;
         int runStart = 0;
-        for (int i = 0; i < line.Length; i++)
+        for (int i = 0; i < line.Length;)
         {
             char c = line[i];
+            int cp = c, width = 1;
+            if (char.IsHighSurrogate(c) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+            {
+                cp = char.ConvertToUtf32(c, line[i + 1]);
+                width = 2;
+            }
             LoadedFont font;
             TextScript script;
-            var s = TextScripts.Of(c);
+            bool fallback = false;
+            var s = width == 1 ? TextScripts.Of(c) : null;
             if (s is { } sc && sc != TextScript.Latin && FontFor(role, sc) is { } scriptFont)
             {
                 font = scriptFont; script = sc;
             }
-            else if (s is null && current != null && (char.IsSurrogate(c) || Has(current, c)))
+            else if (s is null && current != null && Attaches(cp))
             {
-                font = current; script = currentScript;
+                font = current; script = currentScript; fallback = currentFallback;
             }
-            else if (s is null && i == 0 && NextScriptFont(line, role) is { } ahead && Has(ahead.Font, c))
+            else if (s is null && primary != null && Has(primary, cp))
+            {
+                font = primary; script = primaryScript;
+            }
+            else if (s is null && primary == null && NextScriptFont(line, role) is { } ahead && Has(ahead.Font, cp))
             {
                 font = ahead.Font; script = ahead.Script;
             }
@@ -350,13 +394,19 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
             {
                 font = latin; script = TextScript.Latin;
             }
+            if (!fallback && !Has(font, cp) && !Attaches(cp) && !char.IsControl(c) && FallbackFor(role, cp) is { } other)
+            {
+                font = other; fallback = true;
+            }
+            if (!fallback) { primary = font; primaryScript = script; }
             if (!ReferenceEquals(font, current))
             {
-                if (current != null) _runs.Add(new Run { Font = current, Script = currentScript, Start = runStart, Length = i - runStart });
-                current = font; currentScript = script; runStart = i;
+                if (current != null) _runs.Add(new Run { Font = current, Script = currentScript, Start = runStart, Length = i - runStart, Fallback = currentFallback });
+                current = font; currentScript = script; currentFallback = fallback; runStart = i;
             }
+            i += width;
         }
-        if (current != null) _runs.Add(new Run { Font = current, Script = currentScript, Start = runStart, Length = line.Length - runStart });
+        if (current != null) _runs.Add(new Run { Font = current, Script = currentScript, Start = runStart, Length = line.Length - runStart, Fallback = currentFallback });
     }
 
     private (LoadedFont Font, TextScript Script)? NextScriptFont(ReadOnlySpan<char> line, FontRole role)
@@ -370,7 +420,32 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         return null;
     }
 
-    private static bool Has(LoadedFont f, char c) => f.Hb.TryGetGlyph(c, out uint g) && g != 0;
+    private static bool Has(LoadedFont f, int cp) => f.Hb.TryGetGlyph((uint)cp, out uint g) && g != 0;
+
+    // Combining marks, variation selectors, joiners and lone surrogates are shaped with what they follow.
+    private static bool Attaches(int cp) =>
+        cp is >= 0xD800 and <= 0xDFFF || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cp) is
+            System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark
+            or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.Format;
+
+    // A font for a character the script fonts lack: one already in use when it has the glyph (so a name's
+    // symbols tend to share a face and no process runs), else whatever fontconfig finds. Remembered per code
+    // point, misses included, so a frame never asks twice.
+    private LoadedFont? FallbackFor(FontRole role, int cp)
+    {
+        if (_fallbacks.TryGetValue((role, cp), out var f)) return f;
+        f = null;
+        foreach (var (r, candidate) in _fallbackFonts)
+            if (r == role && Has(candidate, cp)) { f = candidate; break; }
+        if (f == null && _locator.FindCovering(role, cp) is { } file && Load(file) is { } loaded && Has(loaded, cp))
+        {
+            f = loaded;
+            _fallbackFonts.Add((role, loaded));
+        }
+        _fallbacks[(role, cp)] = f;
+        if (f == null && _missingLogged++ < 16) Log.Info($"Text: no installed font has U+{cp:X4}; it shows as a box");
+        return f;
+    }
 
     private float ShapeRun(ReadOnlySpan<char> line, Run run, float size, SKCanvas? canvas, SKPaint? paint, float penX, float baseline)
     {
@@ -402,6 +477,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         _points.Clear();
         for (int i = 0; i < infos.Length; i++)
         {
+            if (infos[i].Codepoint == 0) _missing++;
             _glyphs.Add((ushort)infos[i].Codepoint);
             _points.Add(new SKPoint(penX + x + positions[i].XOffset * scale, baseline - positions[i].YOffset * scale));
             x += positions[i].XAdvance * scale;
@@ -428,6 +504,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         foreach (var f in _byFile.Values) f?.Dispose();
         _byFile.Clear();
         _fonts.Clear();
+        _fallbacks.Clear();
+        _fallbackFonts.Clear();
         _buffer.Dispose();
         if (ReferenceEquals(_shared, this)) _shared = null;
     }
