@@ -92,6 +92,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             // 0.02 s steps split into 4 substeps keep stacks and fast characters stable.
             SubstepCount = 4,
             SolverIterations = (6, 2),
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = this;
