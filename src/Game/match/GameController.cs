@@ -272,7 +272,10 @@ public class GameController : MonoBehaviour, IMatchController
             if (live > 0 && enemy.Count < _max)
             {
                 var bot = _pool[0];
-                bool planeBot = Spawned < _max && AirCraft != null;
+                // Only the transport flight carries bots: a later supply plane flies low over the hills, and a bot
+                // let go inside a hill falls through the island for good.
+                bool planeBot = Spawned < _max && AirCraft != null && AirCraft.GameObject.ActiveInHierarchy
+                    && (AirCraft.GetComponent<Islefall.Game.Match.AirCraft>()?.Count ?? 0) == 0;
                 if (planeBot && SpwnFromPlan) at = AirCraft!.Position;
                 bot.Transform.SetParent(EnemysGroup?.Transform, true);
                 bot.Transform.Position = at;
