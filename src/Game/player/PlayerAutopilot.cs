@@ -259,10 +259,11 @@ public class PlayerAutopilot : MonoBehaviour
         _diag -= step;
         if (_diag <= 0f && Environment.GetEnvironmentVariable("AP_DIAG") == "1")
         {
-            _diag = Time.TimeSinceLevelLoad < 100f ? 0.2f : 10f;
+            _diag = 10f;
             var nb = NearestLiving(me, out float nd);
             var zz = _game?.zone;
             Log.Info($"AP t={Time.TimeSinceLevelLoad:0} pos={me.X:0.000},{me.Y:0.000},{me.Z:0.000} cam={_cam?.angleH:0.00}/{_cam?.angleV:0.00} goal={_goalKind} {_goal.X:0},{_goal.Y:0},{_goal.Z:0} path={_hasPath} tgt={_target?.GameObject.Name} near={nb?.GameObject.Name}@{nd:0} nbpos={nb?.Transform.Position} hp={_health?.Health:0} gun={_shooter?.getWeapon()?.label} mag={_shooter?.getWeapon()?.mag} res={_shooter?.getWeapon()?.totalBullets} zone={zz?.ZoneRad:0} next={zz?.ZoneGreen:0} stuck={_stuckCount} alive={_game?.enemy.Count}");
+            if (_game != null) { int sf = 0, nw = 0; float hp = 0; foreach (var b in _game.enemy) if (b != null) { sf += b.ShotsFired; if (b.NoWeapon) nw++; hp += b.HEALTH; } Log.Info($"AP bots shots={sf} noweapon={nw} hpsum={hp} ts={Time.TimeScale}"); }
             if (nb == null && _game != null) foreach (var b in _game.enemy) if (b != null) Log.Info($"AP bot {b.GameObject.Name} pos={b.Transform.Position} sky={b.inSky} plane={b.FromPlane} step={b.GetComponent<EnymyPerachute>()?.Step} en={b.Enabled} hp={b.HEALTH}");
         }
         var gun = _shooter?.getWeapon();
@@ -402,6 +403,7 @@ public class PlayerAutopilot : MonoBehaviour
         if (next != null && !ReferenceEquals(next, _target))
         {
             // A new face: a moment to react, and a first aim that is off by a few degrees.
+            if (Environment.GetEnvironmentVariable("AP_DIAG") == "1") Log.Info($"AP target {next.GameObject.Name} at {Time.TimeSinceLevelLoad:0.0} d={Vector3.Distance(me, next.Transform.Position):0}");
             _reaction = Rng.Range(0.2f, 0.55f);
             _spread = Rng.Range(2.5f, 5.5f);
             _strafeClock = 0f;
