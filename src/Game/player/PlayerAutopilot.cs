@@ -159,11 +159,6 @@ public class PlayerAutopilot : MonoBehaviour
         }
         if (!_landed) Land();
         _sinceLanding += dt;
-        if ((_sinceLanding < 1f || Time.FrameCount % 5 == 0) && Environment.GetEnvironmentVariable("AP_DIAG") == "2")
-        {
-            var rb = GetComponent<Rigidbody>();
-            Log.Info($"APF f={Time.FrameCount} p={Transform.Position.X:R},{Transform.Position.Y:R},{Transform.Position.Z:R} v={rb?.Velocity.X:R},{rb?.Velocity.Y:R},{rb?.Velocity.Z:R} h={_h?.Value} v={_v?.Value} cam={_cam?.angleH:R} grounded={_basic?.isGround}");
-        }
         _think -= dt;
         if (_think <= 0f)
         {
@@ -177,7 +172,6 @@ public class PlayerAutopilot : MonoBehaviour
 
     void InPlane(float dt)
     {
-        if (Environment.GetEnvironmentVariable("AP_DIAG") == "2" && Time.FrameCount % 50 == 0) Log.Info($"APP f={Time.FrameCount} p={Transform.Position.X:R},{Transform.Position.Y:R},{Transform.Position.Z:R}");
         if (_jumpPressed)
         {
             _jump!.SetScripted(false);
@@ -195,7 +189,6 @@ public class PlayerAutopilot : MonoBehaviour
 
     void Dive()
     {
-        if (Environment.GetEnvironmentVariable("AP_DIAG") == "2" && Time.FrameCount % 10 == 0) Log.Info($"APD f={Time.FrameCount} p={Transform.Position.X:R},{Transform.Position.Y:R},{Transform.Position.Z:R}");
         if (!_haveLandingSpot)
         {
             _haveLandingSpot = true;
@@ -252,20 +245,9 @@ public class PlayerAutopilot : MonoBehaviour
 
     // ------------------------------------------------------------------ decisions
 
-    float _diag;
     void Think(float step)
     {
         var me = Transform.Position;
-        _diag -= step;
-        if (_diag <= 0f && Environment.GetEnvironmentVariable("AP_DIAG") == "1")
-        {
-            _diag = 10f;
-            var nb = NearestLiving(me, out float nd);
-            var zz = _game?.zone;
-            Log.Info($"AP t={Time.TimeSinceLevelLoad:0} pos={me.X:0.000},{me.Y:0.000},{me.Z:0.000} cam={_cam?.angleH:0.00}/{_cam?.angleV:0.00} goal={_goalKind} {_goal.X:0},{_goal.Y:0},{_goal.Z:0} path={_hasPath} tgt={_target?.GameObject.Name} near={nb?.GameObject.Name}@{nd:0} nbpos={nb?.Transform.Position} hp={_health?.Health:0} gun={_shooter?.getWeapon()?.label} mag={_shooter?.getWeapon()?.mag} res={_shooter?.getWeapon()?.totalBullets} zone={zz?.ZoneRad:0} next={zz?.ZoneGreen:0} stuck={_stuckCount} alive={_game?.enemy.Count}");
-            if (_game != null) { int sf = 0, nw = 0; float hp = 0; foreach (var b in _game.enemy) if (b != null) { sf += b.ShotsFired; if (b.NoWeapon) nw++; hp += b.HEALTH; } Log.Info($"AP bots shots={sf} noweapon={nw} hpsum={hp} ts={Time.TimeScale}"); }
-            if (nb == null && _game != null) foreach (var b in _game.enemy) if (b != null) Log.Info($"AP bot {b.GameObject.Name} pos={b.Transform.Position} sky={b.inSky} plane={b.FromPlane} step={b.GetComponent<EnymyPerachute>()?.Step} en={b.Enabled} hp={b.HEALTH}");
-        }
         var gun = _shooter?.getWeapon();
         ChooseTarget(me, gun, step);
         Housekeeping(gun);
@@ -403,7 +385,6 @@ public class PlayerAutopilot : MonoBehaviour
         if (next != null && !ReferenceEquals(next, _target))
         {
             // A new face: a moment to react, and a first aim that is off by a few degrees.
-            if (Environment.GetEnvironmentVariable("AP_DIAG") == "1") Log.Info($"AP target {next.GameObject.Name} at {Time.TimeSinceLevelLoad:0.0} d={Vector3.Distance(me, next.Transform.Position):0}");
             _reaction = Rng.Range(0.2f, 0.55f);
             _spread = Rng.Range(2.5f, 5.5f);
             _strafeClock = 0f;
@@ -613,7 +594,9 @@ public class PlayerAutopilot : MonoBehaviour
         {
             var flatToGoal = Vec3.Flat(_goal - me);
             float toGoal = flatToGoal.Length();
-            if (toGoal <= ArriveDistance && MathF.Abs(_goal.Y - me.Y) < 2.5f)
+            // At loot another row may be the nearest: step right onto it.
+            float arrive = _goalKind == GoalKind.Loot && _pickTries >= 2 ? 0.35f : ArriveDistance;
+            if (toGoal <= arrive && MathF.Abs(_goal.Y - me.Y) < 2.5f)
             {
                 if (_goalKind == GoalKind.Loot) TryPick(dt);
                 else
