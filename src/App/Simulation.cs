@@ -12,7 +12,8 @@ namespace Islefall.App;
 /// <summary>
 /// Headless battle royales back to back (<c>--sim N</c>): match k plays seed + k with the player on
 /// autoplay, and prints one line per match (seed, result, the player's kills, placement, match time, wall
-/// time, real-time ratio), then a summary; the lines are also written as CSV beside the log.
+/// time, real-time ratio, the managed heap after a full compacting collection and the process's working set), then
+/// a summary; the lines are also written as CSV beside the log.
 /// </summary>
 internal static class Simulation
 {
@@ -23,7 +24,7 @@ internal static class Simulation
     {
         int first = o.Seed ?? 1;
         var mode = o.Autoplay == AutoplayMode.None ? AutoplayMode.Fight : o.Autoplay;
-        var csv = new StringBuilder("seed,result,kills,placement,of,match_seconds,wall_seconds,ratio,memory_mb\n");
+        var csv = new StringBuilder("seed,result,kills,placement,of,match_seconds,wall_seconds,ratio,memory_mb,working_set_mb\n");
         var ratios = new List<double>();
         int wins = 0, losses = 0, unfinished = 0;
         // One engine for every match, as a player goes from match to match: each load replaces the last scene.
@@ -53,11 +54,14 @@ internal static class Simulation
             GC.WaitForPendingFinalizers();
             GC.Collect(); // what finalizers held is free only now
             double mb = GC.GetTotalMemory(true) / (1024.0 * 1024.0);
+            // The process's resident memory besides: it also holds what the collector keeps committed for later and
+            // native buffers, so it settles only after the first matches (the navigation build's peak is returned late).
+            double ws = Environment.WorkingSet / (1024.0 * 1024.0);
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"sim {k + 1}/{o.Sim}: seed {seed} {result} kills={c?.KILL ?? 0} place=#{c?.Placement ?? 0} of {of} match={matchTime:F1} s wall={seconds:F1} s ratio={ratio:F0}x memory={mb:F0} MB");
+                $"sim {k + 1}/{o.Sim}: seed {seed} {result} kills={c?.KILL ?? 0} place=#{c?.Placement ?? 0} of {of} match={matchTime:F1} s wall={seconds:F1} s ratio={ratio:F0}x memory={mb:F0} MB working set={ws:F0} MB");
             Console.WriteLine(line);
             csv.Append(string.Create(CultureInfo.InvariantCulture,
-                $"{seed},{result},{c?.KILL ?? 0},{c?.Placement ?? 0},{of},{matchTime:F1},{seconds:F2},{ratio:F1},{mb:F1}\n"));
+                $"{seed},{result},{c?.KILL ?? 0},{c?.Placement ?? 0},{of},{matchTime:F1},{seconds:F2},{ratio:F1},{mb:F1},{ws:F1}\n"));
         }
         ratios.Sort();
         double median = ratios.Count == 0 ? 0 : ratios[ratios.Count / 2];

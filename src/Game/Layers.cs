@@ -22,6 +22,8 @@ public static class Layers
     /// <summary>Props that shots pass through (loot, thin fences).</summary>
     public const int IgnoreShot = 10;
     public const int Car = 11;
+    /// <summary>A bot's loot-noticing sphere: it meets loot (which lies on <see cref="IgnoreRaycast"/>) and nothing else.</summary>
+    public const int LootTrigger = 12;
 
     /// <summary>Layer names by index, as the engine is given them.</summary>
     public static readonly string[] Names = BuildNames();
@@ -32,6 +34,7 @@ public static class Layers
         n[Default] = "Default"; n[TransparentFX] = "TransparentFX"; n[IgnoreRaycast] = "Ignore Raycast";
         n[Water] = "Water"; n[UI] = "UI";
         n[Player] = "Player"; n[Enemy] = "Enemy"; n[IgnoreShot] = "Ignore Shot"; n[Car] = "Car";
+        n[LootTrigger] = "Loot Trigger";
         return n;
     }
 
@@ -46,6 +49,15 @@ public static class Layers
 
     /// <summary>The mask of every layer except the given ones.</summary>
     public static int AllBut(params ReadOnlySpan<int> layers) => ~Mask(layers);
+
+    /// <summary>
+    /// Sets the current engine's collision matrix for a match: the bots' loot spheres pair with loot only, so twenty
+    /// of them sweeping through houses cost the broad phase a rejected pair per box instead of a contact test.
+    /// </summary>
+    public static void InstallCollisions()
+    {
+        for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(LootTrigger, l, l != IgnoreRaycast);
+    }
 
     /// <summary>Hands the names to the engine (once at start-up; the table is the same for every engine).</summary>
     public static void Install() => LayerMask.DefineNames(Names);

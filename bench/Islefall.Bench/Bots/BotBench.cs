@@ -18,7 +18,7 @@ namespace Islefall.Bench.Bots;
 /// seed, the frame cost of game logic (whole frame less physics and animation), the real-time ratio, and the
 /// bots' record: item points reached, stuck spells, ends below ground, inside the final circle 60 s after it
 /// closed, the sea bot's way to land.
-/// Usage: bots [--seconds S] [--bots N] [--seeds a,b] [--island I]
+/// Usage: bots [--seconds S] [--bots N] [--seeds a,b] [--island I] [--loot on|off] (off: the bots leave loot alone)
 /// </summary>
 public static class BotBench
 {
@@ -35,9 +35,10 @@ public static class BotBench
                 case "--bots": bots = int.Parse(args[i + 1]); break;
                 case "--island": island = int.Parse(args[i + 1]); break;
                 case "--seeds": seeds = args[i + 1].Split(',').Select(int.Parse).ToArray(); break;
+                case "--loot": SeekLoot = args[i + 1] != "off"; break;
             }
         }
-        Log.ToStderr = false;
+        Log.ToStderr = Environment.GetEnvironmentVariable("BOTBENCH_LOG") == "1";
         var folder = Path.Combine(Path.GetTempPath(), "islefall-bench-bots");
         Directory.CreateDirectory(folder);
         DataFolder.Override(folder);
@@ -99,7 +100,11 @@ public static class BotBench
         var swimmer = BotDrill.SetDown(c, sea);
 
         var bots = drill.Bots.ToArray();
-        if (Environment.GetEnvironmentVariable("BOTBENCH_NOTRIGGER") == "1")
+        // Movement is measured here (fights in the fight benchmark): the bots loot but nobody picks a target, since
+        // nobody dies either and two armed bots would face each other for the rest of the run.
+        foreach (var b in bots) { b.Peaceful = true; b.SeekLoot = SeekLoot; }
+        if (swimmer != null) { swimmer.Peaceful = true; swimmer.SeekLoot = SeekLoot; }
+        if (!SeekLoot)
             foreach (var b in bots) b.TriggerSphare?.SetActive(false);
         var zone = EngineObject.FindObjectOfType<Zone>()!;
         var plan = zone.Plan!;
@@ -134,6 +139,8 @@ public static class BotBench
                     if (history[k].Count > 0) travelled[k] += Vector3.Distance(Vec3.Flat(at), Vec3.Flat(history[k][^1]));
                     history[k].Add(at);
                     var hk = history[k];
+                    if (Trace != null && hk.Count % 5 == 0 && bots[k] is { } tb && tb != null && tb.GameObject.Name.Contains(Trace))
+                        Console.WriteLine($"  trace {now:F0} s: {Describe(tb)}");
                     if (Debug && hk.Count > 15 && hk.Count % 5 == 0 && Vector3.Distance(Vec3.Flat(hk[^15]), Vec3.Flat(at)) < 1f && bots[k] is { } sb && sb != null)
                     {
                         Console.WriteLine($"  still {now:F0} s: {Describe(sb)}");
@@ -198,7 +205,7 @@ public static class BotBench
         Console.WriteLine($"  bots with >= 3 item points: {reached3}/{bots.Length - dead}{(lows.Count > 0 ? " (others: " + string.Join(",", lows) + ")" : "")}; " +
             $"stuck 30 s: {stuck}; below ground: {below}; dead: {dead}; item points reached: {bots.Where(b => b != null).Sum(b => b.ItemPointsReached)}");
         var alive = bots.Where(b => b != null).ToArray();
-        Console.WriteLine($"  off-mesh links crossed: {alive.Sum(b => b.LinksCrossed)}; stuck jumps: {alive.Sum(b => b.StuckJumps)}; vaults: {alive.Sum(b => b.Vaults)}; path failures: {alive.Sum(b => b.PathFailures)}; set down beside: {alive.Sum(b => b.SetDowns)}");
+        Console.WriteLine($"  off-mesh links crossed: {alive.Sum(b => b.LinksCrossed)}; stuck jumps: {alive.Sum(b => b.StuckJumps)}; vaults: {alive.Sum(b => b.Vaults)}; path failures: {alive.Sum(b => b.PathFailures)}; set down beside: {alive.Sum(b => b.SetDowns)}; course changes: {alive.Sum(b => b.CourseChanges)}; loot out of reach: {alive.Sum(b => b.ItemsOutOfReach)}");
         Console.WriteLine(closedAt < 0f
             ? "  final circle did not close in the run"
             : $"  final circle closed at {closedAt:F0} s; 60 s later {insideAfter}/{aliveAfter} inside ({(aliveAfter > 0 ? 100.0 * insideAfter / aliveAfter : 0):F0} %)");
@@ -210,6 +217,9 @@ public static class BotBench
         return pass;
     }
 
+    private static bool SeekLoot = true;
+    // BOTBENCH_TRACE=name prints that bot's state every 5 s.
+    private static readonly string? Trace = Environment.GetEnvironmentVariable("BOTBENCH_TRACE");
     private static readonly bool Debug = Environment.GetEnvironmentVariable("BOTBENCH_DEBUG") == "1";
 
     private static string Probe(AIController b)
@@ -237,7 +247,7 @@ public static class BotBench
         if (a != null && a.HasPath)
             for (int i = 0; i < Math.Min(4, a.Path.CornerCount); i++) corners += $" {a.Path.GetCorner(i)}{(a.Path.GetLinkAtCorner(i) >= 0 ? "L" : "")}";
         var anim = b.anim;
-        return $"{b.GameObject.Name} at {p} target {b.target} speed {b.speed} final {b.finalSpeed} wait {b.WaitFor:F1} blocked {b.blockedTimer:F1} " +
+        return $"{b.GameObject.Name} at {p} main {Islefall.Platform.Navigation.NavMesh.InMainRegion(p, 2f)} targetMain {Islefall.Platform.Navigation.NavMesh.InMainRegion(b.target, 1f)} target {b.target} speed {b.speed} final {b.finalSpeed} wait {b.WaitFor:F1} blocked {b.blockedTimer:F1} " +
             $"agent {(a != null && a.Enabled)} onMesh {(a != null && a.IsOnNavMesh)} agentAt {a?.NextPosition} status {a?.PathStatus} corners{corners} " +
             $"jump {b.Jump} drop {b.DropDown} climb {b.isClimbing} inZone {b.inZone} ground {b.isGround} vel {b.rig?.Velocity} " +
             $"state {(anim != null ? anim.GetCurrentAnimatorStateInfo(0).ShortNameHash : 0)} animSpeed {anim?.GetFloat("Speed"):F2} rootMotion {anim?.ApplyRootMotion}";

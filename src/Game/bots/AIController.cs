@@ -451,6 +451,17 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             PlaceAgent();
             if (agent.Enabled && agent.SetDestination(target)) _corner = 1;
             if (agent.Enabled && agent.PathStatus != NavMeshPathStatus.Complete) pathNew = true;
+            // Loot just off the mesh (against a wall, on a shelf) is in reach of the partial way's end: walk on. Loot
+            // that cannot be reached would end in a pause and the same loot noticed again: forget it and head for the
+            // next search point instead.
+            if (pathNew)
+            {
+                var verdict = JudgeLootPath(ref OwnWeapon);
+                if (verdict == LootPath.Other) verdict = JudgeLootPath(ref ownBag);
+                if (verdict == LootPath.Other) verdict = JudgeLootPath(ref ownHelmet);
+                if (verdict == LootPath.InReach) pathNew = false;
+                else if (verdict == LootPath.GivenUp) tempPos = target = RandomNearItem(300f);
+            }
         }
         if (WaitFor > 0f)
         {
@@ -500,7 +511,14 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             if (blockedTimer <= 0f)
             {
                 blockedTimer = 3f;
-                if (!isGround) SetDownBeside();
+                // Blocked again on the spot where a jump did not help: that way is shut (a crowd on a narrow stair, a
+                // corner the mesh rounds too tightly); head somewhere else, and jump the next time if still caught.
+                var here = Transform.Position;
+                bool again = Vector3.DistanceSquared(here, _lastBlockedAt) < 1.5f * 1.5f;
+                _lastBlockedAt = here;
+                _blockedHere = again ? _blockedHere + 1 : 1;
+                if (_blockedHere % 2 == 0 && isGround) ChangeCourse();
+                else if (!isGround) SetDownBeside();
                 else if (VaultingJump()) Vaults++;
                 else
                 {
@@ -510,6 +528,13 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
                 }
             }
         }
+        // Caught in a pocket off the main region (dropped into a yard or a stair well it cannot climb out of): every
+        // way out fails, and pausing would keep it there for the rest of the match.
+        if (!ahead && WaitFor <= 0f && pathNew && isGround && !NavMesh.InMainRegion(Transform.Position, 2f) && SetDownOnMainRegion())
+        {
+            pathNew = false;
+            target = RandomNearItem(RoamDistance);
+        }
         if (!ahead && WaitFor <= 0f && pathNew)
         {
             PathFailures++;
@@ -518,6 +543,25 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             WaitFor = 3f;
         }
         if (HEALTH > 0f) slop?.Update1();
+    }
+
+    private Vector3 _lastBlockedAt = new(float.MaxValue);
+    private int _blockedHere;
+
+    /// <summary>Number of times the bot gave up a blocked way for another destination (for the benchmarks).</summary>
+    public int CourseChanges;
+
+    // A new destination for whatever the bot was walking to: roaming, the weapon search or the way back into the zone.
+    // Noticed loot on the shut way is forgotten.
+    private void ChangeCourse()
+    {
+        CourseChanges++;
+        if (OwnWeapon != null) _outOfReach.Add(OwnWeapon);
+        if (ownBag != null) _outOfReach.Add(ownBag);
+        if (ownHelmet != null) _outOfReach.Add(ownHelmet);
+        OwnWeapon = ownBag = ownHelmet = null;
+        tempPos = target = RandomNearItem(RoamDistance);
+        if (!inZone) ZoneInsidePos = ItemInZone();
     }
 
     // Stuck without ground under the feet: caught on another bot, a rail or a roof edge. A jump needs ground to
@@ -531,6 +575,31 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         Transform.Position = hit.Position + Vector3.UnitY * 0.05f;
         if (rig != null) rig.Velocity = Vector3.Zero;
         SetDowns++;
+    }
+
+    // Sets the bot down on the nearest point of the main walkable region within a few metres; false when none.
+    private bool SetDownOnMainRegion()
+    {
+        var pos = Transform.Position;
+        for (int ring = 1; ring <= 4; ring++)
+        {
+            float best = float.MaxValue;
+            Vector3 bestAt = default;
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var p = pos + new Vector3(MathF.Cos(a) * ring, 0f, MathF.Sin(a) * ring);
+                if (!NavMesh.SamplePosition(p, out var hit, 1.5f, NavMesh.AllAreas) || !NavMesh.InMainRegion(hit.Position, 0.3f)) continue;
+                float d = Vector3.DistanceSquared(hit.Position, pos);
+                if (d < best) { best = d; bestAt = hit.Position; }
+            }
+            if (best == float.MaxValue) continue;
+            Transform.Position = bestAt + Vector3.UnitY * 0.05f;
+            if (rig != null) rig.Velocity = Vector3.Zero;
+            SetDowns++;
+            return true;
+        }
+        return false;
     }
 
     // Half a metre across, or a storey up or down (the mesh surface floats a little above or below the floor).
@@ -599,7 +668,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     protected virtual void Perceive()
     {
         // Bare hands do not fight: an unarmed bot (on an island without guns to find) only roams.
-        if (NoWeapon)
+        if (NoWeapon || Peaceful)
         {
             ClearTarget();
             action = false;
@@ -815,12 +884,50 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     }
 
     /// <summary>
-    /// Whether the bots go after loot lying on the island (their trigger sphere, the weapon and gear search). Off for
-    /// now: with loot on every item point, bots walking to loot places the path planner cannot reach (upper floors of
-    /// towers) stalled in failed-path pauses, and twenty live pick-up spheres cost about 3 ms of physics a frame.
-    /// Ground bots are armed by the spawner instead.
+    /// Whether the bot goes after loot lying on the island (its trigger sphere, the weapon and gear search). Benchmarks
+    /// turn it off to measure movement alone.
     /// </summary>
-    public bool SeekLoot;
+    public bool SeekLoot = true;
+
+    /// <summary>A drill of movement alone: the bot loots, roams and keeps to the zone but picks no target.</summary>
+    public bool Peaceful;
+
+    // Loot the planner found no way to (a tower's upper floor, a roof): noticed again, it would be walked at for ever.
+    private readonly HashSet<GameObject> _outOfReach = new();
+
+    /// <summary>Number of noticed items the bot gave up as out of reach (for the benchmarks).</summary>
+    public int ItemsOutOfReach => _outOfReach.Count;
+
+    private enum LootPath { Other, InReach, GivenUp }
+
+    /// <summary>
+    /// Judges a failed path planned to a noticed item: in reach when its partial way ends close enough to pick the
+    /// item up; otherwise the item is forgotten and remembered so the trigger sphere does not notice it again.
+    /// <see cref="LootPath.Other"/> when the path was not planned to this item.
+    /// </summary>
+    private LootPath JudgeLootPath(ref GameObject? item)
+    {
+        var a = Ai;
+        if (item == null || a == null) return LootPath.Other;
+        var at = item.Transform.Position;
+        // The failure must belong to a path planned to this item, not to the roaming destination before it.
+        if (Vector3.DistanceSquared(a.Destination, at) > 0.25f) return LootPath.Other;
+        var path = a.Path;
+        if (path.CornerCount > 0)
+        {
+            var end = path.GetCorner(path.CornerCount - 1);
+            // In reach, unless the bot already stands at the way's end and still cannot take it (a wall between).
+            bool arrived = Vector3.DistanceSquared(Vec3.Flat(Transform.Position), Vec3.Flat(end)) < 0.75f * 0.75f;
+            // A way that ends off the main region (a pocket the mesh lets one drop into) would trap the bot there.
+            if (Vector3.Distance(end, at) <= LootReach && !arrived && NavMesh.InMainRegion(end, 0.5f)) return LootPath.InReach;
+        }
+        _outOfReach.Add(item);
+        item = null;
+        return LootPath.GivenUp;
+    }
+
+    // How far from a path's end loot can lie and still be picked up (taking needs the bot within 2 m of it).
+    private const float LootReach = 1.4f;
 
     /// <summary>Whether loot lies on the island for the trigger sphere to notice.</summary>
     protected virtual bool LootAround() => SeekLoot && ItemPlacer != null && ItemPlacer.SpawnItem && ItemPlacer.items.Length > 0;
@@ -909,7 +1016,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     private Vector3 NearestItem(Vector3 spot)
     {
-        var tree = ItemPlacer?.itemPlacer;
+        var tree = ItemPlacer?.BotDestinations;
         var item = tree?.FindClosest(spot);
         if (item != null) return item.Position;
         // No item points: a point on the mesh near the spot, as the match controller falls back.
@@ -1398,6 +1505,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
+        if (_outOfReach.Contains(go)) return;
         if (NoWeapon && OwnWeapon == null && go.CompareTag(Tags.Weapon) && go != OldWeapon) OwnWeapon = go;
         if (noBag && ownBag == null && go.Name.Contains("Bag")) ownBag = go;
         if (noHelmet && go.Name.Contains("Helmet")) ownHelmet = go;

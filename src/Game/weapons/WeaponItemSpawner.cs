@@ -22,6 +22,29 @@ public class WeaponItemSpawner : MonoBehaviour
     /// <summary>Loot spawned at start.</summary>
     public int Spawned;
 
+    private KdTree<Transform>? _walkable;
+
+    /// <summary>
+    /// The loot places a bot can walk to: those on the island's main walkable region (see
+    /// <see cref="Islefall.Platform.Navigation.NavMesh.InMainRegion"/>). A place on a floor without stairs or a roof
+    /// would only give the bot a failed path and a pause. All places when no navigation mesh is loaded or none qualify.
+    /// </summary>
+    public KdTree<Transform> BotDestinations
+    {
+        get
+        {
+            if (_walkable != null) return _walkable;
+            var mesh = Islefall.Platform.Navigation.NavMesh.Active;
+            if (mesh == null) return itemPlacer;
+            var walkable = new KdTree<Transform>();
+            for (int k = 0; k < itemPlacer.Count; k++)
+                if (itemPlacer[k] is { } t && t != null && mesh.InMainRegion(t.Position, mesh.GoalSearchRadius)) walkable.Add(t);
+            Log.Info($"loot places bots can walk to: {walkable.Count} of {itemPlacer.Count}");
+            _walkable = walkable.Count > 0 ? walkable : itemPlacer;
+            return _walkable;
+        }
+    }
+
     protected override void Awake()
     {
         foreach (var place in FindObjectsOfType<ItemPlacer>(true))

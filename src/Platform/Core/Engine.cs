@@ -251,6 +251,7 @@ public sealed class Engine
                 Lifecycle.Guard(mb, static (m, _) => m.Start(), 0);
             }
         }
+        _startRun.Clear(); // the last batch would stay reachable until the next one, across a scene load
     }
 
     private static void RunList(BehaviourList list, Action<MonoBehaviour> call)

@@ -49,6 +49,11 @@ public static class NavMesh
         return false;
     }
 
+    /// <summary>True when the active mesh near <paramref name="position"/> lies in its main walkable region (see
+    /// <see cref="NavMeshInstance.InMainRegion"/>); false without a mesh.</summary>
+    public static bool InMainRegion(Vector3 position, float maxDistance, int areaMask = AllAreas) =>
+        Active is { } m && m.InMainRegion(position, maxDistance, areaMask);
+
     /// <summary>True when the straight way from → to over the active mesh is blocked (or there is no mesh).</summary>
     public static bool Raycast(Vector3 from, Vector3 to, out NavMeshHit hit, int areaMask)
     {

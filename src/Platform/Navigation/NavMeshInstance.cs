@@ -90,6 +90,54 @@ public sealed class NavMeshInstance
         var fill = (int[])_compStart.Clone();
         foreach (var (a, b) in pairs) _compNext[fill[a]++] = b;
         _scratch = new ThreadLocal<NavQueryScratch>(() => new NavQueryScratch(n, _compCount, Component));
+        _mainRegion = MainRegion(n, pairs);
+    }
+
+    // Components a walker can reach from the largest one and come back from (walks, jumps and drops counted).
+    readonly bool[] _mainRegion;
+
+    bool[] MainRegion(int n, HashSet<(int, int)> pairs)
+    {
+        var inMain = new bool[_compCount];
+        if (_compCount == 0) return inMain;
+        var size = new int[_compCount];
+        for (int p = 0; p < n; p++) size[Component[p]]++;
+        int main = 0;
+        for (int c = 1; c < _compCount; c++) if (size[c] > size[main]) main = c;
+        var back = new List<int>[_compCount];
+        foreach (var (a, b) in pairs) (back[b] ??= new List<int>()).Add(a);
+        var forward = new bool[_compCount];
+        var queue = new Queue<int>();
+        forward[main] = true;
+        queue.Enqueue(main);
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            for (int i = _compStart[c]; i < _compStart[c + 1]; i++)
+                if (!forward[_compNext[i]]) { forward[_compNext[i]] = true; queue.Enqueue(_compNext[i]); }
+        }
+        inMain[main] = true;
+        queue.Enqueue(main);
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            if (back[c] is not { } from) continue;
+            foreach (int a in from)
+                if (!inMain[a] && forward[a]) { inMain[a] = true; queue.Enqueue(a); }
+        }
+        return inMain;
+    }
+
+    /// <summary>
+    /// True when the mesh within <paramref name="maxDistance"/> (3D) of <paramref name="p"/> belongs to the island's
+    /// main walkable region: the largest part and every part that can be reached from it and left back to it. A
+    /// walker on the main region can plan a whole path to such a point; roofs, shut yards and floors without stairs
+    /// are left out.
+    /// </summary>
+    public bool InMainRegion(Vector3 p, float maxDistance, int areaMask = NavMesh.AllAreas)
+    {
+        int q = Index.FindNearest(p, maxDistance, areaMask, null, out _, out _);
+        return q >= 0 && _mainRegion[Component[q]];
     }
 
     /// <summary>Reachable parts up to this many polygons are scanned directly for the nearest point.</summary>

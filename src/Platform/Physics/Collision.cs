@@ -29,4 +29,12 @@ public sealed partial class Collision
     public ReadOnlySpan<ContactPoint> Contacts => _contacts.AsSpan(0, ContactCount);
 
     internal void SetContact(int index, in ContactPoint c) => _contacts[index] = c;
+
+    /// <summary>Forgets the colliders of the callback just sent.</summary>
+    internal void Release()
+    {
+        Array.Clear(_contacts, 0, ContactCount);
+        ContactCount = 0;
+        Collider = null;
+    }
 }

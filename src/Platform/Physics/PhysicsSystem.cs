@@ -625,6 +625,8 @@ public sealed class PhysicsSystem : EngineSystem
             else MonoBehaviour.DispatchCollisionExit(mb, col);
         }
         _receivers.Clear();
+        // The instance lives as long as the engine: holding the last colliders would keep their whole scene alive.
+        col.Release();
     }
 
     /// <summary>Scripts on the collider's object, and on its rigid body's object when that is another one.</summary>

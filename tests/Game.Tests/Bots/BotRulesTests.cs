@@ -87,6 +87,21 @@ public sealed class BotRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_pick_up_sphere_notices_loot_under_the_match_collision_rules()
+    {
+        Layers.InstallCollisions();
+        var bot = Bot(new Vector3(0f, 0f, 0f));
+        bot.TriggerSphare!.SetActive(true);
+        bot.noBag = true;
+        var bag = Box(new Vector3(1.5f, 0.3f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Layers.IgnoreRaycast, trigger: true);
+        bag.Name = "Bag_2";
+        var crate = Box(new Vector3(-1.5f, 0.3f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Layers.Default, trigger: true);
+        crate.Name = "Bag_crate_on_the_wrong_layer";
+        for (int k = 0; k < 5; k++) _engine.Step(0.02f);
+        Assert.Same(bag, bot.ownBag);
+    }
+
+    [Fact]
     public void A_jump_that_the_ground_test_ends_in_mid_air_gives_the_body_its_grip_back()
     {
         var bot = Bot(new Vector3(0f, 50f, 0f)); // nothing below

@@ -45,6 +45,8 @@ public sealed class BotsOnIslandTests : IDisposable
         while (drill.Bots.Count == 0 && Time.TimeSinceLevelLoad < 5f) e.Step(0.02f);
         Assert.Equal(8, drill.Bots.Count);
         c.CanDie = false; // movement only: the zone may not thin them out
+        // Nor may fights: bots that find guns would face each other for good, since nobody dies.
+        foreach (var b in drill.Bots) b.Peaceful = true;
 
         var island = IslandSceneContent.Current!;
         var player = c.player!.Transform.Position;

@@ -3,6 +3,7 @@ using Islefall.Game.Content.Catalogues;
 using Islefall.Game.Content.Models.Weapons;
 using Islefall.Game.Content.Pictures;
 using Islefall.Game.Content.Sounds;
+using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Store;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
@@ -152,6 +153,25 @@ public sealed class GunContentTests : IDisposable
         var root = GunModels.Build("Blaster", null);
         Assert.Equal("Blaster", root.Name);
         Assert.NotNull(root.Transform.Find(GunModels.Muzzle));
+    }
+
+    [Fact]
+    public void Guns_built_while_the_last_scene_is_still_loaded_get_a_bullet_of_their_own_scene()
+    {
+        // A scene is built before the one it replaces goes away; back-to-back matches must not inherit
+        // the old match's bullet template, which is destroyed with it.
+        var engine = new Engine(new SceneList().Add(0, "Range", _ => new GunTemplate().Build(null, WeaponCatalogue.All[0])));
+        GameObject? lastBullet = null;
+        for (int load = 0; load < 3; load++)
+        {
+            engine.LoadScene(0);
+            engine.Step(0.02f);
+            var gun = EngineObject.FindObjectOfType<InteractiveWeapon>(true)!;
+            Assert.True(gun.bulletParticle != null, $"load {load}: the gun has no live bullet to fire");
+            Assert.Same(engine.ActiveScene, gun.bulletParticle!.Scene);
+            Assert.NotSame(lastBullet, gun.bulletParticle);
+            lastBullet = gun.bulletParticle;
+        }
     }
 
     [Theory]

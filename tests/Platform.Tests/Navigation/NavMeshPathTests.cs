@@ -71,6 +71,19 @@ public class NavMeshPathTests
         Assert.True(end.Y >= Water - 0.01f, $"ends under water at {end}");
     }
 
+    // The main region is where a walker can go and come back from: the roof is left by a drop but never reached,
+    // and a point far from any polygon belongs to nothing.
+    [Theory]
+    [InlineData(5f, Ground, -10f, true)]
+    [InlineData(3f, Upper, 6f, true)]
+    [InlineData(5f, Roof, 4f, false)]
+    [InlineData(200f, Ground, 200f, false)]
+    public void MainRegionHoldsWhatCanBeReachedAndLeft(float x, float y, float z, bool expected)
+    {
+        var mesh = new NavMeshInstance(House());
+        Assert.Equal(expected, mesh.InMainRegion(new Vector3(x, y, z), 0.5f));
+    }
+
     [Fact]
     public void RoofIsLeftByADropLinkButNeverReachedFromTheGround()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Islefall.Platform.Tests.Core;
 
 namespace Islefall.Platform.Tests.Physics;
@@ -550,5 +551,47 @@ public class PhysicsComponentTests
         Assert.Equal(3f, along, 1);
         Assert.Equal(0f, b.Min.Y, 1);
         Assert.Equal(direction == 1 ? 1.5f : 0.25f, go.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_replaced_scene_that_had_contacts_is_collected_with_everything_it_touched()
+    {
+        // The physics system outlives scenes; any collider it still holds keeps the whole old scene reachable.
+        var crates = new SceneList()
+            .Add(0, "Crates", _ =>
+            {
+                Floor().AddComponent<Journal>();
+                for (int i = 0; i < 3; i++)
+                {
+                    var crate = new GameObject($"crate{i}");
+                    crate.Transform.Position = new Vector3(i * 3f, 0.6f, 0);
+                    crate.AddComponent<BoxCollider>().Size = Vector3.One;
+                    crate.AddComponent<Rigidbody>();
+                    crate.AddComponent<Journal>();
+                }
+            })
+            .Add(1, "Empty", _ => new GameObject("nothing"));
+        var engine = EngineFixture.New(crates);
+        var old = PlayCratesThenLeave(engine);
+        engine.RunFor(0.2f); // the new scene's steps recycle the pairs the old one left
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(old, w => Assert.False(w.IsAlive, $"{w.Target} is still reachable"));
+    }
+
+    /// <summary>Plays the crate scene until its contacts were reported, loads the next one, and returns the old objects weakly.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PlayCratesThenLeave(Engine engine)
+    {
+        engine.LoadScene(0);
+        engine.RunFor(0.5f);
+        var all = engine.ActiveScene.GetRootGameObjects();
+        Assert.All(all.Where(g => g.Name.StartsWith("crate", StringComparison.Ordinal)),
+            g => Assert.Contains(g.GetComponent<Journal>()!.Lines, l => l.Contains("CollisionStay floor")));
+        var weak = all.SelectMany(g => g.GetComponents<Component>().Select(c => new WeakReference(c)).Append(new WeakReference(g))).ToList();
+        engine.LoadScene(1);
+        return weak;
     }
 }

@@ -51,6 +51,7 @@ public sealed class MatchScene : ISceneBuilder
         // A match started on its own (no menu before it) shows the profile's language.
         new LanguageManagerTemplate().Build(null, PlayerPrefs.GetString(ProfileKeys.Lang, LanguageTables.English));
         new PlayerDataTemplate().BuildDefault(null);
+        Layers.InstallCollisions();
         var island = new IslandScene();
         Island = island;
         var options = new IslandSceneOptions { ItemPointCreated = (go, _) => go.AddComponent<ItemPlacer>() };

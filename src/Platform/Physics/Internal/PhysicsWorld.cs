@@ -564,7 +564,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
     /// <summary>Advances the world by <paramref name="dt"/> and rebuilds <see cref="Events"/>.</summary>
     public void Step(float dt)
     {
-        foreach (var p in _released) _pairPool.Push(p);
+        foreach (var p in _released)
+        {
+            // The pool outlives the shapes: a pooled pair that kept them would keep their scene alive.
+            p.A = null!;
+            p.B = null!;
+            _pairPool.Push(p);
+        }
         _released.Clear();
         _events.Clear();
         _stamp++;

@@ -114,8 +114,8 @@ public sealed class BotTemplate : Template<Unit>
         ai.swimC = swim;
         ai.slop = slope;
 
-        // Notices guns, bags and helmets around the bot; aim and sight casts leave triggers out.
-        var trigger = new GameObject("TriggerSphare", bot.Transform) { Tag = Tags.Enemy, Layer = Layers.IgnoreRaycast };
+        // Notices guns, bags and helmets around the bot (its layer meets loot only); aim and sight casts leave triggers out.
+        var trigger = new GameObject("TriggerSphare", bot.Transform) { Tag = Tags.Enemy, Layer = Layers.LootTrigger };
         trigger.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var sphere = trigger.AddComponent<SphereCollider>();
         sphere.Radius = 3f;

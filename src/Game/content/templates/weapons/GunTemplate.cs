@@ -106,7 +106,7 @@ public sealed class GunTemplate : Template<WeaponRecord>
         w.sprite = PictureLibrary.GunSprite(record.WeaponID);
         w.ISlotUI = w.sprite;
         w.icon = w.sprite;
-        w.bulletParticle = fx.Bullet;
+        w.bulletParticle = fx.Bullet(root.Scene);
         return root;
     }
 
@@ -130,34 +130,37 @@ internal sealed class WeaponFx : EngineSystem
 
     public static WeaponFx Of() => Engine.Current.GetSystem<WeaponFx>();
 
-    /// <summary>The bullet template (inactive): flight, impact, effects and holes.</summary>
-    public GameObject Bullet
+    /// <summary>
+    /// The bullet template (inactive) of <paramref name="scene"/>: flight, impact, effects and holes. A scene is
+    /// built while the last one is still loaded, so the last one's template is not taken: it goes with its scene.
+    /// </summary>
+    public GameObject Bullet(Scene scene)
     {
-        get
-        {
-            if (_bullet != null) return _bullet;
-            if (_root == null)
-            {
-                _root = new GameObject("WeaponTemplates");
-                _root.SetActive(false);
-            }
-            var r = _root.Transform;
-            var spark = EffectPresets.Template("Spark", g => EffectPresets.Sparks(g), r);
-            var blood = EffectPresets.Template("Blood", g => EffectPresets.BloodBurst(g), r);
-            var dust = EffectPresets.Template("Dust", g => EffectPresets.DustPuff(g), r);
-            var hole = EffectPresets.Template("BulletHole", g => EffectPresets.BulletHole(g, 0.08f, 30f), r);
-            var go = new GameObject("Bullet", r) { Layer = Layers.IgnoreRaycast };
-            var p = go.AddComponent<RaycastProjectile>();
-            var b = go.AddComponent<Bullet>();
-            p.myBullet = b;
-            b.projectile = p;
-            b.Spark = spark;
-            b.Blood = blood;
-            b.Ground = dust;
-            b.BulletHole = new[] { hole };
-            foreach (var child in new[] { spark, blood, dust, hole, go }) child.SetActive(false);
-            return _bullet = go;
-        }
+        if (_bullet != null && _root!.Scene == scene) return _bullet;
+        _root = new GameObject("WeaponTemplates");
+        _root.SetActive(false);
+        var r = _root.Transform;
+        var spark = EffectPresets.Template("Spark", g => EffectPresets.Sparks(g), r);
+        var blood = EffectPresets.Template("Blood", g => EffectPresets.BloodBurst(g), r);
+        var dust = EffectPresets.Template("Dust", g => EffectPresets.DustPuff(g), r);
+        var hole = EffectPresets.Template("BulletHole", g => EffectPresets.BulletHole(g, 0.08f, 30f), r);
+        var go = new GameObject("Bullet", r) { Layer = Layers.IgnoreRaycast };
+        var p = go.AddComponent<RaycastProjectile>();
+        var b = go.AddComponent<Bullet>();
+        p.myBullet = b;
+        b.projectile = p;
+        b.Spark = spark;
+        b.Blood = blood;
+        b.Ground = dust;
+        b.BulletHole = new[] { hole };
+        foreach (var child in new[] { spark, blood, dust, hole, go }) child.SetActive(false);
+        return _bullet = go;
+    }
+
+    /// <summary>Lets go of the templates of a scene that is going away.</summary>
+    public override void OnSceneUnloading(Scene scene)
+    {
+        if (_root != null && _root.Scene == scene) _root = _bullet = null;
     }
 
     /// <summary>Shot, reload, change and empty-click clips of a family.</summary>
