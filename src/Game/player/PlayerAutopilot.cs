@@ -67,6 +67,7 @@ public class PlayerAutopilot : MonoBehaviour
     private Vector3 _goal;
     private Component? _lootGoal;
     private bool _sprintToGoal;
+    private float _goalTime;
     private float _wait;
     private readonly NavMeshPath _path = new();
     private bool _hasPath;
@@ -75,6 +76,8 @@ public class PlayerAutopilot : MonoBehaviour
     private Vector3 _stuckFrom;
     private float _stuckClock;
     private int _stuckCount;
+    private Vector2 _escape;
+    private float _escapeClock;
     private int _pickTries;
     private float _pickClock;
 
@@ -285,6 +288,12 @@ public class PlayerAutopilot : MonoBehaviour
         }
 
         if (_goalKind == GoalKind.Loot && LootWorth(_lootGoal) <= 0f) ClearGoal();
+        _goalTime -= step;
+        if (_goalTime <= 0f && _goalKind is GoalKind.Loot or GoalKind.Roam or GoalKind.Hunt)
+        {
+            if (_lootGoal != null) _skip.Add(_lootGoal);
+            ClearGoal();
+        }
         if (_goalKind is GoalKind.None or GoalKind.Roam or GoalKind.Hunt && _wait <= 0f)
         {
             var loot = ChooseLoot(me);
@@ -334,9 +343,14 @@ public class PlayerAutopilot : MonoBehaviour
     {
         var u = Rng.InsideUnitCircle * 140f;
         var spot = new Vector2(me.X + u.X, me.Z + u.Y);
-        if (_game?.zone is { } z) spot = AutopilotTactics.SpotInside(spot, new Vector2(z.Pos2.X, z.Pos2.Y), z.ZoneGreen, 0.7f);
+        var z = _game?.zone;
+        if (z != null) spot = AutopilotTactics.SpotInside(spot, new Vector2(z.Pos2.X, z.Pos2.Y), z.ZoneGreen, 0.7f);
         var at = new Vector3(spot.X, me.Y, spot.Y);
-        return NearestItemPoint(at) ?? at;
+        var item = NearestItemPoint(at);
+        // Item points are sparse: the nearest may lie outside the next circle, where roaming must not lead.
+        if (item is { } p && (z == null || Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(z.Pos2.X, z.Pos2.Y)) < z.ZoneGreen * 0.9f))
+            return p;
+        return NavMesh.SamplePosition(at, out var hit, 40f, NavMesh.AllAreas) ? hit.Position : at;
     }
 
     Vector3? NearestItemPoint(Vector3 at) => _game?.ItemSpawner?.itemPlacer.FindClosest(at)?.Position;
@@ -539,6 +553,8 @@ public class PlayerAutopilot : MonoBehaviour
     void SetGoal(GoalKind kind, Vector3 at, Component? loot, bool sprint, bool keepPath = false)
     {
         bool same = kind == _goalKind && Vector3.DistanceSquared(at, _goal) < 4f;
+        // Loot on a floor the walk never reaches, a roam round and round: every goal gets a time.
+        if (!same) _goalTime = kind switch { GoalKind.Loot => 10f + Vector3.Distance(Transform.Position, at), GoalKind.Hunt => 20f, _ => 60f };
         _goalKind = kind;
         _goal = at;
         _lootGoal = loot;
@@ -558,7 +574,8 @@ public class PlayerAutopilot : MonoBehaviour
     void Plan()
     {
         _repath = 3f;
-        _corner = 1;
+        // Off the mesh (a corner of a room, a slope) the way starts at the nearest point on it.
+        _corner = 0;
         _hasPath = NavMesh.CalculatePath(Transform.Position, _goal, NavMesh.AllAreas, _path)
                    && _path.Status != NavMeshPathStatus.Invalid && _path.CornerCount >= 2;
         if (_goalKind == GoalKind.Loot && _hasPath && _path.Status == NavMeshPathStatus.Partial)
@@ -604,6 +621,12 @@ public class PlayerAutopilot : MonoBehaviour
                     if (_goalKind == GoalKind.Roam) _wait = Rng.Range(0.3f, 2f);
                     ClearGoal();
                 }
+            }
+            else if (_escapeClock > 0f)
+            {
+                _escapeClock -= dt;
+                way = _escape;
+                if (_escapeClock <= 0f) Plan();
             }
             else
             {
@@ -720,8 +743,15 @@ public class PlayerAutopilot : MonoBehaviour
         if (moved || _swim != null && _swim.InWater) { _stuckCount = 0; return; }
         _stuckCount++;
         if (_stuckCount == 1) Tap(_jump);
-        else if (_stuckCount == 2) Plan();
         else
+        {
+            // Back out a second the way it has not tried, then think again.
+            float a = Rng.Range(0f, MathF.Tau);
+            _escape = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            _escapeClock = 1f;
+        }
+        if (_stuckCount == 2) Plan();
+        else if (_stuckCount > 2)
         {
             if (_goalKind == GoalKind.Loot && _lootGoal != null) _skip.Add(_lootGoal);
             if (_goalKind != GoalKind.Zone) _wait = 0f;
