@@ -494,31 +494,25 @@ public class PlayerAutopilot : MonoBehaviour
     {
         if (c == null) return 0f;
         if (c is InteractiveWeapon g)
-        {
-            if (g.Carried || g.Used) return 0f;
-            int worth = AutopilotTactics.GunWorth(g.type, g.mode, g.WeaponID);
-            return worth > BestGunWorth() ? (BestGunWorth() == 0 ? 4f : 1.5f) : 0f;
-        }
+            return g.Carried || g.Used ? 0f : AutopilotTactics.GunLootWorth(AutopilotTactics.GunWorth(g.type, g.mode, g.WeaponID), BestGunWorth());
         if (c is not PickableItem p || !p.Enabled || p.used) return 0f;
         var inv = _inventory;
         if (inv == null) return 0f;
-        switch (p.itemT)
+        var gear = new Gear(inv._HelMet, inv._Bag, inv.GetAidCount(), inv.HasRoom);
+        return AutopilotTactics.LootWorth(p.itemT, p.ItemID, gear, p.itemT == ItemType.Ammo && AmmoWanted(p.bulletType, inv));
+    }
+
+    // Rounds of a kind a carried gun fires, while they come to less than four magazines.
+    bool AmmoWanted(BulletType kind, Invectory inv)
+    {
+        var s = _shooter;
+        if (s == null) return false;
+        for (int slot = 1; slot < 4; slot++)
         {
-            case ItemType.Helmet: return p.ItemID > inv._HelMet ? 1.5f : 0f;
-            case ItemType.Bag: return p.ItemID > inv._Bag ? 1.2f : 0f;
-            case ItemType.Aidkit: return inv.HasRoom && inv.GetAidCount() < 3 ? 1f : 0f;
-            case ItemType.Ammo:
-                if (!inv.HasRoom) return 0f;
-                var s = _shooter;
-                if (s == null) return 0f;
-                for (int slot = 1; slot < 4; slot++)
-                {
-                    var gun = s.getWeaponByID(slot);
-                    if (gun != null && gun.bulletType == p.bulletType && gun.totalBullets + inv.Rounds(p.bulletType) < 4 * gun.fullMag) return 1.3f;
-                }
-                return 0f;
-            default: return 0f;
+            var gun = s.getWeaponByID(slot);
+            if (gun != null && gun.bulletType == kind && gun.totalBullets + inv.Rounds(kind) < 4 * gun.fullMag) return true;
         }
+        return false;
     }
 
     int BestGunWorth()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Player.Autoplay;
+using Islefall.Game.Weapons;
 
 namespace Islefall.Game.Tests.Player;
 
@@ -139,5 +140,40 @@ public sealed class AutopilotTacticsTests
         (yaw, pitch) = AutopilotTactics.Bearing(new Vector3(0f, 5f, 0f), new Vector3(0f, 0f, -5f));
         Assert.Equal(180f, MathF.Abs(yaw), 3);
         Assert.Equal(-45f, pitch, 3);
+    }
+
+    public static TheoryData<ItemType, int, int, int, int, bool, bool, bool> Loot() => new()
+    {
+        // kind, item level, helmet worn, bag worn, aid kits, room in the bag, ammo fits a carried gun, wanted?
+        { ItemType.Helmet, 0, -1, -1, 0, true, false, true },     // any helmet over none
+        { ItemType.Helmet, 1, 1, -1, 0, true, false, false },     // not the same level again
+        { ItemType.Helmet, 0, 2, -1, 0, true, false, false },     // not a worse one
+        { ItemType.Helmet, 2, 1, -1, 0, false, false, true },     // worn, so a full bag does not matter
+        { ItemType.Bag, 1, -1, 0, 0, true, false, true },
+        { ItemType.Bag, 0, -1, 0, 0, true, false, false },
+        { ItemType.Aidkit, 0, -1, -1, 2, true, false, true },
+        { ItemType.Aidkit, 0, -1, -1, 3, true, false, false },    // enough kits
+        { ItemType.Aidkit, 0, -1, -1, 0, false, false, false },   // the bag is full
+        { ItemType.Ammo, 0, -1, -1, 0, true, true, true },
+        { ItemType.Ammo, 0, -1, -1, 0, true, false, false },      // for no gun carried
+        { ItemType.Ammo, 0, -1, -1, 0, false, true, false },
+        { ItemType.Scope, 3, -1, -1, 0, true, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loot))]
+    public void Loot_is_wanted_only_when_it_improves_the_gear_and_fits(ItemType kind, int level, int helmet, int bag, int aid, bool room, bool ammoFits, bool wanted) =>
+        Assert.Equal(wanted, AutopilotTactics.LootWorth(kind, level, new Gear(helmet, bag, aid, room), ammoFits) > 0f);
+
+    [Theory]
+    [InlineData(5, 0, true)]
+    [InlineData(5, 4, true)]
+    [InlineData(4, 4, false)]
+    [InlineData(1, 5, false)]
+    public void A_gun_is_wanted_only_over_a_worse_one_and_most_with_none(int worth, int carried, bool wanted)
+    {
+        float w = AutopilotTactics.GunLootWorth(worth, carried);
+        Assert.Equal(wanted, w > 0f);
+        if (wanted && carried > 0) Assert.True(w < AutopilotTactics.GunLootWorth(worth, 0));
     }
 }

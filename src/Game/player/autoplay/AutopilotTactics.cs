@@ -7,6 +7,9 @@ namespace Islefall.Game.Player.Autoplay;
 /// <summary>What the autopilot knows of one living bot when it chooses whom to fight.</summary>
 public readonly record struct SeenBot(float Distance, bool Visible);
 
+/// <summary>What the autopilot wears and carries when it weighs loot: helmet and bag levels (−1 none), aid kits, bag room.</summary>
+public readonly record struct Gear(int Helmet, int Bag, int AidKits, bool Room);
+
 /// <summary>Where the safe zone sends the autopilot.</summary>
 public enum ZoneCall
 {
@@ -128,6 +131,26 @@ public static class AutopilotTactics
         // 0.38 = sin 22.5°: the eight sectors of the stick.
         return (MathF.Abs(h) >= 0.38f ? MathF.Sign(h) : 0f, MathF.Abs(v) >= 0.38f ? MathF.Sign(v) : 0f);
     }
+
+    /// <summary>Most aid kits worth carrying.</summary>
+    public const int AidKitsWanted = 3;
+
+    /// <summary>
+    /// How much an item lying about is wanted (0 not at all; the walk to it is divided by this): a better helmet or
+    /// bag than the one worn, aid kits up to <see cref="AidKitsWanted"/> and ammunition for a carried gun
+    /// (<paramref name="ammoForACarriedGun"/>) while the bag has room; never a scope.
+    /// </summary>
+    public static float LootWorth(ItemType kind, int itemId, in Gear gear, bool ammoForACarriedGun) => kind switch
+    {
+        ItemType.Helmet => itemId > gear.Helmet ? 1.5f : 0f,
+        ItemType.Bag => itemId > gear.Bag ? 1.2f : 0f,
+        ItemType.Aidkit => gear.Room && gear.AidKits < AidKitsWanted ? 1f : 0f,
+        ItemType.Ammo => gear.Room && ammoForACarriedGun ? 1.3f : 0f,
+        _ => 0f,
+    };
+
+    /// <summary>A gun on the ground is wanted only when it beats the best one carried, and most of all with none.</summary>
+    public static float GunLootWorth(int worth, int bestCarried) => worth <= bestCarried ? 0f : bestCarried == 0 ? 4f : 1.5f;
 
     /// <summary>How far a gun is worth firing at something: the snipers far, the shotgun near, the rest between.</summary>
     public static float Reach(InteractiveWeapon gun) => gun.WeaponID switch
