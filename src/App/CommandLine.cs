@@ -76,7 +76,8 @@ public static class CommandLine
           --gun-gallery       open the gallery of gun models
           --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
-          --loot-showcase S   in a match scene, put the player beside loot on a house floor (S: floor, inventory, worn)
+          --loot-showcase S   in a match scene, put the player beside loot on a house floor (S: floor, inventory, worn),
+                              or a supply crate coming down ahead of the player (S: crate; with --bots in a town)
           --autoplay-walk     in a match, the player stands, runs, sprints, crouches and vaults a wall by itself
           --autoplay MODE     in a match the player's character plays itself: fight (jumps, loots, fights)
                               or idle (jumps, then stands still)
@@ -143,7 +144,7 @@ public static class CommandLine
                 case "--loot-showcase":
                 {
                     var v = Value();
-                    if (v is not ("floor" or "inventory" or "worn")) return (null, "--loot-showcase needs floor, inventory or worn");
+                    if (v is not ("floor" or "inventory" or "worn" or "crate")) return (null, "--loot-showcase needs floor, inventory, worn or crate");
                     o.LootShowcase = v;
                     break;
                 }

@@ -41,6 +41,8 @@ public static class MatchBench
         for (int k = 0; k < 120; k++) engine.Step(dt); // settle: first physics contacts, routines started
         var c = EngineObject.FindObjectOfType<GameController>()!;
         var zone = EngineObject.FindObjectOfType<Zone>();
+        // As a player would: out of the plane once it is over the island, so the first bots ride it in.
+        for (int k = 0; k < 60 * 60 && !c.PlaneOverIsland(); k++) engine.Step(dt);
         // Let twenty bots live at once (the controller allows that from zone stage 3 on).
         c.PlayerJumped = true;
         if (zone != null) zone.CZone = 3;
@@ -71,6 +73,9 @@ public static class MatchBench
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Report($"steady frames with {c.enemy.Count} bots", steady);
+        int armed = c.enemy.Count(b => b != null && !b.NoWeapon), looted = c.enemy.Sum(b => b != null ? b.LootTaken : 0);
+        int fromPlane = c.enemy.Count(b => b != null && b.FromPlane), planeArmed = c.enemy.Count(b => b != null && b.FromPlane && !b.NoWeapon);
+        Console.WriteLine($"bots on the ground: {c.enemy.Count(b => b != null && !b.inSky)}; bots armed: {armed} of {c.enemy.Count} (from the plane: {planeArmed} of {fromPlane}); guns, bags and helmets picked up: {looted}");
         Console.WriteLine($"allocated: {bytes / (double)frames:F0} B per frame");
         return 0;
     }

@@ -478,17 +478,17 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             var pos = Transform.Position;
             if (Vector3.Distance(pos, ownBag.Transform.Position) < Vector3.Distance(pos, ownHelmet.Transform.Position))
             {
-                if (PosMove(ownBag.Transform.Position) <= 2f) TakeBag();
+                if (PosMove(ownBag.Transform.Position) <= 2f) { TakeBag(); LootTaken++; }
             }
-            else if (PosMove(ownHelmet.Transform.Position) <= 2f) TakeHelmet();
+            else if (PosMove(ownHelmet.Transform.Position) <= 2f) { TakeHelmet(); LootTaken++; }
         }
         else if (noBag && ownBag != null && !ahead)
         {
-            if (PosMove(ownBag.Transform.Position) <= 2f) TakeBag();
+            if (PosMove(ownBag.Transform.Position) <= 2f) { TakeBag(); LootTaken++; }
         }
         else if (noHelmet && ownHelmet != null && !ahead)
         {
-            if (PosMove(ownHelmet.Transform.Position) <= 2f) TakeHelmet();
+            if (PosMove(ownHelmet.Transform.Position) <= 2f) { TakeHelmet(); LootTaken++; }
         }
         else if (inZone || (controller?.TDM_Mode ?? false) || ahead) BasicMovement();
         else ZoneMovement();
@@ -895,6 +895,9 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     // Loot the planner found no way to (a tower's upper floor, a roof): noticed again, it would be walked at for ever.
     private readonly HashSet<GameObject> _outOfReach = new();
 
+    /// <summary>Guns, bags and helmets the bot picked up from the ground (for the benchmarks).</summary>
+    public int LootTaken;
+
     /// <summary>Number of noticed items the bot gave up as out of reach (for the benchmarks).</summary>
     public int ItemsOutOfReach => _outOfReach.Count;
 
@@ -1008,10 +1011,21 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         var item = NearestItem(spot);
         // Judged against the next circle: the boundary closes onto it, so a point inside stays inside.
         float dx = item.X - z.Pos2.X, dz = item.Z - z.Pos2.Y, keep = MathF.Max(0f, z.ZoneGreen - 5f);
-        _zoneItem = dx * dx + dz * dz < keep * keep;
+        _zoneItem = dx * dx + dz * dz < keep * keep && !Claimed(item);
         if (_zoneItem) return item;
-        // Item points are sparse: when the nearest lies outside, go to the spot itself on the mesh.
+        // Item points are sparse: when the nearest lies outside (or another bot is already heading there, as happens
+        // when a small circle holds a single house), go to the spot itself on the mesh.
         return NavMesh.SamplePosition(new Vector3(spot.X, item.Y, spot.Z), out var hit, 30f, NavMesh.AllAreas) ? hit.Position : spot;
+    }
+
+    // Whether another living bot is already on its way to the point.
+    private bool Claimed(Vector3 point)
+    {
+        var bots = controller?.enemy;
+        if (bots == null) return false;
+        foreach (var b in bots)
+            if (b != null && !ReferenceEquals(b, this) && !b.IsDead && Vector3.DistanceSquared(b.target, point) < 1.5f * 1.5f) return true;
+        return false;
     }
 
     private Vector3 NearestItem(Vector3 spot)
@@ -1336,7 +1350,11 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         target = OwnWeapon != null ? OwnWeapon.Transform.Position : tempPos;
         float g = Vector3.Distance(Transform.Position, target);
         speed = g >= 2f ? 2f : g >= 0.5f ? 1f : 0.5f;
-        if (g <= ((controller?.TDM_Mode ?? false) ? 3f : 2f) && OwnWeapon != null) TakeWeapon();
+        if (g <= ((controller?.TDM_Mode ?? false) ? 3f : 2f) && OwnWeapon != null)
+        {
+            TakeWeapon();
+            LootTaken++;
+        }
         else if (g <= 1.5f)
         {
             NextPoint = true;

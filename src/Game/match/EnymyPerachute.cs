@@ -44,6 +44,7 @@ public class EnymyPerachute : MonoBehaviour
     private static readonly int[] SkyWeights = { 0, 1, 0, 0, 0, 0, 0 };
     private static readonly int[] LandWeights = { 1, 0, 0, 1, 1, 0, 1 };
     private int _h, _v, _open;
+    private Transform? _water;
 
     protected override void Awake()
     {
@@ -125,6 +126,9 @@ public class EnymyPerachute : MonoBehaviour
             else if (Enter) AutoJump = true;
         }
 
+        // Come down over the sea: the water is the ground, and the swim controller takes the bot ashore.
+        _water ??= GameObject.Find("WaterMain")?.Transform;
+        if (Step is 1 or 2 && _water != null && Transform.Position.Y <= _water.Position.Y) Ground = true;
         if ((Ground || (Ai != null && Ai.HEALTH < 0f)) && Step != 3)
         {
             Land();

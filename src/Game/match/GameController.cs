@@ -239,6 +239,25 @@ public class GameController : MonoBehaviour, IMatchController
     /// <summary>Bots alive at once for a graphics quality level: quality + 3 for levels 0–2, else 6.</summary>
     public static int MaxAlive(int quality) => quality is >= 0 and <= 2 ? quality + 3 : 6;
 
+    private PerachuteControl? _drop;
+
+    /// <summary>
+    /// Whether a new bot can ride the plane: only on its first pass and inside the jump circle. A supply flight, or
+    /// the plane once it has left the island, would drop the bot far out at sea.
+    /// </summary>
+    public bool PlaneOverIsland()
+    {
+        var plane = AirCraft;
+        if (plane == null || !plane.GameObject.ActiveInHierarchy) return false;
+        var craft = plane.GetComponent<AirCraft>();
+        if (craft == null || craft.Count > 0) return false;
+        _drop ??= FindObjectOfType<PerachuteControl>();
+        float radius = _drop != null ? _drop.CanJumpRadius : 1000f;
+        var centre = craft.MapCenter != null ? craft.MapCenter.Position : Vector3.Zero;
+        var p = plane.Position;
+        return (p.X - centre.X) * (p.X - centre.X) + (p.Z - centre.Z) * (p.Z - centre.Z) < radius * radius;
+    }
+
     private IEnumerator Spawner()
     {
         _max = MaxAlive(playerData?.GraphicsQuility ?? PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality, 2));
@@ -272,10 +291,7 @@ public class GameController : MonoBehaviour, IMatchController
             if (live > 0 && enemy.Count < _max)
             {
                 var bot = _pool[0];
-                // Only the transport flight carries bots: a later supply plane flies low over the hills, and a bot
-                // let go inside a hill falls through the island for good.
-                bool planeBot = Spawned < _max && AirCraft != null && AirCraft.GameObject.ActiveInHierarchy
-                    && (AirCraft.GetComponent<Islefall.Game.Match.AirCraft>()?.Count ?? 0) == 0;
+                bool planeBot = Spawned < _max && PlaneOverIsland();
                 if (planeBot && SpwnFromPlan) at = AirCraft!.Position;
                 bot.Transform.SetParent(EnemysGroup?.Transform, true);
                 bot.Transform.Position = at;
@@ -415,8 +431,11 @@ public class GameController : MonoBehaviour, IMatchController
         Placement = 1;
         Won = true;
         EndTime = Time.TimeSinceLevelLoad;
-        Log.Info($"match over: win kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
-        yield return new WaitForSeconds(3f);
+        // The last bot's death is credited to its killer half a second after it falls: report the match once that
+        // kill is counted.
+        yield return new WaitForSeconds(1f);
+        Log.Info($"match over: win kills={KILL} spawned={Spawned} killed={Killed} at {EndTime.ToString("0.0", CultureInfo.InvariantCulture)}");
+        yield return new WaitForSeconds(2f);
         yield return new WaitForSeconds(1f);
         ShowPlace();
         levelFinished?.SetActive(true);
@@ -444,7 +463,7 @@ public class GameController : MonoBehaviour, IMatchController
     {
         if (!BeginEnd()) yield break;
         EndTime = Time.TimeSinceLevelLoad;
-        Log.Info($"match over: loss kills={KILL} spawned={Spawned} killed={Killed} at {Time.TimeSinceLevelLoad:0.0}");
+        Log.Info($"match over: loss kills={KILL} spawned={Spawned} killed={Killed} at {EndTime.ToString("0.0", CultureInfo.InvariantCulture)}");
         yield return new WaitForSeconds(1f);
         var musics = GameObject.Find("Musics")?.GetComponent<AudioSource>();
         if (musics != null)

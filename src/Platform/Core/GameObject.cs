@@ -259,16 +259,28 @@ public sealed class GameObject : EngineObject
             }
             return null;
         }
-        foreach (var go in scenes.AllObjects())
-            if (go.ActiveInHierarchy && go.Name == nameOrPath) return go;
+        foreach (var root in scenes.AllRoots())
+            if (FirstActive(root, nameOrPath, byTag: false) is { } hit) return hit;
         return null;
     }
 
     /// <summary>The first active object with <paramref name="tag"/>, or null.</summary>
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in Engine.Current.Scenes.AllObjects())
-            if (go.ActiveInHierarchy && go._tag == tag) return go;
+        foreach (var root in Engine.Current.Scenes.AllRoots())
+            if (FirstActive(root, tag, byTag: true) is { } hit) return hit;
+        return null;
+    }
+
+    // Depth first in hierarchy order, leaving out inactive and destroyed branches (nothing under them is active);
+    // allocates nothing, as scripts look things up by name in Start and a house holds thousands of parts.
+    private static GameObject? FirstActive(GameObject go, string key, bool byTag)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return null;
+        if (byTag ? go._tag == key : go.Name == key) return go;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstActive(t.GetChild(i).GameObject, key, byTag) is { } hit) return hit;
         return null;
     }
 

@@ -231,16 +231,28 @@ internal sealed class SceneRegistry
                 yield return go;
     }
 
+    // Walks reuse their stacks: a walk over the island grows one to thousands of entries.
+    [ThreadStatic] private static Stack<Stack<Transform>>? _spareStacks;
+
     private static IEnumerable<GameObject> Walk(GameObject go)
     {
-        var stack = new Stack<Transform>();
-        stack.Push(go.Transform);
-        while (stack.Count > 0)
+        var spare = _spareStacks ??= new Stack<Stack<Transform>>();
+        var stack = spare.Count > 0 ? spare.Pop() : new Stack<Transform>();
+        try
         {
-            var t = stack.Pop();
-            if (t.GameObject.IsDestroyed) continue;
-            yield return t.GameObject;
-            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+            stack.Push(go.Transform);
+            while (stack.Count > 0)
+            {
+                var t = stack.Pop();
+                if (t.GameObject.IsDestroyed) continue;
+                yield return t.GameObject;
+                for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+            }
+        }
+        finally
+        {
+            stack.Clear();
+            spare.Push(stack);
         }
     }
 

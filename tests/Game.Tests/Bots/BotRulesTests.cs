@@ -32,11 +32,11 @@ public sealed class BotRulesTests : IDisposable
     }
 
     /// <summary>A bot copied from the real template, standing at <paramref name="at"/>, set up without a match.</summary>
-    private AIController Bot(Vector3 at)
+    private AIController Bot(Vector3 at, bool dropping = false)
     {
         var template = new BotTemplate().BuildDefault(null);
         var copy = EngineObject.Instantiate(template, at, Quaternion.Identity);
-        copy.GetComponent<Islefall.Game.Match.EnymyPerachute>()!.Enabled = false; // standing, not dropping
+        if (!dropping) copy.GetComponent<Islefall.Game.Match.EnymyPerachute>()!.Enabled = false; // standing, not dropping
         copy.SetActive(true);
         var ai = copy.GetComponent<AIController>()!;
         _engine.Step(0.02f);
@@ -99,6 +99,19 @@ public sealed class BotRulesTests : IDisposable
         crate.Name = "Bag_crate_on_the_wrong_layer";
         for (int k = 0; k < 5; k++) _engine.Step(0.02f);
         Assert.Same(bag, bot.ownBag);
+    }
+
+    [Fact]
+    public void A_diver_coming_down_over_the_sea_lands_in_the_water_and_stays_afloat()
+    {
+        var water = new GameObject("WaterMain");
+        water.Transform.Position = new Vector3(0f, 290f, 0f);
+        var bot = Bot(new Vector3(0f, 340f, 0f), dropping: true); // nothing below but the sea
+        var chute = bot.GetComponent<Islefall.Game.Match.EnymyPerachute>()!;
+        for (int k = 0; k < 30 * 50; k++) _engine.Step(0.02f);
+        Assert.Equal(3, chute.Step);
+        Assert.False(bot.inSky);
+        Assert.InRange(bot.Transform.Position.Y, 286f, 292f);
     }
 
     [Fact]

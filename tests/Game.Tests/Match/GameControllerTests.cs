@@ -97,6 +97,26 @@ public class GameControllerTests
     public void Bots_alive_at_once_follow_the_quality_level(int quality, int max)
         => Assert.Equal(max, GameController.MaxAlive(quality));
 
+    // Bots ride the plane only on its first pass over the island (the jump circle is 1000 m without a player's
+    // drop controller): from a supply flight or past the circle they would fall into the open sea.
+    [Theory]
+    [InlineData(500f, 0, true, true)]
+    [InlineData(1500f, 0, true, false)]
+    [InlineData(500f, 1, true, false)]
+    [InlineData(500f, 0, false, false)]
+    public void Bots_ride_the_plane_only_while_it_first_crosses_the_island(float fromCentre, int flightsDone, bool flying, bool rides)
+    {
+        using var w = new ControllerWorld();
+        var plane = new GameObject("AirCraft");
+        var craft = plane.AddComponent<AirCraft>();
+        craft.Enabled = false;
+        craft.Count = flightsDone;
+        plane.Transform.Position = new Vector3(fromCentre, 500f, 0f);
+        plane.SetActive(flying);
+        w.Controller.AirCraft = plane.Transform;
+        Assert.Equal(rides, w.Controller.PlaneOverIsland());
+    }
+
     [Fact]
     public void At_quality_0_three_bots_live_at_once_until_zone_stage_3_then_twenty()
     {
@@ -186,12 +206,17 @@ public class GameControllerTests
     public void A_bot_kill_is_credited_to_the_player_by_name(string killer, bool credited)
     {
         using var w = new ControllerWorld(bots: 1);
+        var lines = new List<string>();
+        Log.Listener = lines.Add;
         w.Controller.PlayerJumped = true;
         w.Run(5f);
         var bot = Assert.Single(w.Controller.enemy);
         int coin = w.Data.coin, gold = w.Data.GoldCoin;
         bot.TakeDamage(bot.Transform.Position, Vector3.UnitZ, 150f, killer, 13);
         w.Run(3f);
+        Log.Listener = null;
+        // The last bot down ends the match; the line tools read counts that very kill.
+        Assert.Contains(lines, l => l.Contains($"match over: win kills={(credited ? 1 : 0)} spawned=1 killed=1 at "));
         Assert.Equal(1, w.Controller.Killed);
         Assert.Empty(w.Controller.enemy);
         Assert.True(bot == null, "the dead bot is removed");

@@ -14,7 +14,8 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// A developer look at loot in a match scene: the player is put on the floor of a house beside a 4× scope, a
 /// level-3 helmet and bag, an aid kit, ammunition and a rifle. Stages: "floor" (the pick-up list beside the loot),
 /// "inventory" (the scope is taken, then the rifle, the inventory opens and the simulated pointer drags the scope
-/// onto the rifle's socket), "worn" (helmet and bag put on, seen from behind). Used by "--loot-showcase STAGE".
+/// onto the rifle's socket), "worn" (helmet and bag put on, seen from behind), "crate" (a supply crate comes down ahead of
+/// the player; with "--bots N" in a town street). Used by "--loot-showcase STAGE".
 /// </summary>
 public sealed class LootShowcase : MonoBehaviour
 {
@@ -40,6 +41,7 @@ public sealed class LootShowcase : MonoBehaviour
     {
         _frame++;
         if (_frame == 3) Place();
+        if (Stage == "crate" && _frame == 60 && FindObjectOfType<PlayerHealthManager>() is { } standing) DropCrate(standing.Transform);
         if (Stage == "inventory") Inventory();
         if (Stage == "worn" && _frame == 40) foreach (var it in _items) if (it != null && it.itemT is ItemType.Helmet or ItemType.Bag) it.OnClick();
     }
@@ -49,6 +51,7 @@ public sealed class LootShowcase : MonoBehaviour
         var island = IslandSceneContent.Current;
         var health = FindObjectOfType<PlayerHealthManager>();
         if (island == null || health == null) return;
+        if (Stage == "crate") return;
         var centre = BotDrill.TownCentre();
         var indoor = island.ItemPoints.Where(p => p.Indoors).OrderBy(p => Vector3.DistanceSquared(p.Position, centre)).FirstOrDefault();
         var at = indoor.Position;
@@ -69,6 +72,16 @@ public sealed class LootShowcase : MonoBehaviour
             _gun = gun.GetComponent<InteractiveWeapon>();
         }
         if (Stage == "worn") player.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.75f) * player.Rotation;
+    }
+
+    // A supply crate let go 30 m up, a few metres ahead of the player (put in a town street by "--bots"): it comes
+    // down under its parachute, lands, and the smoke rises.
+    void DropCrate(Transform player)
+    {
+        var template = FindObjectOfType<AirCraft>(true)?.AirDrop;
+        if (template == null) return;
+        var crate = Instantiate(template, player.Position + player.Forward * 14f + Vector3.UnitY * 30f, Quaternion.Identity);
+        crate.SetActive(true);
     }
 
     void Spawn(LootRecord r, Vector3 at)
