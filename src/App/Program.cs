@@ -142,8 +142,9 @@ public static class Program
             }
             desktop.AfterInputPoll = script.Tick;
         }
-        // Match scenes take a few seconds to build: load them behind the host's loading bar.
-        bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale;
+        // Match scenes take a few seconds to build: load them behind the host's loading bar. Not for a screenshot: the
+        // frames the bar takes depend on the machine, and a frame count that differs plays the match out differently.
+        bool slow = o.Scene >= GameScenes.BattleRoyale && o.Scene <= GameScenes.QuickBattleRoyale && o.Screenshot is null;
         int code = DesktopHost.Run(engine, desktop, () =>
         {
             if (slow) desktop.StartupLoad = SceneManager.LoadSceneAsync(o.Scene);

@@ -126,6 +126,12 @@ public static class DesktopHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
 
+                // A shot far into a match: the same 1/30 s steps, undrawn, until two seconds before it.
+                if (screenshotRun && Time.Elapsed + dt < options.ScreenshotAt - 2f)
+                {
+                    engine.Step(dt);
+                    continue;
+                }
                 bool shotDue = screenshotRun && Time.Elapsed + dt >= options.ScreenshotAt - 1e-4f;
                 if (shotDue) renderer.ScreenshotPath = options.ScreenshotPath;
                 bool scripted = !shotDue && Screen.CaptureRequest is not null;

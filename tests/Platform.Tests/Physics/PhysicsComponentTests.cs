@@ -594,4 +594,30 @@ public class PhysicsComponentTests
         engine.LoadScene(1);
         return weak;
     }
+
+    [Fact]
+    public void Callbacks_of_one_step_arrive_in_the_order_the_shapes_were_made()
+    {
+        // The physics keeps a body's contacts in a hash set: without an order of its own, a run and its replay would
+        // hear of these twelve in different orders, and whatever a script takes first would differ.
+        EngineFixture.New();
+        var names = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            var t = new GameObject("t" + i);
+            t.Transform.Position = new Vector3(0.05f * (i % 4), 0.05f * (i / 4), 0f);
+            var box = t.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1, 1, 1);
+            box.IsTrigger = true;
+            names.Add("ball.TriggerEnter t" + i);
+        }
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var log = ball.AddComponent<Journal>();
+        log.Label = "ball";
+        Engine.Current.RunFor(0.1f);
+        Assert.Equal(names, log.Lines.Where(l => l.Contains("Enter")).ToList());
+    }
 }

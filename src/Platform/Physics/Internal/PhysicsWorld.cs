@@ -92,6 +92,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             // 0.02 s steps split into 4 substeps keep stacks and fast characters stable.
             SubstepCount = 4,
             SolverIterations = (6, 2),
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = this;
@@ -696,7 +697,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             _events.Add(new ContactEvent(pair.IsNew ? PairPhase.Enter : PairPhase.Stay, pair));
             pair.IsNew = false;
         }
+        // Jitter keeps a body's contacts in a hash set of arbiters, so pairs turn up in another order each run; the
+        // callbacks go out by shape ids instead, so that a match replays the same from its seed.
+        _events.Sort(EventOrder);
     }
+
+    // Exits first, then enters and stays, each by the pair's shape ids.
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
+    {
+        int px = x.Phase == PairPhase.Exit ? 0 : 1, py = y.Phase == PairPhase.Exit ? 0 : 1;
+        if (px != py) return px - py;
+        int a = x.Pair.A.Id.CompareTo(y.Pair.A.Id);
+        return a != 0 ? a : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
+    };
 
     private void DropPairsOf(PhysicsShape shape)
     {
