@@ -149,6 +149,9 @@ public static class SceneManager
 
     /// <summary>The scene that is loaded now.</summary>
     public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
+
+    /// <summary>The scene new objects go into: the one being built while a load runs, else the active one.</summary>
+    public static Scene GetCreationScene() => Engine.Current.Scenes.ActiveSceneOrCreation;
     /// <summary>How many scenes the scene list has.</summary>
     public static int SceneCountInBuildSettings => Engine.Current.Scenes.List.Count;
 

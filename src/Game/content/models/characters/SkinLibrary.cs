@@ -20,8 +20,11 @@ public static class SkinLibrary
     /// <summary>The library of the current scene, built if it is not there yet.</summary>
     public static GameObject Root()
     {
+        // Only this scene's library: a match built while the last one is still loaded would otherwise dress its
+        // characters from templates that go away with the old scene.
+        var scene = SceneManager.GetCreationScene();
         var root = GameObject.Find(RootName);
-        if (root != null) return root;
+        if (root != null && root.Scene == scene) return root;
         root = new GameObject(RootName);
         for (int i = 0; i < CharacterSkins.All.Count; i++) BuildSkin(i, root.Transform).SetActive(false);
         var masks = new GameObject(BotMasksName, root.Transform);
