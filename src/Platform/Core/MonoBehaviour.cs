@@ -46,7 +46,10 @@ public class MonoBehaviour : Behaviour
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Which callbacks this component's type overrides (found once per type).</summary>
-    internal CallbackSet Callbacks => CallbackSet.For(GetType());
+    // Looked up once per script: the shared table takes a lock, and the animation pass asks for every component of
+    // every character each frame.
+    [NotCopied] private CallbackSet? _callbacks;
+    internal CallbackSet Callbacks => _callbacks ??= CallbackSet.For(GetType());
 
     // ---- routines ----
 

@@ -376,6 +376,9 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        // A transform is only refreshed after its parent, so everything under a dirty one is dirty already (and had its
+        // version raised when it became so): a bot's root set three times a frame walks its bones once, not three times.
+        if (_worldDirty) return;
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

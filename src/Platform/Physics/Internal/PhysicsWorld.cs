@@ -488,6 +488,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         return true;
     }
 
+    // How far above a terrain face a body must be for the face to be skipped without the overlap search.
+    private const float ClearAbove = 0.05f;
+
     private void CollideHeightfield(HeightfieldChunk chunk, IDynamicTreeProxy other)
     {
         if (other is not RigidBodyShape rs) return;
@@ -512,6 +515,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
                     data.Triangle(i, j, k, out tri.A, out tri.B, out tri.C, out var fn);
                     if (MathF.Max(tri.A.Y, MathF.Max(tri.B.Y, tri.C.Y)) < box.Min.Y) continue;
                     if (MathF.Min(tri.A.Y, MathF.Min(tri.B.Y, tri.C.Y)) - tri.Depth > box.Max.Y) continue;
+                    // The prism lies below its face's plane, so a body clear above that plane cannot touch it: one
+                    // support point spares the overlap search for most cells under a walker's bounds. The margin keeps
+                    // every contact the search reports for a body resting on the face.
+                    rs.SupportMap(JVector.ConjugatedTransform(-fn, q), out var lowest);
+                    if (JVector.Dot(fn, tri.A - (JVector.Transform(lowest, q) + p)) < -ClearAbove) continue;
                     if (!NarrowPhase.MprEpa(tri, rs, identity, q, zero, p, out var pA, out var pB, out var n, out float pen, EpaThreshold))
                         continue;
                     float along = JVector.Dot(n, fn);
