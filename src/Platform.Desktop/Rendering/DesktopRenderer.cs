@@ -162,6 +162,7 @@ public sealed class DesktopRenderer
         var flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
         _ctx.View = view;
         _ctx.Projection = proj;
+        _ctx.PixelsPerRadian = proj.M22 * h * 0.5f;
         _ctx.ViewProjection = view * flipZ * proj;
         _ctx.Frustum = new Frustum(_ctx.ViewProjection);
 

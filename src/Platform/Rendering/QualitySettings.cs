@@ -35,6 +35,10 @@ public sealed class QualityState
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
     public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.8f, _ => 1f };
 
+    /// <summary>Meshes (other than the ground, props and characters) whose radius on screen is below this many pixels
+    /// of the world image are not drawn: far loot, fittings and litter cost a draw each and show as a dot at most.</summary>
+    public float MinScreenRadius => _level switch { 0 => 2f, 1 => 1f, _ => 0.5f };
+
     private float? _resolution;
 
     /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
