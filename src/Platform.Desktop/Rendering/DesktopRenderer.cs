@@ -47,6 +47,18 @@ public sealed class DesktopRenderer
 
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private Shader _copy;
+    private bool _hasCopy;
+
+    // The stretch copies texels and nothing else: without the default shader's colour multiplies the rasteriser
+    // can take its plain-copy path.
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     /// <summary>
     /// Draws the frame. The 3D world goes into a smaller render target when the quality's resolution scale is below
@@ -95,8 +107,14 @@ public sealed class DesktopRenderer
                 // Opaque copy: no blending, so the rasteriser does not read the window's pixels back.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
+                if (!_hasCopy)
+                {
+                    _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+                    _hasCopy = true;
+                }
+                Raylib.BeginShaderMode(_copy);
                 Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
                 Rlgl.EnableColorBlend();
             }
         }
@@ -140,6 +158,8 @@ public sealed class DesktopRenderer
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_hasCopy) Raylib.UnloadShader(_copy);
+        _hasCopy = false;
     }
 
     private void Draw3D(PCamera cam, int w, int h, bool bare)
@@ -206,8 +226,13 @@ public sealed class DesktopRenderer
         int hy = (int)Math.Clamp(horizon, -h, 2 * h);
         var top = ToRl(RenderSettings.SkyTopColor);
         var hor = ToRl(RenderSettings.SkyHorizonColor);
+        // Opaque: no blending, so the rasteriser does not read back what it overwrites.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (hy - h > 0) Raylib.DrawRectangle(0, 0, w, hy - h, top);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, hy - h, w, h, top, hor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public static Raylib_cs.Color ToRl(PColor c) => new(

@@ -27,25 +27,27 @@ public sealed class QualityState
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Scale of the far draw distance (1 at the highest level).</summary>
-    public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.8f, _ => 1f };
+    public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.7f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
-    public float DetailDistanceScale => _level switch { 0 => 0.3f, 1 => 0.75f, _ => 1f };
+    public float DetailDistanceScale => _level switch { 0 => 0.3f, 1 => 0.6f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
-    public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.8f, _ => 1f };
+    public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.6f, _ => 1f };
 
     /// <summary>Meshes (other than the ground, props and characters) whose radius on screen is below this many pixels
     /// of the world image are not drawn: far loot, fittings and litter cost a draw each and show as a dot at most.</summary>
-    public float MinScreenRadius => _level switch { 0 => 2f, 1 => 1f, _ => 0.5f };
+    public float MinScreenRadius => _level switch { 0 => 3f, 1 => 1.5f, _ => 0.5f };
 
     private float? _resolution;
 
     /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
-    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's.</summary>
+    /// stays sharp): 1 unless set; setting a value below or equal to 0 returns to 1. No level lowers it by itself: on
+    /// the software rasteriser the extra target, the wait for it and the stretch over the window cost more than the
+    /// pixels saved, even with two rasteriser threads.</summary>
     public float ResolutionScale
     {
-        get => _resolution ?? _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
+        get => _resolution ?? 1f;
         set => _resolution = value > 0f ? Math.Clamp(value, 0.25f, 1f) : null;
     }
 }
