@@ -35,7 +35,14 @@ public sealed class DesktopRenderer
         Add(new MeshPass());
         Add(Characters);
         Add(new OverlayPass());
+        // The lowest level draws a quarter of the pixels only where the rasteriser is short of threads: with many
+        // the stretched target costs more than it saves (measured with the render benchmark, 15 threads and 2).
+        if (GlFlush.SoftwareThreads() is { } threads && threads <= FewThreads)
+            QualitySettings.Current.LowLevelResolution = 0.5f;
     }
+
+    /// <summary>Software rasteriser threads up to which the lowest level draws the world at half size.</summary>
+    public const int FewThreads = 4;
 
     public void Add(IRenderPass pass)
     {

@@ -40,14 +40,23 @@ public sealed class QualityState
     public float MinScreenRadius => _level switch { 0 => 3f, 1 => 1.5f, _ => 0.5f };
 
     private float? _resolution;
+    private float _lowLevelResolution = 1f;
+
+    /// <summary>The internal resolution of the lowest level (1 unless the renderer lowers it). A smaller picture costs
+    /// an extra target, a wait for it and a stretch over the window: on a software rasteriser with many threads that
+    /// costs more than the pixels saved, with few threads it saves far more, so the renderer chooses.</summary>
+    public float LowLevelResolution
+    {
+        get => _lowLevelResolution;
+        set => _lowLevelResolution = Math.Clamp(value, 0.25f, 1f);
+    }
 
     /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
-    /// stays sharp): 1 unless set; setting a value below or equal to 0 returns to 1. No level lowers it by itself: on
-    /// the software rasteriser the extra target, the wait for it and the stretch over the window cost more than the
-    /// pixels saved, even with two rasteriser threads.</summary>
+    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's. Only the
+    /// lowest level lowers it, and only by <see cref="LowLevelResolution"/>.</summary>
     public float ResolutionScale
     {
-        get => _resolution ?? 1f;
+        get => _resolution ?? (_level == 0 ? LowLevelResolution : 1f);
         set => _resolution = value > 0f ? Math.Clamp(value, 0.25f, 1f) : null;
     }
 }

@@ -52,4 +52,17 @@ public class QualityStateTests
         q.ResolutionScale = 0f;
         Assert.Equal(own, q.ResolutionScale);
     }
+
+    [Fact]
+    public void Only_the_lowest_level_takes_the_renderers_smaller_picture_and_a_chosen_one_still_wins()
+    {
+        var q = new QualityState { LowLevelResolution = 0.5f };
+        Assert.Equal(1f, q.ResolutionScale); // the top level
+        q.Level = 1;
+        Assert.Equal(1f, q.ResolutionScale);
+        q.Level = 0;
+        Assert.Equal(0.5f, q.ResolutionScale);
+        q.ResolutionScale = 0.8f;
+        Assert.Equal(0.8f, q.ResolutionScale);
+    }
 }
