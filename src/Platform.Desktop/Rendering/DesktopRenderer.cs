@@ -233,13 +233,8 @@ public sealed class DesktopRenderer
         int hy = (int)Math.Clamp(horizon, -h, 2 * h);
         var top = ToRl(RenderSettings.SkyTopColor);
         var hor = ToRl(RenderSettings.SkyHorizonColor);
-        // Opaque: no blending, so the rasteriser does not read back what it overwrites.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         if (hy - h > 0) Raylib.DrawRectangle(0, 0, w, hy - h, top);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, hy - h, w, h, top, hor);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     public static Raylib_cs.Color ToRl(PColor c) => new(
