@@ -35,7 +35,14 @@ public sealed class DesktopRenderer
         Add(new MeshPass());
         Add(Characters);
         Add(new OverlayPass());
+        // The lowest level draws a quarter of the pixels only where the rasteriser is short of threads: with many
+        // the stretched target costs more than it saves (measured with the render benchmark, 15 threads and 2).
+        if (GlFlush.SoftwareThreads() is { } threads && threads <= FewThreads)
+            QualitySettings.Current.LowLevelResolution = 0.5f;
     }
+
+    /// <summary>Software rasteriser threads up to which the lowest level draws the world at half size.</summary>
+    public const int FewThreads = 4;
 
     public void Add(IRenderPass pass)
     {
@@ -47,6 +54,18 @@ public sealed class DesktopRenderer
 
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private Shader _copy;
+    private bool _hasCopy;
+
+    // The stretch copies texels and nothing else: without the default shader's colour multiplies the rasteriser
+    // can take its plain-copy path.
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     /// <summary>
     /// Draws the frame. The 3D world goes into a smaller render target when the quality's resolution scale is below
@@ -95,8 +114,14 @@ public sealed class DesktopRenderer
                 // Opaque copy: no blending, so the rasteriser does not read the window's pixels back.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
+                if (!_hasCopy)
+                {
+                    _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+                    _hasCopy = true;
+                }
+                Raylib.BeginShaderMode(_copy);
                 Raylib.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
                 Rlgl.EnableColorBlend();
             }
         }
@@ -140,6 +165,8 @@ public sealed class DesktopRenderer
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_hasCopy) Raylib.UnloadShader(_copy);
+        _hasCopy = false;
     }
 
     private void Draw3D(PCamera cam, int w, int h, bool bare)
@@ -162,6 +189,7 @@ public sealed class DesktopRenderer
         var flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
         _ctx.View = view;
         _ctx.Projection = proj;
+        _ctx.PixelsPerRadian = proj.M22 * h * 0.5f;
         _ctx.ViewProjection = view * flipZ * proj;
         _ctx.Frustum = new Frustum(_ctx.ViewProjection);
 

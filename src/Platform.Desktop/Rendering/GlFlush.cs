@@ -10,9 +10,31 @@ namespace Islefall.Platform.Desktop.Rendering;
 public static class GlFlush
 {
     private delegate void FlushFn();
+    private delegate IntPtr GetStringFn(uint name);
 
     private static FlushFn? _flush;
+    private static GetStringFn? _getString;
     private static bool _looked;
+
+    /// <summary>The GL renderer's name (empty when GL cannot be found or no context is current).</summary>
+    public static string RendererName()
+    {
+        if (!_looked) Look();
+        const uint GlRenderer = 0x1F01;
+        var p = _getString?.Invoke(GlRenderer) ?? IntPtr.Zero;
+        return p == IntPtr.Zero ? "" : Marshal.PtrToStringAnsi(p) ?? "";
+    }
+
+    /// <summary>Threads of the software rasteriser, or null when GL runs on a graphics card (llvmpipe uses
+    /// LP_NUM_THREADS, else one per processor).</summary>
+    public static int? SoftwareThreads()
+    {
+        string name = RendererName();
+        if (!name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) && !name.Contains("softpipe", StringComparison.OrdinalIgnoreCase))
+            return null;
+        if (name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)) return 1;
+        return int.TryParse(Environment.GetEnvironmentVariable("LP_NUM_THREADS"), out int n) && n >= 0 ? Math.Max(1, n) : Environment.ProcessorCount;
+    }
 
     /// <summary>Sends raylib's pending batch and everything before it to the GPU; no-op if GL cannot be found.</summary>
     public static void Now()
@@ -34,6 +56,7 @@ public static class GlFlush
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
             {
                 _flush = Marshal.GetDelegateForFunctionPointer<FlushFn>(fn);
+                if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = Marshal.GetDelegateForFunctionPointer<GetStringFn>(gs);
                 return;
             }
         }

@@ -28,6 +28,10 @@ public static unsafe class GpuMeshes
 
     private static readonly List<Uploaded> All = new();
 
+    /// <summary>Grows with every upload: an upload rebinds GL's vertex array and texture, so whoever keeps them bound
+    /// across draws (<see cref="MeshBatch"/>) binds them again after it changed.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>The raylib mesh for a mesh, uploading if needed; false for an empty mesh.</summary>
     public static bool TryGet(PMesh mesh, out Mesh gpu)
     {
@@ -40,6 +44,7 @@ public static unsafe class GpuMeshes
         if (u.Version != mesh.Version)
         {
             if (u.Valid) Raylib.UnloadMesh(u.Mesh);
+            Generation++;
             u.Valid = Upload(mesh, out u.Mesh);
             u.Version = mesh.Version;
         }
@@ -96,11 +101,13 @@ public static unsafe class GpuMeshes
         {
             if (u.Version != tex.Version)
             {
+                Generation++;
                 fixed (Islefall.Platform.Color32* p = tex.Pixels) Raylib.UpdateTexture(u.Texture, p);
                 u.Version = tex.Version;
             }
             return u.Texture;
         }
+        Generation++;
         Texture2D t;
         fixed (Islefall.Platform.Color32* p = tex.Pixels)
         {

@@ -24,6 +24,9 @@ public sealed class RenderContext
     public float FogEnd { get; internal set; }
     /// <summary>The farthest distance drawn this frame (the far plane).</summary>
     public float DrawDistance { get; internal set; }
+    /// <summary>Pixels of the world image per radian of view near its middle (half its height times the
+    /// projection's vertical scale): a sphere of radius r at distance d covers about r × this / d pixels.</summary>
+    public float PixelsPerRadian { get; internal set; }
     /// <summary>Draw calls the passes reported this frame.</summary>
     public int DrawCalls { get; set; }
     /// <summary>Triangles the passes reported this frame.</summary>

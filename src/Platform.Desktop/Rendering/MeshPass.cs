@@ -7,7 +7,7 @@ namespace Islefall.Platform.Desktop.Rendering;
 /// <summary>Draws every enabled <see cref="MeshRenderer"/>: opaque first, then blended ones far to near.</summary>
 public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
 {
-    private Raylib_cs.Material _material, _plainMaterial, _bareMaterial;
+    private Raylib_cs.Material _bareMaterial;
     private bool _ready;
     private readonly List<(float Dist, MeshRenderer R)> _transparent = new();
 
@@ -16,10 +16,6 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
     private void EnsureMaterial(LitShader shader)
     {
         if (_ready) return;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
-        _plainMaterial = Raylib.LoadMaterialDefault();
-        _plainMaterial.Shader = shader.Plain;
         _bareMaterial = Raylib.LoadMaterialDefault();
         _ready = true;
     }
@@ -28,6 +24,7 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
     {
         EnsureMaterial(ctx.Shader);
         _transparent.Clear();
+        _opaque.Clear();
         var list = MeshRenderer.Active;
         for (int i = 0; i < list.Count; i++)
         {
@@ -41,32 +38,56 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
                 _transparent.Add((Vector3.DistanceSquared(m.Translation, ctx.CameraPosition), r));
                 continue;
             }
-            DrawOne(ctx, r, m);
+            if (!GpuMeshes.TryGet(r.Mesh, out var gpu)) continue;
+            _opaque.Add(new Opaque(Key(r.Material, gpu.VaoId), r, m));
         }
-        if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
-        Rlgl.DisableDepthMask();
-        foreach (var (_, r) in _transparent) DrawOne(ctx, r, r.Transform.LocalToWorldMatrix);
-        Rlgl.EnableDepthMask();
+        // One shader run per kind of material, the same meshes one after another: fewer state changes per draw.
+        _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        for (int i = 0; i < _opaque.Count; i++) DrawMesh(ctx, _opaque[i].R.Mesh!, _opaque[i].R.Material, _opaque[i].World);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+            _batch.End();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawMesh(ctx, r.Mesh!, r.Material, r.Transform.LocalToWorldMatrix);
+            _batch.End();
+            Rlgl.EnableDepthMask();
+        }
+        _batch.End();
+        if (_unlit) SetUnlit(ctx, false);
     }
 
-    /// <summary>Draws a mesh with the shared lit material at a world matrix (row vectors).</summary>
+    private readonly record struct Opaque(long Key, MeshRenderer R, Matrix4x4 World);
+
+    private readonly List<Opaque> _opaque = new();
+    private readonly MeshBatch _batch = new();
+    private bool _unlit;
+
+    private static long Key(Islefall.Platform.Rendering.Material mat, uint vao)
+        => ((mat.Unlit ? 2L : 0L) | (mat.Texture is not null ? 1L : 0L)) << 32 | vao;
+
+    private void SetUnlit(RenderContext ctx, bool unlit)
+    {
+        // Raylib sets a uniform by binding the shader: close the run around it.
+        _batch.End();
+        ctx.Shader.SetUnlit(unlit);
+        _unlit = unlit;
+    }
+
+    /// <summary>Draws a mesh with the shared lit shader at a world matrix (row vectors). Runs of draws keep the shader
+    /// bound; the pass closes the run when it ends.</summary>
     public void DrawMesh(RenderContext ctx, Islefall.Platform.Rendering.Mesh mesh, Islefall.Platform.Rendering.Material mat, Matrix4x4 world)
     {
         EnsureMaterial(ctx.Shader);
+        if (!GpuMeshes.TryGet(mesh, out var gpu)) return;
+        if (mat.Unlit != _unlit) SetUnlit(ctx, mat.Unlit);
         bool textured = mat.Texture is not null;
-        var material = textured ? _material : _plainMaterial;
-        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = DesktopRenderer.ToRl(mat.Color);
-        map->Texture = textured ? GpuMeshes.GetTexture(mat.Texture!) : DefaultTexture;
-        if (mat.Unlit) ctx.Shader.SetUnlit(true);
-        var rl = Coords.ToRaylib(world);
-        if (GpuMeshes.TryGet(mesh, out var gpu))
-        {
-            Raylib.DrawMesh(gpu, material, rl);
-            ctx.Count(1, gpu.TriangleCount);
-        }
-        if (mat.Unlit) ctx.Shader.SetUnlit(false);
+        _batch.Begin(textured ? ctx.Shader.Shader : ctx.Shader.Plain);
+        if (textured) _batch.SetTexture(GpuMeshes.GetTexture(mat.Texture!).Id);
+        var c = mat.Color;
+        _batch.SetColour(new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
+        _batch.Draw(gpu, Coords.ToRaylib(world));
+        ctx.Count(1, gpu.TriangleCount);
     }
 
     /// <summary>Every opaque mesh that is not part of a character, with the default shader and its material colour.</summary>
@@ -86,13 +107,7 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         }
     }
 
-    private void DrawOne(RenderContext ctx, MeshRenderer r, Matrix4x4 m) => DrawMesh(ctx, r.Mesh!, r.Material, m);
-
-    private static Raylib_cs.Texture2D DefaultTexture => new()
-    {
-        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-    };
-
+    /// <summary>In view, within the draw distance and not smaller on screen than the quality level's least radius.</summary>
     internal static bool Visible(RenderContext ctx, Islefall.Platform.Rendering.Mesh mesh, Matrix4x4 world)
     {
         var b = mesh.Bounds;
@@ -102,7 +117,9 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         float s = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         float radius = b.Extents.Length() * s;
-        if (Vector3.Distance(center, ctx.CameraPosition) - radius > ctx.DrawDistance) return false;
+        float distance = Vector3.Distance(center, ctx.CameraPosition);
+        if (distance - radius > ctx.DrawDistance) return false;
+        if (radius * ctx.PixelsPerRadian < QualitySettings.Current.MinScreenRadius * distance) return false;
         return ctx.Frustum.Intersects(center, new Vector3(radius));
     }
 

@@ -27,21 +27,36 @@ public sealed class QualityState
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Scale of the far draw distance (1 at the highest level).</summary>
-    public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.8f, _ => 1f };
+    public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.7f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
-    public float DetailDistanceScale => _level switch { 0 => 0.3f, 1 => 0.75f, _ => 1f };
+    public float DetailDistanceScale => _level switch { 0 => 0.3f, 1 => 0.6f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
-    public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.8f, _ => 1f };
+    public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.6f, _ => 1f };
+
+    /// <summary>Meshes (other than the ground, props and characters) whose radius on screen is below this many pixels
+    /// of the world image are not drawn: far loot, fittings and litter cost a draw each and show as a dot at most.</summary>
+    public float MinScreenRadius => _level switch { 0 => 3f, 1 => 1.5f, _ => 0.5f };
 
     private float? _resolution;
+    private float _lowLevelResolution = 1f;
+
+    /// <summary>The internal resolution of the lowest level (1 unless the renderer lowers it). A smaller picture costs
+    /// an extra target, a wait for it and a stretch over the window: on a software rasteriser with many threads that
+    /// costs more than the pixels saved, with few threads it saves far more, so the renderer chooses.</summary>
+    public float LowLevelResolution
+    {
+        get => _lowLevelResolution;
+        set => _lowLevelResolution = Math.Clamp(value, 0.25f, 1f);
+    }
 
     /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
-    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's.</summary>
+    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's. Only the
+    /// lowest level lowers it, and only by <see cref="LowLevelResolution"/>.</summary>
     public float ResolutionScale
     {
-        get => _resolution ?? _level switch { 0 => 0.5f, 1 => 0.8f, _ => 1f };
+        get => _resolution ?? (_level == 0 ? LowLevelResolution : 1f);
         set => _resolution = value > 0f ? Math.Clamp(value, 0.25f, 1f) : null;
     }
 }

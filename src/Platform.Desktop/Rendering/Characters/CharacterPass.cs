@@ -4,7 +4,6 @@ using Raylib_cs;
 using Islefall.Platform.Rendering;
 using PMesh = Islefall.Platform.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Islefall.Platform.Desktop.Rendering.Characters;
 
@@ -13,7 +12,8 @@ namespace Islefall.Platform.Desktop.Rendering.Characters;
 /// carry their part's index, moved on the GPU by the parts' current transforms (a rigid skin: one matrix per part,
 /// so any piece put under the character, clothes or a gun, follows its bone). Far characters draw a coarser mesh
 /// (small pieces dropped, rounded pieces as boxes); characters outside the view or past the draw distance are not
-/// drawn at all. A drawn character's animator is marked seen.
+/// drawn at all. A drawn character's animator is marked seen. Every outfit piece is closed and wound outwards, so
+/// back faces are culled: half the triangles never reach the rasteriser.
 /// </summary>
 /// <remarks>
 /// GPU rather than CPU skinning: on the software rasteriser a merged mesh re-sent every frame costs the upload
@@ -35,11 +35,11 @@ public sealed unsafe class CharacterPass : IRenderPass
     }
 
     private Shader _shader;
-    private RlMaterial _material;
     private int _locParts, _locSun, _locSunColour, _locAmbient, _locView, _locFogColour, _locFogRange, _locBrightness;
     private bool _loaded;
     private readonly Vector4[] _rows = new Vector4[CharacterRenderer.MaxParts * 3];
     private readonly List<Merged> _all = new();
+    private readonly MeshBatch _batch = new();
     private int _frame;
 
     /// <summary>Before the generic mesh pass, after the terrain.</summary>
@@ -59,9 +59,6 @@ public sealed unsafe class CharacterPass : IRenderPass
         if (_loaded) return;
         _loaded = true;
         _shader = CharacterShader.Load();
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         _locParts = Raylib.GetShaderLocation(_shader, "parts");
         _locSun = Raylib.GetShaderLocation(_shader, "sunDir");
         _locSunColour = Raylib.GetShaderLocation(_shader, "sunColor");
@@ -83,6 +80,12 @@ public sealed unsafe class CharacterPass : IRenderPass
         if (list.Count == 0) return;
         EnsureLoaded();
         SetFrame(ctx);
+        // Our world is mirrored into GL, so outward faces reach it clockwise: cull GL's front faces (as the ground does).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        _batch.Begin(_shader);
+        _batch.SetColour(Vector4.One);
         float detail = QualitySettings.Current.DetailDistanceScale;
         float drawDistance = ctx.DrawDistance;
         for (int i = 0; i < list.Count; i++)
@@ -97,7 +100,13 @@ public sealed unsafe class CharacterPass : IRenderPass
             }
             // A part moved in from elsewhere (a gun picked up) is noticed within a few frames.
             if (m.Version != cr.PartsVersion || !StillValid(cr, m) || ((_frame + i) % 30 == 0 && cr.PartsDiffer()))
+            {
+                // Uploading binds other vertex arrays: close the run around it.
+                _batch.End();
                 Rebuild(cr, m);
+                _batch.Begin(_shader);
+                _batch.SetColour(Vector4.One);
+            }
             if (m.Parts == 0) continue;
 
             // The parts' transforms, and a sphere around them for culling.
@@ -126,13 +135,16 @@ public sealed unsafe class CharacterPass : IRenderPass
             cr.Animator?.MarkSeen();
             bool far = dist > cr.FarDistance * detail && m.FarValid;
             var mesh = far ? m.Far : m.Near;
-            fixed (Vector4* rows = _rows) Raylib.SetShaderValueV(_shader, _locParts, rows, ShaderUniformDataType.Vec4, m.Parts * 3);
-            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            fixed (Vector4* rows = _rows) Rlgl.SetUniform(_locParts, rows, (int)ShaderUniformDataType.Vec4, m.Parts * 3);
+            _batch.Draw(mesh, Matrix4x4.Identity);
             DrawCalls++;
             Drawn++;
             Triangles += mesh.TriangleCount;
             ctx.Count(1, mesh.TriangleCount);
         }
+        _batch.End();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
         stats.Characters = Drawn;
         stats.CharactersCulled = Culled;
     }
