@@ -72,7 +72,7 @@ public static class NavMeshBuilder
         progress?.Report(0.05f);
 
         var results = new NavTileResult[tiles];
-        int done = 0;
+        int done = 0, reported = 0;
         var po = new ParallelOptions
         {
             CancellationToken = cancellationToken,
@@ -85,7 +85,15 @@ public static class NavMeshBuilder
                 int tx = tile % grid.TilesX, tz = tile / grid.TilesX;
                 results[tile] = builder.Build(tx, tz, binned, starts[tile], starts[tile + 1], verts, idx, walkable, cancellationToken);
                 int d = Interlocked.Increment(ref done);
-                if (progress != null && (d & 15) == 0) progress.Report(0.05f + 0.85f * d / tiles);
+                // Tiles finish on several threads: report under a lock and never lower, or a later count could be
+                // reported before an earlier one and the bar would step back.
+                if (progress != null && (d & 15) == 0)
+                    lock (po)
+                        if (d > reported)
+                        {
+                            reported = d;
+                            progress.Report(0.05f + 0.85f * d / tiles);
+                        }
                 return builder;
             },
             _ => { });
