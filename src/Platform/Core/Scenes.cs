@@ -348,6 +348,7 @@ internal sealed class SceneRegistry
         var old = Active;
         _engine.NotifySceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) _engine.Destroyer.DestroyNow(root);
+        ObjectPool.ForgetDestroyedTemplates(_engine);
         old.IsLoaded = false;
         old.IsLive = false;
 
