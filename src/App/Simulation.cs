@@ -60,7 +60,6 @@ internal static class Simulation
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"sim {k + 1}/{o.Sim}: seed {seed} {result} kills={c?.KILL ?? 0} place=#{c?.Placement ?? 0} of {of} match={matchTime:F1} s wall={seconds:F1} s ratio={ratio:F0}x memory={mb:F0} MB working set={ws:F0} MB");
             Console.WriteLine(line);
-            if (Environment.GetEnvironmentVariable("SIM_PAUSE") is { } pause && (k + 1).ToString() == Environment.GetEnvironmentVariable("SIM_PAUSE_AT")) { Console.Out.Flush(); Thread.Sleep(int.Parse(pause)); }
             csv.Append(string.Create(CultureInfo.InvariantCulture,
                 $"{seed},{result},{c?.KILL ?? 0},{c?.Placement ?? 0},{of},{matchTime:F1},{seconds:F2},{ratio:F1},{mb:F1},{ws:F1}\n"));
         }
