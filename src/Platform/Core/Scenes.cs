@@ -149,6 +149,11 @@ public static class SceneManager
 
     /// <summary>The scene that is loaded now.</summary>
     public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
+    /// <summary>
+    /// The scene new objects go to: the one being built while its builder runs, else the active one. Objects found by
+    /// name during a build may still belong to the scene the build replaces; this tells them apart.
+    /// </summary>
+    public static Scene CreationScene => Engine.Current.Scenes.ActiveSceneOrCreation;
     /// <summary>How many scenes the scene list has.</summary>
     public static int SceneCountInBuildSettings => Engine.Current.Scenes.List.Count;
 
