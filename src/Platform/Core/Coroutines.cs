@@ -97,11 +97,20 @@ internal sealed class Scheduler
 
     private sealed class InvokeEntry
     {
-        public MonoBehaviour Target = null!;
+        // Null once cancelled: a cancelled entry waits in the list for the next sweep, and must not keep its
+        // object (and through it the object's whole scene) alive until then.
+        public MonoBehaviour? Target;
         public string Method = "";
         public double Due;
         public float Rate;
         public bool Cancelled;
+    }
+
+    private void Cancel(InvokeEntry e)
+    {
+        e.Cancelled = true;
+        e.Target = null;
+        _invokeHoles++;
     }
 
     public Scheduler(Engine engine) => _engine = engine;
@@ -276,11 +285,7 @@ internal sealed class Scheduler
     public void CancelInvokes(MonoBehaviour target, string? method)
     {
         foreach (var e in _invokes)
-            if (!e.Cancelled && e.Target == target && (method is null || e.Method == method))
-            {
-                e.Cancelled = true;
-                _invokeHoles++;
-            }
+            if (!e.Cancelled && e.Target == target && (method is null || e.Method == method)) Cancel(e);
     }
 
     public bool IsInvoking(MonoBehaviour target, string? method)
@@ -299,12 +304,13 @@ internal sealed class Scheduler
         {
             var e = _invokes[i];
             if (e.Cancelled) continue;
-            if (e.Target.IsDestroyed) { e.Cancelled = true; _invokeHoles++; continue; }
+            var target = e.Target!;
+            if (target.IsDestroyed) { Cancel(e); continue; }
             if (e.Due > now + TimeState.Slack) continue;
             if (e.Rate > 0f) e.Due += e.Rate;
-            else { e.Cancelled = true; _invokeHoles++; }
-            if (!MessageBinder.TryCall(e.Target, e.Method, null) && !e.Target.IsDestroyed)
-                MessageBinder.WarnNoReceiver(e.Target.GetType(), e.Method, $"Invoke on {e.Target.GameObject.Name}");
+            else Cancel(e);
+            if (!MessageBinder.TryCall(target, e.Method, null) && !target.IsDestroyed)
+                MessageBinder.WarnNoReceiver(target.GetType(), e.Method, $"Invoke on {target.GameObject.Name}");
         }
         if (_invokeHoles > 32 && _invokeHoles > _invokes.Count / 4)
         {

@@ -149,9 +149,11 @@ public static class SceneManager
 
     /// <summary>The scene that is loaded now.</summary>
     public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
-
-    /// <summary>The scene new objects go into: the one being built while a load runs, else the active one.</summary>
-    public static Scene GetCreationScene() => Engine.Current.Scenes.ActiveSceneOrCreation;
+    /// <summary>
+    /// The scene new objects go to: the one being built while its builder runs, else the active one. Objects found by
+    /// name during a build may still belong to the scene the build replaces; this tells them apart.
+    /// </summary>
+    public static Scene CreationScene => Engine.Current.Scenes.ActiveSceneOrCreation;
     /// <summary>How many scenes the scene list has.</summary>
     public static int SceneCountInBuildSettings => Engine.Current.Scenes.List.Count;
 
@@ -351,6 +353,7 @@ internal sealed class SceneRegistry
         var old = Active;
         _engine.NotifySceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) _engine.Destroyer.DestroyNow(root);
+        ObjectPool.ForgetDestroyedTemplates(_engine);
         old.IsLoaded = false;
         old.IsLive = false;
 

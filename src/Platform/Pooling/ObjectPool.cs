@@ -56,6 +56,13 @@ public sealed class ObjectPool
         return pool;
     }
 
+    /// <summary>
+    /// Drops the shared pools whose template went with an unloaded scene. Left in the list, each would hold its
+    /// destroyed template and copies, and through their links the whole old scene, until the next <see cref="For"/>
+    /// call, which a scene without pools (a menu) never makes.
+    /// </summary>
+    internal static void ForgetDestroyedTemplates(Engine engine) => engine.Registry<ObjectPool>().RemoveAll(static p => p.Template.IsDestroyed);
+
     /// <summary>Makes copies at rest until <paramref name="count"/> exist (never beyond <see cref="MaxSize"/>).</summary>
     public void Prewarm(int count)
     {

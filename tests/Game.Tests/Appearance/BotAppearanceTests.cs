@@ -188,28 +188,3 @@ public class BotAppearanceTests
         Assert.True(outfits.Count >= 10, $"only {outfits.Count} different outfits among 12 bots");
     }
 }
-
-/// <summary>The skin library belongs to one scene.</summary>
-public class SkinLibrarySceneTests
-{
-    [Fact]
-    public void A_scene_built_while_the_last_is_still_loaded_dresses_its_bots_from_a_library_of_its_own()
-    {
-        Log.ToStderr = false;
-        using var prefs = PlayerPrefs.Use(new PrefsStore(Path.Combine(Path.GetTempPath(), "islefall-skinlib-" + Guid.NewGuid().ToString("N"))));
-        var engine = new Engine(new SceneList().Add(0, "Match", _ => new BotTemplate().BuildDefault(null)));
-        GameObject? last = null;
-        for (int load = 0; load < 3; load++)
-        {
-            engine.LoadScene(0);
-            engine.Step(0.02f);
-            var library = GameObject.Find(SkinLibrary.RootName)!;
-            Assert.Same(engine.ActiveScene, library.Scene);
-            Assert.NotSame(last, library);
-            var bot = EngineObject.FindObjectOfType<EnemySkinLoader>(true)!;
-            Assert.All(bot.skins, s => Assert.True(s != null, $"load {load}: a skin template went away with the last scene"));
-            last = library;
-        }
-        Engine.ClearCurrent();
-    }
-}

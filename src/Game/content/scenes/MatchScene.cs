@@ -43,17 +43,15 @@ public sealed class MatchScene : ISceneBuilder
     /// <summary>Who plays the player's character (the command line's autoplay).</summary>
     public AutoplayMode Autoplay { get; init; }
 
-    /// <summary>What the last build produced (tests and later match code read it).</summary>
-    public IslandScene? Island { get; private set; }
-
     public IEnumerable<float> Build(Scene scene)
     {
         // A match started on its own (no menu before it) shows the profile's language.
         new LanguageManagerTemplate().Build(null, PlayerPrefs.GetString(ProfileKeys.Lang, LanguageTables.English));
         new PlayerDataTemplate().BuildDefault(null);
         Layers.InstallCollisions();
+        // Kept to the build: the builder outlives its scene, and a result held here would keep the island's objects
+        // (terrain, buildings, map) alive through the menu after the match.
         var island = new IslandScene();
-        Island = island;
         var options = new IslandSceneOptions { ItemPointCreated = (go, _) => go.AddComponent<ItemPlacer>() };
         foreach (var p in IslandSceneContent.Build(scene, Seed, island, options)) yield return p * 0.6f;
         if (island.Island is not null)

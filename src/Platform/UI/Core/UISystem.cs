@@ -104,6 +104,7 @@ public sealed class UISystem : EngineSystem
             _layoutVersion = UiChanges.Version;
         }
 
+        int previous = _itemCount;
         _itemCount = 0;
         for (int i = 0; i < _sorted.Count; i++)
         {
@@ -111,6 +112,9 @@ public sealed class UISystem : EngineSystem
             if (!c.IsActiveAndEnabled) continue;
             Collect(c.RectTransform, 1f, true, default, false, i);
         }
+        // The slots past the new end still name last frame's graphics; a long list from a busy screen would keep
+        // them, and through them their whole scene, alive long after it was unloaded.
+        if (previous > _itemCount) Array.Clear(_items, _itemCount, previous - _itemCount);
     }
 
     static int Hash(RectTransform rt, int h)
@@ -182,5 +186,11 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <inheritdoc />
-    public override void OnSceneUnloading(Scene scene) => _orderDirty = true;
+    public override void OnSceneUnloading(Scene scene)
+    {
+        _orderDirty = true;
+        // Nothing of the old scene is drawn again; let its graphics go even if no refresh follows.
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+    }
 }

@@ -20,11 +20,10 @@ public static class SkinLibrary
     /// <summary>The library of the current scene, built if it is not there yet.</summary>
     public static GameObject Root()
     {
-        // Only this scene's library: a match built while the last one is still loaded would otherwise dress its
-        // characters from templates that go away with the old scene.
-        var scene = SceneManager.GetCreationScene();
+        // While a scene is built the one it replaces is still loaded, and its library, destroyed with it, must not be
+        // taken: the new scene's skin selectors would hold dead templates (and keep the old scene's library alive).
         var root = GameObject.Find(RootName);
-        if (root != null && root.Scene == scene) return root;
+        if (root != null && ReferenceEquals(root.Scene, SceneManager.CreationScene)) return root;
         root = new GameObject(RootName);
         for (int i = 0; i < CharacterSkins.All.Count; i++) BuildSkin(i, root.Transform).SetActive(false);
         var masks = new GameObject(BotMasksName, root.Transform);
