@@ -287,7 +287,7 @@ public class GameController : MonoBehaviour, IMatchController
             }
             if (zone != null && zone.CZone >= 3) _max = 20;
             yield return new WaitForSeconds(Rng.Range(0.3f, 0.6f));
-            var at = RandomNearItem(30f, 500f) + new Vector3(0f, 1f, 0f);
+            var at = FreeSpawnSpot(30f, 500f) + new Vector3(0f, 1f, 0f);
             if (live > 0 && enemy.Count < _max)
             {
                 var bot = _pool[0];
@@ -320,6 +320,28 @@ public class GameController : MonoBehaviour, IMatchController
     /// A random loot place whose horizontal distance from the player lies between the two distances; when
     /// there is none, a point on the navigation mesh behind the camera.
     /// </summary>
+    /// <summary>
+    /// An item point as <see cref="RandomNearItem(float, float)"/> gives, drawn again (a few times) while a living bot
+    /// stands on it: two bots set down on one point stand on each other's heads and neither can walk off.
+    /// </summary>
+    public Vector3 FreeSpawnSpot(float lessDistance, float Distance)
+    {
+        var at = RandomNearItem(lessDistance, Distance);
+        for (int tries = 0; tries < 5 && Occupied(at); tries++) at = RandomNearItem(lessDistance, Distance);
+        return at;
+    }
+
+    private bool Occupied(Vector3 p)
+    {
+        foreach (var b in enemy)
+        {
+            if (b == null || b.IsDead) continue;
+            var d = b.Transform.Position - p;
+            if (d.X * d.X + d.Z * d.Z < 4f && MathF.Abs(d.Y) < 3f) return true;
+        }
+        return false;
+    }
+
     public Vector3 RandomNearItem(float lessDistance, float Distance)
     {
         arrayID.Clear();

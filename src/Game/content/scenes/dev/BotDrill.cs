@@ -97,7 +97,7 @@ public sealed class BotDrill : MonoBehaviour
             c.PlayerJumped = true;
             for (int k = 0; k < Count; k++)
             {
-                var at = AroundPlayer ? NearPlayer(c) : c.RandomNearItem(30f, 500f);
+                var at = AroundPlayer ? NearPlayer(c) : c.FreeSpawnSpot(30f, 500f);
                 var bot = SetDown(c, at);
                 if (bot != null) Bots.Add(bot);
             }
