@@ -247,7 +247,9 @@ public static class BotBench
         if (a != null && a.HasPath)
             for (int i = 0; i < Math.Min(4, a.Path.CornerCount); i++) corners += $" {a.Path.GetCorner(i)}{(a.Path.GetLinkAtCorner(i) >= 0 ? "L" : "")}";
         var anim = b.anim;
-        return $"{b.GameObject.Name} at {p} main {Islefall.Platform.Navigation.NavMesh.InMainRegion(p, 2f)} targetMain {Islefall.Platform.Navigation.NavMesh.InMainRegion(b.target, 1f)} target {b.target} speed {b.speed} final {b.finalSpeed} wait {b.WaitFor:F1} blocked {b.blockedTimer:F1} " +
+        var zz = EngineObject.FindObjectOfType<Zone>();
+        string zinfo = zz != null && zz.redObj != null ? $" zone c{zz.redObj.Transform.Position.X:F0},{zz.redObj.Transform.Position.Z:F0} r{zz.ZoneRad:F0} next {zz.Pos2.X:F0},{zz.Pos2.Y:F0} r{zz.ZoneGreen:F0} inZone {b.inZone} zip {b.ZoneInsidePos.X:F0},{b.ZoneInsidePos.Z:F0}" : "";
+        return $"{b.GameObject.Name}{zinfo} at {p} main {Islefall.Platform.Navigation.NavMesh.InMainRegion(p, 2f)} targetMain {Islefall.Platform.Navigation.NavMesh.InMainRegion(b.target, 1f)} target {b.target} speed {b.speed} final {b.finalSpeed} wait {b.WaitFor:F1} blocked {b.blockedTimer:F1} " +
             $"agent {(a != null && a.Enabled)} onMesh {(a != null && a.IsOnNavMesh)} agentAt {a?.NextPosition} status {a?.PathStatus} corners{corners} " +
             $"jump {b.Jump} drop {b.DropDown} climb {b.isClimbing} inZone {b.inZone} ground {b.isGround} vel {b.rig?.Velocity} " +
             $"state {(anim != null ? anim.GetCurrentAnimatorStateInfo(0).ShortNameHash : 0)} animSpeed {anim?.GetFloat("Speed"):F2} rootMotion {anim?.ApplyRootMotion}";
