@@ -100,7 +100,8 @@ public class InteractiveWeapon : MonoBehaviour
     public static readonly int DefaultBulletMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot);
 
     int _tracerCount;
-    static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot, Layers.Car);
+    // What a dropped gun comes to rest on: not a character (a dying bot's body goes, and the gun would hang in the air).
+    static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy, Layers.IgnoreShot, Layers.Car);
 
     protected override void Start() => START();
 

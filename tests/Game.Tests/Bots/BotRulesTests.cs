@@ -115,6 +115,18 @@ public sealed class BotRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_gun_a_bot_drops_comes_to_rest_on_the_ground_not_on_its_body()
+    {
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f)); // the ground, top at 0
+        var bot = Bot(new Vector3(0f, 0f, 0f));
+        var gun = Islefall.Game.Content.Templates.Weapons.GunTemplate.Build(null, "M416")!;
+        gun.Transform.Position = bot.Transform.Position + new Vector3(0f, 1.3f, 0f); // in the hand of a bot that falls
+        _engine.Step(0.02f);
+        gun.GetComponent<InteractiveWeapon>()!.Drop();
+        Assert.InRange(gun.Transform.Position.Y, 0f, 0.5f);
+    }
+
+    [Fact]
     public void A_jump_that_the_ground_test_ends_in_mid_air_gives_the_body_its_grip_back()
     {
         var bot = Bot(new Vector3(0f, 50f, 0f)); // nothing below
