@@ -56,7 +56,7 @@ public static class Layers
     /// </summary>
     public static void InstallCollisions()
     {
-        for (int l = 0; l < 32; l++) Physics.IgnoreLayerCollision(LootTrigger, l, l != IgnoreRaycast);
+        for (int l = 0; l < Names.Length; l++) Physics.IgnoreLayerCollision(LootTrigger, l, l != IgnoreRaycast);
     }
 
     /// <summary>Hands the names to the engine (once at start-up; the table is the same for every engine).</summary>

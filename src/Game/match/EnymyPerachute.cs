@@ -63,6 +63,7 @@ public class EnymyPerachute : MonoBehaviour
     protected override void Start()
     {
         gameController ??= GameObject.Find("GameController")?.GetComponent<GameController>();
+        _water ??= GameObject.Find("WaterMain")?.Transform;
         StartCoroutine(SkyLayers());
         if (Ai != null) Ai.Enabled = false;
         if (slopeS != null) slopeS.Enabled = false;
@@ -127,7 +128,6 @@ public class EnymyPerachute : MonoBehaviour
         }
 
         // Come down over the sea: the water is the ground, and the swim controller takes the bot ashore.
-        _water ??= GameObject.Find("WaterMain")?.Transform;
         if (Step is 1 or 2 && _water != null && Transform.Position.Y <= _water.Position.Y) Ground = true;
         if ((Ground || (Ai != null && Ai.HEALTH < 0f)) && Step != 3)
         {

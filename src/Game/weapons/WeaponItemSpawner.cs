@@ -1,5 +1,6 @@
 using Islefall.Game.Bots;
 using Islefall.Platform;
+using Islefall.Platform.Navigation;
 
 namespace Islefall.Game.Weapons;
 
@@ -26,7 +27,7 @@ public class WeaponItemSpawner : MonoBehaviour
 
     /// <summary>
     /// The loot places a bot can walk to: those on the island's main walkable region (see
-    /// <see cref="Islefall.Platform.Navigation.NavMesh.InMainRegion"/>). A place on a floor without stairs or a roof
+    /// <see cref="NavMesh.InMainRegion"/>). A place on a floor without stairs or a roof
     /// would only give the bot a failed path and a pause. All places when no navigation mesh is loaded or none qualify.
     /// </summary>
     public KdTree<Transform> BotDestinations
@@ -34,7 +35,7 @@ public class WeaponItemSpawner : MonoBehaviour
         get
         {
             if (_walkable != null) return _walkable;
-            var mesh = Islefall.Platform.Navigation.NavMesh.Active;
+            var mesh = NavMesh.Active;
             if (mesh == null) return itemPlacer;
             var walkable = new KdTree<Transform>();
             for (int k = 0; k < itemPlacer.Count; k++)

@@ -73,6 +73,7 @@ public static class NavMeshBuilder
 
         var results = new NavTileResult[tiles];
         int done = 0, reported = 0;
+        var reportGate = new object();
         var po = new ParallelOptions
         {
             CancellationToken = cancellationToken,
@@ -88,7 +89,7 @@ public static class NavMeshBuilder
                 // Tiles finish on several threads: report under a lock and never lower, or a later count could be
                 // reported before an earlier one and the bar would step back.
                 if (progress != null && (d & 15) == 0)
-                    lock (po)
+                    lock (reportGate)
                         if (d > reported)
                         {
                             reported = d;

@@ -519,7 +519,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
                     // support point spares the overlap search for most cells under a walker's bounds. The margin keeps
                     // every contact the search reports for a body resting on the face.
                     rs.SupportMap(JVector.ConjugatedTransform(-fn, q), out var lowest);
-                    if (JVector.Dot(fn, tri.A - (JVector.Transform(lowest, q) + p)) < -ClearAbove) continue;
+                    var deepest = JVector.Transform(lowest, q) + p;
+                    float faceDepth = JVector.Dot(fn, tri.A - deepest);
+                    if (faceDepth < -ClearAbove) continue;
                     if (!NarrowPhase.MprEpa(tri, rs, identity, q, zero, p, out var pA, out var pB, out var n, out float pen, EpaThreshold))
                         continue;
                     float along = JVector.Dot(n, fn);
@@ -528,10 +530,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
                         // Rebuild the contact along the face: the deepest point of the body below this face's plane.
                         // Tilted normals come from triangle edges; on a flat run they act like tiny walls and kick a
                         // fast body upwards, so every terrain contact pushes along its face.
-                        var local = JVector.ConjugatedTransform(-fn, q);
-                        rs.SupportMap(local, out var sp);
-                        pB = JVector.Transform(sp, q) + p;
-                        float faceDepth = JVector.Dot(fn, tri.A - pB);
+                        pB = deepest;
                         if (faceDepth <= 0f) continue;
                         // Near a crest the face's plane runs above the neighbour face, so keep the depth the true
                         // overlap found unless the body came through the prism's side (then only the face knows).
