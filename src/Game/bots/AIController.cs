@@ -959,7 +959,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     /// <summary>
     /// The item point nearest a random spot within <paramref name="Distance"/> of the bot. In a battle royale a spot
-    /// outside the zone is drawn again inside the next circle, so that roaming does not lead out of the zone.
+    /// outside the zone or its next circle is drawn again inside the next circle, so that roaming does not lead out of
+    /// the zone.
     /// </summary>
     public Vector3 RandomNearItem(float Distance)
     {
@@ -969,7 +970,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         var p = Rng.InsideUnitCircle;
         var pos = Transform.Position;
         var spot = new Vector3(pos.X + p.X * Distance, pos.Y, pos.Z + p.Y * Distance);
-        if (zone != null && !(controller?.TDM_Mode ?? false) && OutsideZone(spot, 6f)) return ItemInZone(spot);
+        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || OutsideNextCircle(spot))) return ItemInZone(spot);
         return NearestItem(spot);
     }
 
@@ -979,6 +980,16 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         controller ??= GameObject.Find("GameController")?.GetComponent<GameController>();
         ItemPlacer = controller?.ItemSpawner;
         return RandomNearItem(R);
+    }
+
+    // Roaming keeps to where the zone is going: a spot the next circle leaves out would have to be run back from
+    // once the boundary closes onto it, across half the island in a small circle's stages.
+    private bool OutsideNextCircle(Vector3 p)
+    {
+        var z = zone;
+        if (z == null || z.ZoneGreen <= 0f) return false;
+        float dx = p.X - z.Pos2.X, dz = p.Z - z.Pos2.Y;
+        return dx * dx + dz * dz >= z.ZoneGreen * z.ZoneGreen;
     }
 
     private bool OutsideZone(Vector3 p, float margin)

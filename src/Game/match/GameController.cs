@@ -317,17 +317,16 @@ public class GameController : MonoBehaviour, IMatchController
     }
 
     /// <summary>
-    /// A random loot place whose horizontal distance from the player lies between the two distances; when
-    /// there is none, a point on the navigation mesh behind the camera.
-    /// </summary>
-    /// <summary>
     /// An item point as <see cref="RandomNearItem(float, float)"/> gives, drawn again (a few times) while a living bot
-    /// stands on it: two bots set down on one point stand on each other's heads and neither can walk off.
+    /// stands on it: two bots set down on one point stand on each other's heads and neither can walk off. In a battle
+    /// royale the ring around the player is cut to the zone's next circle, or else to the current one, wherever it
+    /// holds item points: a bot set down outside the boundary would live only until the zone's ticks had worn it down
+    /// (in the later stages most new bots died that way, 100–300 m out, without a shot fired).
     /// </summary>
     public Vector3 FreeSpawnSpot(float lessDistance, float Distance)
     {
-        var at = RandomNearItem(lessDistance, Distance);
-        for (int tries = 0; tries < 5 && Occupied(at); tries++) at = RandomNearItem(lessDistance, Distance);
+        var at = SpawnSpot(lessDistance, Distance);
+        for (int tries = 0; tries < 5 && Occupied(at); tries++) at = SpawnSpot(lessDistance, Distance);
         return at;
     }
 
@@ -342,31 +341,58 @@ public class GameController : MonoBehaviour, IMatchController
         return false;
     }
 
+    private Vector3 SpawnSpot(float lessDistance, float Distance)
+    {
+        var z = zone;
+        if (z != null && !TDM_Mode)
+        {
+            if (z.ZoneGreen > 0f && TryRandomNearItem(lessDistance, Distance, new Vector2(z.Pos2.X, z.Pos2.Y), z.ZoneGreen - 5f, out var inNext)) return inNext;
+            if (TryRandomNearItem(lessDistance, Distance, new Vector2(z.ZoneP.X, z.ZoneP.Z), z.ZoneRad - 10f, out var inZone)) return inZone;
+        }
+        return RandomNearItem(lessDistance, Distance);
+    }
+
+    /// <summary>
+    /// A random loot place whose horizontal distance from the player lies between the two distances; when
+    /// there is none, a point on the navigation mesh behind the camera.
+    /// </summary>
     public Vector3 RandomNearItem(float lessDistance, float Distance)
     {
-        arrayID.Clear();
-        var places = ItemSpawner?.itemPlacer;
-        var from = player != null ? player.Transform.Position : Vector3.Zero;
-        if (places != null)
-        {
-            for (int k = 0; k < places.Count; k++)
-            {
-                var p = places[k].Position;
-                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(from.X, from.Z));
-                if (d > lessDistance && d < Distance) arrayID.Add(k);
-            }
-        }
-        if (arrayID.Count > 0)
-        {
-            nearID = arrayID[Rng.Range(0, arrayID.Count - 1)];
-            return places![nearID].Position;
-        }
+        if (TryRandomNearItem(lessDistance, Distance, Vector2.Zero, float.PositiveInfinity, out var at)) return at;
         Log.Error("failed");
+        var from = player != null ? player.Transform.Position : Vector3.Zero;
         var cam = camera ?? Camera.Main?.Transform;
         var basePos = cam?.Position ?? from;
         var dir = new Vector3(Rng.Range(-100, 99), 0f, Rng.Range(-150, -100));
         var point = basePos + (cam != null ? cam.TransformDirection(dir) : dir);
         return NavMesh.SamplePosition(point, out var hit, 10f, 1) ? hit.Position : point;
+    }
+
+    // A random loot place in the ring around the player that also lies within radius of centre (horizontally).
+    private bool TryRandomNearItem(float lessDistance, float Distance, Vector2 centre, float radius, out Vector3 at)
+    {
+        arrayID.Clear();
+        // Places a bot can walk off: a tower floor or a roof would keep a bot set down there for good.
+        var places = ItemSpawner?.BotDestinations;
+        var from = player != null ? player.Transform.Position : Vector3.Zero;
+        if (places != null && radius > 0f)
+        {
+            float r2 = radius * radius;
+            for (int k = 0; k < places.Count; k++)
+            {
+                var p = places[k].Position;
+                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(from.X, from.Z));
+                if (d > lessDistance && d < Distance && Vector2.DistanceSquared(new Vector2(p.X, p.Z), centre) < r2) arrayID.Add(k);
+            }
+        }
+        if (arrayID.Count == 0)
+        {
+            at = default;
+            return false;
+        }
+        nearID = arrayID[Rng.Range(0, arrayID.Count - 1)];
+        at = places![nearID].Position;
+        return true;
     }
 
     /// <summary>A bot name not used yet in this match.</summary>

@@ -160,6 +160,30 @@ public sealed class BotRulesTests : IDisposable
         }
     }
 
+    // Roaming keeps to where the zone is going: a point inside the current circle that the next circle leaves out
+    // gives way to one inside the next circle (a bot that roamed out there had to run back across the island later).
+    [Fact]
+    public void Roaming_destinations_keep_inside_the_next_circle()
+    {
+        var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
+        var near = new GameObject("Near");
+        near.Transform.Position = new Vector3(60f, 0f, 0f);
+        var ahead = new GameObject("Ahead");
+        ahead.Transform.Position = new Vector3(300f, 0f, 300f);
+        spawner.itemPlacer.Add(near.Transform);
+        spawner.itemPlacer.Add(ahead.Transform);
+        var zone = new GameObject("Zone").AddComponent<Islefall.Game.Match.Zone>();
+        zone.Enabled = false;
+        zone.redObj = new GameObject("Boundary");
+        zone.ZoneRad = 2000f;
+        zone.Pos2 = new Vector3(300f, 300f, 0f); // map coordinates: y is world z
+        zone.ZoneGreen = 60f;
+        var bot = Bot(new Vector3(10f, 0f, 10f));
+        bot.ItemPlacer = spawner;
+        bot.zone = zone;
+        for (int k = 0; k < 20; k++) Assert.Equal(ahead.Transform.Position, bot.RandomNearItem(100f));
+    }
+
     public static TheoryData<float, bool, bool, bool> WaterCases() => new()
     {
         // origin below the surface, the ground test found ground, swimming, lifted

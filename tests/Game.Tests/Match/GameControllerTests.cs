@@ -117,6 +117,46 @@ public class GameControllerTests
         Assert.Equal(rides, w.Controller.PlaneOverIsland());
     }
 
+    // New bots are set down inside the zone's next circle, else inside the current one, where the ring of item points
+    // around the player (here 60–255 m out on a spiral) reaches into it; a bot set down outside the boundary used to
+    // die of zone ticks before it got back in.
+    public static TheoryData<string, float, float, float, float, bool, float, float> SpawnZones() => new()
+    {
+        // case, current circle x and radius, next circle x and radius, team deathmatch, then where spawns must lie:
+        // centre x and radius (0 radius: anywhere in the ring)
+        { "in the next circle", 0f, 400f, -150f, 60f, false, -150f, 55f },
+        { "in the current circle when the next holds none", 60f, 50f, 900f, 40f, false, 60f, 40f },
+        { "anywhere when neither holds any", 900f, 100f, 900f, 50f, false, 0f, 0f },
+        { "anywhere in team deathmatch", 60f, 50f, 60f, 40f, true, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpawnZones))]
+    public void New_bots_are_set_down_inside_the_zone_where_the_ring_around_the_player_allows(
+        string what, float zoneX, float zoneR, float nextX, float nextR, bool tdm, float mustX, float mustR)
+    {
+        using var w = new ControllerWorld();
+        var zone = new GameObject("Zone").AddComponent<Zone>();
+        zone.Enabled = false;
+        zone.ZoneP = new Vector3(zoneX, 0f, 0f);
+        zone.ZoneRad = zoneR;
+        zone.Pos2 = new Vector3(nextX, 0f, 0f); // map coordinates: y is world z
+        zone.ZoneGreen = nextR;
+        w.Controller.zone = zone;
+        w.Controller.TDM_Mode = tdm;
+        bool outsideSeen = false;
+        for (int k = 0; k < 40; k++)
+        {
+            var at = w.Controller.FreeSpawnSpot(30f, 500f);
+            float fromPlayer = new Vector2(at.X, at.Z).Length();
+            Assert.InRange(fromPlayer, 30f, 500f);
+            float fromCentre = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(mustX, 0f));
+            if (mustR > 0f) Assert.True(fromCentre < mustR, $"{what}: {at} is {fromCentre:F0} m from the centre");
+            outsideSeen |= Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(zoneX, 0f)) >= zoneR;
+        }
+        if (mustR == 0f) Assert.True(outsideSeen, what);
+    }
+
     [Fact]
     public void At_quality_0_three_bots_live_at_once_until_zone_stage_3_then_twenty()
     {
