@@ -119,6 +119,9 @@ public static class BotBench
         float closedAt = -1f, swimmerLanded = -1f;
         int insideAfter = -1, aliveAfter = 0;
         int mostBots = 0;
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0Before = GC.CollectionCount(0), gen1Before = GC.CollectionCount(1), gen2Before = GC.CollectionCount(2);
+        var pausedBefore = GC.GetTotalPauseDuration();
         var wall = Stopwatch.StartNew();
         float t0 = Time.TimeSinceLevelLoad;
         for (int f = 0; f < maxFrames; f++)
@@ -200,6 +203,8 @@ public static class BotBench
         logicMs.Sort();
         double P(List<double> l, double q) => l[Math.Min(l.Count - 1, (int)(q * l.Count))];
         Console.WriteLine($"  {ran:F0} s of game in {real:F1} s: {ran / real:F0}x real time; at most {mostBots} bots alive");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Console.WriteLine($"  allocated {allocated / (double)frameMs.Count / 1024.0:F1} KB a frame; collections gen0 {GC.CollectionCount(0) - gen0Before}, gen1 {GC.CollectionCount(1) - gen1Before}, gen2 {GC.CollectionCount(2) - gen2Before}; paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds:F2} s");
         Console.WriteLine($"  engine per frame: early {perFrame(last.ByHook[0]):F3} ms, physics {perFrame(last.ByHook[1]):F3} ms, animation {perFrame(last.ByHook[2]):F3} ms, late {perFrame(last.ByHook[3]):F3} ms");
         Console.WriteLine($"  frame: median {P(frameMs, 0.5):F3} ms, p99 {P(frameMs, 0.99):F3} ms; game logic: mean {logicMs.Average():F3} ms, median {P(logicMs, 0.5):F3} ms, p99 {P(logicMs, 0.99):F3} ms");
         Console.WriteLine($"  bots with >= 3 item points: {reached3}/{bots.Length - dead}{(lows.Count > 0 ? " (others: " + string.Join(",", lows) + ")" : "")}; " +

@@ -222,11 +222,17 @@ public sealed class InputState
     private string _typedText = "";
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
-    public Vector2 MousePosition { get; set; }
+    public Vector2 MousePosition { get => _mousePosition; set { _mousePosition = value; HasPointer = true; } }
+    private Vector2 _mousePosition;
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public Vector2 MouseDelta { get; set; }
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public float MouseScroll { get; set; }
+    /// <summary>
+    /// True once a pointer has reported anything (the window's mouse, or a test moving or pressing it). A headless run
+    /// has none, and nothing for the UI to hover or press.
+    /// </summary>
+    public bool HasPointer { get; private set; }
     /// <summary>While true the backend captures and hides the pointer.</summary>
     public bool CursorLocked { get; set; }
     /// <summary>True while a gamepad is plugged in.</summary>
@@ -247,7 +253,7 @@ public sealed class InputState
     /// <summary>Sets whether <paramref name="key"/> is held this frame.</summary>
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
     /// <summary>Sets whether mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held this frame.</summary>
-    public void SetMouseButton(int button, bool down) { if ((uint)button < 3) _mouse[button] = down; }
+    public void SetMouseButton(int button, bool down) { if ((uint)button < 3) { _mouse[button] = down; HasPointer = true; } }
     /// <summary>Sets whether gamepad button <paramref name="b"/> is held this frame.</summary>
     public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
     /// <summary>Sets gamepad axis <paramref name="axis"/> (see <see cref="Input.GetGamepadAxis"/>).</summary>
@@ -324,6 +330,8 @@ public static class Input
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public static Vector2 MousePosition => S.MousePosition;
+    /// <summary>True once a pointer has reported anything; never in a headless run (see <see cref="InputState.HasPointer"/>).</summary>
+    public static bool HasPointer => S.HasPointer;
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public static Vector2 MouseDelta => S.MouseDelta;
     /// <summary>Wheel movement this frame (positive away from the user).</summary>

@@ -69,6 +69,43 @@ public class PhysicsWorldTests
         }
     }
 
+    // Terrain contacts of a foot well inside a face skip the overlap search: where that shortcut applies, the search
+    // must find the same contact — the face normal, the depth below the face, the body's deepest point.
+    [Fact]
+    public void A_face_only_terrain_contact_is_the_one_the_overlap_search_finds()
+    {
+        var data = Hills();
+        var rng = new Random(7);
+        int compared = 0;
+        for (int n = 0; n < 4000 && compared < 300; n++)
+        {
+            int i = rng.Next(2, data.CountX - 3), j = rng.Next(2, data.CountZ - 3), k = rng.Next(2);
+            data.Triangle(i, j, k, out var a, out var b, out var c, out var fn);
+            var tri = new TrianglePrism { A = a, B = b, C = c, Depth = 4f };
+            var capsule = new Jitter2.Collision.Shapes.CapsuleShape(0.35f, 1.8f);
+            var tilt = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 6.3f, (float)(rng.NextDouble() - 0.5) * 0.6f, 0f);
+            var q = new Jitter2.LinearMath.JQuaternion(tilt.X, tilt.Y, tilt.Z, tilt.W);
+            // The capsule's lowest point towards the face, put over a random spot of the cell, sunk a little.
+            float u = (float)rng.NextDouble(), v = (float)rng.NextDouble();
+            var spot = new Jitter2.LinearMath.JVector(data.Origin.X + (i + u) * data.Spacing, 0f, data.Origin.Z + (j + v) * data.Spacing);
+            spot.Y = data.SampleHeight(spot.X, spot.Z) - 0.002f - (float)rng.NextDouble() * 0.3f;
+            capsule.SupportMap(Jitter2.LinearMath.JVector.ConjugatedTransform(-fn, q), out var lowestLocal);
+            var p = spot - Jitter2.LinearMath.JVector.Transform(lowestLocal, q);
+            var deepest = spot;
+            float faceDepth = Jitter2.LinearMath.JVector.Dot(fn, a - deepest);
+            if (!(faceDepth > 0f && faceDepth < PhysicsWorld.FaceOnlyDepth * tri.Depth
+                  && PhysicsWorld.InsideFace(data, i, j, k, deepest + fn * faceDepth, faceDepth + PhysicsWorld.FaceOnlyMargin)))
+                continue;
+            Assert.True(Jitter2.Collision.NarrowPhase.MprEpa(tri, capsule, Jitter2.LinearMath.JQuaternion.Identity, q,
+                Jitter2.LinearMath.JVector.Zero, p, out var pA, out var pB, out var normal, out float pen, 1e-4f), "no overlap found");
+            Assert.True(Jitter2.LinearMath.JVector.Dot(normal, fn) > 0.999f, $"normal {normal} against the face's {fn}");
+            Assert.Equal(faceDepth, pen, 0.003f);
+            Assert.True((pB - deepest).Length() < 0.02f, $"deepest point {pB} against {deepest}");
+            compared++;
+        }
+        Assert.True(compared >= 100, $"only {compared} face-only cases drawn");
+    }
+
     [Fact]
     public void Ignored_layer_pairs_pass_through_and_restoring_them_collides_again()
     {

@@ -491,6 +491,25 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
     // How far above a terrain face a body must be for the face to be skipped without the overlap search.
     private const float ClearAbove = 0.05f;
 
+    // A face-only contact needs the overlap shallower than this share of the prism's depth, and the deepest point at
+    // least the overlap plus this margin (horizontally) inside the face's edges; anything else goes to the full search.
+    internal const float FaceOnlyDepth = 0.25f, FaceOnlyMargin = 0.02f;
+
+    /// <summary>Terrain contacts made without the overlap search (see <see cref="CollideHeightfield"/>); for tests.</summary>
+    internal long FaceOnlyContacts;
+
+    // Whether point p (on the face's plane) lies over triangle k of cell (i, j) with at least margin metres to each edge,
+    // measured across the ground. The cell splits along its (0,0)-(1,1) diagonal: k = 0 holds u >= v, k = 1 u < v.
+    internal static bool InsideFace(HeightfieldData data, int i, int j, int k, in JVector p, float margin)
+    {
+        float s = data.Spacing;
+        float u = (p.X - data.Origin.X) / s - i, v = (p.Z - data.Origin.Z) / s - j;
+        float m = margin / s, diagonal = margin * MathF.Sqrt(2f) / s;
+        return k == 0
+            ? v >= m && u <= 1f - m && u - v >= diagonal
+            : u >= m && v <= 1f - m && v - u >= diagonal;
+    }
+
     private void CollideHeightfield(HeightfieldChunk chunk, IDynamicTreeProxy other)
     {
         if (other is not RigidBodyShape rs) return;
@@ -522,6 +541,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
                     var deepest = JVector.Transform(lowest, q) + p;
                     float faceDepth = JVector.Dot(fn, tri.A - deepest);
                     if (faceDepth < -ClearAbove) continue;
+                    if (faceDepth > 0f && faceDepth < FaceOnlyDepth * tri.Depth
+                        && InsideFace(data, i, j, k, deepest + fn * faceDepth, faceDepth + FaceOnlyMargin))
+                    {
+                        // A shallow overlap whose deepest point lies over the face, well inside its edges: the way out
+                        // is straight up the face normal, by the depth below the face — what the overlap search finds
+                        // for a foot on the ground, without running it (most terrain contacts are of this kind).
+                        FaceOnlyContacts++;
+                        _world.RegisterContact(chunk.TriangleId(i, j, k), rs.ShapeId, terrainBody, body, deepest + fn * faceDepth,
+                            deepest, fn, ContactData.SolveMode.None);
+                        continue;
+                    }
                     if (!NarrowPhase.MprEpa(tri, rs, identity, q, zero, p, out var pA, out var pB, out var n, out float pen, EpaThreshold))
                         continue;
                     float along = JVector.Dot(n, fn);

@@ -86,6 +86,27 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void Refresh()
     {
+        RefreshLayout();
+
+        int previous = _itemCount;
+        _itemCount = 0;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            if (!c.IsActiveAndEnabled) continue;
+            Collect(c.RectTransform, 1f, true, default, false, i);
+        }
+        // The slots past the new end still name last frame's graphics; a long list from a busy screen would keep
+        // them, and through them their whole scene, alive long after it was unloaded.
+        if (previous > _itemCount) Array.Clear(_items, _itemCount, previous - _itemCount);
+    }
+
+    /// <summary>
+    /// The layout half of <see cref="Refresh"/>: runs layout if anything changed, without rebuilding the draw list.
+    /// Enough for a frame that nobody draws or points at (a headless run), where scripts may still read positions.
+    /// </summary>
+    public void RefreshLayout()
+    {
         SortIfNeeded();
 
         int hash = 17;
@@ -103,18 +124,6 @@ public sealed class UISystem : EngineSystem
             LayoutRuns++;
             _layoutVersion = UiChanges.Version;
         }
-
-        int previous = _itemCount;
-        _itemCount = 0;
-        for (int i = 0; i < _sorted.Count; i++)
-        {
-            var c = _sorted[i];
-            if (!c.IsActiveAndEnabled) continue;
-            Collect(c.RectTransform, 1f, true, default, false, i);
-        }
-        // The slots past the new end still name last frame's graphics; a long list from a busy screen would keep
-        // them, and through them their whole scene, alive long after it was unloaded.
-        if (previous > _itemCount) Array.Clear(_items, _itemCount, previous - _itemCount);
     }
 
     static int Hash(RectTransform rt, int h)

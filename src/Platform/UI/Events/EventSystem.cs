@@ -57,6 +57,9 @@ public sealed class EventSystem : MonoBehaviour
     {
         if (_processedFrame == Time.FrameCount && _simulated) return;
         if (_simulated) Process(_simPos, _simDown, _simScroll);
+        // No pointer at all (a headless match or simulation): nothing can be hovered or pressed, so only the layout is
+        // kept current, without the draw list and the hit test.
+        else if (!Input.HasPointer) Engine.Current.GetSystem<UISystem>().RefreshLayout();
         else if (Input.CursorLocked)
         {
             // Mouse look owns the pointer: the UI sees it released and away.
