@@ -63,6 +63,7 @@ public sealed class BlendTree : Motion
         int i = 0;
         while (i < _children.Count && _children[i].Threshold <= threshold) i++;
         _children.Insert(i, new ChildMotion { Motion = motion, Threshold = threshold, TimeScale = timeScale });
+        _bands = null;
         return this;
     }
 
@@ -70,7 +71,27 @@ public sealed class BlendTree : Motion
     public BlendTree Add(Motion motion, Vector2 position, float timeScale = 1f)
     {
         _children.Add(new ChildMotion { Motion = motion, Position = position, TimeScale = timeScale });
+        _bands = null;
         return this;
+    }
+
+    // Gradient bands of a 2D tree: for children i and j, (p_j - p_i) / |p_j - p_i|², so that a child's weight against
+    // another is one dot product (bots evaluate their locomotion tree every frame). Zero for i = j and coincident points.
+    Vector2[]? _bands;
+
+    Vector2[] Bands()
+    {
+        int n = _children.Count;
+        var bands = new Vector2[n * n];
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                var pij = _children[j].Position - _children[i].Position;
+                float l2 = pij.LengthSquared();
+                if (l2 >= 1e-8f) bands[i * n + j] = pij / l2;
+            }
+        return bands;
     }
 
     /// <summary>Computes child weights (summing to 1) for the given parameter values.</summary>
@@ -98,19 +119,18 @@ public sealed class BlendTree : Motion
             return;
         }
         var p = new Vector2(x, y);
+        var bands = _bands ??= Bands();
         float sum = 0;
         for (int i = 0; i < n; i++)
         {
-            var pi = _children[i].Position;
-            var pip = p - pi;
+            var pip = p - _children[i].Position;
             float w = 1f;
+            int row = i * n;
             for (int j = 0; j < n && w > 0; j++)
             {
-                if (j == i) continue;
-                var pij = _children[j].Position - pi;
-                float l2 = pij.LengthSquared();
-                if (l2 < 1e-8f) continue;
-                float h = 1f - Vector2.Dot(pip, pij) / l2;
+                var band = bands[row + j];
+                if (band == Vector2.Zero) continue; // itself, or a point on top of it
+                float h = 1f - Vector2.Dot(pip, band);
                 if (h < w) w = h;
             }
             if (w < 0) w = 0;

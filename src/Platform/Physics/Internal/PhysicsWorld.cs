@@ -470,7 +470,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
             && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic
             && (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static || !a.IsTrigger && !b.IsTrigger))
             return false;
-        return Collide(a, b);
+        if (!Collide(a, b)) return false;
+        if ((a.IsTrigger || b.IsTrigger) && proxyA is RigidBodyShape ta && proxyB is RigidBodyShape tb) return TouchTrigger(a, b, ta, tb);
+        return true;
+    }
+
+    // A trigger only needs to know whether the shapes overlap, not the contact the full search would build (its depth
+    // and points are thrown away): a plain overlap test serves, once per step and pair, under the rules Jitter's own
+    // detection applies (one side simulated, one side awake).
+    private bool TouchTrigger(PhysicsShape a, PhysicsShape b, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == null || bb == null) return false;
+        if (!ba.IsActive && !bb.IsActive || ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) Touch(a, b, true);
+        return false;
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
