@@ -43,6 +43,8 @@ public sealed class LaunchOptions
     public string? Script { get; set; }
     /// <summary>Developer drill: this many bots set down around the player in a town (0 = off).</summary>
     public int Bots { get; set; }
+    /// <summary>Developer drill: this many unarmed bots set down around the player that walk about and never fight.</summary>
+    public int Walkers { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -88,6 +90,8 @@ public static class CommandLine
                               and shows each gun family in hand by itself
           --bots N            (battle royale scenes) put the player down in a town at once with N bots around; they
                               are armed 2 s later and fight, and the player gets a rifle and fires back
+          --walkers N         (battle royale scenes) as --bots, but the bots come unarmed and never fight: they walk
+                              and run between loot places, pick up what they find, and swim and climb on the way
           --help              show this text
         """;
 
@@ -172,11 +176,13 @@ public static class CommandLine
                     break;
                 }
                 case "--bots":
+                case "--walkers":
                 {
                     var v = Value();
                     if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 49)
-                        return (null, "--bots needs a number of bots from 1 to 49");
-                    o.Bots = n;
+                        return (null, $"{a} needs a number of bots from 1 to 49");
+                    if (a == "--bots") o.Bots = n;
+                    else o.Walkers = n;
                     break;
                 }
                 case "--seed":

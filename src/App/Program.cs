@@ -116,6 +116,7 @@ public static class Program
         Islefall.Game.Content.Scenes.Dev.PlayerAutoplay.Requested = o.AutoplayWalk;
         Islefall.Game.Player.WeaponAutoplay.Requested = o.AutoplayShoot;
         if (o.Bots > 0) Islefall.Game.Content.Scenes.Dev.BotDrill.AttachOnLoad(o.Bots);
+        else if (o.Walkers > 0) Islefall.Game.Content.Scenes.Dev.BotDrill.AttachOnLoad(o.Walkers, armed: false, peaceful: true);
         if (o.LootShowcase is { } lootStage) Islefall.Game.Content.Scenes.Dev.LootShowcase.AttachOnLoad(lootStage);
         if (o.Headless)
         {

@@ -37,6 +37,8 @@ public class CommandLineTests
     [InlineData("--headless", "--fullscreen")]
     [InlineData("--island")]
     [InlineData("--island", "big")]
+    [InlineData("--walkers", "0")]
+    [InlineData("--walkers", "50")]
     public void Bad_options_give_a_message(params string[] args)
     {
         var (o, err) = CommandLine.Parse(args);

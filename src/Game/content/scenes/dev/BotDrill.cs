@@ -29,6 +29,8 @@ public sealed class BotDrill : MonoBehaviour
     /// <summary>With armed bots around the player: the player gets a rifle too and fires back at the nearest bot
     /// (the camera turned onto it, aim and trigger held through the controls), so hits and the hit marker show.</summary>
     public bool PlayerFightsBack = true;
+    /// <summary>The bots pick no target, even once they have found a gun: they only walk about.</summary>
+    public bool Peaceful;
 
     /// <summary>The bots set down.</summary>
     public List<AIController> Bots { get; } = new();
@@ -39,7 +41,7 @@ public sealed class BotDrill : MonoBehaviour
     private float _armAt;
 
     /// <summary>Adds a drill to the next battle-royale scene that loads.</summary>
-    public static void AttachOnLoad(int count, bool aroundPlayer = true, bool armed = true)
+    public static void AttachOnLoad(int count, bool aroundPlayer = true, bool armed = true, bool peaceful = false)
     {
         void Hook(Scene _)
         {
@@ -48,6 +50,7 @@ public sealed class BotDrill : MonoBehaviour
             d.Count = count;
             d.AroundPlayer = aroundPlayer;
             d.Armed = armed;
+            d.Peaceful = peaceful;
         }
         SceneManager.SceneLoaded += Hook;
     }
@@ -99,7 +102,9 @@ public sealed class BotDrill : MonoBehaviour
             {
                 var at = AroundPlayer ? NearPlayer(c) : c.FreeSpawnSpot(30f, 500f);
                 var bot = SetDown(c, at);
-                if (bot != null) Bots.Add(bot);
+                if (bot == null) continue;
+                bot.Peaceful = Peaceful;
+                Bots.Add(bot);
             }
             c.SpawnFinished = true;
             _armAt = Time.TimeSinceLevelLoad + 2f;

@@ -92,8 +92,10 @@ public sealed class MapTemplate : Template<MapRecord>
         // Until the zone places it, the boundary lies outside the picture.
         MapController.PlaceCircle(boundary, Vector2.Zero, r.WorldSize * 2f);
 
-        // Bots' markers keep their size on screen (their scale is 1 / zoom): 10 units is 10 pixels at 720p.
-        var enemy = Marker(map.Transform, "map_bot", "EnemyDot", 10f);
+        // Bots' markers are sized in map units and grow with the zoom (their scale stays 1): 10 pixels across on the
+        // small map at 720p, a little less on the full map. (At 10 units they were 3 pixels on the small map, lost
+        // among the roofs of a town.)
+        var enemy = Marker(map.Transform, "map_bot", "EnemyDot", 10f / MathF.Max(0.05f, r.SmallZoom));
         enemy.GameObject.SetActive(false);
         // The plane's marker is scaled 1, so it is sized in metres.
         var air = Marker(map.Transform, "map_plane", "AirIcon", 110f);
