@@ -106,6 +106,40 @@ public class PhysicsWorldTests
         Assert.True(compared >= 100, $"only {compared} face-only cases drawn");
     }
 
+    // A box or capsule placed within its body answers rays through its own exact test instead of the general
+    // support-point search; both must agree on where a ray enters and with what normal.
+    [Fact]
+    public void A_placed_shape_answers_rays_as_the_general_search_does()
+    {
+        var rng = new Random(3);
+        var shapes = new Jitter2.Collision.Shapes.RigidBodyShape[]
+        {
+            new Jitter2.Collision.Shapes.BoxShape(2f, 0.3f, 5f),
+            new Jitter2.Collision.Shapes.CapsuleShape(0.4f, 1.2f),
+        };
+        int hits = 0;
+        foreach (var inner in shapes)
+            for (int n = 0; n < 300; n++)
+            {
+                var rot = Quaternion.Normalize(new Quaternion((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 1f));
+                var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(new Jitter2.LinearMath.JQuaternion(rot.X, rot.Y, rot.Z, rot.W));
+                var t = new Jitter2.LinearMath.JVector(1.5f, -0.7f, 2.2f);
+                var placed = new PlacedShape(inner, t, m);
+                var origin = t + new Jitter2.LinearMath.JVector((float)rng.NextDouble() * 8f - 4f, (float)rng.NextDouble() * 8f - 4f, 6f);
+                var dir = t + new Jitter2.LinearMath.JVector((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f - 1f, 0f) - origin;
+                dir *= 2f; // a segment twice as long as the way to the shape's middle: hits lie at lambda <= 1
+                // (the general search may call a grazing miss a hit thousands of lengths away)
+                bool fast = placed.LocalRayCast(origin, dir, out var fastNormal, out float fastLambda) && fastLambda <= 1f;
+                bool general = Jitter2.Collision.NarrowPhase.RayCast(placed, origin, dir, out float lambda, out var normal) && lambda <= 1f;
+                Assert.True(general == fast, $"{inner.GetType().Name} n={n}: general {general} ({lambda}) fast {fast} ({fastLambda}) origin {origin} dir {dir}");
+                if (!fast) continue;
+                hits++;
+                Assert.Equal(lambda, fastLambda, 0.002f);
+                Assert.True(Jitter2.LinearMath.JVector.Dot(normal, fastNormal) > 0.99f, $"normal {fastNormal} against {normal}");
+            }
+        Assert.True(hits > 100, $"only {hits} rays hit");
+    }
+
     [Fact]
     public void Ignored_layer_pairs_pass_through_and_restoring_them_collides_again()
     {

@@ -320,7 +320,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
         if (!rotated && !moved && !movable) return shape;
         var m = rotated ? Normalize(localRotation).ToJMatrix() : JMatrix.Identity;
         var t = localPosition.ToJ();
-        return new TransformedShape(shape, t, m);
+        return new PlacedShape(shape, t, m);
     }
 
     private PhysicsShape AddPrimitive(PhysicsBody body, RigidBodyShape shape, object? owner)
