@@ -77,6 +77,8 @@ public static class MatchBench
         int fromPlane = c.enemy.Count(b => b != null && b.FromPlane), planeArmed = c.enemy.Count(b => b != null && b.FromPlane && !b.NoWeapon);
         Console.WriteLine($"bots on the ground: {c.enemy.Count(b => b != null && !b.inSky)}; bots armed: {armed} of {c.enemy.Count} (from the plane: {planeArmed} of {fromPlane}); guns, bags and helmets picked up: {looted}");
         Console.WriteLine($"allocated: {bytes / (double)frames:F0} B per frame");
+        if (Environment.GetEnvironmentVariable("MATCHBENCH_DEBUG") == "1")
+            foreach (var b in c.enemy) if (b != null) Console.WriteLine($"  {b.GameObject.Name} at {b.Transform.Position} plane {b.FromPlane} sky {b.inSky} noWeapon {b.NoWeapon} dead {b.IsDead} active {b.GameObject.ActiveInHierarchy}");
         return 0;
     }
 

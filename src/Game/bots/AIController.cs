@@ -397,7 +397,10 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     }
 
     // The planner does not walk, so the bot keeps its own place along the path: a corner within 0.3 m is
-    // passed. Without a path on the mesh (off it, in the water) the bot heads for its destination.
+    // passed, the start of an off-mesh link within the 0.6 m the crossing starts from (the mesh keeps a narrower
+    // margin from walls than the body's radius: a link starting against a stair's wall could not be got nearer than
+    // 0.4 m, and the bot pushed against the wall for good). Without a path on the mesh (off it, in the water) the bot
+    // heads for its destination.
     private Vector3 NextCorner(Vector3 pos)
     {
         var agent = Ai;
@@ -406,10 +409,21 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         int n = path.CornerCount;
         if (n < 2) return agent.SteeringTarget;
         if (_corner < 1) _corner = 1;
-        while (_corner < n - 1 && Vec3.Flat(path.GetCorner(_corner) - pos).LengthSquared() < 0.09f) _corner++;
+        while (_corner < n - 1 && Passed(path, _corner, pos)) _corner++;
         if (_corner >= n) _corner = n - 1;
         return path.GetCorner(_corner);
     }
+
+    private static bool Passed(NavMeshPath path, int corner, Vector3 pos)
+    {
+        var c = path.GetCorner(corner);
+        float d2 = Vec3.Flat(c - pos).LengthSquared();
+        if (d2 < 0.09f) return true;
+        return path.GetLinkAtCorner(corner) >= 0 && d2 < LinkStartRadius * LinkStartRadius && MathF.Abs(c.Y - pos.Y) <= 1f;
+    }
+
+    // How near the start of an off-mesh link a bot must stand to cross it.
+    private const float LinkStartRadius = 0.6f;
 
     // ------------------------------------------------------------------ think step
 
@@ -959,8 +973,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     /// <summary>
     /// The item point nearest a random spot within <paramref name="Distance"/> of the bot. In a battle royale a spot
-    /// outside the zone or its next circle is drawn again inside the next circle, so that roaming does not lead out of
-    /// the zone.
+    /// outside the zone is drawn again inside the next circle, so that roaming does not lead out of the zone; an armed
+    /// bot also keeps to the next circle, while one still looking for a gun searches where it is.
     /// </summary>
     public Vector3 RandomNearItem(float Distance)
     {
@@ -970,7 +984,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         var p = Rng.InsideUnitCircle;
         var pos = Transform.Position;
         var spot = new Vector3(pos.X + p.X * Distance, pos.Y, pos.Z + p.Y * Distance);
-        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || OutsideNextCircle(spot))) return ItemInZone(spot);
+        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || !NoWeapon && OutsideNextCircle(spot))) return ItemInZone(spot);
         return NearestItem(spot);
     }
 
@@ -983,7 +997,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     }
 
     // Roaming keeps to where the zone is going: a spot the next circle leaves out would have to be run back from
-    // once the boundary closes onto it, across half the island in a small circle's stages.
+    // once the boundary closes onto it, across half the island in a small circle's stages. (Not for the gun search:
+    // sent into the next circle, bots that landed far from it ran across the island unarmed and found nothing.)
     private bool OutsideNextCircle(Vector3 p)
     {
         var z = zone;
@@ -1120,7 +1135,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         int from = _corner - 1;
         if (from < 0 || _corner >= path.CornerCount || path.GetLinkAtCorner(from) < 0) return;
         var start = path.GetCorner(from);
-        if (Vec3.Flat(start - Transform.Position).LengthSquared() > 0.36f || MathF.Abs(start.Y - Transform.Position.Y) > 1f) return;
+        if (Vec3.Flat(start - Transform.Position).LengthSquared() > LinkStartRadius * LinkStartRadius || MathF.Abs(start.Y - Transform.Position.Y) > 1f) return;
         DropDown = true;
         LinksCrossed++;
         StartCoroutine(RunOffmeshLink(path.GetCorner(_corner)));

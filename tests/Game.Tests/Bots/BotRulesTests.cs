@@ -160,10 +160,13 @@ public sealed class BotRulesTests : IDisposable
         }
     }
 
-    // Roaming keeps to where the zone is going: a point inside the current circle that the next circle leaves out
-    // gives way to one inside the next circle (a bot that roamed out there had to run back across the island later).
-    [Fact]
-    public void Roaming_destinations_keep_inside_the_next_circle()
+    // Roaming keeps to where the zone is going: for an armed bot a point inside the current circle that the next
+    // circle leaves out gives way to one inside the next circle (a bot that roamed out there had to run back across the
+    // island later); a bot still looking for a gun searches where it is.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Roaming_destinations_of_an_armed_bot_keep_inside_the_next_circle(bool armed)
     {
         var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
         var near = new GameObject("Near");
@@ -181,7 +184,9 @@ public sealed class BotRulesTests : IDisposable
         var bot = Bot(new Vector3(10f, 0f, 10f));
         bot.ItemPlacer = spawner;
         bot.zone = zone;
-        for (int k = 0; k < 20; k++) Assert.Equal(ahead.Transform.Position, bot.RandomNearItem(100f));
+        bot.NoWeapon = !armed;
+        var expected = armed ? ahead.Transform.Position : near.Transform.Position;
+        for (int k = 0; k < 20; k++) Assert.Equal(expected, bot.RandomNearItem(100f));
     }
 
     public static TheoryData<float, bool, bool, bool> WaterCases() => new()
