@@ -19,6 +19,9 @@ namespace Islefall.Bench.Bots;
 /// bots' record: item points reached, stuck spells, ends below ground, inside the final circle 60 s after it
 /// closed, the sea bot's way to land.
 /// Usage: bots [--seconds S] [--bots N] [--seeds a,b] [--island I] [--loot on|off] (off: the bots leave loot alone)
+/// Also prints the mean frame of each minute; BOTBENCH_WINDOW=S uses S-second windows and splits them by engine part
+/// (physics, animation, late pass, game logic) and allocation. BOTBENCH_TRACE=name follows one bot, BOTBENCH_DEBUG=1
+/// reports bots standing still, BOTBENCH_LOG=1 shows the game's log.
 /// </summary>
 public static class BotBench
 {
@@ -116,6 +119,7 @@ public static class BotBench
         int maxFrames = frames + (int)(120f / 0.02f); // room to watch the final circle for 60 s after it closes
         var frameMs = new List<double>(frames);
         var logicMs = new List<double>(frames);
+        List<double> physicsMs = new(frames), animMs = new(frames), lateMs = new(frames), allocKb = new(frames);
         float closedAt = -1f, swimmerLanded = -1f;
         int insideAfter = -1, aliveAfter = 0;
         int mostBots = 0;
@@ -127,12 +131,17 @@ public static class BotBench
         for (int f = 0; f < maxFrames; f++)
         {
             if (f >= frames && (closedAt < 0f || insideAfter >= 0)) break;
-            long engineBefore = last.Spent;
+            long allocFrame = GC.GetAllocatedBytesForCurrentThread();
+            long engineBefore = last.Spent, physicsBefore = last.ByHook[1], animBefore = last.ByHook[2], lateBefore = last.ByHook[3];
             long s = Stopwatch.GetTimestamp();
             e.Step(0.02f);
             double ms = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
             frameMs.Add(ms);
             logicMs.Add(ms - (last.Spent - engineBefore) * 1000.0 / Stopwatch.Frequency);
+            physicsMs.Add((last.ByHook[1] - physicsBefore) * 1000.0 / Stopwatch.Frequency);
+            animMs.Add((last.ByHook[2] - animBefore) * 1000.0 / Stopwatch.Frequency);
+            lateMs.Add((last.ByHook[3] - lateBefore) * 1000.0 / Stopwatch.Frequency);
+            allocKb.Add((GC.GetAllocatedBytesForCurrentThread() - allocFrame) / 1024.0);
             mostBots = Math.Max(mostBots, c.enemy.Count);
             float now = Time.TimeSinceLevelLoad - t0;
             if (f % 50 == 0)
@@ -207,6 +216,19 @@ public static class BotBench
         Console.WriteLine($"  allocated {allocated / (double)frameMs.Count / 1024.0:F1} KB a frame; collections gen0 {GC.CollectionCount(0) - gen0Before}, gen1 {GC.CollectionCount(1) - gen1Before}, gen2 {GC.CollectionCount(2) - gen2Before}; paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalSeconds:F2} s");
         Console.WriteLine($"  engine per frame: early {perFrame(last.ByHook[0]):F3} ms, physics {perFrame(last.ByHook[1]):F3} ms, animation {perFrame(last.ByHook[2]):F3} ms, late {perFrame(last.ByHook[3]):F3} ms");
         Console.WriteLine($"  frame: median {P(frameMs, 0.5):F3} ms, p99 {P(frameMs, 0.99):F3} ms; game logic: mean {logicMs.Average():F3} ms, median {P(logicMs, 0.5):F3} ms, p99 {P(logicMs, 0.99):F3} ms");
+        // Where the time goes over the match: the mean frame of each minute (the final circles crowd the bots).
+        int perMinute = (int)((Environment.GetEnvironmentVariable("BOTBENCH_WINDOW") is { } w ? float.Parse(w, System.Globalization.CultureInfo.InvariantCulture) : 60f) / 0.02f);
+        string ByWindow(List<double> ms) => string.Join(" ", Enumerable.Range(0, (ms.Count + perMinute - 1) / perMinute)
+            .Select(m => ms.Skip(m * perMinute).Take(perMinute).Average().ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+        Console.WriteLine($"  mean frame by minute (ms): {ByWindow(frameMs)}");
+        if (Environment.GetEnvironmentVariable("BOTBENCH_WINDOW") != null)
+        {
+            Console.WriteLine($"    physics: {ByWindow(physicsMs)}");
+            Console.WriteLine($"    animation: {ByWindow(animMs)}");
+            Console.WriteLine($"    late: {ByWindow(lateMs)}");
+            Console.WriteLine($"    logic: {ByWindow(logicMs)}");
+            Console.WriteLine($"    allocated KB: {ByWindow(allocKb)}");
+        }
         Console.WriteLine($"  bots with >= 3 item points: {reached3}/{bots.Length - dead}{(lows.Count > 0 ? " (others: " + string.Join(",", lows) + ")" : "")}; " +
             $"stuck 30 s: {stuck}; below ground: {below}; dead: {dead}; item points reached: {bots.Where(b => b != null).Sum(b => b.ItemPointsReached)}");
         var alive = bots.Where(b => b != null).ToArray();
