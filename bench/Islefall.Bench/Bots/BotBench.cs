@@ -20,8 +20,8 @@ namespace Islefall.Bench.Bots;
 /// closed, the sea bot's way to land.
 /// Usage: bots [--seconds S] [--bots N] [--seeds a,b] [--island I] [--loot on|off] (off: the bots leave loot alone)
 /// For the real-time ratio read a second pass in the same process (--seeds 1,2,3,4,1,2,3,4): on the virtual machines
-/// here the first run of a fresh process runs at about half speed (memory touched for the first time, and pages the
-/// kernel takes back from a process that runs long), whatever the game does.
+/// here the first run of a fresh process runs at about half speed whatever the game does (not the JIT: it stays with
+/// tiered compilation off; most likely memory touched for the first time, which the host backs lazily).
 /// Also prints the mean frame of each minute; BOTBENCH_WINDOW=S uses S-second windows and splits them by engine part
 /// (physics, animation, late pass, game logic) and allocation. BOTBENCH_TRACE=name follows one bot, BOTBENCH_DEBUG=1
 /// reports bots standing still, BOTBENCH_LOG=1 shows the game's log.
