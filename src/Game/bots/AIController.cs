@@ -387,6 +387,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         if (f <= 5f && aiming) speed = -0.6f;
         else if (f <= 5f && speed >= 1f) speed = 1f;
         if (g <= 0.5f) speed = 0f;
+        if (!aiming && !ahead && speed > 0f && GiveWay(pos, v, dt)) speed = 0f;
 
         float s = a.GetFloat(_speedF);
         a.SetFloat(_speedF, s + (speed - s) * 0.1f);
@@ -394,6 +395,38 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         float hs = a.GetFloat(_hF);
         a.SetFloat(_hF, hs + (h - hs) * 0.4f);
         finalSpeed = speed;
+    }
+
+    // Two bots meeting in a doorway or on a narrow stair: the one with the higher team number gives way for a moment,
+    // at most YieldLimit seconds at a time, so that a pair never waits for each other for good. (Without it the crowd
+    // of a small last circle queued and pushed on one house's stair: 90 stuck jumps and 56 new courses in a match.)
+    private const float YieldLimit = 1.5f, YieldRadius = 0.9f;
+    private float _yielded, _yieldPause;
+
+    internal bool GiveWay(Vector3 pos, Vector3 dir, float dt)
+    {
+        if (_yieldPause > 0f) { _yieldPause -= dt; return false; }
+        var bots = controller?.enemy;
+        if (bots == null || controller!.TDM_Mode || dir.LengthSquared() < 1e-8f) { _yielded = 0f; return false; }
+        var d = Vector3.Normalize(dir);
+        for (int i = 0; i < bots.Count; i++)
+        {
+            var b = bots[i];
+            if (b == null || ReferenceEquals(b, this) || b.team >= team || b._dead || b.inSky) continue;
+            var o = b.Transform.Position - pos;
+            if (MathF.Abs(o.Y) > 1.5f) continue;
+            o.Y = 0f;
+            float dist2 = o.LengthSquared();
+            if (dist2 > YieldRadius * YieldRadius || dist2 < 1e-8f) continue;
+            if (Vector3.Dot(o, d) < 0.5f * MathF.Sqrt(dist2)) continue; // not within 60 degrees ahead
+            _yielded += dt;
+            if (_yielded <= YieldLimit) return true;
+            _yielded = 0f;
+            _yieldPause = 2f;
+            return false;
+        }
+        _yielded = 0f;
+        return false;
     }
 
     // The planner does not walk, so the bot keeps its own place along the path: a corner within 0.3 m is

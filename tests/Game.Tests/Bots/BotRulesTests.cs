@@ -189,6 +189,50 @@ public sealed class BotRulesTests : IDisposable
         for (int k = 0; k < 20; k++) Assert.Equal(expected, bot.RandomNearItem(100f));
     }
 
+    // Two bots meeting in a doorway: the one with the higher team number waits while the other stands within 0.9 m in
+    // front of it, and walks on after 1.5 s at the most.
+    [Theory]
+    [InlineData("the other in front", 2, 0.6f, 0f, true)]
+    [InlineData("the other gives way itself", 4, 0.6f, 0f, false)]
+    [InlineData("the other behind", 2, -0.6f, 0f, false)]
+    [InlineData("the other to the side", 2, 0.1f, 0.6f, false)]
+    [InlineData("the other 2 m away", 2, 2f, 0f, false)]
+    public void A_bot_gives_way_to_one_with_a_lower_team_number_in_front_of_it(string what, int otherTeam, float ahead, float aside, bool waits)
+    {
+        var controller = new GameObject("GameController").AddComponent<Islefall.Game.Match.GameController>();
+        controller.Enabled = false;
+        var me = Bot(new Vector3(0f, 0f, 0f));
+        var other = Bot(new Vector3(aside, 0f, ahead));
+        me.team = 3;
+        other.team = otherTeam;
+        other.inSky = false;
+        other.Transform.Position = new Vector3(aside, 0f, ahead);
+        me.controller = other.controller = controller;
+        controller.enemy.Add(me);
+        controller.enemy.Add(other);
+        Assert.True(waits == me.GiveWay(Vector3.Zero, Vector3.UnitZ, 0.02f), what);
+    }
+
+    [Fact]
+    public void A_bot_that_gave_way_for_a_second_and_a_half_walks_on()
+    {
+        var controller = new GameObject("GameController").AddComponent<Islefall.Game.Match.GameController>();
+        controller.Enabled = false;
+        var me = Bot(new Vector3(0f, 0f, 0f));
+        var other = Bot(new Vector3(0f, 0f, 0.6f));
+        me.team = 3;
+        other.team = 2;
+        other.inSky = false;
+        other.Transform.Position = new Vector3(0f, 0f, 0.6f);
+        me.controller = other.controller = controller;
+        controller.enemy.Add(me);
+        controller.enemy.Add(other);
+        int waited = 0;
+        while (me.GiveWay(Vector3.Zero, Vector3.UnitZ, 0.02f) && waited < 1000) waited++;
+        Assert.InRange(waited * 0.02f, 1.4f, 1.6f);
+        Assert.False(me.GiveWay(Vector3.Zero, Vector3.UnitZ, 0.02f)); // then it pushes on for a while
+    }
+
     public static TheoryData<float, bool, bool, bool> WaterCases() => new()
     {
         // origin below the surface, the ground test found ground, swimming, lifted
