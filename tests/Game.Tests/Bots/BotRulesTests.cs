@@ -199,38 +199,36 @@ public sealed class BotRulesTests : IDisposable
     [InlineData("the other 2 m away", 2, 2f, 0f, false)]
     public void A_bot_gives_way_to_one_with_a_lower_team_number_in_front_of_it(string what, int otherTeam, float ahead, float aside, bool waits)
     {
-        var controller = new GameObject("GameController").AddComponent<Islefall.Game.Match.GameController>();
-        controller.Enabled = false;
-        var me = Bot(new Vector3(0f, 0f, 0f));
-        var other = Bot(new Vector3(aside, 0f, ahead));
-        me.team = 3;
-        other.team = otherTeam;
-        other.inSky = false;
-        other.Transform.Position = new Vector3(aside, 0f, ahead);
-        me.controller = other.controller = controller;
-        controller.enemy.Add(me);
-        controller.enemy.Add(other);
+        var me = Meeting(otherTeam, new Vector3(aside, 0f, ahead));
         Assert.True(waits == me.GiveWay(Vector3.Zero, Vector3.UnitZ, 0.02f), what);
     }
 
     [Fact]
     public void A_bot_that_gave_way_for_a_second_and_a_half_walks_on()
     {
-        var controller = new GameObject("GameController").AddComponent<Islefall.Game.Match.GameController>();
-        controller.Enabled = false;
-        var me = Bot(new Vector3(0f, 0f, 0f));
-        var other = Bot(new Vector3(0f, 0f, 0.6f));
-        me.team = 3;
-        other.team = 2;
-        other.inSky = false;
-        other.Transform.Position = new Vector3(0f, 0f, 0.6f);
-        me.controller = other.controller = controller;
-        controller.enemy.Add(me);
-        controller.enemy.Add(other);
+        var me = Meeting(2, new Vector3(0f, 0f, 0.6f));
         int waited = 0;
         while (me.GiveWay(Vector3.Zero, Vector3.UnitZ, 0.02f) && waited < 1000) waited++;
         Assert.InRange(waited * 0.02f, 1.4f, 1.6f);
         Assert.False(me.GiveWay(Vector3.Zero, Vector3.UnitZ, 0.02f)); // then it pushes on for a while
+    }
+
+    // A bot of team 3 at the origin, walking along +z, and another of the given team standing at otherAt, both
+    // registered with one (idle) match controller.
+    private AIController Meeting(int otherTeam, Vector3 otherAt)
+    {
+        var controller = new GameObject("GameController").AddComponent<Islefall.Game.Match.GameController>();
+        controller.Enabled = false;
+        var me = Bot(Vector3.Zero);
+        var other = Bot(otherAt);
+        me.team = 3;
+        other.team = otherTeam;
+        other.inSky = false;
+        other.Transform.Position = otherAt;
+        me.controller = other.controller = controller;
+        controller.enemy.Add(me);
+        controller.enemy.Add(other);
+        return me;
     }
 
     public static TheoryData<float, bool, bool, bool> WaterCases() => new()
