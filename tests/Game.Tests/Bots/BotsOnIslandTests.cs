@@ -17,20 +17,17 @@ namespace Islefall.Game.Tests.Bots;
 /// </summary>
 public sealed class BotsOnIslandTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-bots-" + Guid.NewGuid().ToString("N"));
-    private readonly IDisposable _prefs;
+    private readonly TempProfile _profile = new("islefall-bots");
 
     public BotsOnIslandTests()
     {
         Log.ToStderr = false;
-        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
     }
 
     public void Dispose()
     {
         Engine.ClearCurrent();
-        _prefs.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _profile.Dispose();
     }
 
     [Fact]

@@ -11,23 +11,20 @@ namespace Islefall.Game.Tests.Loot;
 /// <summary>A real match scene headless: loot on every item point, asleep until someone is near, resting on floors.</summary>
 public sealed class LootSpawnTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-loot-" + Guid.NewGuid().ToString("N"));
-    private readonly IDisposable _prefs;
+    private readonly TempProfile _profile = new("islefall-loot");
     private readonly List<string> _lines = new();
 
     public LootSpawnTests()
     {
         Log.ToStderr = false;
         Log.Listener = l => { lock (_lines) _lines.Add(l); };
-        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
     }
 
     public void Dispose()
     {
         Log.Listener = null;
         Engine.ClearCurrent();
-        _prefs.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _profile.Dispose();
     }
 
     [Theory]

@@ -39,20 +39,17 @@ public sealed class PlayerOnIslandTests : IDisposable
         return e;
     }
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-player-island-" + Guid.NewGuid().ToString("N"));
-    private readonly IDisposable _prefs;
+    private readonly TempProfile _profile = new("islefall-player-island");
 
     public PlayerOnIslandTests()
     {
         Log.ToStderr = false;
-        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
     }
 
     public void Dispose()
     {
         Engine.ClearCurrent();
-        _prefs.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _profile.Dispose();
     }
 
     [Fact]

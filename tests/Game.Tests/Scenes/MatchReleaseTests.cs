@@ -13,19 +13,16 @@ namespace Islefall.Game.Tests.Scenes;
 /// </summary>
 public sealed class MatchReleaseTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-release-" + Guid.NewGuid().ToString("N"));
-    private readonly IDisposable _prefs;
+    private readonly TempProfile _profile = new("islefall-release");
 
     public MatchReleaseTests()
     {
         Log.ToStderr = false;
-        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
     }
 
     public void Dispose()
     {
-        _prefs.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _profile.Dispose();
     }
 
     [Theory]

@@ -10,19 +10,16 @@ namespace Islefall.Game.Tests.Scenes;
 /// <summary>Builds a real match scene headless, as the menu would, and checks what the match code will look up.</summary>
 public sealed class MatchSceneTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-match-" + Guid.NewGuid().ToString("N"));
-    private readonly IDisposable _prefs;
+    private readonly TempProfile _profile = new("islefall-match");
 
     public MatchSceneTests()
     {
         Log.ToStderr = false;
-        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
     }
 
     public void Dispose()
     {
-        _prefs.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _profile.Dispose();
     }
 
     [Fact]

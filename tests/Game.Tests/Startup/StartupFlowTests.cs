@@ -7,22 +7,19 @@ namespace Islefall.Game.Tests.Startup;
 
 public sealed class StartupFlowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "islefall-startup-" + Guid.NewGuid().ToString("N"));
-    private readonly IDisposable _prefs;
+    private readonly TempProfile _profile = new("islefall-startup");
     private readonly List<string> _log = new();
 
     public StartupFlowTests()
     {
         Log.ToStderr = false;
-        _prefs = PlayerPrefs.Use(new PrefsStore(_dir));
         Log.Listener = _log.Add;
     }
 
     public void Dispose()
     {
         Log.Listener = null;
-        _prefs.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _profile.Dispose();
     }
 
     [Fact]
