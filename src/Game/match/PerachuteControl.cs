@@ -16,6 +16,8 @@ public class PerachuteControl : MonoBehaviour
 {
     /// <summary>On-foot touch controls; sky-diving touch controls.</summary>
     public GameObject? PlayerControls, PerachuteRIG;
+    /// <summary>Other ground-only HUD (the weapon slots): hidden in the plane and the air, shown on landing.</summary>
+    public GameObject?[] GroundHud = Array.Empty<GameObject?>();
     /// <summary>The jump button (inside the jump circle) and the open-parachute button.</summary>
     public GameObject? OpenButton, PeraButton;
     /// <summary>The parachute model.</summary>
@@ -86,6 +88,7 @@ public class PerachuteControl : MonoBehaviour
     private void ShowSkyControls()
     {
         PlayerControls?.SetActive(false);
+        foreach (var g in GroundHud) g?.SetActive(false);
         PerachuteRIG?.SetActive(true);
     }
 
@@ -234,6 +237,7 @@ public class PerachuteControl : MonoBehaviour
             if (PeraLand != null) audio1.PlayOneShot(PeraLand);
         }
         PlayerControls?.SetActive(true);
+        foreach (var g in GroundHud) g?.SetActive(true);
         PerachuteRIG?.SetActive(false);
         Step = 3;
         Log.Info($"player landed at {Time.TimeSinceLevelLoad:0.0}");

@@ -179,11 +179,12 @@ public class Zone : MonoBehaviour
         _damage = null;
     }
 
-    /// <summary>The player's inside/outside check: at or beyond the boundary radius counts as outside.</summary>
+    /// <summary>The player's inside/outside check: at or beyond the boundary radius counts as outside.
+    /// A dead player counts as inside, so the warning and its sound end with the match.</summary>
     public void CheckPlayer()
     {
         if (player == null) return;
-        bool outside = IsOutside(player.Position);
+        bool outside = !(PHealth?.KILLED ?? false) && IsOutside(player.Position);
         if (outside && playerInZone)
         {
             audio?.Play(warningClip);
@@ -196,6 +197,15 @@ public class Zone : MonoBehaviour
             screen?.SetActive(false);
             playerInZone = true;
         }
+    }
+
+    /// <summary>The zone stops when the match ends: its warning and the sound go with it.</summary>
+    protected override void OnDisable()
+    {
+        if (playerInZone) return;
+        audio?.Stop();
+        screen?.SetActive(false);
+        playerInZone = true;
     }
 
     /// <summary>True when <paramref name="position"/> is at or beyond the boundary (heights ignored).</summary>

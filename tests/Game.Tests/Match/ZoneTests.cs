@@ -246,6 +246,26 @@ public sealed class ZoneTests : IDisposable
         Assert.Equal(!inside, overlay.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_outside_warning_ends_when_the_player_dies_or_the_match_ends(bool dies)
+    {
+        var zone = MakeZone(IslandPlan, dia: 200f, sec: 100000);
+        var overlay = new GameObject("ZoneScreen");
+        overlay.SetActive(false);
+        zone.screen = overlay;
+        _w.PlayerObject.Transform.Position = new Vector3(500f, 300f, 0f);
+        _w.Run(0.2f);
+        Assert.True(overlay.ActiveSelf);
+
+        if (dies) _w.Health.KILLED = true;
+        else zone.Enabled = false;
+        _w.Run(0.2f);
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(zone.playerInZone);
+    }
+
     [Fact]
     public void Stopping_the_damage_during_a_wait_stops_the_next_tick()
     {

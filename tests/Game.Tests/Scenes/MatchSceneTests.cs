@@ -60,6 +60,11 @@ public sealed class MatchSceneTests : IDisposable
         NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
         Assert.NotEqual(NavMeshPathStatus.Invalid, path.Status);
         Assert.True(File.Exists(NavMeshCache.PathFor(DataFolder.Path, IslandNavigation.CacheKey(3))), "the mesh was not cached");
+
+        // In the plane the weapon slots are hidden with the ground controls; they come back on landing.
+        for (int k = 0; k < 5; k++) e.Step(0.02f);
+        var slots = GameObject.Find("WeaponHUD")!.Transform;
+        Assert.All(new[] { "Weapon0", "Weapon1", "Weapon2" }, n => Assert.False(slots.Find(n)!.GameObject.ActiveSelf, n));
     }
 
     [Fact]

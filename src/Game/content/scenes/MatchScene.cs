@@ -99,6 +99,8 @@ public sealed class MatchScene : ISceneBuilder
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        if (rig.Drop is { } dropHud)
+            dropHud.GroundHud = new[] { "Weapon0", "Weapon1", "Weapon2" }.Select(n => weaponHud.Transform.Find(n)?.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
