@@ -47,6 +47,8 @@ public class PerachuteControl : MonoBehaviour
     public float CamDist = 5f, OpenCamDist = 5f;
     /// <summary>How far above the diver the follow camera sits (the plane's ride keeps its own).</summary>
     public float DiverCamHeight = 2f;
+    /// <summary>Under the open canopy the camera looks this far above the rider, so rider and canopy are both in view.</summary>
+    public float OpenCamHeight = 2f;
 
     private BasicBehaviour? _manager;
     private MoveBehaviour? _move;
@@ -148,7 +150,11 @@ public class PerachuteControl : MonoBehaviour
         }
         else if ((jumpPressed || OPEN) && Jumped && Step == 1)
         {
-            if (Orbit != null) Orbit.AirDist = OpenCamDist;
+            if (Orbit != null)
+            {
+                Orbit.AirDist = OpenCamDist;
+                Orbit.Pheight = OpenCamHeight;
+            }
             _anim?.SetBool("OpenPerachute", true);
             peraAnim?.Play("Open");
             if (Perachute?.GetComponent<Presentation.ParachuteCanopy>() is { } canopy) canopy.Open();

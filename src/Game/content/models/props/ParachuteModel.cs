@@ -11,6 +11,9 @@ namespace Islefall.Game.Content.Models.Props;
 /// </summary>
 public static class ParachuteModel
 {
+    /// <summary>Half the canopy's thickness, in metres.</summary>
+    const float CellThickness = 0.15f;
+
     public static GameObject Build(Transform parent, string name, float span, Color a, Color b)
     {
         var root = new GameObject(name, parent);
@@ -27,16 +30,17 @@ public static class ParachuteModel
             var p1 = new Vector3(MathF.Sin(t1) * span * 0.5f, rise + MathF.Cos(t1) * span * 0.22f, 0f);
             var depth = new Vector3(0, 0, span * 0.22f);
             var mesh = i % 2 == 0 ? panelsA : panelsB;
-            mesh.Quad(p0 - depth, p1 - depth, p1 + depth, p0 + depth);
-            mesh.Quad(p0 + depth, p1 + depth, p1 - depth, p0 - depth);
+            // Each cell is a flat box along the arch, closed on every side, so it shows from below as well as above.
+            var cell = new Vector2(CellThickness, depth.Z) / MathF.Sqrt(0.5f);
+            mesh.Limb(p0, p1, cell, cell, 4);
             if (i % 2 == 0)
             {
                 lines.Limb(new Vector3(0, 0.6f, 0), p0 - depth * 0.8f, new Vector2(0.02f, 0.02f), new Vector2(0.02f, 0.02f), 3);
                 lines.Limb(new Vector3(0, 0.6f, 0), p0 + depth * 0.8f, new Vector2(0.02f, 0.02f), new Vector2(0.02f, 0.02f), 3);
             }
         }
-        Part(root.Transform, "CanopyA", panelsA.Build(name + "A"), a);
-        Part(root.Transform, "CanopyB", panelsB.Build(name + "B"), b);
+        Part(root.Transform, "CanopyA", panelsA.Build(name + "A", perPart: true), a);
+        Part(root.Transform, "CanopyB", panelsB.Build(name + "B", perPart: true), b);
         Part(root.Transform, "Lines", lines.Build(name + "Lines"), new Color(0.15f, 0.15f, 0.15f));
         return root;
     }

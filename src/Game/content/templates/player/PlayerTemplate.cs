@@ -168,7 +168,9 @@ public static class PlayerTemplate
         control.PeraLand = SoundLibrary.Clips.Landing;
         // Close enough to see the diver, high enough to see the ground coming.
         control.CamDist = 9f;
-        control.OpenCamDist = 11f;
+        control.OpenCamDist = 13f;
+        // The canopy rides about 7 m over the rider's feet: look between the two.
+        control.OpenCamHeight = 3.5f;
         return control;
     }
 
