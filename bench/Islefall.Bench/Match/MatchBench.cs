@@ -10,8 +10,9 @@ namespace Islefall.Bench.Match;
 
 /// <summary>
 /// The match frame of a real battle-royale scene, headless: the controller, zone, map, HUD, player and
-/// physics with bots spawning until 20 are registered. Reports the frames in which the spawner activates
-/// a bot, then a steady stretch with 20 bots: median, p99 and bytes allocated per frame.
+/// physics with bots spawning until 20 are registered (nobody dies, and the zone is held still at a forced stage).
+/// Reports the frames in which the spawner activates a bot, then a steady stretch with 20 bots: median, p99 and
+/// bytes allocated per frame.
 /// Usage: <c>match [--data-dir DIR] [--frames N]</c> (DIR keeps the navigation cache between runs).
 /// </summary>
 public static class MatchBench
@@ -45,7 +46,17 @@ public static class MatchBench
         for (int k = 0; k < 60 * 60 && !c.PlaneOverIsland(); k++) engine.Step(dt);
         // Let twenty bots live at once (the controller allows that from zone stage 3 on).
         c.PlayerJumped = true;
-        if (zone != null) zone.CZone = 3;
+        c.CanDie = false; // twenty bots all the way: armed ones meet and fight, and the cost is of twenty, not of the last few
+        if (zone != null)
+        {
+            zone.CZone = 3;
+            // The stage is forced, not reached, so the zone is held still with its next circle on the current one: left
+            // running, the forced stage would close onto a small circle hundreds of metres from where the plane drops
+            // the bots, and they would run for it and pass the loot by.
+            zone.StopAllCoroutines();
+            zone.Pos2 = new System.Numerics.Vector3(zone.ZoneP.X, zone.ZoneP.Z, 0f);
+            zone.ZoneGreen = zone.ZoneRad;
+        }
 
         var spawnFrames = new List<double>();
         var otherFrames = new List<double>();

@@ -337,6 +337,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     {
         float dt = Time.DeltaTime;
         if (WaitFor > 0f) WaitFor -= dt;
+        if (_leavingPocket > 0f) _leavingPocket -= dt;
         if (HEALTH >= 0f)
         {
             if (WaitFor > 0f) speed = 0f;
@@ -385,7 +386,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             t.Rotation = Quat.Euler(0f, Quat.ToEuler(turned).Y, 0f);
         }
         if (f <= 5f && aiming) speed = -0.6f;
-        else if (f <= 5f && speed >= 1f) speed = 1f;
+        else if (f <= 5f && speed >= 1f && _sharpTurn) speed = 1f;
         if (g <= 0.5f) speed = 0f;
         if (!aiming && !ahead && speed > 0f && GiveWay(pos, v, dt)) speed = 0f;
 
@@ -436,6 +437,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     // heads for its destination.
     private Vector3 NextCorner(Vector3 pos)
     {
+        _sharpTurn = true;
+        if (_leavingPocket > 0f) return _pocketExit;
         var agent = Ai;
         if (agent == null || !agent.IsActiveAndEnabled || !agent.IsOnNavMesh || !agent.HasPath) return target;
         var path = agent.Path;
@@ -444,8 +447,23 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         if (_corner < 1) _corner = 1;
         while (_corner < n - 1 && Passed(path, _corner, pos)) _corner++;
         if (_corner >= n) _corner = n - 1;
-        return path.GetCorner(_corner);
+        var c = path.GetCorner(_corner);
+        if (_corner < n - 1 && path.GetLinkAtCorner(_corner) < 0)
+        {
+            var inDir = Vec3.Flat(c - pos);
+            var outDir = Vec3.Flat(path.GetCorner(_corner + 1) - c);
+            float li = inDir.Length(), lo = outDir.Length();
+            _sharpTurn = li < 1e-4f || lo < 1e-4f || Vector3.Dot(inDir, outDir) < SharpTurnCos * li * lo;
+        }
+        return c;
     }
+
+    // The walk near a corner is for turns and arrivals: the mesh over rough ground bends a path every few metres, and
+    // slowing for each bend kept a bot running for the zone at a walk half the way (and the zone caught it). A corner
+    // the path turns at by less than this (cosine: 40 degrees) is run through; the path's end and a link's start are
+    // always walked up to.
+    private const float SharpTurnCos = 0.766f;
+    private bool _sharpTurn = true;
 
     private static bool Passed(NavMeshPath path, int corner, Vector3 pos)
     {
@@ -516,7 +534,13 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             return;
         }
 
-        if (NoWeapon && CanSearchWeapon())
+        // Outside the zone, getting back in comes first, and so does the next circle once the countdown leaves just
+        // the time to run there: searching for a gun or fetching gear out there, a bot looted while the boundary
+        // closed past it (20 s for a stage, far faster than a bot runs) and died of the ticks on the way in (all five
+        // riders of the plane, on one seed).
+        bool zoneFirst = (!inZone || NextCircleDue(Transform.Position)) && !ahead && !(controller?.TDM_Mode ?? false);
+        if (zoneFirst) ZoneMovement();
+        else if (NoWeapon && CanSearchWeapon())
         {
             if (!findWeapon) StartCoroutine(FindWeapon());
         }
@@ -576,12 +600,24 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             }
         }
         // Caught in a pocket off the main region (dropped into a yard or a stair well it cannot climb out of): every
-        // way out fails, and pausing would keep it there for the rest of the match.
-        if (!ahead && WaitFor <= 0f && pathNew && isGround && !NavMesh.InMainRegion(Transform.Position, 2f) && SetDownOnMainRegion())
+        // way out fails, and pausing would keep it there for the rest of the match. A step away it is set down on the
+        // main region; farther (a hilltop or a ledge the mesh does not join to the rest, where a parachute can land),
+        // it walks straight at the nearest point below it and drops or slides down.
+        if (!ahead && WaitFor <= 0f && pathNew && isGround && !NavMesh.InMainRegion(Transform.Position, 2f))
         {
-            pathNew = false;
-            target = RandomNearItem(RoamDistance);
+            if (SetDownOnMainRegion())
+            {
+                pathNew = false;
+                target = RandomNearItem(RoamDistance);
+            }
+            else if (PocketExit(Transform.Position, out _pocketExit))
+            {
+                pathNew = false;
+                _leavingPocket = PocketWalkSeconds;
+                if (speed < 1f) speed = 1f;
+            }
         }
+        else if (_leavingPocket > 0f && NavMesh.InMainRegion(Transform.Position, 2f)) _leavingPocket = 0f;
         if (!ahead && WaitFor <= 0f && pathNew)
         {
             PathFailures++;
@@ -590,6 +626,34 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
             WaitFor = 3f;
         }
         if (HEALTH > 0f) slop?.Update1();
+    }
+
+    // The way out of a pocket: walked straight, without the mesh, for a few seconds at a time.
+    private const float PocketWalkSeconds = 6f, PocketSearch = 60f;
+    private Vector3 _pocketExit;
+    private float _leavingPocket;
+
+    /// <summary>The nearest point of the main region within <see cref="PocketSearch"/> m across and 12 m down (a roof a
+    /// parachute landed on, a ledge: a drop can be walked off, a cliff not climbed); false when there is none.</summary>
+    internal static bool PocketExit(Vector3 pos, out Vector3 exit)
+    {
+        exit = default;
+        for (float ring = 4f; ring <= PocketSearch; ring += 4f)
+        {
+            float best = float.MaxValue;
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                // Sampled from half-way down, so the ground below is found before the pocket's own edge.
+                var p = pos + new Vector3(MathF.Cos(a) * ring, -6f, MathF.Sin(a) * ring);
+                if (!NavMesh.SamplePosition(p, out var hit, 7f, NavMesh.AllAreas) || hit.Position.Y > pos.Y + 1f) continue;
+                if (!NavMesh.InMainRegion(hit.Position, 0.3f)) continue;
+                float d = Vec3.Flat(hit.Position - pos).LengthSquared();
+                if (d < best) { best = d; exit = hit.Position; }
+            }
+            if (best < float.MaxValue) return true;
+        }
+        return false;
     }
 
     private Vector3 _lastBlockedAt = new(float.MaxValue);
@@ -1017,7 +1081,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         var p = Rng.InsideUnitCircle;
         var pos = Transform.Position;
         var spot = new Vector3(pos.X + p.X * Distance, pos.Y, pos.Z + p.Y * Distance);
-        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || !NoWeapon && OutsideNextCircle(spot))) return ItemInZone(spot);
+        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || (!NoWeapon || NextCircleDue(pos)) && OutsideNextCircle(spot)))
+            return ItemInZone(spot);
         return NearestItem(spot);
     }
 
@@ -1026,8 +1091,23 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     {
         controller ??= GameObject.Find("GameController")?.GetComponent<GameController>();
         ItemPlacer = controller?.ItemSpawner;
-        return RandomNearItem(R);
+        zone ??= controller?.zone;
+        var best = RandomNearItem(R);
+        if (zone == null || (controller?.TDM_Mode ?? false)) return best;
+        // Down where the zone is going: the plane drops its riders where the player jumps, which can be far from the
+        // next circle. Of a few draws within reach, the one nearest the circle (the first inside it) is taken.
+        float Off(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(zone!.Pos2.X, zone.Pos2.Y)) - zone.ZoneGreen;
+        float bestOff = Off(best);
+        for (int k = 0; k < LandingDraws && bestOff > 0f; k++)
+        {
+            var p = RandomNearItem(R);
+            float o = Off(p);
+            if (o < bestOff) (best, bestOff) = (p, o);
+        }
+        return best;
     }
+
+    private const int LandingDraws = 8;
 
     // Roaming keeps to where the zone is going: a spot the next circle leaves out would have to be run back from
     // once the boundary closes onto it, across half the island in a small circle's stages. (Not for the gun search:
@@ -1038,6 +1118,20 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         if (z == null || z.ZoneGreen <= 0f) return false;
         float dx = p.X - z.Pos2.X, dz = p.Z - z.Pos2.Y;
         return dx * dx + dz * dz >= z.ZoneGreen * z.ZoneGreen;
+    }
+
+    // How fast a bot is taken to cover ground on its way into the next circle (it runs at about 3.5 m/s), and the
+    // metres it keeps in hand.
+    private const float DueRunSpeed = 3f, DueMargin = 40f;
+
+    /// <summary>True when <paramref name="p"/> lies outside the zone's next circle and the countdown to its close leaves
+    /// no more than the time to run in (always while the boundary is closing).</summary>
+    internal bool NextCircleDue(Vector3 p)
+    {
+        var z = zone;
+        if (z == null || z.ZoneGreen <= 0f || !OutsideNextCircle(p)) return false;
+        float way = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(z.Pos2.X, z.Pos2.Y)) - z.ZoneGreen;
+        return MathF.Max(0f, z.SEC) * DueRunSpeed < way + DueMargin;
     }
 
     private bool OutsideZone(Vector3 p, float margin)
@@ -1122,7 +1216,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         bool failed = Ai != null && Ai.Enabled && Ai.PathStatus != NavMeshPathStatus.Complete && pathNew;
         bool arrived = Vector3.Distance(Transform.Position, ZoneInsidePos) <= 2f;
         if (arrived && _zoneItem) ItemPointsReached++;
-        if (failed || arrived || OutsideZone(ZoneInsidePos, 6f))
+        if (failed || arrived || OutsideZone(ZoneInsidePos, 6f) || OutsideNextCircle(ZoneInsidePos))
         {
             ZoneInsidePos = ItemInZone();
             pathNew = false;
@@ -1582,7 +1676,9 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (_outOfReach.Contains(go)) return;
+        // Loot the zone leaves out is passed by: fetching it would lead out, and back in at once.
+        var at = go.Transform.Position;
+        if (_outOfReach.Contains(go) || OutsideZone(at, 6f) || NextCircleDue(at)) return;
         if (NoWeapon && OwnWeapon == null && go.CompareTag(Tags.Weapon) && go != OldWeapon) OwnWeapon = go;
         if (noBag && ownBag == null && go.Name.Contains("Bag")) ownBag = go;
         if (noHelmet && go.Name.Contains("Helmet")) ownHelmet = go;

@@ -3,6 +3,7 @@ using Islefall.Game.Bots;
 using Islefall.Game.Content.Templates.Bots;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
+using Islefall.Platform.Navigation;
 
 namespace Islefall.Game.Tests.Bots;
 
@@ -162,11 +163,15 @@ public sealed class BotRulesTests : IDisposable
 
     // Roaming keeps to where the zone is going: for an armed bot a point inside the current circle that the next
     // circle leaves out gives way to one inside the next circle (a bot that roamed out there had to run back across the
-    // island later); a bot still looking for a gun searches where it is.
+    // island later); a bot still looking for a gun searches where it is until the countdown leaves just the time to
+    // run in (350 m here: 130 s at the 3 m/s reckoned, with the 40 m kept in hand), and always while the boundary closes.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Roaming_destinations_of_an_armed_bot_keep_inside_the_next_circle(bool armed)
+    [InlineData(true, 1000, true)]
+    [InlineData(false, 1000, false)]
+    [InlineData(false, 140, false)]
+    [InlineData(false, 120, true)]
+    [InlineData(false, -1, true)]
+    public void Roaming_destinations_keep_inside_the_next_circle_for_the_armed_and_when_the_close_is_due(bool armed, int countdown, bool keepsIn)
     {
         var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
         var near = new GameObject("Near");
@@ -181,11 +186,12 @@ public sealed class BotRulesTests : IDisposable
         zone.ZoneRad = 2000f;
         zone.Pos2 = new Vector3(300f, 300f, 0f); // map coordinates: y is world z
         zone.ZoneGreen = 60f;
+        zone.SEC = countdown;
         var bot = Bot(new Vector3(10f, 0f, 10f));
         bot.ItemPlacer = spawner;
         bot.zone = zone;
         bot.NoWeapon = !armed;
-        var expected = armed ? ahead.Transform.Position : near.Transform.Position;
+        var expected = keepsIn ? ahead.Transform.Position : near.Transform.Position;
         for (int k = 0; k < 20; k++) Assert.Equal(expected, bot.RandomNearItem(100f));
     }
 
@@ -229,6 +235,33 @@ public sealed class BotRulesTests : IDisposable
         controller.enemy.Add(me);
         controller.enemy.Add(other);
         return me;
+    }
+
+    // A bot on a roof (a pocket of the mesh the rest does not join) walks off towards the nearest point of the main
+    // region below it; from one too high to drop from, or out of reach, there is no way out.
+    [Theory]
+    [InlineData(9f, true)]
+    [InlineData(25f, false)]
+    public void The_way_out_of_a_pocket_is_the_nearest_point_of_the_main_region_below(float roofHeight, bool found)
+    {
+        const float ground = 300f;
+        var input = new NavMeshBuildInput { WaterLevel = 250f };
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) { input.AddTriangle(a, b, c, NavSourceArea.Walkable); input.AddTriangle(a, c, d, NavSourceArea.Walkable); }
+        Quad(new(-40, ground, -40), new(40, ground, -40), new(40, ground, 40), new(-40, ground, 40));
+        float top = ground + roofHeight;
+        Quad(new(-5, top, -5), new(-5, top, 5), new(5, top, 5), new(5, top, -5));
+        foreach (var (a, b) in new[] { (new Vector2(-5, -5), new Vector2(5, -5)), (new(5, -5), new(5, 5)), (new(5, 5), new(-5, 5)), (new(-5, 5), new(-5, -5)) })
+            Quad(new(a.X, ground, a.Y), new(a.X, top, a.Y), new(b.X, top, b.Y), new(b.X, ground, b.Y));
+        NavMesh.Active = new NavMeshInstance(NavMeshBuilder.Build(input));
+        var onRoof = new Vector3(0f, top, 0f);
+        Assert.True(NavMesh.SamplePosition(onRoof, out var roof, 1f, NavMesh.AllAreas), "the roof is walkable");
+        Assert.False(NavMesh.InMainRegion(roof.Position, 0.3f));
+
+        Assert.Equal(found, AIController.PocketExit(roof.Position, out var exit));
+        if (!found) return;
+        Assert.Equal(ground, exit.Y, 0.5f);
+        Assert.True(NavMesh.InMainRegion(exit, 0.3f));
+        Assert.InRange(Vector2.Distance(new Vector2(exit.X, exit.Z), Vector2.Zero), 5f, 9f);
     }
 
     public static TheoryData<float, bool, bool, bool> WaterCases() => new()
