@@ -539,6 +539,10 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         // closed past it (20 s for a stage, far faster than a bot runs) and died of the ticks on the way in (all five
         // riders of the plane, on one seed).
         bool zoneFirst = (!inZone || NextCircleDue(Transform.Position)) && !ahead && !(controller?.TDM_Mode ?? false);
+        // Loot noticed before the zone closed past it is forgotten, for the same reason.
+        if (NoWeapon && OwnWeapon != null && LeftOut(OwnWeapon.Transform.Position)) OwnWeapon = null;
+        if (noBag && ownBag != null && LeftOut(ownBag.Transform.Position)) ownBag = null;
+        if (noHelmet && ownHelmet != null && LeftOut(ownHelmet.Transform.Position)) ownHelmet = null;
         if (zoneFirst) ZoneMovement();
         else if (NoWeapon && CanSearchWeapon())
         {
@@ -1071,7 +1075,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     /// <summary>
     /// The item point nearest a random spot within <paramref name="Distance"/> of the bot. In a battle royale a spot
     /// outside the zone is drawn again inside the next circle, so that roaming does not lead out of the zone; an armed
-    /// bot also keeps to the next circle, while one still looking for a gun searches where it is.
+    /// bot also keeps to the next circle, while one still looking for a gun searches where it is, short of a spot the
+    /// next circle could not be run into from before it closes.
     /// </summary>
     public Vector3 RandomNearItem(float Distance)
     {
@@ -1081,7 +1086,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         var p = Rng.InsideUnitCircle;
         var pos = Transform.Position;
         var spot = new Vector3(pos.X + p.X * Distance, pos.Y, pos.Z + p.Y * Distance);
-        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || (!NoWeapon || NextCircleDue(pos)) && OutsideNextCircle(spot)))
+        if (zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(spot, 6f) || (NoWeapon ? NextCircleDue(spot) : OutsideNextCircle(spot))))
             return ItemInZone(spot);
         return NearestItem(spot);
     }
@@ -1119,6 +1124,10 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         float dx = p.X - z.Pos2.X, dz = p.Z - z.Pos2.Y;
         return dx * dx + dz * dz >= z.ZoneGreen * z.ZoneGreen;
     }
+
+    /// <summary>True in a battle royale when the zone has left <paramref name="p"/> out, or the next circle could not be
+    /// run into from there before it closes: no place to search or fetch loot.</summary>
+    private bool LeftOut(Vector3 p) => zone != null && !(controller?.TDM_Mode ?? false) && (OutsideZone(p, 6f) || NextCircleDue(p));
 
     // How fast a bot is taken to cover ground on its way into the next circle (it runs at about 3.5 m/s), and the
     // metres it keeps in hand.
@@ -1500,6 +1509,9 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     {
         findWeapon = true;
         if (OwnWeapon != null && !OwnWeapon.CompareTag("Weapon")) OwnWeapon = null;
+        // A search point the zone has closed past since it was drawn (or one the next circle could no longer be run
+        // into from) is drawn again: walking on to it, the bot went out, turned back at the boundary and went out again.
+        if (OwnWeapon == null && LeftOut(tempPos)) tempPos = RandomNearItem(300f);
         target = OwnWeapon != null ? OwnWeapon.Transform.Position : tempPos;
         float g = Vector3.Distance(Transform.Position, target);
         speed = g >= 2f ? 2f : g >= 0.5f ? 1f : 0.5f;
@@ -1677,8 +1689,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     {
         var go = other.GameObject;
         // Loot the zone leaves out is passed by: fetching it would lead out, and back in at once.
-        var at = go.Transform.Position;
-        if (_outOfReach.Contains(go) || OutsideZone(at, 6f) || NextCircleDue(at)) return;
+        if (_outOfReach.Contains(go) || LeftOut(go.Transform.Position)) return;
         if (NoWeapon && OwnWeapon == null && go.CompareTag(Tags.Weapon) && go != OldWeapon) OwnWeapon = go;
         if (noBag && ownBag == null && go.Name.Contains("Bag")) ownBag = go;
         if (noHelmet && go.Name.Contains("Helmet")) ownHelmet = go;

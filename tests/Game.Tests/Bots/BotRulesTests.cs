@@ -163,13 +163,14 @@ public sealed class BotRulesTests : IDisposable
 
     // Roaming keeps to where the zone is going: for an armed bot a point inside the current circle that the next
     // circle leaves out gives way to one inside the next circle (a bot that roamed out there had to run back across the
-    // island later); a bot still looking for a gun searches where it is until the countdown leaves just the time to
-    // run in (350 m here: 130 s at the 3 m/s reckoned, with the 40 m kept in hand), and always while the boundary closes.
+    // island later); a bot still looking for a gun searches where it is, short of spots from which the next circle
+    // could not be run into before it closes (here the spots lie 250-450 m outside it: at the 3 m/s reckoned, with
+    // 40 m kept in hand, none is due with 170 s to go, every one with 90 s, and always while the boundary closes).
     [Theory]
     [InlineData(true, 1000, true)]
     [InlineData(false, 1000, false)]
-    [InlineData(false, 140, false)]
-    [InlineData(false, 120, true)]
+    [InlineData(false, 170, false)]
+    [InlineData(false, 90, true)]
     [InlineData(false, -1, true)]
     public void Roaming_destinations_keep_inside_the_next_circle_for_the_armed_and_when_the_close_is_due(bool armed, int countdown, bool keepsIn)
     {
