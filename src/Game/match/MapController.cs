@@ -37,6 +37,9 @@ public sealed class MapController : MonoBehaviour, IZoneMap
     public RectTransform? playerDot;
     /// <summary>The follow-the-player switch, shown only on the full-screen map.</summary>
     public GameObject? ToggleSwitch;
+    /// <summary>The "MAP" button: beside the small map's top-right corner, inside the full map's (beside it, it would
+    /// cover the counters at the top of the screen).</summary>
+    public RectTransform? MapButton;
     /// <summary>Zone message area under the small map (holds the timer), shown only on the small map.</summary>
     public GameObject? ZoneWarning;
     /// <summary>The zone's stage timer text.</summary>
@@ -268,6 +271,11 @@ public sealed class MapController : MonoBehaviour, IZoneMap
         BigMap = true;
         ZoneWarning?.SetActive(false);
         ToggleSwitch?.SetActive(true);
+        if (MapButton != null)
+        {
+            MapButton.Pivot = new Vector2(1f, 1f);
+            MapButton.AnchoredPosition = new Vector2(-12f, -12f);
+        }
     }
 
     void CloseFull()
@@ -291,6 +299,11 @@ public sealed class MapController : MonoBehaviour, IZoneMap
         }
         ZoneWarning?.SetActive(true);
         ToggleSwitch?.SetActive(false);
+        if (MapButton != null)
+        {
+            MapButton.Pivot = new Vector2(0f, 1f);
+            MapButton.AnchoredPosition = new Vector2(6f, 0f);
+        }
     }
 
     static bool IsShown(GameObject? go) => go is { IsDestroyed: false, ActiveInHierarchy: true };

@@ -186,6 +186,7 @@ public class SmallMapTests
 
 public class FullMapTests
 {
+
     [Fact]
     public void Opens_centred_on_the_world_centre_with_north_up_and_the_follow_switch()
     {
@@ -202,6 +203,7 @@ public class FullMapTests
         Assert.Equal(rec.FullZoom, f.Map.Zoom, 5);
         Assert.True(f.Map.ToggleSwitch!.ActiveSelf);
         Assert.False(f.Map.ZoneWarning!.ActiveSelf);
+        Assert.True(f.Map.Rec.ContainsWorldPoint(f.Map.MapButton!.WorldBounds.Center), "the MAP button lies inside the full map");
         var centre = f.MarkerAt(new Vector2(250, -120)).Position;
         SmallMapTests.AssertNear(f.ViewCentre, centre);
         var north = f.MarkerAt(new Vector2(250, -20)).Position - centre;
@@ -245,6 +247,7 @@ public class FullMapTests
         Assert.Equal(f.Record.SmallSize, f.Map.Rec!.Rect.Size);
         Assert.True(f.Map.ZoneWarning!.ActiveSelf);
         Assert.False(f.Map.ToggleSwitch!.ActiveSelf);
+        Assert.True(f.Map.MapButton!.WorldBounds.Center.X > f.Map.Rec.WorldBounds.XMax, "the MAP button is back beside the small map");
         // On the small map the wheel is left to the weapons.
         f.Frame(() => f.Engine.Input.MouseScroll = 1f);
         Assert.Equal(full + f.Map.wheelStep, f.Map.Zoom, 4);

@@ -214,7 +214,7 @@ public sealed class MapTemplate : Template<MapRecord>
         return go;
     }
 
-    /// <summary>"MAP" beside the panel's top-right corner: opens the full map, and closes it again.</summary>
+    /// <summary>"MAP" beside the panel's top-right corner (inside it on the full map): opens the full map, and closes it again.</summary>
     static void MapButton(Transform panel, MapController mc)
     {
         var b = UiFactory.CreateButton(panel, "MAP", 16, "Bold", "MapButton");
@@ -224,5 +224,6 @@ public sealed class MapTemplate : Template<MapRecord>
         FitLabel(label, 16);
         Translate(label, LanguageKeys.HudMap);
         b.OnClick.AddListener(mc.FullSize);
+        mc.MapButton = b.RectTransform;
     }
 }
