@@ -131,6 +131,17 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Its_choice_frames_are_outlines_in_a_match_entered_without_the_menu()
+    {
+        UiFactory.BackgroundSprite = null; // as in a process that never built the menu
+        var pause = new PausePanelTemplate().BuildDefault(null);
+        var frames = pause.GetComponentsInChildren<Image>(true).Where(i => i.GameObject.Name == "Frame").ToList();
+        Assert.NotEmpty(frames);
+        // Without a sliced picture the frame is drawn as a solid square over its choice's label.
+        Assert.All(frames, f => Assert.True(f.Sprite != null && !f.FillCenter, f.Transform.Parent?.GameObject.Name));
+    }
+
+    [Fact]
     public void P_stops_game_time_while_real_time_waits_go_on_and_P_again_resumes()
     {
         Assert.False(Panel.ActiveSelf);

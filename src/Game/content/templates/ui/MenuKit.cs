@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Pictures;
 using Islefall.Game.Localisation;
 using Islefall.Platform;
 using Islefall.Platform.UI;
@@ -9,6 +10,17 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>Small pieces the menu's templates share: dialogs, their buttons and translated labels.</summary>
 public static class MenuKit
 {
+    /// <summary>The look new controls take (rounded panels and knobs, the theme's button and accent colours). Set by
+    /// whatever builds menu controls, the menu's stage and the pause panel alike: a match entered without the menu
+    /// drew the pause panel's choice frames as solid squares over their labels.</summary>
+    public static void UseLook(MenuTheme theme)
+    {
+        UiFactory.BackgroundSprite = PictureLibrary.Get("panel");
+        UiFactory.KnobSprite = PictureLibrary.Get("knob");
+        UiFactory.ControlColor = theme.Button;
+        UiFactory.AccentColor = theme.Accent;
+    }
+
     /// <summary>The parent of a UI piece; a piece built alone (tools, tests) gets a canvas of its own.</summary>
     public static Transform UiParent(Transform? parent) => parent ?? UiFactory.CreateCanvas("TemplateCanvas").Transform;
 

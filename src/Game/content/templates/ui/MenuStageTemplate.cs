@@ -33,10 +33,7 @@ public sealed class MenuStageTemplate : Template<MenuTheme>
         var sun = new GameObject("Sun", parent);
         sun.Transform.Rotation = Quat.Euler(45, 160, 0);
         sun.AddComponent<Light>().Intensity = 1.1f;
-        UiFactory.BackgroundSprite = PictureLibrary.Get("panel");
-        UiFactory.KnobSprite = PictureLibrary.Get("knob");
-        UiFactory.ControlColor = theme.Button;
-        UiFactory.AccentColor = theme.Accent;
+        MenuKit.UseLook(theme);
         UiFactory.CreateEventSystem();
         return camGo;
     }

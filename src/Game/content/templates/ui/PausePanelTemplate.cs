@@ -23,6 +23,7 @@ public sealed class PausePanelTemplate : Template<MenuTheme>
 
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
+        MenuKit.UseLook(theme);
         var canvas = UiFactory.CreateCanvas(RootName, sortingOrder: 50);
         if (parent is not null) canvas.Transform.SetParent(parent, false);
         var pause = canvas.GameObject.AddComponent<PauseMenu>();
