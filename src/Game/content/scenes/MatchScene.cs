@@ -48,6 +48,8 @@ public sealed class MatchScene : ISceneBuilder
         // A match started on its own (no menu before it) shows the profile's language.
         new LanguageManagerTemplate().Build(null, PlayerPrefs.GetString(ProfileKeys.Lang, LanguageTables.English));
         new PlayerDataTemplate().BuildDefault(null);
+        // The HUD's panels take the menu's look, whether or not the menu was built in this run.
+        MenuKit.UseLook(MenuTheme.Default);
         Layers.InstallCollisions();
         // Kept to the build: the builder outlives its scene, and a result held here would keep the island's objects
         // (terrain, buildings, map) alive through the menu after the match.
