@@ -17,6 +17,9 @@ public class SlopeController : MonoBehaviour
     public float Height = 0.3f;
     public float D = 0.3f;
     public float upPower = 10f;
+    /// <summary>The highest step lifted, above the feet (the probe reaches from <see cref="Height"/> down
+    /// <see cref="D"/>); anything higher is a wall to walk round.</summary>
+    public float MaxStep = float.MaxValue;
     /// <summary>When odd, the component's own per-frame update is skipped (the owner calls <see cref="Update1"/>).</summary>
     public int i;
     public bool ForEnemy;
@@ -67,7 +70,7 @@ public class SlopeController : MonoBehaviour
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, D, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))
         {
             var go = hit.Collider?.GameObject;
-            if (go != null && !go.CompareTag("Ground") && !go.CompareTag("Player") && hit.Point.Y >= p.Y + 0.1f)
+            if (go != null && !go.CompareTag("Ground") && !go.CompareTag("Player") && hit.Point.Y >= p.Y + 0.1f && hit.Point.Y <= p.Y + MaxStep)
                 y = ForEnemy ? Mathx.Lerp(p.Y, hit.Point.Y, upPower * Time.DeltaTime) : hit.Point.Y;
         }
         else if (Physics.Raycast(p, -Vector3.UnitY, out var below, 0.4f, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))

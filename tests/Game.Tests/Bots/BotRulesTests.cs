@@ -265,6 +265,32 @@ public sealed class BotRulesTests : IDisposable
         Assert.InRange(Vector2.Distance(new Vector2(exit.X, exit.Z), Vector2.Zero), 5f, 9f);
     }
 
+    // A walking bot is lifted up a step as high as the navigation mesh walks over (0.45 m: the second tread of a
+    // stair seen from its open side is 0.4 m), but not onto a higher one.
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.4f, true)]
+    [InlineData(0.6f, false)]
+    public void A_walking_bot_steps_up_to_the_mesh_step_height(float step, bool lifted)
+    {
+        Box(new Vector3(0f, step / 2f, 0.75f), new Vector3(2f, step, 1f)); // its near face 0.25 m ahead
+        var bot = Bot(Vector3.Zero);
+        var slope = bot.GetComponent<Islefall.Game.Player.SlopeController>()!;
+        var anim = bot.anim!;
+        for (int k = 0; k < 30; k++)
+        {
+            bot.Transform.Position = new Vector3(0f, bot.Transform.Position.Y, 0f); // held at the step's foot
+            anim.SetFloat("V", 1f);
+            anim.SetFloat("H", 0f);
+            anim.SetBool("Grounded", true);
+            anim.SetBool("Jump", false);
+            slope.Update1();
+        }
+        // Lifted to within 0.1 m of the top (the capsule walks on from there), or not at all.
+        float y = bot.Transform.Position.Y;
+        Assert.True(lifted ? y >= step - 0.11f : y < 0.01f, $"risen to {y:0.00} m at a {step} m step");
+    }
+
     public static TheoryData<float, bool, bool, bool> WaterCases() => new()
     {
         // origin below the surface, the ground test found ground, swimming, lifted

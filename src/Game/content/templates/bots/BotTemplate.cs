@@ -86,6 +86,13 @@ public sealed class BotTemplate : Template<Unit>
         var slope = bot.AddComponent<SlopeController>();
         slope.ForEnemy = true;
         slope.i = 0; // every frame: the think step comes round too seldom to lift a bot up a step
+        // Up as high a step as the navigation mesh walks over (0.45 m), probed from above the highest tread in reach:
+        // with the player's 0.3 m probe, a path that joined a stair from its open side at the second tread, 0.4 m up,
+        // held every bot pushing at it until a jump took it up.
+        slope.r = 0.35f;
+        slope.Height = 0.7f;
+        slope.D = 0.7f;
+        slope.MaxStep = 0.47f;
         var swim = bot.AddComponent<AiSwimController>();
         swim.splashWater = BodySounds.Clips.Splash;
         swim.swiming = BodySounds.Clips.SwimStroke;
