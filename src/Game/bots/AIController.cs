@@ -1101,12 +1101,11 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         if (zone == null || (controller?.TDM_Mode ?? false)) return best;
         // Down where the zone is going: the plane drops its riders where the player jumps, which can be far from the
         // next circle. Of a few draws within reach, the one nearest the circle (the first inside it) is taken.
-        float Off(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(zone!.Pos2.X, zone.Pos2.Y)) - zone.ZoneGreen;
-        float bestOff = Off(best);
+        float bestOff = BeyondNextCircle(best);
         for (int k = 0; k < LandingDraws && bestOff > 0f; k++)
         {
             var p = RandomNearItem(R);
-            float o = Off(p);
+            float o = BeyondNextCircle(p);
             if (o < bestOff) (best, bestOff) = (p, o);
         }
         return best;
@@ -1117,12 +1116,14 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     // Roaming keeps to where the zone is going: a spot the next circle leaves out would have to be run back from
     // once the boundary closes onto it, across half the island in a small circle's stages. (Not for the gun search:
     // sent into the next circle, bots that landed far from it ran across the island unarmed and found nothing.)
-    private bool OutsideNextCircle(Vector3 p)
+    private bool OutsideNextCircle(Vector3 p) => BeyondNextCircle(p) >= 0f;
+
+    // Metres from p out to the zone's next circle (negative inside it; -infinity without a zone or circle).
+    private float BeyondNextCircle(Vector3 p)
     {
         var z = zone;
-        if (z == null || z.ZoneGreen <= 0f) return false;
-        float dx = p.X - z.Pos2.X, dz = p.Z - z.Pos2.Y;
-        return dx * dx + dz * dz >= z.ZoneGreen * z.ZoneGreen;
+        if (z == null || z.ZoneGreen <= 0f) return float.NegativeInfinity;
+        return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(z.Pos2.X, z.Pos2.Y)) - z.ZoneGreen;
     }
 
     /// <summary>True in a battle royale when the zone has left <paramref name="p"/> out, or the next circle could not be
@@ -1137,10 +1138,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     /// no more than the time to run in (always while the boundary is closing).</summary>
     internal bool NextCircleDue(Vector3 p)
     {
-        var z = zone;
-        if (z == null || z.ZoneGreen <= 0f || !OutsideNextCircle(p)) return false;
-        float way = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(z.Pos2.X, z.Pos2.Y)) - z.ZoneGreen;
-        return MathF.Max(0f, z.SEC) * DueRunSpeed < way + DueMargin;
+        float way = BeyondNextCircle(p);
+        return way >= 0f && MathF.Max(0f, zone!.SEC) * DueRunSpeed < way + DueMargin;
     }
 
     private bool OutsideZone(Vector3 p, float margin)
