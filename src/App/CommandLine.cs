@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
     public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
+    /// <summary>Folder to write every synthesized clip into as WAV files with a CSV of their levels (--sound-gallery).</summary>
+    public string? SoundGallery { get; set; }
     public bool CharacterGallery { get; set; }
     /// <summary>Loot showcase stage ("floor", "inventory", "worn"), or null.</summary>
     public string? LootShowcase { get; set; }
@@ -76,6 +78,8 @@ public static class CommandLine
           --quality N         graphics quality 0 (low) to 2 (high); with --bench-render, measure only that level
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
+          --sound-gallery DIR write every synthesized clip into DIR as a WAV file, with sounds.csv (length,
+                              peak, loudness of the loudest 400 ms, sounding time), and exit
           --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
           --loot-showcase S   in a match scene, put the player beside loot on a house floor (S: floor, inventory, worn),
@@ -230,6 +234,14 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file name");
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, "--screenshot writes PNG pictures: give a file name ending in .png");
                     o.Screenshot = v;
+                    break;
+                }
+                case "--sound-gallery":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--sound-gallery needs a folder");
+                    if (File.Exists(v)) return (null, $"--sound-gallery '{v}' is a file; give a folder (it is created if missing)");
+                    o.SoundGallery = v;
                     break;
                 }
                 case "--script":

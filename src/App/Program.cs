@@ -26,6 +26,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.SoundGallery is { } galleryFolder)
+        {
+            foreach (var m in Islefall.Game.Content.Sounds.SoundGallery.Write(galleryFolder))
+                Console.WriteLine(FormattableString.Invariant($"{m.Name,-16} {m.Seconds,6:0.000} s  peak {m.PeakDb,6:0.0} dBFS  {m.Lufs,6:0.0} LUFS  sounding {m.SoundingSeconds:0.000} s"));
+            return 0;
+        }
         // Before anything is logged or opened: without a display the player gets exactly one line.
         if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
         {

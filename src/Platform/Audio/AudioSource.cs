@@ -128,11 +128,14 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Of()?.PlayOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f);
     }
 
+    /// <summary>Highest volume a one-shot at a point takes: a boost of up to +12 dB (the output limiter keeps the sum safe).</summary>
+    public const float MaxPointVolume = 4f;
+
     /// <summary>Plays a clip once at a point in the world (spatial, effects group), with no object needed.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip is null) return;
-        AudioSystem.Of()?.PlayAtPoint(clip, position, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+        AudioSystem.Of()?.PlayAtPoint(clip, position, float.IsFinite(volume) ? Math.Clamp(volume, 0f, MaxPointVolume) : 0f);
     }
 
     internal override void EngineEnable()

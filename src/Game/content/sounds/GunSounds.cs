@@ -76,7 +76,7 @@ public static class GunSounds
             int d = (int)(s.EchoDelay * SampleRate);
             for (int i = n - 1; i >= d; i--) o[i] += o[i - d] * s.EchoGain;
         }
-        return Finish(o, 0.95f);
+        return Finish(o, SoundRole.Shot);
     }
 
     /// <summary>A magazine change: magazine out, a slide, magazine in, then the bolt worked twice.</summary>
@@ -91,7 +91,7 @@ public static class GunSounds
         Slide(o, 0.88f, 0.10f, 0.35f, 0.25f, ref noise);
         Click(o, 0.92f, 2200f, 0.008f, 0.8f, ref noise);
         Click(o, 1.05f, 1800f, 0.012f, 0.9f, ref noise);
-        return Finish(o, 0.8f);
+        return Finish(o, SoundRole.Handling);
     }
 
     /// <summary>The dry click of a trigger on an empty magazine.</summary>
@@ -101,7 +101,7 @@ public static class GunSounds
         var noise = new Noise(83);
         Click(o, 0.002f, 3200f, 0.004f, 1f, ref noise);
         Click(o, 0.018f, 1700f, 0.006f, 0.35f, ref noise);
-        return Finish(o, 0.6f);
+        return Finish(o, SoundRole.Handling);
     }
 
     /// <summary>Putting one gun away and taking another: a cloth swish and a latch.</summary>
@@ -112,7 +112,7 @@ public static class GunSounds
         Slide(o, 0.0f, 0.28f, 0.08f, 0.35f, ref noise);
         Click(o, 0.30f, 1500f, 0.010f, 0.7f, ref noise);
         Click(o, 0.34f, 2400f, 0.006f, 0.4f, ref noise);
-        return Finish(o, 0.7f);
+        return Finish(o, SoundRole.Handling);
     }
 
     // A metallic click: a decaying sine with a touch of noise.
@@ -142,19 +142,8 @@ public static class GunSounds
         }
     }
 
-    // Scales to the wanted peak and soft-limits, so every sample is finite and inside [-1, 1].
-    static float[] Finish(float[] o, float peak)
-    {
-        float max = 0f;
-        foreach (var v in o) if (float.IsFinite(v)) max = MathF.Max(max, MathF.Abs(v));
-        float k = max > 1e-6f ? peak / max : 0f;
-        for (int i = 0; i < o.Length; i++)
-        {
-            float v = float.IsFinite(o[i]) ? o[i] * k : 0f;
-            o[i] = Math.Clamp(MathF.Tanh(v * 1.2f) / MathF.Tanh(1.2f), -1f, 1f);
-        }
-        return o;
-    }
+    // Clears anything not finite and scales to the role's loudness (soft-rounding what passes the ceiling).
+    static float[] Finish(float[] o, SoundRole role) => SoundLevels.Fit(o, SampleRate, role);
 
     // Xorshift white noise in [-1, 1].
     struct Noise

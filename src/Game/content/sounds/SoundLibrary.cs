@@ -101,7 +101,7 @@ public static class SoundLibrary
         s.Tone(0.00f, 0.20f, 880f, 880f, Wave.Square, 0.5f, env, lowpassHz: 2500f);
         s.Tone(0.25f, 0.20f, 660f, 660f, Wave.Square, 0.5f, env, lowpassHz: 2500f);
         s.Tone(0.00f, 0.45f, 440f, 440f, Wave.Sine, 0.25f, env);
-        return s.Finish(0.8f, fadeOut: false);
+        return s.Finish(SoundRole.Alarm, fadeOut: false);
     }
 
     /// <summary>A short cry: a buzzy falling voice through a soft filter, with breath.</summary>
@@ -112,7 +112,7 @@ public static class SoundLibrary
         s.Tone(0f, len * 0.55f, f0, f1, Wave.Saw, 0.6f, env, 6f, 0.03f, lowpassHz: 900f);
         s.Tone(0f, len * 0.55f, f0 * 2.9f, f1 * 2.9f, Wave.Sine, 0.15f, env);
         s.Noise(0f, len * 0.3f, 0.25f, env, lowpassHz: 2200f, highpassHz: 400f);
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Voice);
     }
 
     /// <summary>A long falling groan and a body hitting the ground.</summary>
@@ -123,7 +123,7 @@ public static class SoundLibrary
         s.Noise(0f, 0.4f, 0.18f, new Envelope(0.02f, 0.3f, 0.3f, 0.2f), lowpassHz: 1800f, highpassHz: 300f);
         s.Tone(0.8f, 0f, 120f, 45f, Wave.Sine, 0.8f, Envelope.Pluck(0.22f));
         s.Noise(0.8f, 0f, 0.5f, Envelope.Pluck(0.12f), lowpassHz: 600f);
-        return s.Finish(0.9f);
+        return s.Finish(SoundRole.Voice);
     }
 
     /// <summary>Bandage rustle under a soft rising chime.</summary>
@@ -134,7 +134,7 @@ public static class SoundLibrary
         int[] notes = { 72, 76, 79, 84 };
         for (int i = 0; i < notes.Length; i++)
             s.Tone(0.1f + i * 0.12f, 0.05f, Synth.Note(notes[i]), Synth.Note(notes[i]), Wave.Sine, 0.35f, Envelope.Pluck(0.7f));
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>A bullet on a helmet: a sharp tick and a ringing, inharmonic clang.</summary>
@@ -143,7 +143,7 @@ public static class SoundLibrary
         var s = new Synth(0.6f, seed: 91u);
         s.Noise(0f, 0f, 0.7f, Envelope.Pluck(0.03f), highpassHz: 2000f);
         s.Bell(0f, 540f, 0.5f, 0.5f, stackalloc float[] { 1f, 2.76f, 5.40f, 8.93f });
-        return s.Finish(0.9f);
+        return s.Finish(SoundRole.Impact);
     }
 
     /// <summary>Rising fanfare into a held major chord.</summary>
@@ -165,7 +165,7 @@ public static class SoundLibrary
         }
         s.Tone(0.55f, 0.9f, Synth.Note(48), Synth.Note(48), Wave.Triangle, 0.35f, new Envelope(0.01f, 0.4f, 0.5f, 0.5f));
         s.Bell(0.55f, Synth.Note(96), 0.08f, 0.9f, stackalloc float[] { 1f, 2f, 3f });
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Music);
     }
 
     /// <summary>A slow minor line falling over a dark pad.</summary>
@@ -185,7 +185,7 @@ public static class SoundLibrary
                 float f = Synth.Note(n);
                 s.Tone(at, hold, f, f, Wave.Saw, 0.07f, new Envelope(0.3f, 0.3f, 0.8f, 0.6f), lowpassHz: 700f);
             }
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Music);
     }
 
     // ---------------------------------------------------------------- menus
@@ -196,7 +196,7 @@ public static class SoundLibrary
         var s = new Synth(0.06f, seed: 5u);
         s.Tone(0f, 0f, 2000f, 1400f, Wave.Sine, 0.6f, Envelope.Pluck(0.035f));
         s.Noise(0f, 0f, 0.35f, Envelope.Pluck(0.008f), highpassHz: 3000f);
-        return s.Finish(0.7f);
+        return s.Finish(SoundRole.Ui);
     }
 
     /// <summary>Two rising notes: PLAY and saving the settings.</summary>
@@ -206,7 +206,7 @@ public static class SoundLibrary
         s.Tone(0f, 0.06f, Synth.Note(76), Synth.Note(76), Wave.Triangle, 0.5f, Envelope.Pluck(0.18f));
         s.Tone(0.09f, 0.12f, Synth.Note(83), Synth.Note(83), Wave.Triangle, 0.5f, Envelope.Pluck(0.3f));
         s.Tone(0.09f, 0.12f, Synth.Note(88), Synth.Note(88), Wave.Sine, 0.2f, Envelope.Pluck(0.3f));
-        return s.Finish(0.75f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>A light two-bell chime when an item is put on.</summary>
@@ -215,7 +215,7 @@ public static class SoundLibrary
         var s = new Synth(0.4f);
         s.Bell(0f, Synth.Note(84), 0.4f, 0.3f, stackalloc float[] { 1f, 2.4f, 4.1f });
         s.Bell(0.06f, Synth.Note(91), 0.3f, 0.3f, stackalloc float[] { 1f, 2.4f });
-        return s.Finish(0.7f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>
@@ -262,7 +262,7 @@ public static class SoundLibrary
                 s.Tone(t0 + e * beat * 0.5f, 0f, f, f, Wave.Triangle, 0.22f, Envelope.Pluck(0.32f));
             }
         }
-        return s.Finish(0.75f, fadeOut: false);
+        return s.Finish(SoundRole.Music, fadeOut: false);
     }
 
     // ---------------------------------------------------------------- items
@@ -273,7 +273,7 @@ public static class SoundLibrary
         var s = new Synth(0.16f, seed: 9u);
         s.Tone(0f, 0.05f, 520f, 1040f, Wave.Triangle, 0.6f, new Envelope(0.004f, 0.06f, 0.4f, 0.06f));
         s.Noise(0f, 0f, 0.2f, Envelope.Pluck(0.02f), highpassHz: 2500f);
-        return s.Finish(0.75f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>A dull thud of something put on the ground.</summary>
@@ -282,7 +282,7 @@ public static class SoundLibrary
         var s = new Synth(0.25f, seed: 13u);
         s.Tone(0f, 0f, 140f, 55f, Wave.Sine, 0.8f, Envelope.Pluck(0.16f));
         s.Noise(0f, 0f, 0.5f, Envelope.Pluck(0.07f), lowpassHz: 900f);
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Impact);
     }
 
     // ---------------------------------------------------------------- the drop
@@ -293,7 +293,7 @@ public static class SoundLibrary
         var s = new Synth(2.0f, seed: 17u) { Circular = true };
         s.Noise(0f, 2.0f, 0.55f, new Envelope(0.001f, 0.001f, 1f, 0.001f), lowpassHz: 700f);
         s.Noise(0f, 2.0f, 0.18f, new Envelope(0.001f, 0.001f, 1f, 0.001f), highpassHz: 1800f);
-        return s.Finish(0.6f, fadeOut: false);
+        return s.Finish(SoundRole.Ambient, fadeOut: false);
     }
 
     /// <summary>The canopy catching air: a rising whoosh and a cloth snap.</summary>
@@ -303,7 +303,7 @@ public static class SoundLibrary
         s.Noise(0f, 0.45f, 0.7f, new Envelope(0.25f, 0.15f, 0.3f, 0.2f), lowpassHz: 1200f);
         s.Noise(0.42f, 0f, 0.9f, Envelope.Pluck(0.05f), highpassHz: 900f);
         s.Tone(0.42f, 0f, 120f, 70f, Wave.Sine, 0.6f, Envelope.Pluck(0.12f));
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Impact);
     }
 
     /// <summary>Boots meeting the ground: a soft thump with some grit.</summary>
@@ -312,6 +312,6 @@ public static class SoundLibrary
         var s = new Synth(0.35f, seed: 23u);
         s.Tone(0f, 0f, 110f, 45f, Wave.Sine, 0.9f, Envelope.Pluck(0.18f));
         s.Noise(0f, 0f, 0.45f, Envelope.Pluck(0.09f), lowpassHz: 1500f);
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Impact);
     }
 }
