@@ -30,9 +30,12 @@ public static class SoundGallery
         foreach (var c in CountdownVoices.Clips) yield return c;
         foreach (GunSoundFamily f in Enum.GetValues<GunSoundFamily>())
             yield return AudioClip.Create("shot_" + f, GunSounds.Shot(f), 1, GunSounds.SampleRate);
-        yield return AudioClip.Create("reload", GunSounds.Reload(), 1, GunSounds.SampleRate);
-        yield return AudioClip.Create("change", GunSounds.WeaponChange(), 1, GunSounds.SampleRate);
-        yield return AudioClip.Create("empty", GunSounds.EmptyClick(), 1, GunSounds.SampleRate);
+        foreach (GunSoundFamily f in Enum.GetValues<GunSoundFamily>())
+        {
+            yield return AudioClip.Create("reload_" + f, GunSounds.Reload(f), 1, GunSounds.SampleRate);
+            yield return AudioClip.Create("change_" + f, GunSounds.WeaponChange(f), 1, GunSounds.SampleRate);
+            yield return AudioClip.Create("empty_" + f, GunSounds.EmptyClick(f), 1, GunSounds.SampleRate);
+        }
     }
 
     /// <summary>Measures one clip.</summary>

@@ -64,9 +64,9 @@ internal static class SoundLevels
     public static float[] Fit(float[] samples, int rate, float lufs)
     {
         for (int i = 0; i < samples.Length; i++) if (!float.IsFinite(samples[i])) samples[i] = 0f;
-        // Three rounds: scale to the target, round off what passes the ceiling (which takes a little
+        // A few rounds: scale to the target, round off what passes the ceiling (which takes a little
         // loudness away), and scale again.
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 6; round++)
         {
             float now = Loudness.MaxMomentary(samples, rate);
             if (now <= Loudness.Silent) return samples;
@@ -79,10 +79,10 @@ internal static class SoundLevels
         return samples;
     }
 
-    // Linear up to 70 % of the ceiling, then a tanh knee that never reaches it.
+    // Linear up to 80 % of the ceiling, then a tanh knee that never reaches it.
     private static void SoftClip(float[] samples)
     {
-        const float knee = 0.7f * PeakCeiling, room = PeakCeiling - knee;
+        const float knee = 0.8f * PeakCeiling, room = PeakCeiling - knee;
         for (int i = 0; i < samples.Length; i++)
         {
             float v = samples[i], a = MathF.Abs(v);
