@@ -173,4 +173,32 @@ public sealed class SoundPlayerTests
         e.RunFor(0.4f);
         Assert.False(src.IsPlaying);
     }
+
+    [Fact]
+    public void The_score_hands_over_to_the_final_loop_at_its_stage_but_never_replaces_the_loss_music()
+    {
+        var e = NewEngine();
+        var zone = new GameObject("Zone").AddComponent<Islefall.Game.Match.Zone>();
+        zone.Enabled = false;
+        var go = new GameObject("Musics");
+        go.AddComponent<AudioSource>();
+        var m = go.AddComponent<Musics>();
+        m.musicClip = Clip("score", 2f);
+        m.finalClip = Clip("final", 2f);
+        e.RunFor(1f);
+        Assert.Same(m.musicClip, m.source!.Clip);
+
+        zone.CZone = m.finalFromStage;
+        e.RunFor(2f);
+        Assert.Same(m.finalClip, m.source.Clip);
+        Assert.True(m.source.Loop && m.source.IsPlaying);
+        Assert.Equal(1f, m.source.Volume);
+
+        // Once the match put the loss music on, it plays as it was told.
+        var loss = Clip("loss", 2f);
+        m.SwitchTo(loss, loop: false);
+        zone.CZone = m.finalFromStage + 1;
+        e.RunFor(1f);
+        Assert.Same(loss, m.source.Clip);
+    }
 }

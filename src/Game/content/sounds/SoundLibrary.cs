@@ -20,6 +20,12 @@ public sealed class GameSounds
     public required AudioClip Confirm { get; init; }
     public required AudioClip Equip { get; init; }
     public required AudioClip MusicLoop { get; init; }
+    /// <summary>The menu's own tune.</summary>
+    public required AudioClip MenuMusic { get; init; }
+    /// <summary>The match score: four sections, a minute before it repeats.</summary>
+    public required AudioClip MatchMusic { get; init; }
+    /// <summary>The tenser loop of the last circles.</summary>
+    public required AudioClip FinalMusic { get; init; }
     public required AudioClip PickUp { get; init; }
     public required AudioClip Drop { get; init; }
     public required AudioClip Wind { get; init; }
@@ -30,7 +36,7 @@ public sealed class GameSounds
     public IReadOnlyList<AudioClip> All => new[]
     {
         ZoneWarning, Pain1, Pain2, Pain3, Death, Heal, HelmetHit, WinJingle, LossMusic, MenuClick, Confirm,
-        Equip, MusicLoop, PickUp, Drop, Wind, ChuteOpen, Landing,
+        Equip, MusicLoop, MenuMusic, MatchMusic, FinalMusic, PickUp, Drop, Wind, ChuteOpen, Landing,
     };
 }
 
@@ -38,7 +44,7 @@ public sealed class GameSounds
 /// Builds the game's clips in code the first time they are asked for and keeps them for the run (clips
 /// never change, so engines on several threads may share them). Names: "zone_warning", "pain_1" …
 /// "pain_3", "death", "heal", "helmet_hit", "win_jingle", "loss_music", "menu_click", "confirm",
-/// "equip", "music_loop", "pick_up", "drop", "wind", "chute_open", "landing".
+/// "equip", "music_loop", "music_menu", "music_match", "music_final", "pick_up", "drop", "wind", "chute_open", "landing".
 /// </summary>
 public static class SoundLibrary
 {
@@ -78,6 +84,9 @@ public static class SoundLibrary
             Confirm = Clip("confirm", Confirm()),
             Equip = Clip("equip", Equip()),
             MusicLoop = Clip("music_loop", MusicLoop()),
+            MenuMusic = Clip("music_menu", MusicScore.Menu()),
+            MatchMusic = Clip("music_match", MusicScore.Match()),
+            FinalMusic = Clip("music_final", MusicScore.Final()),
             PickUp = Clip("pick_up", PickUp()),
             Drop = Clip("drop", Drop()),
             Wind = Clip("wind", Wind()),
