@@ -47,6 +47,10 @@ public sealed class SoundLibraryTests
     [Theory]
     [InlineData("music_loop")]
     [InlineData("zone_warning")]
+    [InlineData("music_menu")]
+    [InlineData("music_match")]
+    [InlineData("music_final")]
+    [InlineData("plane_engine")]
     public void Loops_have_no_jump_at_the_seam(string name)
     {
         var s = SoundLibrary.Get(name)!.Samples;

@@ -29,6 +29,8 @@ public sealed class GameSounds
     public required AudioClip PickUp { get; init; }
     public required AudioClip Drop { get; init; }
     public required AudioClip Wind { get; init; }
+    /// <summary>The transport plane's engines, a loop.</summary>
+    public required AudioClip PlaneEngine { get; init; }
     public required AudioClip ChuteOpen { get; init; }
     public required AudioClip Landing { get; init; }
 
@@ -36,7 +38,7 @@ public sealed class GameSounds
     public IReadOnlyList<AudioClip> All => new[]
     {
         ZoneWarning, Pain1, Pain2, Pain3, Death, Heal, HelmetHit, WinJingle, LossMusic, MenuClick, Confirm,
-        Equip, MusicLoop, MenuMusic, MatchMusic, FinalMusic, PickUp, Drop, Wind, ChuteOpen, Landing,
+        Equip, MusicLoop, MenuMusic, MatchMusic, FinalMusic, PickUp, Drop, Wind, PlaneEngine, ChuteOpen, Landing,
     };
 }
 
@@ -44,7 +46,7 @@ public sealed class GameSounds
 /// Builds the game's clips in code the first time they are asked for and keeps them for the run (clips
 /// never change, so engines on several threads may share them). Names: "zone_warning", "pain_1" …
 /// "pain_3", "death", "heal", "helmet_hit", "win_jingle", "loss_music", "menu_click", "confirm",
-/// "equip", "music_loop", "music_menu", "music_match", "music_final", "pick_up", "drop", "wind", "chute_open", "landing".
+/// "equip", "music_loop", "music_menu", "music_match", "music_final", "pick_up", "drop", "wind", "plane_engine", "chute_open", "landing".
 /// </summary>
 public static class SoundLibrary
 {
@@ -90,6 +92,7 @@ public static class SoundLibrary
             PickUp = Clip("pick_up", PickUp()),
             Drop = Clip("drop", Drop()),
             Wind = Clip("wind", Wind()),
+            PlaneEngine = Clip("plane_engine", PlaneEngine()),
             ChuteOpen = Clip("chute_open", ChuteOpen()),
             Landing = Clip("landing", Landing()),
         };
@@ -303,6 +306,26 @@ public static class SoundLibrary
         s.Noise(0f, 2.0f, 0.55f, new Envelope(0.001f, 0.001f, 1f, 0.001f), lowpassHz: 700f);
         s.Noise(0f, 2.0f, 0.18f, new Envelope(0.001f, 0.001f, 1f, 0.001f), highpassHz: 1800f);
         return s.Finish(SoundRole.Ambient, fadeOut: false);
+    }
+
+    /// <summary>
+    /// Four propeller engines: a low, slightly detuned hum per engine with the blades' beat on it, over a bed of
+    /// rushing air; four seconds that loop without a seam (every period fits the loop a whole number of times).
+    /// </summary>
+    private static float[] PlaneEngine()
+    {
+        const float len = 4f;
+        var s = new Synth(len, seed: 29u) { Circular = true };
+        var hold = new Envelope(0.001f, 0.001f, 1f, 0.001f);
+        float[] hums = { 55f, 55.5f, 54.75f, 56.25f };
+        foreach (float f in hums)
+        {
+            s.Tone(0f, len, f, f, Wave.Saw, 0.16f, hold, 4f, 0.01f, lowpassHz: 400f);
+            s.Tone(0f, len, f * 2f, f * 2f, Wave.Square, 0.05f, hold, 4f, 0.01f, lowpassHz: 700f);
+        }
+        s.Noise(0f, len, 0.35f, hold, lowpassHz: 900f, highpassHz: 80f);
+        // Louder than a bed of sound: in the ride it is all there is to hear, and it must carry from the sky.
+        return SoundLevels.Fit(s.Buffer, Rate, SoundLevels.Target(SoundRole.Alarm));
     }
 
     /// <summary>The canopy catching air: a rising whoosh and a cloth snap.</summary>
