@@ -86,9 +86,19 @@ public class SavePlayerData : MonoBehaviour
     /// </summary>
     public void START()
     {
-        Startup = PlayerPrefs.GetInt(InitString);
+        Startup = FirstRunMarker.Read(PlayerPrefs.Current);
         if (Startup != 0)
             return;
+        // A damaged file that still gave up entries is the player's profile, not a first run: wiping it would
+        // throw away everything the salvage kept.
+        if (FirstRunMarker.Salvaged(PlayerPrefs.Current))
+        {
+            PlayerPrefs.SetInt(InitString, 1);
+            PlayerPrefs.Save();
+            Startup = 1;
+            Log.Warning("Profile: the first-run marker was lost with a damaged file; the rest of the profile is kept.");
+            return;
+        }
 
         PlayerPrefs.DeleteAll();
 
@@ -120,13 +130,22 @@ public class SavePlayerData : MonoBehaviour
 
         PlayerPrefs.SetString(ProfileKeys.Lang, "English");
         SaveRank();
+        // Marked here, whoever runs the first start (the menu or a match started on its own): unmarked, every
+        // later start would wipe the profile again. The menu's privacy notice waits for the first menu visit.
+        PlayerPrefs.SetInt(ProfileKeys.PrivacyPending, 1);
+        PlayerPrefs.SetInt(InitString, 1);
+        PlayerPrefs.Save();
+        FirstRunNow = true;
     }
+
+    /// <summary>True when this run's <see cref="START"/> made the first-run profile.</summary>
+    public bool FirstRunNow { get; private set; }
 
     /// <summary>Reads every profile key into its field (absent ones read 0) and the name.</summary>
     public void load()
     {
         loaded = true;
-        Startup = PlayerPrefs.GetInt(InitString);
+        Startup = FirstRunNow ? 0 : FirstRunMarker.Read(PlayerPrefs.Current);
         head = PlayerPrefs.GetInt(ProfileKeys.Head);
         shoes = PlayerPrefs.GetInt(ProfileKeys.Shoes);
         pant = PlayerPrefs.GetInt(ProfileKeys.Pant);
