@@ -103,7 +103,7 @@ public static class CommandLine
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args, int sceneCount = 7)
     {
         var o = new LaunchOptions();
-        bool atGiven = false;
+        bool atGiven = false, sceneGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -177,6 +177,7 @@ public static class CommandLine
                     if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= sceneCount)
                         return (null, $"--scene needs a scene number from 0 to {sceneCount - 1}");
                     o.Scene = n;
+                    sceneGiven = true;
                     break;
                 }
                 case "--bots":
@@ -256,6 +257,22 @@ public static class CommandLine
                     return (null, $"unknown option '{a}'");
             }
         }
+        // Developer screens replace the game: two at once cannot both be shown.
+        var screens = new List<string>();
+        if (o.AnimViewer) screens.Add("--anim-viewer");
+        if (o.GunGallery) screens.Add("--gun-gallery");
+        if (o.CharacterGallery) screens.Add("--character-gallery");
+        if (o.UiShowcase) screens.Add("--ui-showcase");
+        if (o.EffectsShowcase) screens.Add("--effects-showcase");
+        if (o.BenchRender) screens.Add("--bench-render");
+        if (o.Sim > 0) screens.Add("--sim");
+        if (screens.Count > 1) return (null, $"{string.Join(" and ", screens)} cannot run together: choose one");
+        if (o.Bots > 0 && o.Walkers > 0) return (null, "--bots and --walkers cannot run together: choose one");
+        bool battleRoyale = o.Scene is 2 or 6;
+        if ((o.Bots > 0 || o.Walkers > 0) && (!sceneGiven || !battleRoyale))
+            return (null, $"{(o.Bots > 0 ? "--bots" : "--walkers")} sets bots down in a battle royale: add --scene 2 or --scene 6");
+        if (o.LootShowcase is not null && (!sceneGiven || o.Scene < 2 || o.Scene > 6))
+            return (null, "--loot-showcase shows loot in a match: add a match scene, e.g. --scene 5");
         if (o.Screenshot is not null && o.Headless) return (null, "--screenshot needs a window; leave out --headless (use xvfb-run without a display)");
         if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
         if (o.Sim > 0 && o.Screenshot is not null) return (null, "--sim runs headless: leave out --screenshot");
