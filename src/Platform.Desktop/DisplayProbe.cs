@@ -24,8 +24,9 @@ public static partial class DisplayProbe
                 ? "no display found"
                 : $"only a Wayland display ('{wayland}') is named, and the game opens X11 windows (start XWayland and set DISPLAY)";
         }
-        if (!CanOpenX11(display)) return $"the display '{display}' cannot be opened";
-        return GlProblem(display);
+        string? glProblem = null;
+        if (!CanOpenX11(display, d => glProblem = GlProblem(display, d))) return $"the display '{display}' cannot be opened";
+        return glProblem;
     }
 
     // GLX attributes: an RGBA, double-buffered visual with a depth buffer and at least 5 bits a colour, which
@@ -33,11 +34,9 @@ public static partial class DisplayProbe
     // then crashes inside its GL set-up instead of failing.
     private static readonly int[] VisualAttributes = { 4 /* RGBA */, 5 /* DOUBLEBUFFER */, 8, 5, 9, 5, 10, 5, 12, 16, 0 };
 
-    /// <summary>Null when the display offers OpenGL through GLX with a visual the game can draw on; else why not.</summary>
-    private static string? GlProblem(string display)
+    /// <summary>Null when the open display <paramref name="d"/> offers OpenGL through GLX with a visual the game can draw on; else why not.</summary>
+    private static string? GlProblem(string display, IntPtr d)
     {
-        IntPtr d = XOpenDisplay(display);
-        if (d == IntPtr.Zero) return $"the display '{display}' cannot be opened";
         try
         {
             if (!GlxQueryExtension(d, out _, out _))
@@ -52,16 +51,12 @@ public static partial class DisplayProbe
         {
             return "OpenGL (libGL.so.1) is not installed; install Mesa's GL libraries";
         }
-        finally
-        {
-            XCloseDisplay(d);
-        }
     }
 
     /// <summary>Connections in a row that must succeed before the display counts as there.</summary>
     private const int SteadyOpens = 3;
 
-    private static bool CanOpenX11(string display)
+    private static bool CanOpenX11(string display, Action<IntPtr> onLastOpen)
     {
         try
         {
@@ -75,9 +70,11 @@ public static partial class DisplayProbe
                 IntPtr d = XOpenDisplay(display);
                 if (d != IntPtr.Zero)
                 {
-                    XCloseDisplay(d);
                     everOpened = true;
                     steady++;
+                    // The last of the steady connections also asks the display about OpenGL.
+                    try { if (steady == SteadyOpens) onLastOpen(d); }
+                    finally { XCloseDisplay(d); }
                     continue;
                 }
                 steady = 0;
