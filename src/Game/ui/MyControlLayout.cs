@@ -28,6 +28,14 @@ public class MyControlLayout : MonoBehaviour
     public bool inMenu;
     /// <summary>Name of the saved layout.</summary>
     public string SaveName = "User";
+    /// <summary>
+    /// Set on a match's hidden layout: at start, every <see cref="LayoutControl"/> of the scene (of whichever rig)
+    /// becomes one of <see cref="Controls"/> and gets a handle of its name where it stands, so rigs built by other
+    /// templates join without being listed here.
+    /// </summary>
+    public bool mirrorSceneControls;
+    /// <summary>Pixels an arrow key moves the selected handle in the editor (Shift: one pixel).</summary>
+    public float nudge = 8f;
 
     /// <summary>Alpha of an unselected and of the selected handle.</summary>
     public const float IdleAlpha = 0.1f, SelectedAlpha = 0.5f;
@@ -45,6 +53,7 @@ public class MyControlLayout : MonoBehaviour
         if (_started) return;
         _started = true;
         buttons.Clear();
+        if (mirrorSceneControls) MirrorSceneControls();
         var movers = GetComponentsInChildren<UIMover>(true);
         Log.Info($"control layout: {movers.Length} handles");
         foreach (var m in movers)
@@ -68,6 +77,43 @@ public class MyControlLayout : MonoBehaviour
         }
         // The editor is the screen the player is looking at; only the match's carrier hides itself.
         if (!inMenu) GameObject.SetActive(false);
+    }
+
+    // The editor also answers the arrow keys, for players without a touch screen who want a pixel-exact place.
+    protected override void Update()
+    {
+        if (!inMenu || Selected is null || Selected.GetComponent<RectTransform>() is not { } rect) return;
+        float step = Input.GetKey(Platform.Key.LeftShift) || Input.GetKey(Platform.Key.RightShift) ? 1f : nudge;
+        var d = Vector2.Zero;
+        if (Input.GetKeyDown(Platform.Key.Left)) d.X -= step;
+        if (Input.GetKeyDown(Platform.Key.Right)) d.X += step;
+        if (Input.GetKeyDown(Platform.Key.Up)) d.Y += step;
+        if (Input.GetKeyDown(Platform.Key.Down)) d.Y -= step;
+        if (d == Vector2.Zero) return;
+        rect.Position += d;
+        ControlLayoutRules.KeepOnScreen(rect, ScreenSize);
+    }
+
+    private void MirrorSceneControls()
+    {
+        var have = new HashSet<string>(GetComponentsInChildren<UIMover>(true).Select(m => m.GameObject.Name), StringComparer.Ordinal);
+        var controls = new List<GameObject?>(Controls);
+        foreach (var c in FindObjectsOfType<LayoutControl>(true))
+        {
+            if (c.GetComponent<RectTransform>() is not { } source) continue;
+            if (!controls.Contains(c.GameObject)) controls.Add(c.GameObject);
+            if (!have.Add(c.GameObject.Name)) continue;
+            var handle = UiFactory.CreateImage(Transform, null, new Color(1f, 1f, 1f, 0f), c.GameObject.Name);
+            var size = source.WorldBounds.Size;
+            var s = source.Transform.LocalScale.X;
+            UiFactory.Place(handle.RectTransform, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero,
+                s > 0f ? size / s / Math.Max(1e-4f, handle.RectTransform.Canvas?.ScaleFactor ?? 1f) : size);
+            handle.Transform.LocalScale = source.Transform.LocalScale;
+            handle.RectTransform.Position = source.Position;
+            handle.RaycastTarget = false;
+            handle.GameObject.AddComponent<UIMover>();
+        }
+        Controls = controls.ToArray();
     }
 
     /// <summary>Selects a handle (called by <see cref="UIMover"/>).</summary>

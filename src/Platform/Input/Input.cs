@@ -337,6 +337,10 @@ public static class Input
     public static bool GetKeyUp(Key key) => S.KeyUp(key);
     /// <summary>True while any key is held.</summary>
     public static bool AnyKey => S.AnyKey;
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (key rebinding).</summary>
+    public static Key FirstKeyDown() => S.FirstKeyDown();
+    /// <summary>The first gamepad button that went down this frame, or null (key rebinding).</summary>
+    public static GamepadButton? FirstGamepadButtonDown() => S.FirstPadDown();
     /// <summary>True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => S.MouseHeld(button);
     /// <summary>True in the frame mouse button <paramref name="button"/> went down.</summary>
