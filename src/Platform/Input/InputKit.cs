@@ -54,6 +54,9 @@ public static class InputKit
     /// <summary>Binds every named control by <paramref name="table"/> from the next frame on (key rebinding at run time).</summary>
     public static void UseBindings(InputBindingTable table) => Kit.UseBindings(table);
 
+    /// <summary>Bumped by every <see cref="UseBindings"/>; key hints redraw when it changes.</summary>
+    public static int BindingsVersion => Kit.BindingsVersion;
+
     /// <summary>Multiplies the mouse's look movement (not the gamepad's or a touch pad's); 1 by default.</summary>
     public static float MouseSensitivity
     {
@@ -126,10 +129,14 @@ public sealed class InputKitSystem : EngineSystem
         foreach (var b in Bindings.Buttons) Button(b.Name);
     }
 
+    /// <summary>See <see cref="InputKit.BindingsVersion"/>.</summary>
+    public int BindingsVersion { get; private set; }
+
     /// <summary>See <see cref="InputKit.UseBindings"/>: every control already asked for is bound again by name.</summary>
     public void UseBindings(InputBindingTable table)
     {
         Bindings = table ?? InputBindingTable.Empty;
+        BindingsVersion++;
         for (int i = 0; i < _buttonList.Count; i++) _buttonBinding[i] = FindButton(_buttonList[i].Name);
         for (int i = 0; i < _axisList.Count; i++) _axisBinding[i] = FindAxis(_axisList[i].Name);
         foreach (var a in Bindings.Axes) Axis(a.Name);
