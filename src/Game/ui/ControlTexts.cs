@@ -3,8 +3,6 @@ namespace Islefall.Game.UI;
 /// <summary>Language keys of the controls screens (layout editor, key rebinding) and their settings rows.</summary>
 public static class ControlTexts
 {
-    /// <summary>"CONTROLS".</summary>
-    public const string MenuControls = "MENU_CONTROLS";
     /// <summary>"LAYOUT".</summary>
     public const string CtlLayout = "CTL_LAYOUT";
     /// <summary>"KEYS".</summary>

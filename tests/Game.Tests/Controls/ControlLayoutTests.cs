@@ -177,4 +177,49 @@ public sealed class ControlLayoutTests : IDisposable
         Assert.False(factory.ActiveSelf);
         Assert.Empty(LayoutKeys());
     }
+
+    [Fact]
+    public void A_window_made_smaller_keeps_every_movable_control_on_it()
+    {
+        var canvas = UiFactory.CreateCanvas("Rig");
+        if (canvas.GetComponent<CanvasScaler>() is { } scaler) scaler.Enabled = false;
+        canvas.GameObject.AddComponent<KeepControlsOnScreen>();
+        var fire = UiFactory.CreateImage(canvas.Transform, null, Color.White, "FireButton");
+        UiFactory.Place(fire.RectTransform, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(1200, 650), new Vector2(100, 100));
+        fire.GameObject.AddComponent<LayoutControl>();
+        var deco = UiFactory.CreateImage(canvas.Transform, null, Color.White, "Decoration");
+        UiFactory.Place(deco.RectTransform, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(1200, 650), new Vector2(100, 100));
+        Frame();
+        Assert.Equal(new Vector2(1200, 650), fire.RectTransform.Position);
+
+        _engine.Screen.Width = 800;
+        _engine.Screen.Height = 600;
+        Frame();
+        Assert.Equal(new Vector2(750, 550), fire.RectTransform.Position);
+        Assert.Equal(new Vector2(1200, 650), deco.RectTransform.Position); // not a movable control: left alone
+    }
+
+    [Fact]
+    public void The_decorative_motion_spins_drifts_back_and_pulses()
+    {
+        var go = new GameObject("Badge");
+        var m = go.AddComponent<UIMoveRotate>();
+        m.moveSpeed = new Vector3(10, 0, 0);
+        m.ResetDist = true;
+        m.resetDist = 15f;
+        m.useScale = true;
+        m.scale = 0.5f;
+        m.scaleSpeed = MathF.PI;
+        var start = m.stPos = go.Transform.Position; // stepped by hand, no frames
+
+        m.Step(1f);
+        Assert.Equal(start + new Vector3(10, 0, 0), go.Transform.Position);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3); // 1 + 0.5 sin(0), the phase then moves on by pi
+        m.Step(1f);
+        Assert.Equal(start, go.Transform.Position); // 20 away, farther than 15: back at the start
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3); // sin(pi)
+        m.Step(0.5f);
+        m.Step(0.5f);
+        Assert.Equal(1.5f, go.Transform.LocalScale.X, 3); // the phase reached 2.5 pi: 1 + 0.5 sin(2.5 pi)
+    }
 }

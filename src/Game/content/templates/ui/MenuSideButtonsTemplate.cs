@@ -20,7 +20,7 @@ public sealed class MenuSideButtonsTemplate : Template<MenuTheme>
         ("SpinButton", LanguageKeys.MenuSpin, false),
         ("LeaderboardButton", LanguageKeys.MenuLeaderboard, false),
         ("SettingsButton", LanguageKeys.MenuSettings, true),
-        ("ControlsButton", Islefall.Game.UI.ControlTexts.MenuControls, true),
+        ("ControlsButton", LanguageKeys.MenuControls, true),
         ("RateButton", LanguageKeys.MenuRate, true),
         ("ExitButton", LanguageKeys.MenuExit, true),
     };

@@ -33,7 +33,7 @@ public sealed class PausePanelTemplate : Template<MenuTheme>
         DialogButton(body, theme, LanguageKeys.PauseResume, "Resume", new Vector2(110, 24), theme.Button).OnClick.AddListener(pause.OnResume);
         DialogButton(body, theme, LanguageKeys.PauseExit, "Exit", new Vector2(350, 24), theme.Button).OnClick.AddListener(pause.OnExit);
         var controls = ControlLayoutTemplate.Build(theme, inMatch: true);
-        ControlLayoutTemplate.WireOpen(DialogButton(body, theme, Islefall.Game.UI.ControlTexts.MenuControls, "Controls", new Vector2(-120, 24), theme.Button), controls);
+        ControlLayoutTemplate.WireOpen(DialogButton(body, theme, LanguageKeys.MenuControls, "Controls", new Vector2(-120, 24), theme.Button), controls);
         pause.controlsScreen = controls.Transform.Find(ControlLayoutTemplate.MenuName)!.GameObject;
         pause.thisObject = panel;
         pause.settings = panel.GetComponent<Settings>();
