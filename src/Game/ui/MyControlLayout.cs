@@ -52,19 +52,9 @@ public class MyControlLayout : MonoBehaviour
     {
         if (_started) return;
         _started = true;
-        buttons.Clear();
         if (mirrorSceneControls) MirrorSceneControls();
-        var movers = GetComponentsInChildren<UIMover>(true);
-        Log.Info($"control layout: {movers.Length} handles");
-        foreach (var m in movers)
-        {
-            m.Set(this);
-            var img = m.img ?? m.GetComponent<Image>();
-            if (img is null) continue;
-            buttons.Add(img);
-            // Visible (faintly) from the start, so the player sees what can be moved before touching anything.
-            img.Color = new Color(1f, 1f, 1f, IdleAlpha);
-        }
+        CollectHandles();
+        Log.Info($"control layout: {buttons.Count} handles");
         if (PlayerPrefs.GetInt(Profile.ProfileKeys.DefaultSave) == 1)
         {
             load(SaveName);
@@ -79,10 +69,33 @@ public class MyControlLayout : MonoBehaviour
         if (!inMenu) GameObject.SetActive(false);
     }
 
+    /// <summary>Collects every handle under this object into <see cref="buttons"/>, each shown faintly.</summary>
+    public void CollectHandles()
+    {
+        buttons.Clear();
+        foreach (var m in GetComponentsInChildren<UIMover>(true))
+        {
+            m.Set(this);
+            var img = m.img ?? m.GetComponent<Image>();
+            if (img is null) continue;
+            buttons.Add(img);
+            // Visible (faintly) from the start, so the player sees what can be moved before touching anything.
+            img.Color = new Color(1f, 1f, 1f, IdleAlpha);
+        }
+    }
+
+    /// <summary>On a match's layout: takes in the controls of rigs built since the start (a car's, on entering it).</summary>
+    public void TakeInNewControls()
+    {
+        if (!mirrorSceneControls) return;
+        MirrorSceneControls();
+        CollectHandles();
+    }
+
     // The editor also answers the arrow keys, for players without a touch screen who want a pixel-exact place.
     protected override void Update()
     {
-        if (!inMenu || Selected is null || Selected.GetComponent<RectTransform>() is not { } rect) return;
+        if (!inMenu || Selected == null || Selected.GetComponent<RectTransform>() is not { } rect) return;
         float step = Input.GetKey(Platform.Key.LeftShift) || Input.GetKey(Platform.Key.RightShift) ? 1f : nudge;
         var d = Vector2.Zero;
         if (Input.GetKeyDown(Platform.Key.Left)) d.X -= step;
@@ -97,7 +110,7 @@ public class MyControlLayout : MonoBehaviour
     private void MirrorSceneControls()
     {
         var have = new HashSet<string>(GetComponentsInChildren<UIMover>(true).Select(m => m.GameObject.Name), StringComparer.Ordinal);
-        var controls = new List<GameObject?>(Controls);
+        var controls = Controls.Where(c => c != null).ToList();
         foreach (var c in FindObjectsOfType<LayoutControl>(true))
         {
             if (c.GetComponent<RectTransform>() is not { } source) continue;
@@ -129,7 +142,7 @@ public class MyControlLayout : MonoBehaviour
     /// <summary>The slider's value becomes the selected handle's size.</summary>
     public void ChanegScale()
     {
-        if (Selected is null || scale is null) return;
+        if (Selected == null || scale is null) return;
         float v = ControlLayoutRules.LoadedScale(scale.Value);
         Selected.Transform.LocalScale = new Vector3(v, v, 1f);
         var rect = Selected.GetComponent<RectTransform>();
@@ -185,7 +198,7 @@ public class MyControlLayout : MonoBehaviour
     /// <summary>Puts every handle back where the factory copy has the control of its name (not saved).</summary>
     public void ApplyFactoryLayout()
     {
-        if (defaultControls is null) return;
+        if (defaultControls == null) return;
         foreach (var rect in defaultControls.GetComponentsInChildren<RectTransform>(true))
             foreach (var img in buttons)
             {
@@ -210,7 +223,7 @@ public class MyControlLayout : MonoBehaviour
         string name = handle.GameObject.Name;
         foreach (var c in Controls)
         {
-            if (c is null || c.Name != name) continue;
+            if (c == null || c.Name != name) continue; // a destroyed control compares equal to null
             var rect = c.GetComponent<RectTransform>();
             if (rect is null) continue;
             c.Transform.LocalScale = handle.Transform.LocalScale;

@@ -15,12 +15,14 @@ public class OnLoadMyControls : MonoBehaviour
         Invoke(nameof(LoadLoation), 1f);
     }
 
-    /// <summary>Activates the layout, loads it onto the controls and hides it again.</summary>
+    /// <summary>Activates the layout, loads it onto the controls and hides it again. A rig built later in the match
+    /// (a car's controls) calls this once it stands, to get the saved places too.</summary>
     public void LoadLoation()
     {
-        if (controlLoader is null) return;
+        if (controlLoader == null) return;
         controlLoader.GameObject.SetActive(true);
         controlLoader.SetUp();
+        controlLoader.TakeInNewControls();
         controlLoader.load(controlLoader.SaveName);
         controlLoader.GameObject.SetActive(false);
     }

@@ -120,12 +120,15 @@ public sealed class KeyRebindingTests : IDisposable
     }
 
     [Fact]
-    public void A_rebound_key_fires_its_control_in_a_real_match_and_the_old_key_does_not()
+    public void In_a_real_match_a_rebound_key_fires_its_control_and_the_saved_layout_lands_on_the_touch_controls()
     {
         Vocabulary.Install();
         var r = Fresh();
         r.Assign(r.IndexOf(Controls.Jump), Key.K, out _);
         KeyBindingStore.Save(PlayerPrefs.Current, r.ToTable());
+        PlayerPrefs.SetInt(SavePlayerData.InitString, 1); // a profile past its first run, which would wipe the store
+        PlayerPrefs.SetInt(ProfileKeys.DefaultSave, 1);
+        PlayerPrefs.SetString("User_FireButton", """{"pos":{"x":500,"y":300,"z":0},"scale":1.25}""");
 
         var e = new Engine(SceneCatalogue.Create(3));
         e.LoadScene(GameScenes.Training);
@@ -143,6 +146,12 @@ public sealed class KeyRebindingTests : IDisposable
         }
         Assert.True(Pressed(Key.K), "the new key did not press Jump");
         Assert.False(Pressed(Key.Space), "the old key still presses Jump");
+
+        for (int k = 0; k < 60; k++) e.Step(0.02f); // past the 1 s re-application
+        var fire = GameObject.Find("TCK-FPP-Rig/TCK-Canvas/TCK-Panel/FireButton")!.GetComponent<Islefall.Platform.UI.RectTransform>()!;
+        Assert.Equal(500f, fire.Position.X, 1);
+        Assert.Equal(300f, fire.Position.Y, 1);
+        Assert.Equal(1.25f, fire.Transform.LocalScale.X, 3);
 
         // Desktop play with keys shows no touch buttons (Auto), and the setting On shows them.
         var vis = EngineObject.FindObjectOfType<TouchRigVisibility>()!;
