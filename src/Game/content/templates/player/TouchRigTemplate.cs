@@ -102,6 +102,7 @@ public static class TouchRigTemplate
             {
                 var tb = RoundButton(skyRt.Transform, circle, name, label, anchor, size);
                 Movable(tb.GameObject, "SkyDive", label);
+                KeyHint.OnTouchControl(tb.Transform, Controls.Jump, label); // the plane has no other cue for the jump key
                 tb.ButtonName = Controls.Jump;
                 tb.GameObject.SetActive(false);
                 if (name == "OpenButton") open = tb.GameObject; else pera = tb.GameObject;

@@ -38,7 +38,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         Scopes(root);
         // Panels in a row over the health bar, pistol first as the select keys 1, 2, 3 go.
         for (int i = 0; i < 3; i++) Slot(root, t, i);
-        KeyHint.Badge(root, Controls.R, new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-206, 62)); // reload, beside the ammunition
+        KeyHint.Badge(root.Find("Weapon0")!, Controls.R, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8, 0)); // reload, beside the ammunition
 
         var cross = Picture(root, "Crosshair", "crosshair", 44, Color.White);
         cross.GameObject.SetActive(false);
