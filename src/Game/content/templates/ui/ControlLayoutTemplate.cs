@@ -14,11 +14,11 @@ namespace Islefall.Game.Content.Templates.UI;
 /// every control it wants movable carries a <see cref="LayoutControl"/>).</summary>
 public sealed record ControlRigEntry(string Rig, string LabelKey, Func<Transform, GameObject> Build);
 
-/// <summary>The touch rigs the layout editor offers, in tab order. A new rig adds itself here.</summary>
+/// <summary>The touch rigs the layout editor offers, in tab order. A new rig adds its line here.</summary>
 public static class ControlRigCatalog
 {
     /// <summary>The rigs.</summary>
-    public static readonly List<ControlRigEntry> Rigs = new()
+    public static readonly IReadOnlyList<ControlRigEntry> Rigs = new ControlRigEntry[]
     {
         new("OnFoot", ControlTexts.CtlOnFoot, parent => TouchRigTemplate.Build(parent).Root),
         new("SkyDive", ControlTexts.CtlSkyDive, parent => TouchRigTemplate.Build(parent, withSkyPanel: true).Root),
