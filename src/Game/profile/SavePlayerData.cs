@@ -79,6 +79,14 @@ public class SavePlayerData : MonoBehaviour
     public int WindowFullscreen;
     /// <summary>Index of the chosen window size ("Resolution"; written by the settings panel's save).</summary>
     public int WindowSize;
+    /// <summary>Mouse look multiplier ("MouseSens").</summary>
+    public float MouseSensitivity = 1f;
+    /// <summary>1 when the mouse's vertical look is inverted ("InvertLook").</summary>
+    public int InvertLook;
+    /// <summary>The camera's field of view in degrees ("FOV").</summary>
+    public float FieldOfView = 60f;
+    /// <summary>On-screen controls: 0 auto, 1 on, 2 off ("OnScreenControls").</summary>
+    public int OnScreenControls;
 
     /// <summary>
     /// First-run initialisation: unless the first-run marker is set, wipes the whole store (every subsystem's keys)
@@ -172,6 +180,7 @@ public class SavePlayerData : MonoBehaviour
         DifficultyLevel = PlayerPrefs.GetInt(ProfileKeys.HardMode);
         WindowFullscreen = ReadChoice(ProfileKeys.Fullscreen);
         WindowSize = ReadChoice(ProfileKeys.Resolution);
+        LoadControlSettings();
         loadName();
     }
 
@@ -190,6 +199,28 @@ public class SavePlayerData : MonoBehaviour
     {
         if (PlayerPrefs.HasKey(key)) return SettingRanges.Checked(key, PlayerPrefs.GetInt(key));
         return Startup != 0 && SettingRanges.Ints.TryGetValue(key, out var choice) ? choice.Default : 0;
+    }
+
+    // Settings newer than the first-run profile: absent means the fresh value, even before the first run.
+    private void LoadControlSettings()
+    {
+        MouseSensitivity = ReadOr(ProfileKeys.MouseSensitivity);
+        FieldOfView = ReadOr(ProfileKeys.FieldOfView);
+        InvertLook = PlayerPrefs.HasKey(ProfileKeys.InvertLook) ? SettingRanges.Checked(ProfileKeys.InvertLook, PlayerPrefs.GetInt(ProfileKeys.InvertLook)) : 0;
+        OnScreenControls = PlayerPrefs.HasKey(ProfileKeys.OnScreenControls)
+            ? SettingRanges.Checked(ProfileKeys.OnScreenControls, PlayerPrefs.GetInt(ProfileKeys.OnScreenControls)) : 0;
+    }
+
+    private static float ReadOr(string key) =>
+        PlayerPrefs.HasKey(key) ? SettingRanges.Checked(key, PlayerPrefs.GetFloat(key)) : SettingRanges.Floats[key].Default;
+
+    /// <summary>Writes the mouse sensitivity, invert look, field of view and on-screen controls (no flush).</summary>
+    public void SaveControlSettings()
+    {
+        PlayerPrefs.SetFloat(ProfileKeys.MouseSensitivity, MouseSensitivity);
+        PlayerPrefs.SetInt(ProfileKeys.InvertLook, InvertLook);
+        PlayerPrefs.SetFloat(ProfileKeys.FieldOfView, FieldOfView);
+        PlayerPrefs.SetInt(ProfileKeys.OnScreenControls, OnScreenControls);
     }
 
     /// <summary>Writes the desktop window's mode and size (no flush; the settings panel's save flushes after).</summary>

@@ -240,6 +240,7 @@ public static class PlayerTemplate
         if (withTouchRig)
         {
             touch = TouchRigTemplate.Build(null, withSkyPanel);
+            UI.ControlLayoutTemplate.EnsureForMatch();
             if (touch.Buttons.TryGetValue(manager.sprintButton, out var sprint)) move.SprintButtons = new[] { sprint };
         }
 
