@@ -69,7 +69,9 @@ public sealed class CloudRecord
                 {
                     case "Name":
                         if (v.ValueKind != JsonValueKind.String) { problem = "Name is not a string"; return null; }
-                        string name = v.GetString()!;
+                        string name;
+                        try { name = v.GetString()!; }
+                        catch (InvalidOperationException) { problem = "Name is not valid text"; return null; } // a lone surrogate escape
                         if (!NameRules.IsAcceptable(name)) { problem = "Name breaks the name rules"; return null; }
                         r.Name = name;
                         break;
