@@ -37,6 +37,9 @@ public sealed class Player : IDisposable
         return other;
     }
 
+    /// <summary>The same account and session, talking to a service at another address (a restarted one).</summary>
+    public Player At(Uri baseUrl) => new(NewHttp(baseUrl), Id, Secret) { Token = Token };
+
     public async Task SignInAsync()
     {
         var reply = await _http.PostAsync("v1/session", Json(new { playerId = Id, secret = Secret }));
