@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
     public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
+    /// <summary>File to write the game's icon into as a PNG picture (--write-icon), for packages.</summary>
+    public string? WriteIcon { get; set; }
     /// <summary>Folder to write every synthesized clip into as WAV files with a CSV of their levels (--sound-gallery).</summary>
     public string? SoundGallery { get; set; }
     public bool CharacterGallery { get; set; }
@@ -78,6 +80,7 @@ public static class CommandLine
           --quality N         graphics quality 0 (low) to 2 (high); with --bench-render, measure only that level
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
+          --write-icon FILE   write the game's icon (256 pixels) as a PNG picture and exit
           --sound-gallery DIR write every synthesized clip into DIR as a WAV file, with sounds.csv (length,
                               peak, loudness of the loudest 400 ms, sounding time), and exit
           --character-gallery open the gallery of dressed characters
@@ -235,6 +238,14 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file name");
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, "--screenshot writes PNG pictures: give a file name ending in .png");
                     o.Screenshot = v;
+                    break;
+                }
+                case "--write-icon":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return (null, "--write-icon needs a file name ending in .png");
+                    o.WriteIcon = v;
                     break;
                 }
                 case "--sound-gallery":

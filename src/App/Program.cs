@@ -29,6 +29,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.WriteIcon is { } iconPath)
+        {
+            IconWriter.Write(iconPath);
+            return 0;
+        }
         if (options.SoundGallery is { } galleryFolder)
         {
             foreach (var m in Islefall.Game.Content.Sounds.SoundGallery.Write(galleryFolder))
