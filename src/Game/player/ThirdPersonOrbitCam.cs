@@ -52,6 +52,14 @@ public class ThirdPersonOrbitCam : MonoBehaviour
 
     private bool _clampHorizontal;
     private float _focusHeight = 0.9f;
+    // The camera's distance from the pivot last frame (see CameraReach).
+    private float _reach = float.PositiveInfinity;
+
+    // Half the near plane's diagonal and a little more: a lens this wide never shows the inside of a wall.
+    private const float LensRadius = 0.2f;
+
+    // What blocks the camera: the world, not characters, loot triggers or water.
+    private static readonly int ViewBlockers = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy, Layers.LootTrigger, Layers.Water, Layers.UI);
 
     protected override void Start()
     {
@@ -148,22 +156,25 @@ public class ThirdPersonOrbitCam : MonoBehaviour
             if (NearClipCamera != null && NearClipCamera.Enabled) NearClipCamera.FieldOfView = main.FieldOfView;
         }
 
-        var baseTempPosition = player.Position + Vector3.Transform(targetPivotOffset, camYRotation);
-        var noCollisionOffset = targetCamOffset;
-        for (float zOffset = targetCamOffset.Z; zOffset <= 0f; zOffset += 0.5f)
-        {
-            noCollisionOffset.Z = zOffset;
-            if (zOffset == 0f || DoubleViewingPosCheck(baseTempPosition + Vector3.Transform(noCollisionOffset, aimRotation), MathF.Abs(zOffset)))
-                break;
-        }
-
         float k = Math.Clamp(smooth * dt, 0f, 1f);
         smoothPivotOffset = Vector3.Lerp(smoothPivotOffset, targetPivotOffset, k);
-        smoothCamOffset = Vector3.Lerp(smoothCamOffset, new Vector3(targetCamOffset.X, targetCamOffset.Y, noCollisionOffset.Z), k);
+        smoothCamOffset = Vector3.Lerp(smoothCamOffset, targetCamOffset, k);
 
         bool inSight = Aim && CurrentScope >= 2;
         if (!inSight)
-            cam.Position = player.Position + Vector3.Transform(smoothPivotOffset, camYRotation) + Vector3.Transform(smoothCamOffset, aimRotation);
+        {
+            // The camera keeps a line of sight to the character: a sphere the size of the lens's near plane is cast
+            // from the pivot to the wanted point, and the camera stands in front of whatever it meets (houses too).
+            var pivot = player.Position + Vector3.Transform(smoothPivotOffset, camYRotation);
+            var wanted = pivot + Vector3.Transform(smoothCamOffset, aimRotation);
+            var along = wanted - pivot;
+            float full = along.Length();
+            var dir = full > 1e-4f ? along / full : Vector3.Zero;
+            float? hit = full > 1e-4f && Physics.SphereCast(pivot, LensRadius, dir, out var h, full + CameraReach.Margin, ViewBlockers, QueryTriggerInteraction.Ignore)
+                ? h.Distance : null;
+            _reach = CameraReach.Follow(_reach, CameraReach.Allowed(full, hit), dt);
+            cam.Position = pivot + dir * _reach;
+        }
 
         recoilAngle = Mathx.MoveTowards(recoilAngle, 0f, 5f * dt);
 
@@ -201,32 +212,6 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         ResetTargetOffsets();
     }
 
-    // Clear when nothing but the player (or a trigger) lies between the candidate and the player's focus point,
-    // looking both ways: a ray that starts inside a wall would not see it.
-    private bool DoubleViewingPosCheck(Vector3 checkPos, float offset) =>
-        ViewingPosCheck(checkPos) && ReverseViewingPosCheck(checkPos, offset);
-
-    private bool ViewingPosCheck(Vector3 checkPos)
-    {
-        var focus = player!.Position + Vector3.UnitY * _focusHeight;
-        var dir = focus - checkPos;
-        if (dir.LengthSquared() < 1e-8f) return true;
-        if (Physics.Raycast(checkPos, Vector3.Normalize(dir), out var hit, relCameraPosMag, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-            if (hit.Transform != player && !IsPlayerPart(hit) && !(hit.Collider?.IsTrigger ?? false)) return false;
-        return true;
-    }
-
-    private bool ReverseViewingPosCheck(Vector3 checkPos, float maxDistance)
-    {
-        var origin = player!.Position + Vector3.UnitY * _focusHeight;
-        var dir = checkPos - origin;
-        if (dir.LengthSquared() < 1e-8f || maxDistance <= 0f) return true;
-        if (Physics.Raycast(origin, Vector3.Normalize(dir), out var hit, maxDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-            if (hit.Transform != player && !IsPlayerPart(hit) && hit.Transform != Transform && !(hit.Collider?.IsTrigger ?? false)) return false;
-        return true;
-    }
-
-    private bool IsPlayerPart(in RaycastHit hit) => hit.Collider != null && hit.Collider.Transform.IsChildOf(player!);
 
     /// <summary>
     /// Sight mode for the gun in hand: <paramref name="gunScope"/> is the gun's own scope (0 none, 1 red dot,
