@@ -93,6 +93,11 @@ public class StoreManager : MonoBehaviour, IMenuStore
         if (menu == null) return;
         var w = Wallet;
         if (w != null) menu.SetMoneyText(w.Balance(WalletCurrency.Diamonds), w.Balance(WalletCurrency.Survival));
+        else
+        {
+            var local = LocalFallback(menu);
+            menu.SetMoneyText(local.Money, local.SC);
+        }
         menu.UpdateLevelAndScore();
     }
 
@@ -133,13 +138,7 @@ public class StoreManager : MonoBehaviour, IMenuStore
             // Without a wallet the menu's own record keeps the diamonds, so a rank-up reward is not lost.
             if (currency == WalletCurrency.Diamonds && Menu is { } menu)
             {
-                var local = menu.GetComponent<LocalWallet>();
-                if (local == null)
-                {
-                    local = menu.GameObject.AddComponent<LocalWallet>();
-                    local.Open();
-                }
-                local.addMoney(amount);
+                LocalFallback(menu).addMoney(amount);
                 return;
             }
             Log.Warning($"Store: no wallet, {amount} {what} not credited");
@@ -147,6 +146,16 @@ public class StoreManager : MonoBehaviour, IMenuStore
         }
         w.TryApply($"store-credit-{what}-{Guid.NewGuid():N}", currency, amount);
         RefreshHeader();
+    }
+
+    // Until there is a wallet, the diamonds the menu pays out are kept in the menu's own record.
+    private static LocalWallet LocalFallback(MainMenuV8 menu)
+    {
+        var local = menu.GetComponent<LocalWallet>();
+        if (local != null) return local;
+        local = menu.GameObject.AddComponent<LocalWallet>();
+        local.Open();
+        return local;
     }
 
     /// <summary>Starts the sign-in routine again.</summary>

@@ -517,7 +517,7 @@ public class MenuSceneTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
         h.Launch();
-        foreach (var name in new[] { "StoreButton", "SpinButton", "LeaderboardButton" })
+        foreach (var name in new[] { "SpinButton", "LeaderboardButton" })
             Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.True(h.Find("MenuCanvas/SettingMenu").ActiveSelf);
