@@ -143,6 +143,7 @@ public class StoreItem : MonoBehaviour, IMenuStoreItem
         priceFont = priceText?.Font;
         buttonFont = buttonText?.Font;
         ShowLabel();
+        Icon?.SFrame?.SetActive(Equipped);
         _onLanguage = ShowLabel;
         LanguageManager.AddListener(_onLanguage);
         if (type == StoreItemType.Character) reload(true);
@@ -325,6 +326,7 @@ public class StoreItem : MonoBehaviour, IMenuStoreItem
             _ => null,
         };
         if (act != null) button.OnClick.AddListener(act);
+        button.GameObject.SetActive(true);
         button.Interactable = act != null && !(StoreManager.Instance?.Busy ?? false);
         SetAction(StoreTileRules.ActionKey(action));
     }

@@ -34,7 +34,6 @@ public class StorePanel : MonoBehaviour
     public void Open()
     {
         GameObject.SetActive(true);
-        GameObject.Transform.SetAsLastSibling();
         int first = -1;
         for (int i = 0; i < Categories.Count; i++)
         {

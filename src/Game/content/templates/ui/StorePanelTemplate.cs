@@ -45,7 +45,8 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         panel.Normal = theme.Button;
 
         // The left column: the tabs and BACK.
-        var left = UiFactory.CreatePanel(store.Transform, theme.Panel, "Left").RectTransform;
+        var solid = theme.Panel.WithAlpha(1f);
+        var left = UiFactory.CreatePanel(store.Transform, solid, "Left").RectTransform;
         left.AnchorMin = Vector2.Zero;
         left.AnchorMax = new Vector2(0, 1);
         left.Pivot = new Vector2(0, 0.5f);
@@ -60,7 +61,7 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         v.ChildForceExpandHeight = false;
 
         // The right: sub-tabs over the grids.
-        var right = UiFactory.CreatePanel(store.Transform, theme.Panel, "Right").RectTransform;
+        var right = UiFactory.CreatePanel(store.Transform, solid, "Right").RectTransform;
         right.AnchorMin = new Vector2(1, 0);
         right.AnchorMax = Vector2.One;
         right.Pivot = new Vector2(1, 0.5f);
@@ -130,7 +131,8 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         var ul = unlock.GetComponentInChildren<Text>(true)!;
         ul.Color = theme.AccentDark;
         FitLabel(ul, 24);
-        unlock.Interactable = false;
+        // Shown once a tile is clicked and the button has something to do.
+        unlock.GameObject.SetActive(false);
         store.GameObject.SetActive(false);
         return store.GameObject;
     }
