@@ -194,6 +194,7 @@ public class StoreManager : MonoBehaviour, IMenuStore
                 var box = MesaageBox.Instance;
                 if (outcome == PayOutcome.NoFunds) box?.ShowMsg("MSG_7_TITLE", "MSG_8_TXT", false, true);
                 else if (outcome == PayOutcome.Refused) Log.Warning($"Store: {item.GameObject.Name} cannot be bought");
+                else if (outcome == PayOutcome.Owned) Log.Info($"Store: {item.GameObject.Name} is already owned");
                 else
                 {
                     // Stored first, then told.
@@ -222,6 +223,8 @@ public class StoreManager : MonoBehaviour, IMenuStore
         NoFunds,
         /// <summary>The item cannot be sold (a bad record); nothing changed.</summary>
         Refused,
+        /// <summary>The item was already bought; nothing changed.</summary>
+        Owned,
     }
 
     /// <summary>
@@ -232,6 +235,8 @@ public class StoreManager : MonoBehaviour, IMenuStore
     public PayOutcome TryPay(StoreItem item, StorePayment payment)
     {
         if (!item.Sellable) return PayOutcome.Refused;
+        // A second press on a bought item must not take the price again.
+        if (item.OwnedStored && !item.AD) return PayOutcome.Owned;
         int cost = StorePrices.Of(payment, item.Price);
         if (payment == StorePayment.Gold)
         {

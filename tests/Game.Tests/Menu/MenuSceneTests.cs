@@ -596,6 +596,7 @@ public class MenuServiceTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); });
         h.Launch();
+        EngineObject.DestroyImmediate(GameObject.Find("StoreManager")!); // the scene's own store stands aside
         var services = new GameObject("StoreManager").AddComponent<FakeStore>();
         var item = new GameObject("Shirt_3", h.Menu.player!.Transform).AddComponent<FakeStoreItem>();
         h.Menu.rateUnlockItem = item;
