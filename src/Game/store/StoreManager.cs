@@ -168,7 +168,9 @@ public class StoreManager : MonoBehaviour, IMenuStore
     private IEnumerator Login()
     {
         isLoginRunning = true;
-        LoadingPanel?.SetActive(true);
+        // Offline there is nobody to sign in to: the store works from the profile and the wallet's outbox.
+        bool online = !Engine.Current.State<OnlineServices>().Offline;
+        if (online) LoadingPanel?.SetActive(true);
         yield return new WaitForSecondsRealtime(0.5f);
         yield return new WaitForSecondsRealtime(0.1f);
         isLoginRunning = false;

@@ -112,7 +112,8 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
         text.RectTransform.OffsetMin = new Vector2(24, 70);
         text.RectTransform.OffsetMax = new Vector2(-24, -20);
         msg.msg = text;
-        var ok = UiFactory.CreateButton(box.Transform, "OK", 22, "Bold", "OK");
+        var ok = UiFactory.CreateButton(box.Transform, "", 22, "Bold", "OK");
+        Translate(ok.GetComponentInChildren<Text>(true)!, Islefall.Game.Localisation.LanguageKeys.Ok);
         UiFactory.Place(ok.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(160, 48));
         ok.OnClick.AddListener(msg.Close);
         box.GameObject.SetActive(false);

@@ -70,8 +70,8 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         var sub = UiFactory.CreateUiObject("SubTabs", store.Transform).GetComponent<RectTransform>()!;
         UiFactory.Place(sub, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -8), new Vector2(464, 72));
         var subGrid = sub.GameObject.AddComponent<GridLayoutGroup>();
-        subGrid.CellSize = new Vector2(72, 32);
-        subGrid.Spacing = new Vector2(6, 6);
+        subGrid.CellSize = new Vector2(70, 32);
+        subGrid.Spacing = new Vector2(5, 6);
         subGrid.Constraint = GridConstraint.FixedColumnCount;
         subGrid.ConstraintCount = 6;
         panel.SubTabRow = sub.GameObject;
