@@ -29,6 +29,8 @@ public class StorePanel : MonoBehaviour
     public Color Selected = Color.White, Normal = Color.White;
     /// <summary>The tab shown.</summary>
     public int Current = -1;
+    /// <summary>The action button; hidden on a change of grid until a tile of the new grid is clicked.</summary>
+    public GameObject? ActionButton;
 
     /// <summary>Opens the store on its first tab that has offers.</summary>
     public void Open()
@@ -74,6 +76,7 @@ public class StorePanel : MonoBehaviour
         for (int i = 0; i < Categories.Count; i++)
             for (int g = 0; g < Categories[i].Grids.Length; g++)
                 Categories[i].Grids[g]?.SetActive(i == index && g == grid);
+        ActionButton?.SetActive(false);
         var subs = Categories[index].SubTabs;
         for (int s = 0; s < subs.Length; s++) Tint(subs[s], s == grid);
     }

@@ -133,6 +133,7 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         FitLabel(ul, 24);
         // Shown once a tile is clicked and the button has something to do.
         unlock.GameObject.SetActive(false);
+        panel.ActionButton = unlock.GameObject;
         store.GameObject.SetActive(false);
         return store.GameObject;
     }
