@@ -13,6 +13,8 @@ public sealed class StoreCategory
     public GameObject?[] Grids = Array.Empty<GameObject?>();
     /// <summary>One button per grid, shown when there are several.</summary>
     public Button?[] SubTabs = Array.Empty<Button?>();
+    /// <summary>Per grid, the object shown beside the menu character while the grid is (a gun, a bag), or null.</summary>
+    public GameObject?[] Shows = Array.Empty<GameObject?>();
 }
 
 /// <summary>
@@ -50,6 +52,7 @@ public class StorePanel : MonoBehaviour
     public void Close()
     {
         PurchaseItemPop.Find()?.Close();
+        Show(null);
         GameObject.SetActive(false);
         GameObject.Find("MenuCanvas")?.GetComponent<MainMenuV8>()?.OnClickBack();
     }
@@ -77,8 +80,22 @@ public class StorePanel : MonoBehaviour
             for (int g = 0; g < Categories[i].Grids.Length; g++)
                 Categories[i].Grids[g]?.SetActive(i == index && g == grid);
         ActionButton?.SetActive(false);
+        var shows = Categories[index].Shows;
+        Show(grid < shows.Length ? shows[grid] : null);
         var subs = Categories[index].SubTabs;
         for (int s = 0; s < subs.Length; s++) Tint(subs[s], s == grid);
+    }
+
+    // One showcase object at a time, wearing its group's equipped skin.
+    private void Show(GameObject? shown)
+    {
+        foreach (var c in Categories)
+            foreach (var s in c.Shows)
+                if (s != null && s != shown) s.SetActive(false);
+        if (shown == null) return;
+        shown.SetActive(true);
+        foreach (var item in FindObjectsOfType<StoreItem>())
+            if (item.LinkedItem == shown) item.reload(false);
     }
 
     private void Tint(Button? b, bool on)

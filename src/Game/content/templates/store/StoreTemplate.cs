@@ -38,6 +38,7 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
         BuildMessage(canvas, theme);
         manager.LoadingPanel = BuildLoading(canvas, theme);
 
+        var shows = BuildShowcase(record.Character.Transform.Parent ?? record.Character.Transform);
         var items = new GameObject("StoreItems", record.Character.Transform);
         var groups = new Dictionary<StoreItemType, Transform>();
         foreach (var r in StoreItems.All)
@@ -57,12 +58,46 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
             item.GName = r.GName;
             item.AD = r.AD;
             item.UnlockLevel = r.UnlockLevel;
+            item.LinkedItem = shows.GetValueOrDefault(StoreItems.GridOf(r.Type));
         }
 
         var panel = canvas.Find("StorePanel")?.GetComponent<StorePanel>();
+        if (panel != null)
+            for (int i = 0; i < panel.Categories.Count && i < StorePanelTemplate.Tabs.Length; i++)
+                panel.Categories[i].Shows = StorePanelTemplate.Tabs[i].Grids.Select(g => shows.GetValueOrDefault(g)).ToArray();
         var storeButton = canvas.Find("SideButtons/StoreButton")?.GetComponent<Button>();
         if (panel != null && storeButton != null) storeButton.OnClick.AddListener(panel.Open);
         return root;
+    }
+
+    // A gun of every kind and a bag of every level, held in front of the menu character while their grid is shown, so
+    // that a skin can be tried on the model it is for. Inactive until then.
+    private static Dictionary<string, GameObject> BuildShowcase(Transform stage)
+    {
+        var shows = new Dictionary<string, GameObject>();
+        var root = new GameObject("StoreShowcase", stage);
+        root.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.9f);
+        foreach (var gun in Models.Weapons.GunModels.Names)
+        {
+            var record = WeaponCatalogue.ByLabel(gun);
+            if (record == null) continue;
+            var go = new Weapons.GunTemplate().Build(root.Transform, record);
+            go.Transform.LocalRotation = Quat.Euler(0, 90, 0);
+            go.SetActive(false);
+            shows[gun] = go;
+        }
+        for (int level = 1; level <= Models.Characters.ClothingModels.Levels; level++)
+        {
+            var holder = new GameObject("BagShow" + level, root.Transform);
+            holder.Transform.LocalPosition = new Vector3(0.62f, 0.3f, -0.5f);
+            holder.Transform.LocalRotation = Quat.Euler(0, 150, 0);
+            holder.Transform.LocalScale = Vector3.One * 1.2f;
+            var bag = Models.Characters.ClothingModels.Bag(level, holder.Transform, forEnemy: false);
+            bag.SetActive(true);
+            holder.SetActive(false);
+            shows["BagLevel" + level] = holder;
+        }
+        return shows;
     }
 
     private static void BuildDialog(Transform canvas, MenuTheme theme)
