@@ -139,6 +139,34 @@ public class StoreSceneTests
     }
 
     [Fact]
+    public void Gold_is_read_from_the_profile_at_the_debit_and_equipping_moves_the_frame()
+    {
+        using var h = Menu(gold: 0, more: s => s.SetInt(ProfileKeys.Equipped(StoreItemType.Shirts, ProfileKeys.DefaultGroup), 1));
+        Start(h);
+        var standard = Item("Shirts", "Standard");
+        var tee = Item("Shirts", "TeeShirt");
+        Assert.True(standard.Icon!.SFrame!.ActiveSelf);
+        // Gold won elsewhere (a match, the wheel) since the menu read its copy.
+        PlayerPrefs.SetInt(ProfileKeys.GoldCoin, 120);
+        var hoodie = Item("Shirts", "Hoodie");
+        hoodie.BuyUsingGold();
+        Assert.True(hoodie.OwnedStored);
+        Assert.Equal(0, h.Store.GetInt(ProfileKeys.GoldCoin));
+        Assert.True(hoodie.Icon!.SFrame!.ActiveSelf);
+        Assert.False(standard.Icon.SFrame.ActiveSelf);
+
+        h.Run(1.1f);
+        h.Click(Assert.Single(h.Boxes).OkButton!);
+        h.Click(h.Find("MenuCanvas/SideButtons/StoreButton"));
+        h.Click(h.Find("MenuCanvas/StorePanel/Tabs/STORE_SHIRTS"));
+        h.Click(h.Find("MenuCanvas/StorePanel/Grids/ShirtContainer/TeeShirt_1"));
+        Assert.Equal(MenuText.Get("EQUIP"), h.Menu.UnlockButton!.GetComponentInChildren<Text>()!.Value);
+        h.Click(h.Menu.UnlockButton.GameObject);
+        Assert.Equal(new[] { false, true, false }, new[] { standard, tee, hoodie }.Select(i => i.Icon!.SFrame!.ActiveSelf));
+        Assert.Equal(tee.SaveID, h.Store.GetInt(tee.EquipKey));
+    }
+
+    [Fact]
     public void Without_a_wallet_diamonds_are_refused_and_gold_still_pays()
     {
         using var h = Menu(gold: 120);
