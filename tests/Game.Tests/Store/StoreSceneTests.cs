@@ -243,6 +243,21 @@ public class StoreSceneTests
     }
 
     [Fact]
+    public void Rating_the_game_unlocks_the_reward_item_for_ten_days()
+    {
+        using var h = Menu(rank: 2);
+        Start(h);
+        Engine.Current.State<StoreClock>().UtcNow = () => Now;
+        var camo = Item("Shirts", "CamoJacket");
+        Assert.Same(camo, h.Menu.rateUnlockItem);
+        h.Menu.RateUs();
+        h.Run(5.1f);
+        Assert.True(camo.OwnedStored);
+        Assert.True(AdUnlockTimer.TryParse(h.Store.GetString(camo.TimerKey), out var start, out var end));
+        Assert.Equal((Now, Now.AddDays(10)), (start, end));
+    }
+
+    [Fact]
     public void Bought_character_is_kept_under_its_character_key_and_saved_to_the_cloud()
     {
         using var h = Menu(gold: 1000);

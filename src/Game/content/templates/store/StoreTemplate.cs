@@ -20,6 +20,9 @@ public sealed record StoreSceneRecord(MenuTheme Theme, GameObject Canvas, GameOb
 /// </summary>
 public sealed class StoreTemplate : Template<StoreSceneRecord>
 {
+    /// <summary>The item a rating unlocks for 10 days: the camouflage jacket.</summary>
+    public static readonly (StoreItemType Type, int SaveID) RateReward = (StoreItemType.Shirts, 5);
+
     public override string RootName => "StoreManager";
     /// <summary>A bare canvas and character of its own, for building the store alone.</summary>
     public override StoreSceneRecord DefaultRecord => new(MenuTheme.Default, UiFactory.CreateCanvas("StoreCanvas").GameObject, new GameObject("Turntable"));
@@ -59,6 +62,8 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
             item.AD = r.AD;
             item.UnlockLevel = r.UnlockLevel;
             item.LinkedItem = shows.GetValueOrDefault(StoreItems.GridOf(r.Type));
+            if (r.Type == RateReward.Type && r.SaveID == RateReward.SaveID && record.Canvas.GetComponent<Islefall.Game.UI.MainMenuV8>() is { } menu)
+                menu.rateUnlockItem = item;
         }
 
         var panel = canvas.Find("StorePanel")?.GetComponent<StorePanel>();
