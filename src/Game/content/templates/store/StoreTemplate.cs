@@ -23,11 +23,14 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
     /// <summary>The item a rating unlocks for 10 days: the camouflage jacket.</summary>
     public static readonly (StoreItemType Type, int SaveID) RateReward = (StoreItemType.Shirts, 5);
 
+    /// <inheritdoc />
     public override string RootName => "StoreManager";
     /// <summary>A bare canvas and character of its own, for building the store alone.</summary>
     public override StoreSceneRecord DefaultRecord => new(MenuTheme.Default, UiFactory.CreateCanvas("StoreCanvas").GameObject, new GameObject("Turntable"));
+    /// <inheritdoc />
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "StoreTile" };
 
+    /// <inheritdoc />
     public override GameObject Build(Transform? parent, StoreSceneRecord record)
     {
         var theme = record.Theme;

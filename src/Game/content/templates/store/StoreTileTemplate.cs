@@ -14,10 +14,14 @@ namespace Islefall.Game.Content.Templates.Store;
 /// </summary>
 public sealed class StoreTileTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc />
     public override string RootName => "StoreTile";
+    /// <inheritdoc />
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc />
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Icon", "Price", "SFrame", "ClickFrame" };
 
+    /// <inheritdoc />
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var tile = UiFactory.CreatePanel(MenuKit.UiParent(parent), theme.Button, RootName);

@@ -30,11 +30,15 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         ("STORE_LOOTBOX", new[] { "LootBoxUI" }),
     };
 
+    /// <inheritdoc />
     public override string RootName => "StorePanel";
+    /// <inheritdoc />
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc />
     public override IReadOnlyList<string> ExposedNames { get; } = StoreGrids.Names.Select(n => "Grids/" + n)
         .Concat(new[] { "UnlockButton", "Back", "Tabs/STORE_SHIRTS", "SubTabs/M416" }).ToArray();
 
+    /// <inheritdoc />
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var store = UiFactory.CreateUiObject(RootName, UiParent(parent)).GetComponent<RectTransform>()!;
