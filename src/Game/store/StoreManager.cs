@@ -108,6 +108,11 @@ public class StoreManager : MonoBehaviour, IMenuStore
     public void CheckUnlock(StoreItem item, int MonyType)
     {
         if (item == null) return;
+        if (!GameObject.ActiveInHierarchy)
+        {
+            Log.Warning("Store: the store is switched off; no purchase");
+            return;
+        }
         _queued++;
         SetButtons();
         Buy = StartCoroutine(Purchase(item, (StorePayment)MonyType));

@@ -25,16 +25,26 @@ public static class StorePictures
     /// <summary>The padlock shown on a level-locked tile.</summary>
     public static Sprite Lock => Get("store_lock", DrawLock);
 
+    /// <summary>Draws every offer's picture at once, spread over the cores (the menu asks for all of them at its start).</summary>
+    public static void Prepare(IEnumerable<StoreRecord> records)
+    {
+        Parallel.ForEach(records, r => For(r));
+        _ = Lock;
+    }
+
+    // Drawn outside the lock so that pictures can be made side by side; the first one kept wins.
     static Sprite Get(string name, Func<Texture2D> draw)
     {
         lock (Gate)
+            if (Cache.TryGetValue(name, out var s)) return s;
+        var t = draw();
+        t.Name = name;
+        var made = Sprite.Create(t, name: name);
+        lock (Gate)
         {
             if (Cache.TryGetValue(name, out var s)) return s;
-            var t = draw();
-            t.Name = name;
-            s = Sprite.Create(t, name: name);
-            Cache[name] = s;
-            return s;
+            Cache[name] = made;
+            return made;
         }
     }
 

@@ -44,6 +44,7 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
         BuildMessage(canvas, theme);
         manager.LoadingPanel = BuildLoading(canvas, theme);
 
+        StorePictures.Prepare(StoreItems.All);
         var shows = BuildShowcase(record.Character.Transform.Parent ?? record.Character.Transform);
         var items = new GameObject("StoreItems", record.Character.Transform);
         var groups = new Dictionary<StoreItemType, Transform>();
