@@ -271,7 +271,8 @@ public class StoreManager : MonoBehaviour, IMenuStore
 
     private IEnumerable<object?> AdvertUnlock(StoreItem item)
     {
-        var ad = myAd;
+        // The advert component may come up after the store.
+        var ad = myAd ??= FindObjectOfType<adManager>(true);
         if (ad == null)
         {
             Log.Info("No AD");

@@ -243,6 +243,26 @@ public class StoreSceneTests
     }
 
     [Fact]
+    public void Advert_not_watched_to_the_end_leaves_the_item_locked()
+    {
+        using var h = Menu(rank: 2);
+        Start(h);
+        var ads = new GameObject("Adverts").AddComponent<Islefall.Game.Online.adManager>();
+        var camo = Item("Shirts", "CamoJacket");
+        h.Click(h.Find("MenuCanvas/SideButtons/StoreButton"));
+        h.Click(h.Find("MenuCanvas/StorePanel/Tabs/STORE_SHIRTS"));
+        h.Click(h.Find("MenuCanvas/StorePanel/Grids/ShirtContainer/CamoJacket_4"));
+        Assert.Equal(MenuText.Get("UNLOCK"), h.Menu.UnlockButton!.GetComponentInChildren<Text>()!.Value);
+        h.Click(h.Menu.UnlockButton.GameObject);
+        h.Run(1.2f);
+        Assert.True(ads.Closed);
+        Assert.False(camo.OwnedStored);
+        Assert.Contains(h.LogLines, l => l.Contains("No AD", StringComparison.Ordinal));
+        Assert.False(StoreManager.Instance!.Busy);
+        Assert.True(h.Menu.UnlockButton.Interactable);
+    }
+
+    [Fact]
     public void Rating_the_game_unlocks_the_reward_item_for_ten_days()
     {
         using var h = Menu(rank: 2);
