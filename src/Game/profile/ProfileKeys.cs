@@ -128,7 +128,7 @@ public static class ProfileKeys
     /// <summary>int: 1 when owned, 0 when a timed unlock has run out: type name + group text + save id.</summary>
     public static string Owned(StoreItemType type, string group, int saveId) => type.ToString() + group + Decimal(saveId);
 
-    /// <summary>text: local end date and time of an unlock won by advert: type name + "T" + group text + save id.</summary>
+    /// <summary>text: the span of an unlock won by advert, "start/end" in ISO-8601 UTC: type name + "T" + group text + save id.</summary>
     public static string UnlockEnds(StoreItemType type, string group, int saveId) => type.ToString() + "T" + group + Decimal(saveId);
 
     /// <summary>int: 1 when a character is owned through the cloud: "Character" + id.</summary>

@@ -517,7 +517,7 @@ public class MenuSceneTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
         h.Launch();
-        foreach (var name in new[] { "StoreButton", "SpinButton", "LeaderboardButton" })
+        foreach (var name in new[] { "SpinButton", "LeaderboardButton" })
             Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.True(h.Find("MenuCanvas/SettingMenu").ActiveSelf);
@@ -596,6 +596,7 @@ public class MenuServiceTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); });
         h.Launch();
+        EngineObject.DestroyImmediate(GameObject.Find("StoreManager")!); // the scene's own store stands aside
         var services = new GameObject("StoreManager").AddComponent<FakeStore>();
         var item = new GameObject("Shirt_3", h.Menu.player!.Transform).AddComponent<FakeStoreItem>();
         h.Menu.rateUnlockItem = item;

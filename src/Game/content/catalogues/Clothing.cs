@@ -39,8 +39,8 @@ public static class Clothing
     /// <summary>Shirts and jackets (ID = <see cref="ShirtStyle"/>).</summary>
     public static IReadOnlyList<ClothingItem> Shirts { get; } = Numbered(StoreItemType.Shirts, new[]
     {
-        ("Standard", 0, false, 0), ("TeeShirt", 0, false, 0), ("Hoodie", 15, false, 0), ("TacticalVest", 30, false, 3),
-        ("CamoJacket", 0, true, 2), ("Tracksuit", 20, false, 0),
+        ("Standard", 0, false, 0), ("TeeShirt", 0, false, 0), ("Hoodie", 12, false, 0), ("TacticalVest", 30, false, 3),
+        ("CamoJacket", 0, true, 2), ("Tracksuit", 0, true, 5),
     });
 
     /// <summary>Trousers (ID = <see cref="PantsStyle"/>).</summary>

@@ -25,7 +25,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Header/playerName", "SideButtons/SettingsButton", "ModePanel/Mode1/Frame", "ModeView0", "StartButton/Text",
-        "Nameplate/PlayerNameText", "StorePanel/UMP", "PrivicyP/Dialog/Accept", "RateReq/Dialog/Later",
+        "Nameplate/PlayerNameText", "StorePanel/Grids/UMP", "PrivicyP/Dialog/Accept", "RateReq/Dialog/Later",
         "levelUPGUI/Dialog/OK", "MessageBox/MsgBx", "LoadingScreen/LoadingBar", "SettingMenu/Dialog/Back",
     };
 
@@ -111,7 +111,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
     {
         foreach (var name in StoreGrids.Names)
             typeof(MainMenuV8).GetField(name, BindingFlags.Public | BindingFlags.Instance)!
-                .SetValue(menu, store.Transform.Find(name)!.GameObject);
+                .SetValue(menu, store.Transform.Find("Grids/" + name)!.GameObject);
         menu.UnlockButton = MenuKit.ButtonAt(store, "UnlockButton");
     }
 

@@ -16,7 +16,7 @@ public sealed class MenuSideButtonsTemplate : Template<MenuTheme>
     /// <summary>Object name, label key, whether the feature is there.</summary>
     public static readonly (string Name, string Key, bool Live)[] Buttons =
     {
-        ("StoreButton", LanguageKeys.MenuStore, false),
+        ("StoreButton", LanguageKeys.MenuStore, true),
         ("SpinButton", LanguageKeys.MenuSpin, false),
         ("LeaderboardButton", LanguageKeys.MenuLeaderboard, false),
         ("SettingsButton", LanguageKeys.MenuSettings, true),
