@@ -31,7 +31,8 @@ namespace Islefall.Game.Bots;
 /// The zone hurts bots through <see cref="Zone.AddZoneTarget"/>, once per tick and only outside the boundary; the
 /// bot's own 6 m margin is only for walking back in.
 /// </remarks>
-public class AIController : MeleeHit, IZoneDamageable, ITdmFighter{
+public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
+{
     // ---- set by the spawner ----
     /// <summary>Team number: 2, 3, … in a battle royale (everyone for themselves), 1 or 2 in team deathmatch.</summary>
     public int team;
@@ -568,7 +569,14 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter{
     /// <summary>Weapon-change clip event: the change is over.</summary>
     public void GunChanged() => GunChaning = false;
 
-    /// <summary>A hit by <paramref name="name"/> with weapon <paramref name="weaponID"/>.</summary>
+    /// <summary>A hit through the one damage path; a bullet of its own team does not hurt it.</summary>
+    public void ApplyDamage(in DamageRecord hit)
+    {
+        if (hit.Team == team) return;
+        Life.TakeDamage(hit.Point, hit.Amount, hit.Attacker, hit.WeaponId);
+    }
+
+    /// <summary>A hit by <paramref name="name"/> with weapon <paramref name="weaponID"/> (no team rule: melee, drills, tests).</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, string name, int weaponID) =>
         Life.TakeDamage(location, damage, name, weaponID);
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Islefall.Game.Player;
 using Islefall.Game.Profile;
+using Islefall.Game.UI;
+using Islefall.Game.Weapons;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.Storage;
@@ -15,10 +17,12 @@ namespace Islefall.Game.Match;
 /// health comes back 4 s after the last hit. On death the character is switched off, the guns are dropped, the
 /// kill feed gets its row and the match controller hears <c>playerDie</c>.
 /// </summary>
-public class PlayerHealthManager : GenericBehaviour
+public class PlayerHealthManager : GenericBehaviour, IDamageable
 {
     /// <summary>Full health.</summary>
     public const float FullHealth = 100f;
+    /// <summary>The player takes this share of a bullet's damage (anything else, as the zone, counts in full).</summary>
+    public const float BulletShare = 0.8f;
 
     /// <summary>Current health; the player is dead below 0.</summary>
     public float Health = FullHealth;
@@ -62,7 +66,7 @@ public class PlayerHealthManager : GenericBehaviour
     public bool InPlane;
     /// <summary>Name of the last one who damaged the player ("ZONE" for the zone).</summary>
     public string KillerName = "";
-    /// <summary>Weapon id of the last damage (100 for the zone).</summary>
+    /// <summary>Weapon id of the last damage (<see cref="WeaponIds.Zone"/> for the zone).</summary>
     public int Killer_WEPAON_ID;
     /// <summary>
     /// The character's parts switched off at death and on again by <see cref="ResetK"/>: the behaviour manager,
@@ -103,6 +107,10 @@ public class PlayerHealthManager : GenericBehaviour
         if (b != null && b != this && !characterParts.Contains(b)) characterParts.Add(b);
     }
 
+    /// <summary>A hit through the one damage path: a bullet's at <see cref="BulletShare"/>, anything else in full.</summary>
+    public void ApplyDamage(in DamageRecord hit) =>
+        TakeDamage(hit.Point, hit.Direction, hit.Bullet ? hit.Amount * BulletShare : hit.Amount, hit.Attacker, hit.WeaponId);
+
     /// <summary>The damage entry: the helmet takes it first, then health. Location and direction are not used.</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, string name, int weaponID)
     {
@@ -133,13 +141,13 @@ public class PlayerHealthManager : GenericBehaviour
         ShowHealth();
     }
 
-    /// <summary>A zone tick (also a wrecked car with the player inside): attacker "ZONE", weapon id 100.</summary>
+    /// <summary>A zone tick (also a wrecked car with the player inside): attacker "ZONE", the zone's weapon id.</summary>
     public void TakeZoneDamage(float damage)
     {
         // Nobody can leave the zone from the plane's seat: the ride is safe until the jump.
         if (!CanDie || InPlane) return;
-        KillerName = "ZONE";
-        Killer_WEPAON_ID = 100;
+        KillerName = PlayerNameRules.ZoneName;
+        Killer_WEPAON_ID = WeaponIds.Zone;
         TakeDamage(Transform.Position, Vector3.Zero, damage, KillerName, Killer_WEPAON_ID);
     }
 
