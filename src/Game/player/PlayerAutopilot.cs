@@ -53,6 +53,9 @@ public class PlayerAutopilot : MonoBehaviour
     [NotCopied] internal readonly AutopilotLoot Loot;
     [NotCopied] internal readonly AutopilotGunner Gunner;
 
+    // It runs back in this far inside a circle's edge.
+    const float ZoneMargin = 6f;
+
     private bool _landed, _done;
     private float _think;
 
@@ -190,9 +193,7 @@ public class PlayerAutopilot : MonoBehaviour
     {
         var zoneCall = ZoneCall.Stay;
         var z = Game?.zone;
-        if (z != null)
-            zoneCall = AutopilotTactics.Zone(new Vector2(me.X, me.Z), new Vector2(z.ZoneP.X, z.ZoneP.Z), z.ZoneRad,
-                new Vector2(z.Pos2.X, z.Pos2.Y), z.ZoneGreen, z.SEC, 6f);
+        if (z != null) zoneCall = AutopilotTactics.Zone(z.IsOutside(me, ZoneMargin), z.IsOutsideNext(me, ZoneMargin), z.SEC);
         if (!(zoneCall == ZoneCall.RunIn || zoneCall == ZoneCall.MoveToNext && Targeting.Target == null)) return false;
         if (Way.Kind != AutopilotGoal.Zone || Way.ZoneGoalStale(z!))
             Way.SetGoal(AutopilotGoal.Zone, Way.ZoneSpot(z!, me), null, sprint: true);

@@ -24,6 +24,9 @@ internal sealed class BotDestinations
 
     private bool Tdm => bot.controller?.TDM_Mode ?? false;
 
+    // A bot walks back in this far inside the boundary, before the zone's tick hurts it.
+    private const float ZoneMargin = 6f;
+
     /// <summary>
     /// Inside or outside the zone, with a 6 m margin so that a bot walks back in before it is hurt. The damage itself
     /// comes from the zone's own tick (the bot is one of its targets).
@@ -33,10 +36,7 @@ internal sealed class BotDestinations
         bot.zone ??= bot.controller?.zone;
         var z = bot.zone;
         if (z == null || z.redObj == null) { bot.inZone = true; return; }
-        var c = z.redObj.Transform.Position;
-        var p = bot.Transform.Position;
-        float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(c.X, c.Z));
-        if (d >= z.ZoneRad - 6f)
+        if (z.BeyondBoundary(bot.Transform.Position) >= -ZoneMargin)
         {
             if (bot.inZone) bot.ZoneInsidePos = ItemInZone();
             bot.inZone = false;
@@ -54,7 +54,7 @@ internal sealed class BotDestinations
         var p = Rng.InsideUnitCircle;
         var pos = bot.Transform.Position;
         var spot = new Vector3(pos.X + p.X * distance, pos.Y, pos.Z + p.Y * distance);
-        if (bot.zone != null && !Tdm && (OutsideZone(spot, 6f) || (bot.NoWeapon ? NextCircleDue(spot) : OutsideNextCircle(spot))))
+        if (bot.zone != null && !Tdm && (OutsideZone(spot, ZoneMargin) || (bot.NoWeapon ? NextCircleDue(spot) : OutsideNextCircle(spot))))
             return ItemInZone(spot);
         return NearestItem(spot);
     }
@@ -85,16 +85,11 @@ internal sealed class BotDestinations
     private bool OutsideNextCircle(Vector3 p) => BeyondNextCircle(p) >= 0f;
 
     // Metres from p out to the zone's next circle (negative inside it; -infinity without a zone or circle).
-    private float BeyondNextCircle(Vector3 p)
-    {
-        var z = bot.zone;
-        if (z == null || z.ZoneGreen <= 0f) return float.NegativeInfinity;
-        return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(z.Pos2.X, z.Pos2.Y)) - z.ZoneGreen;
-    }
+    private float BeyondNextCircle(Vector3 p) => bot.zone?.BeyondNextCircle(p) ?? float.NegativeInfinity;
 
     /// <summary>True in a battle royale when the zone has left <paramref name="p"/> out, or the next circle could not be
     /// run into from there before it closes: no place to search or fetch loot.</summary>
-    public bool LeftOut(Vector3 p) => bot.zone != null && !Tdm && (OutsideZone(p, 6f) || NextCircleDue(p));
+    public bool LeftOut(Vector3 p) => bot.zone != null && !Tdm && (OutsideZone(p, ZoneMargin) || NextCircleDue(p));
 
     /// <summary>True when <paramref name="p"/> lies outside the zone's next circle and the countdown to its close leaves
     /// no more than the time to run in (always while the boundary is closing).</summary>
@@ -107,11 +102,7 @@ internal sealed class BotDestinations
     private bool OutsideZone(Vector3 p, float margin)
     {
         var z = bot.zone;
-        if (z == null || z.redObj == null) return false;
-        var c = z.redObj.Transform.Position;
-        float dx = p.X - c.X, dz = p.Z - c.Z;
-        float r = MathF.Max(0f, z.ZoneRad - margin);
-        return dx * dx + dz * dz >= r * r;
+        return z != null && z.redObj != null && z.IsOutside(p, margin);
     }
 
     /// <summary>
@@ -124,7 +115,8 @@ internal sealed class BotDestinations
         var me = bot.Transform.Position;
         if (z == null) return NearestItem(me);
         float r = MathF.Max(2f, z.ZoneGreen * 0.6f);
-        var centre = new Vector3(z.Pos2.X, me.Y, z.Pos2.Y);
+        var next = z.NextCentre;
+        var centre = new Vector3(next.X, me.Y, next.Y);
         var spot = around ?? me;
         spot.Y = centre.Y;
         var off = Vec3.Flat(spot - centre);
@@ -134,8 +126,7 @@ internal sealed class BotDestinations
         spot += new Vector3(u.X, 0f, u.Y);
         var item = NearestItem(spot);
         // Judged against the next circle: the boundary closes onto it, so a point inside stays inside.
-        float dx = item.X - z.Pos2.X, dz = item.Z - z.Pos2.Y, keep = MathF.Max(0f, z.ZoneGreen - 5f);
-        _zoneItem = dx * dx + dz * dz < keep * keep && !Claimed(item);
+        _zoneItem = !z.IsOutsideNext(item, 5f) && !Claimed(item);
         if (_zoneItem) return item;
         // Item points are sparse: when the nearest lies outside (or another bot is already heading there, as happens
         // when a small circle holds a single house), go to the spot itself on the mesh.
@@ -176,7 +167,7 @@ internal sealed class BotDestinations
         bool failed = ai != null && ai.Enabled && ai.PathStatus != NavMeshPathStatus.Complete && bot.pathNew;
         bool arrived = Vector3.Distance(bot.Transform.Position, bot.ZoneInsidePos) <= 2f;
         if (arrived && _zoneItem) bot.ItemPointsReached++;
-        if (failed || arrived || OutsideZone(bot.ZoneInsidePos, 6f) || OutsideNextCircle(bot.ZoneInsidePos))
+        if (failed || arrived || OutsideZone(bot.ZoneInsidePos, ZoneMargin) || OutsideNextCircle(bot.ZoneInsidePos))
         {
             bot.ZoneInsidePos = ItemInZone();
             bot.pathNew = false;

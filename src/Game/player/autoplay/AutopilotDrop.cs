@@ -68,7 +68,7 @@ internal sealed class AutopilotDrop
         var u = Rng.InsideUnitCircle;
         var dir = u.LengthSquared() > 1e-6f ? Vector2.Normalize(u) : Vector2.UnitX;
         var spot = new Vector2(pos.X, pos.Z) + dir * Rng.Range(150f, 450f);
-        if (ap.Game?.zone is { } z) spot = AutopilotTactics.SpotInside(spot, new Vector2(z.Pos2.X, z.Pos2.Y), z.ZoneGreen, 0.8f);
+        if (ap.Game?.zone is { } z) spot = AutopilotTactics.SpotInside(spot, z.NextCentre, z.ZoneGreen, 0.8f);
         _landingSpot = ap.Way.NearestItemPoint(new Vector3(spot.X, pos.Y, spot.Y)) ?? new Vector3(spot.X, pos.Y, spot.Y);
     }
 }

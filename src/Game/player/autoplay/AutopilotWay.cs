@@ -153,23 +153,17 @@ internal sealed class AutopilotWay
     /// <summary>The zone goal no longer lies well inside the next circle, or the way to it keeps sticking.</summary>
     public bool ZoneGoalStale(Zone z)
     {
-        float dx = Goal.X - z.Pos2.X, dz = Goal.Z - z.Pos2.Y, keep = MathF.Max(2f, z.ZoneGreen - 4f);
-        return dx * dx + dz * dz >= keep * keep || StuckCount >= 2;
+        return z.IsOutsideNext(Goal, 4f, least: 2f) || StuckCount >= 2;
     }
 
     /// <summary>A spot well inside the next circle on the way from <paramref name="me"/>: an item point there, or the mesh.</summary>
     public Vector3 ZoneSpot(Zone z, Vector3 me)
     {
-        var centre = new Vector2(z.Pos2.X, z.Pos2.Y);
-        var spot = AutopilotTactics.SpotInside(new Vector2(me.X, me.Z), centre, z.ZoneGreen, 0.55f);
+        var spot = AutopilotTactics.SpotInside(new Vector2(me.X, me.Z), z.NextCentre, z.ZoneGreen, 0.55f);
         var u = Rng.InsideUnitCircle * MathF.Min(z.ZoneGreen * 0.2f, 25f);
         spot += u;
         var at = new Vector3(spot.X, me.Y, spot.Y);
-        if (NearestItemPoint(at) is { } item)
-        {
-            float dx = item.X - centre.X, dz = item.Z - centre.Y, keep = MathF.Max(0f, z.ZoneGreen - 6f);
-            if (dx * dx + dz * dz < keep * keep) return item;
-        }
+        if (NearestItemPoint(at) is { } item && !z.IsOutsideNext(item, 6f)) return item;
         return NavMesh.SamplePosition(at, out var hit, 40f, NavMesh.AllAreas) ? hit.Position : at;
     }
 
@@ -179,11 +173,11 @@ internal sealed class AutopilotWay
         var u = Rng.InsideUnitCircle * 140f;
         var spot = new Vector2(me.X + u.X, me.Z + u.Y);
         var z = ap.Game?.zone;
-        if (z != null) spot = AutopilotTactics.SpotInside(spot, new Vector2(z.Pos2.X, z.Pos2.Y), z.ZoneGreen, 0.7f);
+        if (z != null) spot = AutopilotTactics.SpotInside(spot, z.NextCentre, z.ZoneGreen, 0.7f);
         var at = new Vector3(spot.X, me.Y, spot.Y);
         var item = NearestItemPoint(at);
         // Item points are sparse: the nearest may lie outside the next circle, where roaming must not lead.
-        if (item is { } p && (z == null || Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(z.Pos2.X, z.Pos2.Y)) < z.ZoneGreen * 0.9f))
+        if (item is { } p && (z == null || z.BeyondNextCircle(p) < -0.1f * z.ZoneGreen))
             return p;
         return NavMesh.SamplePosition(at, out var hit, 40f, NavMesh.AllAreas) ? hit.Position : at;
     }
