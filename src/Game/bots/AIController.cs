@@ -276,7 +276,6 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     [NotCopied] internal readonly BotSetUp SetUp;
 
     private bool _setUp;
-    private static readonly int[] GroundWeights = { 0, 0, 0, 1, 1, 0, 1 };
 
     /// <summary>Builds the bot's stages.</summary>
     public AIController()
@@ -301,28 +300,29 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     public int ItemsOutOfReach => Loot.OutOfReach;
 
     /// <summary>How far the aim pose has come in (0..1); the bot fires only above 0.9. Set every frame after animation.</summary>
-    public float AimWeight
-    {
-        get => Fight.AimWeight;
-        set => Fight.AimWeight = value;
-    }
+    public float AimWeight { get => Fight.AimWeight; set => Fight.AimWeight = value; }
 
+    /// <summary>Takes the animator and the animator ids by name.</summary>
     protected override void Awake()
     {
         anim = GetComponentInChildren<Animator>(true);
         Ids.Take(null);
     }
 
+    /// <summary>Takes the profile and registers for the zone's ticks.</summary>
     protected override void OnEnable()
     {
         playerData = controller?.playerData;
         controller?.zone?.AddZoneTarget(this);
     }
 
+    /// <summary>Off the zone's ticks.</summary>
     protected override void OnDisable() => controller?.zone?.RemoveZoneTarget(this);
 
+    /// <summary>The creation set-up, unless the spawner ran it.</summary>
     protected override void Start() => START();
 
+    /// <summary>The detached agent goes with the bot.</summary>
     protected override void OnDestroy()
     {
         // The agent lives apart from the bot once detached.
@@ -345,6 +345,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
 
     // ------------------------------------------------------------------ the frame and the think step
 
+    /// <summary>Every frame: steering, firing, the climb, the stuck watch, links and the guards.</summary>
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -365,13 +366,11 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
         Fight.Guard();
     }
 
-    protected override void FixedUpdate()
-    {
-        if (Jump) Traversal.JumpStep();
-    }
-
+    /// <summary>The physics jump of a stuck bot.</summary>
+    protected override void FixedUpdate() { if (Jump) Traversal.JumpStep(); }
+    /// <summary>After animation: the aim solvers.</summary>
     protected override void LateUpdate() => Fight.UpdateAim();
-
+    /// <summary>The trigger sphere noticed loot.</summary>
     protected override void OnTriggerEnter(Collider other) => Loot.Notice(other);
 
     /// <summary>The think step, run by the match controller once every n physics steps: sense, plan the way, choose
@@ -434,14 +433,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
         if (EnableEnemy) return;
         if (Ai != null) Ai.Enabled = true;
         anim?.SetTrigger(Ids.Change);
-        SetGroundLayers();
-    }
-
-    internal void SetGroundLayers()
-    {
-        var a = anim;
-        if (a == null) return;
-        for (int l = 0; l < GroundWeights.Length && l < a.LayerCount; l++) a.SetLayerWeight(l, GroundWeights[l]);
+        Traversal.GroundLayers();
     }
 
     // ------------------------------------------------------------------ the stages' entry points, by their old names
@@ -516,16 +508,9 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     /// rank 10 and above), and maybe a bag and a helmet.</summary>
     public virtual void GiveWeapon() => Loot.GiveWeapon();
     /// <summary>Team deathmatch: a random one of the first eight guns.</summary>
-    public void WeaponTDM()
-    {
-        if (weaponsList.Length > 0) Loot.ArmWith(Rng.Range(0, Math.Min(7, weaponsList.Length - 1)));
-    }
+    public void WeaponTDM() => Loot.ArmForTdm();
     /// <summary>Team deathmatch with one chosen gun for everybody: gun <paramref name="id"/> of the list.</summary>
-    public void WeaponTDM(int id)
-    {
-        customWeapon = id;
-        if (id >= 0 && id < weaponsList.Length) Loot.ArmWith(id);
-    }
+    public void WeaponTDM(int id) => Loot.ArmForTdm(id);
     /// <summary>Takes the noticed gun <see cref="OwnWeapon"/> into the hand.</summary>
     public virtual void TakeWeapon() => Loot.TakeWeapon();
     /// <summary>Drops the held gun with the rounds left in it.</summary>
@@ -538,11 +523,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     public static int GearLevel(GameObject item) => BotLoot.GearLevel(item);
 
     /// <summary>The engaged behaviour; always takes the step.</summary>
-    protected internal virtual bool Engage()
-    {
-        ActionMovment();
-        return true;
-    }
+    protected internal virtual bool Engage() { ActionMovment(); return true; }
     /// <summary>The engaged behaviour: chase, keep distance, aim, crouch, side-step and fire, or back off when dry.</summary>
     public void ActionMovment() => Fight.Engage();
     /// <summary>One random side-step (started by the engaged behaviour).</summary>

@@ -44,6 +44,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
     public int DieCount;
     /// <summary>The death sequence has run.</summary>
     public bool KILLED;
+    /// <summary>The player's animator.</summary>
     public Animator? playerAnim;
     /// <summary>Own sound source and one-shots.</summary>
     public IMatchAudio? Audio;
@@ -51,6 +52,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
     public IPlayerWeapons? weapons;
     /// <summary>Weapon slot to take out again after healing.</summary>
     public int weapaonID;
+    /// <summary>The inventory: helmet, aid kits.</summary>
     public IPlayerInventory? inventory;
     /// <summary>The match controller, found on "GameController".</summary>
     public IMatchController? controller;
@@ -83,6 +85,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
     private int _shownAid = -1;
     private float _shownHelmet = float.NaN;
 
+    /// <summary>Finds the HUD count, the animator, sounds, weapons, inventory, controller, kill feed and the parts switched off at death.</summary>
     protected override void Start()
     {
         if (AidkitCountText == null) AidkitCountText = GameObject.Find(AidCountPath)?.GetComponent<Text>();
@@ -171,6 +174,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
         KILLED = false;
     }
 
+    /// <summary>The weapon handling.</summary>
     public IPlayerWeapons? getshooter() => weapons;
 
     /// <summary>The controller's damage switch; without a match controller (a free-roam scene) damage counts.</summary>
@@ -179,6 +183,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
     /// <summary>True while the animator's base layer plays "Healing".</summary>
     public bool IsHealing => playerAnim != null && playerAnim.GetCurrentAnimatorStateInfo(0).ShortNameHash == HealingState;
 
+    /// <summary>Every frame: the aid-kit count, the helmet bar, healing and the team-deathmatch regeneration.</summary>
     protected override void Update()
     {
         int aid = inventory?.GetAidCount() ?? 0;

@@ -95,6 +95,7 @@ public class Zone : MonoBehaviour
     /// <summary>Bots (and anything else) registered for zone ticks.</summary>
     public IReadOnlyList<IZoneDamageable> ZoneTargets => _targets;
 
+    /// <summary>Lays out the stage plan, widens the first circle over the plane's route and starts the tick and the stage timer.</summary>
     protected override void Start()
     {
         // A scene that gives no cylinders (a test, a tool) still has the circles, only nothing is drawn.
@@ -131,6 +132,7 @@ public class Zone : MonoBehaviour
         StartCoroutine(StageTimer());
     }
 
+    /// <summary>Every frame: the shape, the player's check and the map's circles.</summary>
     protected override void Update()
     {
         RefreshShape();

@@ -72,6 +72,7 @@ public class PlayerAutopilot : MonoBehaviour
         Gunner = new AutopilotGunner(this);
     }
 
+    /// <summary>Finds the player's parts and the match, and looks the controls up.</summary>
     protected override void Start()
     {
         Drop = GetComponent<PerachuteControl>();
@@ -84,6 +85,7 @@ public class PlayerAutopilot : MonoBehaviour
         Controls.Take();
     }
 
+    /// <summary>Every frame: the plane, the fall, then the think step when due and the drive.</summary>
     protected override void Update()
     {
         if (_done) return;

@@ -48,6 +48,7 @@ public class Bullet : MonoBehaviour
     /// <summary>The flight on the same object.</summary>
     public RaycastProjectile? projectile;
 
+    /// <summary>Takes the flight on the same object.</summary>
     protected override void Awake()
     {
         projectile ??= GetComponent<RaycastProjectile>();

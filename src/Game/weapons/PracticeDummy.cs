@@ -39,6 +39,7 @@ public class PracticeDummy : MonoBehaviour, IDamageable
     /// <summary>Out of hit points and lying down.</summary>
     public bool Down => HEALTH <= 0f;
 
+    /// <summary>Remembers the colours the flash returns to.</summary>
     protected override void Start()
     {
         _colours = new Color[Flash.Length];
@@ -71,6 +72,7 @@ public class PracticeDummy : MonoBehaviour, IDamageable
         _sinceHit = float.PositiveInfinity;
     }
 
+    /// <summary>Every frame: the reset after a pause, the flash and the lean.</summary>
     protected override void Update()
     {
         float dt = Time.DeltaTime;

@@ -190,6 +190,19 @@ internal sealed class BotLoot
         }
     }
 
+    /// <summary>Team deathmatch: a random one of the first eight guns.</summary>
+    public void ArmForTdm()
+    {
+        if (bot.weaponsList.Length > 0) ArmWith(Rng.Range(0, Math.Min(7, bot.weaponsList.Length - 1)));
+    }
+
+    /// <summary>Team deathmatch with one chosen gun for everybody: gun <paramref name="id"/> of the list.</summary>
+    public void ArmForTdm(int id)
+    {
+        bot.customWeapon = id;
+        if (id >= 0 && id < bot.weaponsList.Length) ArmWith(id);
+    }
+
     /// <summary>Puts a copy of gun <paramref name="k"/> of the list into the hand.</summary>
     public void ArmWith(int k)
     {

@@ -14,6 +14,8 @@ internal sealed class BotTraversal
 {
     private readonly AIController bot;
     private float _traverseSince = -1f;
+    // Animator layer weights on the ground (the falling and parachute layers off).
+    private static readonly int[] GroundWeights = { 0, 0, 0, 1, 1, 0, 1 };
 
     public BotTraversal(AIController bot) => this.bot = bot;
 
@@ -212,13 +214,21 @@ internal sealed class BotTraversal
         if (bot.capsule != null) bot.capsule.Enabled = true;
     }
 
+    /// <summary>The animator's layers as on the ground.</summary>
+    public void GroundLayers()
+    {
+        var a = bot.anim;
+        if (a == null) return;
+        for (int l = 0; l < GroundWeights.Length && l < a.LayerCount; l++) a.SetLayerWeight(l, GroundWeights[l]);
+    }
+
     /// <summary>Hands the bot from the parachute to the ground logic.</summary>
     public IEnumerator Land()
     {
         bot.START();
         bot.speed = 1f;
         yield return new WaitForSeconds(1f);
-        bot.SetGroundLayers();
+        GroundLayers();
         var agent = bot.Ai;
         var pos = bot.Transform.Position;
         if (agent != null)
