@@ -39,12 +39,28 @@ public class CommandLineTests
     [InlineData("--island", "big")]
     [InlineData("--walkers", "0")]
     [InlineData("--walkers", "50")]
+    // Options that were silently ignored (or ran one of two screens and exited 0)
+    [InlineData("--anim-viewer", "--gun-gallery")]
+    [InlineData("--character-gallery", "--ui-showcase")]
+    [InlineData("--bots", "5")]
+    [InlineData("--bots", "5", "--scene", "1")]
+    [InlineData("--walkers", "3", "--scene", "3")]
+    [InlineData("--bots", "5", "--walkers", "5", "--scene", "2")]
+    [InlineData("--loot-showcase", "floor")]
+    [InlineData("--loot-showcase", "floor", "--scene", "1")]
     public void Bad_options_give_a_message(params string[] args)
     {
         var (o, err) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(err));
     }
+
+    [Theory]
+    [InlineData("--bots", "5", "--scene", "2")]
+    [InlineData("--walkers", "12", "--scene", "6")]
+    [InlineData("--loot-showcase", "crate", "--scene", "2", "--bots", "1")]
+    [InlineData("--loot-showcase", "floor", "--scene", "5")]
+    public void Drills_in_their_scenes_parse(params string[] args) => Assert.Null(CommandLine.Parse(args).Error);
 
     [Fact]
     public void The_island_is_fixed_unless_asked_for_and_apart_from_the_match_seed()
