@@ -201,7 +201,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
         }
 
         bool healing = IsHealing;
-        if (InputKit.GetButtonDown("Aidkit") && aid >= 1 && Health <= 80f && !healing)
+        if (InputKit.GetButtonDown(Controls.Aidkit) && aid >= 1 && Health <= 80f && !healing)
         {
             BagButton?.SetActive(false);
             Audio?.Play(Medcian);

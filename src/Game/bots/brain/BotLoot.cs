@@ -132,7 +132,7 @@ internal sealed class BotLoot
     public IEnumerator FindWeapon()
     {
         bot.findWeapon = true;
-        if (bot.OwnWeapon != null && !bot.OwnWeapon.CompareTag("Weapon")) bot.OwnWeapon = null;
+        if (bot.OwnWeapon != null && !bot.OwnWeapon.CompareTag(Tags.Weapon)) bot.OwnWeapon = null;
         // A search point the zone has closed past since it was drawn (or one the next circle could no longer be run
         // into from) is drawn again: walking on to it, the bot went out, turned back at the boundary and went out again.
         if (bot.OwnWeapon == null && bot.Destinations.LeftOut(bot.tempPos)) bot.tempPos = bot.RandomNearItem(300f);

@@ -15,19 +15,19 @@ internal sealed class AutopilotControls
     /// <summary>Looks the controls up by the names the game reads.</summary>
     public void Take()
     {
-        Jump = InputKit.Button("Jump");
-        Fire = InputKit.Button("Fire1");
-        Aim = InputKit.Button("Aim");
-        Sprint = InputKit.Button("Sprint");
-        Pick = InputKit.Button("E");
-        Reload = InputKit.Button("R");
-        Aid = InputKit.Button("Aidkit");
-        W0 = InputKit.Button("Weapon0");
-        W1 = InputKit.Button("Weapon1");
-        W2 = InputKit.Button("Weapon2");
-        H = InputKit.Axis("Horizontal");
-        V = InputKit.Axis("Vertical");
-        MouseX = InputKit.Axis("Mouse X");
+        Jump = InputKit.Button(Controls.Jump);
+        Fire = InputKit.Button(Controls.Fire1);
+        Aim = InputKit.Button(Controls.Aim);
+        Sprint = InputKit.Button(Controls.Sprint);
+        Pick = InputKit.Button(Controls.E);
+        Reload = InputKit.Button(Controls.R);
+        Aid = InputKit.Button(Controls.Aidkit);
+        W0 = InputKit.Button(Controls.Weapon0);
+        W1 = InputKit.Button(Controls.Weapon1);
+        W2 = InputKit.Button(Controls.Weapon2);
+        H = InputKit.Axis(Controls.Horizontal);
+        V = InputKit.Axis(Controls.Vertical);
+        MouseX = InputKit.Axis(Controls.MouseX);
     }
 
     /// <summary>Start of a frame: last frame's tap is let go.</summary>
