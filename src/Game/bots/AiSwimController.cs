@@ -16,11 +16,15 @@ public class AiSwimController : MonoBehaviour
     public Transform? water;
     /// <summary>Swimming push per unit of animator value.</summary>
     public float Speed = 190f;
+    /// <summary>The source of the splash and the stroke sound.</summary>
     public AudioSource? audio1;
     /// <summary>Splash on falling in; looping stroke sound.</summary>
     public AudioClip? splashWater, swiming;
+    /// <summary>The bot's body.</summary>
     public Rigidbody? rigid;
+    /// <summary>The bot's animator.</summary>
     public Animator? anim;
+    /// <summary>The bot's brain (its ground test).</summary>
     public AIController? ai;
     /// <summary>The bot is swimming.</summary>
     public bool InWater;
@@ -30,6 +34,7 @@ public class AiSwimController : MonoBehaviour
 
     private int _h, _v;
 
+    /// <summary>Takes the sea, the body, the animator and the brain.</summary>
     protected override void Awake()
     {
         water ??= GameObject.Find("WaterMain")?.Transform;
@@ -41,6 +46,7 @@ public class AiSwimController : MonoBehaviour
         _v = Animator.StringToHash("V");
     }
 
+    /// <summary>In or out of the water, by the water level against the body.</summary>
     protected override void FixedUpdate()
     {
         if (water == null || rigid == null) return;

@@ -22,28 +22,39 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
     public GameObject?[] Bag = Array.Empty<GameObject?>();
     /// <summary>Helmet models on the rig, one per level (index 0 is level 1).</summary>
     public GameObject?[] Helmet = Array.Empty<GameObject?>();
+    /// <summary>The helmet model being worn.</summary>
     public GameObject? _helmet;
     /// <summary>Face mask templates.</summary>
     public GameObject?[] Masks = Array.Empty<GameObject?>();
+    /// <summary>Index of the worn skin.</summary>
     public int skinId;
+    /// <summary>The bot's animator (rebound to the new skin).</summary>
     public Animator? playerAnim;
+    /// <summary>The worn skin model.</summary>
     public GameObject? C_SKIN;
     /// <summary>Footstep sounds; switched off while the skin changes.</summary>
     public Behaviour? _footSteps;
+    /// <summary>Foot placement, the aim solver and the brain, rebound to the new skin's bones.</summary>
     public SlopeController? _slopController;
+    /// <summary>The aim solver.</summary>
     public AimIK? _AimIk;
+    /// <summary>The bot's brain.</summary>
     public AIController? aiController;
     /// <summary>The bot's parachute component; switched off while the skin changes.</summary>
     public Behaviour? pera;
+    /// <summary>The left-hand solver.</summary>
     public LimbIK? limbIK;
+    /// <summary>Where the parachute, the bag and the helmet hang on the skin.</summary>
     public Transform? PerachuteObj, BagObj, HelmetObj;
     /// <summary>Rebuild the skin on the next frame.</summary>
     public bool Change;
+    /// <summary>The first skin has been put on.</summary>
     public bool Started;
     /// <summary>Level index of the worn helmet, -1 none.</summary>
     public int HELMET = -1;
     /// <summary>Level index of the worn bag, -1 none.</summary>
     public int _Bag = -1;
+    /// <summary>The worn face mask.</summary>
     public GameObject? C_MASK;
     /// <summary>Hidden under a helmet: the skin's hair or cap.</summary>
     public GameObject? DefaultHair;
@@ -54,11 +65,13 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
 
     /// <summary>Radius of the trigger sphere each collider of the skin gets.</summary>
     public const float HitSphereRadius = 0.33f;
+    /// <summary>Name of the trigger spheres on the skin's colliders.</summary>
     public const string HitSphereName = "EnemyHitSphere";
 
     private bool _enabledOnce;
 
     // At creation, so that the bot's other components find the new skin's bones when they start.
+    /// <summary>Puts on the first skin at creation.</summary>
     protected override void Awake()
     {
         playerAnim ??= GetComponent<Animator>();
@@ -71,6 +84,7 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         Started = true;
     }
 
+    /// <summary>Once enabled, the skin's parts are bound to the bot's components.</summary>
     protected override void OnEnable()
     {
         // The first enabling follows the creation set-up at once; every later one is a bot coming back.
@@ -80,6 +94,7 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         ChangeSkin();
     }
 
+    /// <summary>Rebuilds the skin when asked.</summary>
     protected override void Update()
     {
         if (!Change) return;
@@ -236,12 +251,14 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         }
     }
 
+    /// <summary>The hair or cap a helmet hides; hidden at once under a worn helmet.</summary>
     public void SetDefaultHair(GameObject? gm)
     {
         DefaultHair = gm;
         if (_helmet != null && _helmet.ActiveSelf) gm?.SetActive(false);
     }
 
+    /// <summary>Takes the helmet off: the mask and the hair show again.</summary>
     public void RemoveHelmet()
     {
         _helmet?.SetActive(false);

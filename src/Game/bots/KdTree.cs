@@ -41,10 +41,13 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     /// <summary>An empty tree; <paramref name="just2D"/> splits and measures in x and z only.</summary>
     public KdTree(bool just2D = false) => _just2D = just2D;
 
+    /// <summary>Number of items.</summary>
     public int Count => _count;
     /// <summary>Time (since the level loaded) of the last rate-limited rebuild; −1 before the first.</summary>
     public float LastUpdate => _LastUpdate;
+    /// <summary>Items can be added and removed.</summary>
     public bool IsReadOnly => false;
+    /// <summary>Splits and measures in x and z only.</summary>
     public bool Just2D => _just2D;
 
     /// <summary>The key-th item in insertion order.</summary>
@@ -57,8 +60,10 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         }
     }
 
+    /// <summary>Adds an item.</summary>
     public void Add(T item) => _add(new KdNode { component = item });
 
+    /// <summary>Adds every item of <paramref name="items"/>.</summary>
     public void AddAll(IEnumerable<T> items)
     {
         foreach (var item in items) Add(item);
@@ -73,6 +78,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         return tree;
     }
 
+    /// <summary>The first item in insertion order that <paramref name="match"/> accepts, or null.</summary>
     public T? Find(Predicate<T> match)
     {
         for (var n = _root; n is not null; n = n.next)
@@ -80,6 +86,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         return null;
     }
 
+    /// <summary>Number of items <paramref name="match"/> accepts.</summary>
     public int CountAll(Predicate<T> match)
     {
         int c = 0;
@@ -113,6 +120,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         foreach (var n in nodes) _add(n);
     }
 
+    /// <summary>Removes every item.</summary>
     public void Clear()
     {
         _root = null;
@@ -145,6 +153,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         UpdatePositions();
     }
 
+    /// <summary>The items in insertion order.</summary>
     public List<T> ToList()
     {
         var list = new List<T>(_count);
@@ -245,6 +254,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>Walks the items in insertion order without allocating.</summary>
     public struct Enumerator : IEnumerator<T>
     {
         private readonly KdNode? _first;
@@ -258,9 +268,11 @@ public class KdTree<T> : IEnumerable<T> where T : Component
             _started = false;
         }
 
+        /// <summary>The current item.</summary>
         public readonly T Current => _current!.component;
         readonly object IEnumerator.Current => Current;
 
+        /// <summary>On to the next item; false past the last.</summary>
         public bool MoveNext()
         {
             _current = _started ? _current?.next : _first;
@@ -268,12 +280,14 @@ public class KdTree<T> : IEnumerable<T> where T : Component
             return _current is not null;
         }
 
+        /// <summary>Back before the first item.</summary>
         public void Reset()
         {
             _current = null;
             _started = false;
         }
 
+        /// <summary>Nothing to release.</summary>
         public readonly void Dispose() { }
     }
 }

@@ -15,6 +15,6 @@ public interface IZoneDamageable
     /// <summary>False once it is dead; the zone then leaves it alone.</summary>
     bool ZoneCanHurt { get; }
 
-    /// <summary>One zone tick of <paramref name="damage"/> (attacker "ZONE", weapon id 100).</summary>
+    /// <summary>One zone tick of <paramref name="damage"/> (attacker "ZONE", the zone's weapon id).</summary>
     void ZoneDamage(float damage);
 }

@@ -12,9 +12,9 @@ namespace Islefall.Game.Match;
 public class KillFEED : MonoBehaviour
 {
     /// <summary>Weapon id of a death under a car.</summary>
-    public const int CarWeaponId = 99;
+    public const int CarWeaponId = Weapons.WeaponIds.Car;
     /// <summary>Weapon id of a zone death.</summary>
-    public const int ZoneWeaponId = 100;
+    public const int ZoneWeaponId = Weapons.WeaponIds.Zone;
     /// <summary>Seconds a row stays up.</summary>
     public const float ShowSeconds = 4f;
 

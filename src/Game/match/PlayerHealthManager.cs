@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Islefall.Game.Player;
 using Islefall.Game.Profile;
+using Islefall.Game.UI;
+using Islefall.Game.Weapons;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.Storage;
@@ -15,10 +17,12 @@ namespace Islefall.Game.Match;
 /// health comes back 4 s after the last hit. On death the character is switched off, the guns are dropped, the
 /// kill feed gets its row and the match controller hears <c>playerDie</c>.
 /// </summary>
-public class PlayerHealthManager : GenericBehaviour
+public class PlayerHealthManager : GenericBehaviour, IDamageable
 {
     /// <summary>Full health.</summary>
     public const float FullHealth = 100f;
+    /// <summary>The player takes this share of a bullet's damage (anything else, as the zone, counts in full).</summary>
+    public const float BulletShare = 0.8f;
 
     /// <summary>Current health; the player is dead below 0.</summary>
     public float Health = FullHealth;
@@ -40,6 +44,7 @@ public class PlayerHealthManager : GenericBehaviour
     public int DieCount;
     /// <summary>The death sequence has run.</summary>
     public bool KILLED;
+    /// <summary>The player's animator.</summary>
     public Animator? playerAnim;
     /// <summary>Own sound source and one-shots.</summary>
     public IMatchAudio? Audio;
@@ -47,6 +52,7 @@ public class PlayerHealthManager : GenericBehaviour
     public IPlayerWeapons? weapons;
     /// <summary>Weapon slot to take out again after healing.</summary>
     public int weapaonID;
+    /// <summary>The inventory: helmet, aid kits.</summary>
     public IPlayerInventory? inventory;
     /// <summary>The match controller, found on "GameController".</summary>
     public IMatchController? controller;
@@ -62,7 +68,7 @@ public class PlayerHealthManager : GenericBehaviour
     public bool InPlane;
     /// <summary>Name of the last one who damaged the player ("ZONE" for the zone).</summary>
     public string KillerName = "";
-    /// <summary>Weapon id of the last damage (100 for the zone).</summary>
+    /// <summary>Weapon id of the last damage (<see cref="WeaponIds.Zone"/> for the zone).</summary>
     public int Killer_WEPAON_ID;
     /// <summary>
     /// The character's parts switched off at death and on again by <see cref="ResetK"/>: the behaviour manager,
@@ -79,6 +85,7 @@ public class PlayerHealthManager : GenericBehaviour
     private int _shownAid = -1;
     private float _shownHelmet = float.NaN;
 
+    /// <summary>Finds the HUD count, the animator, sounds, weapons, inventory, controller, kill feed and the parts switched off at death.</summary>
     protected override void Start()
     {
         if (AidkitCountText == null) AidkitCountText = GameObject.Find(AidCountPath)?.GetComponent<Text>();
@@ -102,6 +109,10 @@ public class PlayerHealthManager : GenericBehaviour
     {
         if (b != null && b != this && !characterParts.Contains(b)) characterParts.Add(b);
     }
+
+    /// <summary>A hit through the one damage path: a bullet's at <see cref="BulletShare"/>, anything else in full.</summary>
+    public void ApplyDamage(in DamageRecord hit) =>
+        TakeDamage(hit.Point, hit.Direction, hit.Bullet ? hit.Amount * BulletShare : hit.Amount, hit.Attacker, hit.WeaponId);
 
     /// <summary>The damage entry: the helmet takes it first, then health. Location and direction are not used.</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, string name, int weaponID)
@@ -133,13 +144,13 @@ public class PlayerHealthManager : GenericBehaviour
         ShowHealth();
     }
 
-    /// <summary>A zone tick (also a wrecked car with the player inside): attacker "ZONE", weapon id 100.</summary>
+    /// <summary>A zone tick (also a wrecked car with the player inside): attacker "ZONE", the zone's weapon id.</summary>
     public void TakeZoneDamage(float damage)
     {
         // Nobody can leave the zone from the plane's seat: the ride is safe until the jump.
         if (!CanDie || InPlane) return;
-        KillerName = "ZONE";
-        Killer_WEPAON_ID = 100;
+        KillerName = PlayerNameRules.ZoneName;
+        Killer_WEPAON_ID = WeaponIds.Zone;
         TakeDamage(Transform.Position, Vector3.Zero, damage, KillerName, Killer_WEPAON_ID);
     }
 
@@ -163,6 +174,7 @@ public class PlayerHealthManager : GenericBehaviour
         KILLED = false;
     }
 
+    /// <summary>The weapon handling.</summary>
     public IPlayerWeapons? getshooter() => weapons;
 
     /// <summary>The controller's damage switch; without a match controller (a free-roam scene) damage counts.</summary>
@@ -171,6 +183,7 @@ public class PlayerHealthManager : GenericBehaviour
     /// <summary>True while the animator's base layer plays "Healing".</summary>
     public bool IsHealing => playerAnim != null && playerAnim.GetCurrentAnimatorStateInfo(0).ShortNameHash == HealingState;
 
+    /// <summary>Every frame: the aid-kit count, the helmet bar, healing and the team-deathmatch regeneration.</summary>
     protected override void Update()
     {
         int aid = inventory?.GetAidCount() ?? 0;
@@ -188,7 +201,7 @@ public class PlayerHealthManager : GenericBehaviour
         }
 
         bool healing = IsHealing;
-        if (InputKit.GetButtonDown("Aidkit") && aid >= 1 && Health <= 80f && !healing)
+        if (InputKit.GetButtonDown(Controls.Aidkit) && aid >= 1 && Health <= 80f && !healing)
         {
             BagButton?.SetActive(false);
             Audio?.Play(Medcian);

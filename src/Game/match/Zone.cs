@@ -95,6 +95,7 @@ public class Zone : MonoBehaviour
     /// <summary>Bots (and anything else) registered for zone ticks.</summary>
     public IReadOnlyList<IZoneDamageable> ZoneTargets => _targets;
 
+    /// <summary>Lays out the stage plan, widens the first circle over the plane's route and starts the tick and the stage timer.</summary>
     protected override void Start()
     {
         // A scene that gives no cylinders (a test, a tool) still has the circles, only nothing is drawn.
@@ -131,6 +132,7 @@ public class Zone : MonoBehaviour
         StartCoroutine(StageTimer());
     }
 
+    /// <summary>Every frame: the shape, the player's check and the map's circles.</summary>
     protected override void Update()
     {
         RefreshShape();
@@ -208,12 +210,33 @@ public class Zone : MonoBehaviour
         playerInZone = true;
     }
 
+    // Where the circles are, for everyone who asks: the boundary as the shape last took it (its centre and radius
+    // from the same moment, the ones the damage tick judges by), and the next circle of the stage plan.
+
+    /// <summary>Centre of the boundary on the ground plane (x, z).</summary>
+    public Vector2 Centre => new(ZoneP.X, ZoneP.Z);
+
+    /// <summary>Centre of the next circle on the ground plane (x, z).</summary>
+    public Vector2 NextCentre => new(Pos2.X, Pos2.Y);
+
     /// <summary>True when <paramref name="position"/> is at or beyond the boundary (heights ignored).</summary>
-    public bool IsOutside(Vector3 position)
-    {
-        float dx = position.X - ZoneP.X, dz = position.Z - ZoneP.Z;
-        return dx * dx + dz * dz >= ZoneRad * ZoneRad;
-    }
+    public bool IsOutside(Vector3 position) => ZoneGeometry.Outside(position, Centre, ZoneRad);
+
+    /// <summary>True when <paramref name="position"/> is at or beyond the boundary drawn <paramref name="margin"/> inside it.</summary>
+    public bool IsOutside(Vector3 position, float margin) => ZoneGeometry.Outside(position, Centre, ZoneRad, margin);
+
+    /// <summary>True when <paramref name="position"/> is at or beyond the next circle drawn <paramref name="margin"/>
+    /// inside it (a radius no smaller than <paramref name="least"/>).</summary>
+    public bool IsOutsideNext(Vector3 position, float margin = 0f, float least = 0f) =>
+        ZoneGeometry.Outside(position, NextCentre, ZoneGreen, margin, least);
+
+    /// <summary>Metres from <paramref name="position"/> out to the boundary (negative inside).</summary>
+    public float BeyondBoundary(Vector3 position) => ZoneGeometry.Beyond(position, Centre, ZoneRad);
+
+    /// <summary>Metres from <paramref name="position"/> out to the next circle (negative inside); negative infinity
+    /// while there is no next circle.</summary>
+    public float BeyondNextCircle(Vector3 position) =>
+        ZoneGreen <= 0f ? float.NegativeInfinity : ZoneGeometry.Beyond(position, NextCentre, ZoneGreen);
 
     /// <summary>One zone tick for every registered target standing outside; dead or removed ones are dropped.</summary>
     public void CheckEnemys()
@@ -234,6 +257,7 @@ public class Zone : MonoBehaviour
         if (!_targets.Contains(target)) _targets.Add(target);
     }
 
+    /// <summary>Takes a target off the zone ticks.</summary>
     public void RemoveZoneTarget(IZoneDamageable target) => _targets.Remove(target);
 
     private IEnumerator DamageRoutine()

@@ -94,7 +94,7 @@ public class MeleeFight : GenericBehaviour
     {
         var target = CC.AttachedRigidbody?.GetComponent<MeleeHit>();
         if (target == null) return;
-        target.IaAmHited(DamageOf(Hit), GameObject.Name, Transform.Position, 0);
+        target.IaAmHited(DamageOf(Hit), GameObject.Name, Transform.Position, Weapons.WeaponIds.Fists);
         int i = Math.Clamp(Hit, 1, 3) - 1;
         if (audioPlayer != null && i < handHit.Length && handHit[i] != null) audioPlayer.PlayOneShot(handHit[i]);
     }

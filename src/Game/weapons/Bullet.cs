@@ -1,5 +1,4 @@
 using System.Numerics;
-using Islefall.Game.Bots;
 using Islefall.Game.Match;
 using Islefall.Platform;
 using Islefall.Platform.Audio;
@@ -7,14 +6,14 @@ using Islefall.Platform.Audio;
 namespace Islefall.Game.Weapons;
 
 /// <summary>
-/// What a bullet does where it lands: blood and a damage call on a fighter (the bot's or the player's damage entry,
-/// found on the hit collider's object or its parents), a bounded push on a loose body, sparks or dust and a hole
-/// anywhere else. Effects and holes come from shared pools, so a long fight never grows the scene.
+/// What a bullet does where it lands: a <see cref="DamageRecord"/> for whatever takes hits through the struck collider
+/// (<see cref="IDamageable.On"/>: a bot, the player, a dummy, a car), blood on a fighter, a bounded push on a car,
+/// sparks or dust and a hole anywhere else. Effects and holes come from shared pools, so a long fight never grows the scene.
 /// </summary>
 public class Bullet : MonoBehaviour
 {
-    /// <summary>The player takes this share of a bullet's damage.</summary>
-    public const float PlayerDamageFactor = 0.8f;
+    /// <summary>The player takes this share of a bullet's damage (the player's own rule).</summary>
+    public const float PlayerDamageFactor = PlayerHealthManager.BulletShare;
     /// <summary>Impulse per point of damage given to a body a bullet strikes (newton-seconds).</summary>
     public const float PushPerDamage = 0.25f;
     /// <summary>Largest impulse one bullet gives (newton-seconds), whatever its damage.</summary>
@@ -38,6 +37,7 @@ public class Bullet : MonoBehaviour
     public Vector3 StartP, EndP;
     /// <summary>Distance from start to aim point.</summary>
     public float dist;
+    /// <summary>Share of the way flown (kept for content).</summary>
     public float p;
     /// <summary>Damage this bullet deals.</summary>
     public float Demage;
@@ -48,6 +48,7 @@ public class Bullet : MonoBehaviour
     /// <summary>The flight on the same object.</summary>
     public RaycastProjectile? projectile;
 
+    /// <summary>Takes the flight on the same object.</summary>
     protected override void Awake()
     {
         projectile ??= GetComponent<RaycastProjectile>();
@@ -93,39 +94,17 @@ public class Bullet : MonoBehaviour
         if (col == null) return;
         var go = col.GameObject;
         var facing = Quat.LookRotation(hit.Normal.LengthSquared() > 1e-8f ? hit.Normal : -Transform.Forward);
-
-        if (go.CompareTag(Tags.Enemy))
+        // The surface decides the look of the impact: blood on a fighter, a push, sparks and a hole on a car, dust or
+        // sparks and a hole anywhere else. The damage goes to whatever takes hits through this collider.
+        bool flesh = go.CompareTag(Tags.Enemy) || go.CompareTag(Tags.Player);
+        if (flesh) SparkNow(Blood, hit.Point, facing);
+        else if (go.CompareTag(Tags.Car) && col.AttachedRigidbody is { } body)
         {
-            SparkNow(Blood, hit.Point, facing);
-            var bot = FindUp<AIController>(col);
-            if (bot != null)
-            {
-                if (bot.team == Team) return;
-                bot.TakeDamage(hit.Point, Vector3.Zero, Demage, GameObject.Name, wpID);
-                return;
-            }
-            FindUp<PracticeDummy>(col)?.TakeDamage(hit.Point, Vector3.Zero, Demage, GameObject.Name, wpID);
-            return;
+            // A bounded push: the old rule divided by the step's hit distance and blew up at 0.
+            body.AddForce(Transform.Forward * PushImpulse(Demage), ForceMode.Impulse);
         }
-        if (go.CompareTag(Tags.Player))
-        {
-            SparkNow(Blood, hit.Point, facing);
-            FindUp<PlayerHealthManager>(col)?.TakeDamage(hit.Point, Vector3.Zero, Demage * PlayerDamageFactor, GameObject.Name, wpID);
-            return;
-        }
-        if (go.CompareTag(Tags.Car))
-        {
-            var body = col.AttachedRigidbody;
-            if (body != null)
-            {
-                // A bounded push: the old rule divided by the step's hit distance and blew up at 0.
-                body.AddForce(Transform.Forward * PushImpulse(Demage), ForceMode.Impulse);
-                body.SendMessage("TakeDamage", Demage, SendMessageOptions.DontRequireReceiver);
-            }
-            SparkNow(Spark, hit.Point, facing);
-            hole(hit);
-            return;
-        }
+        IDamageable.On(col)?.ApplyDamage(new DamageRecord(GameObject.Name, wpID, Demage, hit.Point, Transform.Forward, col, Team, Bullet: true));
+        if (flesh) return;
         SparkNow(go.CompareTag(Tags.Ground) ? Ground : Spark, hit.Point, facing);
         hole(hit);
     }
@@ -150,12 +129,5 @@ public class Bullet : MonoBehaviour
         var t = go.Transform;
         t.Position += t.Forward * 0.01f;
         t.LocalScale = new Vector3(HoleScale, HoleScale, 1f);
-    }
-
-    static T? FindUp<T>(Collider col) where T : Component
-    {
-        var body = col.AttachedRigidbody;
-        if (body != null && body.GetComponent<T>() is { } onBody) return onBody;
-        return col.GetComponentInParent<T>();
     }
 }

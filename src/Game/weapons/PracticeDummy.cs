@@ -1,14 +1,15 @@
 using System.Numerics;
+using Islefall.Game.Match;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Weapons;
 
 /// <summary>
-/// A practice target: takes damage through the same entry shape as a bot, flashes and leans back when hit, falls
+/// A practice target: takes hits through the one damage path as a bot does, flashes and leans back when hit, falls
 /// over when its hit points run out, and stands up again full after <see cref="ResetTime"/> seconds.
 /// </summary>
-public class PracticeDummy : MonoBehaviour
+public class PracticeDummy : MonoBehaviour, IDamageable
 {
     /// <summary>Hit points a fresh dummy has.</summary>
     public float FullHealth = 100f;
@@ -20,6 +21,7 @@ public class PracticeDummy : MonoBehaviour
     public float TotalDamage, LastDamage;
     /// <summary>Who hit it last, with what.</summary>
     public string KillerName = "";
+    /// <summary>Weapon id of the last hit.</summary>
     public int Killer_WEPAON_ID;
     /// <summary>Hits since the last reset.</summary>
     public int Hits;
@@ -37,11 +39,15 @@ public class PracticeDummy : MonoBehaviour
     /// <summary>Out of hit points and lying down.</summary>
     public bool Down => HEALTH <= 0f;
 
+    /// <summary>Remembers the colours the flash returns to.</summary>
     protected override void Start()
     {
         _colours = new Color[Flash.Length];
         for (int i = 0; i < Flash.Length; i++) _colours[i] = Flash[i]?.Material?.Color ?? Color.White;
     }
+
+    /// <summary>A hit through the one damage path (teams do not matter to a dummy).</summary>
+    public void ApplyDamage(in DamageRecord hit) => TakeDamage(hit.Point, hit.Direction, hit.Amount, hit.Attacker, hit.WeaponId);
 
     /// <summary>A hit by <paramref name="name"/> with weapon <paramref name="weaponID"/>.</summary>
     public void TakeDamage(Vector3 location, Vector3 direction, float damage, string name, int weaponID)
@@ -66,6 +72,7 @@ public class PracticeDummy : MonoBehaviour
         _sinceHit = float.PositiveInfinity;
     }
 
+    /// <summary>Every frame: the reset after a pause, the flash and the lean.</summary>
     protected override void Update()
     {
         float dt = Time.DeltaTime;

@@ -120,7 +120,7 @@ public static class WeaponCatalogue
     public const int FirstId = 13, LastId = 23;
 
     /// <summary>Weapon ids with a meaning of their own in damage calls.</summary>
-    public const int MeleeId = 0, CarId = 99, ZoneId = 100;
+    public const int MeleeId = WeaponIds.Fists, CarId = WeaponIds.Car, ZoneId = WeaponIds.Zone;
 
     /// <summary>The gun with that weapon id, or null.</summary>
     public static WeaponRecord? ById(int id)

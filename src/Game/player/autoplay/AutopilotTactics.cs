@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Game.Match;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
 
@@ -84,11 +85,20 @@ public static class AutopilotTactics
     /// </summary>
     public static ZoneCall Zone(Vector2 me, Vector2 centre, float radius, Vector2 nextCentre, float nextRadius, int secondsToClose, float margin)
     {
-        float inner = MathF.Max(0f, radius - margin);
-        if (Vector2.DistanceSquared(me, centre) >= inner * inner) return ZoneCall.RunIn;
+        var at = new Vector3(me.X, 0f, me.Y);
+        return Zone(ZoneGeometry.Outside(at, centre, radius, margin), ZoneGeometry.Outside(at, nextCentre, nextRadius, margin), secondsToClose);
+    }
+
+    /// <summary>
+    /// Where the zone sends someone who stands outside the current circle (<paramref name="outside"/>, margin
+    /// included) or the next one (<paramref name="outsideNext"/>), with <paramref name="secondsToClose"/> to the next
+    /// close (negative while it is closing).
+    /// </summary>
+    public static ZoneCall Zone(bool outside, bool outsideNext, int secondsToClose)
+    {
+        if (outside) return ZoneCall.RunIn;
         if (secondsToClose > CloseSoonSeconds) return ZoneCall.Stay;
-        float next = MathF.Max(0f, nextRadius - margin);
-        return Vector2.DistanceSquared(me, nextCentre) >= next * next ? ZoneCall.MoveToNext : ZoneCall.Stay;
+        return outsideNext ? ZoneCall.MoveToNext : ZoneCall.Stay;
     }
 
     /// <summary>
