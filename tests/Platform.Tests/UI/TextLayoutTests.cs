@@ -30,11 +30,21 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Line_breaks_wrap_words_and_split_overlong_words()
+    public void Line_breaks_wrap_at_spaces_and_never_inside_a_word()
     {
         using var f = new UiFixture();
-        var t = Label(f, "aa aa\naaaaaaaaaaaa", TextAnchor.UpperLeft, new Vector2(50, 200)); // 5 'a' per line
-        Assert.Equal(new[] { "aa aa", "aaaaa", "aaaaa", "aa" }, Enumerable.Range(0, t.LineCount).Select(t.GetLineText));
+        var t = Label(f, "aa aa aa\naaaa", TextAnchor.UpperLeft, new Vector2(50, 200)); // 5 'a' per line at 20
+        Assert.Equal(new[] { "aa aa", "aa", "aaaa" }, Enumerable.Range(0, t.LineCount).Select(t.GetLineText));
+        Assert.Equal(20, t.ResolvedFontSize);
+
+        // A word wider than the line shrinks the label until it fits ("MOYENN/E" was cut in two before)...
+        t.Value = "aa aa\naaaaaaa";
+        Assert.Equal(new[] { "aa aa", "aaaaaaa" }, Enumerable.Range(0, t.LineCount).Select(t.GetLineText));
+        Assert.Equal(14, t.ResolvedFontSize);
+        // ...to 60 % of its size at most; past that the word runs over whole.
+        t.Value = "aa aa\naaaaaaaaaaaa";
+        Assert.Equal(new[] { "aa aa", "aaaaaaaaaaaa" }, Enumerable.Range(0, t.LineCount).Select(t.GetLineText));
+        Assert.Equal(12, t.ResolvedFontSize);
 
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Assert.Equal(2, t.LineCount);

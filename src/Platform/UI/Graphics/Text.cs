@@ -163,6 +163,18 @@ public sealed class Text : Graphic, ILayoutElement
                 if (h <= r.Height + 0.01f && widest <= r.Width + 0.01f) { size = s; break; }
             }
         }
+        else if (_hwrap == HorizontalWrapMode.Wrap && r.Width > 0)
+        {
+            // Wrapping goes at spaces only; a word too wide for the line shrinks the label until it fits (to 60 %
+            // of its size at the least) rather than being broken inside.
+            float word = WidestWord(size);
+            if (word > r.Width + 0.01f)
+            {
+                float least = MathF.Max(6f, MathF.Floor(size * 0.6f));
+                size = MathF.Max(least, MathF.Floor(size * r.Width / word));
+                while (size > least && WidestWord(size) > r.Width + 0.01f) size--;
+            }
+        }
         _resolvedSize = size;
         _lineHeight = UiText.Measurer.LineHeight(_font, size) * _lineSpacing;
         _lineCount = Break(size, r.Width, _hwrap == HorizontalWrapMode.Wrap, store: true, out _);
@@ -233,6 +245,22 @@ public sealed class Text : Graphic, ILayoutElement
         return count;
     }
 
+    // The width of the widest single word (a run between spaces or line breaks) at the given size.
+    float WidestWord(float size)
+    {
+        var m = UiText.Measurer;
+        var t = _text.AsSpan();
+        float widest = 0;
+        int start = 0;
+        for (int i = 0; i <= t.Length; i++)
+        {
+            if (i < t.Length && t[i] is not (' ' or '\n' or '\r')) continue;
+            if (i > start) widest = MathF.Max(widest, m.MeasureWidth(t[start..i], _font, size));
+            start = i + 1;
+        }
+        return widest;
+    }
+
     int FitEnd(ReadOnlySpan<char> t, int pos, int paraEnd, float width, float size, IUiTextMeasurer m)
     {
         int lastSpace = -1;
@@ -244,7 +272,10 @@ public sealed class Text : Graphic, ILayoutElement
             if (w > width)
             {
                 if (lastSpace > pos) return lastSpace;
-                return Math.Max(pos + 1, i); // one word wider than the line: break inside it
+                // One word wider than the line is never cut ("MOYENN/E"): it stays whole (the size was already
+                // shrunk so that words fit, where the label allows it).
+                int next = t[i..paraEnd].IndexOf(' ');
+                return next < 0 ? paraEnd : i + next;
             }
         }
         return paraEnd;
