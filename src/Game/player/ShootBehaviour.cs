@@ -79,11 +79,11 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     GameController? _controller;
     Camera? _cam;
     ThirdPersonOrbitCam? _orbit;
-    Transform? _leftArm, _rightHand, _neck;
-    int _weaponInt, _weaponFloat, _weaponTypeFloat, _changeTrigger, _shootingTrigger, _pickupTrigger, _pickupFloat, _reloadBool, _crouchBool, _coverBool;
+    int _weaponInt, _weaponFloat, _weaponTypeFloat, _changeTrigger, _shootingTrigger, _pickupTrigger, _pickupFloat, _reloadBool, _crouchBool;
     float _pendingChange = -1f;
     float _lastFrameTime = 1f / 60f;
-    readonly Dictionary<long, string> _counterText = new();
+    [NotCopied] WeaponHudPanels? _hud;
+    [NotCopied] WeaponAimRig? _aimRig;
 
     /// <summary>Shot cool-down value (read by tests and the HUD).</summary>
     public float shotDecay => cooldown.shotDecay;
@@ -106,7 +106,6 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         _pickupFloat = Animator.StringToHash("PickupFloat");
         _reloadBool = Animator.StringToHash("Reload");
         _crouchBool = Animator.StringToHash("Crouch");
-        _coverBool = Animator.StringToHash("Cover");
         aimBehaviour ??= GetComponent<AimBehaviour>();
         aimIK ??= GetComponentInChildren<AimIK>(true);
         leftHandIK ??= GetComponent<LimbIK>();
@@ -122,25 +121,14 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
             _orbit = behaviourManager.GetCamScript() ?? behaviourManager.playerCamera?.GetComponent<ThirdPersonOrbitCam>();
             behaviourManager.Shooter = this;
         }
-        FindBones();
+        _aimRig = new WeaponAimRig(this, _anim, _cam);
         SetWeaponCrosshair();
         UpdateWeaponHud(true);
     }
 
-    void FindBones()
-    {
-        if (_anim == null) return;
-        _leftArm = _anim.GetBoneTransform(HumanBodyBones.LeftUpperArm);
-        _rightHand = _anim.GetBoneTransform(HumanBodyBones.RightHand);
-        _neck = _anim.GetBoneTransform(HumanBodyBones.Neck) ?? _anim.GetBoneTransform(HumanBodyBones.Head)?.Parent;
-        if (_neck != null) castRelativeOrigin = _neck.Position - Transform.Position;
-        if (_neck != null && _rightHand != null) distToHand = 1.5f * (_rightHand.Position - _neck.Position).Length();
-    }
-
     int ScopeLevel => _orbit?.CurrentScope ?? 0;
 
-    static bool Tagged(Animator? a, int layer, string tag) => a != null && layer < a.LayerCount && a.GetCurrentAnimatorStateInfo(layer).IsTag(tag);
-    static bool Named(Animator? a, int layer, string name) => a != null && layer < a.LayerCount && a.GetCurrentAnimatorStateInfo(layer).IsName(name);
+    static bool Tagged(Animator? a, int layer, string tag) => WeaponAimRig.Tagged(a, layer, tag);
 
     bool Reloading => _anim != null && _anim.GetBool(_reloadBool);
 
@@ -154,7 +142,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
             if (!AimButton.ActiveSelf && gun != null) AimButton.SetActive(true);
             else if (AimButton.ActiveSelf && gun == null) AimButton.SetActive(false);
         }
-        AimCheck(gun);
+        _aimRig?.AimCheck(gun);
         if (!InputKit.GetButton("Aim")) isShooting = false;
         if (InputKit.GetButtonDown("Weapon1")) SelectWeapon(2);
         else if (InputKit.GetButtonDown("Weapon2")) SelectWeapon(3);
@@ -277,13 +265,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         UpdateWeaponHud(false);
         burstShotCount++;
         _anim?.SetTrigger(_shootingTrigger);
-        if (ScopeLevel <= 1) shootImage?.SetActive(true);
-        aimImage?.SetActive(false);
-        if (ShootImage != null)
-        {
-            ShootImage.StartFade = true;
-            ShootImage.f = 1f;
-        }
+        Hud.ShowShot(ScopeLevel);
         var muzzle = gunMuzzle ?? gun.muzzle ?? gun.Transform;
         var camT = _cam?.Transform ?? muzzle;
         if (Physics.Raycast(camT.Position, camT.Forward, out var hit, 1000f, shotMask, QueryTriggerInteraction.Ignore))
@@ -536,117 +518,21 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     // ---- HUD ----
 
-    /// <summary>Refreshes the three weapon panels ("mag / reserve") and the slot backgrounds.</summary>
-    public void UpdateWeaponHud(bool IMG)
-    {
-        Panel(weapons[2], weaponHud1, BulletsHud1, IMG, WeaponInvectory1);
-        Panel(weapons[3], weaponHud2, BulletsHud2, IMG, WeaponInvectory2);
-        Panel(weapons[1], weaponHud0, BulletsHud0, IMG, null);
-        for (int i = 0; i < WeaponSelectSlote.Length; i++)
-            if (WeaponSelectSlote[i] != null) WeaponSelectSlote[i].Color = i == activeWeapon - 1 ? SelectedBG : NormalBG;
-    }
+    /// <summary>The weapon panels and crosshair of the HUD.</summary>
+    public WeaponHudPanels Hud => _hud ??= new WeaponHudPanels(this);
 
-    void Panel(InteractiveWeapon? gun, Image? picture, Text? counter, bool img, Image? inventory)
-    {
-        if (picture != null && picture.GameObject.ActiveSelf != (gun != null)) picture.GameObject.SetActive(gun != null);
-        if (gun != null)
-        {
-            if (img && picture != null) picture.Sprite = gun.sprite;
-            if (counter != null) counter.Value = CounterText(gun.mag, gun.totalBullets + gun.ExtraBullet);
-            if (inventory != null) inventory.Sprite = gun.ISlotUI ?? gun.sprite;
-        }
-        else
-        {
-            if (counter != null && counter.Value.Length > 0) counter.Value = "";
-            if (inventory != null) inventory.Sprite = noWeaponSprite;
-        }
-    }
+    /// <summary>Refreshes the three weapon panels ("mag / reserve") and the slot backgrounds.</summary>
+    public void UpdateWeaponHud(bool IMG) => Hud.Refresh(IMG);
 
     /// <summary>"12 / 60": the counter text, made once per pair so firing builds no strings.</summary>
-    public string CounterText(int mag, int reserve)
-    {
-        long key = ((long)mag << 32) | (uint)reserve;
-        if (!_counterText.TryGetValue(key, out var s)) _counterText[key] = s = mag + " / " + reserve;
-        return s;
-    }
+    public string CounterText(int mag, int reserve) => Hud.CounterText(mag, reserve);
 
     /// <summary>The crosshair shows with a gun in hand unless looking through a sight.</summary>
-    public void SetWeaponCrosshair()
-    {
-        bool show = getWeapon() != null && ScopeLevel <= 1;
-        if (aimImage != null && aimImage.ActiveSelf != show) aimImage.SetActive(show);
-        if (shootImage != null && shootImage.ActiveSelf) shootImage.SetActive(false);
-    }
+    public void SetWeaponCrosshair() => Hud.SetCrosshair(getWeapon() != null, ScopeLevel);
 
     // ---- aim IK ----
 
-    void AimCheck(InteractiveWeapon? gun)
-    {
-        if (!isAiming || gun == null)
-        {
-            isAimBlocked = false;
-            if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
-            return;
-        }
-        bool aimHeld = InputKit.GetButton("Aim");
-        if (aimHeld)
-        {
-            var from = Transform.Position + castRelativeOrigin;
-            if (Physics.SphereCast(from, 0.1f, Transform.Forward, out var block, 2f, shotMask, QueryTriggerInteraction.Ignore))
-            {
-                var mover = behaviourManager?.getMoveScript();
-                if (mover != null) mover.moveBlocked = true;
-                if (block.Distance < 1.5f && !(block.Collider?.CompareTag(Tags.Ground) ?? false))
-                    Transform.Position -= Transform.Forward * 0.1f;
-            }
-            isAimBlocked = false;
-        }
-        if (_cam == null || aimIK == null) return;
-        var camT = _cam.Transform;
-        Vector3 target;
-        if (Physics.Raycast(camT.Position, camT.Forward, out var hit, 1000f, shotMask, QueryTriggerInteraction.Ignore))
-        {
-            if (hit.Distance < 3f && !aimHeld)
-            {
-                aimIK.Solver.IKPositionWeight = 0f;
-                isAimBlocked = true;
-                return;
-            }
-            target = hit.Point;
-            if (Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim")) aimIK.Solver.IKPositionWeight = 1f;
-        }
-        else target = camT.Position + camT.Forward * 100f;
-        if (aimTarget != null) aimTarget.Position = target;
-        else aimIK.Solver.IKPosition = target;
-    }
-
-    protected override void LateUpdate()
-    {
-        var gun = getWeapon();
-        bool aimPose = Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim");
-        bool changing = Tagged(_anim, 4, "WeaponChanging");
-        if (aimIK != null && isAiming && gun != null && aimPose && !Named(_anim, 4, "Reload") && !changing
-            && (!InputKit.GetButton("Aim") || ScopeLevel <= 1))
-            aimIK.Solver.Update();
-        bool sprinting = behaviourManager != null && behaviourManager.IsSprinting();
-        if (leftHandIK != null && gun != null && gun.LeftHand != null && !(sprinting && gun.WeaponAnimType == 2)
-            && aimPose && !Tagged(_anim, 4, "Reload") && !changing)
-        {
-            leftHandIK.Solver.Target = gun.LeftHand;
-            leftHandIK.Solver.Update();
-        }
-        if ((!isAiming || isAimBlocked) && _anim != null && _anim.GetBool(_coverBool) && _anim.GetBool(_crouchBool))
-        {
-            if (_rightHand != null) _rightHand.Rotation *= Quat.Euler(RightHandCover.X, RightHandCover.Y, RightHandCover.Z);
-        }
-        else if (isAiming && gun != null && gun.type == WeaponType.SHORT && _leftArm != null)
-            _leftArm.LocalRotation *= Quat.Euler(LeftArmShortAim.X, LeftArmShortAim.Y, LeftArmShortAim.Z);
-        if (isAimBlocked)
-        {
-            if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
-            if (_rightHand != null) _rightHand.Rotation *= Quat.Euler(aimBlockRotation.X, aimBlockRotation.Y, aimBlockRotation.Z);
-        }
-    }
+    protected override void LateUpdate() => _aimRig?.Late(getWeapon(), ScopeLevel);
 
     // ---- model exchange ----
 
