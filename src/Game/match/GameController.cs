@@ -68,11 +68,16 @@ public class GameController : MonoBehaviour, IMatchController
     // ---- team deathmatch, set by the scene ----
     /// <summary>Spawn points: 0 for the player, 1–7 for the bots.</summary>
     public Transform[] SpawnP = Array.Empty<Transform>();
-    /// <summary>The versus screen and its eight slots (children "Logo" and "Text"; slot 0 is the player).</summary>
+    /// <summary>The versus screen.</summary>
     public GameObject? vsCanvas;
-    public GameObject[] vsNames = Array.Empty<GameObject>();
-    /// <summary>The count-down: a radially filled picture "Fill" and a label "Text".</summary>
+    /// <summary>The versus screen's eight slots (slot 0 is the player).</summary>
+    public VersusSlot[] vsNames = Array.Empty<VersusSlot>();
+    /// <summary>The count-down.</summary>
     public GameObject? CountDownObj;
+    /// <summary>The count-down's radially filled ring and its number.</summary>
+    public Image? CountDownFill;
+    /// <inheritdoc cref="CountDownFill"/>
+    public Text? CountDownText;
     /// <summary>A voice per count-down number; element 0 goes with "GO".</summary>
     public AudioClip?[] NumClip = Array.Empty<AudioClip?>();
     /// <summary>The count-down number.</summary>

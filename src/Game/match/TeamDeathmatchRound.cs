@@ -101,10 +101,8 @@ public sealed class TeamDeathmatchRound
         {
             var slot = c.vsNames[a];
             if (slot == null) continue;
-            var logo = slot.Transform.Find("Logo")?.GameObject.GetComponent<Image>();
-            if (logo != null) logo.Sprite = _logos[a];
-            var label = slot.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-            if (label != null) label.Value = _names[a];
+            if (slot.Logo != null) slot.Logo.Sprite = _logos[a];
+            if (slot.Label != null) slot.Label.Value = _names[a];
         }
     }
 
@@ -112,8 +110,8 @@ public sealed class TeamDeathmatchRound
     private IEnumerator CountDownToFight()
     {
         var c = _c;
-        var fill = c.CountDownObj?.Transform.Find("Fill")?.GameObject.GetComponent<Image>();
-        var number = c.CountDownObj?.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        var fill = c.CountDownFill;
+        var number = c.CountDownText;
         c.CountDownObj?.SetActive(true);
         if (number != null) number.Value = c.TDMTimer.ToString(CultureInfo.InvariantCulture);
         while (c.TDMTimer > 0)

@@ -168,7 +168,7 @@ public sealed class WeaponHandlingTests : IDisposable
     public void The_hud_counter_reads_magazine_over_reserve_with_the_bags()
     {
         var gun = Lay("M416", new Vector3(0, 0.5f, 1));
-        var hud = new WeaponHudTemplate().BuildDefault(null);
+        var hud = new WeaponHudTemplate().Create(null, HudTheme.Default);
         WeaponHudTemplate.Wire(hud, Shooter, _rig.Aim, _rig.Orbit, null);
         Frames(2);
         gun.PickWeapon();

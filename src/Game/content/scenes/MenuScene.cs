@@ -22,9 +22,10 @@ public sealed class MenuScene : ISceneBuilder
         new PlayerDataTemplate().BuildDefault(null);
         new MusicsTemplate().BuildDefault(null);
         new MenuStageTemplate().Build(null, theme);
-        var character = new MenuCharacterTemplate().BuildDefault(null);
+        var menuCharacter = new MenuCharacterTemplate();
+        var character = menuCharacter.Create(null, menuCharacter.DefaultRecord);
         yield return 0.2f;
-        new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, character.Transform.Find("Turntable")!.GameObject));
+        new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, character.Turntable));
         yield return 1f;
     }
 }

@@ -97,7 +97,7 @@ public sealed class GunGallery : MonoBehaviour
                     s.SetActive(s.Name == sights[_sight]);
                 }
             for (int k = 0; k < GunModels.SkinCount; k++)
-                gun.Transform.Find("Skin" + k)?.GameObject.SetActive(k == _skin);
+                gun.Transform.Find(GunModels.SkinName(k))?.GameObject.SetActive(k == _skin);
         }
         foreach (var m in _markers) m.SetActive(_anchors);
     }

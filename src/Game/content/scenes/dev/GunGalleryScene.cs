@@ -112,7 +112,7 @@ public sealed class GunGalleryScene : ISceneBuilder
             string name = GunModels.Names[i];
             var gun = GunModels.Build(name, gallery.Transform);
             // Centre each gun in its bay by its mesh bounds.
-            var mesh = gun.Transform.Find("Skin0")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var mesh = gun.Transform.Find(GunModels.SkinName(0))!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
             gun.Transform.SetPositionAndRotation(Bay(i) - Vector3.Transform(mesh.Bounds.Center, facing), facing);
             gallery.AddGun(gun, name + "  (" + GunModels.TriangleCount(name) + " tris)", Bay(i) + new Vector3(0, -0.22f, 0));
         }

@@ -63,7 +63,7 @@ public sealed class GunTemplate : Template<WeaponRecord>
         var skins = new List<GameObject>();
         for (int s = 0; s < GunModels.SkinCount; s++)
         {
-            var skin = t.Find("Skin" + s)?.GameObject;
+            var skin = t.Find(GunModels.SkinName(s))?.GameObject;
             if (skin == null) continue;
             var data = skin.AddComponent<WeaponData>();
             data.muzzlePos = skin.Transform.Find(GunModels.MuzzlePos);
