@@ -347,10 +347,10 @@ public sealed class MapController : MonoBehaviour, IZoneMap
     /// <summary>The player's root: the object tagged "Player" whose parent is not the player too.</summary>
     static Transform? FindPlayer()
     {
-        var go = GameObject.FindWithTag("Player");
+        var go = GameObject.FindWithTag(Tags.Player);
         if (go == null) return null;
         var t = go.Transform;
-        while (t.Parent != null && t.Parent.GameObject.CompareTag("Player")) t = t.Parent;
+        while (t.Parent != null && t.Parent.GameObject.CompareTag(Tags.Player)) t = t.Parent;
         return t;
     }
 }

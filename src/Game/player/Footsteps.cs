@@ -170,7 +170,7 @@ public class Footsteps : MonoBehaviour
         var pos = Transform.Position;
         bool hit = Physics.Raycast(pos + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var info, 1.2f, GroundProbeMask, QueryTriggerInteraction.Ignore);
         int surface = hit && SurfaceAt != null ? SurfaceAt(pos.X, pos.Z) : 0;
-        return GroundOf(hit, hit && info.Collider != null && info.Collider.CompareTag("Ground"), surface,
+        return GroundOf(hit, hit && info.Collider != null && info.Collider.CompareTag(Tags.Ground), surface,
             water != null ? water.Position.Y - pos.Y : float.NegativeInfinity);
     }
 

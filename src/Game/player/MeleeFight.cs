@@ -81,7 +81,7 @@ public class MeleeFight : GenericBehaviour
             if (Physics.SphereCast(origin, HitRadius, Transform.Forward, out var hit, HitReach, shotMask, QueryTriggerInteraction.Ignore))
             {
                 Hited = true;
-                if (hit.Collider != null && hit.Collider.CompareTag("Enemy")) Trigger(d, hit.Collider);
+                if (hit.Collider != null && hit.Collider.CompareTag(Tags.Enemy)) Trigger(d, hit.Collider);
             }
         }
     }

@@ -70,7 +70,7 @@ public class SlopeController : MonoBehaviour
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, D, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))
         {
             var go = hit.Collider?.GameObject;
-            if (go != null && !go.CompareTag("Ground") && !go.CompareTag("Player") && hit.Point.Y >= p.Y + 0.1f && hit.Point.Y <= p.Y + MaxStep)
+            if (go != null && !go.CompareTag(Tags.Ground) && !go.CompareTag(Tags.Player) && hit.Point.Y >= p.Y + 0.1f && hit.Point.Y <= p.Y + MaxStep)
                 y = ForEnemy ? Mathx.Lerp(p.Y, hit.Point.Y, upPower * Time.DeltaTime) : hit.Point.Y;
         }
         else if (Physics.Raycast(p, -Vector3.UnitY, out var below, 0.4f, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))

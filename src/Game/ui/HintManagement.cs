@@ -27,7 +27,7 @@ public class HintManagement : MonoBehaviour
 
     protected override void Awake()
     {
-        player = GameObject.FindWithTag("Player");
+        player = GameObject.FindWithTag(Tags.Player);
         txt = InfoUI?.GetComponentInChildren<Text>(true);
     }
 

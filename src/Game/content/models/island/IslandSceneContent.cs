@@ -114,7 +114,7 @@ public static class IslandSceneContent
         w.Extent = data.SeaExtent;
         result.Water = water;
 
-        var terrainObject = new GameObject("Terrain") { Tag = "Ground" };
+        var terrainObject = new GameObject("Terrain") { Tag = Tags.Ground };
         var terrain = terrainObject.AddComponent<Terrain>();
         terrain.Chunks = terrainChunks.Select(ToPlatform).ToArray();
         terrain.HeightSampler = data.Terrain.HeightAt;
@@ -326,7 +326,7 @@ public static class IslandSceneContent
     /// <summary>A camera overlooking the team-deathmatch town, with the free-fly controls.</summary>
     static GameObject AddInspectionCamera(IslandData data)
     {
-        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var go = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClipPlane = 0.3f;

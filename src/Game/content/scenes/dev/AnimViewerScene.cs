@@ -34,7 +34,7 @@ public sealed class AnimViewerScene : ISceneBuilder
         RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
         RenderSettings.Fog = false;
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.ClearColor = new Color(0.32f, 0.36f, 0.42f);

@@ -101,7 +101,7 @@ public static class PlayerTemplate
         shooter.aimBehaviour = aim;
         aim.shooter = shooter;
 
-        var ikGo = new GameObject("AimIK", t) { Tag = "Player", Layer = PlayerLayer };
+        var ikGo = new GameObject("AimIK", t) { Tag = Tags.Player, Layer = PlayerLayer };
         var aimIk = ikGo.AddComponent<AimIK>();
         var spine = t.FindDeep(nameof(HumanBodyBones.Spine));
         var chest = t.FindDeep(nameof(HumanBodyBones.Chest));
@@ -181,7 +181,7 @@ public static class PlayerTemplate
     public static PlayerRig Build(Vector3 position, float yawDegrees, AnimatorController? controller, Action<Transform>? buildModel,
         bool withTouchRig = true, bool withSkyPanel = false)
     {
-        var player = new GameObject(PlayerName) { Tag = "Player", Layer = PlayerLayer };
+        var player = new GameObject(PlayerName) { Tag = Tags.Player, Layer = PlayerLayer };
         player.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yawDegrees, 0f));
 
         buildModel?.Invoke(player.Transform);
@@ -189,7 +189,7 @@ public static class PlayerTemplate
         {
             // Every part of the character stays out of its own probes and reads as the player to shots.
             t.GameObject.Layer = PlayerLayer;
-            t.GameObject.Tag = "Player";
+            t.GameObject.Tag = Tags.Player;
         }
 
         // The body first, so the colliders below are parts of it from the start.
@@ -206,7 +206,7 @@ public static class PlayerTemplate
         mat.DynamicFriction = 0.6f;
         mat.StaticFriction = 0.6f;
 
-        var front = new GameObject("FrontCollider", player.Transform) { Tag = "Player", Layer = PlayerLayer };
+        var front = new GameObject("FrontCollider", player.Transform) { Tag = Tags.Player, Layer = PlayerLayer };
         front.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.25f);
         var frontSphere = front.AddComponent<SphereCollider>();
         frontSphere.Radius = 0.2f;
@@ -215,7 +215,7 @@ public static class PlayerTemplate
         animator.RuntimeAnimatorController = controller;
         player.AddComponent<CharacterRenderer>(); // body, clothes and gun in one draw
 
-        var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
+        var cameraGo = new GameObject(CameraName) { Tag = Tags.MainCamera };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);
         var camera = cameraGo.AddComponent<Camera>();
         cameraGo.AddComponent<AudioListener>();
