@@ -16,34 +16,71 @@ namespace Islefall.Game.Weapons;
 /// </summary>
 public class InteractiveWeapon : MonoBehaviour
 {
-    public string label = "";
+    /// <summary>The gun's tuning, shared by every copy; see <see cref="WeaponInfo"/>.</summary>
+    public WeaponInfo Info = WeaponInfo.Default;
+
+    // ---- the tuning under the names the rules, bots and animation events use ----
+
+    /// <summary>Display name (<see cref="WeaponInfo.Label"/>).</summary>
+    public string label => Info.Label;
+    /// <summary>Identity in damage calls and the kill feed (<see cref="WeaponInfo.WeaponID"/>).</summary>
+    public int WeaponID => Info.WeaponID;
+    /// <summary>Carrying slot (<see cref="WeaponInfo.Type"/>).</summary>
+    public WeaponType type => Info.Type;
+    /// <summary>Every mode the gun can be switched to (<see cref="WeaponInfo.Modes"/>).</summary>
+    public IReadOnlyList<WeaponMode> modes => Info.Modes;
+    /// <summary>Shots per burst (<see cref="WeaponInfo.BurstSize"/>).</summary>
+    public int burstSize => Info.BurstSize;
+    /// <summary>Damage of one bullet (<see cref="WeaponInfo.BulletDamage"/>).</summary>
+    public float bulletDamage => Info.BulletDamage;
+    /// <summary>Cool-down rate (<see cref="WeaponInfo.ShotRateFactor"/>).</summary>
+    public float shotRateFactor => Info.ShotRateFactor;
+    /// <summary>Magazine size (<see cref="WeaponInfo.FullMag"/>); a gun started half empty keeps it.</summary>
+    public int fullMag => Info.FullMag;
+    /// <summary>Ammunition kind (<see cref="WeaponInfo.BulletType"/>).</summary>
+    public BulletType bulletType => Info.BulletType;
+    /// <summary>Bullet speed (<see cref="WeaponInfo.BulletSpeed"/>).</summary>
+    public float BulletSpeed => Info.BulletSpeed;
+    /// <summary>Pellets per shot, 0 for one bullet (<see cref="WeaponInfo.BulletsPerShoot"/>).</summary>
+    public int BulletsPerShoot => Info.BulletsPerShoot;
+    /// <summary>Pellet spread (<see cref="WeaponInfo.Sphered"/>).</summary>
+    public float Sphered => Info.Sphered;
+    /// <summary>Camera kick per shot (<see cref="WeaponInfo.RecoilAngle"/>).</summary>
+    public float recoilAngle => Info.RecoilAngle;
+    /// <summary>Hold animation set (<see cref="WeaponInfo.WeaponAnimType"/>).</summary>
+    public int WeaponAnimType => Info.WeaponAnimType;
+    /// <summary>How far and how long a bullet flies (<see cref="WeaponInfo.MaxDistance"/>).</summary>
+    public float BulletMaxDistance => Info.MaxDistance;
+    /// <inheritdoc cref="BulletMaxDistance"/>
+    public float BulletLifeTime => Info.LifeTime;
+    /// <summary>Hold time in charge mode (<see cref="WeaponInfo.ChargeTime"/>).</summary>
+    public float ChargeTime => Info.ChargeTime;
+    /// <summary>Tracer look (<see cref="WeaponInfo.Tracer"/>).</summary>
+    public TracerStyle Tracer => Info.Tracer;
+    /// <summary>A tracer every n-th bullet (<see cref="WeaponInfo.TracerEvery"/>).</summary>
+    public int TracerEvery => Info.TracerEvery;
+    /// <summary>Bullet pool size (<see cref="WeaponInfo.MaxBulletsInFlight"/>).</summary>
+    public int MaxBulletsInFlight => Info.MaxBulletsInFlight;
+    /// <summary>Takes the red dot and the scopes: the tuning says so and the gun has the sight objects.</summary>
+    public bool CanScope => Info.CanScope && RedDot != null;
+
+    // ---- runtime state ----
+
     public AudioClip? shotSound, reloadSound, pickSound, dropSound;
     /// <summary>Gun picture in the weapon HUD and in the inventory.</summary>
     public Sprite? sprite, ISlotUI;
     /// <summary>The bullet template (carries <see cref="Bullet"/> and <see cref="RaycastProjectile"/>).</summary>
     public GameObject? bulletParticle;
-    public float shotRateFactor = 1f;
     public Vector3 rightHandPosition, relativeRotation;
-    public float bulletDamage = 10f;
-    public float recoilAngle;
-    public int WeaponID;
-    public bool CanScope = true;
     public bool DitanceLose;
-    public float ChargeTime = 1f;
     public AudioClip? ChargeClip;
     public ParticleSystem? ChargeParticle;
-    public WeaponType type = WeaponType.NONE;
+    /// <summary>The fire mode in use (the gun is found in <see cref="WeaponInfo.Mode"/>).</summary>
     public WeaponMode mode = WeaponMode.SEMI;
-    /// <summary>Every mode the gun can be switched to.</summary>
-    public WeaponMode[] modes = Array.Empty<WeaponMode>();
-    public BulletType bulletType = BulletType.Ammo_9;
-    public int burstSize;
     /// <summary>Rounds in the magazine.</summary>
     public int mag;
     /// <summary>Reserve rounds carried with the gun.</summary>
     public int totalBullets;
-    /// <summary>Magazine size: the gun's own, set by its template; a gun started half empty keeps it.</summary>
-    public int fullMag;
     public int maxBullets;
     public GameObject? player;
     public ShootBehaviour? playerInventory;
@@ -70,7 +107,6 @@ public class InteractiveWeapon : MonoBehaviour
     public GameObject[] skin = Array.Empty<GameObject>();
     public GameObject? MuzzelFlash;
     public bool Started;
-    public int WeaponAnimType;
     public bool forMenu;
     public bool ground;
     public bool show;
@@ -82,17 +118,6 @@ public class InteractiveWeapon : MonoBehaviour
     public int ExtraBullet;
     public float Charging;
     public bool CanShoot, Shooted;
-    public float BulletSpeed = 20f;
-    public int BulletsPerShoot;
-    public float Sphered = 0.2f;
-    /// <summary>A bullet from this gun ends after this far and this long.</summary>
-    public float BulletMaxDistance = 1000f, BulletLifeTime = 5f;
-    /// <summary>Most of this gun's bullets in flight at once (a pool per bullet template, shared).</summary>
-    public int MaxBulletsInFlight = 256;
-    /// <summary>Tracer look of this gun's bullets (none when the width is 0).</summary>
-    public TracerStyle Tracer = new(new Color(1f, 0.82f, 0.5f, 1f), 0.035f, 0.06f, 300f, 6f);
-    /// <summary>Draw a tracer for every n-th bullet (1 = all).</summary>
-    public int TracerEvery = 1;
 
     /// <summary>Layers this gun's bullets test; the player's hands leave the player's own layer out.</summary>
     public int bulletMask = DefaultBulletMask;
@@ -125,11 +150,12 @@ public class InteractiveWeapon : MonoBehaviour
         if (type == WeaponType.NONE)
         {
             Log.Warning("Set correct weapon slot ( 1 - small/ 2- big)");
-            type = WeaponType.SHORT;
+            Info = Info with { Type = WeaponType.SHORT };
         }
         if (!useParticle && muzzle != null && muzzle.ChildCount > 0) MuzzelFlash = muzzle.GetChild(0).GameObject;
         // The magazine size is the gun's: a gun handed over half empty keeps it.
-        (fullMag, mag) = Magazine.Start(fullMag, mag);
+        (int size, mag) = Magazine.Start(fullMag, mag);
+        if (size != fullMag) Info = Info with { FullMag = size };
         if (maxBullets <= 0) maxBullets = totalBullets;
         SetScope(CurrentScope);
         ButtomSample = GM?.ButtomSample ?? ButtomSample;
@@ -199,13 +225,8 @@ public class InteractiveWeapon : MonoBehaviour
     public void SetScope(int id)
     {
         CurrentScope = id;
-        if (RedDot == null)
-        {
-            CanScope = false;
-            return;
-        }
         if (!CanScope) return;
-        RedDot.SetActive(id == 1);
+        RedDot!.SetActive(id == 1);
         Scope2X?.SetActive(id == 2);
         Scope4X?.SetActive(id == 3);
     }

@@ -13,8 +13,20 @@ namespace Islefall.Game.Weapons;
 /// </summary>
 public class PickableItem : MonoBehaviour
 {
-    public string label = "";
-    public ItemType itemT = ItemType.Helmet;
+    /// <summary>What the item is, shared by every copy; see <see cref="LootInfo"/>.</summary>
+    public LootInfo Info = LootInfo.Default;
+    /// <summary>Display name (<see cref="LootInfo.Label"/>).</summary>
+    public string label => Info.Label;
+    /// <summary>Kind (<see cref="LootInfo.Kind"/>).</summary>
+    public ItemType itemT => Info.Kind;
+    /// <summary>Helmet level, bag level or scope kind (<see cref="LootInfo.ItemID"/>).</summary>
+    public int ItemID => Info.ItemID;
+    /// <summary>Armour points a helmet gives (<see cref="LootInfo.ItemHealth"/>).</summary>
+    public int itemHealth => Info.ItemHealth;
+    /// <summary>Rounds in an ammunition box (<see cref="LootInfo.Ammo"/>).</summary>
+    public int Ammo => Info.Ammo;
+    /// <summary>Ammunition kind of a box (<see cref="LootInfo.BulletType"/>).</summary>
+    public BulletType bulletType => Info.BulletType;
     public AudioClip? grabSound;
     public GameObject? PickViewRoot;
     /// <summary>Template of a pick-up list row (the match controller's).</summary>
@@ -22,20 +34,13 @@ public class PickableItem : MonoBehaviour
     public Sprite? icon;
     /// <summary>Resting height above the ground.</summary>
     public float collHeight = 0.2f;
-    /// <summary>Helmet level, bag level or scope kind.</summary>
-    public int ItemID;
-    /// <summary>Armour points a helmet gives.</summary>
-    public int itemHealth = 100;
     /// <summary>This item's row while shown.</summary>
     public GameObject? button;
     /// <summary>Content area of the pick-up list.</summary>
     public GameObject? ItemView;
-    public BulletType bulletType = BulletType.Ammo_9;
     /// <summary>The item's entry in the inventory screen.</summary>
     public GameObject? LinkedObject;
     public int ArrayID;
-    /// <summary>Rounds in an ammunition box.</summary>
-    public int Ammo = 20;
     public UIItemMove? inventyUI;
     public Transform? player;
     /// <summary>Dropped by a dying bot: removed 4 s later unless taken.</summary>

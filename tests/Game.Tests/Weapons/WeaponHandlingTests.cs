@@ -127,7 +127,8 @@ public sealed class WeaponHandlingTests : IDisposable
     {
         var gun = Lay(label, new Vector3(0, 0.5f, 1));
         // A deep magazine so no reload falls inside the measured time.
-        gun.fullMag = gun.mag = 500;
+        gun.Info = gun.Info with { FullMag = 500 };
+        gun.mag = 500;
         Frames(2);
         gun.PickWeapon();
         InputKit.Button("Aim").SetScripted(true);

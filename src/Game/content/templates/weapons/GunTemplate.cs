@@ -34,31 +34,11 @@ public sealed class GunTemplate : Template<WeaponRecord>
         root.Tag = Tags.Weapon;
         var t = root.Transform;
         var w = root.AddComponent<InteractiveWeapon>();
-        w.label = record.label;
-        w.WeaponID = record.WeaponID;
-        w.type = record.type;
+        w.Info = Info(record);
         w.mode = record.mode;
-        w.modes = record.Modes;
-        w.burstSize = record.burstSize;
-        w.bulletDamage = record.bulletDamage;
-        w.shotRateFactor = record.shotRateFactor;
-        w.fullMag = record.fullMag;
         w.mag = record.fullMag;
         w.totalBullets = record.totalBullets;
         w.maxBullets = record.totalBullets;
-        w.bulletType = record.bulletType;
-        w.BulletSpeed = record.BulletSpeed;
-        w.BulletsPerShoot = record.BulletsPerShoot;
-        w.Sphered = record.Sphered;
-        w.recoilAngle = record.recoilAngle;
-        w.WeaponAnimType = record.WeaponAnimType;
-        w.BulletMaxDistance = record.MaxDistance;
-        w.BulletLifeTime = record.LifeTime;
-        w.CanScope = record.CanScope;
-        w.ChargeTime = record.ChargeTime;
-        w.Tracer = EffectPresets.BulletTracer(record.BulletSpeed);
-        // Pellets: one streak in three, so a shotgun blast reads as a spray rather than a bar of light.
-        w.TracerEvery = record.BulletsPerShoot > 0 ? 3 : 1;
 
         var skins = new List<GameObject>();
         for (int s = 0; s < GunModels.SkinCount; s++)
@@ -109,6 +89,19 @@ public sealed class GunTemplate : Template<WeaponRecord>
         w.bulletParticle = fx.Bullet(root.Scene);
         return root;
     }
+
+    /// <summary>The rules' view of a catalogue gun: its tuning as one shared, unchanging object.</summary>
+    public static WeaponInfo Info(WeaponRecord record) => new()
+    {
+        Label = record.label, WeaponID = record.WeaponID, Type = record.type, Mode = record.mode, Modes = record.Modes,
+        BurstSize = record.burstSize, BulletDamage = record.bulletDamage, ShotRateFactor = record.shotRateFactor,
+        FullMag = record.fullMag, Reserve = record.totalBullets, BulletType = record.bulletType, BulletSpeed = record.BulletSpeed,
+        BulletsPerShoot = record.BulletsPerShoot, Sphered = record.Sphered, RecoilAngle = record.recoilAngle,
+        WeaponAnimType = record.WeaponAnimType, MaxDistance = record.MaxDistance, LifeTime = record.LifeTime,
+        CanScope = record.CanScope, ChargeTime = record.ChargeTime, Tracer = EffectPresets.BulletTracer(record.BulletSpeed),
+        // Pellets: one streak in three, so a shotgun blast reads as a spray rather than a bar of light.
+        TracerEvery = record.BulletsPerShoot > 0 ? 3 : 1,
+    };
 
     /// <summary>Builds the gun with <paramref name="label"/> from the catalogue, or null for an unknown label.</summary>
     public static GameObject? Build(Transform? parent, string label) =>
