@@ -18,8 +18,8 @@ namespace Islefall.Game.Player;
 /// </summary>
 public sealed class WeaponAutoplay : MonoBehaviour
 {
-    /// <summary>Set from the command line before the match scene is built.</summary>
-    public static bool Requested { get; set; }
+    /// <summary>Set from the command line before the match scene is built (kept per engine).</summary>
+    public static bool Requested { get => AutoplayRequests.Current.Shoot; set => AutoplayRequests.Current.Shoot = value; }
 
     /// <summary>Guns shown in the hands after the scope, in order.</summary>
     public static readonly string[] Showcase = { "UMP", "AUG", "Shotgun", "PISTOL", "AWM" };

@@ -13,8 +13,8 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// </summary>
 public sealed class PlayerAutoplay : MonoBehaviour
 {
-    /// <summary>Set from the command line before the match scene is built.</summary>
-    public static bool Requested { get; set; }
+    /// <summary>Set from the command line before the match scene is built (kept per engine).</summary>
+    public static bool Requested { get => AutoplayRequests.Current.Walk; set => AutoplayRequests.Current.Walk = value; }
 
     private float _t;
     private bool _wall;
