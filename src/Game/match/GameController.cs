@@ -276,15 +276,25 @@ public class GameController : MonoBehaviour, IMatchController
 
     // ---- kill accounting ----
 
-    /// <summary>Pays <paramref name="C"/> rank points and one gold coin; counts a kill unless <see cref="NoCount"/> is set.</summary>
+    /// <summary>Pays <paramref name="C"/> rank points and one gold coin and writes them; counts a kill unless <see cref="NoCount"/> is set.</summary>
     public void addCoin(int C)
+    {
+        Credit(C);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// <see cref="addCoin"/> without the write: the end of a match sets everything it pays first and writes once.
+    /// The totals stop at their largest value rather than wrap round.
+    /// </summary>
+    public void Credit(int C)
     {
         if (playerData != null)
         {
-            playerData.coin += C;
-            playerData.SaveCoin();
-            playerData.GoldCoin += 1;
-            playerData.SaveGold();
+            playerData.coin = MatchRewards.Add(playerData.coin, C);
+            PlayerPrefs.SetInt(ProfileKeys.Coin, playerData.coin);
+            playerData.GoldCoin = MatchRewards.Add(playerData.GoldCoin, 1);
+            PlayerPrefs.SetInt(ProfileKeys.GoldCoin, playerData.GoldCoin);
         }
         if (!NoCount) KILL++;
         if (Kill != null) Kill.Value = KILL.ToString();

@@ -88,7 +88,6 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         UiFactory.Place(place.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(600, 44));
         place.Color = t.Text;
         var (reward, lobby) = RewardPanel(root, t);
-        canvas.GameObject.AddComponent<BackToMenu>();
         return new MatchHudParts
         {
             Root = canvas.GameObject, Counters = counters, Alive = alive, Kills = kills, HealthBar = bar, HelmetBar = helmet,
