@@ -87,6 +87,9 @@ public sealed class BattleRoyaleEnding
 
     private void ShowPlace()
     {
+        // The result is read and left with the pointer: mouse look lets go of it.
+        InputKit.PointerCapture = false;
+        Input.CursorLocked = false;
         var c = _c;
         if (c.PlaceText == null) return;
         c.PlaceText.Value = $"#{c.Placement} / {c.TotalEnemyCount + 1}";

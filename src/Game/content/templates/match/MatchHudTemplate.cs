@@ -32,6 +32,8 @@ public sealed class MatchHudParts
     public required GameObject OutsideZone { get; init; }
     /// <summary>Where the kill feed's rows go.</summary>
     public required Transform KillFeedRoot { get; init; }
+    /// <summary>The canvas of the result panels ("MatchResult"), drawn over every other part of the match's screen but the pause panel.</summary>
+    public required GameObject Results { get; init; }
     /// <summary>The win and loss panels.</summary>
     public required GameObject LevelFinished { get; init; }
     /// <inheritdoc cref="LevelFinished"/>
@@ -47,17 +49,23 @@ public sealed class MatchHudParts
 /// <summary>
 /// "ScreenHUD" of a match: the mode's title, the living counter and kills (top right), the health bar with
 /// the helmet's share (bottom centre), the zone's warning and the red overlay shown outside the zone, and
-/// the win, loss and reward panels with the lobby button. Every label follows the language tables.
+/// the win, loss and reward panels with the lobby button (on a canvas of their own, "MatchResult", over the touch
+/// controls). Every label follows the language tables.
 /// </summary>
 public sealed class MatchHudTemplate : Template<MatchHudRecord>
 {
     public override string RootName => "ScreenHUD";
+
+    /// <summary>The name and drawing order of the result panels' canvas: over the touch controls (10), the map (20) and
+    /// the inventory (30), under the pause panel (50).</summary>
+    public const string ResultsName = "MatchResult";
+    /// <inheritdoc cref="ResultsName"/>
+    public const int ResultsSortingOrder = 40;
     public override MatchHudRecord DefaultRecord => new(MatchModes.BattleRoyale, HudTheme.Default);
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "ModeTitle", "Counters/Alive/Value", "Counters/Kills/Value", "Health/Bar", "Health/Helmet", "ZoneWarning", "OutsideZone",
-        "KillFeedRoot", "levelFinished", "levelLose", "levelLose/Place", "RewardPanel", "RewardPanel/Box/Lobby",
-        "RewardPanel/Box/KillR", "RewardPanel/Box/WinR", "RewardPanel/Box/AdReward", "RewardPanel/Box/Total", "RewardPanel/Box/KillCount",
+        "KillFeedRoot",
     };
 
     /// <inheritdoc/>
@@ -82,17 +90,21 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         var feed = UiFactory.CreateUiObject("KillFeedRoot", root).GetComponent<RectTransform>()!;
         UiFactory.Place(feed, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-230, -128), new Vector2(380, 200));
 
-        var won = ResultPanel(root, t, "levelFinished", LanguageKeys.ResWinner, t.Accent);
-        var lose = ResultPanel(root, t, "levelLose", LanguageKeys.ResYouDied, new Color(0.95f, 0.35f, 0.3f, 1f));
+        // The result panels go on a canvas of their own over the touch controls, the map and the inventory: the
+        // look pad covers the middle of the screen, and a lobby button under it could not be clicked.
+        var results = UiFactory.CreateCanvas(ResultsName, ResultsSortingOrder);
+        if (parent is not null) results.Transform.SetParent(parent, false);
+        var won = ResultPanel(results.Transform, t, "levelFinished", LanguageKeys.ResWinner, t.Accent);
+        var lose = ResultPanel(results.Transform, t, "levelLose", LanguageKeys.ResYouDied, new Color(0.95f, 0.35f, 0.3f, 1f));
         var place = UiFactory.CreateText(lose.Transform, "", 30, TextAnchor.MiddleCenter, "Bold", "Place");
         UiFactory.Place(place.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(600, 44));
         place.Color = t.Text;
-        var (reward, lobby) = RewardPanel(root, t);
+        var (reward, lobby) = RewardPanel(results.Transform, t);
         return new MatchHudParts
         {
             Root = canvas.GameObject, Counters = counters, Alive = alive, Kills = kills, HealthBar = bar, HelmetBar = helmet,
             ZoneWarning = warning, OutsideZone = outside, KillFeedRoot = feed.Transform, LevelFinished = won, LevelLose = lose,
-            Place = place, Reward = reward, Lobby = lobby,
+            Results = results.GameObject, Place = place, Reward = reward, Lobby = lobby,
         };
     }
 
