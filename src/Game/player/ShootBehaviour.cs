@@ -18,13 +18,21 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 {
+    /// <summary>The control that fires.</summary>
     public string shootButton = "Fire1";
+    /// <summary>The control that picks up.</summary>
     public string pickButton = "E";
+    /// <summary>The control that changes to the next slot.</summary>
     public string changeButton = "Change";
+    /// <summary>The control that reloads.</summary>
     public string reloadButton = "R";
+    /// <summary>The control that drops every gun.</summary>
     public string dropButton = "Q";
+    /// <summary>Most bullet holes kept in the world at once.</summary>
     public int maxBulletHoles = 50;
+    /// <summary>The cool-down rate of the gun in hand, taken from it each physics step.</summary>
     public float shotRateFactor = 1f;
+    /// <summary>The cool-down a shot starts.</summary>
     public float originalShotDecay = ShotCooldown.OriginalShotDecay;
     /// <summary>Extra local rotation (degrees) of the left upper arm while aiming a short gun.</summary>
     public Vector3 LeftArmShortAim = new(0f, 0f, -10f);
@@ -34,43 +42,64 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     public Vector3 RightHandCover = new(-20f, 0f, 0f);
     /// <summary>The hit marker.</summary>
     public ShotFader? ShootImage;
+    /// <summary>Where guns sit: in the hand, on the back (first and second rifle) and on the hip.</summary>
     public Transform? GunHolder, RfileHolder, RfileHolder2, PistolHolder;
+    /// <summary>The source shots, reloads and charges play on.</summary>
     public AudioSource? ShotAudio;
     /// <summary>Backgrounds of the three HUD slots.</summary>
     public Image[] WeaponSelectSlote = Array.Empty<Image>();
+    /// <summary>Slot backgrounds of the HUD: a slot not in hand, the slot in hand.</summary>
     public Color NormalBG = new(0f, 0f, 0f, 0.45f), SelectedBG = new(0.95f, 0.75f, 0.2f, 0.6f);
+    /// <summary>The inventory's pictures of the two rifle slots.</summary>
     public Image? WeaponInvectory1, WeaponInvectory2;
     /// <summary>Scope sockets of rifle slots 2 and 3 (the inventory's).</summary>
     public GameObject? Slote1, Slote2;
+    /// <summary>The on-screen aim button, shown only with a gun in hand.</summary>
     public GameObject? AimButton;
     /// <summary>Crosshair and firing crosshair.</summary>
     public GameObject? aimImage, shootImage;
     /// <summary>Gun pictures and round counters of the HUD: index 0 the pistol panel, 1 and 2 the rifles.</summary>
     public Image? weaponHud0, weaponHud1, weaponHud2;
+    /// <summary>Round counters ("mag / reserve") of the pistol panel and the two rifle panels.</summary>
     public Text? BulletsHud0, BulletsHud1, BulletsHud2;
 
     /// <summary>The four slots: 0 unarmed, 1 the short gun, 2 and 3 the long guns.</summary>
     public List<InteractiveWeapon?> weapons = new() { null, null, null, null };
+    /// <summary>The slot in hand (0 unarmed).</summary>
     public int activeWeapon;
+    /// <summary>Aiming; the aim blocked by a wall; firing; a change key held; a change animation running; a slot key pressed in the last half second.</summary>
     public bool isAiming, isAimBlocked, isShooting, isChangingWeapon, isChangingGun, isSelectWeapon;
     /// <summary>The shot cool-down.</summary>
     public ShotCooldown cooldown;
+    /// <summary>Shots fired in the current burst.</summary>
     public int burstShotCount;
+    /// <summary>The sight level of the last frame (the crosshair follows a change).</summary>
     public int ScopeWas;
+    /// <summary>The slots a change goes from and to, kept until its animation event.</summary>
     public int OW, NW;
+    /// <summary>Set by a pick-up: the next change happens at once, without the holster animation.</summary>
     public bool PickupObj;
     /// <summary>Weapon ids of the guns last put into the rifle slots (re-given after a respawn).</summary>
     public int wID1 = -1, wID2 = -1;
+    /// <summary>Holder names recorded while the character model is exchanged.</summary>
     public string[] PerName = new string[5];
+    /// <summary>The inventory's picture of an empty rifle slot.</summary>
     public Sprite? noWeaponSprite;
     /// <summary>The player's name; shots carry it.</summary>
     public new string Name = "Player";
+    /// <summary>The neck's offset from the root: where the blocked-aim probe starts.</summary>
     public Vector3 castRelativeOrigin;
+    /// <summary>One and a half times the neck-to-hand distance.</summary>
     public float distToHand;
+    /// <summary>Layers the player's shots and aim probes test.</summary>
     public int shotMask = Layers.AllBut(Layers.IgnoreShot, Layers.IgnoreRaycast, Layers.Player);
+    /// <summary>The muzzle of the gun in hand.</summary>
     public Transform? gunMuzzle;
+    /// <summary>The aiming behaviour on the same object.</summary>
     public AimBehaviour? aimBehaviour;
+    /// <summary>The aim solver of the spine and arms.</summary>
     public AimIK? aimIK;
+    /// <summary>The left arm's solver that puts the hand on the grip.</summary>
     public LimbIK? leftHandIK;
     /// <summary>Where the aim solver points, kept up to date each frame.</summary>
     public Transform? aimTarget;
@@ -90,6 +119,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     /// <summary>A shot is cooling down.</summary>
     public bool isShotAlive => cooldown.isShotAlive;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _anim = GetComponent<Animator>();
@@ -132,6 +162,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     bool Reloading => _anim != null && _anim.GetBool(_reloadBool);
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _lastFrameTime = Time.DeltaTime;
@@ -228,6 +259,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         else if (InputKit.GetButtonUp(changeButton)) isChangingWeapon = false;
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (!cooldown.isShotAlive) return;
@@ -291,14 +323,22 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         ShootWeapon(activeWeapon);
     }
 
+    /// <summary>True while the fire control is held.</summary>
     public bool IsShooting() => InputKit.GetButton(shootButton);
+    /// <summary>Lets the cool-down run again.</summary>
     public void reset() => cooldown.isShotAlive = true;
 
+    /// <summary>The gun in hand, or null.</summary>
     public InteractiveWeapon? getWeapon() => activeWeapon > 0 && activeWeapon < weapons.Count ? weapons[activeWeapon] : null;
+    /// <summary>The gun in slot <paramref name="id"/>, or null.</summary>
     public InteractiveWeapon? getWeaponByID(int id) => id >= 0 && id < weapons.Count ? weapons[id] : null;
+    /// <summary>The slot in hand.</summary>
     public int getWeaponId() => activeWeapon;
+    /// <summary>The ammunition of the gun in hand (9 mm when unarmed).</summary>
     public BulletType getCurrentBulletType() => getWeapon()?.bulletType ?? BulletType.Ammo_9;
+    /// <summary>The reserve of the gun in hand.</summary>
     public int GetBullets() => getWeapon()?.totalBullets ?? 0;
+    /// <summary>Sets the reserve of the gun in hand to <paramref name="bb"/>.</summary>
     public void FillBullets(int bb)
     {
         var g = getWeapon();
@@ -318,6 +358,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         return was;
     }
 
+    /// <summary>Ends the half second after a slot key.</summary>
     public void noSelectWeapon() => isSelectWeapon = false;
 
     /// <summary>Starts a change from slot <paramref name="old"/> to <paramref name="next"/>.</summary>
@@ -381,13 +422,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         PointLeftHand(getWeapon());
     }
 
-    static void Attach(InteractiveWeapon gun, Transform? holder)
-    {
-        if (holder == null) return;
-        gun.Transform.SetParent(holder, false);
-        gun.Transform.LocalPosition = Vector3.Zero;
-        gun.Transform.LocalRotation = Quaternion.Identity;
-    }
+    static void Attach(InteractiveWeapon gun, Transform? holder) => WeaponHolders.Attach(gun, holder);
 
     void PointLeftHand(InteractiveWeapon? gun)
     {
@@ -483,6 +518,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         UpdateWeaponHud(true);
     }
 
+    /// <summary>Stops a reload in progress.</summary>
     public void StopReloading()
     {
         _anim?.SetBool(_reloadBool, false);
@@ -491,24 +527,28 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     // ---- animation events ----
 
+    /// <summary>Animation event: the change animation has begun.</summary>
     public void StartChanging()
     {
         isChangingGun = true;
         if (aimBehaviour != null) aimBehaviour.isChangingGun = true;
     }
 
+    /// <summary>Animation event: the change animation is over.</summary>
     public void GunChanged()
     {
         isChangingGun = false;
         if (aimBehaviour != null) aimBehaviour.isChangingGun = false;
     }
 
+    /// <summary>Animation event: the moment the guns swap hands.</summary>
     public void ChangeMyWeapon()
     {
         if (_pendingChange < 0f) return;
         ChangeWeapon1(OW, NW);
     }
 
+    /// <summary>Animation event: the reload is done; rounds move into the magazine.</summary>
     public void EndReloadWeapon()
     {
         _anim?.SetBool(_reloadBool, false);
@@ -532,37 +572,18 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     // ---- aim IK ----
 
+    /// <inheritdoc/>
     protected override void LateUpdate() => _aimRig?.Late(getWeapon(), ScopeLevel);
 
     // ---- model exchange ----
 
     /// <summary>Keeps the guns on the player's root while the character model is exchanged.</summary>
-    public void UnlickWeapon()
-    {
-        for (int i = 0; i < weapons.Count; i++)
-        {
-            var g = weapons[i];
-            if (g == null) continue;
-            PerName[i] = g.Transform.Parent?.GameObject.Name ?? "";
-            g.Transform.SetParent(Transform, true);
-        }
-    }
+    public void UnlickWeapon() => WeaponHolders.Unlink(this);
 
     /// <summary>Puts every carried gun back on its holder by the name recorded in <see cref="UnlickWeapon"/>.</summary>
     public void ReLinkWeapon()
     {
-        for (int i = 0; i < weapons.Count; i++)
-        {
-            var g = weapons[i];
-            if (g == null) continue;
-            var n = PerName[i] ?? "";
-            Transform? holder = null;
-            if (n.Contains("GunHolder")) holder = GunHolder;
-            if (n.Contains("rfileHolder", StringComparison.OrdinalIgnoreCase) || n.Contains("Rfile_Holder")) holder = RfileHolder;
-            if (n.Contains("rfileHolder2", StringComparison.OrdinalIgnoreCase) || n.Contains("Holder2")) holder = RfileHolder2;
-            if (n.Contains("PistolHolder") || n.Contains("Pistol_Holder")) holder = PistolHolder;
-            Attach(g, holder);
-        }
+        WeaponHolders.Relink(this);
         var gun = getWeapon();
         if (gun != null)
         {
