@@ -49,29 +49,45 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     public int coin = 15;
     /// <summary>Who hit it last, with what.</summary>
     public string KillerName = "";
+    /// <summary>The killer WEPAON id.</summary>
     public int Killer_WEPAON_ID;
+    /// <summary>The die count.</summary>
     public int DieCount;
+    /// <summary>The kill.</summary>
     public int Kill;
     /// <summary>True while a zone tick is pending.</summary>
     public bool TakeZoneDemage;
+    /// <summary>The anim.</summary>
     public Animator? anim;
+    /// <summary>The player data.</summary>
     public SavePlayerData? playerData;
     /// <summary>The player's transform (taken on the first think step) and its animator and head.</summary>
     public Transform? tar, TarHead;
+    /// <summary>The tar animator.</summary>
     public Animator? tarAnimator;
+    /// <summary>The player g.</summary>
     public PlayerHealthManager? playerG;
     /// <summary>The player's behaviour manager: the animator parameter ids.</summary>
     public BasicBehaviour? basic;
     /// <summary>The detached path planner (its object is renamed "name_AI").</summary>
     public NavMeshAgent? Ai;
+    /// <summary>The map.</summary>
     public MapController? Map;
+    /// <summary>The own dot.</summary>
     public MapMasurePoint? ownDot;
+    /// <summary>The slop.</summary>
     public SlopeController? slop;
+    /// <summary>The swim c.</summary>
     public AiSwimController? swimC;
+    /// <summary>The rig.</summary>
     public Rigidbody? rig;
+    /// <summary>The capsule.</summary>
     public CapsuleCollider? capsule;
+    /// <summary>The head.</summary>
     public Transform? head;
+    /// <summary>The zone.</summary>
     public Zone? zone;
+    /// <summary>The item placer.</summary>
     public WeaponItemSpawner? ItemPlacer;
     /// <summary>Trigger sphere that notices guns, bags and helmets; off while armed.</summary>
     public GameObject? TriggerSphare;
@@ -80,12 +96,15 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     /// <summary>Side-step amplitude (by rank); crouches while its target fires; spread of its shots.</summary>
     public float sideSpeed = 0.5f;
+    /// <summary>True when can crouch.</summary>
     public bool CanCrouch;
+    /// <summary>The shoot accuricy.</summary>
     public float shootAccuricy = 1f;
     /// <summary>Forward speed value used when walking freely (2 runs).</summary>
     public float MoveSpeed = 2f;
     /// <summary>Reserve rounds, magazine, magazine size (the fighting code counts them).</summary>
     public float bullets = 100f, Mag = 10f, MagSize = 20f;
+    /// <summary>The shoot distance.</summary>
     public float shootDistance = 40f;
     /// <summary>How far the first destination and each next roaming destination may lie (the template may narrow them).</summary>
     public float FirstRoam = 1000f, RoamDistance = 500f;
@@ -96,6 +115,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     public float speed, finalSpeed;
     /// <summary>Sideways animator value.</summary>
     public float h;
+    /// <summary>The look.</summary>
     public Quaternion look = Quaternion.Identity;
     /// <summary>Distance to the destination, as the roaming step last saw it.</summary>
     public float dist;
@@ -103,10 +123,13 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     public bool pathNew;
     /// <summary>While positive the bot stands.</summary>
     public float WaitFor;
+    /// <summary>True when no weapon, no bag and no helmet.</summary>
     public bool NoWeapon = true, noBag = true, noHelmet = true;
     /// <summary>The bot has not landed yet.</summary>
     public bool inSky = true;
+    /// <summary>The old velo.</summary>
     public Vector3 oldVelo;
+    /// <summary>The move dist.</summary>
     public float moveDist;
     /// <summary>Time of the last think step.</summary>
     public float ms;
@@ -116,31 +139,47 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     public float blockedTimer = 1f;
     /// <summary>Inside the safe zone (with a 6 m margin); where to go while outside.</summary>
     public bool inZone = true;
+    /// <summary>The zone inside pos.</summary>
     public Vector3 ZoneInsidePos;
+    /// <summary>The own bag, own helmet, own weapon and old weapon.</summary>
     public GameObject? ownBag, ownHelmet, OwnWeapon, OldWeapon;
+    /// <summary>The array id.</summary>
     public List<int> arrayID = new();
+    /// <summary>The near id.</summary>
     public int nearID;
+    /// <summary>True when next point.</summary>
     public bool NextPoint = true;
+    /// <summary>The temp pos.</summary>
     public Vector3 tempPos;
+    /// <summary>True when find weapon.</summary>
     public bool findWeapon;
     /// <summary>Crossing an off-mesh link; its end.</summary>
     public bool DropDown;
+    /// <summary>The link pos.</summary>
     public Vector3 LinkPos;
     /// <summary>The physics jump of a stuck bot.</summary>
     public bool Jump;
+    /// <summary>The jump force, jump height and jump intertial force.</summary>
     public float JumpForce, jumpHeight = 10f, jumpIntertialForce = 3f;
+    /// <summary>The jump direction.</summary>
     public Vector3 JumpDirection;
     /// <summary>The first think step on the ground has run.</summary>
     public bool EnableEnemy;
     /// <summary>Current target and whether it is in sight; engagement latch (false = roaming).</summary>
     public Transform? taretTransform;
+    /// <summary>True when ahead, action and shooting.</summary>
     public bool ahead, action, shooting;
+    /// <summary>True when sided.</summary>
     public bool sided = true;
+    /// <summary>True when is ground.</summary>
     public bool isGround;
     /// <summary>Vault points (ledge top, landing, start), probes and the climb's lowering.</summary>
     public Vector3 GisP, GisP2, GisP3;
+    /// <summary>True when is climbing.</summary>
     public bool isClimbing;
+    /// <summary>The hit0, hit1 and hit2.</summary>
     public RaycastHit hit0, hit1, hit2;
+    /// <summary>The y pos on climb.</summary>
     public float YPosOnClimb;
 
     // ---- combat ----
@@ -168,27 +207,34 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     public AudioSource? ShotAudioSource;
     /// <summary>Points the gun at the target; puts the left hand on the gun. Both updated by hand after animation.</summary>
     public AimIK? AimIk;
+    /// <summary>The limb IK.</summary>
     public LimbIK? limbIK;
     /// <summary>
     /// What a dying bot leaves: helmets and bags by level 0..2, one ammunition box per kind, the crate they lie in.
     /// Any of them may be missing; a missing one is simply not dropped.
     /// </summary>
     public GameObject?[] helmets = Array.Empty<GameObject?>(), bags = Array.Empty<GameObject?>();
+    /// <summary>The am762, am45, am556, an12 g, am9 m and drop box.</summary>
     public GameObject? am762, am45, am556, an12G, am9M, DropBox;
     /// <summary>Level (0..2) of the worn helmet and bag, −1 for none.</summary>
     public int HelmetLevel = -1, BagLevel = -1;
     /// <summary>Team deathmatch: where it comes back, its badge, one chosen gun for all.</summary>
     public Transform? mySpawning;
+    /// <summary>The my logo.</summary>
     public Sprite? myLogo;
+    /// <summary>True when custom match.</summary>
     public bool CustomMatch;
     // The team-deathmatch set-up reaches these through the interface; the fields keep the names the rules use.
     Transform? ITdmFighter.mySpawning { get => mySpawning; set => mySpawning = value; }
     Sprite? ITdmFighter.myLogo { get => myLogo; set => myLogo = value; }
     bool ITdmFighter.CustomMatch { get => CustomMatch; set => CustomMatch = value; }
+    /// <summary>The custom weapon.</summary>
     public int customWeapon;
     /// <summary>Sight state: chase timer, hold timer, think steps to the next sight ray, target in the head's frame.</summary>
     public float count, shootTimer;
+    /// <summary>The ray timer.</summary>
     public int RayTimer;
+    /// <summary>The angle x and angle z.</summary>
     public float angleX, angleZ;
     /// <summary>True while a reload runs.</summary>
     public bool Reloading;
@@ -200,6 +246,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     /// <summary>Casts of the ground test and the vault probes leave out layers 2 and 10 (and 8 for the vault).</summary>
     public static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot);
+    /// <summary>The vault mask.</summary>
     public static readonly int VaultMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot);
 
     private bool _dead, _setUp, _warnedNoItems, _zoneItem;
@@ -220,22 +267,27 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
     /// <summary>True from the deadly hit on.</summary>
     public bool IsDead => _dead;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         anim = GetComponentInChildren<Animator>(true);
         TakeIds(null);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         playerData = controller?.playerData;
         controller?.zone?.AddZoneTarget(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => controller?.zone?.RemoveZoneTarget(this);
 
+    /// <inheritdoc/>
     protected override void Start() => START();
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         // The agent lives apart from the bot once detached.
@@ -333,6 +385,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     // ------------------------------------------------------------------ per frame
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         float dt = Time.DeltaTime;
@@ -1305,6 +1358,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     // ------------------------------------------------------------------ physics jump and ground
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (Jump) JumpManagement();
@@ -1460,7 +1514,9 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     /// <summary>Weapon-change clip events: the change runs from the first two to the last.</summary>
     public void StartChanging() => GunChaning = true;
+    /// <summary>Change my weapon.</summary>
     public void ChangeMyWeapon() => GunChaning = true;
+    /// <summary>Gun changed.</summary>
     public void GunChanged() => GunChaning = false;
 
     /// <summary>Reload clip event: the reload is over.</summary>
@@ -1684,6 +1740,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
         return 0;
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
@@ -1696,6 +1753,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter
 
     // ------------------------------------------------------------------ aim and fire
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var a = anim;

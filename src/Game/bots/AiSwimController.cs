@@ -16,11 +16,15 @@ public class AiSwimController : MonoBehaviour
     public Transform? water;
     /// <summary>Swimming push per unit of animator value.</summary>
     public float Speed = 190f;
+    /// <summary>The audio1.</summary>
     public AudioSource? audio1;
     /// <summary>Splash on falling in; looping stroke sound.</summary>
     public AudioClip? splashWater, swiming;
+    /// <summary>The rigid.</summary>
     public Rigidbody? rigid;
+    /// <summary>The anim.</summary>
     public Animator? anim;
+    /// <summary>The AI.</summary>
     public AIController? ai;
     /// <summary>The bot is swimming.</summary>
     public bool InWater;
@@ -30,6 +34,7 @@ public class AiSwimController : MonoBehaviour
 
     private int _h, _v;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         water ??= GameObject.Find("WaterMain")?.Transform;
@@ -41,6 +46,7 @@ public class AiSwimController : MonoBehaviour
         _v = Animator.StringToHash("V");
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (water == null || rigid == null) return;

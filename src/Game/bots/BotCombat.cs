@@ -137,7 +137,10 @@ public static class BotCombat
     }
 
     /// <summary>What a bot targets: a bot of the list, the player, or nobody.</summary>
-    public enum Choice { Nobody, Bot, Player }
+    public enum Choice
+    {
+        /** <summary>Nobody.</summary> */ Nobody, /** <summary>Bot.</summary> */ Bot, /** <summary>Player.</summary> */ Player,
+    }
 
     /// <summary>
     /// Battle-royale target choice: the nearest living other bot, or the living player when strictly nearer (or when

@@ -22,28 +22,39 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
     public GameObject?[] Bag = Array.Empty<GameObject?>();
     /// <summary>Helmet models on the rig, one per level (index 0 is level 1).</summary>
     public GameObject?[] Helmet = Array.Empty<GameObject?>();
+    /// <summary>The helmet.</summary>
     public GameObject? _helmet;
     /// <summary>Face mask templates.</summary>
     public GameObject?[] Masks = Array.Empty<GameObject?>();
+    /// <summary>The skin id.</summary>
     public int skinId;
+    /// <summary>The player anim.</summary>
     public Animator? playerAnim;
+    /// <summary>The c SKIN.</summary>
     public GameObject? C_SKIN;
     /// <summary>Footstep sounds; switched off while the skin changes.</summary>
     public Behaviour? _footSteps;
+    /// <summary>The slop controller.</summary>
     public SlopeController? _slopController;
+    /// <summary>The aim IK.</summary>
     public AimIK? _AimIk;
+    /// <summary>The AI controller.</summary>
     public AIController? aiController;
     /// <summary>The bot's parachute component; switched off while the skin changes.</summary>
     public Behaviour? pera;
+    /// <summary>The limb IK.</summary>
     public LimbIK? limbIK;
+    /// <summary>The perachute obj, bag obj and helmet obj.</summary>
     public Transform? PerachuteObj, BagObj, HelmetObj;
     /// <summary>Rebuild the skin on the next frame.</summary>
     public bool Change;
+    /// <summary>True when started.</summary>
     public bool Started;
     /// <summary>Level index of the worn helmet, -1 none.</summary>
     public int HELMET = -1;
     /// <summary>Level index of the worn bag, -1 none.</summary>
     public int _Bag = -1;
+    /// <summary>The c MASK.</summary>
     public GameObject? C_MASK;
     /// <summary>Hidden under a helmet: the skin's hair or cap.</summary>
     public GameObject? DefaultHair;
@@ -54,11 +65,13 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
 
     /// <summary>Radius of the trigger sphere each collider of the skin gets.</summary>
     public const float HitSphereRadius = 0.33f;
+    /// <summary>The name "EnemyHitSphere".</summary>
     public const string HitSphereName = "EnemyHitSphere";
 
     private bool _enabledOnce;
 
     // At creation, so that the bot's other components find the new skin's bones when they start.
+    /// <inheritdoc/>
     protected override void Awake()
     {
         playerAnim ??= GetComponent<Animator>();
@@ -71,6 +84,7 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         Started = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         // The first enabling follows the creation set-up at once; every later one is a bot coming back.
@@ -80,6 +94,7 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         ChangeSkin();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!Change) return;
@@ -236,12 +251,14 @@ public class EnemySkinLoader : MonoBehaviour, IWornGear
         }
     }
 
+    /// <summary>Sets the default hair.</summary>
     public void SetDefaultHair(GameObject? gm)
     {
         DefaultHair = gm;
         if (_helmet != null && _helmet.ActiveSelf) gm?.SetActive(false);
     }
 
+    /// <summary>Remove helmet.</summary>
     public void RemoveHelmet()
     {
         _helmet?.SetActive(false);

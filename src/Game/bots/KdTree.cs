@@ -41,10 +41,13 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     /// <summary>An empty tree; <paramref name="just2D"/> splits and measures in x and z only.</summary>
     public KdTree(bool just2D = false) => _just2D = just2D;
 
+    /// <summary>The count.</summary>
     public int Count => _count;
     /// <summary>Time (since the level loaded) of the last rate-limited rebuild; −1 before the first.</summary>
     public float LastUpdate => _LastUpdate;
+    /// <summary>True when is read only.</summary>
     public bool IsReadOnly => false;
+    /// <summary>True when just2 d.</summary>
     public bool Just2D => _just2D;
 
     /// <summary>The key-th item in insertion order.</summary>
@@ -57,8 +60,10 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         }
     }
 
+    /// <summary>Add.</summary>
     public void Add(T item) => _add(new KdNode { component = item });
 
+    /// <summary>Add all.</summary>
     public void AddAll(IEnumerable<T> items)
     {
         foreach (var item in items) Add(item);
@@ -73,6 +78,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         return tree;
     }
 
+    /// <summary>Find.</summary>
     public T? Find(Predicate<T> match)
     {
         for (var n = _root; n is not null; n = n.next)
@@ -80,6 +86,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         return null;
     }
 
+    /// <summary>Count all.</summary>
     public int CountAll(Predicate<T> match)
     {
         int c = 0;
@@ -113,6 +120,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         foreach (var n in nodes) _add(n);
     }
 
+    /// <summary>Clear.</summary>
     public void Clear()
     {
         _root = null;
@@ -145,6 +153,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
         UpdatePositions();
     }
 
+    /// <summary>To list.</summary>
     public List<T> ToList()
     {
         var list = new List<T>(_count);
@@ -245,6 +254,7 @@ public class KdTree<T> : IEnumerable<T> where T : Component
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>The enumerator.</summary>
     public struct Enumerator : IEnumerator<T>
     {
         private readonly KdNode? _first;
@@ -258,9 +268,11 @@ public class KdTree<T> : IEnumerable<T> where T : Component
             _started = false;
         }
 
+        /// <summary>The current.</summary>
         public readonly T Current => _current!.component;
         readonly object IEnumerator.Current => Current;
 
+        /// <summary>Move next.</summary>
         public bool MoveNext()
         {
             _current = _started ? _current?.next : _first;
@@ -268,12 +280,14 @@ public class KdTree<T> : IEnumerable<T> where T : Component
             return _current is not null;
         }
 
+        /// <summary>Reset.</summary>
         public void Reset()
         {
             _current = null;
             _started = false;
         }
 
+        /// <summary>Dispose.</summary>
         public readonly void Dispose() { }
     }
 }

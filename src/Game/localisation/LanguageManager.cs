@@ -41,6 +41,7 @@ public class LanguageManager : MonoBehaviour
     /// <summary>The shared manager when one is alive.</summary>
     public static LanguageManager? Instance => instance ? instance : null;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (instance && !ReferenceEquals(instance, this))
@@ -53,6 +54,7 @@ public class LanguageManager : MonoBehaviour
         OpenLocalXML(currentLanguage);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;

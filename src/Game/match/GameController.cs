@@ -110,16 +110,25 @@ public class GameController : MonoBehaviour, IMatchController
     public const float PlayerRespawnDelay = 4f;
 
     // ---- set by the controller ----
+    /// <summary>The profile's values ("PlayerData"), read at the start and paid into at the end.</summary>
     public SavePlayerData? playerData;
+    /// <summary>The advert manager among the controller's children.</summary>
     public adManager? myAd;
+    /// <summary>The controller's own sound source (jingles, count-down voices).</summary>
     public AudioSource? audio;
+    /// <summary>The map of the match.</summary>
     public MapController? map;
+    /// <summary>The loot spawner, whose places bots are set down on.</summary>
     public WeaponItemSpawner? ItemSpawner;
+    /// <summary>The safe zone of a battle royale.</summary>
     public Zone? zone;
+    /// <summary>The kill feed of the HUD.</summary>
     public Killer? killFeed;
+    /// <summary>The main camera (bots with no loot place to go to are set down behind it).</summary>
     public Transform? camera;
     /// <summary>Bots in play; a battle-royale bot removes itself when it dies.</summary>
     public List<AIController> enemy = new();
+    /// <summary>The profile's difficulty, handed to every bot.</summary>
     public int HardMode;
     /// <summary>The player's kills in this match.</summary>
     public int KILL;
@@ -127,8 +136,11 @@ public class GameController : MonoBehaviour, IMatchController
     public int Killed;
     /// <summary>Bots still to be spawned.</summary>
     public int live;
+    /// <summary>False from the player's death until a team-deathmatch respawn.</summary>
     public bool playerAlive = true;
+    /// <summary>Cleared once a battle royale has no bot left (the win begins).</summary>
     public bool enemyAlive = true;
+    /// <summary>Set once the battle royale's spawner has set down every bot.</summary>
     public bool SpawnFinished;
     /// <summary>Set by the parachute control when the player leaves the plane.</summary>
     public bool PlayerJumped;
@@ -136,10 +148,15 @@ public class GameController : MonoBehaviour, IMatchController
     public bool CanDie;
     /// <summary>The next <see cref="addCoin"/> does not count a kill.</summary>
     public bool NoCount;
+    /// <summary>Frame counter (0–99) that spaces out the HUD refresh and the win check.</summary>
     public int i;
+    /// <summary>Index of the bot whose decision step runs in the next physics step.</summary>
     public int A;
+    /// <summary>Set once the team deathmatch's result screen shows: the bots' steps stop.</summary>
     public bool tdmFinished;
+    /// <summary>Scratch list of loot-place indices the spawner draws from.</summary>
     public List<int> arrayID = new();
+    /// <summary>The loot-place index last drawn for a bot.</summary>
     public int nearID;
     /// <summary>Bot names not yet used in this match.</summary>
     public List<string> array = new();
@@ -149,6 +166,7 @@ public class GameController : MonoBehaviour, IMatchController
 
     /// <summary>Bots spawned so far, and how many of them rode the plane.</summary>
     public int Spawned { get; internal set; }
+    /// <summary>Bots spawned so far that rode the plane.</summary>
     public int PlaneBots { get; internal set; }
     /// <summary>Where the player finished: 1 for a win, else the number alive when the player died + 1.</summary>
     public int Placement { get; internal set; }
@@ -171,6 +189,7 @@ public class GameController : MonoBehaviour, IMatchController
     bool IMatchController.CanDie => CanDie;
     bool IMatchController.TDM_Mode => TDM_Mode;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         audio = GetComponentInChildren<AudioSource>(true);
@@ -183,6 +202,7 @@ public class GameController : MonoBehaviour, IMatchController
         player ??= FindObjectOfType<PlayerHealthManager>(true);
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         playerData?.START();
@@ -206,6 +226,7 @@ public class GameController : MonoBehaviour, IMatchController
         Log.Info($"match started: mode {ModeNumber} seed {Seed}");
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         i = i + 1 >= 100 ? 0 : i + 1;
@@ -226,6 +247,7 @@ public class GameController : MonoBehaviour, IMatchController
     /// <summary>The living: every bot not yet killed (spawned or not) and the player while alive.</summary>
     public int Living => TotalEnemyCount + (player == null || player.Health >= 0 ? 1 : 0) - Killed;
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (tdmFinished) return;
@@ -394,10 +416,15 @@ public class GameController : MonoBehaviour, IMatchController
 
     // ---- accessors ----
 
+    /// <summary>The rank badge of <paramref name="Rank"/> (clamped to the badges there are).</summary>
     public Sprite? getLevelSprite(int Rank) => LevelSprite.Length == 0 ? null : LevelSprite[Math.Clamp(Rank, 0, LevelSprite.Length - 1)];
+    /// <summary>The profile's values.</summary>
     public SavePlayerData? getPlayerData() => playerData;
+    /// <summary>The map of the match.</summary>
     public MapController? getMap() => map;
+    /// <summary>The safe zone (null outside a battle royale).</summary>
     public Zone? GetZone() => zone;
+    /// <summary>The loot spawner.</summary>
     public WeaponItemSpawner? getItemSpawner() => ItemSpawner;
 
     /// <summary>The lobby button of the result panels.</summary>

@@ -40,6 +40,7 @@ public class PlayerHealthManager : GenericBehaviour
     public int DieCount;
     /// <summary>The death sequence has run.</summary>
     public bool KILLED;
+    /// <summary>The player anim.</summary>
     public Animator? playerAnim;
     /// <summary>Own sound source and one-shots.</summary>
     public IMatchAudio? Audio;
@@ -47,6 +48,7 @@ public class PlayerHealthManager : GenericBehaviour
     public IPlayerWeapons? weapons;
     /// <summary>Weapon slot to take out again after healing.</summary>
     public int weapaonID;
+    /// <summary>The inventory.</summary>
     public IPlayerInventory? inventory;
     /// <summary>The match controller, found on "GameController".</summary>
     public IMatchController? controller;
@@ -79,6 +81,7 @@ public class PlayerHealthManager : GenericBehaviour
     private int _shownAid = -1;
     private float _shownHelmet = float.NaN;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (AidkitCountText == null) AidkitCountText = GameObject.Find(AidCountPath)?.GetComponent<Text>();
@@ -163,6 +166,7 @@ public class PlayerHealthManager : GenericBehaviour
         KILLED = false;
     }
 
+    /// <summary>Getshooter.</summary>
     public IPlayerWeapons? getshooter() => weapons;
 
     /// <summary>The controller's damage switch; without a match controller (a free-roam scene) damage counts.</summary>
@@ -171,6 +175,7 @@ public class PlayerHealthManager : GenericBehaviour
     /// <summary>True while the animator's base layer plays "Healing".</summary>
     public bool IsHealing => playerAnim != null && playerAnim.GetCurrentAnimatorStateInfo(0).ShortNameHash == HealingState;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         int aid = inventory?.GetAidCount() ?? 0;

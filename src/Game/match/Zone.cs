@@ -95,6 +95,7 @@ public class Zone : MonoBehaviour
     /// <summary>Bots (and anything else) registered for zone ticks.</summary>
     public IReadOnlyList<IZoneDamageable> ZoneTargets => _targets;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         // A scene that gives no cylinders (a test, a tool) still has the circles, only nothing is drawn.
@@ -131,6 +132,7 @@ public class Zone : MonoBehaviour
         StartCoroutine(StageTimer());
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         RefreshShape();
@@ -234,6 +236,7 @@ public class Zone : MonoBehaviour
         if (!_targets.Contains(target)) _targets.Add(target);
     }
 
+    /// <summary>Remove zone target.</summary>
     public void RemoveZoneTarget(IZoneDamageable target) => _targets.Remove(target);
 
     private IEnumerator DamageRoutine()

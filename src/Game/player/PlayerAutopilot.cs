@@ -20,6 +20,7 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class PlayerAutopilot : MonoBehaviour
 {
+    /// <summary>The mode.</summary>
     public AutoplayMode Mode = AutoplayMode.Idle;
     /// <summary>Seconds between decisions.</summary>
     public float ThinkEvery = 0.2f;
@@ -101,6 +102,7 @@ public class PlayerAutopilot : MonoBehaviour
     private bool _burstPause;
     private float _tapClock;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _drop = GetComponent<PerachuteControl>();
@@ -125,6 +127,7 @@ public class PlayerAutopilot : MonoBehaviour
         _mouseX = InputKit.Axis("Mouse X");
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_done) return;

@@ -30,6 +30,7 @@ public sealed class WeaponAutoplay : MonoBehaviour
     ThirdPersonOrbitCam? _cam;
     int _stepDone = -1;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _yaw = Transform.EulerAngles.Y;
@@ -43,6 +44,7 @@ public sealed class WeaponAutoplay : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _t += Time.DeltaTime;

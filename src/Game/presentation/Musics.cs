@@ -14,8 +14,10 @@ public class Musics : MonoBehaviour
     public AudioClip? musicClip;
     /// <summary>Start the tune when the scene starts.</summary>
     public bool playOnStart = true;
+    /// <summary>The source.</summary>
     public AudioSource? source;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -26,6 +28,7 @@ public class Musics : MonoBehaviour
         source.Clip ??= musicClip;
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         // The clip may be given after the component was added (and woken) by a scene builder.

@@ -9,6 +9,7 @@ namespace Islefall.Game.UI;
 /// </summary>
 public sealed class BackToMenu : MonoBehaviour
 {
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Enter)) return;

@@ -38,6 +38,7 @@ public class Bullet : MonoBehaviour
     public Vector3 StartP, EndP;
     /// <summary>Distance from start to aim point.</summary>
     public float dist;
+    /// <summary>The p.</summary>
     public float p;
     /// <summary>Damage this bullet deals.</summary>
     public float Demage;
@@ -48,6 +49,7 @@ public class Bullet : MonoBehaviour
     /// <summary>The flight on the same object.</summary>
     public RaycastProjectile? projectile;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         projectile ??= GetComponent<RaycastProjectile>();

@@ -20,6 +20,7 @@ public class PracticeDummy : MonoBehaviour
     public float TotalDamage, LastDamage;
     /// <summary>Who hit it last, with what.</summary>
     public string KillerName = "";
+    /// <summary>The killer WEPAON id.</summary>
     public int Killer_WEPAON_ID;
     /// <summary>Hits since the last reset.</summary>
     public int Hits;
@@ -37,6 +38,7 @@ public class PracticeDummy : MonoBehaviour
     /// <summary>Out of hit points and lying down.</summary>
     public bool Down => HEALTH <= 0f;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _colours = new Color[Flash.Length];
@@ -66,6 +68,7 @@ public class PracticeDummy : MonoBehaviour
         _sinceHit = float.PositiveInfinity;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         float dt = Time.DeltaTime;

@@ -28,6 +28,7 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public sealed class MatchScene : ISceneBuilder
 {
+    /// <summary>A match of <paramref name="mode"/> on island <paramref name="island"/>; <paramref name="matchSeed"/> is logged with the start.</summary>
     public MatchScene(MatchMode mode, int island, int matchSeed = 0)
     {
         Mode = mode;
@@ -39,10 +40,12 @@ public sealed class MatchScene : ISceneBuilder
     public int Seed { get; }
     /// <summary>The seed of the match's randomness (loot, bots, zone), for the log; a simulation sets it per match.</summary>
     public int MatchSeed { get; set; }
+    /// <summary>The match mode the scene is built for.</summary>
     public MatchMode Mode { get; }
     /// <summary>Who plays the player's character (the command line's autoplay).</summary>
     public AutoplayMode Autoplay { get; init; }
 
+    /// <summary>Builds the scene, yielding its progress (0–1).</summary>
     public IEnumerable<float> Build(Scene scene)
     {
         // A match started on its own (no menu before it) shows the profile's language.

@@ -14,6 +14,7 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public sealed class MenuScene : ISceneBuilder
 {
+    /// <summary>Build.</summary>
     public IEnumerable<float> Build(Scene scene)
     {
         var theme = MenuTheme.Default;

@@ -21,6 +21,7 @@ public sealed class PlayerAutoplay : MonoBehaviour
     private float _yaw;
     private ThirdPersonOrbitCam? _cam;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _yaw = Transform.EulerAngles.Y;
@@ -33,6 +34,7 @@ public sealed class PlayerAutoplay : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _t += Time.DeltaTime;

@@ -18,8 +18,11 @@ public sealed record CountDownParts(GameObject Root, Image Fill, Text Number);
 /// </summary>
 public sealed class CountDownTemplate : Template<CountDownRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "CountDown";
+    /// <inheritdoc/>
     public override CountDownRecord DefaultRecord => new();
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Back", "Fill", "Text", "Ready" };
 
     /// <inheritdoc/>

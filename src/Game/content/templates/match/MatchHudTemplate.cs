@@ -54,6 +54,7 @@ public sealed class MatchHudParts
 /// </summary>
 public sealed class MatchHudTemplate : Template<MatchHudRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "ScreenHUD";
 
     /// <summary>The name and drawing order of the result panels' canvas: over the touch controls (10), the map (20) and
@@ -61,7 +62,9 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
     public const string ResultsName = "MatchResult";
     /// <inheritdoc cref="ResultsName"/>
     public const int ResultsSortingOrder = 40;
+    /// <inheritdoc/>
     public override MatchHudRecord DefaultRecord => new(MatchModes.BattleRoyale, HudTheme.Default);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "ModeTitle", "Counters/Alive/Value", "Counters/Kills/Value", "Health/Bar", "Health/Helmet", "ZoneWarning", "OutsideZone",

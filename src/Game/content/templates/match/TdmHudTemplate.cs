@@ -36,8 +36,11 @@ public sealed class TdmHudParts
 /// </summary>
 public sealed class TdmHudTemplate : Template<TdmHudRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "TdmHud";
+    /// <inheritdoc/>
     public override TdmHudRecord DefaultRecord => new();
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Score/Blue/Value", "Score/Red/Value", "Score/Clock/Value", "Score/Kills/Value", "Victory", "Defeat", "Tags", "Tags/TagSample",

@@ -19,8 +19,11 @@ public sealed record TdmResultParts(GameObject Root, TDMResult Result, Button Lo
 /// </summary>
 public sealed class TdmResultTemplate : Template<TdmResultRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "TdmResult";
+    /// <inheritdoc/>
     public override TdmResultRecord DefaultRecord => new();
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Victory", "Defeat", "BlueCount", "RedCount", "Rows/Row0/Name", "Rows/Row7/KD", "Lobby",

@@ -19,8 +19,11 @@ public sealed record VersusScreenParts(GameObject Root, VersusSlot[] Slots);
 /// </summary>
 public sealed class VersusScreenTemplate : Template<VersusScreenRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "VersusScreen";
+    /// <inheritdoc/>
     public override VersusScreenRecord DefaultRecord => new();
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Blue", "Red", "VS", "Blue/Slot0/Logo", "Blue/Slot0/Text", "Red/Slot7/Logo", "Red/Slot7/Text",

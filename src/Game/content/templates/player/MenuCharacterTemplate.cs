@@ -15,9 +15,11 @@ public sealed record MenuCharacterParts(GameObject Root, GameObject Turntable);
 /// </summary>
 public sealed class MenuCharacterTemplate : Template<int>
 {
+    /// <inheritdoc/>
     public override string RootName => "MenuCharacter";
     /// <summary>The body skin shown until the equipped one is put on (index into the skins).</summary>
     public override int DefaultRecord => 0;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Pedestal", "Turntable", "Turntable/MenuPlayer" };
 
     /// <inheritdoc/>

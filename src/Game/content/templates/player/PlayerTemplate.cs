@@ -20,15 +20,25 @@ namespace Islefall.Game.Content.Templates.Player;
 /// <summary>What <see cref="PlayerTemplate"/> built.</summary>
 public sealed class PlayerRig
 {
+    /// <summary>The player.</summary>
     public required GameObject Player { get; init; }
+    /// <summary>The body.</summary>
     public required Rigidbody Body { get; init; }
+    /// <summary>The capsule.</summary>
     public required CapsuleCollider Capsule { get; init; }
+    /// <summary>The animator.</summary>
     public required Animator Animator { get; init; }
+    /// <summary>The manager.</summary>
     public required BasicBehaviour Manager { get; init; }
+    /// <summary>The move.</summary>
     public required MoveBehaviour Move { get; init; }
+    /// <summary>The slope.</summary>
     public required SlopeController Slope { get; init; }
+    /// <summary>The orbit.</summary>
     public required ThirdPersonOrbitCam Orbit { get; init; }
+    /// <summary>The camera.</summary>
     public required Camera Camera { get; init; }
+    /// <summary>The touch.</summary>
     public TouchRig? Touch { get; init; }
     /// <summary>The player's health, in a match.</summary>
     public PlayerHealthManager? Health { get; set; }
@@ -36,6 +46,7 @@ public sealed class PlayerRig
     public PerachuteControl? Drop { get; set; }
     /// <summary>The weapon handling and the aiming, in a match.</summary>
     public ShootBehaviour? Shooter { get; set; }
+    /// <summary>The aim.</summary>
     public AimBehaviour? Aim { get; set; }
 }
 
@@ -45,7 +56,9 @@ public sealed class PlayerRig
 /// </summary>
 public static class PlayerTemplate
 {
+    /// <summary>Player layer (8).</summary>
     public const int PlayerLayer = 8;
+    /// <summary>The player name and camera name.</summary>
     public const string PlayerName = "Player", CameraName = "PlayerCamera";
 
     /// <summary>The player's character with the first body skin and the shared controller, at a point, facing +Z.</summary>
@@ -87,6 +100,7 @@ public static class PlayerTemplate
 
     // Guns: the weapon handling with the model's holders, the aiming, the shot sound source, and the aim and
     // left-hand solvers (updated by hand, late in the frame).
+    /// <summary>Add weapons.</summary>
     public static void AddWeapons(PlayerRig rig)
     {
         var p = rig.Player;
@@ -175,9 +189,12 @@ public static class PlayerTemplate
     }
 
     /// <summary>Builds the player standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
+    /// <param name="position">Where the player's feet stand.</param>
+    /// <param name="yawDegrees">The heading, in degrees about the vertical.</param>
     /// <param name="controller">The animator controller to play.</param>
     /// <param name="buildModel">Builds the visible body under the player object (bones named as the avatar expects).</param>
     /// <param name="withTouchRig">Whether to build the on-screen controls.</param>
+    /// <param name="withSkyPanel">Also build the sky-diving controls of a match that starts in the plane.</param>
     public static PlayerRig Build(Vector3 position, float yawDegrees, AnimatorController? controller, Action<Transform>? buildModel,
         bool withTouchRig = true, bool withSkyPanel = false)
     {

@@ -9,9 +9,12 @@ namespace Islefall.Game.Content.Templates.Presentation;
 /// <summary>"Musics": the scene's music player, with the profile's volumes on the mixer.</summary>
 public sealed class MusicsTemplate : Template<Unit>
 {
+    /// <inheritdoc/>
     public override string RootName => "Musics";
+    /// <inheritdoc/>
     public override Unit DefaultRecord => default;
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, Unit record)
     {
         var go = new GameObject(RootName, parent);

@@ -8,10 +8,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The store's panel: one grid per kind of store item (the store items put their tiles there) and the unlock button.</summary>
 public sealed class StorePanelTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "StorePanel";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = StoreGrids.Names.Append("UnlockButton").ToArray();
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         // Without items the store stays closed.

@@ -20,8 +20,11 @@ namespace Islefall.Game.Content.Templates.Weapons;
 public sealed class GunTemplate : Template<WeaponRecord>
 {
     // The root is named after the gun's label (the default build is the first gun of the catalogue).
+    /// <inheritdoc/>
     public override string RootName => DefaultRecord.label;
+    /// <inheritdoc/>
     public override WeaponRecord DefaultRecord => WeaponCatalogue.All[0];
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         GunModels.Muzzle, GunModels.LeftHand, GunModels.IronSightCam, GunModels.Muzzle + "/MuzzleFlash", GunModels.Muzzle + "/ShootParticle",

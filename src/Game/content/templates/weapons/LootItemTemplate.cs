@@ -14,10 +14,14 @@ namespace Islefall.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class LootItemTemplate : Template<LootRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => DefaultRecord.Name;
+    /// <inheritdoc/>
     public override LootRecord DefaultRecord => LootCatalogue.AidKit;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Model" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, LootRecord record)
     {
         var root = new GameObject(record.Name, parent);

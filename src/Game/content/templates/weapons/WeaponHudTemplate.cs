@@ -50,8 +50,11 @@ public sealed class WeaponHudParts
 /// </summary>
 public sealed class WeaponHudTemplate : Template<HudTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "WeaponHUD";
+    /// <inheritdoc/>
     public override HudTheme DefaultRecord => HudTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Weapon0/Image", "Weapon0/BulletCount", "Weapon1/Image", "Weapon1/BulletCount", "Weapon2/Image", "Weapon2/BulletCount",
