@@ -9,11 +9,15 @@ namespace Islefall.Game;
 /// </summary>
 public static class Layers
 {
+    /// <summary>Default (0).</summary>
     public const int Default = 0;
+    /// <summary>Transparent effects (1).</summary>
     public const int TransparentFX = 1;
     /// <summary>"Ignore Raycast": left out of every cast by default.</summary>
     public const int IgnoreRaycast = 2;
+    /// <summary>Water (4).</summary>
     public const int Water = 4;
+    /// <summary>UI (5).</summary>
     public const int UI = 5;
     /// <summary>Every part of the player's character.</summary>
     public const int Player = 8;
@@ -21,6 +25,7 @@ public static class Layers
     public const int Enemy = 9;
     /// <summary>Props that shots pass through (loot, thin fences).</summary>
     public const int IgnoreShot = 10;
+    /// <summary>Car (11).</summary>
     public const int Car = 11;
     /// <summary>A bot's loot-noticing sphere: it meets loot (which lies on <see cref="IgnoreRaycast"/>) and nothing else.</summary>
     public const int LootTrigger = 12;

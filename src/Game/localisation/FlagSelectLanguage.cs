@@ -15,6 +15,7 @@ public class FlagSelectLanguage : MonoBehaviour
 
     private Action? _refresh;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         lang = LanguageManager.Instance;
@@ -33,6 +34,7 @@ public class FlagSelectLanguage : MonoBehaviour
         Highlight?.SetActive(manager != null && manager.currentLanguage == language);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_refresh != null) LanguageManager.RemoveListener(_refresh);

@@ -3,219 +3,430 @@ namespace Islefall.Game.Localisation;
 /// <summary>Keys of the language tables, one constant per entry, so screens cannot mistype them.</summary>
 public static class LanguageKeys
 {
+    /// <summary>The language table key "MSG_TITLE".</summary>
     public const string MsgTitle = "MSG_TITLE";
+    /// <summary>The language table key "MSG_1_TITLE".</summary>
     public const string Msg1Title = "MSG_1_TITLE";
+    /// <summary>The language table key "MSG_1_TXT".</summary>
     public const string Msg1Txt = "MSG_1_TXT";
+    /// <summary>The language table key "MSG_2_TITLE".</summary>
     public const string Msg2Title = "MSG_2_TITLE";
+    /// <summary>The language table key "MSG_2_TXT".</summary>
     public const string Msg2Txt = "MSG_2_TXT";
+    /// <summary>The language table key "MSG_4_TXT".</summary>
     public const string Msg4Txt = "MSG_4_TXT";
+    /// <summary>The language table key "MSG_5_TXT".</summary>
     public const string Msg5Txt = "MSG_5_TXT";
+    /// <summary>The language table key "MSG_6_TXT".</summary>
     public const string Msg6Txt = "MSG_6_TXT";
+    /// <summary>The language table key "MSG_7_TITLE".</summary>
     public const string Msg7Title = "MSG_7_TITLE";
+    /// <summary>The language table key "MSG_7_TXT".</summary>
     public const string Msg7Txt = "MSG_7_TXT";
+    /// <summary>The language table key "MSG_8_TXT".</summary>
     public const string Msg8Txt = "MSG_8_TXT";
+    /// <summary>The language table key "Store".</summary>
     public const string Store = "Store";
+    /// <summary>The language table key "Login Failed\nyour purchased item will not save".</summary>
     public const string LoginFailed = "Login Failed\nyour purchased item will not save";
+    /// <summary>The language table key "Rewarded".</summary>
     public const string Rewarded = "Rewarded";
+    /// <summary>The language table key "Your Items Unlocked \n please check in inventory".</summary>
     public const string ItemsUnlocked = "Your Items Unlocked \n please check in inventory";
+    /// <summary>The language table key "SPIN1".</summary>
     public const string Spin1 = "SPIN1";
+    /// <summary>The language table key "SERVER1".</summary>
     public const string Server1 = "SERVER1";
+    /// <summary>The language table key "SERVER2".</summary>
     public const string Server2 = "SERVER2";
+    /// <summary>The language table key "SERVER3".</summary>
     public const string Server3 = "SERVER3";
+    /// <summary>The language table key "SERVER5".</summary>
     public const string Server5 = "SERVER5";
+    /// <summary>The language table key "SERVER6".</summary>
     public const string Server6 = "SERVER6";
+    /// <summary>The language table key "AD5".</summary>
     public const string Ad5 = "AD5";
+    /// <summary>The language table key "REWARD1".</summary>
     public const string Reward1 = "REWARD1";
+    /// <summary>The language table key "GOT1".</summary>
     public const string Got1 = "GOT1";
+    /// <summary>The language table key "SPIN_SPINS_LEFT".</summary>
     public const string SpinSpinsLeft = "SPIN_SPINS_LEFT";
+    /// <summary>The language table key "SPIN_BUTTON".</summary>
     public const string SpinButton = "SPIN_BUTTON";
+    /// <summary>The language table key "GIFT_TITLE".</summary>
     public const string GiftTitle = "GIFT_TITLE";
+    /// <summary>The language table key "GIFT_TAKE".</summary>
     public const string GiftTake = "GIFT_TAKE";
+    /// <summary>The language table key "FREE".</summary>
     public const string Free = "FREE";
+    /// <summary>The language table key "OWN".</summary>
     public const string Own = "OWN";
+    /// <summary>The language table key "EQUIP".</summary>
     public const string Equip = "EQUIP";
+    /// <summary>The language table key "EQUIPED".</summary>
     public const string Equiped = "EQUIPED";
+    /// <summary>The language table key "UNLOCK".</summary>
     public const string Unlock = "UNLOCK";
+    /// <summary>The language table key "BUY".</summary>
     public const string Buy = "BUY";
+    /// <summary>The language table key "LOCKED".</summary>
     public const string Locked = "LOCKED";
+    /// <summary>The language table key "STORE_CHARACTERS".</summary>
     public const string StoreCharacters = "STORE_CHARACTERS";
+    /// <summary>The language table key "STORE_SHIRTS".</summary>
     public const string StoreShirts = "STORE_SHIRTS";
+    /// <summary>The language table key "STORE_PANTS".</summary>
     public const string StorePants = "STORE_PANTS";
+    /// <summary>The language table key "STORE_SHOES".</summary>
     public const string StoreShoes = "STORE_SHOES";
+    /// <summary>The language table key "STORE_FACES".</summary>
     public const string StoreFaces = "STORE_FACES";
+    /// <summary>The language table key "STORE_HATS".</summary>
     public const string StoreHats = "STORE_HATS";
+    /// <summary>The language table key "STORE_MASKS".</summary>
     public const string StoreMasks = "STORE_MASKS";
+    /// <summary>The language table key "STORE_WEAPONS".</summary>
     public const string StoreWeapons = "STORE_WEAPONS";
+    /// <summary>The language table key "STORE_BAGS".</summary>
     public const string StoreBags = "STORE_BAGS";
+    /// <summary>The language table key "STORE_LOOTBOX".</summary>
     public const string StoreLootbox = "STORE_LOOTBOX";
+    /// <summary>The language table key "STORE_DIAMONDS".</summary>
     public const string StoreDiamonds = "STORE_DIAMONDS";
+    /// <summary>The language table key "STORE_GOLD".</summary>
     public const string StoreGold = "STORE_GOLD";
+    /// <summary>The language table key "STORE_SURVIVAL".</summary>
     public const string StoreSurvival = "STORE_SURVIVAL";
+    /// <summary>The language table key "STORE_BUY_WITH".</summary>
     public const string StoreBuyWith = "STORE_BUY_WITH";
+    /// <summary>The language table key "STORE_OFFERS".</summary>
     public const string StoreOffers = "STORE_OFFERS";
+    /// <summary>The language table key "STORE_AD".</summary>
     public const string StoreAd = "STORE_AD";
+    /// <summary>The language table key "OK".</summary>
     public const string Ok = "OK";
+    /// <summary>The language table key "BACK".</summary>
     public const string Back = "BACK";
+    /// <summary>The language table key "CLOSE".</summary>
     public const string Close = "CLOSE";
+    /// <summary>The language table key "SAVE".</summary>
     public const string Save = "SAVE";
+    /// <summary>The language table key "NEXT".</summary>
     public const string Next = "NEXT";
+    /// <summary>The language table key "SKIP".</summary>
     public const string Skip = "SKIP";
+    /// <summary>The language table key "YES".</summary>
     public const string Yes = "YES";
+    /// <summary>The language table key "NO".</summary>
     public const string No = "NO";
+    /// <summary>The language table key "ON".</summary>
     public const string On = "ON";
+    /// <summary>The language table key "OFF".</summary>
     public const string Off = "OFF";
+    /// <summary>The language table key "LOADING".</summary>
     public const string Loading = "LOADING";
+    /// <summary>The language table key "PLEASE_WAIT".</summary>
     public const string PleaseWait = "PLEASE_WAIT";
+    /// <summary>The language table key "SIGNING_IN".</summary>
     public const string SigningIn = "SIGNING_IN";
+    /// <summary>The language table key "NO_INTERNET".</summary>
     public const string NoInternet = "NO_INTERNET";
+    /// <summary>The language table key "TIP".</summary>
     public const string Tip = "TIP";
+    /// <summary>The language table key "MENU_PLAY".</summary>
     public const string MenuPlay = "MENU_PLAY";
+    /// <summary>The language table key "MENU_STORE".</summary>
     public const string MenuStore = "MENU_STORE";
+    /// <summary>The language table key "MENU_SETTINGS".</summary>
     public const string MenuSettings = "MENU_SETTINGS";
+    /// <summary>The language table key "MENU_SPIN".</summary>
     public const string MenuSpin = "MENU_SPIN";
+    /// <summary>The language table key "MENU_FREE_GOLD".</summary>
     public const string MenuFreeGold = "MENU_FREE_GOLD";
+    /// <summary>The language table key "MENU_LEADERBOARD".</summary>
     public const string MenuLeaderboard = "MENU_LEADERBOARD";
+    /// <summary>The language table key "MENU_WINS".</summary>
     public const string MenuWins = "MENU_WINS";
+    /// <summary>The language table key "MENU_KILLS".</summary>
     public const string MenuKills = "MENU_KILLS";
+    /// <summary>The language table key "MENU_RATE".</summary>
     public const string MenuRate = "MENU_RATE";
+    /// <summary>The language table key "MENU_EXIT".</summary>
     public const string MenuExit = "MENU_EXIT";
+    /// <summary>The language table key "MENU_LOGIN".</summary>
     public const string MenuLogin = "MENU_LOGIN";
+    /// <summary>The language table key "MENU_RESTORE".</summary>
     public const string MenuRestore = "MENU_RESTORE";
+    /// <summary>The language table key "MENU_NAME".</summary>
     public const string MenuName = "MENU_NAME";
+    /// <summary>The language table key "MENU_EDIT_NAME".</summary>
     public const string MenuEditName = "MENU_EDIT_NAME";
+    /// <summary>The language table key "MENU_LEVEL".</summary>
     public const string MenuLevel = "MENU_LEVEL";
+    /// <summary>The language table key "MENU_RANK".</summary>
     public const string MenuRank = "MENU_RANK";
+    /// <summary>The language table key "MENU_RANK_UP".</summary>
     public const string MenuRankUp = "MENU_RANK_UP";
+    /// <summary>The language table key "MENU_SELECT_MODE".</summary>
     public const string MenuSelectMode = "MENU_SELECT_MODE";
+    /// <summary>The language table key "MENU_CONTROLS".</summary>
     public const string MenuControls = "MENU_CONTROLS";
+    /// <summary>The language table key "MODE_BATTLE_ROYALE".</summary>
     public const string ModeBattleRoyale = "MODE_BATTLE_ROYALE";
+    /// <summary>The language table key "MODE_TEAM_DEATHMATCH".</summary>
     public const string ModeTeamDeathmatch = "MODE_TEAM_DEATHMATCH";
+    /// <summary>The language table key "MODE_ONE_WEAPON".</summary>
     public const string ModeOneWeapon = "MODE_ONE_WEAPON";
+    /// <summary>The language table key "MODE_TRAINING".</summary>
     public const string ModeTraining = "MODE_TRAINING";
+    /// <summary>The language table key "MODE_QUICK".</summary>
     public const string ModeQuick = "MODE_QUICK";
+    /// <summary>The language table key "PRIVACY_TITLE".</summary>
     public const string PrivacyTitle = "PRIVACY_TITLE";
+    /// <summary>The language table key "PRIVACY_TXT".</summary>
     public const string PrivacyTxt = "PRIVACY_TXT";
+    /// <summary>The language table key "PRIVACY_ACCEPT".</summary>
     public const string PrivacyAccept = "PRIVACY_ACCEPT";
+    /// <summary>The language table key "RATE_TITLE".</summary>
     public const string RateTitle = "RATE_TITLE";
+    /// <summary>The language table key "RATE_TXT".</summary>
     public const string RateTxt = "RATE_TXT";
+    /// <summary>The language table key "RATE_LATER".</summary>
     public const string RateLater = "RATE_LATER";
+    /// <summary>The language table key "SET_TITLE".</summary>
     public const string SetTitle = "SET_TITLE";
+    /// <summary>The language table key "SET_GRAPHICS".</summary>
     public const string SetGraphics = "SET_GRAPHICS";
+    /// <summary>The language table key "SET_QUALITY".</summary>
     public const string SetQuality = "SET_QUALITY";
+    /// <summary>The language table key "GQ_0".</summary>
     public const string Gq0 = "GQ_0";
+    /// <summary>The language table key "GQ_1".</summary>
     public const string Gq1 = "GQ_1";
+    /// <summary>The language table key "GQ_2".</summary>
     public const string Gq2 = "GQ_2";
+    /// <summary>The language table key "GQ_3".</summary>
     public const string Gq3 = "GQ_3";
+    /// <summary>The language table key "GQ_4".</summary>
     public const string Gq4 = "GQ_4";
+    /// <summary>The language table key "SET_COLOR_GRADING".</summary>
     public const string SetColorGrading = "SET_COLOR_GRADING";
+    /// <summary>The language table key "SET_FPS".</summary>
     public const string SetFps = "SET_FPS";
+    /// <summary>The language table key "SET_AUDIO".</summary>
     public const string SetAudio = "SET_AUDIO";
+    /// <summary>The language table key "SET_SFX".</summary>
     public const string SetSfx = "SET_SFX";
+    /// <summary>The language table key "SET_MUSIC".</summary>
     public const string SetMusic = "SET_MUSIC";
+    /// <summary>The language table key "SET_BRIGHTNESS".</summary>
     public const string SetBrightness = "SET_BRIGHTNESS";
+    /// <summary>The language table key "SET_SENSITIVITY".</summary>
     public const string SetSensitivity = "SET_SENSITIVITY";
+    /// <summary>The language table key "SET_CAMERA".</summary>
     public const string SetCamera = "SET_CAMERA";
+    /// <summary>The language table key "SET_AIM_IRON".</summary>
     public const string SetAimIron = "SET_AIM_IRON";
+    /// <summary>The language table key "SET_AIM_HD".</summary>
     public const string SetAimHd = "SET_AIM_HD";
+    /// <summary>The language table key "SET_AIM_2X".</summary>
     public const string SetAim2x = "SET_AIM_2X";
+    /// <summary>The language table key "SET_AIM_4X".</summary>
     public const string SetAim4x = "SET_AIM_4X";
+    /// <summary>The language table key "SET_AIM_ASSIST".</summary>
     public const string SetAimAssist = "SET_AIM_ASSIST";
+    /// <summary>The language table key "SET_DIFFICULTY".</summary>
     public const string SetDifficulty = "SET_DIFFICULTY";
+    /// <summary>The language table key "DIFF_NORMAL".</summary>
     public const string DiffNormal = "DIFF_NORMAL";
+    /// <summary>The language table key "DIFF_HARD".</summary>
     public const string DiffHard = "DIFF_HARD";
+    /// <summary>The language table key "SET_LANGUAGE".</summary>
     public const string SetLanguage = "SET_LANGUAGE";
+    /// <summary>The language table key "SET_EDIT_CONTROLS".</summary>
     public const string SetEditControls = "SET_EDIT_CONTROLS";
     // The desktop window's rows of the settings panel, and the note that the settings were stored.
+    /// <summary>The language table key "SET_DISPLAY".</summary>
     public const string SetDisplay = "SET_DISPLAY";
+    /// <summary>The language table key "SET_WINDOW_MODE".</summary>
     public const string SetWindowMode = "SET_WINDOW_MODE";
+    /// <summary>The language table key "WIN_WINDOWED".</summary>
     public const string WinWindowed = "WIN_WINDOWED";
+    /// <summary>The language table key "WIN_FULLSCREEN".</summary>
     public const string WinFullscreen = "WIN_FULLSCREEN";
+    /// <summary>The language table key "SET_RESOLUTION".</summary>
     public const string SetResolution = "SET_RESOLUTION";
+    /// <summary>The language table key "SET_SAVED".</summary>
     public const string SetSaved = "SET_SAVED";
+    /// <summary>The language table key "PAUSE_TITLE".</summary>
     public const string PauseTitle = "PAUSE_TITLE";
+    /// <summary>The language table key "PAUSE_RESUME".</summary>
     public const string PauseResume = "PAUSE_RESUME";
+    /// <summary>The language table key "PAUSE_EXIT".</summary>
     public const string PauseExit = "PAUSE_EXIT";
+    /// <summary>The language table key "HUD_ALIVE".</summary>
     public const string HudAlive = "HUD_ALIVE";
+    /// <summary>The language table key "HUD_KILLS".</summary>
     public const string HudKills = "HUD_KILLS";
+    /// <summary>The language table key "HUD_ZONE".</summary>
     public const string HudZone = "HUD_ZONE";
+    /// <summary>The language table key "HUD_ZONE_SHRINK".</summary>
     public const string HudZoneShrink = "HUD_ZONE_SHRINK";
+    /// <summary>The language table key "HUD_OUTSIDE_ZONE".</summary>
     public const string HudOutsideZone = "HUD_OUTSIDE_ZONE";
+    /// <summary>The language table key "HUD_JUMP".</summary>
     public const string HudJump = "HUD_JUMP";
+    /// <summary>The language table key "HUD_PARACHUTE".</summary>
     public const string HudParachute = "HUD_PARACHUTE";
+    /// <summary>The language table key "HUD_PICK_UP".</summary>
     public const string HudPickUp = "HUD_PICK_UP";
+    /// <summary>The language table key "HUD_ENTER_CAR".</summary>
     public const string HudEnterCar = "HUD_ENTER_CAR";
+    /// <summary>The language table key "HUD_EXIT_CAR".</summary>
     public const string HudExitCar = "HUD_EXIT_CAR";
+    /// <summary>The language table key "HUD_RELOAD".</summary>
     public const string HudReload = "HUD_RELOAD";
+    /// <summary>The language table key "HUD_FIRE".</summary>
     public const string HudFire = "HUD_FIRE";
+    /// <summary>The language table key "HUD_AIM".</summary>
     public const string HudAim = "HUD_AIM";
+    /// <summary>The language table key "HUD_CROUCH".</summary>
     public const string HudCrouch = "HUD_CROUCH";
+    /// <summary>The language table key "HUD_SPRINT".</summary>
     public const string HudSprint = "HUD_SPRINT";
+    /// <summary>The language table key "HUD_AIDKIT".</summary>
     public const string HudAidkit = "HUD_AIDKIT";
+    /// <summary>The language table key "HUD_HELMET".</summary>
     public const string HudHelmet = "HUD_HELMET";
+    /// <summary>The language table key "HUD_BAG".</summary>
     public const string HudBag = "HUD_BAG";
+    /// <summary>The language table key "HUD_SCOPE".</summary>
     public const string HudScope = "HUD_SCOPE";
+    /// <summary>The language table key "HUD_AMMO".</summary>
     public const string HudAmmo = "HUD_AMMO";
+    /// <summary>The language table key "HUD_INVENTORY".</summary>
     public const string HudInventory = "HUD_INVENTORY";
+    /// <summary>The language table key "HUD_DROP_ITEM".</summary>
     public const string HudDropItem = "HUD_DROP_ITEM";
+    /// <summary>The language table key "HUD_BAG_FULL".</summary>
     public const string HudBagFull = "HUD_BAG_FULL";
+    /// <summary>The language table key "HUD_MAP".</summary>
     public const string HudMap = "HUD_MAP";
+    /// <summary>The language table key "HUD_HEALTH".</summary>
     public const string HudHealth = "HUD_HEALTH";
+    /// <summary>The language table key "HUD_KILLED_BY".</summary>
     public const string HudKilledBy = "HUD_KILLED_BY";
+    /// <summary>The language table key "RES_WINNER".</summary>
     public const string ResWinner = "RES_WINNER";
+    /// <summary>The language table key "RES_VICTORY".</summary>
     public const string ResVictory = "RES_VICTORY";
+    /// <summary>The language table key "RES_DEFEAT".</summary>
     public const string ResDefeat = "RES_DEFEAT";
+    /// <summary>The language table key "RES_YOU_DIED".</summary>
     public const string ResYouDied = "RES_YOU_DIED";
+    /// <summary>The language table key "RES_PLACE".</summary>
     public const string ResPlace = "RES_PLACE";
+    /// <summary>The language table key "RES_KILLS".</summary>
     public const string ResKills = "RES_KILLS";
+    /// <summary>The language table key "RES_REWARD".</summary>
     public const string ResReward = "RES_REWARD";
+    /// <summary>The language table key "RES_KILL_REWARD".</summary>
     public const string ResKillReward = "RES_KILL_REWARD";
+    /// <summary>The language table key "RES_WIN_REWARD".</summary>
     public const string ResWinReward = "RES_WIN_REWARD";
+    /// <summary>The language table key "RES_AD_REWARD".</summary>
     public const string ResAdReward = "RES_AD_REWARD";
+    /// <summary>The language table key "RES_TOTAL".</summary>
     public const string ResTotal = "RES_TOTAL";
+    /// <summary>The language table key "RES_LOBBY".</summary>
     public const string ResLobby = "RES_LOBBY";
+    /// <summary>The language table key "RES_WATCH_AD".</summary>
     public const string ResWatchAd = "RES_WATCH_AD";
+    /// <summary>The language table key "RES_CONTINUE".</summary>
     public const string ResContinue = "RES_CONTINUE";
+    /// <summary>The language table key "TDM_BLUE".</summary>
     public const string TdmBlue = "TDM_BLUE";
+    /// <summary>The language table key "TDM_RED".</summary>
     public const string TdmRed = "TDM_RED";
+    /// <summary>The language table key "TDM_VS".</summary>
     public const string TdmVs = "TDM_VS";
+    /// <summary>The language table key "TDM_GET_READY".</summary>
     public const string TdmGetReady = "TDM_GET_READY";
+    /// <summary>The language table key "TDM_GO".</summary>
     public const string TdmGo = "TDM_GO";
+    /// <summary>The language table key "TDM_TIME".</summary>
     public const string TdmTime = "TDM_TIME";
+    /// <summary>The language table key "TDM_SCORE".</summary>
     public const string TdmScore = "TDM_SCORE";
+    /// <summary>The language table key "TDM_KD".</summary>
     public const string TdmKd = "TDM_KD";
+    /// <summary>The language table key "TDM_NAME".</summary>
     public const string TdmName = "TDM_NAME";
+    /// <summary>The language table key "TDM_RESPAWN".</summary>
     public const string TdmRespawn = "TDM_RESPAWN";
+    /// <summary>The language table key "TDM_GOAL".</summary>
     public const string TdmGoal = "TDM_GOAL";
+    /// <summary>The language table key "CTRL_TITLE".</summary>
     public const string CtrlTitle = "CTRL_TITLE";
+    /// <summary>The language table key "CTRL_SIZE".</summary>
     public const string CtrlSize = "CTRL_SIZE";
+    /// <summary>The language table key "CTRL_RESET".</summary>
     public const string CtrlReset = "CTRL_RESET";
+    /// <summary>The language table key "CTRL_HINT".</summary>
     public const string CtrlHint = "CTRL_HINT";
+    /// <summary>The language table key "HINT_LOOT".</summary>
     public const string HintLoot = "HINT_LOOT";
+    /// <summary>The language table key "HINT_CAR".</summary>
     public const string HintCar = "HINT_CAR";
+    /// <summary>The language table key "HINT_ZONE".</summary>
     public const string HintZone = "HINT_ZONE";
+    /// <summary>The language table key "HINT_SWIM".</summary>
     public const string HintSwim = "HINT_SWIM";
+    /// <summary>The language table key "HINT_HEAL".</summary>
     public const string HintHeal = "HINT_HEAL";
+    /// <summary>The language table key "HINT_HOUSE".</summary>
     public const string HintHouse = "HINT_HOUSE";
+    /// <summary>The language table key "TUT_1".</summary>
     public const string Tut1 = "TUT_1";
+    /// <summary>The language table key "TUT_2".</summary>
     public const string Tut2 = "TUT_2";
+    /// <summary>The language table key "TUT_3".</summary>
     public const string Tut3 = "TUT_3";
+    /// <summary>The language table key "TUT_4".</summary>
     public const string Tut4 = "TUT_4";
+    /// <summary>The language table key "TUT_5".</summary>
     public const string Tut5 = "TUT_5";
+    /// <summary>The language table key "AD_WATCH".</summary>
     public const string AdWatch = "AD_WATCH";
+    /// <summary>The language table key "AD_LOADING".</summary>
     public const string AdLoading = "AD_LOADING";
+    /// <summary>The language table key "AD_NOT_COMPLETED".</summary>
     public const string AdNotCompleted = "AD_NOT_COMPLETED";
+    /// <summary>The language table key "AD_ERROR".</summary>
     public const string AdError = "AD_ERROR";
+    /// <summary>The language table key "AD_REWARD_READY".</summary>
     public const string AdRewardReady = "AD_REWARD_READY";
+    /// <summary>The language table key "AD_CLAIM".</summary>
     public const string AdClaim = "AD_CLAIM";
+    /// <summary>The language table key "LANG_NAME".</summary>
     public const string LangName = "LANG_NAME";
 
     // Why a player name was refused (kills are credited by name).
+    /// <summary>The language table key "NAME_EMPTY".</summary>
     public const string NameEmpty = "NAME_EMPTY";
+    /// <summary>The language table key "NAME_TOO_LONG".</summary>
     public const string NameTooLong = "NAME_TOO_LONG";
+    /// <summary>The language table key "NAME_BAD_CHARS".</summary>
     public const string NameBadChars = "NAME_BAD_CHARS";
+    /// <summary>The language table key "NAME_EMOJI".</summary>
     public const string NameEmoji = "NAME_EMOJI";
+    /// <summary>The language table key "NAME_RESERVED".</summary>
     public const string NameReserved = "NAME_RESERVED";
+    /// <summary>The language table key "NAME_BOT".</summary>
     public const string NameBot = "NAME_BOT";
+    /// <summary>The language table key "NAME_SCENE".</summary>
     public const string NameScene = "NAME_SCENE";
 
     /// <summary>Told once in the menu when part of the saved profile could not be read and was set aside.</summary>

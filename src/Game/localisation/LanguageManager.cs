@@ -4,17 +4,28 @@ using Islefall.Platform.Typography;
 namespace Islefall.Game.Localisation;
 
 /// <summary>
-/// The one language manager of the run: loads the chosen language's table, answers look-ups (shaping Arabic
+/// The one language manager of an engine: loads the chosen language's table, answers look-ups (shaping Arabic
 /// for display) and tells every registered label to refresh when the language changes. It survives scene
 /// loads; a manager created while one exists destroys its own object at once.
 /// </summary>
 public class LanguageManager : MonoBehaviour
 {
-    /// <summary>The shared manager, or null before the first one wakes.</summary>
-    public static LanguageManager? instance;
+    /// <summary>What one engine keeps of its language: the manager and the labels' refresh callbacks.</summary>
+    internal sealed class Shared
+    {
+        public LanguageManager? Manager;
+        public readonly List<Action> Refresh = new();
+    }
 
-    /// <summary>Refresh callbacks of the translated labels, shared by the whole run.</summary>
-    public static readonly List<Action> OnLanguageChange = new();
+    /// <summary>This engine's manager, or null before the first one wakes.</summary>
+    public static LanguageManager? instance
+    {
+        get => PerEngine<Shared>.Current.Manager;
+        set => PerEngine<Shared>.Current.Manager = value;
+    }
+
+    /// <summary>Refresh callbacks of this engine's translated labels.</summary>
+    public static List<Action> OnLanguageChange => PerEngine<Shared>.Current.Refresh;
 
     /// <summary>The loaded table.</summary>
     public LanguageReader? langReader;
@@ -30,6 +41,7 @@ public class LanguageManager : MonoBehaviour
     /// <summary>The shared manager when one is alive.</summary>
     public static LanguageManager? Instance => instance ? instance : null;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (instance && !ReferenceEquals(instance, this))
@@ -42,6 +54,7 @@ public class LanguageManager : MonoBehaviour
         OpenLocalXML(currentLanguage);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;

@@ -17,6 +17,7 @@ public class TranslatedDropdownOption : MonoBehaviour
 
     private Action? _refresh;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         lang = LanguageManager.Instance;
@@ -40,6 +41,7 @@ public class TranslatedDropdownOption : MonoBehaviour
         thisDrop.SetValueWithoutNotify(chosen);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_refresh != null) LanguageManager.RemoveListener(_refresh);

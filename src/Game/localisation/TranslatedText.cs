@@ -22,6 +22,7 @@ public class TranslatedText : MonoBehaviour
 
     private Action? _refresh;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         lang = LanguageManager.Instance;
@@ -51,6 +52,7 @@ public class TranslatedText : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_refresh != null) LanguageManager.RemoveListener(_refresh);

@@ -9,9 +9,13 @@ namespace Islefall.Game.Match;
 /// </summary>
 public class AirCraft : MonoBehaviour
 {
+    /// <summary>The speed.</summary>
     public float speed = 60f;
+    /// <summary>The air dropspeed.</summary>
     public float AirDropspeed = 100f;
+    /// <summary>The air drop pause time.</summary>
     public float AirDropPauseTime = 60f;
+    /// <summary>The map center.</summary>
     public Transform? MapCenter;
     /// <summary>Distance from the centre at which a flight ends.</summary>
     public float DetroyOD = 5000f;
@@ -21,20 +25,27 @@ public class AirCraft : MonoBehaviour
     public GameObject? cloudPar;
     /// <summary>The plane's icon on the map, when the map gives one.</summary>
     public Transform? ownDot;
+    /// <summary>The air spwning points.</summary>
     public Transform? AirSpwningPoints;
     /// <summary><see cref="AirSpwningPoints"/> and every transform below it; element 0 is never chosen.</summary>
     public List<Transform> t = new();
     /// <summary>Finished flights.</summary>
     public int Count;
+    /// <summary>The local scale.</summary>
     public Vector3 localScale = Vector3.One;
+    /// <summary>The player.</summary>
     public Transform? player;
+    /// <summary>True when droped.</summary>
     public bool droped;
+    /// <summary>The player pos.</summary>
     public Vector3 playerPos;
+    /// <summary>The dist.</summary>
     public float dist;
 
     /// <summary>Asks the map for a plane icon (set by the scene; null when the scene has no map).</summary>
     public Func<Transform?>? NewMapIcon;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         ownDot = NewMapIcon?.Invoke();
@@ -53,6 +64,7 @@ public class AirCraft : MonoBehaviour
         return p;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         Transform.Position += Transform.Forward * (speed * Time.DeltaTime);

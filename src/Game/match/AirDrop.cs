@@ -9,20 +9,27 @@ namespace Islefall.Game.Match;
 /// </summary>
 public class AirDrop : MonoBehaviour
 {
+    /// <summary>The pera.</summary>
     public GameObject? Pera;
+    /// <summary>The smoke.</summary>
     public GameObject? Smoke;
+    /// <summary>The rigidbody.</summary>
     public Rigidbody? rigidbody;
+    /// <summary>True when is grounded.</summary>
     public bool isGrounded;
     /// <summary>The loot inside, inactive until the crate lands.</summary>
     public GameObject[] objs = Array.Empty<GameObject>();
+    /// <summary>The velo.</summary>
     public Vector3 velo = new(0f, -7f, 0f);
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         rigidbody ??= GetComponent<Rigidbody>();
         if (rigidbody != null) rigidbody.UseGravity = false;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!isGrounded)
@@ -34,6 +41,7 @@ public class AirDrop : MonoBehaviour
             Pera.Transform.LocalScale = Vector3.Lerp(Pera.Transform.LocalScale, new Vector3(1f, 0.1f, 1f), MathF.Min(0.3f * Time.DeltaTime, 1f));
     }
 
+    /// <inheritdoc/>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (isGrounded) return;

@@ -18,23 +18,39 @@ public class EnymyPerachute : MonoBehaviour
 {
     /// <summary>The parachute model (a <see cref="Presentation.ParachuteCanopy"/> unfolds it when present).</summary>
     public GameObject? Perachute;
+    /// <summary>The open distance.</summary>
     public float OpenDistance = 250f;
+    /// <summary>The can open distance.</summary>
     public float CanOpenDistance = 550f;
+    /// <summary>The can jump radius.</summary>
     public float CanJumpRadius = 1000f;
+    /// <summary>The map center.</summary>
     public Vector3 MapCenter;
+    /// <summary>True when jumped, OPEN, enter and auto jump.</summary>
     public bool Jumped, OPEN, Enter, AutoJump;
     /// <summary>0 in the plane, 1 free fall, 2 parachute open, 3 landed.</summary>
     public int Step;
+    /// <summary>The velocity.</summary>
     public Vector3 velocity;
+    /// <summary>The rx.</summary>
     public float rx;
+    /// <summary>The pera open and pera land.</summary>
     public AudioClip? PeraOpen, PeraLand;
+    /// <summary>The pera anim.</summary>
     public Animator? peraAnim;
+    /// <summary>The audio1.</summary>
     public AudioSource? audio1;
+    /// <summary>The game controller.</summary>
     public GameController? gameController;
+    /// <summary>The slope s.</summary>
     public SlopeController? slopeS;
+    /// <summary>The AI.</summary>
     public AIController? Ai;
+    /// <summary>The agent.</summary>
     public NavMeshAgent? agent;
+    /// <summary>The player anim.</summary>
     public Animator? playerAnim;
+    /// <summary>The rigid.</summary>
     public Rigidbody? rigid;
     /// <summary>The point it steers to.</summary>
     public Vector3 Target;
@@ -46,6 +62,7 @@ public class EnymyPerachute : MonoBehaviour
     private int _h, _v, _open;
     private Transform? _water;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         Ai = GetComponent<AIController>();
@@ -60,6 +77,7 @@ public class EnymyPerachute : MonoBehaviour
         _open = Animator.StringToHash("OpenPerachute");
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         gameController ??= GameObject.Find("GameController")?.GetComponent<GameController>();
@@ -83,6 +101,7 @@ public class EnymyPerachute : MonoBehaviour
         for (int l = 0; l < SkyWeights.Length && l < playerAnim.LayerCount; l++) playerAnim.SetLayerWeight(l, SkyWeights[l]);
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var body = rigid;
@@ -170,6 +189,7 @@ public class EnymyPerachute : MonoBehaviour
     }
 
     // Other divers falling beside it are not the ground.
+    /// <inheritdoc/>
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.Collider?.GameObject ?? collision.GameObject;

@@ -20,7 +20,9 @@ public class KillFEED : MonoBehaviour
 
     /// <summary>Weapon pictures by weapon id.</summary>
     public Sprite?[] GunSprite = Array.Empty<Sprite?>();
+    /// <summary>The zone ICON.</summary>
     public Sprite? ZoneICON;
+    /// <summary>The car.</summary>
     public Sprite? Car;
     /// <summary>Neutral picture for an id with no weapon picture.</summary>
     public Sprite? UnknownIcon;

@@ -103,11 +103,13 @@ public sealed class MapController : MonoBehaviour, IZoneMap
     /// <summary>Name of the touch-control root the small map sits beside.</summary>
     public const string OnFootControlsName = "TCK-FPP-Rig";
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         Rec ??= Transform.Parent?.GameObject.GetComponent<RectTransform>();
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         game ??= GameObject.Find("GameController");
@@ -120,6 +122,7 @@ public sealed class MapController : MonoBehaviour, IZoneMap
         ToggleSwitch?.SetActive(false);
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (InputKit.GetButtonDown(mapButton)) FullSize();
@@ -129,6 +132,7 @@ public sealed class MapController : MonoBehaviour, IZoneMap
     }
 
     // After the camera has moved this frame, so the small map turns with the picture the player sees.
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         // Destroyed engine objects are not null references: ask them.
@@ -347,10 +351,10 @@ public sealed class MapController : MonoBehaviour, IZoneMap
     /// <summary>The player's root: the object tagged "Player" whose parent is not the player too.</summary>
     static Transform? FindPlayer()
     {
-        var go = GameObject.FindWithTag("Player");
+        var go = GameObject.FindWithTag(Tags.Player);
         if (go == null) return null;
         var t = go.Transform;
-        while (t.Parent != null && t.Parent.GameObject.CompareTag("Player")) t = t.Parent;
+        while (t.Parent != null && t.Parent.GameObject.CompareTag(Tags.Player)) t = t.Parent;
         return t;
     }
 }

@@ -18,8 +18,10 @@ public sealed class MapMasurePoint : MonoBehaviour
     public float scale = 1f;
     /// <summary>Team colour of the marker (team deathmatch); the marker keeps the map's colour while unset.</summary>
     public bool useColour;
+    /// <summary>The colour.</summary>
     public Color colour;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         Map ??= FindObjectOfType<MapController>();
@@ -42,11 +44,13 @@ public sealed class MapMasurePoint : MonoBehaviour
         if (img != null) img.Color = colour;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (ownDot is { IsDestroyed: false }) ownDot.GameObject.SetActive(true);
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         if (ownDot is not { IsDestroyed: false }) return;
@@ -57,11 +61,13 @@ public sealed class MapMasurePoint : MonoBehaviour
         ownDot.Scale = new Vector2(scale, scale);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (ownDot is { IsDestroyed: false }) ownDot.GameObject.SetActive(false);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (ownDot is { IsDestroyed: false }) Destroy(ownDot.GameObject);

@@ -18,6 +18,7 @@ public sealed class MapRing : Graphic
 
     [NotCopied] float _builtScale;
 
+    /// <summary>Creates the map ring.</summary>
     public MapRing() => RaycastTarget = false;
 
     /// <summary>Screen pixels per unit of this rectangle (the zoom and the canvas scale together).</summary>
@@ -27,6 +28,7 @@ public sealed class MapRing : Graphic
         return new Vector2(m.M11, m.M12).Length();
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         // A zoom changes the pixels per unit, so the line would thicken or thin: rebuild for the new scale.
@@ -34,6 +36,7 @@ public sealed class MapRing : Graphic
         if (MathF.Abs(s - _builtScale) > 1e-3f * MathF.Max(s, 1e-6f)) SetVerticesDirty();
     }
 
+    /// <inheritdoc/>
     protected override void OnPopulateMesh(UiMesh mesh, Rect rect)
     {
         mesh.Clear();

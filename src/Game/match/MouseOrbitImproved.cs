@@ -13,20 +13,32 @@ public class MouseOrbitImproved : MonoBehaviour
     public Transform? target;
     /// <summary>What it follows in the air: the plane, then the falling player.</summary>
     public Transform? AirCraft;
+    /// <summary>True when target air carft.</summary>
     public bool TargetAirCarft;
+    /// <summary>The distance.</summary>
     public float distance = 5f;
+    /// <summary>The air dist.</summary>
     public float AirDist = 15f;
+    /// <summary>The car distance.</summary>
     public float CarDistance = 10f;
+    /// <summary>The x speed and y speed.</summary>
     public float xSpeed = 120f, ySpeed = 120f;
+    /// <summary>The y min limit and y max limit.</summary>
     public float yMinLimit = -20f, yMaxLimit = 80f;
+    /// <summary>The height and pheight.</summary>
     public float height = 5f, Pheight = 5f;
+    /// <summary>The height damping and rotation damping.</summary>
     public float heightDamping = 2f, rotationDamping = 3f;
+    /// <summary>The rigidbody.</summary>
     public Rigidbody? rigidbody;
+    /// <summary>The main target.</summary>
     public Transform? MainTarget;
+    /// <summary>The x and y.</summary>
     public float x, y;
     /// <summary>Time of the last horizontal look input.</summary>
     public float time;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         var e = Transform.EulerAngles;
@@ -38,6 +50,7 @@ public class MouseOrbitImproved : MonoBehaviour
         if (cam != null) cam.FieldOfView = 60f;
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         MainTarget = TargetAirCarft ? AirCraft : target;

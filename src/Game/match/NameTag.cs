@@ -7,7 +7,9 @@ namespace Islefall.Game.Match;
 /// <summary>A small floating label on a coloured background that fades as a whole.</summary>
 public class NameTag : MonoBehaviour
 {
+    /// <summary>The name.</summary>
     public Text? name;
+    /// <summary>The BG.</summary>
     public Image? BG;
     /// <summary>Group whose transparency fades the whole tag.</summary>
     public CanvasGroup? canvas;
@@ -22,6 +24,7 @@ public class NameTag : MonoBehaviour
         BG.RectTransform.SizeDelta = new Vector2(nam.Length * size + 10, size + 3);
     }
 
+    /// <summary>Sets the alpha.</summary>
     public void setAlpha(float a)
     {
         if (canvas != null) canvas.Alpha = a;

@@ -22,28 +22,43 @@ public class PerachuteControl : MonoBehaviour
     public GameObject? OpenButton, PeraButton;
     /// <summary>The parachute model.</summary>
     public GameObject? Perachute;
+    /// <summary>The open distance.</summary>
     public float OpenDistance = 250f;
+    /// <summary>The can open distance.</summary>
     public float CanOpenDistance = 550f;
+    /// <summary>The can jump radius.</summary>
     public float CanJumpRadius = 1000f;
+    /// <summary>The map center obj.</summary>
     public Transform? MapCenterObj;
+    /// <summary>The map center.</summary>
     public Vector3 MapCenter;
+    /// <summary>The game controller.</summary>
     public GameController? gameController;
     /// <summary>The on-foot camera and the follow camera used in the sky.</summary>
     public ThirdPersonOrbitCam? Cam1;
+    /// <summary>The orbit.</summary>
     public MouseOrbitImproved? Orbit;
+    /// <summary>The slope s.</summary>
     public SlopeController? slopeS;
     /// <summary>Aiming, health and inventory: off during the drop.</summary>
     public Behaviour? aimS, PhS, invetS;
+    /// <summary>The audio1.</summary>
     public AudioSource? audio1;
+    /// <summary>The in air, pera open and pera land.</summary>
     public AudioClip? inAir, PeraOpen, PeraLand;
+    /// <summary>The pera anim.</summary>
     public Animator? peraAnim;
+    /// <summary>True when jumped, OPEN, enter and auto jump.</summary>
     public bool Jumped, OPEN, Enter, AutoJump;
     /// <summary>0 in the plane, 1 free fall, 2 parachute open, 3 landed.</summary>
     public int Step;
+    /// <summary>The velocity.</summary>
     public Vector3 velocity;
+    /// <summary>The rx.</summary>
     public float rx;
     /// <summary>Seconds at the start during which landing is not detected.</summary>
     public float time = 2f;
+    /// <summary>The cam dist and open cam dist.</summary>
     public float CamDist = 5f, OpenCamDist = 5f;
     /// <summary>How far above the diver the follow camera sits (the plane's ride keeps its own).</summary>
     public float DiverCamHeight = 2f;
@@ -59,6 +74,7 @@ public class PerachuteControl : MonoBehaviour
     /// <summary>Every layer but the sky-dive one is quiet in the air.</summary>
     private static readonly int[] GroundLayers = { 0, 2, 3, 4, 5, 6 };
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _manager = GetComponent<BasicBehaviour>();
@@ -114,6 +130,7 @@ public class PerachuteControl : MonoBehaviour
     /// <summary>True while the jump button may be pressed: the plane is inside the jump circle.</summary>
     public bool CanJumpNow => Step == 0 && OpenButton != null && OpenButton.ActiveSelf;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var plane = gameController?.AirCraft;

@@ -10,14 +10,17 @@ namespace Islefall.Game.Match;
 /// </summary>
 public sealed class SlideIn : MonoBehaviour
 {
+    /// <summary>The items.</summary>
     public RectTransform[] Items = Array.Empty<RectTransform>();
     /// <summary>Start offset of each item from its place.</summary>
     public Vector2[] From = Array.Empty<Vector2>();
+    /// <summary>The duration.</summary>
     public float Duration = 0.6f;
 
     private Vector2[] _home = Array.Empty<Vector2>();
     private float _t;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (_home.Length != Items.Length)
@@ -29,6 +32,7 @@ public sealed class SlideIn : MonoBehaviour
         Place(0f);
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_t >= Duration) return;

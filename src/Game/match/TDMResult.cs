@@ -14,13 +14,19 @@ public class TDMResult : MonoBehaviour
 #pragma warning disable CS8981 // the row type keeps the name the result screen's content refers to
     public sealed class result
     {
+        /// <summary>The pic.</summary>
         public Sprite? pic;
+        /// <summary>The name.</summary>
         public string name = "";
+        /// <summary>The kill.</summary>
         public int kill;
+        /// <summary>The die.</summary>
         public int die;
 
+        /// <summary>Creates the result.</summary>
         public result() { }
 
+        /// <summary>Creates the result.</summary>
         public result(Sprite? pic, string name, int kill, int die)
         {
             this.pic = pic;
@@ -35,6 +41,7 @@ public class TDMResult : MonoBehaviour
     public List<result> blueTeam = new(), redTeam = new();
     /// <summary>Display rows: badge, name, kills and ratio of rows 0–3 (blue) and 4–7 (red).</summary>
     public Image?[] pics = new Image?[8];
+    /// <summary>The names, kills and KD.</summary>
     public Text?[] Names = new Text?[8], Kills = new Text?[8], KD = new Text?[8];
     /// <summary>Banners.</summary>
     public GameObject? Victory, Defeat;

@@ -46,6 +46,7 @@ public sealed class TeamTags : MonoBehaviour
         _bots.Add(who.GameObject.GetComponent<AIController>());
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var cam = Camera.Main;

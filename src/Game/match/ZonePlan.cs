@@ -13,17 +13,22 @@ public sealed class ZonePlan
 {
     private readonly List<ZoneCircle> _circles;
 
+    /// <summary>Creates the zone plan.</summary>
     public ZonePlan(IEnumerable<ZoneCircle> circles) => _circles = new List<ZoneCircle>(circles);
 
+    /// <summary>The count.</summary>
     public int Count => _circles.Count;
 
+    /// <summary>The this[int].</summary>
     public ZoneCircle this[int stage] => _circles[stage];
 
     /// <summary>Index of the last stage (0 for an empty plan).</summary>
     public int LastIndex => Math.Max(0, _circles.Count - 1);
 
+    /// <summary>The circles.</summary>
     public IReadOnlyList<ZoneCircle> Circles => _circles;
 
+    /// <summary>From markers.</summary>
     public static ZonePlan FromMarkers(IReadOnlyList<Transform>? markers)
     {
         var list = new List<ZoneCircle>();

@@ -17,16 +17,25 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class AimBehaviour : GenericBehaviour
 {
+    /// <summary>The aim button.</summary>
     public string aimButton = Controls.Aim;
+    /// <summary>The shoulder button.</summary>
     public string shoulderButton = Controls.AimShoulder;
+    /// <summary>The aim turn smoothing.</summary>
     public float aimTurnSmoothing = 0.15f;
+    /// <summary>The aim pivot offset.</summary>
     public Vector3 aimPivotOffset = new(0.5f, 1.2f, 0f);
+    /// <summary>The aim cam offset.</summary>
     public Vector3 aimCamOffset = new(0f, 0.4f, -0.7f);
+    /// <summary>The aim bool and corner bool.</summary>
     public int aimBool, cornerBool;
     /// <summary>The gun is up.</summary>
     public bool aim;
+    /// <summary>True when peek corner.</summary>
     public bool peekCorner;
+    /// <summary>The shooter.</summary>
     public ShootBehaviour? shooter;
+    /// <summary>The controller.</summary>
     public GameController? controller;
     /// <summary>Crosshair parts shown while the muzzle points at a bot.</summary>
     public GameObject[] RedDotEnemy = Array.Empty<GameObject>();
@@ -38,18 +47,27 @@ public class AimBehaviour : GenericBehaviour
     public float aimTimer = 1f;
     /// <summary>The aim button is held.</summary>
     public bool Aiming;
+    /// <summary>True when aim button.</summary>
     public bool AimButton;
+    /// <summary>True when dot show.</summary>
     public bool DotShow;
+    /// <summary>True when is changing gun.</summary>
     public bool isChangingGun;
     /// <summary>Remaining aim-assistance budget.</summary>
     public float AutoTimer;
+    /// <summary>The auto aim distance.</summary>
     public float autoAimDistance = 150f;
+    /// <summary>The current enemy.</summary>
     public AIController? CurrentEnemy;
     /// <summary>A practice target being assisted onto.</summary>
     public PracticeDummy? CurrentDummy;
+    /// <summary>The LOAD.</summary>
     public int LOAD;
+    /// <summary>The aim mask.</summary>
     public int AimMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot);
+    /// <summary>The my cam.</summary>
     public ThirdPersonOrbitCam? MyCam;
+    /// <summary>The hit dist.</summary>
     public float hitDist;
 
     Animator? _anim;
@@ -60,6 +78,7 @@ public class AimBehaviour : GenericBehaviour
     Quaternion _hipsParentRot, _hipsRot, _spineRot;
     Transform? _spine;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         shooter ??= GetComponent<ShootBehaviour>();
@@ -107,6 +126,7 @@ public class AimBehaviour : GenericBehaviour
     /// <summary>Stops aiming by button.</summary>
     public void offAim() => Aiming = false;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (aimTimer >= -1f) aimTimer -= Time.DeltaTime;
@@ -217,6 +237,7 @@ public class AimBehaviour : GenericBehaviour
         behaviourManager?.RevokeOverridingBehaviour(this);
     }
 
+    /// <inheritdoc/>
     public override void LocalFixedUpdate()
     {
         var gun = shooter?.getWeapon();
@@ -269,6 +290,7 @@ public class AimBehaviour : GenericBehaviour
         return head != null ? head.Position : t.Position + Vector3.UnitY * 1.6f;
     }
 
+    /// <inheritdoc/>
     public override void LocalLateUpdate() => Rotating();
 
     /// <summary>Turns the body with the camera while the gun is up.</summary>

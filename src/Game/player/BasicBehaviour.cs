@@ -14,36 +14,62 @@ public class BasicBehaviour : MonoBehaviour
     /// <summary>Layers 2 (ignore ray) and 8 (the player) are left out of the ground probes.</summary>
     public static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player);
 
+    /// <summary>The player camera.</summary>
     public GameObject? playerCamera;
+    /// <summary>The turn smoothing.</summary>
     public float turnSmoothing = 0.06f;
+    /// <summary>The sprint FOV.</summary>
     public float sprintFOV = 100f;
+    /// <summary>The sprint button.</summary>
     public string sprintButton = Controls.Sprint;
+    /// <summary>The h.</summary>
     public float h;
+    /// <summary>The v.</summary>
     public float v;
+    /// <summary>The current behaviour.</summary>
     public int currentBehaviour;
+    /// <summary>The default behaviour.</summary>
     public int defaultBehaviour;
+    /// <summary>The behaviour locked.</summary>
     public int behaviourLocked;
+    /// <summary>The last direction.</summary>
     public Vector3 lastDirection;
+    /// <summary>The anim.</summary>
     public Animator? anim;
+    /// <summary>The cam script.</summary>
     public ThirdPersonOrbitCam? camScript;
+    /// <summary>True when sprint.</summary>
     public bool sprint;
+    /// <summary>True when changed FOV.</summary>
     public bool changedFOV;
+    /// <summary>The behaviours.</summary>
     public List<GenericBehaviour> behaviours = new();
+    /// <summary>The overriding behaviours.</summary>
     public List<GenericBehaviour> overridingBehaviours = new();
+    /// <summary>The r body.</summary>
     public Rigidbody? rBody;
+    /// <summary>The col extents.</summary>
     public Vector3 colExtents;
     // The weapon handling component joins here once it exists; until then nothing reads it.
+    /// <summary>The shooter.</summary>
     public GenericBehaviour? Shooter;
+    /// <summary>The mover s.</summary>
     public MoveBehaviour? MoverS;
+    /// <summary>The horizontal smooth.</summary>
     public float HorizontalSmooth = 0.1f;
+    /// <summary>True when is ground.</summary>
     public bool isGround;
+    /// <summary>The gheight.</summary>
     public float Gheight;
 
+    /// <summary>The reload anim int, weapon type int, pickup int, pickup float, change weapon int, weapon int, h float, v float and speed float.</summary>
     public int ReloadAnimInt, WeaponTypeInt, PickupInt, PickupFloat, ChangeWeaponInt, WeaponInt, hFloat, vFloat, speedFloat;
+    /// <summary>The aim bool, gheight float, jump bool, shooting bool, reload bool, crouch bool, die int and grounded bool.</summary>
     public int aimBool, gheightFloat, jumpBool, shootingBool, reloadBool, CrouchBool, DieInt, groundedBool;
     /// <summary>Never set (stays 0).</summary>
     public int WeaponFloatInt;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         // Ids at creation: behaviours and bots read them from their own Start. The two lists exist from construction,
@@ -67,6 +93,7 @@ public class BasicBehaviour : MonoBehaviour
         groundedBool = Animator.StringToHash("Grounded");
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         anim = GetComponent<Animator>();
@@ -78,6 +105,7 @@ public class BasicBehaviour : MonoBehaviour
         else Log.Warning($"BasicBehaviour on {GameObject.Name}: no collider; the grounded test uses a point");
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         h = Snap(InputKit.GetAxis(Controls.Horizontal));
@@ -128,8 +156,10 @@ public class BasicBehaviour : MonoBehaviour
         else isGround = false;
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate() => Dispatch(fixedStep: true);
 
+    /// <inheritdoc/>
     protected override void LateUpdate() => Dispatch(fixedStep: false);
 
     private void Dispatch(bool fixedStep)
@@ -159,33 +189,46 @@ public class BasicBehaviour : MonoBehaviour
         if (fixedStep && !anyActive && overridingBehaviours.Count == 0) Repositioning();
     }
 
+    /// <summary>The h.</summary>
     public float GetH() => h;
+    /// <summary>The v.</summary>
     public float GetV() => v;
+    /// <summary>The cam script.</summary>
     public ThirdPersonOrbitCam? GetCamScript() => camScript;
+    /// <summary>The rigid body.</summary>
     public Rigidbody? GetRigidBody() => rBody;
+    /// <summary>The anim.</summary>
     public Animator? GetAnim() => anim;
+    /// <summary>The shooter.</summary>
     public GenericBehaviour? getShooter() => Shooter;
+    /// <summary>The default behaviour.</summary>
     public int GetDefaultBehaviour() => defaultBehaviour;
+    /// <summary>The move script.</summary>
     public MoveBehaviour? getMoveScript() => MoverS;
 
+    /// <summary>Subscribe behaviour.</summary>
     public void SubscribeBehaviour(GenericBehaviour behaviour) => behaviours.Add(behaviour);
 
+    /// <summary>Register default behaviour.</summary>
     public void RegisterDefaultBehaviour(int behaviourCode)
     {
         defaultBehaviour = behaviourCode;
         currentBehaviour = behaviourCode;
     }
 
+    /// <summary>Register behaviour.</summary>
     public void RegisterBehaviour(int behaviourCode)
     {
         if (currentBehaviour == defaultBehaviour) currentBehaviour = behaviourCode;
     }
 
+    /// <summary>Unregister behaviour.</summary>
     public void UnregisterBehaviour(int behaviourCode)
     {
         if (currentBehaviour == behaviourCode) currentBehaviour = defaultBehaviour;
     }
 
+    /// <summary>Override with behaviour.</summary>
     public bool OverrideWithBehaviour(GenericBehaviour behaviour)
     {
         if (overridingBehaviours.Contains(behaviour)) return false;
@@ -199,27 +242,35 @@ public class BasicBehaviour : MonoBehaviour
         return true;
     }
 
+    /// <summary>Revoke overriding behaviour.</summary>
     public bool RevokeOverridingBehaviour(GenericBehaviour behaviour) => overridingBehaviours.Remove(behaviour);
 
+    /// <summary>Whether it is overriding.</summary>
     public bool IsOverriding(GenericBehaviour? behaviour = null) =>
         behaviour == null ? overridingBehaviours.Count > 0 : overridingBehaviours.Contains(behaviour);
 
+    /// <summary>Whether it is current behaviour.</summary>
     public bool IsCurrentBehaviour(int behaviourCode) => currentBehaviour == behaviourCode;
 
+    /// <summary>The temp lock status.</summary>
     public bool GetTempLockStatus(int behaviourCodeIgnoreSelf = 0) => behaviourLocked != 0 && behaviourLocked != behaviourCodeIgnoreSelf;
 
+    /// <summary>Lock temp behaviour.</summary>
     public void LockTempBehaviour(int behaviourCode)
     {
         if (behaviourLocked == 0) behaviourLocked = behaviourCode;
     }
 
+    /// <summary>Unlock temp behaviour.</summary>
     public void UnlockTempBehaviour(int behaviourCode)
     {
         if (behaviourLocked == behaviourCode) behaviourLocked = 0;
     }
 
+    /// <summary>Whether it is sprinting.</summary>
     public virtual bool IsSprinting() => sprint && IsMoving() && CanSprint() && !(anim?.GetBool(jumpBool) ?? false);
 
+    /// <summary>Whether it can sprint.</summary>
     public bool CanSprint()
     {
         foreach (var b in behaviours) if (!b.AllowSprint()) return false;
@@ -227,12 +278,16 @@ public class BasicBehaviour : MonoBehaviour
         return true;
     }
 
+    /// <summary>Whether it is horizontal moving.</summary>
     public bool IsHorizontalMoving() => h != 0;
 
+    /// <summary>Whether it is moving.</summary>
     public bool IsMoving() => h != 0 || v != 0;
 
+    /// <summary>The last direction.</summary>
     public Vector3 GetLastDirection() => lastDirection;
 
+    /// <summary>Sets the last direction.</summary>
     public void SetLastDirection(Vector3 direction) => lastDirection = direction;
 
     /// <summary>Turns the body, a little each step, towards the last direction a behaviour set.</summary>
@@ -245,7 +300,9 @@ public class BasicBehaviour : MonoBehaviour
         rBody.MoveRotation(Quat.Slerp(rBody.Rotation, target, turnSmoothing));
     }
 
+    /// <summary>Whether it is grounded.</summary>
     public bool IsGrounded() => isGround;
 
+    /// <summary>START.</summary>
     public void START() { }
 }

@@ -9,23 +9,36 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class ClothManager : MonoBehaviour
 {
+    /// <summary>The bags.</summary>
     public GameObject?[] Bags = Array.Empty<GameObject?>();
+    /// <summary>The jackets.</summary>
     public GameObject?[] Jackets = Array.Empty<GameObject?>();
+    /// <summary>The pants.</summary>
     public GameObject?[] Pants = Array.Empty<GameObject?>();
+    /// <summary>The shoes.</summary>
     public GameObject?[] Shoes = Array.Empty<GameObject?>();
+    /// <summary>The head.</summary>
     public GameObject?[] Head = Array.Empty<GameObject?>();
+    /// <summary>The hats helmet.</summary>
     public GameObject?[] HatsHelmet = Array.Empty<GameObject?>();
+    /// <summary>The mask.</summary>
     public GameObject?[] Mask = Array.Empty<GameObject?>();
+    /// <summary>The m head, m body, m lags and m foot.</summary>
     public GameObject? M_Head, M_Body, M_Lags, M_Foot;
     /// <summary>Made usable once a bag is set.</summary>
     public Button? BagButton;
+    /// <summary>True when random cloth.</summary>
     public bool RandomCloth;
+    /// <summary>The CBAG, CJACKET, CPANT, CSHOES, CHEAD and CHAT.</summary>
     public GameObject? CBAG, CJACKET, CPANT, CSHOES, CHEAD, CHAT;
+    /// <summary>The bag, jacket id, pant id, shoes id and head id.</summary>
     public int Bag = -1, JacketID = -1, PantID = -1, ShoesID = -1, HeadID = -1;
     /// <summary>The hat shown again when a helmet comes off.</summary>
     public int OldHair = 3;
+    /// <summary>The HELMET.</summary>
     public int HELMET = -1;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         Bag = -1;
@@ -59,8 +72,11 @@ public class ClothManager : MonoBehaviour
         }
     }
 
+    /// <summary>Sets the jackets.</summary>
     public void SetJackets(int i) => JacketID = ShowOver(Jackets, i, M_Body, JacketID, ref CJACKET);
+    /// <summary>Sets the pants.</summary>
     public void SetPants(int i) => PantID = ShowOver(Pants, i, M_Lags, PantID, ref CPANT);
+    /// <summary>Sets the shoes.</summary>
     public void SetShoes(int i) => ShoesID = ShowOver(Shoes, i, M_Foot, ShoesID, ref CSHOES);
 
     // Shows piece i and hides the bare part it covers; with no such piece the bare part stays.
@@ -77,6 +93,7 @@ public class ClothManager : MonoBehaviour
         return current;
     }
 
+    /// <summary>Sets the hats helment.</summary>
     public void SetHatsHelment(int i)
     {
         HELMET = i;
@@ -84,6 +101,7 @@ public class ClothManager : MonoBehaviour
         CHAT = ShowOnly(HatsHelmet, i);
     }
 
+    /// <summary>Sets the bag.</summary>
     public void SetBag(int i)
     {
         if (BagButton != null) BagButton.Interactable = true;
@@ -94,6 +112,7 @@ public class ClothManager : MonoBehaviour
     /// <summary>Shows mask <paramref name="i"/> only (-1 hides all).</summary>
     public void SetMask(int i) => ShowOnly(Mask, i);
 
+    /// <summary>Remove helmet.</summary>
     public void RemoveHelmet() => CHAT = ShowOnly(HatsHelmet, OldHair);
 
     private static GameObject? ShowOnly(GameObject?[] pieces, int i)

@@ -11,10 +11,13 @@ public class ClothPiece : MonoBehaviour
     /// <summary>Parts of the piece under other bones.</summary>
     public GameObject?[] Parts = Array.Empty<GameObject?>();
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Show(true);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Show(false);
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         foreach (var p in Parts)

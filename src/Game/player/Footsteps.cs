@@ -7,10 +7,14 @@ using Islefall.Platform.Rendering;
 namespace Islefall.Game.Player;
 
 /// <summary>The foot whose landing is awaited.</summary>
-public enum Foot { LEFT = 0, RIGHT = 1 }
+public enum Foot { /** <summary>LEFT.</summary> */ LEFT = 0, /** <summary>RIGHT.</summary> */ RIGHT = 1 }
 
 /// <summary>What a step lands on, for its sound.</summary>
-public enum StepGround { Grass, Road, Wood, Water }
+public enum StepGround
+{
+    /** <summary>Grass.</summary> */ Grass, /** <summary>Road.</summary> */ Road, /** <summary>Wood.</summary> */ Wood,
+    /** <summary>Water.</summary> */ Water,
+}
 
 /// <summary>
 /// Step sounds from the feet themselves, for the player and for bots near the camera: while the body moves on the
@@ -25,15 +29,23 @@ public class Footsteps : MonoBehaviour
     /// <summary>Step sounds per ground; an empty set falls back to <see cref="stepClips"/>.</summary>
     public AudioClip[] grassSteps = Array.Empty<AudioClip>(), roadSteps = Array.Empty<AudioClip>(),
         woodSteps = Array.Empty<AudioClip>(), waterSteps = Array.Empty<AudioClip>();
+    /// <summary>The anim.</summary>
     public Animator? anim;
     /// <summary>Last clip played.</summary>
     public int index;
+    /// <summary>The l foot and r foot.</summary>
     public Transform? lFoot, rFoot;
+    /// <summary>The dist, old dist and max dist.</summary>
     public float dist, oldDist, maxDist;
+    /// <summary>The grounded hash, cover hash, aim hash and crouch hash.</summary>
     public int groundedHash, coverHash, aimHash, crouchHash;
+    /// <summary>True when grounded.</summary>
     public bool grounded;
+    /// <summary>The step.</summary>
     public Foot step = Foot.LEFT;
+    /// <summary>The cam.</summary>
     public Camera? cam;
+    /// <summary>The audio source.</summary>
     public AudioSource? audioSource;
     /// <summary>Not used.</summary>
     public float vol = 0.5f;
@@ -47,12 +59,14 @@ public class Footsteps : MonoBehaviour
     public float MinSpeed = 1.6f;
     /// <summary>Steps played so far and the ground of the last one.</summary>
     public int StepsPlayed;
+    /// <summary>The last ground.</summary>
     public StepGround LastGround;
 
     private static readonly int GroundProbeMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy);
     private Rigidbody? _body;
     private Random? _pick;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         anim ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
@@ -63,6 +77,7 @@ public class Footsteps : MonoBehaviour
         FindFeet();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => FindFeet();
 
     private void FindFeet()
@@ -89,6 +104,7 @@ public class Footsteps : MonoBehaviour
         return (int)(h & 0x7fffffff);
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (anim == null) return;
@@ -170,7 +186,7 @@ public class Footsteps : MonoBehaviour
         var pos = Transform.Position;
         bool hit = Physics.Raycast(pos + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var info, 1.2f, GroundProbeMask, QueryTriggerInteraction.Ignore);
         int surface = hit && SurfaceAt != null ? SurfaceAt(pos.X, pos.Z) : 0;
-        return GroundOf(hit, hit && info.Collider != null && info.Collider.CompareTag("Ground"), surface,
+        return GroundOf(hit, hit && info.Collider != null && info.Collider.CompareTag(Tags.Ground), surface,
             water != null ? water.Position.Y - pos.Y : float.NegativeInfinity);
     }
 

@@ -18,6 +18,7 @@ public abstract class GenericBehaviour : MonoBehaviour
     /// <summary>Whether this behaviour allows sprinting.</summary>
     public bool canSprint;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         behaviourManager = GetComponent<BasicBehaviour>()!;
@@ -35,7 +36,9 @@ public abstract class GenericBehaviour : MonoBehaviour
     /// <summary>Called on the current behaviour when another one starts overriding.</summary>
     public virtual void OnOverride() { }
 
+    /// <summary>The behaviour code.</summary>
     public int GetBehaviourCode() => behaviourCode;
 
+    /// <summary>Allow sprint.</summary>
     public bool AllowSprint() => canSprint;
 }

@@ -12,6 +12,7 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class HandsManager : MonoBehaviour
 {
+    /// <summary>The anim.</summary>
     public Animator? anim;
     /// <summary>Not used.</summary>
     public Transform? rf;
@@ -25,6 +26,7 @@ public class HandsManager : MonoBehaviour
     public bool ForEnemy;
 
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         anim ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
@@ -33,6 +35,7 @@ public class HandsManager : MonoBehaviour
         if (anim == null) Enabled = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnAnimatorIK(int layerIndex)
     {
         if (anim == null)

@@ -16,12 +16,15 @@ public class MeleeFight : GenericBehaviour
     /// <summary>Damage of combo steps 1, 2 and 3.</summary>
     public static readonly float[] StepDamage = { 20f, 30f, 60f };
 
+    /// <summary>The shot b.</summary>
     public ShootBehaviour? shotB;
     /// <summary>Index of the layer "PistolHolding".</summary>
     public int AnimLayer;
     /// <summary>Impact sounds of the three steps.</summary>
     public AudioClip?[] handHit = new AudioClip?[3];
+    /// <summary>The audio player.</summary>
     public AudioSource? audioPlayer;
+    /// <summary>The shot mask.</summary>
     public int shotMask = Layers.AllBut(Layers.IgnoreShot, Layers.IgnoreRaycast, Layers.Player);
     /// <summary>A strike is playing.</summary>
     public bool Attack;
@@ -41,6 +44,7 @@ public class MeleeFight : GenericBehaviour
     private int _meleeInt;
     private float _strikeStarted;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _anim = GetComponent<Animator>();
@@ -54,6 +58,7 @@ public class MeleeFight : GenericBehaviour
     /// <summary>True while a gun is in hand: the press fires it instead.</summary>
     private bool GunInHand => shotB != null && shotB.getWeapon() != null;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         // Feet on the ground only: not under water (the strokes hide the fists), not in the air during the drop.
@@ -81,7 +86,7 @@ public class MeleeFight : GenericBehaviour
             if (Physics.SphereCast(origin, HitRadius, Transform.Forward, out var hit, HitReach, shotMask, QueryTriggerInteraction.Ignore))
             {
                 Hited = true;
-                if (hit.Collider != null && hit.Collider.CompareTag("Enemy")) Trigger(d, hit.Collider);
+                if (hit.Collider != null && hit.Collider.CompareTag(Tags.Enemy)) Trigger(d, hit.Collider);
             }
         }
     }

@@ -13,33 +13,61 @@ public class MoveBehaviour : GenericBehaviour
     /// <summary>Layers 2, 8 (the player) and 10 (shot-transparent props) are left out of the vault probes.</summary>
     public static readonly int VaultMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot);
 
+    /// <summary>The walk speed.</summary>
     public float walkSpeed = 0.15f;
+    /// <summary>The run speed.</summary>
     public float runSpeed = 1.0f;
+    /// <summary>The sprint speed.</summary>
     public float sprintSpeed = 2.0f;
+    /// <summary>The speed damp time.</summary>
     public float speedDampTime = 0.1f;
+    /// <summary>The jump button.</summary>
     public string jumpButton = Controls.Jump;
+    /// <summary>The jump height.</summary>
     public float jumpHeight = 1.5f;
+    /// <summary>The jump intertial force.</summary>
     public float jumpIntertialForce = 10f;
+    /// <summary>The min window height.</summary>
     public float MinWindowHeight = 1.0f;
+    /// <summary>The speed.</summary>
     public float speed;
+    /// <summary>The speed seeker.</summary>
     public float speedSeeker;
+    /// <summary>The jump bool.</summary>
     public int jumpBool;
+    /// <summary>The grounded bool.</summary>
     public int groundedBool;
+    /// <summary>True when jump.</summary>
     public bool jump;
+    /// <summary>True when is colliding.</summary>
     public bool isColliding;
+    /// <summary>The sprint buttons.</summary>
     public TouchButton[] SprintButtons = Array.Empty<TouchButton>();
+    /// <summary>The gis p, gis P2 and gis P3.</summary>
     public Vector3 GisP, GisP2, GisP3;
+    /// <summary>True when is climbing.</summary>
     public bool isClimbing;
+    /// <summary>The hit0, hit1 and hit2.</summary>
     public RaycastHit hit0, hit1, hit2;
+    /// <summary>The y pos on climb.</summary>
     public float YPosOnClimb;
+    /// <summary>The move speed.</summary>
     public float MoveSpeed = 3f;
+    /// <summary>The move sprint speed.</summary>
     public float MoveSprintSpeed = 3f;
+    /// <summary>The move run speed.</summary>
     public float MoveRunSpeed = 2f;
+    /// <summary>The move crouch speed.</summary>
     public float MoveCrouchSpeed = 2f;
+    /// <summary>The jump direction.</summary>
     public Vector3 JumpDirection;
+    /// <summary>The jump force.</summary>
     public float JumpForce;
+    /// <summary>True when lock sprint.</summary>
     public bool LockSprint;
+    /// <summary>True when move blocked.</summary>
     public bool moveBlocked;
+    /// <summary>The h smooth.</summary>
     public float HSmooth;
 
     private Animator? _anim;
@@ -47,6 +75,7 @@ public class MoveBehaviour : GenericBehaviour
     private Collider? _collider;
     private int _climberInt, _posFloat, _crouchBool;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _anim = GetComponent<Animator>();
@@ -69,6 +98,7 @@ public class MoveBehaviour : GenericBehaviour
         speedSeeker = runSpeed;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var anim = _anim;
@@ -185,6 +215,7 @@ public class MoveBehaviour : GenericBehaviour
         return (x, z);
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (_anim == null || _body == null) return;
@@ -277,8 +308,10 @@ public class MoveBehaviour : GenericBehaviour
     /// <summary>Something in front stopped the body (a sprint into a wall drops to a run).</summary>
     public void MoveBlocked() => moveBlocked = true;
 
+    /// <inheritdoc/>
     protected override void OnCollisionStay(Collision collision) => Touching(collision);
 
+    /// <inheritdoc/>
     protected override void OnCollisionEnter(Collision collision) => Touching(collision);
 
     private void Touching(Collision collision)
@@ -289,6 +322,7 @@ public class MoveBehaviour : GenericBehaviour
             if (contacts[i].ThisCollider != null && contacts[i].ThisCollider.Name == "FrontCollider") moveBlocked = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnCollisionExit(Collision collision) => isColliding = false;
 
     /// <summary>Vault animation event: the vault has begun.</summary>

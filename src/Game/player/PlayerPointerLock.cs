@@ -8,12 +8,14 @@ namespace Islefall.Game.Player;
 /// </summary>
 public sealed class PlayerPointerLock : MonoBehaviour
 {
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         InputKit.PointerCapture = true;
         Input.CursorLocked = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (!Engine.HasCurrent) return;

@@ -14,26 +14,39 @@ public class PlayerSkinSelector : MonoBehaviour
 {
     /// <summary>Skin templates (kept inactive somewhere in the scene; copied on a change).</summary>
     public GameObject?[] skins = Array.Empty<GameObject?>();
+    /// <summary>The skin id.</summary>
     public int skinId;
+    /// <summary>The player anim.</summary>
     public Animator? playerAnim;
     /// <summary>The skin worn now.</summary>
     public GameObject? C_SKIN;
     /// <summary>Keep <see cref="C_SKIN"/> as it is instead of copying a template.</summary>
     public bool dontLoad;
+    /// <summary>The shoot behavior.</summary>
     public ShootBehaviour? _shootBehavior;
+    /// <summary>The aim behavior.</summary>
     public AimBehaviour? _aimBehavior;
+    /// <summary>The basic behavior.</summary>
     public BasicBehaviour? _basicBehavior;
+    /// <summary>The move behavior.</summary>
     public MoveBehaviour? _moveBehavior;
+    /// <summary>The slop controller.</summary>
     public SlopeController? _slopController;
+    /// <summary>The health manager.</summary>
     public PlayerHealthManager? _healthManager;
+    /// <summary>The skin m.</summary>
     public SkinManager? skinM;
+    /// <summary>The pera control.</summary>
     public PerachuteControl? _peraControl;
+    /// <summary>The aim IK.</summary>
     public AimIK? _AimIk;
+    /// <summary>The perachute obj, bag obj, helmet obj and mask OBJ.</summary>
     public Transform? PerachuteObj, BagObj, HelmetObj, MaskOBJ;
     /// <summary>Rebuild the skin on the next frame.</summary>
     public bool Change;
     /// <summary>Menu character: the behaviour components are never switched.</summary>
     public bool Menu;
+    /// <summary>The limb IK.</summary>
     public LimbIK? limbIK;
     /// <summary>The parachute component is switched with the others.</summary>
     public bool StartFromPlane;
@@ -44,6 +57,7 @@ public class PlayerSkinSelector : MonoBehaviour
 
     private IWornGear? _gear;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         playerAnim ??= GetComponent<Animator>();
@@ -59,6 +73,7 @@ public class PlayerSkinSelector : MonoBehaviour
         ChangeSkin();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!Change) return;
@@ -201,5 +216,6 @@ public class PlayerSkinSelector : MonoBehaviour
         skinM?.SetHairCap(gm);
     }
 
+    /// <summary>Sets the default hair.</summary>
     public void SetDefaultHair(GameObject? gg) => Gear?.SetDefaultHair(gg);
 }

@@ -22,8 +22,11 @@ public class PlayerSwiming : GenericBehaviour
     public float Speed = 190f;
     /// <summary>Slot taken out again on leaving the water.</summary>
     public int OldWeaponID;
+    /// <summary>The audio1.</summary>
     public AudioSource? audio1;
+    /// <summary>The splash water and swiming.</summary>
     public AudioClip? splashWater, swiming;
+    /// <summary>The cam.</summary>
     public ThirdPersonOrbitCam? cam;
     /// <summary>The player is swimming.</summary>
     public bool InWater;
@@ -37,6 +40,7 @@ public class PlayerSwiming : GenericBehaviour
     private Animator? _anim;
     private ShootBehaviour? _shooter;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         water ??= GameObject.Find("WaterMain")?.Transform;
@@ -47,6 +51,7 @@ public class PlayerSwiming : GenericBehaviour
         cam ??= behaviourManager?.GetCamScript() ?? behaviourManager?.playerCamera?.GetComponent<ThirdPersonOrbitCam>();
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (water == null || _body == null) return;
@@ -79,6 +84,7 @@ public class PlayerSwiming : GenericBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         // Off the ground the locomotion hands the body to the animation's root motion, which would stop the strokes'

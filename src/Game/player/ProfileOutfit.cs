@@ -14,20 +14,29 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class ProfileOutfit : MonoBehaviour
 {
+    /// <summary>The character.</summary>
     public int[] Character = Array.Empty<int>();
+    /// <summary>The shirts.</summary>
     public int[] Shirts = Array.Empty<int>();
+    /// <summary>The pants.</summary>
     public int[] Pants = Array.Empty<int>();
+    /// <summary>The shoes.</summary>
     public int[] Shoes = Array.Empty<int>();
+    /// <summary>The head.</summary>
     public int[] Head = Array.Empty<int>();
+    /// <summary>The cap.</summary>
     public int[] Cap = Array.Empty<int>();
+    /// <summary>The mask.</summary>
     public int[] Mask = Array.Empty<int>();
     /// <summary>Group text of the equipped keys.</summary>
     public string group = ProfileKeys.DefaultGroup;
+    /// <summary>The selector.</summary>
     public PlayerSkinSelector? selector;
 
     /// <summary>Mask index meaning "no mask".</summary>
     public const int NoMask = 1000;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         selector ??= GetComponent<PlayerSkinSelector>();
@@ -35,6 +44,7 @@ public class ProfileOutfit : MonoBehaviour
         if (selector != null) selector.skinId = Equipped(StoreItemType.Character, Character, 0);
     }
 
+    /// <inheritdoc/>
     protected override void Start() => reload(false);
 
     /// <summary>Puts the equipped pieces on; with <paramref name="CharLoad"/> the skin too (a change follows when it

@@ -18,13 +18,21 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 {
+    /// <summary>The control that fires.</summary>
     public string shootButton = "Fire1";
+    /// <summary>The control that picks up.</summary>
     public string pickButton = "E";
+    /// <summary>The control that changes to the next slot.</summary>
     public string changeButton = "Change";
+    /// <summary>The control that reloads.</summary>
     public string reloadButton = "R";
+    /// <summary>The control that drops every gun.</summary>
     public string dropButton = "Q";
+    /// <summary>Most bullet holes kept in the world at once.</summary>
     public int maxBulletHoles = 50;
+    /// <summary>The cool-down rate of the gun in hand, taken from it each physics step.</summary>
     public float shotRateFactor = 1f;
+    /// <summary>The cool-down a shot starts.</summary>
     public float originalShotDecay = ShotCooldown.OriginalShotDecay;
     /// <summary>Extra local rotation (degrees) of the left upper arm while aiming a short gun.</summary>
     public Vector3 LeftArmShortAim = new(0f, 0f, -10f);
@@ -34,43 +42,64 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     public Vector3 RightHandCover = new(-20f, 0f, 0f);
     /// <summary>The hit marker.</summary>
     public ShotFader? ShootImage;
+    /// <summary>Where guns sit: in the hand, on the back (first and second rifle) and on the hip.</summary>
     public Transform? GunHolder, RfileHolder, RfileHolder2, PistolHolder;
+    /// <summary>The source shots, reloads and charges play on.</summary>
     public AudioSource? ShotAudio;
     /// <summary>Backgrounds of the three HUD slots.</summary>
     public Image[] WeaponSelectSlote = Array.Empty<Image>();
+    /// <summary>Slot backgrounds of the HUD: a slot not in hand, the slot in hand.</summary>
     public Color NormalBG = new(0f, 0f, 0f, 0.45f), SelectedBG = new(0.95f, 0.75f, 0.2f, 0.6f);
+    /// <summary>The inventory's pictures of the two rifle slots.</summary>
     public Image? WeaponInvectory1, WeaponInvectory2;
     /// <summary>Scope sockets of rifle slots 2 and 3 (the inventory's).</summary>
     public GameObject? Slote1, Slote2;
+    /// <summary>The on-screen aim button, shown only with a gun in hand.</summary>
     public GameObject? AimButton;
     /// <summary>Crosshair and firing crosshair.</summary>
     public GameObject? aimImage, shootImage;
     /// <summary>Gun pictures and round counters of the HUD: index 0 the pistol panel, 1 and 2 the rifles.</summary>
     public Image? weaponHud0, weaponHud1, weaponHud2;
+    /// <summary>Round counters ("mag / reserve") of the pistol panel and the two rifle panels.</summary>
     public Text? BulletsHud0, BulletsHud1, BulletsHud2;
 
     /// <summary>The four slots: 0 unarmed, 1 the short gun, 2 and 3 the long guns.</summary>
     public List<InteractiveWeapon?> weapons = new() { null, null, null, null };
+    /// <summary>The slot in hand (0 unarmed).</summary>
     public int activeWeapon;
+    /// <summary>Aiming; the aim blocked by a wall; firing; a change key held; a change animation running; a slot key pressed in the last half second.</summary>
     public bool isAiming, isAimBlocked, isShooting, isChangingWeapon, isChangingGun, isSelectWeapon;
     /// <summary>The shot cool-down.</summary>
     public ShotCooldown cooldown;
+    /// <summary>Shots fired in the current burst.</summary>
     public int burstShotCount;
+    /// <summary>The sight level of the last frame (the crosshair follows a change).</summary>
     public int ScopeWas;
+    /// <summary>The slots a change goes from and to, kept until its animation event.</summary>
     public int OW, NW;
+    /// <summary>Set by a pick-up: the next change happens at once, without the holster animation.</summary>
     public bool PickupObj;
     /// <summary>Weapon ids of the guns last put into the rifle slots (re-given after a respawn).</summary>
     public int wID1 = -1, wID2 = -1;
+    /// <summary>Holder names recorded while the character model is exchanged.</summary>
     public string[] PerName = new string[5];
+    /// <summary>The inventory's picture of an empty rifle slot.</summary>
     public Sprite? noWeaponSprite;
     /// <summary>The player's name; shots carry it.</summary>
     public new string Name = "Player";
+    /// <summary>The neck's offset from the root: where the blocked-aim probe starts.</summary>
     public Vector3 castRelativeOrigin;
+    /// <summary>One and a half times the neck-to-hand distance.</summary>
     public float distToHand;
+    /// <summary>Layers the player's shots and aim probes test.</summary>
     public int shotMask = Layers.AllBut(Layers.IgnoreShot, Layers.IgnoreRaycast, Layers.Player);
+    /// <summary>The muzzle of the gun in hand.</summary>
     public Transform? gunMuzzle;
+    /// <summary>The aiming behaviour on the same object.</summary>
     public AimBehaviour? aimBehaviour;
+    /// <summary>The aim solver of the spine and arms.</summary>
     public AimIK? aimIK;
+    /// <summary>The left arm's solver that puts the hand on the grip.</summary>
     public LimbIK? leftHandIK;
     /// <summary>Where the aim solver points, kept up to date each frame.</summary>
     public Transform? aimTarget;
@@ -79,17 +108,18 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     GameController? _controller;
     Camera? _cam;
     ThirdPersonOrbitCam? _orbit;
-    Transform? _leftArm, _rightHand, _neck;
-    int _weaponInt, _weaponFloat, _weaponTypeFloat, _changeTrigger, _shootingTrigger, _pickupTrigger, _pickupFloat, _reloadBool, _crouchBool, _coverBool;
+    int _weaponInt, _weaponFloat, _weaponTypeFloat, _changeTrigger, _shootingTrigger, _pickupTrigger, _pickupFloat, _reloadBool, _crouchBool;
     float _pendingChange = -1f;
     float _lastFrameTime = 1f / 60f;
-    readonly Dictionary<long, string> _counterText = new();
+    [NotCopied] WeaponHudPanels? _hud;
+    [NotCopied] WeaponAimRig? _aimRig;
 
     /// <summary>Shot cool-down value (read by tests and the HUD).</summary>
     public float shotDecay => cooldown.shotDecay;
     /// <summary>A shot is cooling down.</summary>
     public bool isShotAlive => cooldown.isShotAlive;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _anim = GetComponent<Animator>();
@@ -106,7 +136,6 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         _pickupFloat = Animator.StringToHash("PickupFloat");
         _reloadBool = Animator.StringToHash("Reload");
         _crouchBool = Animator.StringToHash("Crouch");
-        _coverBool = Animator.StringToHash("Cover");
         aimBehaviour ??= GetComponent<AimBehaviour>();
         aimIK ??= GetComponentInChildren<AimIK>(true);
         leftHandIK ??= GetComponent<LimbIK>();
@@ -122,28 +151,18 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
             _orbit = behaviourManager.GetCamScript() ?? behaviourManager.playerCamera?.GetComponent<ThirdPersonOrbitCam>();
             behaviourManager.Shooter = this;
         }
-        FindBones();
+        _aimRig = new WeaponAimRig(this, _anim, _cam);
         SetWeaponCrosshair();
         UpdateWeaponHud(true);
     }
 
-    void FindBones()
-    {
-        if (_anim == null) return;
-        _leftArm = _anim.GetBoneTransform(HumanBodyBones.LeftUpperArm);
-        _rightHand = _anim.GetBoneTransform(HumanBodyBones.RightHand);
-        _neck = _anim.GetBoneTransform(HumanBodyBones.Neck) ?? _anim.GetBoneTransform(HumanBodyBones.Head)?.Parent;
-        if (_neck != null) castRelativeOrigin = _neck.Position - Transform.Position;
-        if (_neck != null && _rightHand != null) distToHand = 1.5f * (_rightHand.Position - _neck.Position).Length();
-    }
-
     int ScopeLevel => _orbit?.CurrentScope ?? 0;
 
-    static bool Tagged(Animator? a, int layer, string tag) => a != null && layer < a.LayerCount && a.GetCurrentAnimatorStateInfo(layer).IsTag(tag);
-    static bool Named(Animator? a, int layer, string name) => a != null && layer < a.LayerCount && a.GetCurrentAnimatorStateInfo(layer).IsName(name);
+    static bool Tagged(Animator? a, int layer, string tag) => WeaponAimRig.Tagged(a, layer, tag);
 
     bool Reloading => _anim != null && _anim.GetBool(_reloadBool);
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _lastFrameTime = Time.DeltaTime;
@@ -154,7 +173,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
             if (!AimButton.ActiveSelf && gun != null) AimButton.SetActive(true);
             else if (AimButton.ActiveSelf && gun == null) AimButton.SetActive(false);
         }
-        AimCheck(gun);
+        _aimRig?.AimCheck(gun);
         if (!InputKit.GetButton("Aim")) isShooting = false;
         if (InputKit.GetButtonDown("Weapon1")) SelectWeapon(2);
         else if (InputKit.GetButtonDown("Weapon2")) SelectWeapon(3);
@@ -240,6 +259,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         else if (InputKit.GetButtonUp(changeButton)) isChangingWeapon = false;
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (!cooldown.isShotAlive) return;
@@ -277,13 +297,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         UpdateWeaponHud(false);
         burstShotCount++;
         _anim?.SetTrigger(_shootingTrigger);
-        if (ScopeLevel <= 1) shootImage?.SetActive(true);
-        aimImage?.SetActive(false);
-        if (ShootImage != null)
-        {
-            ShootImage.StartFade = true;
-            ShootImage.f = 1f;
-        }
+        Hud.ShowShot(ScopeLevel);
         var muzzle = gunMuzzle ?? gun.muzzle ?? gun.Transform;
         var camT = _cam?.Transform ?? muzzle;
         if (Physics.Raycast(camT.Position, camT.Forward, out var hit, 1000f, shotMask, QueryTriggerInteraction.Ignore))
@@ -309,14 +323,22 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         ShootWeapon(activeWeapon);
     }
 
+    /// <summary>True while the fire control is held.</summary>
     public bool IsShooting() => InputKit.GetButton(shootButton);
+    /// <summary>Lets the cool-down run again.</summary>
     public void reset() => cooldown.isShotAlive = true;
 
+    /// <summary>The gun in hand, or null.</summary>
     public InteractiveWeapon? getWeapon() => activeWeapon > 0 && activeWeapon < weapons.Count ? weapons[activeWeapon] : null;
+    /// <summary>The gun in slot <paramref name="id"/>, or null.</summary>
     public InteractiveWeapon? getWeaponByID(int id) => id >= 0 && id < weapons.Count ? weapons[id] : null;
+    /// <summary>The slot in hand.</summary>
     public int getWeaponId() => activeWeapon;
+    /// <summary>The ammunition of the gun in hand (9 mm when unarmed).</summary>
     public BulletType getCurrentBulletType() => getWeapon()?.bulletType ?? BulletType.Ammo_9;
+    /// <summary>The reserve of the gun in hand.</summary>
     public int GetBullets() => getWeapon()?.totalBullets ?? 0;
+    /// <summary>Sets the reserve of the gun in hand to <paramref name="bb"/>.</summary>
     public void FillBullets(int bb)
     {
         var g = getWeapon();
@@ -336,6 +358,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         return was;
     }
 
+    /// <summary>Ends the half second after a slot key.</summary>
     public void noSelectWeapon() => isSelectWeapon = false;
 
     /// <summary>Starts a change from slot <paramref name="old"/> to <paramref name="next"/>.</summary>
@@ -399,13 +422,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         PointLeftHand(getWeapon());
     }
 
-    static void Attach(InteractiveWeapon gun, Transform? holder)
-    {
-        if (holder == null) return;
-        gun.Transform.SetParent(holder, false);
-        gun.Transform.LocalPosition = Vector3.Zero;
-        gun.Transform.LocalRotation = Quaternion.Identity;
-    }
+    static void Attach(InteractiveWeapon gun, Transform? holder) => WeaponHolders.Attach(gun, holder);
 
     void PointLeftHand(InteractiveWeapon? gun)
     {
@@ -501,6 +518,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         UpdateWeaponHud(true);
     }
 
+    /// <summary>Stops a reload in progress.</summary>
     public void StopReloading()
     {
         _anim?.SetBool(_reloadBool, false);
@@ -509,24 +527,28 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     // ---- animation events ----
 
+    /// <summary>Animation event: the change animation has begun.</summary>
     public void StartChanging()
     {
         isChangingGun = true;
         if (aimBehaviour != null) aimBehaviour.isChangingGun = true;
     }
 
+    /// <summary>Animation event: the change animation is over.</summary>
     public void GunChanged()
     {
         isChangingGun = false;
         if (aimBehaviour != null) aimBehaviour.isChangingGun = false;
     }
 
+    /// <summary>Animation event: the moment the guns swap hands.</summary>
     public void ChangeMyWeapon()
     {
         if (_pendingChange < 0f) return;
         ChangeWeapon1(OW, NW);
     }
 
+    /// <summary>Animation event: the reload is done; rounds move into the magazine.</summary>
     public void EndReloadWeapon()
     {
         _anim?.SetBool(_reloadBool, false);
@@ -536,147 +558,32 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     // ---- HUD ----
 
-    /// <summary>Refreshes the three weapon panels ("mag / reserve") and the slot backgrounds.</summary>
-    public void UpdateWeaponHud(bool IMG)
-    {
-        Panel(weapons[2], weaponHud1, BulletsHud1, IMG, WeaponInvectory1);
-        Panel(weapons[3], weaponHud2, BulletsHud2, IMG, WeaponInvectory2);
-        Panel(weapons[1], weaponHud0, BulletsHud0, IMG, null);
-        for (int i = 0; i < WeaponSelectSlote.Length; i++)
-            if (WeaponSelectSlote[i] != null) WeaponSelectSlote[i].Color = i == activeWeapon - 1 ? SelectedBG : NormalBG;
-    }
+    /// <summary>The weapon panels and crosshair of the HUD.</summary>
+    public WeaponHudPanels Hud => _hud ??= new WeaponHudPanels(this);
 
-    void Panel(InteractiveWeapon? gun, Image? picture, Text? counter, bool img, Image? inventory)
-    {
-        if (picture != null && picture.GameObject.ActiveSelf != (gun != null)) picture.GameObject.SetActive(gun != null);
-        if (gun != null)
-        {
-            if (img && picture != null) picture.Sprite = gun.sprite;
-            if (counter != null) counter.Value = CounterText(gun.mag, gun.totalBullets + gun.ExtraBullet);
-            if (inventory != null) inventory.Sprite = gun.ISlotUI ?? gun.sprite;
-        }
-        else
-        {
-            if (counter != null && counter.Value.Length > 0) counter.Value = "";
-            if (inventory != null) inventory.Sprite = noWeaponSprite;
-        }
-    }
+    /// <summary>Refreshes the three weapon panels ("mag / reserve") and the slot backgrounds.</summary>
+    public void UpdateWeaponHud(bool IMG) => Hud.Refresh(IMG);
 
     /// <summary>"12 / 60": the counter text, made once per pair so firing builds no strings.</summary>
-    public string CounterText(int mag, int reserve)
-    {
-        long key = ((long)mag << 32) | (uint)reserve;
-        if (!_counterText.TryGetValue(key, out var s)) _counterText[key] = s = mag + " / " + reserve;
-        return s;
-    }
+    public string CounterText(int mag, int reserve) => Hud.CounterText(mag, reserve);
 
     /// <summary>The crosshair shows with a gun in hand unless looking through a sight.</summary>
-    public void SetWeaponCrosshair()
-    {
-        bool show = getWeapon() != null && ScopeLevel <= 1;
-        if (aimImage != null && aimImage.ActiveSelf != show) aimImage.SetActive(show);
-        if (shootImage != null && shootImage.ActiveSelf) shootImage.SetActive(false);
-    }
+    public void SetWeaponCrosshair() => Hud.SetCrosshair(getWeapon() != null, ScopeLevel);
 
     // ---- aim IK ----
 
-    void AimCheck(InteractiveWeapon? gun)
-    {
-        if (!isAiming || gun == null)
-        {
-            isAimBlocked = false;
-            if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
-            return;
-        }
-        bool aimHeld = InputKit.GetButton("Aim");
-        if (aimHeld)
-        {
-            var from = Transform.Position + castRelativeOrigin;
-            if (Physics.SphereCast(from, 0.1f, Transform.Forward, out var block, 2f, shotMask, QueryTriggerInteraction.Ignore))
-            {
-                var mover = behaviourManager?.getMoveScript();
-                if (mover != null) mover.moveBlocked = true;
-                if (block.Distance < 1.5f && !(block.Collider?.CompareTag(Tags.Ground) ?? false))
-                    Transform.Position -= Transform.Forward * 0.1f;
-            }
-            isAimBlocked = false;
-        }
-        if (_cam == null || aimIK == null) return;
-        var camT = _cam.Transform;
-        Vector3 target;
-        if (Physics.Raycast(camT.Position, camT.Forward, out var hit, 1000f, shotMask, QueryTriggerInteraction.Ignore))
-        {
-            if (hit.Distance < 3f && !aimHeld)
-            {
-                aimIK.Solver.IKPositionWeight = 0f;
-                isAimBlocked = true;
-                return;
-            }
-            target = hit.Point;
-            if (Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim")) aimIK.Solver.IKPositionWeight = 1f;
-        }
-        else target = camT.Position + camT.Forward * 100f;
-        if (aimTarget != null) aimTarget.Position = target;
-        else aimIK.Solver.IKPosition = target;
-    }
-
-    protected override void LateUpdate()
-    {
-        var gun = getWeapon();
-        bool aimPose = Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim");
-        bool changing = Tagged(_anim, 4, "WeaponChanging");
-        if (aimIK != null && isAiming && gun != null && aimPose && !Named(_anim, 4, "Reload") && !changing
-            && (!InputKit.GetButton("Aim") || ScopeLevel <= 1))
-            aimIK.Solver.Update();
-        bool sprinting = behaviourManager != null && behaviourManager.IsSprinting();
-        if (leftHandIK != null && gun != null && gun.LeftHand != null && !(sprinting && gun.WeaponAnimType == 2)
-            && aimPose && !Tagged(_anim, 4, "Reload") && !changing)
-        {
-            leftHandIK.Solver.Target = gun.LeftHand;
-            leftHandIK.Solver.Update();
-        }
-        if ((!isAiming || isAimBlocked) && _anim != null && _anim.GetBool(_coverBool) && _anim.GetBool(_crouchBool))
-        {
-            if (_rightHand != null) _rightHand.Rotation *= Quat.Euler(RightHandCover.X, RightHandCover.Y, RightHandCover.Z);
-        }
-        else if (isAiming && gun != null && gun.type == WeaponType.SHORT && _leftArm != null)
-            _leftArm.LocalRotation *= Quat.Euler(LeftArmShortAim.X, LeftArmShortAim.Y, LeftArmShortAim.Z);
-        if (isAimBlocked)
-        {
-            if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
-            if (_rightHand != null) _rightHand.Rotation *= Quat.Euler(aimBlockRotation.X, aimBlockRotation.Y, aimBlockRotation.Z);
-        }
-    }
+    /// <inheritdoc/>
+    protected override void LateUpdate() => _aimRig?.Late(getWeapon(), ScopeLevel);
 
     // ---- model exchange ----
 
     /// <summary>Keeps the guns on the player's root while the character model is exchanged.</summary>
-    public void UnlickWeapon()
-    {
-        for (int i = 0; i < weapons.Count; i++)
-        {
-            var g = weapons[i];
-            if (g == null) continue;
-            PerName[i] = g.Transform.Parent?.GameObject.Name ?? "";
-            g.Transform.SetParent(Transform, true);
-        }
-    }
+    public void UnlickWeapon() => WeaponHolders.Unlink(this);
 
     /// <summary>Puts every carried gun back on its holder by the name recorded in <see cref="UnlickWeapon"/>.</summary>
     public void ReLinkWeapon()
     {
-        for (int i = 0; i < weapons.Count; i++)
-        {
-            var g = weapons[i];
-            if (g == null) continue;
-            var n = PerName[i] ?? "";
-            Transform? holder = null;
-            if (n.Contains("GunHolder")) holder = GunHolder;
-            if (n.Contains("rfileHolder", StringComparison.OrdinalIgnoreCase) || n.Contains("Rfile_Holder")) holder = RfileHolder;
-            if (n.Contains("rfileHolder2", StringComparison.OrdinalIgnoreCase) || n.Contains("Holder2")) holder = RfileHolder2;
-            if (n.Contains("PistolHolder") || n.Contains("Pistol_Holder")) holder = PistolHolder;
-            Attach(g, holder);
-        }
+        WeaponHolders.Relink(this);
         var gun = getWeapon();
         if (gun != null)
         {

@@ -11,9 +11,11 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class SkinLoader : MonoBehaviour
 {
+    /// <summary>The item type.</summary>
     public StoreItemType itemType = StoreItemType.BagLevel1;
     /// <summary>Alternative models; element 0 is the default look.</summary>
     public GameObject?[] Skins = Array.Empty<GameObject?>();
+    /// <summary>True when for enemy.</summary>
     public bool forEnemy;
     /// <summary>
     /// Group text of the equipped key. The key is built exactly as the store and the first-run profile write it
@@ -21,6 +23,7 @@ public class SkinLoader : MonoBehaviour
     /// </summary>
     public string group = ProfileKeys.DefaultGroup;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (forEnemy)

@@ -9,12 +9,19 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class SkinManager : MonoBehaviour
 {
+    /// <summary>The shirts.</summary>
     public GameObject?[] Shirts = Array.Empty<GameObject?>();
+    /// <summary>The pants.</summary>
     public GameObject?[] Pants = Array.Empty<GameObject?>();
+    /// <summary>The shoes.</summary>
     public GameObject?[] Shoes = Array.Empty<GameObject?>();
+    /// <summary>The head.</summary>
     public GameObject?[] Head = Array.Empty<GameObject?>();
+    /// <summary>The cap.</summary>
     public GameObject?[] Cap = Array.Empty<GameObject?>();
+    /// <summary>The mask.</summary>
     public GameObject?[] Mask = Array.Empty<GameObject?>();
+    /// <summary>The shirt id, pants id, shoes id, head id and cap id.</summary>
     public int ShirtID = -1, PantsID = -1, ShoesID = -1, HeadID = -1, CapID = -1;
     /// <summary>The cap (or hair) shown.</summary>
     public GameObject? ActiveCap;
@@ -35,9 +42,13 @@ public class SkinManager : MonoBehaviour
 
     private int RandomPiece(GameObject?[] pieces) => pieces.Length == 0 ? -1 : Proccess(pieces[LookRandom.Of().Range(0, pieces.Length - 1)], pieces);
 
+    /// <summary>Sets the shirt.</summary>
     public void SetShirt(GameObject? gm) => ShirtID = Proccess(gm, Shirts);
+    /// <summary>Sets the pant.</summary>
     public void SetPant(GameObject? gm) => PantsID = Proccess(gm, Pants);
+    /// <summary>Sets the shoes.</summary>
     public void SetShoes(GameObject? gm) => ShoesID = Proccess(gm, Shoes);
+    /// <summary>Seta face.</summary>
     public void SetaFace(GameObject? gm) => HeadID = Proccess(gm, Head);
 
     /// <summary>Shows a cap or hair piece; with no match the default piece shows and no cap is taken.</summary>

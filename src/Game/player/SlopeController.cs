@@ -11,24 +11,33 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class SlopeController : MonoBehaviour
 {
+    /// <summary>The rig.</summary>
     public Rigidbody? rig;
+    /// <summary>The anim.</summary>
     public Animator? anim;
+    /// <summary>The r.</summary>
     public float r = 0.5f;
+    /// <summary>The height.</summary>
     public float Height = 0.3f;
+    /// <summary>The d.</summary>
     public float D = 0.3f;
+    /// <summary>The up power.</summary>
     public float upPower = 10f;
     /// <summary>The highest step lifted, above the feet (the probe reaches from <see cref="Height"/> down
     /// <see cref="D"/>); anything higher is a wall to walk round.</summary>
     public float MaxStep = float.MaxValue;
     /// <summary>When odd, the component's own per-frame update is skipped (the owner calls <see cref="Update1"/>).</summary>
     public int i;
+    /// <summary>True when for enemy.</summary>
     public bool ForEnemy;
+    /// <summary>The agent.</summary>
     public NavMeshAgent? agent;
     /// <summary>Only for drawing.</summary>
     public Vector3 pos;
 
     private int _h, _v, _grounded, _jump;
 
+    /// <inheritdoc/>
     protected override void Start() => START(GetComponent<Rigidbody>(), GetComponent<Animator>());
 
     /// <summary>Takes the body and the animator (and, on bots, the navigation agent).</summary>
@@ -43,6 +52,7 @@ public class SlopeController : MonoBehaviour
         _jump = Animator.StringToHash("Jump");
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if ((i & 1) == 1) return;
@@ -70,7 +80,7 @@ public class SlopeController : MonoBehaviour
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, D, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))
         {
             var go = hit.Collider?.GameObject;
-            if (go != null && !go.CompareTag("Ground") && !go.CompareTag("Player") && hit.Point.Y >= p.Y + 0.1f && hit.Point.Y <= p.Y + MaxStep)
+            if (go != null && !go.CompareTag(Tags.Ground) && !go.CompareTag(Tags.Player) && hit.Point.Y >= p.Y + 0.1f && hit.Point.Y <= p.Y + MaxStep)
                 y = ForEnemy ? Mathx.Lerp(p.Y, hit.Point.Y, upPower * Time.DeltaTime) : hit.Point.Y;
         }
         else if (Physics.Raycast(p, -Vector3.UnitY, out var below, 0.4f, BasicBehaviour.GroundMask, QueryTriggerInteraction.Ignore))

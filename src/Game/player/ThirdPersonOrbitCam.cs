@@ -13,41 +13,73 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class ThirdPersonOrbitCam : MonoBehaviour
 {
+    /// <summary>The player.</summary>
     public Transform? player;
+    /// <summary>The pivot offset.</summary>
     public Vector3 pivotOffset = new(0f, 1f, 0f);
+    /// <summary>The cam offset.</summary>
     public Vector3 camOffset = new(0.4f, 0.5f, -2.0f);
+    /// <summary>The aim offset.</summary>
     public Vector3 AimOffset = new(0.4f, 0.5f, -2.0f);
+    /// <summary>The smooth.</summary>
     public float smooth = 10f;
+    /// <summary>The horizontal aiming speed.</summary>
     public float horizontalAimingSpeed = 6f;
+    /// <summary>The vertical aiming speed.</summary>
     public float verticalAimingSpeed = 6f;
+    /// <summary>The max vertical angle.</summary>
     public float maxVerticalAngle = 30f;
+    /// <summary>The min vertical angle.</summary>
     public float minVerticalAngle = -60f;
+    /// <summary>The red dot FOV, scope2 XFOV and scope4 XFOV.</summary>
     public float RedDotFOV = 55f, Scope2XFOV = 45f, Scope4XFOV = 36f;
+    /// <summary>The red dot, scope2x and scope4x.</summary>
     public GameObject? RedDot, Scope2X, Scope4X;
+    /// <summary>The angle h.</summary>
     public float angleH;
+    /// <summary>The angle v.</summary>
     public float angleV;
+    /// <summary>The cam.</summary>
     public Transform? cam;
+    /// <summary>The rel camera pos.</summary>
     public Vector3 relCameraPos;
+    /// <summary>The rel camera pos mag.</summary>
     public float relCameraPosMag;
+    /// <summary>The smooth pivot offset and smooth cam offset.</summary>
     public Vector3 smoothPivotOffset, smoothCamOffset;
+    /// <summary>The target pivot offset and target cam offset.</summary>
     public Vector3 targetPivotOffset, targetCamOffset;
+    /// <summary>The default FOV, target FOV and target max vertical angle.</summary>
     public float defaultFOV, targetFOV, targetMaxVerticalAngle;
+    /// <summary>The delta h.</summary>
     public float deltaH;
+    /// <summary>The first direction and direction to lock.</summary>
     public Vector3 firstDirection, directionToLock;
+    /// <summary>The recoil angle.</summary>
     public float recoilAngle;
+    /// <summary>The forward horizontal ref.</summary>
     public Vector3 forwardHorizontalRef;
+    /// <summary>The left rel horizontal angle and right rel horizontal angle.</summary>
     public float leftRelHorizontalAngle, rightRelHorizontalAngle;
+    /// <summary>The player data.</summary>
     public SavePlayerData? playerData;
+    /// <summary>The main.</summary>
     public Camera? main;
+    /// <summary>The player anim.</summary>
     public Animator? playerAnim;
+    /// <summary>The aim asist offset.</summary>
     public float AimAsistOffset = 0.2f;
+    /// <summary>The cam mode.</summary>
     public int CamMode;
+    /// <summary>True when aim.</summary>
     public bool Aim;
     /// <summary>Sight anchor of the gun in hand.</summary>
     public Transform? WeaponCam;
     /// <summary>The gun in hand.</summary>
     public Transform? Weapon;
+    /// <summary>The near clip camera.</summary>
     public Camera? NearClipCamera;
+    /// <summary>The current scope.</summary>
     public int CurrentScope;
 
     private bool _clampHorizontal;
@@ -61,6 +93,7 @@ public class ThirdPersonOrbitCam : MonoBehaviour
     // What blocks the camera: the world, not characters, loot triggers or water.
     private static readonly int ViewBlockers = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy, Layers.LootTrigger, Layers.Water, Layers.UI);
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         cam = Transform;
@@ -113,6 +146,7 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         }, 0.4f);
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         if (player == null || cam == null) return;
@@ -262,6 +296,7 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         targetFOV = defaultFOV;
     }
 
+    /// <summary>Reset FOV.</summary>
     public void ResetFOV() => targetFOV = defaultFOV;
 
     // The settings panel (in the pause panel) may change the field of view mid-match; a sight's zoom stays as it is.
@@ -272,20 +307,28 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         defaultFOV = playerData.FieldOfView;
     }
 
+    /// <summary>Sets the FOV.</summary>
     public void SetFOV(float customFOV) => targetFOV = customFOV;
 
+    /// <summary>Sets the max vertical angle.</summary>
     public void SetMaxVerticalAngle(float angle) => targetMaxVerticalAngle = angle;
 
+    /// <summary>Reset max vertical angle.</summary>
     public void ResetMaxVerticalAngle() => targetMaxVerticalAngle = maxVerticalAngle;
 
+    /// <summary>Sets the cam offset.</summary>
     public void setCamOffset(Vector3 v) => targetCamOffset = v;
 
+    /// <summary>Sets the x cam offset.</summary>
     public void SetXCamOffset(float x) => targetCamOffset.X = x;
 
+    /// <summary>Sets the y cam offset.</summary>
     public void SetYCamOffset(float y) => targetCamOffset.Y = y;
 
+    /// <summary>Reset y cam offset.</summary>
     public void ResetYCamOffset() => targetCamOffset.Y = camOffset.Y;
 
+    /// <summary>Bounce vertical.</summary>
     public void BounceVertical(float degrees) => recoilAngle = degrees;
 
     /// <summary>Aim assistance: nudges the view towards <paramref name="pos"/> (a bot's head) found <paramref name="distT"/> away.</summary>
@@ -298,18 +341,21 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         angleV += 2f * p.Y * assist / k;
     }
 
+    /// <summary>Lock on direction.</summary>
     public void LockOnDirection(Vector3 direction)
     {
         firstDirection = Transform.Forward;
         directionToLock = direction;
     }
 
+    /// <summary>Unlock on direction.</summary>
     public void UnlockOnDirection()
     {
         directionToLock = Vector3.Zero;
         deltaH = 0f;
     }
 
+    /// <summary>Toggle clamp horizontal.</summary>
     public void ToggleClampHorizontal(float LeftAngle = 0f, float RightAngle = 0f, Vector3 fwd = default)
     {
         forwardHorizontalRef = fwd;
@@ -318,5 +364,6 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         _clampHorizontal = !_clampHorizontal;
     }
 
+    /// <summary>The current pivot magnitude.</summary>
     public float GetCurrentPivotMagnitude(Vector3 finalPivotOffset) => MathF.Abs((finalPivotOffset - smoothPivotOffset).Length());
 }

@@ -18,8 +18,8 @@ namespace Islefall.Game.Player;
 /// </summary>
 public sealed class WeaponAutoplay : MonoBehaviour
 {
-    /// <summary>Set from the command line before the match scene is built.</summary>
-    public static bool Requested { get; set; }
+    /// <summary>Set from the command line before the match scene is built (kept per engine).</summary>
+    public static bool Requested { get => AutoplayRequests.Current.Shoot; set => AutoplayRequests.Current.Shoot = value; }
 
     /// <summary>Guns shown in the hands after the scope, in order.</summary>
     public static readonly string[] Showcase = { "UMP", "AUG", "Shotgun", "PISTOL", "AWM" };
@@ -30,6 +30,7 @@ public sealed class WeaponAutoplay : MonoBehaviour
     ThirdPersonOrbitCam? _cam;
     int _stepDone = -1;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _yaw = Transform.EulerAngles.Y;
@@ -43,6 +44,7 @@ public sealed class WeaponAutoplay : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _t += Time.DeltaTime;

@@ -28,6 +28,7 @@ public sealed class BenchFight : MonoBehaviour
     private int _hit;
     private static readonly int SpeedId = Animator.StringToHash("Speed"), AimId = Animator.StringToHash("Aim");
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         for (int i = 0; i < Fighters.Count; i++)
@@ -38,6 +39,7 @@ public sealed class BenchFight : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (Fighters.Count < 2) return;

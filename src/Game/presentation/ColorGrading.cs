@@ -33,6 +33,7 @@ public class ColorGrading : MonoBehaviour
         Apply();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Apply();
 
     private void Apply() => RenderSettings.Brightness = grading && float.IsFinite(postExposure) ? BrightnessFor(postExposure) : 1f;

@@ -12,14 +12,18 @@ namespace Islefall.Game.Presentation;
 /// </summary>
 public sealed class FreeFlyCamera : MonoBehaviour
 {
+    /// <summary>The speed.</summary>
     public float Speed = 30f;
+    /// <summary>The fast multiplier.</summary>
     public float FastMultiplier = 6f;
     /// <summary>Degrees of turn per pixel of mouse movement.</summary>
     public float LookSensitivity = 0.15f;
+    /// <summary>The min height above ground.</summary>
     public float MinHeightAboveGround = 1.5f;
 
     private float _yaw, _pitch;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         var e = Transform.EulerAngles;
@@ -27,6 +31,7 @@ public sealed class FreeFlyCamera : MonoBehaviour
         _pitch = e.X > 180f ? e.X - 360f : e.X;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;

@@ -21,7 +21,9 @@ public sealed record BenchView(string Name, Vector3 Position, Vector3 LookAt, Ga
 /// </summary>
 public sealed class IslandRenderBenchmark : MonoBehaviour
 {
+    /// <summary>The warmup frames.</summary>
     public int WarmupFrames = 30;
+    /// <summary>The measured frames.</summary>
     public int MeasuredFrames = 200;
     /// <summary>Times every case is measured, in turn with the others.</summary>
     public int Rounds = 3;
@@ -67,6 +69,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     /// <summary>Results: case name, median ms, 99th percentile ms (over every round).</summary>
     public List<(string Case, double Median, double P99)> Results { get; } = new();
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _loadedAt = PlayableMeter.SinceProcessStart();
@@ -142,6 +145,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         _samples = new double[MeasuredFrames];
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         double ms = _clock.Elapsed.TotalMilliseconds;

@@ -13,8 +13,10 @@ public class MatchAudio : MonoBehaviour, IMatchAudio
 {
     /// <summary>Clip names and their clips.</summary>
     public List<(string Name, AudioClip Clip)> clips = new();
+    /// <summary>The source.</summary>
     public AudioSource? source;
 
+    /// <inheritdoc/>
     protected override void Awake() => source ??= GetComponent<AudioSource>();
 
     private AudioClip? Find(string name)
@@ -23,6 +25,7 @@ public class MatchAudio : MonoBehaviour, IMatchAudio
         return null;
     }
 
+    /// <summary>Play.</summary>
     public void Play(string clip)
     {
         var c = Find(clip);
@@ -31,8 +34,10 @@ public class MatchAudio : MonoBehaviour, IMatchAudio
         source.Play();
     }
 
+    /// <summary>Stop.</summary>
     public void Stop() => source?.Stop();
 
+    /// <summary>Play at.</summary>
     public void PlayAt(string clip, Vector3 position, float volume)
     {
         var c = Find(clip);

@@ -13,6 +13,7 @@ namespace Islefall.Game.Presentation;
 /// </summary>
 public class MixerVolumes : MonoBehaviour
 {
+    /// <summary>The player data.</summary>
     public SavePlayerData? playerData;
     private float _sfx = float.NaN, _music = float.NaN;
     private int _countdown;
@@ -31,10 +32,13 @@ public class MixerVolumes : MonoBehaviour
         mixer.SetFloat(AudioMixer.MusicParameter, Decibels(music));
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => playerData = FindObjectOfType<SavePlayerData>();
 
+    /// <inheritdoc/>
     protected override void Start() => Refresh();
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (--_countdown > 0) return;

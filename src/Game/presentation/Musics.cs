@@ -25,8 +25,10 @@ public class Musics : MonoBehaviour
     private int _look;
     /// <summary>Start the tune when the scene starts.</summary>
     public bool playOnStart = true;
+    /// <summary>The source.</summary>
     public AudioSource? source;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -37,6 +39,7 @@ public class Musics : MonoBehaviour
         source.Clip ??= musicClip;
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         // The clip may be given after the component was added (and woken) by a scene builder.
@@ -44,6 +47,7 @@ public class Musics : MonoBehaviour
         if (playOnStart && source != null && !source.IsPlaying) source.Play();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (source == null || finalClip is null) return;

@@ -8,11 +8,14 @@ public class ParachuteCanopy : MonoBehaviour
 {
     /// <summary>Seconds from packed to full size.</summary>
     public float OpenSeconds = 0.8f;
+    /// <summary>The packed scale.</summary>
     public Vector3 PackedScale = new(0.01f, 0.01f, 0.01f);
+    /// <summary>The open scale.</summary>
     public Vector3 OpenScale = Vector3.One;
 
     private float _t = -1f;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _t = -1f;
@@ -22,6 +25,7 @@ public class ParachuteCanopy : MonoBehaviour
     /// <summary>Starts unfolding.</summary>
     public void Open() => _t = 0f;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_t < 0f || _t > OpenSeconds) return;

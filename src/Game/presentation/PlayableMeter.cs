@@ -11,25 +11,34 @@ namespace Islefall.Game.Presentation;
 /// </summary>
 public sealed class PlayableMeter
 {
+    /// <summary>The frames.</summary>
     public int Frames { get; init; } = 10;
+    /// <summary>The limit ms.</summary>
     public double LimitMs { get; init; } = 20.0;
+    /// <summary>The hold seconds.</summary>
     public double HoldSeconds { get; init; } = 2.0;
 
     /// <summary>Seconds from the process start to the first frame of the steady run; null until found.</summary>
     public double? PlayableAt { get; private set; }
+    /// <summary>True when is playable.</summary>
     public bool IsPlayable => PlayableAt.HasValue;
     /// <summary>Playable, and <see cref="HoldSeconds"/> of frames since then have been seen.</summary>
     public bool IsDone => PlayableAt is { } at && _lastEnd - at >= HoldSeconds;
 
     /// <summary>Frames fed before the steady run began, and how many of them were slow.</summary>
     public int FramesBefore { get; private set; }
+    /// <summary>The over20 ms.</summary>
     public int Over20Ms { get; private set; }
+    /// <summary>The over50 ms.</summary>
     public int Over50Ms { get; private set; }
+    /// <summary>The slowest ms.</summary>
     public double SlowestMs { get; private set; }
 
     /// <summary>Frames from the start of the steady run until <see cref="HoldSeconds"/> after it, and the slow ones.</summary>
     public int HeldFrames { get; private set; }
+    /// <summary>The held over20 ms.</summary>
     public int HeldOver20Ms { get; private set; }
+    /// <summary>The held slowest ms.</summary>
     public double HeldSlowestMs { get; private set; }
 
     private int _run;

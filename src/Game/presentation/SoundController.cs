@@ -12,6 +12,7 @@ public class SoundController : MonoBehaviour
 {
     /// <summary>The clips to choose from (may be empty).</summary>
     public List<AudioClip> clips = new();
+    /// <summary>True when random clip, loop, random volume, random pitch and change clip.</summary>
     public bool randomClip, loop, randomVolume, randomPitch, changeClip;
     /// <summary>Start delay range in seconds (min, max).</summary>
     public Vector2 delayOnEnable = Vector2.Zero;
@@ -21,10 +22,14 @@ public class SoundController : MonoBehaviour
     public Vector2 pitch = Vector2.One;
     /// <summary>Pause range in seconds between chained clips.</summary>
     public Vector2 clipChangeTimeRange = new(0f, 5f);
+    /// <summary>The current clip index.</summary>
     public int currentClipIndex;
+    /// <summary>The m audio.</summary>
     public AudioSource? m_audio;
+    /// <summary>The default volume and invoke time.</summary>
     public float defaultVolume, invokeTime;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         m_audio = GetComponent<AudioSource>();
@@ -35,6 +40,7 @@ public class SoundController : MonoBehaviour
         Invoke(randomClip ? nameof(PlayRandomSound) : nameof(PlaySound), Rng.Range(delayOnEnable.X, delayOnEnable.Y));
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         CancelInvoke(nameof(PlaySound));

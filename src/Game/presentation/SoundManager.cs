@@ -11,19 +11,23 @@ namespace Islefall.Game.Presentation;
 /// </summary>
 public class SoundManager : MonoBehaviour
 {
+    /// <summary>The player data.</summary>
     public SavePlayerData? playerData;
     /// <summary>Profile values seen last.</summary>
     public float SFX, MUSIC;
+    /// <summary>The music.</summary>
     public AudioSource? music;
     /// <summary>Frames until the next look.</summary>
     public int S;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         playerData = FindObjectOfType<SavePlayerData>();
         music = GetComponent<AudioSource>();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (S <= 0)

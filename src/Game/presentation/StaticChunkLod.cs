@@ -10,12 +10,18 @@ namespace Islefall.Game.Presentation;
 /// </summary>
 public sealed class StaticChunkLod : MonoBehaviour
 {
+    /// <summary>The near.</summary>
     public MeshRenderer? Near;
+    /// <summary>The far.</summary>
     public MeshRenderer? Far;
+    /// <summary>The centre.</summary>
     public Vector3 Centre;
+    /// <summary>The distance.</summary>
     public float Distance = 150f;
+    /// <summary>The phase.</summary>
     public int Phase;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (((Time.FrameCount + Phase) & 3) != 0 || Near == null || Far == null) return;

@@ -12,6 +12,7 @@ namespace Islefall.Game.Presentation;
 /// </summary>
 public class UiClickSounds : MonoBehaviour
 {
+    /// <summary>The click clip.</summary>
     public AudioClip? clickClip;
     /// <summary>The source that plays the clicks; the object's own one when unset (made if missing).</summary>
     public AudioSource? audioSource;
@@ -23,6 +24,7 @@ public class UiClickSounds : MonoBehaviour
     [NotCopied] private readonly HashSet<Button> _done = new();
     [NotCopied] private Action? _play;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         audioSource ??= GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -30,6 +32,7 @@ public class UiClickSounds : MonoBehaviour
         audioSource.IgnoreListenerPause = true;
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         foreach (var b in GetComponentsInChildren<Button>(includeInactive: true)) Attach(b);

@@ -25,6 +25,7 @@ public class WindBed : MonoBehaviour
     private Rigidbody? _body;
     private float _level, _t;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         _drop = GetComponent<PerachuteControl>();
@@ -37,6 +38,7 @@ public class WindBed : MonoBehaviour
         _source.Volume = 0f;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_source == null || clip is null) return;

@@ -8,6 +8,7 @@ public class ExicuteOreder : MonoBehaviour
 {
     private static readonly WaitForSeconds Step = new(0.05f);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => StartCoroutine(ActivateInOrder());
 
     private IEnumerator ActivateInOrder()

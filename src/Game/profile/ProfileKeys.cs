@@ -34,10 +34,15 @@ public static class ProfileKeys
     public const string PrivacyPending = "PrivacyPending";
 
     // Clothing (stored as item index + 1; 0 = none).
+    /// <summary>The profile key "Head".</summary>
     public const string Head = "Head";
+    /// <summary>The profile key "Jacket".</summary>
     public const string Jacket = "Jacket";
+    /// <summary>The profile key "Pant".</summary>
     public const string Pant = "Pant";
+    /// <summary>The profile key "Shoes".</summary>
     public const string Shoes = "Shoes";
+    /// <summary>The profile key "hat".</summary>
     public const string Hat = "hat";
     /// <summary>int: 1 while the face mask is worn.</summary>
     public const string MaskOn = "MaskON";
@@ -55,10 +60,15 @@ public static class ProfileKeys
     public const string Brightness = "Bright";
     /// <summary>float: camera turn sensitivity.</summary>
     public const string Cam = "Cam";
+    /// <summary>The profile key "AimIron".</summary>
     public const string AimIron = "AimIron";
+    /// <summary>The profile key "AimHD".</summary>
     public const string AimHD = "AimHD";
+    /// <summary>The profile key "Aim2X".</summary>
     public const string Aim2X = "Aim2X";
+    /// <summary>The profile key "Aim4X".</summary>
     public const string Aim4X = "Aim4X";
+    /// <summary>The profile key "AimAsist".</summary>
     public const string AimAsist = "AimAsist";
     /// <summary>float: effects volume 0..1.</summary>
     public const string Sfx = "SFX";
@@ -93,7 +103,9 @@ public static class ProfileKeys
     public const string TotalKill = "TotalKill";
 
     // Spin wheel and rewards.
+    /// <summary>The profile key "SpinChance".</summary>
     public const string SpinChance = "SpinChance";
+    /// <summary>The profile key "SpinDate".</summary>
     public const string SpinDate = "SpinDate";
     /// <summary>text.</summary>
     public const string SpinTime = "SpinTime";

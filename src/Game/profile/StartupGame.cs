@@ -9,6 +9,7 @@ public class StartupGame : MonoBehaviour
     /// <summary>Inactive in the scene data; switched on half a second in.</summary>
     public GameObject? gm;
 
+    /// <inheritdoc/>
     protected override void Start() => StartCoroutine(Run());
 
     private IEnumerator Run()

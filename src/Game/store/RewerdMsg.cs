@@ -6,6 +6,7 @@ namespace Islefall.Game.Store;
 /// <summary>The reward summary at the end of a match: kill, win and advert rewards, their total and the kill count.</summary>
 public class RewerdMsg : MonoBehaviour
 {
+    /// <summary>The kill r, win r, kill count, total and ad reward.</summary>
     public Text? KillR, WinR, KillCount, Total, AdReward;
 
     /// <summary>Shows the panel with the rewards; the total is the sum of the three rewards.</summary>

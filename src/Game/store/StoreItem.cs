@@ -99,6 +99,7 @@ public class StoreItem : MonoBehaviour, IMenuStoreItem
 
     private bool IsWeapon => type >= StoreItemType.UMP && type <= StoreItemType.AUG;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         var canvas = GameObject.Find("MenuCanvas");
@@ -149,6 +150,7 @@ public class StoreItem : MonoBehaviour, IMenuStoreItem
         if (type == StoreItemType.Character) reload(true);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (IsWeapon) Invoke(nameof(ReloadWeapon), 0.2f);
@@ -156,6 +158,7 @@ public class StoreItem : MonoBehaviour, IMenuStoreItem
 
     private void ReloadWeapon() => reload(false);
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_onLanguage != null) LanguageManager.RemoveListener(_onLanguage);

@@ -53,6 +53,7 @@ public class StoreManager : MonoBehaviour, IMenuStore
     /// <summary>The wallet of diamonds and survival coins, or null when there is none.</summary>
     public static IWallet? Wallet => Engine.Current.State<OnlineServices>().Wallet;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         playerData ??= GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>();
@@ -62,6 +63,7 @@ public class StoreManager : MonoBehaviour, IMenuStore
         LOGIN();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         // The wallet may be set up after the store (the services start in the background).
@@ -72,6 +74,7 @@ public class StoreManager : MonoBehaviour, IMenuStore
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_subscribed != null && _onWalletChanged != null) _subscribed.Changed -= _onWalletChanged;

@@ -8,6 +8,7 @@ namespace Islefall.Game.UI;
 /// on every scene's "PlayerData").</summary>
 public sealed class ControlPreferences : MonoBehaviour
 {
+    /// <inheritdoc/>
     protected override void Awake() => Apply();
 
     /// <summary>Applies the stored bindings and mouse sensitivity to this engine's input kit.</summary>

@@ -25,12 +25,14 @@ public class HintManagement : MonoBehaviour
     /// <summary>Seconds the hint stays after the first contact.</summary>
     public float Deley = 6f;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
-        player = GameObject.FindWithTag("Player");
+        player = GameObject.FindWithTag(Tags.Player);
         txt = InfoUI?.GetComponentInChildren<Text>(true);
     }
 
+    /// <inheritdoc/>
     protected override void OnTriggerStay(Collider other) => Touch(other.GameObject);
 
     /// <summary>One frame of contact with <paramref name="other"/>.</summary>

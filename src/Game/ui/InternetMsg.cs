@@ -20,6 +20,7 @@ public class InternetMsg : MonoBehaviour
     /// <summary>The download in flight or finished, for tests.</summary>
     internal Task<WebPictureResult>? Download { get; private set; }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (image != null) image.GameObject.SetActive(false);
@@ -43,6 +44,7 @@ public class InternetMsg : MonoBehaviour
         image.GameObject.SetActive(true);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         _cancel?.Cancel();

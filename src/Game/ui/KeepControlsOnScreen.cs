@@ -10,6 +10,7 @@ public sealed class KeepControlsOnScreen : MonoBehaviour
 {
     [NotCopied] private Vector2 _screen;
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));

@@ -32,6 +32,7 @@ public sealed class KeyHint : MonoBehaviour
         return "";
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (InputKit.BindingsVersion == _version) return;

@@ -35,6 +35,7 @@ public class KeyRebindPanel : MonoBehaviour
     /// <summary>True while a row waits for a key (the pause panel leaves Esc and P alone then).</summary>
     public bool Capturing => _waiting >= 0;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         _model = new KeyRebinding(KeyBindingStore.Load(PlayerPrefs.Current, Controls.Table, Controls.Reserved), Controls.Reserved);
@@ -44,6 +45,7 @@ public class KeyRebindPanel : MonoBehaviour
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => _waiting = -1;
 
     /// <summary>Row <paramref name="i"/> waits for a key.</summary>
@@ -58,6 +60,7 @@ public class KeyRebindPanel : MonoBehaviour
         Refresh();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_waiting < 0 || _model is null || Time.FrameCount <= _armedFrame) return;

@@ -10,10 +10,16 @@ namespace Islefall.Game.UI;
 /// </summary>
 public static class LinkOpener
 {
+    /// <summary>One engine's way of starting the opener.</summary>
+    internal sealed class Launcher
+    {
+        public Func<ProcessStartInfo, bool> Launch = DefaultLaunch;
+    }
+
     /// <summary>
-    /// Starts the opener process; replaced by tests. Returns false when it could not start.
+    /// Starts the opener process (this engine's; replaced by tests). Returns false when it could not start.
     /// </summary>
-    public static Func<ProcessStartInfo, bool> Launch { get; set; } = DefaultLaunch;
+    public static Func<ProcessStartInfo, bool> Launch { get => PerEngine<Launcher>.Current.Launch; set => PerEngine<Launcher>.Current.Launch = value; }
 
     /// <summary>True when <paramref name="url"/> is an absolute http(s) link without spaces or control characters.</summary>
     public static bool IsAllowed(string? url, out Uri? uri)

@@ -93,6 +93,7 @@ public class MainMenuV8 : MonoBehaviour
     /// <summary>True from the start press until the scene changes.</summary>
     public bool Starting { get; private set; }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => StartV();
 
     /// <summary>The set-up; runs each time the component is enabled.</summary>
@@ -180,6 +181,7 @@ public class MainMenuV8 : MonoBehaviour
         return null;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (playerData is null) return;

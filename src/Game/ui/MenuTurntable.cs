@@ -9,5 +9,6 @@ public class MenuTurntable : MonoBehaviour
     /// <summary>Degrees per second.</summary>
     public float Speed = 18f;
 
+    /// <inheritdoc/>
     protected override void Update() => Transform.Rotate(new Vector3(0, Speed * Time.DeltaTime, 0), Space.Self);
 }

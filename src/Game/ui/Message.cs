@@ -12,8 +12,10 @@ public class Message : MonoBehaviour
     /// <summary>The panel's text.</summary>
     public Text? text;
 
+    /// <inheritdoc/>
     protected override void Awake() => lang = LanguageManager.Instance;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Enter)) CloseButton();

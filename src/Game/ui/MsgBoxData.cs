@@ -17,6 +17,7 @@ public class MsgBoxData : MonoBehaviour
     /// <summary>The picture (picture boxes only).</summary>
     public Image? pic;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         // Copies start without listeners, so every box binds its own buttons.

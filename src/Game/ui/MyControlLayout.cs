@@ -45,6 +45,7 @@ public class MyControlLayout : MonoBehaviour
     /// <summary>True once the set-up ran.</summary>
     public bool Started => _started;
 
+    /// <inheritdoc/>
     protected override void Start() => SetUp();
 
     /// <summary>The set-up: collects the handles, then loads the saved layout (after the first run).</summary>
@@ -93,6 +94,7 @@ public class MyControlLayout : MonoBehaviour
     }
 
     // The editor also answers the arrow keys, for players without a touch screen who want a pixel-exact place.
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!inMenu || Selected == null || Selected.GetComponent<RectTransform>() is not { } rect) return;

@@ -12,6 +12,7 @@ public class MyCustomTab : MonoBehaviour
     /// <summary>The current tab; also the tab shown at start.</summary>
     public int J;
 
+    /// <inheritdoc/>
     protected override void Start() => clicked(J);
 
     /// <summary>Shows tab <paramref name="i"/> (a missing frame or view is skipped).</summary>

@@ -9,6 +9,7 @@ public class OnLoadMyControls : MonoBehaviour
     /// <summary>The match scene's layout.</summary>
     public MyControlLayout? controlLoader;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         Invoke(nameof(LoadLoation), 0.2f);

@@ -54,6 +54,7 @@ public class PauseMenu : MonoBehaviour
     [NotCopied] private bool _pointerWasFree;
     [NotCopied] private bool _capturedBefore;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         playerData = GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>() ?? FindObjectOfType<SavePlayerData>();
@@ -70,6 +71,7 @@ public class PauseMenu : MonoBehaviour
         ApplyQuality();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         // Esc first frees a captured pointer (the desktop host does that); only a press with the pointer already

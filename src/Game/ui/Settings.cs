@@ -63,8 +63,10 @@ public class Settings : MonoBehaviour
     /// differ only in what the match scene adds (finer terrain, the water's look).</summary>
     public static int PlatformQuality(int gq) => Math.Clamp(gq, 0, 2);
 
+    /// <inheritdoc/>
     protected override void Awake() => SetUp();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         SetUp();
@@ -73,6 +75,7 @@ public class Settings : MonoBehaviour
         LanguageManager.AddListener(_languageChanged);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (_languageChanged != null) LanguageManager.RemoveListener(_languageChanged);

@@ -35,8 +35,10 @@ public sealed class TouchRigVisibility : MonoBehaviour
         _ => device == InputDevice.Touch,
     };
 
+    /// <inheritdoc/>
     protected override void Awake() => group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         var p = GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>();
@@ -45,6 +47,7 @@ public sealed class TouchRigVisibility : MonoBehaviour
         Apply();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (InputKit.DeviceSerial != _serial) Apply();

@@ -14,6 +14,7 @@ public class Tutorial : MonoBehaviour
     /// <summary>Set when the player asked for the next page.</summary>
     public bool Next;
 
+    /// <inheritdoc/>
     protected override void Start() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
 
     /// <summary>Starts the page sequence.</summary>

@@ -23,12 +23,14 @@ public class UIColorAnimator : MonoBehaviour
     // Decoration only: its own random source, so it never draws from the match's seeded one.
     [NotCopied] private readonly Random _random = new();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         img ??= GetComponent<Image>();
         cs = StartCoroutine(Cycle());
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (cs is not null) StopCoroutine(cs);

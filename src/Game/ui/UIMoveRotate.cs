@@ -25,8 +25,10 @@ public class UIMoveRotate : MonoBehaviour
     /// <summary>Pulse phase.</summary>
     public float v;
 
+    /// <inheritdoc/>
     protected override void Start() => stPos = Transform.Position;
 
+    /// <inheritdoc/>
     protected override void Update() => Step(Time.DeltaTime);
 
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>

@@ -19,6 +19,7 @@ public class UIMover : UIBehaviour, IPointerDownHandler, IBeginDragHandler, IDra
     /// <summary>Its layout, given at the layout's start.</summary>
     public MyControlLayout? myControl;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         rect ??= GetComponent<RectTransform>();

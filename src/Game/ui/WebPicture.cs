@@ -15,24 +15,35 @@ public static class WebPicture
     public const int MaxBytes = 4 * 1024 * 1024;
     /// <summary>Largest picture side in pixels.</summary>
     public const int MaxSide = 2048;
-    /// <summary>Time limit for the whole download.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+    /// <summary>One engine's download settings.</summary>
+    internal sealed class Settings
+    {
+        public TimeSpan Timeout = TimeSpan.FromSeconds(10);
+        public HttpMessageHandler? Handler;
+    }
 
-    /// <summary>The handler requests go through; tests put a local fake here. Null uses the system's.</summary>
-    public static HttpMessageHandler? Handler { get; set; }
+    /// <summary>Time limit for the whole download (this engine's).</summary>
+    public static TimeSpan Timeout { get => PerEngine<Settings>.Current.Timeout; set => PerEngine<Settings>.Current.Timeout = value; }
+
+    /// <summary>The handler this engine's requests go through; tests put a local fake here. Null uses the system's.</summary>
+    public static HttpMessageHandler? Handler { get => PerEngine<Settings>.Current.Handler; set => PerEngine<Settings>.Current.Handler = value; }
 
     /// <summary>Fetches and decodes the picture at <paramref name="url"/>; never throws.</summary>
     public static async Task<WebPictureResult> FetchAsync(string? url, CancellationToken cancel = default)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
             return new WebPictureResult(null, $"picture address refused (https only): '{url}'");
+        // Read on the caller's thread, where its engine is: the download goes on elsewhere.
+        var settings = PerEngine<Settings>.Current;
+        var handler = settings.Handler;
+        var limit = settings.Timeout;
         try
         {
-            using var client = Handler is null ? new HttpClient() : new HttpClient(Handler, disposeHandler: false);
-            client.Timeout = Timeout;
+            using var client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+            client.Timeout = limit;
             client.MaxResponseContentBufferSize = MaxBytes;
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            timeout.CancelAfter(Timeout);
+            timeout.CancelAfter(limit);
             using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             if (!resp.IsSuccessStatusCode)
                 return new WebPictureResult(null, $"HTTP {(int)resp.StatusCode} {resp.ReasonPhrase}");

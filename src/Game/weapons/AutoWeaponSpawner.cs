@@ -5,14 +5,18 @@ namespace Islefall.Game.Weapons;
 /// <summary>A fixed spawn point that puts its item back a few seconds after it was taken.</summary>
 public class AutoWeaponSpawner : MonoBehaviour
 {
+    /// <summary>The item.</summary>
     public GameObject? Item;
     /// <summary>Refill delay, seconds.</summary>
     public float time = 2f;
+    /// <summary>True when is weapon.</summary>
     public bool isWeapon;
     /// <summary>Reserve given to a spawned gun.</summary>
     public int bullets = 100;
+    /// <summary>True when timer started.</summary>
     public bool timerStarted;
 
+    /// <inheritdoc/>
     protected override void Start() => ReSpwnObj();
 
     /// <summary>Spawns the item now, as this spawner's child.</summary>
@@ -27,6 +31,7 @@ public class AutoWeaponSpawner : MonoBehaviour
         if (isWeapon && copy.GetComponent<InteractiveWeapon>() is { } gun) gun.totalBullets = bullets;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (Time.FrameCount % 10 != 0 || timerStarted || Transform.ChildCount > 0) return;

@@ -7,12 +7,16 @@ namespace Islefall.Game.Weapons;
 /// <summary>The crate a dying bot leaves: it comes to rest on the ground and is gone after <see cref="destroyTimer"/>.</summary>
 public class CaratBox : MonoBehaviour
 {
+    /// <summary>The coll height.</summary>
     public float collHeight = 0.2f;
+    /// <summary>The destroy timer.</summary>
     public float destroyTimer = 40f;
+    /// <summary>True when ground.</summary>
     public bool ground;
 
     static readonly int Mask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot, Layers.Car);
 
+    /// <inheritdoc/>
     protected override void Start() => StartCoroutine(Remove());
 
     IEnumerator Remove()
@@ -21,8 +25,10 @@ public class CaratBox : MonoBehaviour
         Destroy(GameObject);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => ground = false;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (ground) return;

@@ -13,11 +13,13 @@ public class DropItem : MonoBehaviour, IDropHandler
     public RectTransform? item;
     /// <summary>Gun slot (2 or 3) of this socket.</summary>
     public int WeaponID = 2;
+    /// <summary>The player.</summary>
     public ShootBehaviour? player;
 
     /// <summary>True for the names of scope entries.</summary>
     public static bool IsScope(string name) => name is "2X" or "4X" or "HD_Scope";
 
+    /// <summary>Called on drop.</summary>
     public void OnDrop(PointerEventData e)
     {
         var dragged = e.PointerDrag;
@@ -55,5 +57,6 @@ public class DropItem : MonoBehaviour, IDropHandler
         item = null;
     }
 
+    /// <summary>Whether it is empty.</summary>
     public bool isEmpty() => item == null || item.Transform.Parent != Transform;
 }

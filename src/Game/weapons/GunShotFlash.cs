@@ -13,6 +13,7 @@ public class GunShotFlash : MonoBehaviour
 
     float _left;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (flash.Length > 0)
@@ -23,6 +24,7 @@ public class GunShotFlash : MonoBehaviour
         _left = desalbeTime;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _left -= Time.DeltaTime;

@@ -16,83 +16,146 @@ namespace Islefall.Game.Weapons;
 /// </summary>
 public class InteractiveWeapon : MonoBehaviour
 {
-    public string label = "";
+    /// <summary>The gun's tuning, shared by every copy; see <see cref="WeaponInfo"/>.</summary>
+    public WeaponInfo Info = WeaponInfo.Default;
+
+    // ---- the tuning under the names the rules, bots and animation events use ----
+
+    /// <summary>Display name (<see cref="WeaponInfo.Label"/>).</summary>
+    public string label => Info.Label;
+    /// <summary>Identity in damage calls and the kill feed (<see cref="WeaponInfo.WeaponID"/>).</summary>
+    public int WeaponID => Info.WeaponID;
+    /// <summary>Carrying slot (<see cref="WeaponInfo.Type"/>).</summary>
+    public WeaponType type => Info.Type;
+    /// <summary>Every mode the gun can be switched to (<see cref="WeaponInfo.Modes"/>).</summary>
+    public IReadOnlyList<WeaponMode> modes => Info.Modes;
+    /// <summary>Shots per burst (<see cref="WeaponInfo.BurstSize"/>).</summary>
+    public int burstSize => Info.BurstSize;
+    /// <summary>Damage of one bullet (<see cref="WeaponInfo.BulletDamage"/>).</summary>
+    public float bulletDamage => Info.BulletDamage;
+    /// <summary>Cool-down rate (<see cref="WeaponInfo.ShotRateFactor"/>).</summary>
+    public float shotRateFactor => Info.ShotRateFactor;
+    /// <summary>Magazine size (<see cref="WeaponInfo.FullMag"/>); a gun started half empty keeps it.</summary>
+    public int fullMag => Info.FullMag;
+    /// <summary>Ammunition kind (<see cref="WeaponInfo.BulletType"/>).</summary>
+    public BulletType bulletType => Info.BulletType;
+    /// <summary>Bullet speed (<see cref="WeaponInfo.BulletSpeed"/>).</summary>
+    public float BulletSpeed => Info.BulletSpeed;
+    /// <summary>Pellets per shot, 0 for one bullet (<see cref="WeaponInfo.BulletsPerShoot"/>).</summary>
+    public int BulletsPerShoot => Info.BulletsPerShoot;
+    /// <summary>Pellet spread (<see cref="WeaponInfo.Sphered"/>).</summary>
+    public float Sphered => Info.Sphered;
+    /// <summary>Camera kick per shot (<see cref="WeaponInfo.RecoilAngle"/>).</summary>
+    public float recoilAngle => Info.RecoilAngle;
+    /// <summary>Hold animation set (<see cref="WeaponInfo.WeaponAnimType"/>).</summary>
+    public int WeaponAnimType => Info.WeaponAnimType;
+    /// <summary>How far and how long a bullet flies (<see cref="WeaponInfo.MaxDistance"/>).</summary>
+    public float BulletMaxDistance => Info.MaxDistance;
+    /// <inheritdoc cref="BulletMaxDistance"/>
+    public float BulletLifeTime => Info.LifeTime;
+    /// <summary>Hold time in charge mode (<see cref="WeaponInfo.ChargeTime"/>).</summary>
+    public float ChargeTime => Info.ChargeTime;
+    /// <summary>Tracer look (<see cref="WeaponInfo.Tracer"/>).</summary>
+    public TracerStyle Tracer => Info.Tracer;
+    /// <summary>A tracer every n-th bullet (<see cref="WeaponInfo.TracerEvery"/>).</summary>
+    public int TracerEvery => Info.TracerEvery;
+    /// <summary>Bullet pool size (<see cref="WeaponInfo.MaxBulletsInFlight"/>).</summary>
+    public int MaxBulletsInFlight => Info.MaxBulletsInFlight;
+    /// <summary>Takes the red dot and the scopes: the tuning says so and the gun has the sight objects.</summary>
+    public bool CanScope => Info.CanScope && RedDot != null;
+
+    // ---- runtime state ----
+
+    /// <summary>The gun's sounds: a shot, a reload, taken out or picked up, dropped.</summary>
     public AudioClip? shotSound, reloadSound, pickSound, dropSound;
     /// <summary>Gun picture in the weapon HUD and in the inventory.</summary>
     public Sprite? sprite, ISlotUI;
     /// <summary>The bullet template (carries <see cref="Bullet"/> and <see cref="RaycastProjectile"/>).</summary>
     public GameObject? bulletParticle;
-    public float shotRateFactor = 1f;
+    /// <summary>Hold offsets of the right hand (kept from the older rig; the holders place the gun now).</summary>
     public Vector3 rightHandPosition, relativeRotation;
-    public float bulletDamage = 10f;
-    public float recoilAngle;
-    public int WeaponID;
-    public bool CanScope = true;
+    /// <summary>Damage falls off with distance (no gun uses it).</summary>
     public bool DitanceLose;
-    public float ChargeTime = 1f;
+    /// <summary>The sound of a charge in charge mode.</summary>
     public AudioClip? ChargeClip;
+    /// <summary>The effect shown while a charge builds.</summary>
     public ParticleSystem? ChargeParticle;
-    public WeaponType type = WeaponType.NONE;
+    /// <summary>The fire mode in use (the gun is found in <see cref="WeaponInfo.Mode"/>).</summary>
     public WeaponMode mode = WeaponMode.SEMI;
-    /// <summary>Every mode the gun can be switched to.</summary>
-    public WeaponMode[] modes = Array.Empty<WeaponMode>();
-    public BulletType bulletType = BulletType.Ammo_9;
-    public int burstSize;
     /// <summary>Rounds in the magazine.</summary>
     public int mag;
     /// <summary>Reserve rounds carried with the gun.</summary>
     public int totalBullets;
-    /// <summary>Magazine size: the gun's own, set by its template; a gun started half empty keeps it.</summary>
-    public int fullMag;
+    /// <summary>The reserve the gun is reset to (what it came with).</summary>
     public int maxBullets;
+    /// <summary>The player's character, found at the start.</summary>
     public GameObject? player;
+    /// <summary>The player's weapon handling, which takes the gun on a pick-up.</summary>
     public ShootBehaviour? playerInventory;
     /// <summary>Pick-up trigger volume; destroyed once the gun is picked up.</summary>
     public SphereCollider? interactiveRadius;
+    /// <summary>The player is near and may take the gun from its row.</summary>
     public bool pickable;
+    /// <summary>The pick-up list's row template (the match controller's).</summary>
     public GameObject? ButtomSample;
+    /// <summary>This gun's row in the pick-up list while shown.</summary>
     public GameObject? button;
+    /// <summary>The pick-up list's content area.</summary>
     public GameObject? ItemView;
+    /// <summary>The picture of its row.</summary>
     public Sprite? icon;
+    /// <summary>Pick-up range.</summary>
     public float showDist = 2f;
+    /// <summary>Unused hold time of the older fire rule.</summary>
     public float ShootTime = 0.5f;
+    /// <summary>Eye points: the iron sight, the red dot, the magnified scopes.</summary>
     public Transform? Cam1, RedDotCam, ScopeCam;
+    /// <summary>The sight objects on the rail: red dot, two-times and four-times scope.</summary>
     public GameObject? RedDot, Scope2X, Scope4X;
     /// <summary>0 none, 1 red dot, 2 two-times, 3 four-times.</summary>
     public int CurrentScope;
+    /// <summary>Where bullets and the flash start.</summary>
     public Transform? muzzle;
+    /// <summary>The flame-and-smoke effect of a shot.</summary>
     public ParticleSystem? ShootParticle;
+    /// <summary>Only the particle effect marks a shot (no flash object).</summary>
     public bool useParticle;
+    /// <summary>Unused bullet radius of the older flight rule.</summary>
     public float bulletRadias = 0.1f;
+    /// <summary>The grip the left hand is put on.</summary>
     public Transform? LeftHand;
+    /// <summary>Resting height above the ground.</summary>
     public float collHeight = 0.2f;
+    /// <summary>The match controller, found at the start.</summary>
     public GameController? GM;
+    /// <summary>The skin variants under the model; one shows at a time.</summary>
     public GameObject[] skin = Array.Empty<GameObject>();
+    /// <summary>The flash object (the muzzle's first child).</summary>
     public GameObject? MuzzelFlash;
+    /// <summary>The start-up has run.</summary>
     public bool Started;
-    public int WeaponAnimType;
+    /// <summary>Built where no match runs (the menu, a gallery): the gun does nothing by itself.</summary>
     public bool forMenu;
+    /// <summary>It has come to rest on what lies below it.</summary>
     public bool ground;
+    /// <summary>Its pick-up row is shown.</summary>
     public bool show;
+    /// <summary>In the player's hands or slots.</summary>
     public bool Picked;
+    /// <summary>The skin to show on the next update when <see cref="ChangeSkin"/> is set.</summary>
     public int SKIN_ID;
+    /// <summary>Shows <see cref="SKIN_ID"/> on the next update.</summary>
     public bool ChangeSkin;
+    /// <summary>Dropped: it is removed after a while unless picked up again.</summary>
     public bool Used;
+    /// <summary>Seconds since it was dropped.</summary>
     public float DeleteTime;
+    /// <summary>Rounds for it carried in the bags (shown with the reserve).</summary>
     public int ExtraBullet;
+    /// <summary>Charge time still to go.</summary>
     public float Charging;
+    /// <summary>A charge is full and may fire; the charge has fired.</summary>
     public bool CanShoot, Shooted;
-    public float BulletSpeed = 20f;
-    public int BulletsPerShoot;
-    public float Sphered = 0.2f;
-    /// <summary>A bullet from this gun ends after this far and this long.</summary>
-    public float BulletMaxDistance = 1000f, BulletLifeTime = 5f;
-    /// <summary>Most of this gun's bullets in flight at once (a pool per bullet template, shared).</summary>
-    public int MaxBulletsInFlight = 256;
-    /// <summary>Tracer look of this gun's bullets (none when the width is 0).</summary>
-    public TracerStyle Tracer = new(new Color(1f, 0.82f, 0.5f, 1f), 0.035f, 0.06f, 300f, 6f);
-    /// <summary>Draw a tracer for every n-th bullet (1 = all).</summary>
-    public int TracerEvery = 1;
 
     /// <summary>Layers this gun's bullets test; the player's hands leave the player's own layer out.</summary>
     public int bulletMask = DefaultBulletMask;
@@ -103,6 +166,7 @@ public class InteractiveWeapon : MonoBehaviour
     // What a dropped gun comes to rest on: not a character (a dying bot's body goes, and the gun would hang in the air).
     static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy, Layers.IgnoreShot, Layers.Car);
 
+    /// <inheritdoc/>
     protected override void Start() => START();
 
     /// <summary>Runs the start-up again (bots call it on a gun they take).</summary>
@@ -125,11 +189,12 @@ public class InteractiveWeapon : MonoBehaviour
         if (type == WeaponType.NONE)
         {
             Log.Warning("Set correct weapon slot ( 1 - small/ 2- big)");
-            type = WeaponType.SHORT;
+            Info = Info with { Type = WeaponType.SHORT };
         }
         if (!useParticle && muzzle != null && muzzle.ChildCount > 0) MuzzelFlash = muzzle.GetChild(0).GameObject;
         // The magazine size is the gun's: a gun handed over half empty keeps it.
-        (fullMag, mag) = Magazine.Start(fullMag, mag);
+        (int size, mag) = Magazine.Start(fullMag, mag);
+        if (size != fullMag) Info = Info with { FullMag = size };
         if (maxBullets <= 0) maxBullets = totalBullets;
         SetScope(CurrentScope);
         ButtomSample = GM?.ButtomSample ?? ButtomSample;
@@ -157,6 +222,7 @@ public class InteractiveWeapon : MonoBehaviour
         else Transform.Position = pos - up * 0.05f;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (forMenu || (Time.FrameCount & 1) == 1) return;
@@ -199,13 +265,8 @@ public class InteractiveWeapon : MonoBehaviour
     public void SetScope(int id)
     {
         CurrentScope = id;
-        if (RedDot == null)
-        {
-            CanScope = false;
-            return;
-        }
         if (!CanScope) return;
-        RedDot.SetActive(id == 1);
+        RedDot!.SetActive(id == 1);
         Scope2X?.SetActive(id == 2);
         Scope4X?.SetActive(id == 3);
     }
@@ -255,6 +316,7 @@ public class InteractiveWeapon : MonoBehaviour
         DeleteTime = 0f;
     }
 
+    /// <summary>True while the player may take the gun.</summary>
     public bool isPickable() => pickable;
 
     /// <summary>Drops the gun where it is; it is removed a while later unless picked up again.</summary>
@@ -313,11 +375,17 @@ public class InteractiveWeapon : MonoBehaviour
         if (active && pickSound != null) AudioSource.PlayClipAtPoint(pickSound, Transform.Position, 0.5f);
     }
 
+    /// <summary>Sets the reserve.</summary>
     public void setBullet(int b) => totalBullets = b;
+    /// <summary>The reserve.</summary>
     public int getBullet() => totalBullets;
+    /// <summary>Sets the rounds in the magazine.</summary>
     public void setMag(int MAG) => mag = MAG;
+    /// <summary>The rounds in the magazine.</summary>
     public int getMag() => mag;
+    /// <summary>The magazine size.</summary>
     public int MagSize() => fullMag;
+    /// <summary>Fills the magazine and gives back the reserve it came with.</summary>
     public void ResetBullets()
     {
         mag = fullMag;
@@ -333,6 +401,7 @@ public class InteractiveWeapon : MonoBehaviour
     /// <summary>Takes one round for a shot; false when the magazine is empty.</summary>
     public bool Shoot() => Magazine.TakeRound(ref mag);
 
+    /// <summary>Starts a charge (charge mode).</summary>
     public void ChargeStart()
     {
         CanShoot = false;
@@ -341,6 +410,7 @@ public class InteractiveWeapon : MonoBehaviour
         ChargeParticle?.Play();
     }
 
+    /// <summary>A frame of charging; the charge is full once the charge time ran out.</summary>
     public void Charge()
     {
         if (Shooted) return;
@@ -353,6 +423,7 @@ public class InteractiveWeapon : MonoBehaviour
         }
     }
 
+    /// <summary>Drops the charge.</summary>
     public void ChargeStop()
     {
         CanShoot = false;

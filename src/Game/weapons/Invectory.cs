@@ -20,37 +20,52 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
 
     /// <summary>Parent of the carried item objects (kept inactive: carried items neither draw nor update).</summary>
     public GameObject? INVENTORY;
+    /// <summary>The scroll view containt.</summary>
     public RectTransform? ScrollViewContaint;
     /// <summary>Bag icon: white while there is room, red when full.</summary>
     public Image? BagButton;
     /// <summary>"3 / 10" beside the bag icon.</summary>
     public Text? CountText;
+    /// <summary>The bag.</summary>
     public GameObject[] Bag = Array.Empty<GameObject>();
     /// <summary>Loot templates per level, dropped when a better one is put on.</summary>
     public GameObject[] BagPickup = Array.Empty<GameObject>(), HelmetPickup = Array.Empty<GameObject>();
+    /// <summary>The helmet.</summary>
     public GameObject[] Helmet = Array.Empty<GameObject>();
+    /// <summary>The helmet.</summary>
     public GameObject? _helmet;
+    /// <summary>The masks.</summary>
     public GameObject[] Masks = Array.Empty<GameObject>();
+    /// <summary>The c MASK.</summary>
     public GameObject? C_MASK;
+    /// <summary>The mask pos.</summary>
     public Transform? MaskPos;
     /// <summary>Template of an inventory entry (inactive; entries are made beside it).</summary>
     public GameObject? InvetoryUI;
+    /// <summary>The weapons.</summary>
     public ShootBehaviour? weapons;
+    /// <summary>The ammos, aid and scops.</summary>
     public List<PickableItem> ammos = new(), Aid = new(), Scops = new();
+    /// <summary>The player anim.</summary>
     public Animator? playerAnim;
     /// <summary>Capacity; 10 without a bag.</summary>
     public int Size = 10;
     /// <summary>Worn bag level, −1 none.</summary>
     public int _Bag = -1;
+    /// <summary>The delay update.</summary>
     public int DelayUpdate;
+    /// <summary>The ammo5, ammo7, ammo12, ammo9 and ammo45.</summary>
     public int Ammo5, Ammo7, Ammo12, Ammo9, Ammo45;
+    /// <summary>The item count.</summary>
     public int ItemCount;
+    /// <summary>The default hair.</summary>
     public GameObject? DefaultHair;
     /// <summary>Worn helmet level, −1 none.</summary>
     public int _HelMet = -1;
     /// <summary>The player's health (a helmet's armour goes there).</summary>
     public PlayerHealthManager? health;
 
+    /// <summary>The room and full.</summary>
     public static readonly Color Room = Color.White, Full = new(0.95f, 0.25f, 0.2f, 1f);
     static readonly int PickupTrigger = Animator.StringToHash("Pickup");
     static readonly int PickupFloat = Animator.StringToHash("PickupFloat");
@@ -58,6 +73,7 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
     /// <summary>Capacity for a bag level: 15, 20, 30; 10 without a bag.</summary>
     public static int Capacity(int bagLevel) => bagLevel switch { 0 => 15, 1 => 20, 2 => 30, _ => 10 };
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (INVENTORY == null)
@@ -67,6 +83,7 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
         }
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         playerAnim ??= GetComponentInChildren<Animator>(true);
@@ -83,6 +100,7 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
         ShowCount();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (DelayUpdate++ < 3) return;
@@ -116,7 +134,9 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
         }
     }
 
+    /// <summary>Add bullets.</summary>
     public void AddBullets(PickableItem item) => AddRounds(item.bulletType, item.Ammo);
+    /// <summary>Remove bullets.</summary>
     public void RemoveBullets(PickableItem item) => AddRounds(item.bulletType, -item.Ammo);
 
     /// <summary>The gun in rifle slot <paramref name="D"/> shows the carried rounds of its kind.</summary>
@@ -355,6 +375,7 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
         if (_helmet != null && (C_MASK.Name.Contains("NoSupportCap") || _helmet.Name.Contains("NoSupportMask"))) _helmet.SetActive(false);
     }
 
+    /// <summary>Sets the default hair.</summary>
     public void SetDefaultHair(GameObject? hair)
     {
         DefaultHair = hair;
@@ -370,6 +391,7 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
 
     // ---- healing and sights ----
 
+    /// <summary>The aid count.</summary>
     public int GetAidCount() => Aid.Count;
 
     /// <summary>Uses up the last aid kit.</summary>
@@ -378,5 +400,6 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
         if (Aid.Count > 0) Release(Aid[^1], consumed: true);
     }
 
+    /// <summary>The scope list.</summary>
     public List<PickableItem> getScopeList() => Scops;
 }

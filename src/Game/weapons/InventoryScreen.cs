@@ -13,8 +13,10 @@ public class InventoryScreen : MonoBehaviour
     /// <summary>The key that toggles it.</summary>
     public string toggleButton = Controls.Inventory;
 
+    /// <summary>True when is open.</summary>
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (InputKit.GetButtonDown(toggleButton)) Toggle();
@@ -23,6 +25,7 @@ public class InventoryScreen : MonoBehaviour
     /// <summary>Opens a closed screen, closes an open one.</summary>
     public void Toggle() => Show(!IsOpen);
 
+    /// <summary>Show.</summary>
     public void Show(bool open)
     {
         if (panel == null) return;

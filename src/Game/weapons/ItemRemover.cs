@@ -6,8 +6,10 @@ namespace Islefall.Game.Weapons;
 /// <summary>The inventory screen's drop area: an entry dropped here is thrown back on the ground.</summary>
 public class ItemRemover : MonoBehaviour, IDropHandler
 {
+    /// <summary>The player.</summary>
     public Invectory? player;
 
+    /// <summary>Called on drop.</summary>
     public void OnDrop(PointerEventData e)
     {
         var dragged = e.PointerDrag;

@@ -13,37 +13,53 @@ namespace Islefall.Game.Weapons;
 /// </summary>
 public class PickableItem : MonoBehaviour
 {
-    public string label = "";
-    public ItemType itemT = ItemType.Helmet;
+    /// <summary>What the item is, shared by every copy; see <see cref="LootInfo"/>.</summary>
+    public LootInfo Info = LootInfo.Default;
+    /// <summary>Display name (<see cref="LootInfo.Label"/>).</summary>
+    public string label => Info.Label;
+    /// <summary>Kind (<see cref="LootInfo.Kind"/>).</summary>
+    public ItemType itemT => Info.Kind;
+    /// <summary>Helmet level, bag level or scope kind (<see cref="LootInfo.ItemID"/>).</summary>
+    public int ItemID => Info.ItemID;
+    /// <summary>Armour points a helmet gives (<see cref="LootInfo.ItemHealth"/>).</summary>
+    public int itemHealth => Info.ItemHealth;
+    /// <summary>Rounds in an ammunition box (<see cref="LootInfo.Ammo"/>).</summary>
+    public int Ammo => Info.Ammo;
+    /// <summary>Ammunition kind of a box (<see cref="LootInfo.BulletType"/>).</summary>
+    public BulletType bulletType => Info.BulletType;
+    /// <summary>The sound of a pick-up.</summary>
     public AudioClip? grabSound;
+    /// <summary>The pick-up list's content area as the template gave it.</summary>
     public GameObject? PickViewRoot;
     /// <summary>Template of a pick-up list row (the match controller's).</summary>
     public GameObject? ButtomSample;
+    /// <summary>The picture of its row and inventory entry.</summary>
     public Sprite? icon;
     /// <summary>Resting height above the ground.</summary>
     public float collHeight = 0.2f;
-    /// <summary>Helmet level, bag level or scope kind.</summary>
-    public int ItemID;
-    /// <summary>Armour points a helmet gives.</summary>
-    public int itemHealth = 100;
     /// <summary>This item's row while shown.</summary>
     public GameObject? button;
     /// <summary>Content area of the pick-up list.</summary>
     public GameObject? ItemView;
-    public BulletType bulletType = BulletType.Ammo_9;
     /// <summary>The item's entry in the inventory screen.</summary>
     public GameObject? LinkedObject;
+    /// <summary>Its index in the inventory's list.</summary>
     public int ArrayID;
-    /// <summary>Rounds in an ammunition box.</summary>
-    public int Ammo = 20;
+    /// <summary>Its entry in the inventory screen, while there.</summary>
     public UIItemMove? inventyUI;
+    /// <summary>The player's character, found at the start.</summary>
     public Transform? player;
     /// <summary>Dropped by a dying bot: removed 4 s later unless taken.</summary>
     public bool used;
+    /// <summary>The match controller, found at the start.</summary>
     public GameController? GM;
+    /// <summary>It has come to rest on what lies below it.</summary>
     public bool ground;
+    /// <summary>Frame counter: the proximity check runs every third frame.</summary>
     public int LOD;
+    /// <summary>Seconds since a dying bot dropped it.</summary>
     public float DeleteTime;
+    /// <summary>Its pick-up row is shown.</summary>
     public bool show;
     /// <summary>Whose inventory takes the item (the player's; found at start).</summary>
     public Invectory? inventory;
@@ -52,6 +68,7 @@ public class PickableItem : MonoBehaviour
 
     static readonly int GroundMask = Layers.AllBut(Layers.IgnoreRaycast, Layers.IgnoreShot);
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         GM ??= GameObject.Find("GameController")?.GetComponent<GameController>();
@@ -65,14 +82,17 @@ public class PickableItem : MonoBehaviour
         GameObject.Layer = Layers.IgnoreRaycast;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => ground = false;
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         // A hidden group or a taken item leaves no row behind.
         if (show) HideRow();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (LOD > 1)

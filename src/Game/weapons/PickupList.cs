@@ -25,6 +25,7 @@ public class PickupList : MonoBehaviour
     /// <summary>Whose distance decides the nearest row; the match controller's player when not set.</summary>
     public Transform? player;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         thisRect ??= GetComponent<RectTransform>();
@@ -64,6 +65,7 @@ public class PickupList : MonoBehaviour
         S = !S;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (containt == null || !InputKit.GetButtonDown(pickButton)) return;

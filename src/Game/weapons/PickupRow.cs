@@ -15,6 +15,7 @@ public class PickupRow : MonoBehaviour
     public Action? take;
     /// <summary>The row's picture and text.</summary>
     public Image? icon;
+    /// <summary>The label.</summary>
     public Text? label;
 
     /// <summary>Takes the thing the row stands for.</summary>

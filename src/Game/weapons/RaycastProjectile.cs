@@ -50,11 +50,13 @@ public class RaycastProjectile : MonoBehaviour
     /// <summary>Time travelled.</summary>
     public float elapsedTime;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         myBullet ??= GetComponent<Bullet>();
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Begin();
 
     /// <summary>Starts a fresh flight: a pooled bullet comes back with its distance and time at zero.</summary>
@@ -73,6 +75,7 @@ public class RaycastProjectile : MonoBehaviour
     /// <summary>Sets the flight speed.</summary>
     public void setSpeed(float spd) => speed = spd;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (isHitted) return;
@@ -80,6 +83,7 @@ public class RaycastProjectile : MonoBehaviour
         if (elapsedTime >= lifeTime) OnHit();
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         if (!smoothPhysics) UpdateProjectile(Time.FixedDeltaTime);

@@ -28,6 +28,7 @@ public class ShotFader : MonoBehaviour
     /// <summary>The images' own colours.</summary>
     public List<Color> SColor = new();
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         SColor.Clear();
@@ -46,6 +47,7 @@ public class ShotFader : MonoBehaviour
         f = 1f;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (StartFade && f > 0f)

@@ -10,12 +10,16 @@ public class TriggetItem : MonoBehaviour
 {
     /// <summary>The loot group switched.</summary>
     public GameObject? GM;
+    /// <summary>The game.</summary>
     public GameController? game;
+    /// <summary>The player.</summary>
     public Transform? player;
+    /// <summary>The show dist.</summary>
     public float ShowDist = 80f;
     /// <summary>Measure across the ground only (a group's centre has no height of its own).</summary>
     public bool Flat;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         GM?.SetActive(false);

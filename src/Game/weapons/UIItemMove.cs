@@ -11,24 +11,34 @@ namespace Islefall.Game.Weapons;
 /// </summary>
 public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>The canvas.</summary>
     public Canvas? canvas;
     /// <summary>Home slot (the list content).</summary>
     public Transform? defaultPos;
+    /// <summary>The rect.</summary>
     public RectTransform? rect;
+    /// <summary>The group.</summary>
     public CanvasGroup? group;
+    /// <summary>True when ok drop.</summary>
     public bool OkDrop;
+    /// <summary>True when installed.</summary>
     public bool Installed;
+    /// <summary>The store rect.</summary>
     public Vector2 StoreRect;
+    /// <summary>The player.</summary>
     public ShootBehaviour? player;
+    /// <summary>The w id.</summary>
     public int W_ID;
     /// <summary>The carried item this entry stands for, and whose bag it is in.</summary>
     public PickableItem? item;
+    /// <summary>The inventory.</summary>
     public Invectory? inventory;
     /// <summary>Size back in the list.</summary>
     public Vector2 HomeSize = new(200f, 100f);
 
     Vector2 _anchorMin, _anchorMax, _pivot;
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         rect ??= GetComponent<RectTransform>();
@@ -36,6 +46,7 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         group ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         canvas ??= GetComponentInParent<Canvas>();
@@ -49,6 +60,7 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         return c;
     }
 
+    /// <summary>Called on begin drag.</summary>
     public void OnBeginDrag(PointerEventData e)
     {
         if (group != null) group.BlocksRaycasts = false;
@@ -60,6 +72,7 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         if (Installed) player?.getWeaponByID(W_ID)?.SetScope(0);
     }
 
+    /// <summary>Called on drag.</summary>
     public void OnDrag(PointerEventData e)
     {
         if (group != null) group.Alpha = 0.5f;
@@ -68,6 +81,7 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         rect.AnchoredPosition += e.Delta / scale;
     }
 
+    /// <summary>Called on end drag.</summary>
     public void OnEndDrag(PointerEventData e)
     {
         if (group != null)
@@ -116,5 +130,6 @@ public class UIItemMove : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDr
         Installed = true;
     }
 
+    /// <summary>Whether it is installed.</summary>
     public bool isInstalled() => Installed;
 }

@@ -5,6 +5,7 @@ namespace Islefall.Game.Weapons;
 /// <summary>On each skin variant of a gun: where that variant's muzzle and left-hand grip are.</summary>
 public class WeaponData : MonoBehaviour
 {
+    /// <summary>The muzzle pos and left hand pos.</summary>
     public Transform? muzzlePos, LeftHandPos;
 
     /// <summary>Moves both points to the variant's parent.</summary>

@@ -46,6 +46,7 @@ public class WeaponItemSpawner : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         foreach (var place in FindObjectsOfType<ItemPlacer>(true))
@@ -55,6 +56,7 @@ public class WeaponItemSpawner : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (!SpawnItem || items.Length == 0) return;

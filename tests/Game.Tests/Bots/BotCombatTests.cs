@@ -59,8 +59,7 @@ public sealed class BotCombatTests : IDisposable
         Hold(bot); // it must not drift away from the camera
         bot.GiveWeapon();
         Assert.NotNull(bot.wepaon);
-        bot.wepaon!.shotRateFactor = 1f;
-        bot.wepaon.recoilAngle = 0f;
+        bot.wepaon!.Info = bot.wepaon.Info with { ShotRateFactor = 1f, RecoilAngle = 0f };
         bot.HardMode = hardMode;
         var eye = new GameObject("Eye");
         eye.Transform.Position = new Vector3(cameraDistance, 0f, 0f);

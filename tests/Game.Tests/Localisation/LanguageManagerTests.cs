@@ -3,11 +3,6 @@ using Islefall.Platform;
 
 namespace Islefall.Game.Tests.Localisation;
 
-/// <summary>The manager and the label refresh list are shared by the run, so these tests never run side by side.</summary>
-[CollectionDefinition("LanguageManager", DisableParallelization = true)]
-public class LanguageManagerCollection { }
-
-[Collection("LanguageManager")]
 public class LanguageManagerTests : IDisposable
 {
     private readonly Engine _engine;

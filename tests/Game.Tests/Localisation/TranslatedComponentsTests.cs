@@ -4,7 +4,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Game.Tests.Localisation;
 
-[Collection("LanguageManager")]
 public class TranslatedComponentsTests : IDisposable
 {
     private readonly Engine _engine;

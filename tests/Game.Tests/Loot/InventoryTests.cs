@@ -35,9 +35,7 @@ public sealed class InventoryTests : IDisposable
     {
         var go = new GameObject(name);
         var it = go.AddComponent<PickableItem>();
-        it.itemT = kind;
-        it.bulletType = ammo;
-        it.Ammo = rounds;
+        it.Info = new LootInfo { Kind = kind, BulletType = ammo, Ammo = rounds };
         it.inventory = _inv;
         return it;
     }
@@ -143,7 +141,7 @@ public sealed class InventoryTests : IDisposable
     public void Swapping_a_helmet_drops_the_old_level_beside_the_player()
     {
         var lv0 = new GameObject("Helmet_Lv1_Loot");
-        lv0.AddComponent<PickableItem>().ItemID = 0;
+        lv0.AddComponent<PickableItem>().Info = new LootInfo { ItemID = 0 };
         lv0.SetActive(false);
         _inv.HelmetPickup = new[] { lv0 };
         _inv.Helmet = new[] { new GameObject("H0"), new GameObject("H1") };
@@ -186,8 +184,7 @@ public sealed class InventoryTests : IDisposable
         var shooter = _w.PlayerObject.AddComponent<Islefall.Game.Player.ShootBehaviour>();
         _inv.weapons = shooter;
         var gun = new GameObject("Gun").AddComponent<InteractiveWeapon>();
-        gun.bulletType = gunKind;
-        gun.fullMag = 30;
+        gun.Info = gun.Info with { BulletType = gunKind, FullMag = 30 };
         gun.totalBullets = 5;
         shooter.weapons[2] = gun;
         shooter.activeWeapon = 2;

@@ -21,7 +21,7 @@ public sealed class SocketAndGroupTests : IDisposable
         gun.RedDot = new GameObject("RedDot");
         gun.Scope2X = new GameObject("Scope2X");
         gun.Scope4X = new GameObject("Scope4X");
-        gun.CanScope = canScope;
+        gun.Info = gun.Info with { CanScope = canScope };
         if (gunInSlot) shooter.weapons[2] = gun;
         var canvas = UiFactory.CreateCanvas("Inv", 1);
         var list = UiFactory.CreateUiObject("Content", canvas.Transform);

@@ -3,7 +3,6 @@ using Islefall.Game.UI;
 
 namespace Islefall.Game.Tests.Menu;
 
-[Collection("LinkOpener")]
 public class LinkOpenerTests : IDisposable
 {
     private readonly Func<ProcessStartInfo, bool> _saved = LinkOpener.Launch;

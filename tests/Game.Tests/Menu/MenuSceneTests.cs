@@ -140,7 +140,6 @@ internal sealed class SlowEmptyScene : ISceneBuilder
     }
 }
 
-[Collection("LanguageManager")]
 public class MenuSceneTests
 {
     [Fact]
@@ -545,7 +544,6 @@ public class MenuSceneTests
     }
 }
 
-[Collection("LanguageManager")]
 public class MenuToRealMatchTests
 {
     [Fact]
@@ -588,7 +586,6 @@ public sealed class FakeStoreItem : MonoBehaviour, IMenuStoreItem
     public void reload(bool CharLoad) => Calls.Add("reload " + CharLoad);
 }
 
-[Collection("LanguageManager")]
 public class MenuServiceTests
 {
     [Fact]

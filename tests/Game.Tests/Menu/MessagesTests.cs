@@ -7,7 +7,6 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Game.Tests.Menu;
 
-[Collection("LanguageManager")]
 public class MessageBoxTests
 {
     private static MenuHarness Menu()
@@ -86,7 +85,6 @@ public class MessageBoxTests
     }
 }
 
-[Collection("LanguageManager")]
 public class SmallMessageComponentTests : IDisposable
 {
     private readonly Engine _engine;

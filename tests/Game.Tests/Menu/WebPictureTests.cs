@@ -210,7 +210,6 @@ internal sealed class FakeWeb : HttpMessageHandler
         new((_, _) => Task.FromResult(new HttpResponseMessage(status) { Content = new ByteArrayContent(body) }));
 }
 
-[Collection("WebPicture")]
 public class WebPictureTests : IDisposable
 {
     private readonly TimeSpan _timeout = WebPicture.Timeout;

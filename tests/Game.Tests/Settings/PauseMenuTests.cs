@@ -38,7 +38,6 @@ public sealed class WaitProbe : MonoBehaviour
 /// The pause panel in a small match-like scene (profile, sun, water, terrain, a camera), driven by the keys and
 /// the simulated pointer on the engine clock.
 /// </summary>
-[Collection("LanguageManager")]
 public sealed class PauseMenuTests : IDisposable
 {
     private const float Dt = 0.05f;

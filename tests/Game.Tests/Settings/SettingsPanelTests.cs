@@ -13,7 +13,6 @@ using Islefall.Platform.UI;
 namespace Islefall.Game.Tests.Settings;
 
 /// <summary>The settings panel of the real menu scene, opened and driven through the simulated pointer.</summary>
-[Collection("LanguageManager")]
 public sealed class SettingsPanelTests
 {
     private const string Panel = "MenuCanvas/SettingMenu/Dialog/";

@@ -32,11 +32,7 @@ public sealed class BallisticsTests : IDisposable
         var w = go.AddComponent<InteractiveWeapon>();
         w.muzzle = muzzle.Transform;
         w.bulletParticle = _bulletTemplate;
-        w.BulletSpeed = 100f;
-        w.bulletDamage = damage;
-        w.BulletsPerShoot = pellets;
-        w.Sphered = spread;
-        w.Tracer = default;
+        w.Info = w.Info with { BulletSpeed = 100f, BulletDamage = damage, BulletsPerShoot = pellets, Sphered = spread, Tracer = default };
         return w;
     }
 
@@ -95,8 +91,7 @@ public sealed class BallisticsTests : IDisposable
     public void A_bullet_into_the_sky_ends_and_goes_back_to_its_pool()
     {
         var w = Gun(Vector3.Zero);
-        w.BulletMaxDistance = 1e9f;
-        w.BulletLifeTime = 2f;
+        w.Info = w.Info with { MaxDistance = 1e9f, LifeTime = 2f };
         w.ShootBullet(Vector3.Zero, new Vector3(0, 1000, 0), "Sky", default, 0);
         var pool = ObjectPool.For(_bulletTemplate);
         Assert.Equal(1, pool.CountActive);
@@ -106,8 +101,7 @@ public sealed class BallisticsTests : IDisposable
         Assert.Equal(0, pool.CountActive);
 
         // The distance limit ends it too, well before a long lifetime.
-        w.BulletMaxDistance = 50f;
-        w.BulletLifeTime = 100f;
+        w.Info = w.Info with { MaxDistance = 50f, LifeTime = 100f };
         w.ShootBullet(Vector3.Zero, new Vector3(0, 1000, 0), "Sky", default, 0);
         Run(0.4f);
         Assert.Equal(1, pool.CountActive);
@@ -119,7 +113,7 @@ public sealed class BallisticsTests : IDisposable
     public void A_reused_bullet_starts_its_distance_and_time_from_zero()
     {
         var w = Gun(Vector3.Zero);
-        w.BulletMaxDistance = 30f;
+        w.Info = w.Info with { MaxDistance = 30f };
         w.ShootBullet(Vector3.Zero, new Vector3(0, 100, 0), "A", default, 0);
         Run(0.5f); // ended at 30 m
         w.ShootBullet(Vector3.Zero, new Vector3(0, 100, 0), "B", default, 0);
@@ -206,7 +200,7 @@ public sealed class BallisticsTests : IDisposable
     public void Pellets_of_a_shot_along_world_x_spread_sideways()
     {
         var w = Gun(Vector3.Zero, pellets: 9, spread: 0.1f);
-        w.BulletMaxDistance = 1000f;
+        w.Info = w.Info with { MaxDistance = 1000f };
         w.ShootBullet(Vector3.Zero, new Vector3(50, 0, 0), "S", default, 0);
         var dirs = EngineObject.FindObjectsOfType<RaycastProjectile>().Where(p => p.GameObject.ActiveInHierarchy)
             .Select(p => p.Transform.Forward).ToList();

@@ -49,10 +49,7 @@ public sealed class DamagePathTests : IDisposable
         var w = go.AddComponent<InteractiveWeapon>();
         w.muzzle = muzzle.Transform;
         w.bulletParticle = _bulletTemplate;
-        w.BulletSpeed = 100f;
-        w.bulletDamage = 10f;
-        w.WeaponID = 13;
-        w.Tracer = default;
+        w.Info = w.Info with { BulletSpeed = 100f, BulletDamage = 10f, WeaponID = 13, Tracer = default };
         w.ShootBullet(new Vector3(0, 1, 0), new Vector3(0, 1, z), "Shooter", default, team);
     }
 

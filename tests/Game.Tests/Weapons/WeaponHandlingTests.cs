@@ -127,7 +127,8 @@ public sealed class WeaponHandlingTests : IDisposable
     {
         var gun = Lay(label, new Vector3(0, 0.5f, 1));
         // A deep magazine so no reload falls inside the measured time.
-        gun.fullMag = gun.mag = 500;
+        gun.Info = gun.Info with { FullMag = 500 };
+        gun.mag = 500;
         Frames(2);
         gun.PickWeapon();
         InputKit.Button("Aim").SetScripted(true);
@@ -168,7 +169,7 @@ public sealed class WeaponHandlingTests : IDisposable
     public void The_hud_counter_reads_magazine_over_reserve_with_the_bags()
     {
         var gun = Lay("M416", new Vector3(0, 0.5f, 1));
-        var hud = new WeaponHudTemplate().BuildDefault(null);
+        var hud = new WeaponHudTemplate().Create(null, HudTheme.Default);
         WeaponHudTemplate.Wire(hud, Shooter, _rig.Aim, _rig.Orbit, null);
         Frames(2);
         gun.PickWeapon();

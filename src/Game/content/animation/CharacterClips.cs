@@ -4,18 +4,29 @@ using Islefall.Platform.Animation;
 namespace Islefall.Game.Content.Animation;
 
 /// <summary>How the upper body is held while the legs walk.</summary>
-public enum UpperStyle { Free, Rifle, RifleAim, Crouch }
+public enum UpperStyle
+{
+    /** <summary>Free.</summary> */ Free, /** <summary>Rifle.</summary> */ Rifle, /** <summary>Rifle aim.</summary> */ RifleAim,
+    /** <summary>Crouch.</summary> */ Crouch,
+}
 
 /// <summary>Gait settings for one locomotion clip.</summary>
 public readonly record struct Gait(float Cycle, float Speed, float HipSwing, float KneeSwing, float KneeBase, float HipBase,
     float ArmSwing, float Elbow, float Lean, float Bob, float HipsDown)
 {
+    /// <summary>The walk.</summary>
     public static readonly Gait Walk = new(1.1f, 1.1f, 24, 45, 6, 0, 22, 18, 3, 0.015f, -0.005f);
+    /// <summary>The run.</summary>
     public static readonly Gait Run = new(0.72f, 2.2f, 36, 85, 14, 4, 38, 75, 9, 0.03f, -0.02f);
+    /// <summary>The sprint.</summary>
     public static readonly Gait Sprint = new(0.6f, 3.6f, 46, 105, 16, 6, 58, 95, 16, 0.04f, -0.035f);
+    /// <summary>The aim walk.</summary>
     public static readonly Gait AimWalk = new(1.0f, 1.3f, 22, 40, 14, 8, 0, 0, 4, 0.012f, -0.04f);
+    /// <summary>The crouch walk.</summary>
     public static readonly Gait CrouchWalk = new(1.2f, 1.0f, 18, 30, 100, 70, 0, 0, 22, 0.01f, -0.34f);
+    /// <summary>The idle.</summary>
     public static readonly Gait Idle = new(3f, 0, 0, 0, 4, 0, 0, 0, 1, 0.004f, -0.005f);
+    /// <summary>The crouch idle.</summary>
     public static readonly Gait CrouchIdle = new(3f, 0, 0, 0, 105, 75, 0, 0, 24, 0.004f, -0.36f);
 }
 
@@ -164,6 +175,7 @@ public static class CharacterClips
 
     // ------------------------------------------------------------------ airborne and climbing
 
+    /// <summary>Jump.</summary>
     public static AnimationClip Jump()
     {
         var take = new Pose().HipsAt(8, 0, 0, new(0, -0.08f, 0)).Back(14).Leg(L, 30, 55, 25).Leg(R, 10, 35, 25)
@@ -176,6 +188,7 @@ public static class CharacterClips
         return ClipBaker.Keys("Jump", false, (0, take), (0.18f, tuck), (0.55f, reach), (0.8f, land), (0.95f, new Pose()));
     }
 
+    /// <summary>Fall.</summary>
     public static AnimationClip Fall() => ClipBaker.Loop("Fall", 0.8f, 8, p =>
     {
         float s = MathF.Sin(p * MathF.Tau);
@@ -183,6 +196,7 @@ public static class CharacterClips
             .Arm(L, 35 + 15 * s, 20, 0, 30).Arm(R, 35 - 15 * s, 20, 0, 30).Look(10);
     });
 
+    /// <summary>Land.</summary>
     public static AnimationClip Land() => ClipBaker.Keys("Land", false,
         (0, new Pose().HipsAt(6, 0, 0, new(0, -0.15f, 0)).Back(20).Leg(L, 50, 90, 40).Leg(R, 45, 85, 40).ArmSwing(L, 30, 20, 45).ArmSwing(R, 30, 20, 45)),
         (0.35f, new Pose()));
@@ -229,6 +243,7 @@ public static class CharacterClips
 
     // ------------------------------------------------------------------ actions on the base layer
 
+    /// <summary>Healing.</summary>
     public static AnimationClip Healing()
     {
         var kneel = new Pose().HipsAt(5, 0, 0, new(0, -0.32f, 0)).Back(25).Leg(L, 90, 95, 5).Leg(R, 10, 120, 40, 5)
@@ -248,6 +263,7 @@ public static class CharacterClips
         return ClipBaker.Keys(name, false, (0, new Pose()), (0.1f, hit), (0.55f, new Pose()));
     }
 
+    /// <summary>Drive.</summary>
     public static AnimationClip Drive() => ClipBaker.Hold("Drive", new Pose().HipsAt(0, 0, 0, new(0, -0.42f, 0.1f))
         .Back(-8).Leg(L, 85, 80, -5, 8).Leg(R, 80, 75, 5, 8).Look(4)
         .Reach(L, new Vector3(-0.2f, -0.2f, 0.42f), new Vector3(-1, -1, 0), new Vector3(0, 0.3f, 1))
@@ -274,9 +290,13 @@ public static class CharacterClips
 
     // ------------------------------------------------------------------ upper-body layers
 
+    /// <summary>Rifle hold.</summary>
     public static AnimationClip RifleHold() => ClipBaker.Hold("RifleHold", RifleCarry(new Pose()));
+    /// <summary>Pistol idle.</summary>
     public static AnimationClip PistolIdle() => ClipBaker.Hold("PistolIdle", PistolLow(new Pose()));
+    /// <summary>Pistol aim clip.</summary>
     public static AnimationClip PistolAimClip() => ClipBaker.Hold("Pistol", PistolAim(new Pose(), 0), 2f, 0.5f);
+    /// <summary>Rifle aim hold.</summary>
     public static AnimationClip RifleAimHold() => ClipBaker.Hold("RifleAimHold", RifleAim(new Pose(), 0), 2f, 0.5f);
 
     /// <summary>Recoil over the aim pose.</summary>
@@ -330,6 +350,7 @@ public static class CharacterClips
 
     // ------------------------------------------------------------------ full-body layers
 
+    /// <summary>Death.</summary>
     public static AnimationClip Death(string name, bool backwards)
     {
         float dir = backwards ? -1 : 1;
@@ -340,6 +361,7 @@ public static class CharacterClips
         return ClipBaker.Keys(name, false, (0, new Pose()), (0.35f, buckle), (0.9f, ground), (1.2f, ground));
     }
 
+    /// <summary>Swim.</summary>
     public static AnimationClip Swim(string name, float dirDeg, bool moving)
     {
         float a = dirDeg * MathF.PI / 180f;
@@ -365,6 +387,7 @@ public static class CharacterClips
         });
     }
 
+    /// <summary>Free fall.</summary>
     public static AnimationClip FreeFall(string name, float h, float v) => ClipBaker.Loop(name, 1.2f, 6, p =>
     {
         float s = MathF.Sin(p * MathF.Tau) * 3;
@@ -374,6 +397,7 @@ public static class CharacterClips
             .Arm(L, 30 - 60 * dive + s - 20 * h, 60 - 40 * dive, 0, 60 - 40 * dive).Arm(R, 30 - 60 * dive + s + 20 * h, 60 - 40 * dive, 0, 60 - 40 * dive);
     });
 
+    /// <summary>Parachute.</summary>
     public static AnimationClip Parachute() => ClipBaker.Loop("Parachute", 2.5f, 6, p =>
     {
         float s = MathF.Sin(p * MathF.Tau);

@@ -14,6 +14,7 @@ public sealed class Pose
     /// <summary>Hips offset (metres per metre of hips height).</summary>
     public Vector3 Hips;
 
+    /// <summary>Creates the pose.</summary>
     public Pose()
     {
         for (int i = 0; i < R.Length; i++) R[i] = Quaternion.Identity;

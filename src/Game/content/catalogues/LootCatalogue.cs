@@ -5,12 +5,19 @@ namespace Islefall.Game.Content.Catalogues;
 /// <summary>Which procedural model a loot item has.</summary>
 public enum LootModel
 {
+    /// <summary>Helmet.</summary>
     Helmet,
+    /// <summary>Bag.</summary>
     Bag,
+    /// <summary>Scope2x.</summary>
     Scope2X,
+    /// <summary>Scope4x.</summary>
     Scope4X,
+    /// <summary>Scope HD.</summary>
     ScopeHD,
+    /// <summary>Aid kit.</summary>
     AidKit,
+    /// <summary>Ammo box.</summary>
     AmmoBox,
 }
 
@@ -27,6 +34,7 @@ public sealed record MaskRecord(string Name, string Icon);
 /// <summary>Every loot item of the island, and how often each kind turns up.</summary>
 public static class LootCatalogue
 {
+    /// <summary>The helmets.</summary>
     public static readonly LootRecord[] Helmets =
     {
         new("Helmet_Lv1", "Helmet Lv.1", ItemType.Helmet, 0, "loot_helmet_1", LootModel.Helmet, itemHealth: 60),
@@ -35,6 +43,7 @@ public static class LootCatalogue
         new("Helmet_Lv3_NoSupportMask", "Helmet Lv.3", ItemType.Helmet, 2, "loot_helmet_3", LootModel.Helmet, itemHealth: 150),
     };
 
+    /// <summary>The bags.</summary>
     public static readonly LootRecord[] Bags =
     {
         new("Bag_Lv1", "Backpack Lv.1", ItemType.Bag, 0, "loot_bag_1", LootModel.Bag),
@@ -42,6 +51,7 @@ public static class LootCatalogue
         new("Bag_Lv3", "Backpack Lv.3", ItemType.Bag, 2, "loot_bag_3", LootModel.Bag),
     };
 
+    /// <summary>The scopes.</summary>
     public static readonly LootRecord[] Scopes =
     {
         new("2X", "2x Scope", ItemType.Scope, 2, "loot_scope_2x", LootModel.Scope2X),
@@ -49,6 +59,7 @@ public static class LootCatalogue
         new("HD_Scope", "Red Dot Sight", ItemType.Scope, 1, "loot_scope_hd", LootModel.ScopeHD),
     };
 
+    /// <summary>The aid kit.</summary>
     public static readonly LootRecord AidKit = new("Aidkit", "First Aid Kit", ItemType.Aidkit, 0, "aid_kit", LootModel.AidKit);
 
     /// <summary>One box per ammunition kind, indexed by <see cref="BulletType"/>.</summary>
@@ -61,6 +72,7 @@ public static class LootCatalogue
         new("Ammo_12Guage", "12 Gauge", ItemType.Ammo, 0, "loot_ammo_12", LootModel.AmmoBox, Ammo: 10, bulletType: BulletType.Ammo_12Guage),
     };
 
+    /// <summary>The masks.</summary>
     public static readonly MaskRecord[] Masks =
     {
         new("Mask_Bandana", "loot_mask"),

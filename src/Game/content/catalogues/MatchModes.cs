@@ -36,12 +36,14 @@ public sealed record MatchMode
 /// <summary>The five match modes, in menu order.</summary>
 public static class MatchModes
 {
+    /// <summary>The battle royale.</summary>
     public static readonly MatchMode BattleRoyale = new()
     {
         Mode = 0, SceneName = "BattleRoyale", TitleKey = LanguageKeys.ModeBattleRoyale,
         BattleRoyale = true, SpawnEnemy = true, SpwnFromPlan = true,
     };
 
+    /// <summary>The team deathmatch.</summary>
     public static readonly MatchMode TeamDeathmatch = new()
     {
         Mode = 1, SceneName = "TeamDeathmatch", TitleKey = LanguageKeys.ModeTeamDeathmatch,

@@ -6,6 +6,7 @@ namespace Islefall.Game.Content.Catalogues;
 /// </summary>
 public static class StoreGrids
 {
+    /// <summary>The names.</summary>
     public static readonly string[] Names =
     {
         "HeadContainer", "ShirtContainer", "PantContainer", "ShoesContainer", "CapContainer", "MaskContainer", "CharacterContainer",

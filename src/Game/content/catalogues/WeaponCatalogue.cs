@@ -6,11 +6,17 @@ namespace Islefall.Game.Content.Catalogues;
 /// <summary>Which model family a gun belongs to (shape of the model, way it is held, sounds).</summary>
 public enum GunFamily
 {
+    /// <summary>Pistol.</summary>
     Pistol,
+    /// <summary>Submachine gun.</summary>
     SubmachineGun,
+    /// <summary>Assault rifle.</summary>
     AssaultRifle,
+    /// <summary>Bullpup.</summary>
     Bullpup,
+    /// <summary>Bolt sniper.</summary>
     BoltSniper,
+    /// <summary>Pump shotgun.</summary>
     PumpShotgun,
 }
 

@@ -21,6 +21,7 @@ public static class IslandNavigation
         public NavMeshInstance? Mesh;
     }
 
+    /// <summary>Cache key.</summary>
     public static string CacheKey(int seed) => NavMeshCache.KeyFor("island", seed, new NavMeshBuildSettings(), ContentVersion);
 
     /// <summary>Yields progress 0..1 while the mesh loads or builds, then sets <see cref="NavMesh.Active"/>.</summary>

@@ -28,6 +28,7 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public sealed class MatchScene : ISceneBuilder
 {
+    /// <summary>A match of <paramref name="mode"/> on island <paramref name="island"/>; <paramref name="matchSeed"/> is logged with the start.</summary>
     public MatchScene(MatchMode mode, int island, int matchSeed = 0)
     {
         Mode = mode;
@@ -39,10 +40,12 @@ public sealed class MatchScene : ISceneBuilder
     public int Seed { get; }
     /// <summary>The seed of the match's randomness (loot, bots, zone), for the log; a simulation sets it per match.</summary>
     public int MatchSeed { get; set; }
+    /// <summary>The match mode the scene is built for.</summary>
     public MatchMode Mode { get; }
     /// <summary>Who plays the player's character (the command line's autoplay).</summary>
     public AutoplayMode Autoplay { get; init; }
 
+    /// <summary>Builds the scene, yielding its progress (0–1).</summary>
     public IEnumerable<float> Build(Scene scene)
     {
         // A match started on its own (no menu before it) shows the profile's language.
@@ -60,9 +63,9 @@ public sealed class MatchScene : ISceneBuilder
             foreach (var p in IslandNavigation.LoadOrBuild(island.Island)) yield return 0.6f + p * 0.4f;
 
         new MusicsTemplate().BuildDefault(null);
-        var hud = new MatchHudTemplate().Build(null, new MatchHudRecord(Mode, HudTheme.Default));
+        var hud = new MatchHudTemplate().Create(null, new MatchHudRecord(Mode, HudTheme.Default));
         new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
-        var feed = KillFeedTemplate.Create(hud.Transform.Find("KillFeedRoot")!, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
+        var feed = KillFeedTemplate.Create(hud.KillFeedRoot, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
         var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
         spawner.items = LootItemTemplate.SpawnTemplates(spawner.Transform);
@@ -71,8 +74,8 @@ public sealed class MatchScene : ISceneBuilder
         if (Autoplay != AutoplayMode.None) rig.Player.AddComponent<PlayerAutopilot>().Mode = Autoplay;
         if (rig.Health is { } health)
         {
-            health.healthBar = hud.Transform.Find("Health/Bar")?.GameObject.GetComponent<Slider>();
-            health.helmetBar = hud.Transform.Find("Health/Helmet")?.GameObject.GetComponent<Slider>();
+            health.healthBar = hud.HealthBar;
+            health.helmetBar = hud.HelmetBar;
             health.killFeed = feed;
         }
 
@@ -80,62 +83,75 @@ public sealed class MatchScene : ISceneBuilder
         if (Mode.BattleRoyale)
         {
             new ZoneTemplate().Build(null, new ZoneRecord(Find("ZoneStages"), Find("ZoneCandidates"), Find("AirSpwningPoints"),
-                IslandData.SeaLevel + 100f, hud.Transform.Find("OutsideZone")?.GameObject, hud.Transform.Find("ZoneWarning")?.GameObject));
+                IslandData.SeaLevel + 100f, hud.OutsideZone, hud.ZoneWarning));
             plane = new AirCraftTemplate().Build(null, new AirCraftRecord(Find("AirSpwningPoints"), Find("IslandCentre")));
         }
 
-        var controllerGo = new GameControllerTemplate().Build(null, new GameControllerRecord(Mode, MatchSeed));
-        var c = controllerGo.GetComponent<GameController>()!;
-        c.player = rig.Health;
-        c.AirCraft = plane?.Transform;
-        c.EnemyCounter = hud.Transform.Find("Counters/Alive/Value")?.GameObject.GetComponent<Text>();
-        c.Kill = hud.Transform.Find("Counters/Kills/Value")?.GameObject.GetComponent<Text>();
-        c.levelFinished = hud.Transform.Find("levelFinished")?.GameObject;
-        c.levelLose = hud.Transform.Find("levelLose")?.GameObject;
-        c.PlaceText = hud.Transform.Find("levelLose/Place")?.GameObject.GetComponent<Text>();
-        c.RMSG = hud.Transform.Find("RewardPanel")?.GameObject.GetComponent<RewerdMsg>();
-        hud.Transform.Find("RewardPanel/Box/Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
-        if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
-        if (Mode.TDM_Mode) TeamDeathmatch(c, hud);
-        if (rig.Drop is { } drop) drop.gameController = c;
+        var c = Controller(rig, plane, hud);
         new PausePanelTemplate().BuildDefault(null);
-        var weaponHud = new WeaponHudTemplate().Build(null, HudTheme.Default);
+        var weaponHud = new WeaponHudTemplate().Create(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
-        if (rig.Drop is { } dropHud)
-            dropHud.GroundHud = new[] { "Weapon0", "Weapon1", "Weapon2" }.Select(n => weaponHud.Transform.Find(n)?.GameObject).ToArray();
+        if (rig.Drop is { } dropHud) dropHud.GroundHud = weaponHud.Slots.Select(s => (GameObject?)s.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
 
+    /// <summary>"GameController" with the mode's flags, wired to the player, the plane and the HUD.</summary>
+    private GameController Controller(PlayerRig rig, GameObject? plane, MatchHudParts hud)
+    {
+        var controllerGo = new GameControllerTemplate().Build(null, new GameControllerRecord(Mode, MatchSeed));
+        var c = controllerGo.GetComponent<GameController>()!;
+        c.player = rig.Health;
+        c.AirCraft = plane?.Transform;
+        c.EnemyCounter = hud.Alive;
+        c.Kill = hud.Kills;
+        c.levelFinished = hud.LevelFinished;
+        c.levelLose = hud.LevelLose;
+        c.PlaceText = hud.Place;
+        c.RMSG = hud.Reward;
+        hud.Lobby.OnClick.AddListener(c.ClickLobby);
+        if (Mode.SpawnEnemy) c.EnemySample = new BotTemplate().BuildDefault(controllerGo.Transform);
+        if (Mode.TDM_Mode) TeamDeathmatch(c, hud);
+        if (rig.Drop is { } drop) drop.gameController = c;
+        return c;
+    }
+
     private static Transform? Find(string name) => GameObject.Find(name)?.Transform;
 
-    /// <summary>The team deathmatch's spawn points, versus screen, count-down, score HUD with team tags and result screen.</summary>
-    private static void TeamDeathmatch(GameController c, GameObject hud)
+    // The island's named points under a group, in the order they were laid out ("SpawnP0", "SpawnP1", ...).
+    private static Transform[] Children(Transform? group)
     {
-        var points = Find("TDMSpawnPoints");
-        var spawns = new List<Transform>();
-        for (int k = 0; points?.Find("SpawnP" + k) is { } p; k++) spawns.Add(p);
-        c.SpawnP = spawns.ToArray();
-        var vs = new VersusScreenTemplate().BuildDefault(null);
-        c.vsCanvas = vs;
-        var slots = new GameObject[8];
-        for (int k = 0; k < slots.Length; k++) slots[k] = vs.Transform.Find((k < 4 ? "Blue/Slot" : "Red/Slot") + k)!.GameObject;
-        c.vsNames = slots;
-        c.CountDownObj = new CountDownTemplate().BuildDefault(null);
-        var tdm = new TdmHudTemplate().Build(null, new TdmHudRecord(c.TDM_Objective)).Transform;
-        c.BlueText = tdm.Find("Score/Blue/Value")?.GameObject.GetComponent<Text>();
-        c.RedText = tdm.Find("Score/Red/Value")?.GameObject.GetComponent<Text>();
-        c.TimerText = tdm.Find("Score/Clock/Value")?.GameObject.GetComponent<Text>();
-        c.tdmKill = tdm.Find("Score/Kills/Value")?.GameObject.GetComponent<Text>();
-        c.TDM_Vitory = tdm.Find("Victory")?.GameObject;
-        c.TDM_Lose = tdm.Find("Defeat")?.GameObject;
-        c.teamTags = tdm.Find("Tags")?.GameObject.GetComponent<TeamTags>();
-        var result = new TdmResultTemplate().BuildDefault(null);
-        c.resultsView = result.GetComponent<TDMResult>();
-        result.Transform.Find("Lobby")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(c.ClickLobby);
+        if (group == null) return Array.Empty<Transform>();
+        var all = new Transform[group.ChildCount];
+        for (int k = 0; k < all.Length; k++) all[k] = group.GetChild(k);
+        return all;
+    }
+
+    /// <summary>The team deathmatch's spawn points, versus screen, count-down, score HUD with team tags and result screen.</summary>
+    private static void TeamDeathmatch(GameController c, MatchHudParts hud)
+    {
+        c.SpawnP = Children(Find("TDMSpawnPoints"));
+        var vs = new VersusScreenTemplate().Create(null, new VersusScreenRecord());
+        c.vsCanvas = vs.Root;
+        c.vsNames = vs.Slots;
+        var countDown = new CountDownTemplate().Create(null, new CountDownRecord());
+        c.CountDownObj = countDown.Root;
+        c.CountDownFill = countDown.Fill;
+        c.CountDownText = countDown.Number;
+        var tdm = new TdmHudTemplate().Create(null, new TdmHudRecord(c.TDM_Objective));
+        c.BlueText = tdm.Blue;
+        c.RedText = tdm.Red;
+        c.TimerText = tdm.Clock;
+        c.tdmKill = tdm.Kills;
+        c.TDM_Vitory = tdm.Victory;
+        c.TDM_Lose = tdm.Defeat;
+        c.teamTags = tdm.Tags;
+        var result = new TdmResultTemplate().Create(null, new TdmResultRecord());
+        c.resultsView = result.Result;
+        result.Lobby.OnClick.AddListener(c.ClickLobby);
         // The score bar takes the place of the battle royale's counters.
-        hud.Transform.Find("Counters")?.GameObject.SetActive(false);
+        hud.Counters.SetActive(false);
         if (float.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_TDM_DRILL"), System.Globalization.NumberStyles.Float,
                 System.Globalization.CultureInfo.InvariantCulture, out float every) && every > 0f)
         {

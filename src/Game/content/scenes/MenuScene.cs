@@ -14,6 +14,7 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public sealed class MenuScene : ISceneBuilder
 {
+    /// <summary>Build.</summary>
     public IEnumerable<float> Build(Scene scene)
     {
         var theme = MenuTheme.Default;
@@ -22,9 +23,10 @@ public sealed class MenuScene : ISceneBuilder
         new PlayerDataTemplate().BuildDefault(null);
         new MusicsTemplate().Build(null, SceneMusic.Menu);
         new MenuStageTemplate().Build(null, theme);
-        var character = new MenuCharacterTemplate().BuildDefault(null);
+        var menuCharacter = new MenuCharacterTemplate();
+        var character = menuCharacter.Create(null, menuCharacter.DefaultRecord);
         yield return 0.2f;
-        var turntable = character.Transform.Find("Turntable")!.GameObject;
+        var turntable = character.Turntable;
         var canvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, turntable));
         new Templates.Store.StoreTemplate().Build(null, new Templates.Store.StoreSceneRecord(theme, canvas, turntable));
         yield return 1f;

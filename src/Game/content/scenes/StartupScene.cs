@@ -6,6 +6,7 @@ namespace Islefall.Game.Content.Scenes;
 /// <summary>Scene 0: "PlayerData" and the title splash, then on to the menu.</summary>
 public sealed class StartupScene : ISceneBuilder
 {
+    /// <summary>Build.</summary>
     public IEnumerable<float> Build(Scene scene)
     {
         new PlayerDataTemplate().BuildDefault(null);

@@ -6,11 +6,17 @@ namespace Islefall.Game.Content.Sounds;
 /// and the three punch impacts.</summary>
 public sealed class BodySoundSet
 {
+    /// <summary>The grass steps.</summary>
     public required AudioClip[] GrassSteps { get; init; }
+    /// <summary>The road steps.</summary>
     public required AudioClip[] RoadSteps { get; init; }
+    /// <summary>The wood steps.</summary>
     public required AudioClip[] WoodSteps { get; init; }
+    /// <summary>The water steps.</summary>
     public required AudioClip[] WaterSteps { get; init; }
+    /// <summary>The splash.</summary>
     public required AudioClip Splash { get; init; }
+    /// <summary>The swim stroke.</summary>
     public required AudioClip SwimStroke { get; init; }
     /// <summary>Jab, cross, hook.</summary>
     public required AudioClip[] Punches { get; init; }

@@ -3,10 +3,15 @@ namespace Islefall.Game.Content.Sounds;
 /// <summary>Shot sound families: each has its own length, body and crack.</summary>
 public enum GunSoundFamily
 {
+    /// <summary>Pistol.</summary>
     Pistol,
+    /// <summary>SMG.</summary>
     SMG,
+    /// <summary>Rifle.</summary>
     Rifle,
+    /// <summary>Sniper.</summary>
     Sniper,
+    /// <summary>Shotgun.</summary>
     Shotgun,
 }
 

@@ -7,18 +7,31 @@ namespace Islefall.Game.Content.Sounds;
 /// <summary>The game's synthesized sounds, one field per clip; built together once per run.</summary>
 public sealed class GameSounds
 {
+    /// <summary>The zone warning.</summary>
     public required AudioClip ZoneWarning { get; init; }
+    /// <summary>The pain1.</summary>
     public required AudioClip Pain1 { get; init; }
+    /// <summary>The pain2.</summary>
     public required AudioClip Pain2 { get; init; }
+    /// <summary>The pain3.</summary>
     public required AudioClip Pain3 { get; init; }
+    /// <summary>The death.</summary>
     public required AudioClip Death { get; init; }
+    /// <summary>The heal.</summary>
     public required AudioClip Heal { get; init; }
+    /// <summary>The helmet hit.</summary>
     public required AudioClip HelmetHit { get; init; }
+    /// <summary>The win jingle.</summary>
     public required AudioClip WinJingle { get; init; }
+    /// <summary>The loss music.</summary>
     public required AudioClip LossMusic { get; init; }
+    /// <summary>The menu click.</summary>
     public required AudioClip MenuClick { get; init; }
+    /// <summary>The confirm.</summary>
     public required AudioClip Confirm { get; init; }
+    /// <summary>The equip.</summary>
     public required AudioClip Equip { get; init; }
+    /// <summary>The music loop.</summary>
     public required AudioClip MusicLoop { get; init; }
     /// <summary>The menu's own tune.</summary>
     public required AudioClip MenuMusic { get; init; }
@@ -26,12 +39,17 @@ public sealed class GameSounds
     public required AudioClip MatchMusic { get; init; }
     /// <summary>The tenser loop of the last circles.</summary>
     public required AudioClip FinalMusic { get; init; }
+    /// <summary>The pick up.</summary>
     public required AudioClip PickUp { get; init; }
+    /// <summary>The drop.</summary>
     public required AudioClip Drop { get; init; }
+    /// <summary>The wind.</summary>
     public required AudioClip Wind { get; init; }
     /// <summary>The transport plane's engines, a loop.</summary>
     public required AudioClip PlaneEngine { get; init; }
+    /// <summary>The chute open.</summary>
     public required AudioClip ChuteOpen { get; init; }
+    /// <summary>The landing.</summary>
     public required AudioClip Landing { get; init; }
 
     /// <summary>Every clip, in a fixed order.</summary>

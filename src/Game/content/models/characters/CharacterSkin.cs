@@ -3,7 +3,11 @@ using Islefall.Platform;
 namespace Islefall.Game.Content.Models.Characters;
 
 /// <summary>Hair cut of a body skin (the default piece under the head's hair socket).</summary>
-public enum HairStyle { Short, Long, Buzz, Bald, Ponytail }
+public enum HairStyle
+{
+    /** <summary>Short.</summary> */ Short, /** <summary>Long.</summary> */ Long, /** <summary>Buzz.</summary> */ Buzz,
+    /** <summary>Bald.</summary> */ Bald, /** <summary>Ponytail.</summary> */ Ponytail,
+}
 
 /// <summary>The look of one body skin: proportions and colours. Pure data; <see cref="HumanoidBuilder"/> makes the
 /// model from it.</summary>
@@ -21,12 +25,19 @@ public sealed record CharacterSkin
     public float Head { get; init; } = 1f;
     /// <summary>Leg length relative to the standard body (the rest of the height follows).</summary>
     public float Legs { get; init; } = 1f;
+    /// <summary>The skin color.</summary>
     public Color SkinColor { get; init; } = new(0.87f, 0.68f, 0.55f);
+    /// <summary>The hair color.</summary>
     public Color HairColor { get; init; } = new(0.22f, 0.15f, 0.1f);
+    /// <summary>The shirt color.</summary>
     public Color ShirtColor { get; init; } = new(0.35f, 0.42f, 0.28f);
+    /// <summary>The pants color.</summary>
     public Color PantsColor { get; init; } = new(0.24f, 0.25f, 0.3f);
+    /// <summary>The shoes color.</summary>
     public Color ShoesColor { get; init; } = new(0.16f, 0.12f, 0.1f);
+    /// <summary>The eye color.</summary>
     public Color EyeColor { get; init; } = new(0.08f, 0.08f, 0.1f);
+    /// <summary>The hair.</summary>
     public HairStyle Hair { get; init; } = HairStyle.Short;
     /// <summary>Sleeves down to the wrists (a jacket) instead of a short-sleeved shirt.</summary>
     public bool LongSleeves { get; init; }

@@ -8,21 +8,51 @@ using Islefall.Platform.Rendering;
 namespace Islefall.Game.Content.Models.Characters;
 
 /// <summary>Looks of the clothing pieces; each is a procedural low-poly model fitted to a body skin.</summary>
-public enum ShirtStyle { Standard, TeeShirt, Hoodie, TacticalVest, CamoJacket, Tracksuit }
+public enum ShirtStyle
+{
+    /** <summary>Standard.</summary> */ Standard, /** <summary>Tee shirt.</summary> */ TeeShirt,
+    /** <summary>Hoodie.</summary> */ Hoodie, /** <summary>Tactical vest.</summary> */ TacticalVest,
+    /** <summary>Camo jacket.</summary> */ CamoJacket, /** <summary>Tracksuit.</summary> */ Tracksuit,
+}
 /// <summary>Trouser looks.</summary>
-public enum PantsStyle { Standard, Jeans, Cargo, CamoPants, TrackPants }
+public enum PantsStyle
+{
+    /** <summary>Standard.</summary> */ Standard, /** <summary>Jeans.</summary> */ Jeans, /** <summary>Cargo.</summary> */ Cargo,
+    /** <summary>Camo pants.</summary> */ CamoPants, /** <summary>Track pants.</summary> */ TrackPants,
+}
 /// <summary>Shoe looks.</summary>
-public enum ShoesStyle { Standard, Sneakers, Boots, CombatBoots }
+public enum ShoesStyle
+{
+    /** <summary>Standard.</summary> */ Standard, /** <summary>Sneakers.</summary> */ Sneakers,
+    /** <summary>Boots.</summary> */ Boots, /** <summary>Combat boots.</summary> */ CombatBoots,
+}
 /// <summary>Face pieces.</summary>
-public enum FaceStyle { Standard, Beard, Sunglasses, Moustache }
+public enum FaceStyle
+{
+    /** <summary>Standard.</summary> */ Standard, /** <summary>Beard.</summary> */ Beard,
+    /** <summary>Sunglasses.</summary> */ Sunglasses, /** <summary>Moustache.</summary> */ Moustache,
+}
 /// <summary>Hats; <see cref="Hair"/> is the skin's own hair.</summary>
-public enum CapStyle { Hair, BaseballCap, Beanie, Bandana, Beret, BoonieHat }
+public enum CapStyle
+{
+    /** <summary>Hair.</summary> */ Hair, /** <summary>Baseball cap.</summary> */ BaseballCap,
+    /** <summary>Beanie.</summary> */ Beanie, /** <summary>Bandana.</summary> */ Bandana, /** <summary>Beret.</summary> */ Beret,
+    /** <summary>Boonie hat.</summary> */ BoonieHat,
+}
 /// <summary>Face masks.</summary>
-public enum MaskStyle { ClothMask, Respirator, SkullMask, Goggles }
+public enum MaskStyle
+{
+    /** <summary>Cloth mask.</summary> */ ClothMask, /** <summary>Respirator.</summary> */ Respirator,
+    /** <summary>Skull mask.</summary> */ SkullMask, /** <summary>Goggles.</summary> */ Goggles,
+}
 
 /// <summary>Where a head piece is parented: the head bone itself, or one of the head's gear sockets (which carry the
 /// head's scale, so the piece is modelled for a standard head).</summary>
-public enum HeadAnchor { HeadBone, HelmetSocket, MaskSocket }
+public enum HeadAnchor
+{
+    /** <summary>Head bone.</summary> */ HeadBone, /** <summary>Helmet socket.</summary> */ HelmetSocket,
+    /** <summary>Mask socket.</summary> */ MaskSocket,
+}
 
 /// <summary>
 /// The clothing of the game as low-poly models: shirts and jackets, trousers, shoes, faces, caps and masks made to

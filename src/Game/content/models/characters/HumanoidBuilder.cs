@@ -6,7 +6,11 @@ using Islefall.Platform.Rendering;
 namespace Islefall.Game.Content.Models.Characters;
 
 /// <summary>Colour groups of a body; each has its own material per model so a skin can be re-dressed.</summary>
-public enum BodySlot { Skin, Hair, Shirts, Pants, Shoes, Eyes }
+public enum BodySlot
+{
+    /** <summary>Skin.</summary> */ Skin, /** <summary>Hair.</summary> */ Hair, /** <summary>Shirts.</summary> */ Shirts,
+    /** <summary>Pants.</summary> */ Pants, /** <summary>Shoes.</summary> */ Shoes, /** <summary>Eyes.</summary> */ Eyes,
+}
 
 /// <summary>A built body skin: its root object, bones, sockets and the renderers of each colour group.</summary>
 public sealed class HumanoidModel

@@ -9,6 +9,7 @@ namespace Islefall.Game.Content.Models.Island;
 /// </summary>
 public sealed class Heightfield
 {
+    /// <summary>Creates the heightfield.</summary>
     public Heightfield(int samples, float cellSize, float originX, float originZ, float outsideHeight)
     {
         if (samples < 2) throw new ArgumentOutOfRangeException(nameof(samples));
@@ -22,6 +23,7 @@ public sealed class Heightfield
 
     /// <summary>Samples per side.</summary>
     public int Samples { get; }
+    /// <summary>The cell size.</summary>
     public float CellSize { get; }
     /// <summary>World x of sample column 0.</summary>
     public float OriginX { get; }
@@ -32,10 +34,14 @@ public sealed class Heightfield
     /// <summary>Row-major heights, index = iz * Samples + ix.</summary>
     public float[] Heights { get; }
 
+    /// <summary>The size.</summary>
     public float Size => (Samples - 1) * CellSize;
+    /// <summary>The max x.</summary>
     public float MaxX => OriginX + Size;
+    /// <summary>The max z.</summary>
     public float MaxZ => OriginZ + Size;
 
+    /// <summary>The this[int, int].</summary>
     public float this[int ix, int iz]
     {
         get => Heights[iz * Samples + ix];
@@ -50,8 +56,10 @@ public sealed class Heightfield
         return Heights[iz * Samples + ix];
     }
 
+    /// <summary>Sample position.</summary>
     public Vector3 SamplePosition(int ix, int iz) => new(OriginX + ix * CellSize, this[ix, iz], OriginZ + iz * CellSize);
 
+    /// <summary>Contains.</summary>
     public bool Contains(float x, float z) => x >= OriginX && z >= OriginZ && x <= MaxX && z <= MaxZ;
 
     /// <summary>Surface height at a world point; <see cref="OutsideHeight"/> off the grid.</summary>

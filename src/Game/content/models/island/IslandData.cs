@@ -19,9 +19,13 @@ public enum BuildingKind
 /// <summary>What a building part is for; walkable parts are floors, stairs and roofs.</summary>
 public enum BuildingPartKind
 {
+    /// <summary>Wall.</summary>
     Wall,
+    /// <summary>Floor.</summary>
     Floor,
+    /// <summary>Stairs.</summary>
     Stairs,
+    /// <summary>Roof.</summary>
     Roof,
     /// <summary>A gable roof prism: the box's size spans it, the ridge runs along local x at the top.</summary>
     GableRoof,
@@ -32,16 +36,21 @@ public enum BuildingPartKind
 /// <summary>One axis-aligned box (or gable prism) of a building, in the building's local space.</summary>
 public readonly record struct BuildingPart(BuildingPartKind Kind, Vector3 Center, Vector3 Size, Color32 Color)
 {
+    /// <summary>The min.</summary>
     public Vector3 Min => Center - Size * 0.5f;
+    /// <summary>The max.</summary>
     public Vector3 Max => Center + Size * 0.5f;
+    /// <summary>The top.</summary>
     public float Top => Center.Y + Size.Y * 0.5f;
 
+    /// <summary>True when is walkable.</summary>
     public bool IsWalkable => Kind is BuildingPartKind.Floor or BuildingPartKind.Stairs or BuildingPartKind.Roof;
 }
 
 /// <summary>A building: pose on the island, footprint, parts. Local +z is the front (where the door is).</summary>
 public sealed class Building
 {
+    /// <summary>Creates the building.</summary>
     public Building(int index, BuildingKind kind, Vector3 position, float yawDegrees, Vector2 halfSize, int town)
     {
         Index = index;
@@ -52,7 +61,9 @@ public sealed class Building
         Town = town;
     }
 
+    /// <summary>The index.</summary>
     public int Index { get; }
+    /// <summary>The kind.</summary>
     public BuildingKind Kind { get; }
     /// <summary>Centre of the footprint at ground-floor level (top of the foundation is at +0.2).</summary>
     public Vector3 Position { get; internal set; }
@@ -62,12 +73,17 @@ public sealed class Building
     public Vector2 HalfSize { get; }
     /// <summary>Index into <see cref="IslandData.Towns"/>, or -1 for a farm.</summary>
     public int Town { get; }
+    /// <summary>The parts.</summary>
     public List<BuildingPart> Parts { get; } = new();
+    /// <summary>The storeys.</summary>
     public int Storeys { get; internal set; }
 
+    /// <summary>The rotation.</summary>
     public Quaternion Rotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawDegrees * (MathF.PI / 180f));
+    /// <summary>The local to world.</summary>
     public Matrix4x4 LocalToWorld => Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
+    /// <summary>To world.</summary>
     public Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, Rotation) + Position;
 
     /// <summary>World XZ point into the building's local XZ.</summary>
@@ -111,6 +127,7 @@ public sealed record Town(string Name, Vector3 Centre, float Radius);
 /// <summary>A road as a polyline on the terrain (points carry the road surface height).</summary>
 public sealed class Road
 {
+    /// <summary>Creates the road.</summary>
     public Road(List<Vector3> points, float width, bool major)
     {
         Points = points;
@@ -118,7 +135,9 @@ public sealed class Road
         Major = major;
     }
 
+    /// <summary>The points.</summary>
     public List<Vector3> Points { get; }
+    /// <summary>The width.</summary>
     public float Width { get; }
     /// <summary>Roads between towns (major) or streets and farm tracks (minor).</summary>
     public bool Major { get; }
@@ -142,20 +161,29 @@ public sealed class IslandData
     /// <summary>Height of the sea surface; the "WaterMain" object sits here.</summary>
     public const float SeaLevel = 290f;
 
+    /// <summary>The seed.</summary>
     public required int Seed { get; init; }
+    /// <summary>The terrain.</summary>
     public required Heightfield Terrain { get; init; }
     /// <summary>Mean radius of the coastline from the centre, metres.</summary>
     public required float Radius { get; init; }
     /// <summary>How far from the centre the sea surface is drawn, metres.</summary>
     public float SeaExtent { get; init; } = 5600f;
+    /// <summary>The centre.</summary>
     public Vector3 Centre { get; init; }
     /// <summary>Per height sample: 0 natural ground, 1 road, 2 paved town square.</summary>
     public required byte[] Surface { get; init; }
+    /// <summary>The towns.</summary>
     public List<Town> Towns { get; } = new();
+    /// <summary>The roads.</summary>
     public List<Road> Roads { get; } = new();
+    /// <summary>The buildings.</summary>
     public List<Building> Buildings { get; } = new();
+    /// <summary>The trees.</summary>
     public List<PropInstance> Trees { get; } = new();
+    /// <summary>The rocks.</summary>
     public List<PropInstance> Rocks { get; } = new();
+    /// <summary>The item points.</summary>
     public List<ItemPoint> ItemPoints { get; } = new();
     /// <summary>Plane start points in a ring far out at sea, each facing across the island.</summary>
     public List<NamedPoint> PlaneStartPoints { get; } = new();

@@ -16,6 +16,7 @@ public static class IslandGenerator
     /// <summary>Bumped whenever the generator's output changes, so caches keyed by seed can be dropped.</summary>
     public const int Version = 3;
 
+    /// <summary>Generate.</summary>
     public static IslandData Generate(int seed) => new IslandBuilder(seed).Run();
 }
 

@@ -11,15 +11,20 @@ namespace Islefall.Game.Content.Models.Island;
 /// </summary>
 public sealed class MapPicture
 {
+    /// <summary>The width.</summary>
     public required int Width { get; init; }
+    /// <summary>The height.</summary>
     public required int Height { get; init; }
     /// <summary>Row-major RGBA, row 0 at the top (largest z).</summary>
     public required Color32[] Pixels { get; init; }
+    /// <summary>The world min x.</summary>
     public required float WorldMinX { get; init; }
+    /// <summary>The world min z.</summary>
     public required float WorldMinZ { get; init; }
     /// <summary>World metres covered by the picture's width (and height; it is square).</summary>
     public required float WorldSize { get; init; }
 
+    /// <summary>The metres per pixel.</summary>
     public float MetresPerPixel => WorldSize / Width;
 
     /// <summary>Pixel coordinates (x right, y down) of a world point.</summary>

@@ -7,23 +7,30 @@ namespace Islefall.Game.Content.Models.Island;
 /// <summary>One square of terrain: its world bounds and meshes from full detail to coarsest.</summary>
 public sealed class TerrainChunkMeshes
 {
+    /// <summary>The chunk x.</summary>
     public required int ChunkX { get; init; }
+    /// <summary>The chunk z.</summary>
     public required int ChunkZ { get; init; }
+    /// <summary>The bounds.</summary>
     public required Bounds Bounds { get; init; }
     /// <summary>Meshes from finest to coarsest (chosen by distance). World-space vertices.</summary>
     public required Mesh[] Lods { get; init; }
     /// <summary>The finer pieces drawn instead when the camera is nearer than <see cref="SplitDistance"/>.</summary>
     public List<TerrainChunkMeshes> Children { get; } = new();
+    /// <summary>The split distance.</summary>
     public float SplitDistance { get; init; }
 }
 
 /// <summary>Static world geometry of one chunk: buildings and road surfaces merged into one mesh.</summary>
 public sealed class StaticChunkMesh
 {
+    /// <summary>The chunk x.</summary>
     public required int ChunkX { get; init; }
+    /// <summary>The chunk z.</summary>
     public required int ChunkZ { get; init; }
     /// <summary>World position the mesh's vertices are relative to.</summary>
     public required Vector3 Origin { get; init; }
+    /// <summary>The mesh.</summary>
     public required Mesh Mesh { get; init; }
     /// <summary>Stand-in for far views: building shells and plain road strips.</summary>
     public required Mesh FarMesh { get; init; }
@@ -42,7 +49,9 @@ public static class IslandMeshes
     static readonly Color32 GrassA = new(108, 146, 70), GrassB = new(76, 112, 58), DryGrass = new(150, 152, 90);
     static readonly Color32 RockC = new(132, 126, 118), DirtC = new(150, 126, 92), PavedC = new(168, 160, 146);
 
+    /// <summary>Chunk size.</summary>
     public static float ChunkSize(IslandData island) => ChunkCells * island.Terrain.CellSize;
+    /// <summary>Chunks per side.</summary>
     public static int ChunksPerSide(IslandData island) => (island.Terrain.Samples - 1) / ChunkCells;
     /// <summary>Vertex colour of every height sample (ground kind by height, slope and surface).</summary>
     public static Color32[] SampleColours(IslandData island)

@@ -21,15 +21,21 @@ public sealed class IslandSceneOptions
 /// <summary>What a build produced, for the scene builder that called it.</summary>
 public sealed class IslandScene
 {
+    /// <summary>The island.</summary>
     public IslandData Island { get; internal set; } = null!;
+    /// <summary>The map picture.</summary>
     public MapPicture MapPicture { get; internal set; } = null!;
     /// <summary>The map picture as a texture for the HUD map.</summary>
     public Texture2D MapTexture { get; internal set; } = null!;
+    /// <summary>The water.</summary>
     public GameObject Water { get; internal set; } = null!;
+    /// <summary>The terrain.</summary>
     public GameObject Terrain { get; internal set; } = null!;
     /// <summary>One object per building at its pose (no renderer: buildings are drawn merged per chunk).</summary>
     public List<GameObject> Buildings { get; } = new();
+    /// <summary>The item points.</summary>
     public List<GameObject> ItemPoints { get; } = new();
+    /// <summary>The camera.</summary>
     public GameObject? Camera { get; internal set; }
 }
 
@@ -114,7 +120,7 @@ public static class IslandSceneContent
         w.Extent = data.SeaExtent;
         result.Water = water;
 
-        var terrainObject = new GameObject("Terrain") { Tag = "Ground" };
+        var terrainObject = new GameObject("Terrain") { Tag = Tags.Ground };
         var terrain = terrainObject.AddComponent<Terrain>();
         terrain.Chunks = terrainChunks.Select(ToPlatform).ToArray();
         terrain.HeightSampler = data.Terrain.HeightAt;
@@ -228,6 +234,7 @@ public static class IslandSceneContent
         return (v, t);
     }
 
+    /// <summary>Apply render settings.</summary>
     public static void ApplyRenderSettings()
     {
         RenderSettings.AmbientColor = new Color(0.46f, 0.5f, 0.56f);
@@ -326,7 +333,7 @@ public static class IslandSceneContent
     /// <summary>A camera overlooking the team-deathmatch town, with the free-fly controls.</summary>
     static GameObject AddInspectionCamera(IslandData data)
     {
-        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var go = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClipPlane = 0.3f;
@@ -351,6 +358,7 @@ public static class IslandSceneContent
         return (pos, town.Centre + new Vector3(0, 4, 0));
     }
 
+    /// <summary>To texture.</summary>
     public static Texture2D ToTexture(MapPicture picture)
     {
         var tex = new Texture2D(picture.Width, picture.Height) { Name = "IslandMap" };

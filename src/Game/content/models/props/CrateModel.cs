@@ -11,6 +11,7 @@ public static class CrateModel
 {
     private static Mesh? _box, _straps;
 
+    /// <summary>Build.</summary>
     public static GameObject Build(Transform parent)
     {
         var root = new GameObject("CrateModel", parent);

@@ -6,7 +6,7 @@ using static Islefall.Game.Content.Models.Props.PropParts;
 namespace Islefall.Game.Content.Models.Props;
 
 /// <summary>
-/// A parachute over its rider: an arched canopy of panels in two colours, about <paramref name="span"/> wide,
+/// A parachute over its rider: an arched canopy of panels in two colours, about the span given to it wide,
 /// and the lines down to the harness at the root's origin.
 /// </summary>
 public static class ParachuteModel
@@ -14,6 +14,7 @@ public static class ParachuteModel
     /// <summary>Half the canopy's thickness, in metres.</summary>
     const float CellThickness = 0.15f;
 
+    /// <summary>Build.</summary>
     public static GameObject Build(Transform parent, string name, float span, Color a, Color b)
     {
         var root = new GameObject(name, parent);

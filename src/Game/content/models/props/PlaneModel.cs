@@ -11,6 +11,7 @@ public static class PlaneModel
 {
     private static Mesh? _body, _wings, _tail, _engines, _glass;
 
+    /// <summary>Build.</summary>
     public static GameObject Build(Transform parent)
     {
         var root = new GameObject("PlaneModel", parent);

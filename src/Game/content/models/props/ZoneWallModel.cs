@@ -6,7 +6,7 @@ namespace Islefall.Game.Content.Models.Props;
 
 /// <summary>
 /// The zone's cylinders: an open tube of unit diameter and unit height standing on its centre, drawn from inside
-/// and outside, translucent and unlit. <see cref="Zone"/> scales it to (diameter, height, diameter).
+/// and outside, translucent and unlit. The zone scales it to (diameter, height, diameter).
 /// </summary>
 public static class ZoneWallModel
 {

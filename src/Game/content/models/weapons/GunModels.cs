@@ -39,6 +39,9 @@ public static class GunModels
     public const string Muzzle = "muzzle", LeftHand = "LeftHand", IronSightCam = "Cam1", RedDotCam = "RedDotCam",
         ScopeCam = "ScopeCam", ScopeSocket = "ScopeSocket", MuzzlePos = "muzzlePos", LeftHandPos = "LeftHandPos";
 
+    /// <summary>The name of a gun's skin child <paramref name="skin"/> ("Skin0".."Skin3").</summary>
+    public static string SkinName(int skin) => "Skin" + skin;
+
     // Meshes and the material are shared by every copy of a gun within one engine; each engine keeps its own,
     // since the renderer hangs its GPU data on them.
     sealed class Cache : EngineSystem
@@ -77,7 +80,7 @@ public static class GunModels
             if (!cache.Meshes.TryGetValue((name, s), out var built)) cache.Meshes[(name, s)] = built = MakeMesh(name, s);
             var (mesh, a) = built;
             anchors = a;
-            var skin = new GameObject("Skin" + s, root.Transform);
+            var skin = new GameObject(SkinName(s), root.Transform);
             var r = skin.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = cache.White;

@@ -34,7 +34,7 @@ public sealed class AnimViewerScene : ISceneBuilder
         RenderSettings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
         RenderSettings.Fog = false;
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.ClearColor = new Color(0.32f, 0.36f, 0.42f);
@@ -69,6 +69,7 @@ public sealed class AnimViewerEvents : MonoBehaviour
     /// <summary>The latest events, newest last.</summary>
     public readonly List<string> Recent = new();
 
+    /// <inheritdoc/>
     protected override void Awake() => _anim = GetComponent<Animator>();
 
     void Note(string s)
@@ -77,15 +78,25 @@ public sealed class AnimViewerEvents : MonoBehaviour
         if (Recent.Count > 4) Recent.RemoveAt(0);
     }
 
+    /// <summary>Climb.</summary>
     public void climb(int i) => Note($"climb({i})");
+    /// <summary>Finish.</summary>
     public void finish(int i) => Note($"finish({i})");
+    /// <summary>End reload weapon.</summary>
     public void EndReloadWeapon() { Note("EndReloadWeapon"); _anim?.SetBool("Reload", false); }
+    /// <summary>Start changing.</summary>
     public void StartChanging() => Note("StartChanging");
+    /// <summary>Change my weapon.</summary>
     public void ChangeMyWeapon() => Note("ChangeMyWeapon");
+    /// <summary>Gun changed.</summary>
     public void GunChanged() => Note("GunChanged");
+    /// <summary>Add health.</summary>
     public void addHealth() => Note("addHealth");
+    /// <summary>Enable collider.</summary>
     public void EnableCollider(int i) => Note($"EnableCollider({i})");
+    /// <summary>Desable collider.</summary>
     public void DesableCollider(int i) => Note($"DesableCollider({i})");
+    /// <summary>Attack finish.</summary>
     public void attackFinish() { Note("attackFinish"); _anim?.SetInteger("Melee", 0); }
 }
 
@@ -94,8 +105,11 @@ public sealed class AnimViewer : MonoBehaviour
 {
     const int PerPage = 6;
 
+    /// <summary>The camera.</summary>
     public Camera? Camera;
+    /// <summary>The turntable.</summary>
     public Transform? Turntable;
+    /// <summary>The start gallery page.</summary>
     public int StartGalleryPage = -1;
     /// <summary>Which way the gallery characters face (degrees; 0 faces the camera).</summary>
     public float GalleryYaw = 25f;
@@ -140,6 +154,7 @@ public sealed class AnimViewer : MonoBehaviour
         _guns.Add((anim, Make("ViewerRifle", _rifleMesh), Make("ViewerPistol", _pistolMesh)));
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         var (rig, anim, _) = CharacterFactory.Create("ViewerCharacter", _skin);
@@ -255,6 +270,7 @@ public sealed class AnimViewer : MonoBehaviour
         Camera.Transform.SetPositionAndRotation(pos, Quat.LookRotation(target - pos));
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Down)) Select(_selected + 1);
@@ -296,6 +312,7 @@ public sealed class AnimViewer : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         foreach (var g in _guns)

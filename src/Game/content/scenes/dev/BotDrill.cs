@@ -21,6 +21,7 @@ public sealed class BotDrill : MonoBehaviour
     public int Count = 12;
     /// <summary>Set them down within <see cref="Spread"/> of the player instead of across the island.</summary>
     public bool AroundPlayer = true;
+    /// <summary>The spread.</summary>
     public float Spread = 35f;
     /// <summary>Seconds after the start at which the bots are set down.</summary>
     public float SpawnAt = 0.5f;
@@ -55,6 +56,7 @@ public sealed class BotDrill : MonoBehaviour
         SceneManager.SceneLoaded += Hook;
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         _c = FindObjectOfType<GameController>();
@@ -78,6 +80,7 @@ public sealed class BotDrill : MonoBehaviour
         return c;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var c = _c;

@@ -64,6 +64,7 @@ public sealed class CharacterGallery : MonoBehaviour
 {
     /// <summary>Characters shown.</summary>
     public const int Count = 12;
+    /// <summary>The loaders.</summary>
     public readonly EnemySkinLoader?[] Loaders = new EnemySkinLoader?[Count];
     bool _dressed, _spin;
 
@@ -71,6 +72,7 @@ public sealed class CharacterGallery : MonoBehaviour
     public static Vector3 Place(int k) => new((k % 6 - 2.5f) * 1.3f + (k / 6) * 0.65f, 0, -(k / 6) * 1.7f);
     float _yaw = 20f;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         // The loaders put on skin 0 in their own set-up; the gallery dresses them after that.

@@ -12,27 +12,37 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// </summary>
 public sealed class EffectsShowcaseDriver : MonoBehaviour
 {
+    /// <summary>The muzzle.</summary>
     public Transform? Muzzle;
+    /// <summary>The flash.</summary>
     public ParticleSystem? Flash;
+    /// <summary>The spark template.</summary>
     public GameObject? SparkTemplate;
+    /// <summary>The hole template.</summary>
     public GameObject? HoleTemplate;
     /// <summary>The wall face the gun hits: x and y range at depth z, facing -Z.</summary>
     public Vector2 WallMin, WallMax;
+    /// <summary>The wall z.</summary>
     public float WallZ;
+    /// <summary>The fire interval.</summary>
     public float FireInterval = 0.1f;
+    /// <summary>The labels.</summary>
     public OverlayText[] Labels = Array.Empty<OverlayText>();
+    /// <summary>The label anchors.</summary>
     public Vector3[] LabelAnchors = Array.Empty<Vector3>();
 
     ObjectPool? _sparks, _holes;
     float _next;
     int _shot;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (SparkTemplate != null) _sparks = new ObjectPool(SparkTemplate, 16, 8);
         if (HoleTemplate != null) _holes = new ObjectPool(HoleTemplate, 60, 20);
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (Muzzle == null) return;
@@ -51,6 +61,7 @@ public sealed class EffectsShowcaseDriver : MonoBehaviour
         _holes?.Get(target - Vector3.UnitZ * 0.01f, facing);
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var cam = Camera.Main;

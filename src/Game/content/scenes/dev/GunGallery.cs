@@ -11,6 +11,7 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// anchors on request.</summary>
 public sealed class GunGallery : MonoBehaviour
 {
+    /// <summary>The camera.</summary>
     public Camera? Camera;
     readonly List<(OverlayText Text, Vector3 At)> _labels = new();
     readonly List<GameObject> _guns = new();
@@ -57,6 +58,7 @@ public sealed class GunGallery : MonoBehaviour
         _markers.Add(go);
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _sight = EnvNumber("ISLEFALL_GALLERY_SIGHT", 0, 3);
@@ -74,6 +76,7 @@ public sealed class GunGallery : MonoBehaviour
         return min;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         bool changed = false;
@@ -97,11 +100,12 @@ public sealed class GunGallery : MonoBehaviour
                     s.SetActive(s.Name == sights[_sight]);
                 }
             for (int k = 0; k < GunModels.SkinCount; k++)
-                gun.Transform.Find("Skin" + k)?.GameObject.SetActive(k == _skin);
+                gun.Transform.Find(GunModels.SkinName(k))?.GameObject.SetActive(k == _skin);
         }
         foreach (var m in _markers) m.SetActive(_anchors);
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         if (Camera == null) return;

@@ -37,7 +37,7 @@ public sealed class GunGalleryScene : ISceneBuilder
     {
         string[] guns = { "PISTOL", "UMP", "M416", "AUG", "Kar98", "Shotgun" };
         const float spacing = 1.25f;
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.ClearColor = new Color(0.36f, 0.4f, 0.46f);
@@ -77,7 +77,7 @@ public sealed class GunGalleryScene : ISceneBuilder
 
         // The guns hang in the x = 0 plane with their muzzles along the camera's right; the camera looks from +x,
         // a little from above so the tops of receivers and scopes show.
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.ClearColor = new Color(0.36f, 0.4f, 0.46f);
@@ -112,7 +112,7 @@ public sealed class GunGalleryScene : ISceneBuilder
             string name = GunModels.Names[i];
             var gun = GunModels.Build(name, gallery.Transform);
             // Centre each gun in its bay by its mesh bounds.
-            var mesh = gun.Transform.Find("Skin0")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var mesh = gun.Transform.Find(GunModels.SkinName(0))!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
             gun.Transform.SetPositionAndRotation(Bay(i) - Vector3.Transform(mesh.Bounds.Center, facing), facing);
             gallery.AddGun(gun, name + "  (" + GunModels.TriangleCount(name) + " tris)", Bay(i) + new Vector3(0, -0.22f, 0));
         }

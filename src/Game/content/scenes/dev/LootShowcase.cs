@@ -19,6 +19,7 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// </summary>
 public sealed class LootShowcase : MonoBehaviour
 {
+    /// <summary>The stage.</summary>
     public string Stage = "floor";
     readonly List<PickableItem> _items = new();
     InteractiveWeapon? _gun;
@@ -37,6 +38,7 @@ public sealed class LootShowcase : MonoBehaviour
         SceneManager.SceneLoaded += Hook;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _frame++;

@@ -13,14 +13,15 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// </summary>
 public sealed class PlayerAutoplay : MonoBehaviour
 {
-    /// <summary>Set from the command line before the match scene is built.</summary>
-    public static bool Requested { get; set; }
+    /// <summary>Set from the command line before the match scene is built (kept per engine).</summary>
+    public static bool Requested { get => AutoplayRequests.Current.Walk; set => AutoplayRequests.Current.Walk = value; }
 
     private float _t;
     private bool _wall;
     private float _yaw;
     private ThirdPersonOrbitCam? _cam;
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _yaw = Transform.EulerAngles.Y;
@@ -33,6 +34,7 @@ public sealed class PlayerAutoplay : MonoBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         _t += Time.DeltaTime;

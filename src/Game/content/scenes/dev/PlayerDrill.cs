@@ -14,6 +14,7 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// </summary>
 public class PlayerDrill : MonoBehaviour
 {
+    /// <summary>True when in sea, swim ashore and punch.</summary>
     public bool InSea, SwimAshore, Punch;
     private float _nextPunch = 0.5f;
     private bool _held;
@@ -32,6 +33,7 @@ public class PlayerDrill : MonoBehaviour
         drill.Punch = punch;
     }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         if (!InSea) return;
@@ -63,6 +65,7 @@ public class PlayerDrill : MonoBehaviour
         Log.Info($"dev: player put over the sea at {at.X:0},{at.Y:0}");
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_drop != null && _drop.Jumped)

@@ -15,6 +15,7 @@ namespace Islefall.Game.Content.Scenes.Dev;
 /// </summary>
 public sealed class TdmDrill : MonoBehaviour
 {
+    /// <summary>The controller.</summary>
     public GameController? Controller;
     /// <summary>Seconds between deaths.</summary>
     public float Every = 2f;
@@ -23,6 +24,7 @@ public sealed class TdmDrill : MonoBehaviour
 
     private float _next = -1f;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var c = Controller;

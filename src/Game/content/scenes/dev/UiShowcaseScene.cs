@@ -15,7 +15,7 @@ public sealed class UiShowcaseScene : ISceneBuilder
     /// <inheritdoc />
     public IEnumerable<float> Build(Scene scene)
     {
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.ClearColor = new Color(0.07f, 0.09f, 0.13f);
         cam.ClearFlags = CameraClearFlags.SolidColor;

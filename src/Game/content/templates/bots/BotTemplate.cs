@@ -39,10 +39,14 @@ namespace Islefall.Game.Content.Templates.Bots;
 /// </remarks>
 public sealed class BotTemplate : Template<Unit>
 {
+    /// <inheritdoc/>
     public override string RootName => "Enemy";
+    /// <inheritdoc/>
     public override Unit DefaultRecord => default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "TriggerSphare", "Agent", "Perachute" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, Unit record)
     {
         var bot = new GameObject(RootName, parent) { Tag = Tags.Enemy, Layer = Layers.Enemy };

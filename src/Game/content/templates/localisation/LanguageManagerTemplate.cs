@@ -9,10 +9,12 @@ namespace Islefall.Game.Content.Templates.Localisation;
 /// </summary>
 public sealed class LanguageManagerTemplate : Template<string?>
 {
+    /// <inheritdoc/>
     public override string RootName => "LanguageManager";
     /// <summary>The language the manager starts in when it is the first one: English unless a scene says.</summary>
     public override string? DefaultRecord => null;
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, string? language)
     {
         var go = new GameObject(RootName, parent);

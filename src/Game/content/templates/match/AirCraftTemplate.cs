@@ -11,10 +11,14 @@ public sealed record AirCraftRecord(Transform? AirSpwningPoints, Transform? MapC
 /// <summary>"AirCraft": the transport plane with its clouds and the inactive supply crate it drops.</summary>
 public sealed class AirCraftTemplate : Template<AirCraftRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "AirCraft";
+    /// <inheritdoc/>
     public override AirCraftRecord DefaultRecord => new(null, null);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "PlaneModel", "Clouds", "AirDrop" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, AirCraftRecord r)
     {
         var go = new GameObject(RootName, parent);

@@ -9,10 +9,14 @@ namespace Islefall.Game.Content.Templates.Match;
 /// <summary>"AirDrop": the supply crate under its parachute, with its smoke hidden until it lands.</summary>
 public sealed class AirDropTemplate : Template<Unit>
 {
+    /// <inheritdoc/>
     public override string RootName => "AirDrop";
+    /// <inheritdoc/>
     public override Unit DefaultRecord => default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "CrateModel", "Pera", "Smoke" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, Unit record)
     {
         var go = new GameObject(RootName, parent);

@@ -9,17 +9,27 @@ namespace Islefall.Game.Content.Templates.Match;
 /// <summary>What the count-down is built from: the diameter of its dial.</summary>
 public sealed record CountDownRecord(float Size = 220f);
 
+/// <summary>A built count-down: its canvas object, the filling ring and the number.</summary>
+public sealed record CountDownParts(GameObject Root, Image Fill, Text Number);
+
 /// <summary>
 /// The team-deathmatch count-down in the middle of the screen: a dark dial, a ring "Fill" that fills radially
 /// once per second, and the number (then "GO") in "Text"; "GET READY" above it.
 /// </summary>
 public sealed class CountDownTemplate : Template<CountDownRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "CountDown";
+    /// <inheritdoc/>
     public override CountDownRecord DefaultRecord => new();
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Back", "Fill", "Text", "Ready" };
 
-    public override GameObject Build(Transform? parent, CountDownRecord r)
+    /// <inheritdoc/>
+    public override GameObject Build(Transform? parent, CountDownRecord r) => Create(parent, r).Root;
+
+    /// <summary>Builds the count-down and hands back its parts.</summary>
+    public CountDownParts Create(Transform? parent, CountDownRecord r)
     {
         var canvas = UiFactory.CreateCanvas(RootName, 25);
         if (parent is not null) canvas.Transform.SetParent(parent, false);
@@ -42,6 +52,6 @@ public sealed class CountDownTemplate : Template<CountDownRecord>
         var ready = TdmLook.Label(root, "Ready", 34, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f, 1f), LanguageKeys.TdmGetReady);
         TdmLook.At(ready, new Vector2(0.5f, 0.5f), new Vector2(0, 20 + r.Size * 0.5f + 40), new Vector2(600, 50));
         canvas.GameObject.SetActive(false);
-        return canvas.GameObject;
+        return new CountDownParts(canvas.GameObject, fill, number);
     }
 }

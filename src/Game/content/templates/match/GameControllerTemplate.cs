@@ -21,10 +21,14 @@ public sealed record GameControllerRecord(MatchMode Mode, int Seed);
 /// </summary>
 public sealed class GameControllerTemplate : Template<GameControllerRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "GameController";
+    /// <inheritdoc/>
     public override GameControllerRecord DefaultRecord => new(MatchModes.BattleRoyale, 0);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Audio", "AdManager", "EnemysGroup" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, GameControllerRecord r)
     {
         var go = new GameObject(RootName, parent);

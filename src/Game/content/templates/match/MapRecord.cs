@@ -35,6 +35,7 @@ public sealed record MapRecord
     public Vector2 FullSize { get; init; } = new(680, 680);
     /// <summary>Zoom limits of the zoom steps; the low end lets the full map show the whole island.</summary>
     public float MinZoom { get; init; } = 0.2f;
+    /// <summary>The full map's largest zoom.</summary>
     public float MaxZoom { get; init; } = 1.3f;
     /// <summary>Scale of the player's marker at zoom 1 (it keeps its size on screen).</summary>
     public float PlayerDotSize { get; init; } = 2f;

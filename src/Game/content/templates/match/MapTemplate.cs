@@ -19,15 +19,19 @@ namespace Islefall.Game.Content.Templates.Match;
 /// </summary>
 public sealed class MapTemplate : Template<MapRecord>
 {
+    /// <summary>The minimap panel's name ("MiniMap").</summary>
     public const string Panel = "MiniMap";
     const string View = Panel + "/MapView";
     const string Group = View + "/MainGroup";
     const string Center = Group + "/center";
     const string MapPath = Center + "/Map";
 
+    /// <inheritdoc/>
     public override string RootName => "GameMap";
+    /// <inheritdoc/>
     public override MapRecord DefaultRecord => MapRecord.Blank;
 
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         Panel, View, Group, Center, MapPath, MapPath + "/Picture", MapPath + "/RedZones", MapPath + "/ZoneCircle",
@@ -41,6 +45,7 @@ public sealed class MapTemplate : Template<MapRecord>
     static readonly Color NextCircle = new(1f, 1f, 1f, 0.95f);
     static readonly Color Boundary = new(0.95f, 0.2f, 0.2f, 0.95f);
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MapRecord r)
     {
         // Over the touch controls, so the full-screen map takes the pointer where it covers them.
@@ -78,20 +83,7 @@ public sealed class MapTemplate : Template<MapRecord>
             new Vector2(r.WorldMinX + r.WorldSize * 0.5f, r.WorldMinZ + r.WorldSize * 0.5f), new Vector2(r.WorldSize, r.WorldSize));
         picture.RaycastTarget = false;
 
-        // The stage plan: bare rectangles (nothing drawn), width = diameter, position = centre.
-        var stagesRoot = Point(map.Transform, "RedZones");
-        var stages = new RectTransform[r.Stages.Count];
-        for (int i = 0; i < stages.Length; i++)
-        {
-            stages[i] = Point(stagesRoot.Transform, "Stage" + i);
-            MapController.PlaceCircle(stages[i], r.Stages[i].Centre, r.Stages[i].Diameter);
-        }
-
-        var next = Ring(map.Transform, "ZoneCircle", NextCircle, 2f);
-        var boundary = Ring(map.Transform, "RedCircle", Boundary, 3f);
-        if (stages.Length > 0) MapController.PlaceCircle(next, r.Stages[0].Centre, r.Stages[0].Diameter);
-        // Until the zone places it, the boundary lies outside the picture.
-        MapController.PlaceCircle(boundary, Vector2.Zero, r.WorldSize * 2f);
+        var (stages, next, boundary) = ZoneRings(map, r);
 
         // Bots' markers are sized in map units and grow with the zoom (their scale stays 1): 10 pixels across on the
         // small map at 720p, a little less on the full map. (At 10 units they were 3 pixels on the small map, lost
@@ -117,6 +109,41 @@ public sealed class MapTemplate : Template<MapRecord>
         mc.worldCenter = centreObj.Transform;
         mc.Map_Control = onFoot;
         mc.Car_Map = inCar;
+        Tune(mc, r);
+        group.Scale = new Vector2(r.SmallZoom, r.SmallZoom);
+
+        mc.time = ZoneStrip(panel.Transform, out var warning);
+        if (r.HasZone) mc.ZoneWarning = warning;
+        else warning.SetActive(false);
+        mc.ToggleSwitch = FollowSwitch(panel.Transform, mc);
+        MapButton(panel.Transform, mc);
+        return root.GameObject;
+    }
+
+    // The stage plan (bare rectangles, nothing drawn: width = diameter, position = centre), the next circle and the
+    // boundary.
+    static (RectTransform[] Stages, RectTransform Next, RectTransform Boundary) ZoneRings(RectTransform map, MapRecord r)
+    {
+        var stagesRoot = Point(map.Transform, "RedZones");
+        var stages = new RectTransform[r.Stages.Count];
+        for (int i = 0; i < stages.Length; i++)
+        {
+            stages[i] = Point(stagesRoot.Transform, "Stage" + i);
+            MapController.PlaceCircle(stages[i], r.Stages[i].Centre, r.Stages[i].Diameter);
+        }
+
+        var next = Ring(map.Transform, "ZoneCircle", NextCircle, 2f);
+        var boundary = Ring(map.Transform, "RedCircle", Boundary, 3f);
+        if (stages.Length > 0) MapController.PlaceCircle(next, r.Stages[0].Centre, r.Stages[0].Diameter);
+        // Until the zone places it, the boundary lies outside the picture.
+        MapController.PlaceCircle(boundary, Vector2.Zero, r.WorldSize * 2f);
+
+        return (stages, next, boundary);
+    }
+
+    // The sizes and zooms of the small and the full map.
+    static void Tune(MapController mc, MapRecord r)
+    {
         mc.MapRectSize = r.SmallSize;
         mc.MaxiRectSize = r.FullSize;
         mc.MaxiMapPos = Vector3.Zero;
@@ -126,14 +153,6 @@ public sealed class MapTemplate : Template<MapRecord>
         mc.minZoom = r.MinZoom;
         mc.maxZoom = r.MaxZoom;
         mc.playerDotSize = r.PlayerDotSize;
-        group.Scale = new Vector2(r.SmallZoom, r.SmallZoom);
-
-        mc.time = ZoneStrip(panel.Transform, out var warning);
-        if (r.HasZone) mc.ZoneWarning = warning;
-        else warning.SetActive(false);
-        mc.ToggleSwitch = FollowSwitch(panel.Transform, mc);
-        MapButton(panel.Transform, mc);
-        return root.GameObject;
     }
 
     static RectTransform Spot(RectTransform root, string name, Vector2 anchor, Vector2 pos, Vector2 size)

@@ -11,23 +11,71 @@ namespace Islefall.Game.Content.Templates.Match;
 /// <summary>What the HUD is built from: the mode (its title) and the look.</summary>
 public sealed record MatchHudRecord(MatchMode Mode, HudTheme Theme);
 
+/// <summary>The parts of a built match HUD that the scene wires to the rules.</summary>
+public sealed class MatchHudParts
+{
+    /// <summary>The HUD's canvas object.</summary>
+    public required GameObject Root { get; init; }
+    /// <summary>The box of the living and kill counters (hidden in a team deathmatch).</summary>
+    public required GameObject Counters { get; init; }
+    /// <summary>The number of the living and the player's kills.</summary>
+    public required Text Alive { get; init; }
+    /// <inheritdoc cref="Alive"/>
+    public required Text Kills { get; init; }
+    /// <summary>The health bar and the helmet's share over it.</summary>
+    public required Slider HealthBar { get; init; }
+    /// <inheritdoc cref="HealthBar"/>
+    public required Slider HelmetBar { get; init; }
+    /// <summary>The zone's shrink warning and the red overlay outside the zone.</summary>
+    public required GameObject ZoneWarning { get; init; }
+    /// <inheritdoc cref="ZoneWarning"/>
+    public required GameObject OutsideZone { get; init; }
+    /// <summary>Where the kill feed's rows go.</summary>
+    public required Transform KillFeedRoot { get; init; }
+    /// <summary>The canvas of the result panels ("MatchResult"), drawn over every other part of the match's screen but the pause panel.</summary>
+    public required GameObject Results { get; init; }
+    /// <summary>The win and loss panels.</summary>
+    public required GameObject LevelFinished { get; init; }
+    /// <inheritdoc cref="LevelFinished"/>
+    public required GameObject LevelLose { get; init; }
+    /// <summary>The placement line (on the loss panel until a win moves it).</summary>
+    public required Text Place { get; init; }
+    /// <summary>The reward panel and its lobby button.</summary>
+    public required RewerdMsg Reward { get; init; }
+    /// <inheritdoc cref="Reward"/>
+    public required Button Lobby { get; init; }
+}
+
 /// <summary>
 /// "ScreenHUD" of a match: the mode's title, the living counter and kills (top right), the health bar with
 /// the helmet's share (bottom centre), the zone's warning and the red overlay shown outside the zone, and
-/// the win, loss and reward panels with the lobby button. Every label follows the language tables.
+/// the win, loss and reward panels with the lobby button (on a canvas of their own, "MatchResult", over the touch
+/// controls). Every label follows the language tables.
 /// </summary>
 public sealed class MatchHudTemplate : Template<MatchHudRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "ScreenHUD";
+
+    /// <summary>The name and drawing order of the result panels' canvas: over the touch controls (10), the map (20) and
+    /// the inventory (30), under the pause panel (50).</summary>
+    public const string ResultsName = "MatchResult";
+    /// <inheritdoc cref="ResultsName"/>
+    public const int ResultsSortingOrder = 40;
+    /// <inheritdoc/>
     public override MatchHudRecord DefaultRecord => new(MatchModes.BattleRoyale, HudTheme.Default);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "ModeTitle", "Counters/Alive/Value", "Counters/Kills/Value", "Health/Bar", "Health/Helmet", "ZoneWarning", "OutsideZone",
-        "KillFeedRoot", "levelFinished", "levelLose", "levelLose/Place", "RewardPanel", "RewardPanel/Box/Lobby",
-        "RewardPanel/Box/KillR", "RewardPanel/Box/WinR", "RewardPanel/Box/AdReward", "RewardPanel/Box/Total", "RewardPanel/Box/KillCount",
+        "KillFeedRoot",
     };
 
-    public override GameObject Build(Transform? parent, MatchHudRecord record)
+    /// <inheritdoc/>
+    public override GameObject Build(Transform? parent, MatchHudRecord record) => Create(parent, record).Root;
+
+    /// <summary>Builds the HUD and hands back its parts.</summary>
+    public MatchHudParts Create(Transform? parent, MatchHudRecord record)
     {
         var t = record.Theme;
         var canvas = UiFactory.CreateCanvas(RootName, 5);
@@ -37,36 +85,45 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         var title = Label(root, "ModeTitle", 20, TextAnchor.MiddleCenter, t.Muted, record.Mode.TitleKey);
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(420, 30));
 
-        Counters(root, t);
-        HealthBar(root, t);
-        ZoneMessages(root, t);
+        var (counters, alive, kills) = Counters(root, t);
+        var (bar, helmet) = HealthBar(root, t);
+        var (outside, warning) = ZoneMessages(root, t);
 
         // The kill feed's rows go here: near the top right, under the score bar and left of the aid-kit and bag buttons.
         var feed = UiFactory.CreateUiObject("KillFeedRoot", root).GetComponent<RectTransform>()!;
         UiFactory.Place(feed, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-230, -128), new Vector2(380, 200));
 
-        ResultPanel(root, t, "levelFinished", LanguageKeys.ResWinner, t.Accent);
-        var lose = ResultPanel(root, t, "levelLose", LanguageKeys.ResYouDied, new Color(0.95f, 0.35f, 0.3f, 1f));
+        // The result panels go on a canvas of their own over the touch controls, the map and the inventory: the
+        // look pad covers the middle of the screen, and a lobby button under it could not be clicked.
+        var results = UiFactory.CreateCanvas(ResultsName, ResultsSortingOrder);
+        if (parent is not null) results.Transform.SetParent(parent, false);
+        var won = ResultPanel(results.Transform, t, "levelFinished", LanguageKeys.ResWinner, t.Accent);
+        var lose = ResultPanel(results.Transform, t, "levelLose", LanguageKeys.ResYouDied, new Color(0.95f, 0.35f, 0.3f, 1f));
         var place = UiFactory.CreateText(lose.Transform, "", 30, TextAnchor.MiddleCenter, "Bold", "Place");
         UiFactory.Place(place.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(600, 44));
         place.Color = t.Text;
-        RewardPanel(root, t);
-        canvas.GameObject.AddComponent<BackToMenu>();
-        return canvas.GameObject;
+        var (reward, lobby) = RewardPanel(results.Transform, t);
+        return new MatchHudParts
+        {
+            Root = canvas.GameObject, Counters = counters, Alive = alive, Kills = kills, HealthBar = bar, HelmetBar = helmet,
+            ZoneWarning = warning, OutsideZone = outside, KillFeedRoot = feed.Transform, LevelFinished = won, LevelLose = lose,
+            Results = results.GameObject, Place = place, Reward = reward, Lobby = lobby,
+        };
     }
 
-    private static void Counters(Transform root, HudTheme t)
+    private static (GameObject Box, Text Alive, Text Kills) Counters(Transform root, HudTheme t)
     {
         var box = UiFactory.CreateUiObject("Counters", root).GetComponent<RectTransform>()!;
         UiFactory.Place(box, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -12), new Vector2(260, 52));
         var h = box.GameObject.AddComponent<HorizontalLayoutGroup>();
         h.Spacing = 8;
         h.ChildForceExpandHeight = true;
-        Counter(box, t, "Alive", LanguageKeys.HudAlive);
-        Counter(box, t, "Kills", LanguageKeys.HudKills);
+        var alive = Counter(box, t, "Alive", LanguageKeys.HudAlive);
+        var kills = Counter(box, t, "Kills", LanguageKeys.HudKills);
+        return (box.GameObject, alive, kills);
     }
 
-    private static void Counter(RectTransform box, HudTheme t, string name, string key)
+    private static Text Counter(RectTransform box, HudTheme t, string name, string key)
     {
         var panel = UiFactory.CreatePanel(box.Transform, t.Panel, name);
         panel.RaycastTarget = false;
@@ -78,9 +135,10 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         label.RectTransform.StretchToParent();
         label.RectTransform.OffsetMin = new Vector2(10, 0);
         label.RectTransform.OffsetMax = new Vector2(-52, 0);
+        return value;
     }
 
-    private static void HealthBar(Transform root, HudTheme t)
+    private static (Slider Bar, Slider Helmet) HealthBar(Transform root, HudTheme t)
     {
         var box = UiFactory.CreateUiObject("Health", root).GetComponent<RectTransform>()!;
         UiFactory.Place(box, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(420, 34));
@@ -90,6 +148,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         helmet.Value = 0;
         var label = Label(box.Transform, "Label", 13, TextAnchor.MiddleLeft, t.Muted, LanguageKeys.HudHealth);
         UiFactory.Place(label.RectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(-8, 0), new Vector2(120, 18));
+        return (bar, helmet);
     }
 
     private static Slider Bar(Transform parent, string name, Color fill, Color back, Vector2 pos, float height)
@@ -105,7 +164,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         return s;
     }
 
-    private static void ZoneMessages(Transform root, HudTheme t)
+    private static (GameObject Outside, GameObject Warning) ZoneMessages(Transform root, HudTheme t)
     {
         var outside = UiFactory.CreateImage(root, null, t.Danger, "OutsideZone");
         outside.RectTransform.StretchToParent();
@@ -120,6 +179,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         var text = Label(warning.Transform, "Text", 20, TextAnchor.MiddleCenter, t.Accent, LanguageKeys.HudZoneShrink);
         text.RectTransform.StretchToParent();
         warning.GameObject.SetActive(false);
+        return (outside.GameObject, warning.GameObject);
     }
 
     private static GameObject ResultPanel(Transform root, HudTheme t, string name, string key, Color colour)
@@ -135,7 +195,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         return dim.GameObject;
     }
 
-    private static void RewardPanel(Transform root, HudTheme t)
+    private static (RewerdMsg Panel, Button Lobby) RewardPanel(Transform root, HudTheme t)
     {
         var holder = UiFactory.CreateUiObject("RewardPanel", root);
         holder.GetComponent<RectTransform>()!.StretchToParent();
@@ -156,6 +216,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         label.Color = t.AccentDark;
         label.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.ResLobby;
         holder.SetActive(false);
+        return (msg, lobby);
     }
 
     private static Text Row(Transform box, HudTheme t, int row, string key, string valueName)

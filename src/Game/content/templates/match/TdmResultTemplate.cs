@@ -9,6 +9,9 @@ namespace Islefall.Game.Content.Templates.Match;
 /// <summary>What the result screen is built from: rows per team.</summary>
 public sealed record TdmResultRecord(int RowsPerTeam = 4);
 
+/// <summary>A built result screen: its canvas object, the result component and the lobby button.</summary>
+public sealed record TdmResultParts(GameObject Root, TDMResult Result, Button Lobby);
+
 /// <summary>
 /// The team-deathmatch result screen with its <see cref="TDMResult"/>: the victory or defeat title, the two
 /// scores, a table per team (badge, name, kills, K/D) with rows "Rows/Row0".."Row7" (0–3 blue, 4–7 red) and the
@@ -16,14 +19,21 @@ public sealed record TdmResultRecord(int RowsPerTeam = 4);
 /// </summary>
 public sealed class TdmResultTemplate : Template<TdmResultRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "TdmResult";
+    /// <inheritdoc/>
     public override TdmResultRecord DefaultRecord => new();
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Victory", "Defeat", "BlueCount", "RedCount", "Rows/Row0/Name", "Rows/Row7/KD", "Lobby",
     };
 
-    public override GameObject Build(Transform? parent, TdmResultRecord r)
+    /// <inheritdoc/>
+    public override GameObject Build(Transform? parent, TdmResultRecord r) => Create(parent, r).Root;
+
+    /// <summary>Builds the result screen and hands back its parts.</summary>
+    public TdmResultParts Create(Transform? parent, TdmResultRecord r)
     {
         var canvas = UiFactory.CreateCanvas(RootName, 40);
         if (parent is not null) canvas.Transform.SetParent(parent, false);
@@ -60,7 +70,7 @@ public sealed class TdmResultTemplate : Template<TdmResultRecord>
         label.Color = new Color(0.13f, 0.09f, 0.03f, 1f);
         label.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.ResLobby;
         canvas.GameObject.SetActive(false);
-        return canvas.GameObject;
+        return new TdmResultParts(canvas.GameObject, res, lobby);
     }
 
     private static void Table(Transform parent, TDMResult res, int first, int count, float x, string titleKey, Color shade, Color text)

@@ -18,10 +18,14 @@ public sealed record ZoneRecord(Transform? Stages, Transform? Candidates, Transf
 /// <summary>"Zone": the shrinking safe zone with its red boundary wall, the next circle and the warning sound.</summary>
 public sealed class ZoneTemplate : Template<ZoneRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "Zone";
+    /// <inheritdoc/>
     public override ZoneRecord DefaultRecord => new(null, null, null, 0f, null, null);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "ZoneRed", "ZoneGreen" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, ZoneRecord r)
     {
         var go = new GameObject(RootName, parent);

@@ -6,18 +6,27 @@ using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Content.Templates.Player;
 
+/// <summary>A built menu character: the root and the turntable the menu knows as its player object.</summary>
+public sealed record MenuCharacterParts(GameObject Root, GameObject Turntable);
+
 /// <summary>
 /// The menu character on a slow turntable in the middle of the view. The store items lie under the
 /// turntable too, which is what the menu knows as its player object ("Turntable").
 /// </summary>
 public sealed class MenuCharacterTemplate : Template<int>
 {
+    /// <inheritdoc/>
     public override string RootName => "MenuCharacter";
     /// <summary>The body skin shown until the equipped one is put on (index into the skins).</summary>
     public override int DefaultRecord => 0;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Pedestal", "Turntable", "Turntable/MenuPlayer" };
 
-    public override GameObject Build(Transform? parent, int skin)
+    /// <inheritdoc/>
+    public override GameObject Build(Transform? parent, int skin) => Create(parent, skin).Root;
+
+    /// <summary>Builds the character on its turntable and hands back both.</summary>
+    public MenuCharacterParts Create(Transform? parent, int skin)
     {
         var slot = new GameObject(RootName, parent);
         var disc = new GameObject("Pedestal", slot.Transform);
@@ -32,6 +41,6 @@ public sealed class MenuCharacterTemplate : Template<int>
         var (rig, _, _) = CharacterFactory.Create("MenuPlayer", skin, turntable.Transform);
         // Dressed as the profile has it: the skin and clothes equipped in the store.
         CharacterAppearance.DressPlayer(rig, menu: true);
-        return slot;
+        return new MenuCharacterParts(slot, turntable);
     }
 }

@@ -20,15 +20,25 @@ namespace Islefall.Game.Content.Templates.Player;
 /// <summary>What <see cref="PlayerTemplate"/> built.</summary>
 public sealed class PlayerRig
 {
+    /// <summary>The player.</summary>
     public required GameObject Player { get; init; }
+    /// <summary>The body.</summary>
     public required Rigidbody Body { get; init; }
+    /// <summary>The capsule.</summary>
     public required CapsuleCollider Capsule { get; init; }
+    /// <summary>The animator.</summary>
     public required Animator Animator { get; init; }
+    /// <summary>The manager.</summary>
     public required BasicBehaviour Manager { get; init; }
+    /// <summary>The move.</summary>
     public required MoveBehaviour Move { get; init; }
+    /// <summary>The slope.</summary>
     public required SlopeController Slope { get; init; }
+    /// <summary>The orbit.</summary>
     public required ThirdPersonOrbitCam Orbit { get; init; }
+    /// <summary>The camera.</summary>
     public required Camera Camera { get; init; }
+    /// <summary>The touch.</summary>
     public TouchRig? Touch { get; init; }
     /// <summary>The player's health, in a match.</summary>
     public PlayerHealthManager? Health { get; set; }
@@ -36,6 +46,7 @@ public sealed class PlayerRig
     public PerachuteControl? Drop { get; set; }
     /// <summary>The weapon handling and the aiming, in a match.</summary>
     public ShootBehaviour? Shooter { get; set; }
+    /// <summary>The aim.</summary>
     public AimBehaviour? Aim { get; set; }
 }
 
@@ -45,7 +56,9 @@ public sealed class PlayerRig
 /// </summary>
 public static class PlayerTemplate
 {
+    /// <summary>Player layer (8).</summary>
     public const int PlayerLayer = 8;
+    /// <summary>The player name and camera name.</summary>
     public const string PlayerName = "Player", CameraName = "PlayerCamera";
 
     /// <summary>The player's character with the first body skin and the shared controller, at a point, facing +Z.</summary>
@@ -87,6 +100,7 @@ public static class PlayerTemplate
 
     // Guns: the weapon handling with the model's holders, the aiming, the shot sound source, and the aim and
     // left-hand solvers (updated by hand, late in the frame).
+    /// <summary>Add weapons.</summary>
     public static void AddWeapons(PlayerRig rig)
     {
         var p = rig.Player;
@@ -101,7 +115,7 @@ public static class PlayerTemplate
         shooter.aimBehaviour = aim;
         aim.shooter = shooter;
 
-        var ikGo = new GameObject("AimIK", t) { Tag = "Player", Layer = PlayerLayer };
+        var ikGo = new GameObject("AimIK", t) { Tag = Tags.Player, Layer = PlayerLayer };
         var aimIk = ikGo.AddComponent<AimIK>();
         var spine = t.FindDeep(nameof(HumanBodyBones.Spine));
         var chest = t.FindDeep(nameof(HumanBodyBones.Chest));
@@ -176,13 +190,16 @@ public static class PlayerTemplate
     }
 
     /// <summary>Builds the player standing at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
+    /// <param name="position">Where the player's feet stand.</param>
+    /// <param name="yawDegrees">The heading, in degrees about the vertical.</param>
     /// <param name="controller">The animator controller to play.</param>
     /// <param name="buildModel">Builds the visible body under the player object (bones named as the avatar expects).</param>
     /// <param name="withTouchRig">Whether to build the on-screen controls.</param>
+    /// <param name="withSkyPanel">Also build the sky-diving controls of a match that starts in the plane.</param>
     public static PlayerRig Build(Vector3 position, float yawDegrees, AnimatorController? controller, Action<Transform>? buildModel,
         bool withTouchRig = true, bool withSkyPanel = false)
     {
-        var player = new GameObject(PlayerName) { Tag = "Player", Layer = PlayerLayer };
+        var player = new GameObject(PlayerName) { Tag = Tags.Player, Layer = PlayerLayer };
         player.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yawDegrees, 0f));
 
         buildModel?.Invoke(player.Transform);
@@ -190,7 +207,7 @@ public static class PlayerTemplate
         {
             // Every part of the character stays out of its own probes and reads as the player to shots.
             t.GameObject.Layer = PlayerLayer;
-            t.GameObject.Tag = "Player";
+            t.GameObject.Tag = Tags.Player;
         }
 
         // The body first, so the colliders below are parts of it from the start.
@@ -207,7 +224,7 @@ public static class PlayerTemplate
         mat.DynamicFriction = 0.6f;
         mat.StaticFriction = 0.6f;
 
-        var front = new GameObject("FrontCollider", player.Transform) { Tag = "Player", Layer = PlayerLayer };
+        var front = new GameObject("FrontCollider", player.Transform) { Tag = Tags.Player, Layer = PlayerLayer };
         front.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.25f);
         var frontSphere = front.AddComponent<SphereCollider>();
         frontSphere.Radius = 0.2f;
@@ -216,7 +233,7 @@ public static class PlayerTemplate
         animator.RuntimeAnimatorController = controller;
         player.AddComponent<CharacterRenderer>(); // body, clothes and gun in one draw
 
-        var cameraGo = new GameObject(CameraName) { Tag = "MainCamera" };
+        var cameraGo = new GameObject(CameraName) { Tag = Tags.MainCamera };
         cameraGo.Transform.Position = position + new Vector3(0f, 1.5f, -2f);
         var camera = cameraGo.AddComponent<Camera>();
         cameraGo.AddComponent<AudioListener>();

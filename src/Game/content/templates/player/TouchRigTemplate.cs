@@ -13,16 +13,23 @@ namespace Islefall.Game.Content.Templates.Player;
 /// <summary>The player's on-foot touch controls: what the builder made, for the player's components to wire.</summary>
 public sealed class TouchRig
 {
+    /// <summary>The root.</summary>
     public required GameObject Root { get; init; }
+    /// <summary>The canvas.</summary>
     public required Canvas Canvas { get; init; }
+    /// <summary>The panel.</summary>
     public required RectTransform Panel { get; init; }
+    /// <summary>The joystick.</summary>
     public required TouchJoystick Joystick { get; init; }
+    /// <summary>The look pad.</summary>
     public required TouchPad LookPad { get; init; }
+    /// <summary>The buttons.</summary>
     public required IReadOnlyDictionary<string, TouchButton> Buttons { get; init; }
     /// <summary>The sky-diving controls ("TCK-SkyPanel"), hidden until a drop shows them; null when not built.</summary>
     public GameObject? SkyPanel { get; init; }
     /// <summary>The jump-out button and the open-parachute button of the sky panel (both press "Jump").</summary>
     public GameObject? OpenButton { get; init; }
+    /// <summary>The pera button.</summary>
     public GameObject? PeraButton { get; init; }
 }
 
@@ -33,6 +40,7 @@ public sealed class TouchRig
 /// </summary>
 public static class TouchRigTemplate
 {
+    /// <summary>The root name, canvas name, panel name and sky panel name.</summary>
     public const string RootName = "TCK-FPP-Rig", CanvasName = "TCK-Canvas", PanelName = "TCK-Panel", SkyPanelName = "TCK-SkyPanel";
 
     /// <summary>Object name, kit button, label key, anchor on screen, size, toggle.</summary>

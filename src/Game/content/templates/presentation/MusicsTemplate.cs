@@ -18,9 +18,12 @@ public enum SceneMusic
 /// <summary>"Musics": the scene's music player, with the profile's volumes on the mixer.</summary>
 public sealed class MusicsTemplate : Template<SceneMusic>
 {
+    /// <inheritdoc/>
     public override string RootName => "Musics";
+    /// <inheritdoc/>
     public override SceneMusic DefaultRecord => SceneMusic.Match;
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, SceneMusic record)
     {
         var go = new GameObject(RootName, parent);

@@ -6,9 +6,12 @@ namespace Islefall.Game.Content.Templates.Profile;
 /// <summary>Every scene's "PlayerData" object with its profile component; its users call START, then load.</summary>
 public sealed class PlayerDataTemplate : Template<Unit>
 {
+    /// <inheritdoc/>
     public override string RootName => "PlayerData";
+    /// <inheritdoc/>
     public override Unit DefaultRecord => default;
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, Unit record)
     {
         var go = new GameObject(RootName, parent);

@@ -11,10 +11,14 @@ namespace Islefall.Game.Content.Templates.Profile;
 /// </summary>
 public sealed class SplashTemplate : Template<Unit>
 {
+    /// <inheritdoc/>
     public override string RootName => "Startup";
+    /// <inheritdoc/>
     public override Unit DefaultRecord => default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "gm", "gm/Title", "gm/Tagline", "Main Camera" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, Unit record)
     {
         var root = new GameObject(RootName, parent);

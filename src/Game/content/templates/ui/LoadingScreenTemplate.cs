@@ -11,10 +11,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>Full-screen loading view with the wordmark and a progress bar.</summary>
 public sealed class LoadingScreenTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "LoadingScreen";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "LoadingBar", "Loading" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var screen = UiFactory.CreateImage(MenuKit.UiParent(parent), null, theme.Backdrop, RootName);

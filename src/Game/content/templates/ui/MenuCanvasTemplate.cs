@@ -20,8 +20,11 @@ public sealed record MenuCanvasRecord(MenuTheme Theme, GameObject? Character);
 /// </summary>
 public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "MenuCanvas";
+    /// <inheritdoc/>
     public override MenuCanvasRecord DefaultRecord => new(MenuTheme.Default, null);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Header/playerName", "SideButtons/SettingsButton", "ModePanel/Mode1/Frame", "ModeView0", "StartButton/Text",
@@ -29,6 +32,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         "levelUPGUI/Dialog/OK", "MessageBox/MsgBx", "LoadingScreen/LoadingBar", "SettingMenu/Dialog/Back",
     };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuCanvasRecord record)
     {
         var theme = record.Theme;

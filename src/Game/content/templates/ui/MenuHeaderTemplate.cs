@@ -12,14 +12,18 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The menu's top bar: rank badge, name editor, level and progress, the wordmark and the three currencies.</summary>
 public sealed class MenuHeaderTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "Header";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "RankIcon", "playerName", "LevelText", "LevelUpSlider", "CoinSliderText",
         "Wallet/GoldPill/Amount", "Wallet/DiamondPill/Amount", "Wallet/SurvivalPill/Amount",
     };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var bar = UiFactory.CreatePanel(MenuKit.UiParent(parent), theme.Bar, RootName).RectTransform;

@@ -25,10 +25,14 @@ public sealed class MenuSideButtonsTemplate : Template<MenuTheme>
         ("ExitButton", LanguageKeys.MenuExit, true),
     };
 
+    /// <inheritdoc/>
     public override string RootName => "SideButtons";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = Buttons.Select(b => b.Name).ToArray();
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var column = UiFactory.CreateUiObject(RootName, parent).GetComponent<RectTransform>()!;

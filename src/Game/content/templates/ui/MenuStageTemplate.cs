@@ -14,9 +14,12 @@ namespace Islefall.Game.Content.Templates.UI;
 /// </summary>
 public sealed class MenuStageTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "Main Camera";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         // Feet just above the nameplate.

@@ -14,13 +14,17 @@ namespace Islefall.Game.Content.Templates.UI;
 /// </summary>
 public sealed class MessageBoxTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "MessageBox";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "MsgBx/Box/Title", "MsgBx/Box/Message", "MsgBx/Box/OkButton", "MsgBx/Box/CloseIcon", "PicBx/Box/Picture",
     };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var holder = UiFactory.CreateUiObject(RootName, parent);

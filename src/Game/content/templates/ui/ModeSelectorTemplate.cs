@@ -15,11 +15,15 @@ namespace Islefall.Game.Content.Templates.UI;
 /// </summary>
 public sealed class ModeSelectorTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "ModePanel";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } =
         MatchModes.All.SelectMany(m => new[] { "Mode" + m.Mode, $"Mode{m.Mode}/Frame" }).ToArray();
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var modes = MatchModes.All;

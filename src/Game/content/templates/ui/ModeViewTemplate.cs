@@ -11,9 +11,12 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The chosen mode's name, written above the START button ("ModeView" + mode).</summary>
 public sealed class ModeViewTemplate : Template<(MenuTheme Theme, MatchMode Mode)>
 {
+    /// <inheritdoc/>
     public override string RootName => "ModeView";
+    /// <inheritdoc/>
     public override (MenuTheme Theme, MatchMode Mode) DefaultRecord => (MenuTheme.Default, MatchModes.All[0]);
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, (MenuTheme Theme, MatchMode Mode) record)
     {
         var t = UiFactory.CreateText(MenuKit.UiParent(parent), "", 22, TextAnchor.MiddleCenter, "Bold", RootName + record.Mode.Mode);

@@ -10,10 +10,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The plate under the menu character with the player's name.</summary>
 public sealed class NameplateTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "Nameplate";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "PlayerNameText" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var plate = UiFactory.CreatePanel(MenuKit.UiParent(parent), theme.Panel, RootName).RectTransform;

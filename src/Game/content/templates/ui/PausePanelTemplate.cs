@@ -14,13 +14,17 @@ namespace Islefall.Game.Content.Templates.UI;
 /// </summary>
 public sealed class PausePanelTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "PauseMenu";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "SettingMenu", "SettingMenu/Dialog/Resume", "SettingMenu/Dialog/Exit", "SettingMenu/Dialog/MUSIC",
     };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         MenuKit.UseLook(theme);

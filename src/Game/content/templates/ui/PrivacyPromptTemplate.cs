@@ -11,10 +11,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The first-run privacy notice with its accept button.</summary>
 public sealed class PrivacyPromptTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "PrivicyP";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Dialog/Accept" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var (privacy, body) = Dialog(parent, theme, RootName, new Vector2(680, 300), LanguageKeys.PrivacyTitle);

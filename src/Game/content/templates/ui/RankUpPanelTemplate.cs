@@ -11,10 +11,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The rank-up panel: the new rank's badge and OK.</summary>
 public sealed class RankUpPanelTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "levelUPGUI";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Dialog/Badge", "Dialog/OK" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var (panel, body) = Dialog(parent, theme, RootName, new Vector2(520, 400), LanguageKeys.MenuRankUp);

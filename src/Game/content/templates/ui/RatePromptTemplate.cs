@@ -11,10 +11,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The request to rate the game, with "rate now" and "later".</summary>
 public sealed class RatePromptTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "RateReq";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Dialog/RateNow", "Dialog/Later" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var (rate, body) = Dialog(parent, theme, RootName, new Vector2(680, 300), LanguageKeys.RateTitle);

@@ -26,8 +26,11 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
     private static readonly Vector2 DialogSize = new(1180, 700);
     private const float RowHeight = 40f, Left = 36f, Right = 616f, LabelWidth = 190f, ControlWidth = 340f;
 
+    /// <inheritdoc/>
     public override string RootName => "SettingMenu";
+    /// <inheritdoc/>
     public override SettingsPanelRecord DefaultRecord => new(MenuTheme.Default, false);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Dialog/Cam", "Dialog/AimIron", "Dialog/AimHD", "Dialog/Aim2X", "Dialog/Aim4X", "Dialog/SFX", "Dialog/MUSIC",
@@ -36,6 +39,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         "Dialog/Save", "Dialog/Saved",
     };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, SettingsPanelRecord record)
     {
         var theme = record.Theme;

@@ -10,10 +10,14 @@ namespace Islefall.Game.Content.Templates.UI;
 /// <summary>The big START button in the bottom right corner.</summary>
 public sealed class StartButtonTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "StartButton";
+    /// <inheritdoc/>
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Text" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var b = UiFactory.CreateButton(MenuKit.UiParent(parent), "", 40, "Bold", RootName);

@@ -10,9 +10,12 @@ public sealed record DeathCrateRecord(float DestroyAfter = 40f, float RestHeight
 /// <summary>The death crate: a wooden box with a <see cref="CaratBox"/> that rests it on the ground and removes it.</summary>
 public sealed class DeathCrateTemplate : Template<DeathCrateRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => "DeathCrate";
+    /// <inheritdoc/>
     public override DeathCrateRecord DefaultRecord { get; } = new();
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, DeathCrateRecord record)
     {
         var root = LootModels.Crate(parent);

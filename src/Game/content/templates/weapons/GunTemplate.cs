@@ -20,8 +20,11 @@ namespace Islefall.Game.Content.Templates.Weapons;
 public sealed class GunTemplate : Template<WeaponRecord>
 {
     // The root is named after the gun's label (the default build is the first gun of the catalogue).
+    /// <inheritdoc/>
     public override string RootName => DefaultRecord.label;
+    /// <inheritdoc/>
     public override WeaponRecord DefaultRecord => WeaponCatalogue.All[0];
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         GunModels.Muzzle, GunModels.LeftHand, GunModels.IronSightCam, GunModels.Muzzle + "/MuzzleFlash", GunModels.Muzzle + "/ShootParticle",
@@ -34,36 +37,16 @@ public sealed class GunTemplate : Template<WeaponRecord>
         root.Tag = Tags.Weapon;
         var t = root.Transform;
         var w = root.AddComponent<InteractiveWeapon>();
-        w.label = record.label;
-        w.WeaponID = record.WeaponID;
-        w.type = record.type;
+        w.Info = Info(record);
         w.mode = record.mode;
-        w.modes = record.Modes;
-        w.burstSize = record.burstSize;
-        w.bulletDamage = record.bulletDamage;
-        w.shotRateFactor = record.shotRateFactor;
-        w.fullMag = record.fullMag;
         w.mag = record.fullMag;
         w.totalBullets = record.totalBullets;
         w.maxBullets = record.totalBullets;
-        w.bulletType = record.bulletType;
-        w.BulletSpeed = record.BulletSpeed;
-        w.BulletsPerShoot = record.BulletsPerShoot;
-        w.Sphered = record.Sphered;
-        w.recoilAngle = record.recoilAngle;
-        w.WeaponAnimType = record.WeaponAnimType;
-        w.BulletMaxDistance = record.MaxDistance;
-        w.BulletLifeTime = record.LifeTime;
-        w.CanScope = record.CanScope;
-        w.ChargeTime = record.ChargeTime;
-        w.Tracer = EffectPresets.BulletTracer(record.BulletSpeed);
-        // Pellets: one streak in three, so a shotgun blast reads as a spray rather than a bar of light.
-        w.TracerEvery = record.BulletsPerShoot > 0 ? 3 : 1;
 
         var skins = new List<GameObject>();
         for (int s = 0; s < GunModels.SkinCount; s++)
         {
-            var skin = t.Find("Skin" + s)?.GameObject;
+            var skin = t.Find(GunModels.SkinName(s))?.GameObject;
             if (skin == null) continue;
             var data = skin.AddComponent<WeaponData>();
             data.muzzlePos = skin.Transform.Find(GunModels.MuzzlePos);
@@ -109,6 +92,19 @@ public sealed class GunTemplate : Template<WeaponRecord>
         w.bulletParticle = fx.Bullet(root.Scene);
         return root;
     }
+
+    /// <summary>The rules' view of a catalogue gun: its tuning as one shared, unchanging object.</summary>
+    public static WeaponInfo Info(WeaponRecord record) => new()
+    {
+        Label = record.label, WeaponID = record.WeaponID, Type = record.type, Mode = record.mode, Modes = record.Modes,
+        BurstSize = record.burstSize, BulletDamage = record.bulletDamage, ShotRateFactor = record.shotRateFactor,
+        FullMag = record.fullMag, Reserve = record.totalBullets, BulletType = record.bulletType, BulletSpeed = record.BulletSpeed,
+        BulletsPerShoot = record.BulletsPerShoot, Sphered = record.Sphered, RecoilAngle = record.recoilAngle,
+        WeaponAnimType = record.WeaponAnimType, MaxDistance = record.MaxDistance, LifeTime = record.LifeTime,
+        CanScope = record.CanScope, ChargeTime = record.ChargeTime, Tracer = EffectPresets.BulletTracer(record.BulletSpeed),
+        // Pellets: one streak in three, so a shotgun blast reads as a spray rather than a bar of light.
+        TracerEvery = record.BulletsPerShoot > 0 ? 3 : 1,
+    };
 
     /// <summary>Builds the gun with <paramref name="label"/> from the catalogue, or null for an unknown label.</summary>
     public static GameObject? Build(Transform? parent, string label) =>

@@ -18,8 +18,11 @@ namespace Islefall.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class InventoryHudTemplate : Template<HudTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "InventoryHUD";
+    /// <inheritdoc/>
     public override HudTheme DefaultRecord => HudTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "BagButton", "BagButton/Count", "AidButton", "AidButton/HealthText", "Panel", "Panel/Items/Viewport/Content",
@@ -27,6 +30,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         "Panel/DropArea", "Panel/Close",
     };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, HudTheme t)
     {
         // Over the map and the touch controls: the open screen takes the pointer.

@@ -14,27 +14,33 @@ namespace Islefall.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class LootItemTemplate : Template<LootRecord>
 {
+    /// <inheritdoc/>
     public override string RootName => DefaultRecord.Name;
+    /// <inheritdoc/>
     public override LootRecord DefaultRecord => LootCatalogue.AidKit;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Model" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, LootRecord record)
     {
         var root = new GameObject(record.Name, parent);
         LootModels.Build(record, root.Transform);
         var item = root.AddComponent<PickableItem>();
-        item.label = record.label;
-        item.itemT = record.itemT;
-        item.ItemID = record.ItemID;
-        item.itemHealth = record.itemHealth;
-        item.Ammo = record.Ammo;
-        item.bulletType = record.bulletType;
+        item.Info = Info(record);
         item.icon = PictureLibrary.Get(record.Icon);
         item.grabSound = SoundLibrary.Clips.PickUp;
         // Boxes and kits sit on their base; the model's base is its origin.
         item.collHeight = 0.02f;
         return root;
     }
+
+    /// <summary>The rules' view of a catalogue item: what it is, as one shared, unchanging object.</summary>
+    public static LootInfo Info(LootRecord record) => new()
+    {
+        Label = record.label, Kind = record.itemT, ItemID = record.ItemID, ItemHealth = record.itemHealth, Ammo = record.Ammo,
+        BulletType = record.bulletType,
+    };
 
     /// <summary>
     /// The loot templates of a match, built inactive under <paramref name="holder"/>: every gun of the catalogue

@@ -62,10 +62,14 @@ public sealed class TrainingGroundTemplate : Template<TrainingGroundRecord>
     /// <summary>Dummy places: metres ahead, metres to the right.</summary>
     public static readonly Vector2[] DummyPlaces = { new(10f, 6f), new(18f, -7f), new(28f, 9f), new(40f, -18f) };
 
+    /// <inheritdoc/>
     public override string RootName => "TrainingGround";
+    /// <inheritdoc/>
     public override TrainingGroundRecord DefaultRecord => new(Vector3.Zero, 0f);
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[] { "Wall", "Dummy0", "Dummy1", "Dummy2", "Dummy3" };
 
+    /// <inheritdoc/>
     public override GameObject Build(Transform? parent, TrainingGroundRecord r)
     {
         var root = new GameObject(RootName, parent);

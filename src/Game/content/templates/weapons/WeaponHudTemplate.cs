@@ -11,6 +11,39 @@ using Islefall.Platform.UI;
 
 namespace Islefall.Game.Content.Templates.Weapons;
 
+/// <summary>The parts of a built weapon HUD that the scene hands to the player's weapon handling.</summary>
+public sealed class WeaponHudParts
+{
+    /// <summary>The HUD's canvas object.</summary>
+    public required GameObject Root { get; init; }
+    /// <summary>The three gun panels' backgrounds, pictures and round counters (0 the pistol, 1 and 2 the rifles).</summary>
+    public required Image[] Slots { get; init; }
+    /// <inheritdoc cref="Slots"/>
+    public required Image[] Pictures { get; init; }
+    /// <inheritdoc cref="Slots"/>
+    public required Text[] Counters { get; init; }
+    /// <summary>The crosshair, the firing crosshair and the red one over an enemy.</summary>
+    public required GameObject Crosshair { get; init; }
+    /// <inheritdoc cref="Crosshair"/>
+    public required GameObject ShootCrosshair { get; init; }
+    /// <inheritdoc cref="Crosshair"/>
+    public required GameObject RedDotEnemy { get; init; }
+    /// <summary>The hit marker.</summary>
+    public required ShotFader HitMarker { get; init; }
+    /// <summary>The sight overlays.</summary>
+    public required GameObject RedDot { get; init; }
+    /// <inheritdoc cref="RedDot"/>
+    public required GameObject Scope2X { get; init; }
+    /// <inheritdoc cref="RedDot"/>
+    public required GameObject Scope4X { get; init; }
+    /// <summary>The pick-up list, its row holder and its row sample.</summary>
+    public required PickupList PickupList { get; init; }
+    /// <inheritdoc cref="PickupList"/>
+    public required GameObject PickupContent { get; init; }
+    /// <inheritdoc cref="PickupList"/>
+    public required GameObject PickupRowSample { get; init; }
+}
+
 /// <summary>
 /// "WeaponHUD": the three weapon panels ("12 / 60" under each gun picture; pistol, first and second rifle), the hip
 /// crosshair and its firing and red (on a bot) variants, the hit marker, the full-screen sight overlays (a square
@@ -18,8 +51,11 @@ namespace Islefall.Game.Content.Templates.Weapons;
 /// </summary>
 public sealed class WeaponHudTemplate : Template<HudTheme>
 {
+    /// <inheritdoc/>
     public override string RootName => "WeaponHUD";
+    /// <inheritdoc/>
     public override HudTheme DefaultRecord => HudTheme.Default;
+    /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Weapon0/Image", "Weapon0/BulletCount", "Weapon1/Image", "Weapon1/BulletCount", "Weapon2/Image", "Weapon2/BulletCount",
@@ -27,7 +63,11 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         "PickUP-Items-List", "PickUP-Items-List/Viewport/Content", "PickUP-Items-List/ButtonSample", "PickUP-Items-List/Expand",
     };
 
-    public override GameObject Build(Transform? parent, HudTheme t)
+    /// <inheritdoc/>
+    public override GameObject Build(Transform? parent, HudTheme t) => Create(parent, t).Root;
+
+    /// <summary>Builds the weapon HUD and hands back its parts.</summary>
+    public WeaponHudParts Create(Transform? parent, HudTheme t)
     {
         var canvas = UiFactory.CreateCanvas(RootName, 6);
         if (parent is not null) canvas.Transform.SetParent(parent, false);
@@ -35,10 +75,13 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         if (canvas.GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = 1f;
         var root = canvas.Transform;
 
-        Scopes(root);
+        var (redDot, scope2, scope4) = Scopes(root);
         // Panels in a row over the health bar, pistol first as the select keys 1, 2, 3 go.
-        for (int i = 0; i < 3; i++) Slot(root, t, i);
-        KeyHint.Badge(root.Find("Weapon0")!, Controls.R, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8, 0)); // reload, beside the ammunition
+        var slots = new Image[3];
+        var pictures = new Image[3];
+        var counters = new Text[3];
+        for (int i = 0; i < 3; i++) (slots[i], pictures[i], counters[i]) = Slot(root, t, i);
+        KeyHint.Badge(slots[0].Transform, Controls.R, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8, 0)); // reload, beside the ammunition
 
         var cross = Picture(root, "Crosshair", "crosshair", 44, Color.White);
         cross.GameObject.SetActive(false);
@@ -53,8 +96,13 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         fader.fadeSpeed = 5f;
         fader.scale = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 1.35f));
 
-        PickupListUi(root, t);
-        return canvas.GameObject;
+        var (list, content, sample) = PickupListUi(root, t);
+        return new WeaponHudParts
+        {
+            Root = canvas.GameObject, Slots = slots, Pictures = pictures, Counters = counters, Crosshair = cross.GameObject,
+            ShootCrosshair = shoot.GameObject, RedDotEnemy = red.GameObject, HitMarker = fader, RedDot = redDot, Scope2X = scope2,
+            Scope4X = scope4, PickupList = list, PickupContent = content, PickupRowSample = sample.GameObject,
+        };
     }
 
     static Image Picture(Transform root, string name, string picture, float size, Color colour)
@@ -65,7 +113,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         return img;
     }
 
-    static void Slot(Transform root, HudTheme t, int i)
+    static (Image Background, Image Picture, Text Counter) Slot(Transform root, HudTheme t, int i)
     {
         var bg = UiFactory.CreatePanel(root, new Color(0f, 0f, 0f, 0.45f), "Weapon" + i);
         bg.RaycastTarget = false;
@@ -81,19 +129,19 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         key.Color = t.Muted;
         UiFactory.Place(key.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(5, -3), new Vector2(20, 16));
         key.GameObject.AddComponent<KeyHint>().control = "Weapon" + i; // the slot's key as bound now
+        return (bg, pic, count);
     }
 
-    static void Scopes(Transform root)
+    static (GameObject RedDot, GameObject Scope2X, GameObject Scope4X) Scopes(Transform root)
     {
         var box = UiFactory.CreateUiObject("Scopes", root).GetComponent<RectTransform>()!;
         box.StretchToParent();
-        Overlay(box.Transform, "RedDot", "scope_reddot", false);
-        Overlay(box.Transform, "Scope2X", "scope_2x", true);
-        Overlay(box.Transform, "Scope4X", "scope_4x", true);
+        return (Overlay(box.Transform, "RedDot", "scope_reddot", false), Overlay(box.Transform, "Scope2X", "scope_2x", true),
+            Overlay(box.Transform, "Scope4X", "scope_4x", true));
     }
 
     // A square picture as tall as the screen in the middle, black beside it.
-    static void Overlay(Transform parent, string name, string picture, bool bars)
+    static GameObject Overlay(Transform parent, string name, string picture, bool bars)
     {
         var go = UiFactory.CreateUiObject(name, parent);
         go.GetComponent<RectTransform>()!.StretchToParent();
@@ -117,6 +165,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
             Bar(go.Transform, "RightBar", new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(360f, 0f), new Vector2(0f, 0f));
         }
         go.SetActive(false);
+        return go;
     }
 
     static void Bar(Transform parent, string name, Vector2 min, Vector2 max, Vector2 offMin, Vector2 offMax)
@@ -130,7 +179,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         rt.OffsetMax = offMax;
     }
 
-    static void PickupListUi(Transform root, HudTheme t)
+    static (PickupList List, GameObject Content, Button Sample) PickupListUi(Transform root, HudTheme t)
     {
         var listGo = UiFactory.CreateUiObject("PickUP-Items-List", root);
         var rt = listGo.GetComponent<RectTransform>()!;
@@ -178,37 +227,35 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         list.button = expand.GameObject;
         list.thisRect = rt;
         expand.OnClick.AddListener(list.Maximize);
+        return (list, content, sample);
     }
 
     /// <summary>Hands the HUD's pieces to the player's weapon handling, aiming and camera, and the pick-up list to the
     /// match controller (guns make their rows from it).</summary>
-    public static void Wire(GameObject hud, ShootBehaviour shooter, AimBehaviour? aim, ThirdPersonOrbitCam? orbit, GameController? controller)
+    public static void Wire(WeaponHudParts hud, ShootBehaviour shooter, AimBehaviour? aim, ThirdPersonOrbitCam? orbit, GameController? controller)
     {
-        var t = hud.Transform;
-        Image? Img(string p) => t.Find(p)?.GameObject.GetComponent<Image>();
-        Text? Txt(string p) => t.Find(p)?.GameObject.GetComponent<Text>();
-        shooter.weaponHud0 = Img("Weapon0/Image");
-        shooter.weaponHud1 = Img("Weapon1/Image");
-        shooter.weaponHud2 = Img("Weapon2/Image");
-        shooter.BulletsHud0 = Txt("Weapon0/BulletCount");
-        shooter.BulletsHud1 = Txt("Weapon1/BulletCount");
-        shooter.BulletsHud2 = Txt("Weapon2/BulletCount");
-        shooter.WeaponSelectSlote = new[] { Img("Weapon0")!, Img("Weapon1")!, Img("Weapon2")! };
-        shooter.aimImage = t.Find("Crosshair")?.GameObject;
-        shooter.shootImage = t.Find("ShootCrosshair")?.GameObject;
-        shooter.ShootImage = t.Find("HitMarker")?.GameObject.GetComponent<ShotFader>();
-        if (aim != null && t.Find("RedDotEnemy") is { } red) aim.RedDotEnemy = new[] { red.GameObject };
+        shooter.weaponHud0 = hud.Pictures[0];
+        shooter.weaponHud1 = hud.Pictures[1];
+        shooter.weaponHud2 = hud.Pictures[2];
+        shooter.BulletsHud0 = hud.Counters[0];
+        shooter.BulletsHud1 = hud.Counters[1];
+        shooter.BulletsHud2 = hud.Counters[2];
+        shooter.WeaponSelectSlote = (Image[])hud.Slots.Clone();
+        shooter.aimImage = hud.Crosshair;
+        shooter.shootImage = hud.ShootCrosshair;
+        shooter.ShootImage = hud.HitMarker;
+        if (aim != null) aim.RedDotEnemy = new[] { hud.RedDotEnemy };
         if (orbit != null)
         {
-            orbit.RedDot = t.Find("Scopes/RedDot")?.GameObject;
-            orbit.Scope2X = t.Find("Scopes/Scope2X")?.GameObject;
-            orbit.Scope4X = t.Find("Scopes/Scope4X")?.GameObject;
+            orbit.RedDot = hud.RedDot;
+            orbit.Scope2X = hud.Scope2X;
+            orbit.Scope4X = hud.Scope4X;
         }
         if (controller != null)
         {
-            controller.PickViewRoot = t.Find("PickUP-Items-List/Viewport/Content")?.GameObject;
-            controller.ButtomSample = t.Find("PickUP-Items-List/ButtonSample")?.GameObject;
+            controller.PickViewRoot = hud.PickupContent;
+            controller.ButtomSample = hud.PickupRowSample;
         }
-        if (t.Find("PickUP-Items-List")?.GameObject.GetComponent<PickupList>() is { } list) list.player = shooter.Transform;
+        hud.PickupList.player = shooter.Transform;
     }
 }
