@@ -16,4 +16,8 @@ public sealed class SpinItem
     public Color color = Color.White;
     /// <summary>Run when the slice wins.</summary>
     public UiEvent action = new();
+    /// <summary>Language key of the text; when set, the text is looked up when the slice wins.</summary>
+    public string? textKey;
+    /// <summary>Whether the prize can be paid now; a slice that cannot counts as weight 0.</summary>
+    public Func<bool>? available;
 }

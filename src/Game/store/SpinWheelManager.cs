@@ -95,7 +95,8 @@ public class SpinWheelManager : MonoBehaviour
         if (spinRounds < 3) { Log.Error("Minimum Spin Count Is 3."); return false; }
         if (spinSpeed <= 0 || minSpinSpeed <= 0) { Log.Error("Negative speed or 0 value will not work."); return false; }
         var weights = new int[items.Count];
-        for (int i = 0; i < weights.Length; i++) weights[i] = items[i].chance;
+        for (int i = 0; i < weights.Length; i++)
+            weights[i] = items[i].available is { } can && !can() ? 0 : items[i].chance;
         int pick = WheelPick.Pick(weights, Math.Clamp(Draw(), 0, WheelPick.Range - 1));
         if (pick < 0) { Log.Error("Spin wheel: the slices' chances must be 0 or more and not all 0."); return false; }
         itemDegree = 360f / items.Count;
@@ -188,6 +189,7 @@ public class SpinWheelManager : MonoBehaviour
         isSpinning = false;
         isSpinningFianl = false;
         var item = items[selectedItem];
+        if (item.textKey is { } key) item.text = MenuText.Get(key);
         Log.Info($"Spin wheel: slice {selectedItem} \"{item.text}\"");
         item.action.Invoke();
         happyParticle?.Emit(50);

@@ -234,6 +234,15 @@ public class TimeUnlocker : MonoBehaviour
         yield return new WaitForSeconds(1f);
     }
 
+    /// <summary>After a spin: the cover and the unlock button come back, with the wait's countdown.</summary>
+    public void Relock()
+    {
+        LockScreen?.SetActive(true);
+        startupObj?.SetActive(true);
+        endObj?.SetActive(false);
+        Display();
+    }
+
     /// <summary>Spends one spin (never below 0) and starts the wait, at once.</summary>
     public void Use()
     {

@@ -86,6 +86,7 @@ public sealed class MatchScene : ISceneBuilder
 
         var controllerGo = new GameControllerTemplate().Build(null, new GameControllerRecord(Mode, MatchSeed));
         var c = controllerGo.GetComponent<GameController>()!;
+        Templates.Online.AdvertScreensTemplate.ForMatch(controllerGo, Autoplay != AutoplayMode.None);
         c.player = rig.Health;
         c.AirCraft = plane?.Transform;
         c.EnemyCounter = hud.Transform.Find("Counters/Alive/Value")?.GameObject.GetComponent<Text>();

@@ -24,7 +24,8 @@ public sealed class MenuScene : ISceneBuilder
         new MenuStageTemplate().Build(null, theme);
         var character = new MenuCharacterTemplate().BuildDefault(null);
         yield return 0.2f;
-        new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, character.Transform.Find("Turntable")!.GameObject));
+        var menuCanvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, character.Transform.Find("Turntable")!.GameObject));
+        Templates.Store.WheelMenuScreens.Build(menuCanvas, theme);
         yield return 1f;
     }
 }
