@@ -220,4 +220,12 @@ public static class LanguageKeys
 
     /// <summary>Told once in the menu when part of the saved profile could not be read and was set aside.</summary>
     public const string ProfileSalvaged = "MSG_PROFILE_SALVAGED";
+    public const string AdOfferTitle = "AD_OFFER_TITLE";
+    public const string AdOfferText = "AD_OFFER_TXT";
+    public const string AdRewardIn = "AD_REWARD_IN";
+    public const string AdSkip = "AD_SKIP";
+    public const string AdSponsored = "AD_SPONSORED";
+    public const string AdMoreGames = "AD_MORE_GAMES";
+    public const string WheelItem = "WHEEL_ITEM";
+    public const string WheelLoading = "WHEEL_LOADING";
 }

@@ -47,15 +47,15 @@ public sealed class AdvertScreensTemplate : Template<AdvertScreensRecord>
 
         var ads = r.Manager ?? canvas.GameObject.AddComponent<adManager>();
         ads.inGame = r.InGame;
-        var (panel, body) = Dialog(root, theme, "AdPanel", new Vector2(640, 340), AdvertKeys.OfferTitle);
+        var (panel, body) = Dialog(root, theme, "AdPanel", new Vector2(640, 340), LanguageKeys.AdOfferTitle);
         ads.adPanel = panel;
-        var step1 = Step(body, "Step1", AdvertKeys.OfferText);
-        DialogButton(step1.Transform, theme, AdvertKeys.Watch, "Watch", new Vector2(0, 28), theme.Accent).OnClick.AddListener(ads.StartAd);
+        var step1 = Step(body, "Step1", LanguageKeys.AdOfferText);
+        DialogButton(step1.Transform, theme, LanguageKeys.AdWatch, "Watch", new Vector2(0, 28), theme.Accent).OnClick.AddListener(ads.StartAd);
         ads.adStep1 = step1;
-        ads.adStep2 = Step(body, "Step2", AdvertKeys.Waiting);
-        ads.adStep3 = Step(body, "Step3", AdvertKeys.Done);
-        ads.error = Step(body, "Error", AdvertKeys.Error);
-        ads.noComplete = Step(body, "NoComplete", AdvertKeys.NotComplete);
+        ads.adStep2 = Step(body, "Step2", LanguageKeys.AdLoading);
+        ads.adStep3 = Step(body, "Step3", LanguageKeys.AdRewardReady);
+        ads.error = Step(body, "Error", LanguageKeys.AdError);
+        ads.noComplete = Step(body, "NoComplete", LanguageKeys.AdNotCompleted);
         var close = DialogButton(body, theme, LanguageKeys.Close, "Close", new Vector2(0, 28), theme.Button);
         close.OnClick.AddListener(ads.CloseThis);
         ads.Close = close.GameObject;
@@ -96,7 +96,7 @@ public sealed class AdvertScreensTemplate : Template<AdvertScreensRecord>
         var sponsor = UiFactory.CreateText(view.Transform, "", 20, TextAnchor.MiddleLeft, "Bold", "Sponsored");
         UiFactory.Place(sponsor.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(32, -20), new Vector2(600, 34));
         sponsor.Color = theme.Muted;
-        Translate(sponsor, AdvertKeys.Sponsored);
+        Translate(sponsor, LanguageKeys.AdSponsored);
         var poster = UiFactory.CreateImage(view.Transform, null, Color.White, "Poster");
         poster.PreserveAspect = true;
         poster.RaycastTarget = false;
@@ -108,14 +108,14 @@ public sealed class AdvertScreensTemplate : Template<AdvertScreensRecord>
         var label = UiFactory.CreateText(view.Transform, "", 24, TextAnchor.MiddleLeft, "Bold", "RewardIn");
         UiFactory.Place(label.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(90, 20), new Vector2(420, 40));
         label.Color = theme.Muted;
-        Translate(label, AdvertKeys.RewardIn);
+        Translate(label, LanguageKeys.AdRewardIn);
         var count = UiFactory.CreateText(view.Transform, "15", 96, TextAnchor.MiddleLeft, "Bold", "Count");
         UiFactory.Place(count.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(90, -70), new Vector2(300, 120));
         var skip = UiFactory.CreateButton(view.Transform, "", 20, "Bold", "Skip");
         UiFactory.Place(skip.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-28, -20), new Vector2(160, 48));
         var skipLabel = skip.GetComponentInChildren<Text>(true)!;
         FitLabel(skipLabel, 20);
-        Translate(skipLabel, AdvertKeys.Skip);
+        Translate(skipLabel, LanguageKeys.AdSkip);
         skip.OnClick.AddListener(house.Skip);
         house.rewardedView = view.GameObject;
         house.poster = poster;
@@ -134,7 +134,7 @@ public sealed class AdvertScreensTemplate : Template<AdvertScreensRecord>
         var title = UiFactory.CreateText(card.Transform, "", 18, TextAnchor.MiddleCenter, "Bold", "Title");
         UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(320, 30));
         title.Color = theme.Muted;
-        Translate(title, AdvertKeys.MoreGames);
+        Translate(title, LanguageKeys.AdMoreGames);
         var poster = UiFactory.CreateImage(card.Transform, null, Color.White, "Poster");
         poster.PreserveAspect = true;
         poster.RaycastTarget = false;

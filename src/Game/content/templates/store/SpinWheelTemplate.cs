@@ -96,7 +96,7 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         var loading = UiFactory.CreateText(body, "", 22, TextAnchor.MiddleCenter, "Bold", "Loading");
         UiFactory.Place(loading.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(250, -110), new Vector2(380, 40));
         loading.Color = theme.Muted;
-        Translate(loading, AdvertKeys.WheelLoading);
+        Translate(loading, LanguageKeys.WheelLoading);
         loading.GameObject.SetActive(false);
 
         var gift = UiFactory.CreateButton(body, "", 20, "Bold", "GiftButton");
@@ -177,7 +177,7 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
                 break;
             default:
                 label.Value = s.Amount + "D";
-                item.textKey = AdvertKeys.WheelItem;
+                item.textKey = LanguageKeys.WheelItem;
                 item.action.AddListener(() => SpinPrizes.UnlockItem(s.Amount, Rng.Range(0, 1000)));
                 item.available = () => SpinPrizes.StoreItems().Count > 0;
                 break;
