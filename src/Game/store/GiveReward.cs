@@ -35,6 +35,9 @@ public class GiveReward : MonoBehaviour
     /// <summary>Tiles shown so far.</summary>
     public int Tiles { get; private set; }
 
+    /// <summary>True while the gift can be offered: not taken yet, and the scene has items to give.</summary>
+    public bool Offered => !Taken && (items.Count > 0 || (FindItems?.Invoke().Count ?? 0) > 0);
+
     /// <summary>True when the gift was taken on this profile.</summary>
     public static bool Taken => PlayerPrefs.GetInt(id) == 1;
 
@@ -62,7 +65,7 @@ public class GiveReward : MonoBehaviour
             yield return new WaitForSeconds(1f);
             AddTile(item);
         }
-        unlockButton?.SetActive(true);
+        unlockButton?.SetActive(items.Count > 0);
     }
 
     private void ClearTiles()
@@ -104,6 +107,8 @@ public class GiveReward : MonoBehaviour
     public void GetAll()
     {
         if (Taken) { GameObject.SetActive(false); return; }
+        // An empty gift would be used up for nothing.
+        if (items.Count == 0) return;
         PlayerPrefs.SetInt(id, 1);
         PlayerPrefs.Save();
         foreach (var item in items) item.UnlockByAd(Days);

@@ -163,4 +163,14 @@ public sealed class GiveRewardTests : IDisposable
         again.GetAll();
         Assert.All(items2, i => Assert.Empty(i.Unlocks));
     }
+
+    [Fact]
+    public void An_empty_gift_is_not_used_up()
+    {
+        var (gift, _) = Run();
+        gift.items.Clear();
+        gift.GetAll();
+        Assert.False(GiveReward.Taken);
+        Assert.False(gift.Offered);
+    }
 }

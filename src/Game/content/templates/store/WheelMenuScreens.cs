@@ -25,8 +25,9 @@ public static class WheelMenuScreens
         var gift = new GiftScreenTemplate().Build(root, theme);
         var giftButton = wheel.Transform.Find("Dialog/GiftButton")!.GameObject;
         giftButton.GetComponent<Button>()!.OnClick.AddListener(() => gift.SetActive(true));
-        // The gift button shows only while the gift can still be taken.
-        wheel.AddComponent<ShowWhile>().Bind(giftButton, () => !GiveReward.Taken);
+        // The gift button shows only while the gift can still be taken and the store has items to give.
+        var giver = gift.GetComponent<GiveReward>()!;
+        wheel.AddComponent<ShowWhile>().Bind(giftButton, () => giver.Offered);
         root.Find("SideButtons/SpinButton")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() => wheel.SetActive(true));
         CrossPromo(root, theme);
         root.Find("MessageBox")?.SetAsLastSibling();
