@@ -240,4 +240,30 @@ public sealed class TimeUnlockerTests : IDisposable
         _gate.Display();
         Assert.True(_unlock.Interactable);
     }
+
+    [Fact]
+    public void The_free_gold_variant_pays_per_watched_advert_and_then_waits()
+    {
+        var profile = new GameObject("PlayerData").AddComponent<Islefall.Game.Profile.SavePlayerData>();
+        var ads = new GameObject("Ads").AddComponent<adManager>();
+        var source = new Islefall.Game.Tests.Online.FakeAdverts { Ready = true };
+        ads.Source = source;
+        _gate.freeGold = true;
+        _gate.myAd = ads;
+        _gate.UnlockWheel();
+        _engine.Step(0.02f);
+        ads.StartAd();
+        _engine.Step(0.02f);
+        source.Pending[0](true, "house");
+        ads.CloseThis();
+        _engine.RunFor(1.2f);
+        Assert.Equal(20, profile.GoldCoin);
+        Assert.Equal(5, _gate.Chance);
+        // The next advert waits its ten minutes like a spin does.
+        Assert.True(_gate.Waiting);
+        _gate.UnlockWheel();
+        _engine.RunFor(1f);
+        Assert.Single(source.Pending);
+        Assert.Equal(20, profile.GoldCoin);
+    }
 }
