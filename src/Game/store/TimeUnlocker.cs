@@ -72,6 +72,9 @@ public class TimeUnlocker : MonoBehaviour
     /// <summary>How far the server's time may seem to go back (network jitter) before it is refused.</summary>
     public static readonly TimeSpan BackwardsSlack = TimeSpan.FromMinutes(1);
 
+    /// <summary>Run when a watched advert opened the wheel (the wheel's spin button comes back).</summary>
+    public UiEvent wheelOpened = new();
+
     private readonly SpinClock _clock = new();
     private int _dateRequest;
 
@@ -230,6 +233,7 @@ public class TimeUnlocker : MonoBehaviour
             }
             startupObj?.SetActive(false);
             endObj?.SetActive(true);
+            if (!freeGold) wheelOpened.Invoke();
         }
         yield return new WaitForSeconds(1f);
     }

@@ -52,6 +52,18 @@ public class LuckySpinSceneTests
         // The wheel locks again, with the wait's countdown on its button.
         Assert.True(h.Find("MenuCanvas/SpinWheel/Dialog/WheelArea/LockScreen").ActiveSelf);
         Assert.True(gate.Waiting);
+
+        // Ten minutes on, in the same opening of the panel, the next watched advert gives the next spin.
+        h.Click(Assert.Single(h.Boxes).OkButton!);
+        h.Run(10 * 60f + 1f);
+        Assert.False(gate.Waiting);
+        h.Click(h.Find("MenuCanvas/SpinWheel/Dialog/Locked/UnlockButton"));
+        h.Click(h.Find("AdvertCanvas/AdPanel/Dialog/Step1/Watch"));
+        h.Run(15.5f);
+        h.Click(h.Find("AdvertCanvas/AdPanel/Dialog/Close"));
+        h.Click(h.Find("MenuCanvas/SpinWheel/Dialog/Unlocked/SpinButton"));
+        Assert.True(wheel.IsWheelSpinning());
+        Assert.Equal(4, gate.Chance);
     }
 
     [Fact]

@@ -135,6 +135,8 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         spin.OnClick.AddListener(wheel.OnSpinButtonClick);
         wheel.spinStarted.AddListener(gate.Use);
         wheel.spinEnded.AddListener(gate.Relock);
+        // A spin leaves its button greyed out; the next watched advert, in the same opening of the panel, brings it back.
+        gate.wheelOpened.AddListener(() => spin.Interactable = true);
         return panel;
     }
 
