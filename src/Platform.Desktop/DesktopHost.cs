@@ -99,6 +99,7 @@ public static class DesktopHost
                     engine.Step(0f, () => DrawLoading(load.Progress));
                 }
             }
+            bool focusSeen = false;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
@@ -122,7 +123,11 @@ public static class DesktopHost
                     ToggleFullscreen(windowed);
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.CursorLocked = false;
-                RaylibInput.ApplyCursor(engine.Input, Raylib.IsWindowFocused());
+                bool focused = Raylib.IsWindowFocused();
+                RaylibInput.ApplyCursor(engine.Input, focused);
+                // Only a window that once had the focus can be said to have lost it (a bare X server never gives it).
+                focusSeen |= focused;
+                Screen.Current.HasFocus = focused || !focusSeen;
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
 

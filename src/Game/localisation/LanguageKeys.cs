@@ -431,4 +431,20 @@ public static class LanguageKeys
 
     /// <summary>Told once in the menu when part of the saved profile could not be read and was set aside.</summary>
     public const string ProfileSalvaged = "MSG_PROFILE_SALVAGED";
+    /// <summary>The name "AD_OFFER_TITLE".</summary>
+    public const string AdOfferTitle = "AD_OFFER_TITLE";
+    /// <summary>The name "AD_OFFER_TXT".</summary>
+    public const string AdOfferText = "AD_OFFER_TXT";
+    /// <summary>The name "AD_REWARD_IN".</summary>
+    public const string AdRewardIn = "AD_REWARD_IN";
+    /// <summary>The name "AD_SKIP".</summary>
+    public const string AdSkip = "AD_SKIP";
+    /// <summary>The name "AD_SPONSORED".</summary>
+    public const string AdSponsored = "AD_SPONSORED";
+    /// <summary>The name "AD_MORE_GAMES".</summary>
+    public const string AdMoreGames = "AD_MORE_GAMES";
+    /// <summary>The name "WHEEL_ITEM".</summary>
+    public const string WheelItem = "WHEEL_ITEM";
+    /// <summary>The name "WHEEL_LOADING".</summary>
+    public const string WheelLoading = "WHEEL_LOADING";
 }

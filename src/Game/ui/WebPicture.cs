@@ -6,7 +6,7 @@ namespace Islefall.Game.UI;
 public sealed record WebPictureResult(Texture2D? Texture, string? Error);
 
 /// <summary>
-/// Downloads a PNG picture on a worker thread: https only, a time limit, a size cap on the bytes and on the
+/// Downloads a PNG picture on a worker thread: https only (plain http to this computer aside), a time limit, a size cap on the bytes and on the
 /// picture, so a web message can neither hang the menu nor fill the memory.
 /// </summary>
 public static class WebPicture
@@ -31,8 +31,10 @@ public static class WebPicture
     /// <summary>Fetches and decodes the picture at <paramref name="url"/>; never throws.</summary>
     public static async Task<WebPictureResult> FetchAsync(string? url, CancellationToken cancel = default)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
-            return new WebPictureResult(null, $"picture address refused (https only): '{url}'");
+        // Plain http only to this computer: the embedded service serves the house-advert pictures on loopback.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || !(uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+            return new WebPictureResult(null, $"picture address refused (https only, or this computer): '{url}'");
         // Read on the caller's thread, where its engine is: the download goes on elsewhere.
         var settings = PerEngine<Settings>.Current;
         var handler = settings.Handler;

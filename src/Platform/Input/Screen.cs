@@ -20,6 +20,11 @@ public sealed class ScreenState
     public bool StoredChoiceApplied { get; set; }
     /// <summary>A PNG the host should write after the next drawn frame (scripted runs); the host clears it.</summary>
     public string? CaptureRequest { get; set; }
+    /// <summary>
+    /// False while the window has lost the input focus. Hosts that cannot tell (headless runs, a display that never
+    /// gave the window focus) leave it true.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
 }
 
 /// <summary>

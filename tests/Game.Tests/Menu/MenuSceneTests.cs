@@ -516,8 +516,15 @@ public class MenuSceneTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
         h.Launch();
-        foreach (var name in new[] { "SpinButton", "LeaderboardButton" })
+        foreach (var name in new[] { "LeaderboardButton" })
             Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
+        // The wheel opens; with no service clock it says so and stays shut.
+        h.Click(h.Find("MenuCanvas/SideButtons/SpinButton"));
+        var wheel = h.Find("MenuCanvas/SpinWheel");
+        h.Frame();
+        h.Click(Assert.Single(h.Boxes).OkButton!);
+        h.Click(h.Find("MenuCanvas/SpinWheel/Dialog/Back"));
+        Assert.False(wheel.ActiveSelf);
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.True(h.Find("MenuCanvas/SettingMenu").ActiveSelf);
         Assert.Empty(h.Boxes);

@@ -247,7 +247,8 @@ public class StoreSceneTests
     {
         using var h = Menu(rank: 2);
         Start(h);
-        var ads = new GameObject("Adverts").AddComponent<Islefall.Game.Online.adManager>();
+        // The menu's own advert manager; a run without a window declines every advert at once, as a skip would.
+        var ads = EngineObject.FindObjectOfType<Islefall.Game.Online.adManager>()!;
         var camo = Item("Shirts", "CamoJacket");
         h.Click(h.Find("MenuCanvas/SideButtons/StoreButton"));
         h.Click(h.Find("MenuCanvas/StorePanel/Tabs/STORE_SHIRTS"));
@@ -256,8 +257,8 @@ public class StoreSceneTests
         h.Click(h.Menu.UnlockButton.GameObject);
         h.Run(1.2f);
         Assert.True(ads.Closed);
+        Assert.False(ads.CompleteAd);
         Assert.False(camo.OwnedStored);
-        Assert.Contains(h.LogLines, l => l.Contains("No AD", StringComparison.Ordinal));
         Assert.False(StoreManager.Instance!.Busy);
         Assert.True(h.Menu.UnlockButton.Interactable);
     }

@@ -88,6 +88,7 @@ public sealed class MatchScene : ISceneBuilder
         }
 
         var c = Controller(rig, plane, hud);
+        Templates.Online.AdvertScreensTemplate.ForMatch(c.GameObject, Autoplay != AutoplayMode.None);
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Create(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);

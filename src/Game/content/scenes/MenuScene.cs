@@ -29,6 +29,7 @@ public sealed class MenuScene : ISceneBuilder
         var turntable = character.Turntable;
         var canvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, turntable));
         new Templates.Store.StoreTemplate().Build(null, new Templates.Store.StoreSceneRecord(theme, canvas, turntable));
+        Templates.Store.WheelMenuScreens.Build(canvas, theme);
         yield return 1f;
     }
 }

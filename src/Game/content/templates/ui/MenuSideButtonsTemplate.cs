@@ -17,7 +17,7 @@ public sealed class MenuSideButtonsTemplate : Template<MenuTheme>
     public static readonly (string Name, string Key, bool Live)[] Buttons =
     {
         ("StoreButton", LanguageKeys.MenuStore, true),
-        ("SpinButton", LanguageKeys.MenuSpin, false),
+        ("SpinButton", LanguageKeys.MenuSpin, true),
         ("LeaderboardButton", LanguageKeys.MenuLeaderboard, false),
         ("SettingsButton", LanguageKeys.MenuSettings, true),
         ("ControlsButton", LanguageKeys.MenuControls, true),
