@@ -24,7 +24,9 @@ public sealed class MenuScene : ISceneBuilder
         new MenuStageTemplate().Build(null, theme);
         var character = new MenuCharacterTemplate().BuildDefault(null);
         yield return 0.2f;
-        new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, character.Transform.Find("Turntable")!.GameObject));
+        var turntable = character.Transform.Find("Turntable")!.GameObject;
+        var canvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, turntable));
+        new Templates.Online.CloudBridgeTemplate().Build(null, new Templates.Online.CloudBridgeRecord(theme, canvas, turntable));
         yield return 1f;
     }
 }
