@@ -43,6 +43,12 @@ public sealed class LeaderboardScreen : MonoBehaviour
     public Button? WinsTab, KillsTab;
     /// <summary>Colours of the chosen and the other tab.</summary>
     public Color TabOn = Color.White, TabOff = Color.Gray;
+    /// <summary>Label colours on the chosen and the other tab.</summary>
+    public Color TabTextOn = Color.Black, TabTextOff = Color.White;
+    /// <summary>The scrolling list holding <see cref="Rows"/>.</summary>
+    public ScrollRect? List;
+    /// <summary>Height of a row plus the gap to the next, for scrolling the player's row into view.</summary>
+    public float RowPitch = 37;
 
     /// <summary>The board shown.</summary>
     public string Board { get; private set; } = Wins;
@@ -108,6 +114,7 @@ public sealed class LeaderboardScreen : MonoBehaviour
             var r = page!.Top[i];
             Set(row, r.Rank.ToString(inv), r.Name, r.Value.ToString(inv), i == MarkedRow);
         }
+        ScrollToMarked(page?.Top.Count ?? 0);
         bool meBelow = page is { MyRank: { } rank, MyValue: { } value } && MarkedRow < 0;
         MeRow?.Root?.SetActive(meBelow);
         if (meBelow && MeRow is not null)
@@ -157,5 +164,17 @@ public sealed class LeaderboardScreen : MonoBehaviour
     private void Tint(Button? tab, bool on)
     {
         if (tab?.TargetGraphic is Image img) img.Color = on ? TabOn : TabOff;
+        if (tab?.GetComponentInChildren<Text>(true) is { } label) label.Color = on ? TabTextOn : TabTextOff;
+    }
+
+    // The list opens at the top, or with the player's row in the middle when it is further down.
+    private void ScrollToMarked(int rows)
+    {
+        if (List?.Content is not { } content || List.Viewport is not { } viewport) return;
+        float view = viewport.Rect.Height;
+        float y = MarkedRow < 0 ? 0 : MarkedRow * RowPitch - (view - RowPitch) / 2;
+        y = Math.Clamp(y, 0, Math.Max(0, rows * RowPitch - view));
+        List.StopMovement();
+        content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, y);
     }
 }

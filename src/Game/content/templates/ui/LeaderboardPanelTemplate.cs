@@ -27,12 +27,15 @@ public sealed class LeaderboardPanelTemplate : Template<MenuTheme>
         var screen = panel.AddComponent<LeaderboardScreen>();
         screen.TabOn = theme.Accent;
         screen.TabOff = theme.Button;
+        screen.TabTextOn = theme.AccentDark;
+        screen.TabTextOff = Color.White;
         screen.WinsTab = Tab(body, theme, LeaderboardKeys.Wins, "WinsTab", -130);
         screen.KillsTab = Tab(body, theme, LeaderboardKeys.Kills, "KillsTab", 130);
         screen.WinsTab.OnClick.AddListener(() => screen.Show(LeaderboardScreen.Wins));
         screen.KillsTab.OnClick.AddListener(() => screen.Show(LeaderboardScreen.Kills));
 
         var (scroll, content) = UiFactory.CreateScrollView(body, true, "Board");
+        screen.List = scroll;
         var area = scroll.GetComponent<RectTransform>()!;
         area.AnchorMin = new Vector2(0, 0);
         area.AnchorMax = new Vector2(1, 1);
