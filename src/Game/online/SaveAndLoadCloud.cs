@@ -101,6 +101,9 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         session.Reported += OnReported;
         session.Wallet.Changed += OnWalletChanged;
         WalletImport.Run(PlayerPrefs.Current.Folder, session.Wallet);
+        // Increments acknowledged while no menu was open (during a match) still count here.
+        TotalWin = Math.Max(TotalWin, session.ReportedTotal("wins") ?? 0);
+        TotalKill = Math.Max(TotalKill, session.ReportedTotal("kills") ?? 0);
         OnWalletChanged();
         ShowTotals();
         // Back from a match the session is signed in already: restore now, which also sends what the match counted.

@@ -53,6 +53,7 @@ public sealed class OnlineSession : IDisposable
     private Task<bool>? _signingIn;
     private bool _sending;
     private int _busy;
+    private readonly Dictionary<string, int> _totals = new();
     private long _lastSend = Environment.TickCount64;
 
     /// <summary>
@@ -192,6 +193,9 @@ public sealed class OnlineSession : IDisposable
         Send();
     }
 
+    /// <summary>The board's total the service gave with its last acknowledgement in this run, or null.</summary>
+    public int? ReportedTotal(string board) => _totals.TryGetValue(board, out int t) ? t : null;
+
     /// <summary>Wins or kills waiting in the outbox for <paramref name="board"/>.</summary>
     public int PendingOn(string board) => Outbox.Increments.Where(i => i.Board == board).Sum(i => i.Amount);
 
@@ -252,6 +256,7 @@ public sealed class OnlineSession : IDisposable
                     int total = (doc is null ? null : Json.Int(doc.RootElement, "total")) ?? -1;
                     Outbox.Increments.Remove(inc);
                     Outbox.Save();
+                    if (total >= 0) _totals[inc.Board] = total;
                     Log.Info($"leaderboard: reported {inc.Board} +{inc.Amount}");
                     Reported?.Invoke(inc.Board, inc.Amount, total);
                 }

@@ -39,11 +39,27 @@ public class CommandLineTests
     [InlineData("--island", "big")]
     [InlineData("--walkers", "0")]
     [InlineData("--walkers", "50")]
+    [InlineData("--services")]
+    [InlineData("--services", "http://scores.example.org")]
+    [InlineData("--services", "127.0.0.1:5080")]
+    [InlineData("--services", "http://127.0.0.1:5080", "--offline")]
     public void Bad_options_give_a_message(params string[] args)
     {
         var (o, err) = CommandLine.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void Service_options_parse()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--services", "http://127.0.0.1:5080" });
+        Assert.Null(err);
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), o!.ServicesUrl);
+        (o, err) = CommandLine.Parse(new[] { "--offline" });
+        Assert.Null(err);
+        Assert.True(o!.Offline);
+        Assert.Null(o.ServicesUrl);
     }
 
     [Fact]
