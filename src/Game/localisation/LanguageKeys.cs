@@ -220,4 +220,12 @@ public static class LanguageKeys
 
     /// <summary>Told once in the menu when part of the saved profile could not be read and was set aside.</summary>
     public const string ProfileSalvaged = "MSG_PROFILE_SALVAGED";
+
+    // The board screen.
+    public const string LeaderboardWins = "LB_WINS";
+    public const string LeaderboardKills = "LB_KILLS";
+    public const string LeaderboardLoading = "LB_LOADING";
+    public const string LeaderboardOffline = "LB_OFFLINE";
+    public const string LeaderboardEmpty = "LB_EMPTY";
+    public const string LeaderboardYou = "LB_YOU";
 }

@@ -78,17 +78,17 @@ public sealed class LeaderboardScreen : MonoBehaviour
         var session = OnlineSession.Of(Engine.Current);
         if (session?.Client is null)
         {
-            SetStatus(LeaderboardKeys.Offline);
+            SetStatus(LanguageKeys.LeaderboardOffline);
             return;
         }
-        SetStatus(LeaderboardKeys.Loading);
+        SetStatus(LanguageKeys.LeaderboardLoading);
         int request = ++_request;
         session.FetchBoard(Board, TopCount, page =>
         {
             // A late answer for a tab no longer shown, or a closed screen, is dropped.
             if (request != _request || this == null) return;
             Fill(page);
-            SetStatus(page is null ? LeaderboardKeys.Offline : page.Top.Count == 0 ? LeaderboardKeys.Empty : null);
+            SetStatus(page is null ? LanguageKeys.LeaderboardOffline : page.Top.Count == 0 ? LanguageKeys.LeaderboardEmpty : null);
         });
     }
 
@@ -133,7 +133,7 @@ public sealed class LeaderboardScreen : MonoBehaviour
         return -1;
     }
 
-    private static string MenuTextYou() => UI.MenuText.GetOr(LeaderboardKeys.You, "You");
+    private static string MenuTextYou() => UI.MenuText.GetOr(LanguageKeys.LeaderboardYou, "You");
 
     private static void Set(Row row, string rank, string name, string value, bool mine)
     {

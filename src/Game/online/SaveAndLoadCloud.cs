@@ -72,9 +72,12 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         }
     }
 
-    /// <summary>The session in use: the engine's, or (in a run started without one) an offline session in memory.</summary>
+    /// <summary>
+    /// The session in use: the engine's, or (in a run started without one, such as a tool) an offline session
+    /// made for the engine over the profile's folder, so the wallet and what is owed are still kept.
+    /// </summary>
     public OnlineSession Session => _session ??= OnlineSession.Of(Engine.Current)
-        ?? new OnlineSession(null, null, Engine.Current.GetSystem<FrameDispatcher>());
+        ?? OnlineSession.Attach(Engine.Current, null, PlayerPrefs.Current.Folder);
 
     /// <summary>The wallet of diamonds and survival coins.</summary>
     public IWallet Wallet => Session.Wallet;
@@ -367,10 +370,15 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         if (Wallet.TryApply("gift-" + Guid.NewGuid().ToString("N"), WalletCurrency.Diamonds, money)) DirectSave();
     }
 
+    // The header shows a purchase or a reward at once; the periodic check catches anything else.
     private void OnWalletChanged()
     {
         Money = Wallet.Balance(WalletCurrency.Diamonds);
         SC = Wallet.Balance(WalletCurrency.Survival);
+        if (Menu is not { } m) return;
+        m.SetMoneyText(Money, SC);
+        OldMoney = Money;
+        oldSC = SC;
     }
 
     protected override void Update()

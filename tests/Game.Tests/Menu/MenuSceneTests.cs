@@ -517,8 +517,13 @@ public class MenuSceneTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
         h.Launch();
-        foreach (var name in new[] { "StoreButton", "SpinButton", "LeaderboardButton" })
+        foreach (var name in new[] { "StoreButton", "SpinButton" })
             Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
+        // The boards are there: the button opens their screen, and BACK closes it.
+        h.Click(h.Find("MenuCanvas/SideButtons/LeaderboardButton"));
+        var boards = h.Find("MenuCanvas/LeaderboardPanel");
+        h.Click(h.Find("MenuCanvas/LeaderboardPanel/Dialog/Back"));
+        Assert.False(boards.ActiveSelf);
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.True(h.Find("MenuCanvas/SettingMenu").ActiveSelf);
         Assert.Empty(h.Boxes);
@@ -596,6 +601,8 @@ public class MenuServiceTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); });
         h.Launch();
+        // The stand-in takes the place of the scene's own cloud bridge.
+        EngineObject.DestroyImmediate(GameObject.Find("CloudSave")!);
         var services = new GameObject("StoreManager").AddComponent<FakeStore>();
         var item = new GameObject("Shirt_3", h.Menu.player!.Transform).AddComponent<FakeStoreItem>();
         h.Menu.rateUnlockItem = item;

@@ -29,8 +29,8 @@ public sealed class LeaderboardPanelTemplate : Template<MenuTheme>
         screen.TabOff = theme.Button;
         screen.TabTextOn = theme.AccentDark;
         screen.TabTextOff = Color.White;
-        screen.WinsTab = Tab(body, theme, LeaderboardKeys.Wins, "WinsTab", -130);
-        screen.KillsTab = Tab(body, theme, LeaderboardKeys.Kills, "KillsTab", 130);
+        screen.WinsTab = Tab(body, theme, LanguageKeys.LeaderboardWins, "WinsTab", -130);
+        screen.KillsTab = Tab(body, theme, LanguageKeys.LeaderboardKills, "KillsTab", 130);
         screen.WinsTab.OnClick.AddListener(() => screen.Show(LeaderboardScreen.Wins));
         screen.KillsTab.OnClick.AddListener(() => screen.Show(LeaderboardScreen.Kills));
 
@@ -66,7 +66,7 @@ public sealed class LeaderboardPanelTemplate : Template<MenuTheme>
         status.Color = theme.Muted;
         status.RaycastTarget = false;
         FitLabel(status, 24);
-        Translate(status, LeaderboardKeys.Loading);
+        Translate(status, LanguageKeys.LeaderboardLoading);
         screen.Status = status;
 
         DialogButton(body, theme, LanguageKeys.Back, "Back", new Vector2(0, 26), theme.Button).OnClick.AddListener(screen.Close);
