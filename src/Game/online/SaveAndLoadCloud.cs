@@ -218,7 +218,12 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
     /// <summary>Reads the cloud record and restores from it (after each sign-in).</summary>
     public void loadData() => Session.LoadCloud(read =>
     {
-        if (read.Status == CloudReadStatus.Found) Loaded(read.Text, fromService: true);
+        if (read.Status == CloudReadStatus.Found)
+        {
+            Loaded(read.Text, fromService: true);
+            // Progress made while the service could not be reached (a rank-up, a new name) goes up now.
+            if (CloudRecordReader.TryRead(read.Text, out var stored, out _) && Differs(stored, BuildRecord())) SaveData();
+        }
         else if (read.Status == CloudReadStatus.None)
         {
             // A first start on this service: nothing to restore, but what matches counted is reported, and the
@@ -228,6 +233,11 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         }
         else Log.Warning("cloud: the record could not be read");
     });
+
+    // Whether the profile holds anything the stored record lacks (the ledger's amounts aside).
+    private static bool Differs(CloudData stored, CloudData local)
+        => stored.Name != local.Name || stored.rank1 != local.rank1 || stored.Rate != local.Rate || stored.GoldCoin != local.GoldCoin
+           || stored.TotalWin != local.TotalWin || stored.TotalKill != local.TotalKill || !stored.Character.AsSpan().SequenceEqual(local.Character);
 
     /// <summary>Restores from the offline copy the game wrote; a missing, hand-edited or foreign copy grants nothing.</summary>
     public void LoadOffline()

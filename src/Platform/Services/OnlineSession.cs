@@ -354,7 +354,7 @@ public sealed class OnlineSession : IDisposable
         foreach (var e in top.EnumerateArray())
         {
             if (Json.Int(e, "rank") is not { } rank || Json.Int(e, "value") is not { } value) continue;
-            rows.Add(new BoardRow(rank, Json.String(e, "name") ?? "", value));
+            rows.Add(new BoardRow(rank, ShownName(Json.String(e, "name")), value));
             if (rows.Count == 100) break;
         }
         int? myRank = null, myValue = null;
@@ -364,6 +364,22 @@ public sealed class OnlineSession : IDisposable
             myValue = Json.Int(me, "value");
         }
         return new BoardPage(rows, myRank, myValue);
+    }
+
+    // Another player's name as the board shows it: no control or format characters, at most 24 characters.
+    private static string ShownName(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        var sb = new System.Text.StringBuilder(Math.Min(name.Length, 24));
+        foreach (var rune in name.EnumerateRunes())
+        {
+            var cat = System.Text.Rune.GetUnicodeCategory(rune);
+            if (cat is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+                or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) continue;
+            if (sb.Length + rune.Utf16SequenceLength > 24) break;
+            sb.Append(rune.ToString());
+        }
+        return sb.ToString();
     }
 
     /// <inheritdoc />

@@ -90,6 +90,29 @@ public sealed class CloudSyncTests : IDisposable
     }
 
     [Fact]
+    public void Progress_made_offline_reaches_the_record_at_the_next_sign_in()
+    {
+        using var f = new CloudBridgeFixture(_service.BaseUrl);
+        string player = Seed(f, CloudBridgeFixture.Record("Ada", rank: 2));
+        PlayerPrefs.SetString(ProfileKeys.Name, "Ada");
+        PlayerPrefs.SetInt(ProfileKeys.Rank, 6);
+        PlayerPrefs.Save();
+        f.Start();
+        f.StepUntil(() => f.Lines.Any(l => l.StartsWith("cloud: saved version")), "the save after the restore");
+        Assert.True(CloudRecordReader.TryRead(_service.Cloud(player), out var stored, out _));
+        Assert.Equal(6, stored.rank1);
+    }
+
+    [Fact]
+    public void Board_names_from_the_network_are_cleaned_for_display()
+    {
+        var page = OnlineSession.ParseBoard("{\"top\":[{\"rank\":1,\"name\":\"Ev\\u202Eil\\n\\u0007Name-that-goes-on-and-on-forever\",\"value\":3},{\"rank\":\"2\",\"name\":\"x\",\"value\":1}],\"me\":null}");
+        var row = Assert.Single(page!.Top);
+        Assert.Equal("EvilName-that-goes-on-an", row.Name);
+        Assert.Null(page.MyRank);
+    }
+
+    [Fact]
     public void Name_change_signs_in_and_saves()
     {
         using var f = new CloudBridgeFixture(_service.BaseUrl);
