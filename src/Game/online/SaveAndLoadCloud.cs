@@ -19,8 +19,6 @@ namespace Islefall.Game.Online;
 /// </summary>
 public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
 {
-    private static SaveAndLoadCloud? s_instance;
-
     /// <summary>How many conflicting writes in a row are re-merged and retried before giving up until the next save.</summary>
     public const int ConflictRetries = 3;
 
@@ -62,14 +60,20 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
     private OnlineSession? _session;
     private int _conflicts;
 
-    /// <summary>The bridge of the scene, found by a search on first use.</summary>
+    /// <summary>The bridge of the current engine's scene, found by a search on first use (kept per engine).</summary>
     public static SaveAndLoadCloud? Instance
     {
         get
         {
-            if (s_instance == null) s_instance = FindObjectOfType<SaveAndLoadCloud>();
-            return s_instance;
+            var slot = Engine.Current.State<InstanceSlot>();
+            if (slot.Bridge == null) slot.Bridge = FindObjectOfType<SaveAndLoadCloud>();
+            return slot.Bridge;
         }
+    }
+
+    private sealed class InstanceSlot
+    {
+        public SaveAndLoadCloud? Bridge;
     }
 
     /// <summary>
@@ -94,7 +98,7 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
 
     private MainMenuV8? Menu => menu != null ? menu : (menu = FindObjectOfType<MainMenuV8>());
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake() => Engine.Current.State<InstanceSlot>().Bridge = this;
 
     protected override void Start()
     {
@@ -116,11 +120,12 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
 
     protected override void OnDestroy()
     {
+        var slot = Engine.Current.State<InstanceSlot>();
+        if (ReferenceEquals(slot.Bridge, this)) slot.Bridge = null;
         if (_session is null) return;
         _session.SignedInNow -= loadData;
         _session.Reported -= OnReported;
         _session.Wallet.Changed -= OnWalletChanged;
-        if (s_instance == this) s_instance = null;
     }
 
     /// <summary>Starts the save routine: sign in if needed (waiting up to 5 s), then save.</summary>
