@@ -37,7 +37,9 @@ internal sealed class EmbeddedServices : IAsyncDisposable
         {
             string database = "sqlite:" + Path.Combine(folder, DatabaseFile);
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-            var host = Islefall.Services.ServiceHost.StartAsync(database, "http://127.0.0.1:0", cts.Token).GetAwaiter().GetResult();
+            // The service's own lines ("services: listening <url> sqlite") go to the game's log.
+            var host = Islefall.Services.ServiceHost.StartAsync(database, "http://127.0.0.1:0", log: line => Islefall.Platform.Log.Info(line), ct: cts.Token)
+                .GetAwaiter().GetResult();
             return new EmbeddedServices(host.BaseUrl, () => host.StopAsync());
         }
         catch (Exception e)
