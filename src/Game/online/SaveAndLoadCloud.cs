@@ -98,8 +98,10 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
 
     private MainMenuV8? Menu => menu != null ? menu : (menu = FindObjectOfType<MainMenuV8>());
 
+    /// <inheritdoc />
     protected override void Awake() => Engine.Current.State<InstanceSlot>().Bridge = this;
 
+    /// <inheritdoc />
     protected override void Start()
     {
         if (player == null) player = GameObject.Find("PlayerData")?.GetComponent<SavePlayerData>();
@@ -118,6 +120,7 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         else session.SignIn();
     }
 
+    /// <inheritdoc />
     protected override void OnDestroy()
     {
         var slot = Engine.Current.State<InstanceSlot>();
@@ -396,6 +399,7 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         oldSC = SC;
     }
 
+    /// <inheritdoc />
     protected override void Update()
     {
         if (Time.FrameCount % 10 != 0) return;

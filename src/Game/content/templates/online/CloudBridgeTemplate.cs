@@ -15,9 +15,12 @@ public sealed record CloudBridgeRecord(MenuTheme Theme, GameObject Canvas, GameO
 /// </summary>
 public sealed class CloudBridgeTemplate : Template<CloudBridgeRecord>
 {
+    /// <inheritdoc />
     public override string RootName => "CloudSave";
+    /// <inheritdoc />
     public override CloudBridgeRecord DefaultRecord => new(MenuTheme.Default, UiFactory.CreateCanvas("TemplateCanvas").GameObject, null);
 
+    /// <inheritdoc />
     public override GameObject Build(Transform? parent, CloudBridgeRecord record)
     {
         var go = new GameObject(RootName);

@@ -14,13 +14,17 @@ namespace Islefall.Game.Content.Templates.UI;
 /// </summary>
 public sealed class LeaderboardPanelTemplate : Template<MenuTheme>
 {
+    /// <inheritdoc />
     public override string RootName => "LeaderboardPanel";
+    /// <inheritdoc />
     public override MenuTheme DefaultRecord => MenuTheme.Default;
+    /// <inheritdoc />
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "Dialog/WinsTab", "Dialog/KillsTab", "Dialog/Board/Viewport/Content/Row0", "Dialog/MeRow", "Dialog/Status", "Dialog/Back",
     };
 
+    /// <inheritdoc />
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var (panel, body) = Dialog(parent, theme, RootName, new Vector2(820, 640), LanguageKeys.MenuLeaderboard);
