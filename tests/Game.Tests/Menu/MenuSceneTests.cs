@@ -50,9 +50,13 @@ public sealed class MenuHarness : IDisposable
             foreach (var mode in MatchModes.All)
                 scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene(() => MatchBuilds++));
         Engine = new Engine(scenes);
+        OnEngine?.Invoke(Engine);
         Engine.LoadScene(GameScenes.Menu);
         Frame();
     }
+
+    /// <summary>Called with each new engine before the menu loads (e.g. to give it online services).</summary>
+    public Action<Engine>? OnEngine { get; init; }
 
     /// <summary>A second run of the game on the same data folder.</summary>
     public void Restart()
