@@ -200,6 +200,11 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
 
     private void OnSaved(CloudWrite result)
     {
+        if (this == null)
+        {
+            if (result.Status == CloudWriteStatus.Stored) Log.Info("cloud: saved version " + (result.Version ?? "").Trim('"'));
+            return;
+        }
         switch (result.Status)
         {
             case CloudWriteStatus.Stored:
@@ -226,6 +231,8 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
     /// <summary>Reads the cloud record and restores from it (after each sign-in).</summary>
     public void loadData() => Session.LoadCloud(read =>
     {
+        // The menu was left while the record was on its way: the next menu restores it.
+        if (this == null) return;
         if (read.Status == CloudReadStatus.Found)
         {
             Loaded(read.Text, fromService: true);

@@ -158,6 +158,28 @@ public sealed class OnlineSessionTests : IDisposable
         Assert.Null(b!.Value.Text);
     }
 
+    [Fact]
+    public void A_service_that_never_answers_gives_no_date_instead_of_hanging()
+    {
+        // Takes the connection, reads the request, and says nothing.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<System.Net.Sockets.TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            try { while (true) held.Add(await silent.AcceptTcpClientAsync()); }
+            catch (Exception) { }
+        });
+        var url = new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/");
+        using var s = new OnlineSession(url, null, _frames);
+        bool answered = false;
+        string? text = "unset";
+        s.Date.RequestDate(t => { text = t; answered = true; });
+        PumpUntil(_frames, () => answered, "the date to give up", seconds: 30);
+        Assert.Null(text);
+        foreach (var c in held) c.Dispose();
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:5080", true)]
     [InlineData("http://localhost:5080/", true)]
