@@ -12,10 +12,13 @@ namespace Islefall.Game.Online;
 /// </summary>
 public static class CloudRestore
 {
-    /// <summary>Writes what <paramref name="record"/> adds to the profile store and flushes it.</summary>
-    public static void IntoProfile(CloudData record)
+    /// <summary>
+    /// Writes what <paramref name="record"/> adds to the profile store and flushes it; the name only with
+    /// <paramref name="takeName"/>.
+    /// </summary>
+    public static void IntoProfile(CloudData record, bool takeName = true)
     {
-        if (record.Name.Length > 0) PlayerPrefs.SetString(ProfileKeys.Name, record.Name);
+        if (takeName && record.Name.Length > 0) PlayerPrefs.SetString(ProfileKeys.Name, record.Name);
         if (PlayerPrefs.GetInt(ProfileKeys.Rank) < record.rank1) PlayerPrefs.SetInt(ProfileKeys.Rank, record.rank1);
         if (PlayerPrefs.GetInt(ProfileKeys.Rate) < record.Rate) PlayerPrefs.SetInt(ProfileKeys.Rate, record.Rate);
         if (PlayerPrefs.GetInt(ProfileKeys.GoldCoin) < record.GoldCoin) PlayerPrefs.SetInt(ProfileKeys.GoldCoin, record.GoldCoin);

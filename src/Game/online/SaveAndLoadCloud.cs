@@ -215,7 +215,8 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
                 // Another client wrote first: take what it added, then write again over its version.
                 _conflicts++;
                 Log.Info("cloud: the record changed elsewhere; merging and saving again");
-                Loaded(result.Text, fromService: true);
+                // The name being saved is this player's latest choice; everything else merges as in a restore.
+                Loaded(result.Text, fromService: true, keepLocalName: true);
                 SaveData();
                 break;
             case CloudWriteStatus.Conflict:
@@ -236,7 +237,7 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         if (read.Status == CloudReadStatus.Found)
         {
             Loaded(read.Text, fromService: true);
-            // Progress made while the service could not be reached (a rank-up, a new name) goes up now.
+            // Progress made while the service could not be reached (a rank-up, gold, a character) goes up now.
             if (CloudRecordReader.TryRead(read.Text, out var stored, out _) && Differs(stored, BuildRecord())) SaveData();
         }
         else if (read.Status == CloudReadStatus.None)
@@ -267,9 +268,10 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
     /// Restores from a record: refused whole unless it passes every check; otherwise merged into the profile
     /// (see <see cref="CloudRestore"/>), and the wins and kills that matches counted since are sent. Diamonds and
     /// survival coins come from the ledger: a record from the service only confirms the balance when this client
-    /// has nothing of its own waiting.
+    /// has nothing of its own waiting. With <paramref name="keepLocalName"/> (a write that met another client's) the
+    /// local name stays.
     /// </summary>
-    public void Loaded(string? text, bool fromService)
+    public void Loaded(string? text, bool fromService, bool keepLocalName = false)
     {
         if (text is null || text.Length < 2) return;
         if (!CloudRecordReader.TryRead(text, out var parsed, out string problem))
@@ -278,8 +280,7 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
             return;
         }
         if (player != null && !player.isLoaded()) player.load();
-        CloudRestore.IntoProfile(parsed);
-        if (StartButton != null) StartButton.Interactable = true;
+        CloudRestore.IntoProfile(parsed, takeName: !keepLocalName);
         if (player != null) player.load();
         var name = PlayerPrefs.GetString(ProfileKeys.Name);
         Menu?.playerName?.SetTextWithoutNotify(name);

@@ -74,8 +74,10 @@ public sealed class CloudSyncTests : IDisposable
         var bridge = f.Start();
         f.StepUntil(() => PlayerPrefs.GetInt(ProfileKeys.CloudCharacter(1)) == 1, "the restore");
 
-        // This client buys character 4; meanwhile another client raised the rank and bought character 6.
+        // This client buys character 4 and takes a new name; meanwhile another client raised the rank and bought
+        // character 6.
         PlayerPrefs.SetInt(ProfileKeys.CloudCharacter(4), 1);
+        PlayerPrefs.SetString(ProfileKeys.Name, "Grace");
         PlayerPrefs.Save();
         _service.WriteCloud(player, CloudBridgeFixture.Record("Ada", rank: 8, owned: [1, 6]));
         int saved = f.Lines.Count(l => l.StartsWith("cloud: saved version"));
@@ -85,7 +87,9 @@ public sealed class CloudSyncTests : IDisposable
         Assert.True(CloudRecordReader.TryRead(_service.Cloud(player), out var stored, out _));
         Assert.Equal(8, stored.rank1);
         Assert.True(stored.Character[1] && stored.Character[4] && stored.Character[6]);
+        Assert.Equal("Grace", stored.Name);
         Assert.Equal(8, PlayerPrefs.GetInt(ProfileKeys.Rank));
+        Assert.Equal("Grace", PlayerPrefs.GetString(ProfileKeys.Name));
         Assert.Contains(f.Lines, l => l.Contains("merging and saving again"));
     }
 
