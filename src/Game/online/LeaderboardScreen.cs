@@ -65,7 +65,32 @@ public sealed class LeaderboardScreen : MonoBehaviour
     public void Open(string board)
     {
         GameObject.SetActive(true);
+        Mirror(UI.MenuText.RightToLeft);
         Show(board);
+    }
+
+    private bool _mirrored;
+
+    // Right to left, the rows read from the right: rank at the right edge, the value at the left.
+    private void Mirror(bool rightToLeft)
+    {
+        if (rightToLeft == _mirrored) return;
+        _mirrored = rightToLeft;
+        foreach (var tab in new[] { WinsTab, KillsTab })
+            if (tab != null && tab.GetComponent<RectTransform>() is { } t)
+                t.AnchoredPosition = new System.Numerics.Vector2(-t.AnchoredPosition.X, t.AnchoredPosition.Y);
+        foreach (var row in MeRow is null ? Rows : Rows.Append(MeRow))
+            foreach (var cell in new[] { row.Rank, row.Name, row.Value })
+            {
+                if (cell == null) continue;
+                var rt = cell.RectTransform;
+                var (min, max, offMin, offMax) = (rt.AnchorMin, rt.AnchorMax, rt.OffsetMin, rt.OffsetMax);
+                rt.AnchorMin = new System.Numerics.Vector2(1 - max.X, min.Y);
+                rt.AnchorMax = new System.Numerics.Vector2(1 - min.X, max.Y);
+                rt.OffsetMin = new System.Numerics.Vector2(-offMax.X, offMin.Y);
+                rt.OffsetMax = new System.Numerics.Vector2(-offMin.X, offMax.Y);
+                cell.RightToLeft = rightToLeft;
+            }
     }
 
     /// <summary>Switches to <paramref name="board"/> and fetches it.</summary>
@@ -138,11 +163,7 @@ public sealed class LeaderboardScreen : MonoBehaviour
     private static void Set(Row row, string rank, string name, string value, bool mine)
     {
         if (row.Rank != null) row.Rank.Value = rank;
-        if (row.Name != null)
-        {
-            row.Name.Value = name;
-            row.Name.RightToLeft = UI.MenuText.RightToLeft;
-        }
+        if (row.Name != null) row.Name.Value = name;
         if (row.Value != null) row.Value.Value = value;
         if (row.Mark != null) row.Mark.Enabled = mine;
     }
