@@ -275,12 +275,14 @@ public sealed class OnlineSession : IDisposable
         }
     }
 
-    // One sign-in at a time; every caller waits for the same one.
+    // One sign-in at a time; every caller waits for the same one. A finished one (even one that finished before
+    // it could be stored) is never handed out again: its answer may be stale.
     private Task<bool> EnsureSignedIn()
     {
         if (Client is null) return Task.FromResult(false);
         if (Client.Token is not null) return Task.FromResult(true);
-        return _signingIn ??= SignInOnce();
+        if (_signingIn is { IsCompleted: false } running) return running;
+        return _signingIn = SignInOnce();
     }
 
     private async Task<bool> SignInOnce()
@@ -316,7 +318,6 @@ public sealed class OnlineSession : IDisposable
         finally
         {
             _busy--;
-            _signingIn = null;
         }
     }
 

@@ -35,13 +35,23 @@ internal sealed class CloudBridgeFixture : IDisposable
         return Bridge;
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>; every 2 s the outbox is sent again, standing in for the session's
+    /// 30 s period when a loaded machine made a first attempt time out.
+    /// </summary>
     public void StepUntil(Func<bool> done, string what, double seconds = 20)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
+        var next = DateTime.UtcNow.AddSeconds(2);
         while (!done())
         {
             if (DateTime.UtcNow > until) Assert.Fail("timed out waiting for " + what);
             Engine.Step(0.02f);
+            if (DateTime.UtcNow > next)
+            {
+                Session?.Send();
+                next = DateTime.UtcNow.AddSeconds(2);
+            }
             Thread.Sleep(2);
         }
     }

@@ -13,7 +13,7 @@ namespace Islefall.Game.Tests.Online;
 /// </summary>
 public sealed class FixtureService : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener;
     private readonly CancellationTokenSource _stop = new();
     private readonly object _gate = new();
     private readonly Dictionary<string, string> _secrets = new();
@@ -26,19 +26,32 @@ public sealed class FixtureService : IDisposable
 
     public FixtureService()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        // A free port is found by asking for one; another test can take it before the listener does, so try again.
+        for (int attempt = 0; ; attempt++)
         {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            int port;
+            using (var probe = new TcpListener(IPAddress.Loopback, 0))
+            {
+                probe.Start();
+                port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            }
+            BaseUrl = new Uri($"http://127.0.0.1:{port}/");
+            _listener = new HttpListener();
+            _listener.Prefixes.Add(BaseUrl.AbsoluteUri);
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Close();
+            }
         }
-        BaseUrl = new Uri($"http://127.0.0.1:{port}/");
-        _listener.Prefixes.Add(BaseUrl.AbsoluteUri);
-        _listener.Start();
         _ = Task.Run(Loop);
     }
 
-    public Uri BaseUrl { get; }
+    public Uri BaseUrl { get; private set; }
 
     /// <summary>Answer everything with 503.</summary>
     public volatile bool Down;

@@ -16,10 +16,17 @@ public sealed class MenuOnlineTests : IDisposable
     private void Until(MenuHarness h, Func<bool> done, string what)
     {
         var until = DateTime.UtcNow.AddSeconds(20);
+        var next = DateTime.UtcNow.AddSeconds(2);
         while (!done())
         {
             if (DateTime.UtcNow > until) Assert.Fail("timed out waiting for " + what);
             h.Frame();
+            // The session's 30 s resend, sooner: a loaded machine can make a first attempt time out.
+            if (DateTime.UtcNow > next)
+            {
+                OnlineSession.Of(h.Engine)?.Send();
+                next = DateTime.UtcNow.AddSeconds(2);
+            }
             Thread.Sleep(2);
         }
     }

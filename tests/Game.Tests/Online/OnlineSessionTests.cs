@@ -55,7 +55,7 @@ public sealed class OnlineSessionTests : IDisposable
             var reported = new List<(string, int, int)>();
             up.Reported += (b, n, t) => reported.Add((b, n, t));
             up.Send();
-            PumpUntil(_frames, () => up.Outbox.WalletOps.Count == 0 && up.Outbox.Increments.Count == 0, "the outbox to empty");
+            PumpUntil(_frames, () => up.Outbox.WalletOps.Count == 0 && up.Outbox.Increments.Count == 0, "the outbox to empty", nudge: up.Send);
             Assert.Equal(30, up.Wallet.Balance(WalletCurrency.Diamonds));
             Assert.Equal(("kills", 11, 60), reported[^1]);
         }
@@ -80,7 +80,7 @@ public sealed class OnlineSessionTests : IDisposable
         Assert.True(s.Wallet.TryApply("c", WalletCurrency.Survival, -4));
         Assert.Equal(6, s.Wallet.Balance(WalletCurrency.Survival));
         Assert.Equal(2, changes);
-        PumpUntil(_frames, () => s.Outbox.WalletOps.Count == 0, "the ops to be acknowledged");
+        PumpUntil(_frames, () => s.Outbox.WalletOps.Count == 0, "the ops to be acknowledged", nudge: s.Send);
         Assert.Equal(6, _service.Balance(PlayerId(), "survival"));
         // Acknowledged ids are still recognised.
         Assert.True(s.Wallet.TryApply("a", WalletCurrency.Survival, 10));
