@@ -33,6 +33,8 @@ public static class Program
                 return Loot.LootBench.Run(args[1..]);
             case "bots":
                 return Bots.BotBench.Run(args[1..]);
+            case "services":
+                return Services.ServicesBench.Run(args[1..]);
             case "fight":
                 return Bots.BotFightBench.Run(args[1..]);
             default:

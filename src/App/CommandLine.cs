@@ -32,6 +32,10 @@ public sealed class LaunchOptions
     /// <summary>In the training range, the player picks up guns, fires and aims through a scope by itself.</summary>
     public bool AutoplayShoot { get; set; }
     public bool GunGallery { get; set; }
+    /// <summary>File to write the game's icon into as a PNG picture (--write-icon), for packages.</summary>
+    public string? WriteIcon { get; set; }
+    /// <summary>Folder to write every synthesized clip into as WAV files with a CSV of their levels (--sound-gallery).</summary>
+    public string? SoundGallery { get; set; }
     public bool CharacterGallery { get; set; }
     /// <summary>Loot showcase stage ("floor", "inventory", "worn"), or null.</summary>
     public string? LootShowcase { get; set; }
@@ -80,6 +84,9 @@ public static class CommandLine
           --quality N         graphics quality 0 (low) to 2 (high); with --bench-render, measure only that level
           --ui-showcase       open the UI toolkit's showcase screen
           --gun-gallery       open the gallery of gun models
+          --write-icon FILE   write the game's icon (256 pixels) as a PNG picture and exit
+          --sound-gallery DIR write every synthesized clip into DIR as a WAV file, with sounds.csv (length,
+                              peak, loudness of the loudest 400 ms, sounding time), and exit
           --character-gallery open the gallery of dressed characters
           --effects-showcase  open the gun and hit effects showcase
           --loot-showcase S   in a match scene, put the player beside loot on a house floor (S: floor, inventory, worn),
@@ -106,7 +113,7 @@ public static class CommandLine
     public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args, int sceneCount = 7)
     {
         var o = new LaunchOptions();
-        bool atGiven = false;
+        bool atGiven = false, sceneGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -180,6 +187,7 @@ public static class CommandLine
                     if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= sceneCount)
                         return (null, $"--scene needs a scene number from 0 to {sceneCount - 1}");
                     o.Scene = n;
+                    sceneGiven = true;
                     break;
                 }
                 case "--bots":
@@ -239,6 +247,22 @@ public static class CommandLine
                     o.Screenshot = v;
                     break;
                 }
+                case "--write-icon":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return (null, "--write-icon needs a file name ending in .png");
+                    o.WriteIcon = v;
+                    break;
+                }
+                case "--sound-gallery":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--sound-gallery needs a folder");
+                    if (File.Exists(v)) return (null, $"--sound-gallery '{v}' is a file; give a folder (it is created if missing)");
+                    o.SoundGallery = v;
+                    break;
+                }
                 case "--script":
                 {
                     var v = Value();
@@ -260,6 +284,22 @@ public static class CommandLine
                     return (null, $"unknown option '{a}'");
             }
         }
+        // Developer screens replace the game: two at once cannot both be shown.
+        var screens = new List<string>();
+        if (o.AnimViewer) screens.Add("--anim-viewer");
+        if (o.GunGallery) screens.Add("--gun-gallery");
+        if (o.CharacterGallery) screens.Add("--character-gallery");
+        if (o.UiShowcase) screens.Add("--ui-showcase");
+        if (o.EffectsShowcase) screens.Add("--effects-showcase");
+        if (o.BenchRender) screens.Add("--bench-render");
+        if (o.Sim > 0) screens.Add("--sim");
+        if (screens.Count > 1) return (null, $"{string.Join(" and ", screens)} cannot run together: choose one");
+        if (o.Bots > 0 && o.Walkers > 0) return (null, "--bots and --walkers cannot run together: choose one");
+        bool battleRoyale = o.Scene is 2 or 6;
+        if ((o.Bots > 0 || o.Walkers > 0) && (!sceneGiven || !battleRoyale))
+            return (null, $"{(o.Bots > 0 ? "--bots" : "--walkers")} sets bots down in a battle royale: add --scene 2 or --scene 6");
+        if (o.LootShowcase is not null && (!sceneGiven || o.Scene < 2 || o.Scene > 6))
+            return (null, "--loot-showcase shows loot in a match: add a match scene, e.g. --scene 5");
         if (o.Screenshot is not null && o.Headless) return (null, "--screenshot needs a window; leave out --headless (use xvfb-run without a display)");
         if (atGiven && o.Screenshot is null) return (null, "--at goes with --screenshot");
         if (o.Sim > 0 && o.Screenshot is not null) return (null, "--sim runs headless: leave out --screenshot");

@@ -12,6 +12,9 @@ public static class Program
     /// <summary>Exit code of a second instance started on a data folder that is in use.</summary>
     public const int AlreadyRunning = 4;
 
+    /// <summary>Exit code when the profile file is there but cannot be read (permissions, not a regular file).</summary>
+    public const int ProfileUnreadable = 5;
+
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -24,6 +27,17 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.WriteIcon is { } iconPath)
+        {
+            IconWriter.Write(iconPath);
+            return 0;
+        }
+        if (options.SoundGallery is { } galleryFolder)
+        {
+            foreach (var m in Islefall.Game.Content.Sounds.SoundGallery.Write(galleryFolder))
+                Console.WriteLine(FormattableString.Invariant($"{m.Name,-16} {m.Seconds,6:0.000} s  peak {m.PeakDb,6:0.0} dBFS  {m.Lufs,6:0.0} LUFS  sounding {m.SoundingSeconds:0.000} s"));
             return 0;
         }
         // Before anything is logged or opened: without a display the player gets exactly one line.
@@ -51,7 +65,17 @@ public static class Program
         // One game per data folder: a second one would overwrite the first one's saves.
         bool inUse = false;
         string lockReason = "";
-        using var folderLock = folder is null ? null : DataFolderLock.TryAcquire(folder, out inUse, out lockReason);
+        DataFolderLock? heldLock;
+        try
+        {
+            heldLock = folder is null ? null : DataFolderLock.TryAcquire(folder, out inUse, out lockReason);
+        }
+        catch (DataFolderLockRefusedException e)
+        {
+            Console.Error.WriteLine($"Islefall: {e.Message}.");
+            return AlreadyRunning;
+        }
+        using var folderLock = heldLock;
         if (folder is not null && folderLock is null)
         {
             if (inUse)
@@ -60,6 +84,17 @@ public static class Program
                 return AlreadyRunning;
             }
             Console.Error.WriteLine($"warning: cannot lock the data folder '{folder}' ({lockReason}); running without protection against a second instance.");
+        }
+        // The profile is opened now, before anything else is: one that cannot be read stops the game with its
+        // reason instead of a fresh profile being saved over it.
+        try
+        {
+            _ = PlayerPrefs.Current;
+        }
+        catch (PrefsStoreRefusedException e)
+        {
+            Console.Error.WriteLine($"Islefall: {e.Message}.");
+            return ProfileUnreadable;
         }
         if (folder is not null)
         {

@@ -7,7 +7,8 @@ namespace Islefall.Platform.Desktop;
 /// Checks, before any window call, that the display named in the environment can really be opened. The window
 /// library crashes inside its GL set-up when it cannot reach the display, so a stale <c>DISPLAY</c> (a closed
 /// virtual display, an SSH session without forwarding) must be caught here. The window library of this build
-/// opens X11 windows only, so a Wayland session alone (no <c>DISPLAY</c> from XWayland) cannot be used either.
+/// opens X11 windows only, so a Wayland session alone (no <c>DISPLAY</c> from XWayland) cannot be used either; and
+/// it crashes too on a display without OpenGL (no GLX, an 8-bit screen), so that is asked of the display as well.
 /// </summary>
 public static partial class DisplayProbe
 {
@@ -23,13 +24,39 @@ public static partial class DisplayProbe
                 ? "no display found"
                 : $"only a Wayland display ('{wayland}') is named, and the game opens X11 windows (start XWayland and set DISPLAY)";
         }
-        return CanOpenX11(display) ? null : $"the display '{display}' cannot be opened";
+        string? glProblem = null;
+        if (!CanOpenX11(display, d => glProblem = GlProblem(display, d))) return $"the display '{display}' cannot be opened";
+        return glProblem;
+    }
+
+    // GLX attributes: an RGBA, double-buffered visual with a depth buffer and at least 5 bits a colour, which
+    // the window library asks for; an 8-bit screen or an X server without GLX has none, and the window library
+    // then crashes inside its GL set-up instead of failing.
+    private static readonly int[] VisualAttributes = { 4 /* RGBA */, 5 /* DOUBLEBUFFER */, 8, 5, 9, 5, 10, 5, 12, 16, 0 };
+
+    /// <summary>Null when the open display <paramref name="d"/> offers OpenGL through GLX with a visual the game can draw on; else why not.</summary>
+    private static string? GlProblem(string display, IntPtr d)
+    {
+        try
+        {
+            if (!GlxQueryExtension(d, out _, out _))
+                return $"the display '{display}' has no OpenGL (its X server offers no GLX)";
+            IntPtr visual = GlxChooseVisual(d, XDefaultScreen(d), VisualAttributes);
+            if (visual == IntPtr.Zero)
+                return $"the display '{display}' offers no colour visual OpenGL can draw on (is its screen 8-bit?)";
+            XFree(visual);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "OpenGL (libGL.so.1) is not installed; install Mesa's GL libraries";
+        }
     }
 
     /// <summary>Connections in a row that must succeed before the display counts as there.</summary>
     private const int SteadyOpens = 3;
 
-    private static bool CanOpenX11(string display)
+    private static bool CanOpenX11(string display, Action<IntPtr> onLastOpen)
     {
         try
         {
@@ -43,9 +70,11 @@ public static partial class DisplayProbe
                 IntPtr d = XOpenDisplay(display);
                 if (d != IntPtr.Zero)
                 {
-                    XCloseDisplay(d);
                     everOpened = true;
                     steady++;
+                    // The last of the steady connections also asks the display about OpenGL.
+                    try { if (steady == SteadyOpens) onLastOpen(d); }
+                    finally { XCloseDisplay(d); }
                     continue;
                 }
                 steady = 0;
@@ -92,4 +121,17 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XFree")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtension")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool GlxQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXChooseVisual")]
+    private static partial IntPtr GlxChooseVisual(IntPtr display, int screen, int[] attributes);
 }

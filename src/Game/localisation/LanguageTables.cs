@@ -1,3 +1,4 @@
+using Islefall.Platform;
 using System.Reflection;
 
 namespace Islefall.Game.Localisation;
@@ -55,6 +56,9 @@ public static class LanguageTables
     {
         if (!TryGetResource(language, out var resource))
         {
+            // A hand-edited or older profile may name a language the game does not have: say what is shown instead.
+            if (!string.IsNullOrEmpty(language) && language != English)
+                Log.Warning($"language '{language}' is not one of the game's languages; showing English");
             resource = "Lang/ENG";
             language = English;
         }

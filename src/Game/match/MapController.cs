@@ -92,7 +92,7 @@ public sealed class MapController : MonoBehaviour, IZoneMap
     public bool Track;
 
     /// <summary>Button that opens and closes the full-screen map.</summary>
-    public string mapButton = "Map";
+    public string mapButton = Controls.Map;
     /// <summary>Zoom change of one mouse-wheel notch on the full-screen map.</summary>
     public float wheelStep = 0.1f;
 

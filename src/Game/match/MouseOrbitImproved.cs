@@ -50,7 +50,7 @@ public class MouseOrbitImproved : MonoBehaviour
         }
         else distance = CarDistance;
 
-        float mx = InputKit.GetAxis("Mouse X"), my = InputKit.GetAxis("Mouse Y");
+        float mx = InputKit.GetAxis(Controls.MouseX), my = InputKit.GetAxis(Controls.MouseY);
         x += mx * xSpeed * 0.02f;
         y -= my * ySpeed * 0.02f;
 

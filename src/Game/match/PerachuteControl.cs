@@ -124,7 +124,7 @@ public class PerachuteControl : MonoBehaviour
         }
         if (_anim != null) _anim.ApplyRootMotion = false;
 
-        bool jumpPressed = InputKit.GetButtonDown("Jump");
+        bool jumpPressed = InputKit.GetButtonDown(Controls.Jump);
         // The key obeys the button's rule: only while the jump button shows, or when thrown out.
         if (!Jumped && ((jumpPressed && (CanJumpNow || OpenButton == null)) || AutoJump))
         {

@@ -17,8 +17,8 @@ namespace Islefall.Game.Player;
 /// </summary>
 public class AimBehaviour : GenericBehaviour
 {
-    public string aimButton = "Aim";
-    public string shoulderButton = "Aim Shoulder";
+    public string aimButton = Controls.Aim;
+    public string shoulderButton = Controls.AimShoulder;
     public float aimTurnSmoothing = 0.15f;
     public Vector3 aimPivotOffset = new(0.5f, 1.2f, 0f);
     public Vector3 aimCamOffset = new(0f, 0.4f, -0.7f);
@@ -133,7 +133,7 @@ public class AimBehaviour : GenericBehaviour
         bool sprinting = behaviourManager != null && behaviourManager.IsSprinting();
         AutoAim = (Tagged(_anim, 0, "Aim") || Named(_anim, 3, "Pistol")) && !sprinting
             && !Named(_anim, 4, "rifle_reload") && !Tagged(_anim, 4, "WeaponChanging");
-        if (AimButton || InputKit.GetButton(shooter?.shootButton ?? "Fire1") || Named(_anim, 4, "rifle_reload")) canSprint = false;
+        if (AimButton || InputKit.GetButton(shooter?.shootButton ?? Controls.Fire1) || Named(_anim, 4, "rifle_reload")) canSprint = false;
         else if (aimTimer <= 0f) canSprint = true;
         if (Named(_anim, 4, "rifle_reload")) Shooting = false;
 

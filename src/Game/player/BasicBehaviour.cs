@@ -17,7 +17,7 @@ public class BasicBehaviour : MonoBehaviour
     public GameObject? playerCamera;
     public float turnSmoothing = 0.06f;
     public float sprintFOV = 100f;
-    public string sprintButton = "Sprint";
+    public string sprintButton = Controls.Sprint;
     public float h;
     public float v;
     public int currentBehaviour;
@@ -80,8 +80,8 @@ public class BasicBehaviour : MonoBehaviour
 
     protected override void Update()
     {
-        h = Snap(InputKit.GetAxis("Horizontal"));
-        v = Snap(InputKit.GetAxis("Vertical"));
+        h = Snap(InputKit.GetAxis(Controls.Horizontal));
+        v = Snap(InputKit.GetAxis(Controls.Vertical));
         sprint = InputKit.GetButton(sprintButton);
 
         float dt = Time.DeltaTime;

@@ -58,7 +58,7 @@ public class MeleeFight : GenericBehaviour
     {
         // Feet on the ground only: not under water (the strokes hide the fists), not in the air during the drop.
         bool footing = (behaviourManager == null || behaviourManager.IsGrounded()) && !(_swim != null && _swim.InWater);
-        if (InputKit.GetButtonDown("Fire1") && !Attack && !GunInHand && footing)
+        if (InputKit.GetButtonDown(Controls.Fire1) && !Attack && !GunInHand && footing)
         {
             _anim?.SetInteger(_meleeInt, d);
             Attack = true;

@@ -17,7 +17,7 @@ public class MoveBehaviour : GenericBehaviour
     public float runSpeed = 1.0f;
     public float sprintSpeed = 2.0f;
     public float speedDampTime = 0.1f;
-    public string jumpButton = "Jump";
+    public string jumpButton = Controls.Jump;
     public float jumpHeight = 1.5f;
     public float jumpIntertialForce = 10f;
     public float MinWindowHeight = 1.0f;
@@ -120,7 +120,7 @@ public class MoveBehaviour : GenericBehaviour
             else if (p <= 1f) t.Position = Vector3.Lerp(mid, GisP2, Math.Clamp(2f * p - 1f, 0f, 1f));
         }
 
-        if (InputKit.GetButtonDown("Cover")) anim.SetBool(_crouchBool, !anim.GetBool(_crouchBool));
+        if (InputKit.GetButtonDown(Controls.Cover)) anim.SetBool(_crouchBool, !anim.GetBool(_crouchBool));
 
         if (anim.GetAnimatorTransitionInfo(0).IsUserName("finishJump") && behaviourManager.IsGrounded())
         {

@@ -77,6 +77,7 @@ public class ThirdPersonOrbitCam : MonoBehaviour
         // A match started straight from the command line never saw the menu: first-run values first.
         playerData?.START();
         playerData?.load();
+        if (playerData != null) { defaultFOV = playerData.FieldOfView; targetFOV = defaultFOV; }
         playerAnim = player.GetComponent<Animator>();
         var capsule = player.GetComponent<CapsuleCollider>();
         if (capsule != null) _focusHeight = capsule.Height * 0.5f;
@@ -115,11 +116,13 @@ public class ThirdPersonOrbitCam : MonoBehaviour
             ResetTargetOffsets();
         }
 
-        if (InputKit.GetButtonDown("ToggelCamera")) ToggleCameraDistance();
+        if (InputKit.GetButtonDown(Controls.ToggelCamera)) ToggleCameraDistance();
+        FollowFieldOfViewSetting();
 
         float sens = Sensitivity();
-        angleH += Math.Clamp(InputKit.GetAxis("Mouse X"), -1f, 1f) * horizontalAimingSpeed * sens;
-        angleV += Math.Clamp(InputKit.GetAxis("Mouse Y"), -1f, 1f) * verticalAimingSpeed * sens;
+        float invert = playerData != null && playerData.InvertLook == 1 ? -1f : 1f;
+        angleH += Math.Clamp(InputKit.GetAxis(Controls.MouseX), -1f, 1f) * horizontalAimingSpeed * sens;
+        angleV += Math.Clamp(InputKit.GetAxis(Controls.MouseY), -1f, 1f) * verticalAimingSpeed * sens * invert;
         angleV = Math.Clamp(angleV, minVerticalAngle, targetMaxVerticalAngle);
         angleV = Mathx.LerpAngle(angleV, angleV + recoilAngle, dt * 10f);
 
@@ -275,6 +278,14 @@ public class ThirdPersonOrbitCam : MonoBehaviour
     }
 
     public void ResetFOV() => targetFOV = defaultFOV;
+
+    // The settings panel (in the pause panel) may change the field of view mid-match; a sight's zoom stays as it is.
+    private void FollowFieldOfViewSetting()
+    {
+        if (playerData == null || playerData.FieldOfView == defaultFOV || !float.IsFinite(playerData.FieldOfView)) return;
+        if (targetFOV == defaultFOV) targetFOV = playerData.FieldOfView;
+        defaultFOV = playerData.FieldOfView;
+    }
 
     public void SetFOV(float customFOV) => targetFOV = customFOV;
 

@@ -8,7 +8,8 @@ namespace Islefall.Game.Presentation;
 /// <summary>
 /// Sets the mixer's music and effects levels from the profile's "MUSIC" and "SFX" volumes when the scene
 /// starts and whenever they change (looked at every fourth frame), with the settings screen's curve:
-/// 10 × ln(volume + 0.001) decibels, so 1 is about 0 dB, 0.5 about −6.9 dB and 0 about −69 dB.
+/// 10 × ln(volume + 0.001) decibels, so 1 is about 0 dB and 0.5 about −6.9 dB; 0 is silence (the curve alone would
+/// leave it at −69 dB, still audible over headphones).
 /// </summary>
 public class MixerVolumes : MonoBehaviour
 {
@@ -17,7 +18,11 @@ public class MixerVolumes : MonoBehaviour
     private int _countdown;
 
     /// <summary>The settings screen's volume curve, in decibels.</summary>
-    public static float Decibels(float volume) => 10f * MathF.Log(Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f) + 0.001f);
+    public static float Decibels(float volume)
+    {
+        float v = Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f);
+        return v <= 0f ? AudioMixer.SilentDb : 10f * MathF.Log(v + 0.001f);
+    }
 
     /// <summary>Writes both levels into the mixer.</summary>
     public static void Apply(AudioMixer mixer, float sfx, float music)

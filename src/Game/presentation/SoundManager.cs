@@ -5,8 +5,9 @@ using Islefall.Platform.Audio;
 namespace Islefall.Game.Presentation;
 
 /// <summary>
-/// Keeps the menu or level music source's volume in step with the music volume of the profile, looking
-/// every fourth frame.
+/// Watches the profile's music and effects volumes every fourth frame. The mixer's groups carry those volumes
+/// (<see cref="MixerVolumes"/>), so the music source itself stays at full level: setting it as well applied the
+/// music slider twice.
 /// </summary>
 public class SoundManager : MonoBehaviour
 {
@@ -36,8 +37,6 @@ public class SoundManager : MonoBehaviour
     private void Refresh()
     {
         if (playerData == null) return;
-        // A change only: a volume of 0 seen at start leaves the source as the scene set it.
-        if (music != null && playerData.MUSIC != MUSIC) music.Volume = playerData.MUSIC;
         SFX = playerData.SFX;
         MUSIC = playerData.MUSIC;
     }

@@ -74,6 +74,16 @@ public static class ProfileKeys
     /// <summary>int: index into the settings panel's list of window sizes; 0 (or absent) is 1280×720.</summary>
     public const string Resolution = "Resolution";
 
+    // How the player's hands meet the game, saved with the other settings.
+    /// <summary>float: multiplier of the mouse's look movement (0.2 to 3; 1 when absent).</summary>
+    public const string MouseSensitivity = "MouseSens";
+    /// <summary>int: 1 when moving the mouse up looks down.</summary>
+    public const string InvertLook = "InvertLook";
+    /// <summary>float: the camera's field of view in degrees (60 to 90; 60 when absent).</summary>
+    public const string FieldOfView = "FOV";
+    /// <summary>int: the on-screen touch controls: 0 auto (shown once touched), 1 always, 2 never.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
     // Menu, match and leaderboards.
     /// <summary>int: the game mode chosen in the menu.</summary>
     public const string GameMode = "GameMode";

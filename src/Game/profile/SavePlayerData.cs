@@ -79,6 +79,14 @@ public class SavePlayerData : MonoBehaviour
     public int WindowFullscreen;
     /// <summary>Index of the chosen window size ("Resolution"; written by the settings panel's save).</summary>
     public int WindowSize;
+    /// <summary>Mouse look multiplier ("MouseSens").</summary>
+    public float MouseSensitivity = 1f;
+    /// <summary>1 when the mouse's vertical look is inverted ("InvertLook").</summary>
+    public int InvertLook;
+    /// <summary>The camera's field of view in degrees ("FOV").</summary>
+    public float FieldOfView = 60f;
+    /// <summary>On-screen controls: 0 auto, 1 on, 2 off ("OnScreenControls").</summary>
+    public int OnScreenControls;
 
     /// <summary>
     /// First-run initialisation: unless the first-run marker is set, wipes the whole store (every subsystem's keys)
@@ -86,9 +94,19 @@ public class SavePlayerData : MonoBehaviour
     /// </summary>
     public void START()
     {
-        Startup = PlayerPrefs.GetInt(InitString);
+        Startup = FirstRunMarker.Read(PlayerPrefs.Current);
         if (Startup != 0)
             return;
+        // A damaged file that still gave up entries is the player's profile, not a first run: wiping it would
+        // throw away everything the salvage kept.
+        if (FirstRunMarker.Salvaged(PlayerPrefs.Current))
+        {
+            PlayerPrefs.SetInt(InitString, 1);
+            PlayerPrefs.Save();
+            Startup = 1;
+            Log.Warning("Profile: the first-run marker was lost with a damaged file; the rest of the profile is kept.");
+            return;
+        }
 
         PlayerPrefs.DeleteAll();
 
@@ -120,13 +138,22 @@ public class SavePlayerData : MonoBehaviour
 
         PlayerPrefs.SetString(ProfileKeys.Lang, "English");
         SaveRank();
+        // Marked here, whoever runs the first start (the menu or a match started on its own): unmarked, every
+        // later start would wipe the profile again. The menu's privacy notice waits for the first menu visit.
+        PlayerPrefs.SetInt(ProfileKeys.PrivacyPending, 1);
+        PlayerPrefs.SetInt(InitString, 1);
+        PlayerPrefs.Save();
+        FirstRunNow = true;
     }
+
+    /// <summary>True when this run's <see cref="START"/> made the first-run profile.</summary>
+    public bool FirstRunNow { get; private set; }
 
     /// <summary>Reads every profile key into its field (absent ones read 0) and the name.</summary>
     public void load()
     {
         loaded = true;
-        Startup = PlayerPrefs.GetInt(InitString);
+        Startup = FirstRunNow ? 0 : FirstRunMarker.Read(PlayerPrefs.Current);
         head = PlayerPrefs.GetInt(ProfileKeys.Head);
         shoes = PlayerPrefs.GetInt(ProfileKeys.Shoes);
         pant = PlayerPrefs.GetInt(ProfileKeys.Pant);
@@ -153,6 +180,7 @@ public class SavePlayerData : MonoBehaviour
         DifficultyLevel = PlayerPrefs.GetInt(ProfileKeys.HardMode);
         WindowFullscreen = ReadChoice(ProfileKeys.Fullscreen);
         WindowSize = ReadChoice(ProfileKeys.Resolution);
+        LoadControlSettings();
         loadName();
     }
 
@@ -171,6 +199,28 @@ public class SavePlayerData : MonoBehaviour
     {
         if (PlayerPrefs.HasKey(key)) return SettingRanges.Checked(key, PlayerPrefs.GetInt(key));
         return Startup != 0 && SettingRanges.Ints.TryGetValue(key, out var choice) ? choice.Default : 0;
+    }
+
+    // Settings newer than the first-run profile: absent means the fresh value, even before the first run.
+    private void LoadControlSettings()
+    {
+        MouseSensitivity = ReadOr(ProfileKeys.MouseSensitivity);
+        FieldOfView = ReadOr(ProfileKeys.FieldOfView);
+        InvertLook = PlayerPrefs.HasKey(ProfileKeys.InvertLook) ? SettingRanges.Checked(ProfileKeys.InvertLook, PlayerPrefs.GetInt(ProfileKeys.InvertLook)) : 0;
+        OnScreenControls = PlayerPrefs.HasKey(ProfileKeys.OnScreenControls)
+            ? SettingRanges.Checked(ProfileKeys.OnScreenControls, PlayerPrefs.GetInt(ProfileKeys.OnScreenControls)) : 0;
+    }
+
+    private static float ReadOr(string key) =>
+        PlayerPrefs.HasKey(key) ? SettingRanges.Checked(key, PlayerPrefs.GetFloat(key)) : SettingRanges.Floats[key].Default;
+
+    /// <summary>Writes the mouse sensitivity, invert look, field of view and on-screen controls (no flush).</summary>
+    public void SaveControlSettings()
+    {
+        PlayerPrefs.SetFloat(ProfileKeys.MouseSensitivity, MouseSensitivity);
+        PlayerPrefs.SetInt(ProfileKeys.InvertLook, InvertLook);
+        PlayerPrefs.SetFloat(ProfileKeys.FieldOfView, FieldOfView);
+        PlayerPrefs.SetInt(ProfileKeys.OnScreenControls, OnScreenControls);
     }
 
     /// <summary>Writes the desktop window's mode and size (no flush; the settings panel's save flushes after).</summary>

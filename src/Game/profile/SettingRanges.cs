@@ -37,6 +37,8 @@ public static class SettingRanges
         [ProfileKeys.AimAsist] = new(0f, 1f, 0.5f),
         [ProfileKeys.Sfx] = new(0f, 1f, 1f),
         [ProfileKeys.Music] = new(0f, 1f, 1f),
+        [ProfileKeys.MouseSensitivity] = new(0.2f, 3f, 1f),
+        [ProfileKeys.FieldOfView] = new(60f, 90f, 60f),
     };
 
     /// <summary>Number of graphics quality levels the settings offer ("GQ" 0 very low … 4 ultra).</summary>
@@ -59,6 +61,8 @@ public static class SettingRanges
         [ProfileKeys.ColorGrading] = new(0, 1, 1),
         [ProfileKeys.Fullscreen] = new(0, 1, 0),
         [ProfileKeys.Resolution] = new(0, WindowSizes - 1, 0),
+        [ProfileKeys.InvertLook] = new(0, 1, 0),
+        [ProfileKeys.OnScreenControls] = new(0, 2, 0),
     };
 
     /// <summary><paramref name="value"/> if it lies in the setting's range, else the setting's fresh-profile value (logged).</summary>

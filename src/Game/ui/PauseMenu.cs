@@ -26,6 +26,8 @@ public class PauseMenu : MonoBehaviour
     public Terrain? terrain;
     /// <summary>The sun.</summary>
     public Light? SunLight;
+    /// <summary>The controls screen opened from the panel; while it is open, Esc closes it and P is a key to bind.</summary>
+    public GameObject? controlsScreen;
 
     /// <summary>What one quality level asks of the match scene.</summary>
     /// <param name="Sun">whether the sun shines</param>
@@ -73,7 +75,14 @@ public class PauseMenu : MonoBehaviour
         // Esc first frees a captured pointer (the desktop host does that); only a press with the pointer already
         // free pauses, so one Esc never both releases the mouse and stops the game.
         bool esc = Input.GetKeyDown(Key.Escape) && _pointerWasFree;
-        bool toggle = InputKit.GetButtonDown("Pause") || esc;
+        if (controlsScreen is { ActiveInHierarchy: true })
+        {
+            // A key pressed on the controls screen is a key being bound, never a pause toggle.
+            if (esc && controlsScreen.GetComponentInChildren<KeyRebindPanel>()?.Capturing != true) controlsScreen.SetActive(false);
+            _pointerWasFree = !Input.CursorLocked;
+            return;
+        }
+        bool toggle = InputKit.GetButtonDown(Controls.Pause) || esc;
         if (toggle)
         {
             if (PAUSE) OnResume();

@@ -52,6 +52,7 @@ public static class PngDecoder
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0) { error = "unknown colour type"; return null; }
         if (colorType == 3 && palette is null) { error = "palette missing"; return null; }
+        if (colorType == 3 && (palette!.Length % 3 != 0 || palette.Length > 768)) { error = "bad palette"; return null; }
 
         int stride = width * channels;
         var raw = new byte[(long)(stride + 1) * height];
@@ -83,6 +84,8 @@ public static class PngDecoder
             for (int x = 0; x < width; x++)
             {
                 int i = x * channels;
+                // A pixel that names a colour the palette does not have makes the picture invalid, not black.
+                if (colorType == 3 && cur[i] * 3 + 2 >= palette!.Length) { error = $"palette index {cur[i]} out of range"; return null; }
                 Color32 c = colorType switch
                 {
                     0 => new Color32(cur[i], cur[i], cur[i]),
@@ -124,7 +127,6 @@ public static class PngDecoder
     private static Color32 FromPalette(byte index, byte[] palette, byte[]? alpha)
     {
         int i = index * 3;
-        if (i + 2 >= palette.Length) return new Color32(0, 0, 0, 0);
         byte a = alpha is not null && index < alpha.Length ? alpha[index] : (byte)255;
         return new Color32(palette[i], palette[i + 1], palette[i + 2], a);
     }

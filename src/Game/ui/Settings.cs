@@ -43,6 +43,11 @@ public class Settings : MonoBehaviour
     /// <summary>The desktop window: window or full screen (0, 1), and its size (index into <see cref="WindowSizes"/>).</summary>
     public Dropdown? WindowMode, WindowSize;
 
+    /// <summary>Mouse look multiplier and the camera's field of view (60 to 90 degrees).</summary>
+    public Slider? MouseSens, FieldOfView;
+    /// <summary>Invert look (0 off, 1 on) and the on-screen controls (0 auto, 1 on, 2 off).</summary>
+    public MyCustomTab? InvertLook, OnScreen;
+
     /// <summary>The window sizes offered, by "Resolution" index.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
 
@@ -128,6 +133,12 @@ public class Settings : MonoBehaviour
 
         Bright?.SetValueWithoutNotify(Brightness);
         SetExposure(Brightness);
+
+        MouseSens?.SetValueWithoutNotify(p.MouseSensitivity);
+        FieldOfView?.SetValueWithoutNotify(p.FieldOfView);
+        InvertLook?.clicked(p.InvertLook);
+        OnScreen?.clicked(p.OnScreenControls);
+        InputKit.MouseSensitivity = p.MouseSensitivity;
 
         WindowMode?.SetValueWithoutNotify(p.WindowFullscreen);
         WindowSize?.SetValueWithoutNotify(p.WindowSize);
@@ -279,10 +290,46 @@ public class Settings : MonoBehaviour
         if (full != Screen.Fullscreen && (full || !atStart)) Screen.FullscreenToggleRequested = true;
     }
 
+    /// <summary>The mouse's look multiplier takes the slider, at once.</summary>
+    public void OnMouseSensitivity()
+    {
+        if (playerData is null || MouseSens is null) return;
+        playerData.MouseSensitivity = SettingRanges.Checked(ProfileKeys.MouseSensitivity, MouseSens.Value);
+        InputKit.MouseSensitivity = playerData.MouseSensitivity;
+    }
+
+    /// <summary>The camera's field of view takes the slider; the match camera follows it.</summary>
+    public void OnFieldOfView()
+    {
+        if (playerData is null || FieldOfView is null) return;
+        playerData.FieldOfView = SettingRanges.Checked(ProfileKeys.FieldOfView, FieldOfView.Value);
+    }
+
+    /// <summary>Invert look: 1 makes moving the mouse up look down.</summary>
+    public void OnInvertLook(int i)
+    {
+        if (playerData is not null) playerData.InvertLook = i == 1 ? 1 : 0;
+        Play(Select);
+    }
+
+    /// <summary>On-screen controls: 0 auto, 1 on, 2 off; the touch rigs of the scene follow at once.</summary>
+    public void OnOnScreenControls(int i)
+    {
+        if (playerData is null) return;
+        playerData.OnScreenControls = SettingRanges.Checked(ProfileKeys.OnScreenControls, i);
+        foreach (var rig in FindObjectsOfType<TouchRigVisibility>(true))
+        {
+            rig.Mode = playerData.OnScreenControls;
+            rig.Apply();
+        }
+        Play(Select);
+    }
+
     /// <summary>Stores the thirteen settings and the window, flushes, and applies the exposure.</summary>
     public void SaveSettings()
     {
         if (playerData is null) return;
+        playerData.SaveControlSettings();
         playerData.SaveWindow();
         playerData.SaveSetting();
         Log.Info("Saved");

@@ -11,7 +11,7 @@ public class InventoryScreen : MonoBehaviour
     /// <summary>The screen.</summary>
     public GameObject? panel;
     /// <summary>The key that toggles it.</summary>
-    public string toggleButton = "Inventory";
+    public string toggleButton = Controls.Inventory;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 

@@ -21,7 +21,7 @@ public class PickupList : MonoBehaviour
     /// <summary>Own rectangle.</summary>
     public RectTransform? thisRect;
     /// <summary>Button that takes the nearest row.</summary>
-    public string pickButton = "E";
+    public string pickButton = Controls.E;
     /// <summary>Whose distance decides the nearest row; the match controller's player when not set.</summary>
     public Transform? player;
 

@@ -51,7 +51,22 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!_open) return false;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         Raylib.SetMasterVolume(1f);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return true;
+    }
+
+    // The mixer's output format: 32-bit float, stereo, at the device's default rate.
+    private const int OutputChannels = 2, OutputRate = 48000;
+
+    // Raylib calls its mixed-output processor with no context pointer, from its audio thread, so the
+    // limiter it drives is the one thing of this device that has to be static.
+    private static readonly SoftLimiter Limiter = new(OutputRate);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer == null || frames == 0) return;
+        Limiter.Process(new Span<float>(buffer, checked((int)frames * OutputChannels)), OutputChannels);
     }
 
     private Sound SoundFor(AudioClip clip)
@@ -105,7 +120,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public void SetGain(int voice, float gain)
     {
         if (!Valid(voice)) return;
-        float g = Math.Clamp(gain, 0f, 2f);
+        float g = Math.Clamp(gain, 0f, AudioSource.MaxPointVolume);
         ref var v = ref _voices[voice];
         if (v.IsStream) Raylib.SetAudioStreamVolume(v.Stream, g);
         else Raylib.SetSoundVolume(v.Alias, g);
@@ -248,6 +263,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _voices = new Voice[40];
         _free.Clear();
         _count = 0;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
         _open = false;
     }

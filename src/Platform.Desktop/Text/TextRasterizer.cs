@@ -47,7 +47,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
 {
     private sealed class LoadedFont : IDisposable
     {
-        public required string File;
+        public required string Key;
         public required Blob Blob;
         public required Face Face;
         public required HbFont Hb;
@@ -56,7 +56,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         public required float Upem;
         public required float Ascent, Descent, Gap; // per em, descent positive downwards
 
-        public void Dispose() { Sk.Dispose(); Typeface.Dispose(); Hb.Dispose(); Face.Dispose(); Blob.Dispose(); }
+        // The typeface belongs to the font manager (it may hand the same face to other lookups): not disposed here.
+        public void Dispose() { Sk.Dispose(); Hb.Dispose(); Face.Dispose(); Blob.Dispose(); }
     }
 
     private readonly record struct Key(string Text, float Size, FontRole Role);
@@ -79,7 +80,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
 
     private static readonly Language HindiLanguage = new("hi");
     private readonly FontLocator _locator;
-    private readonly Dictionary<string, LoadedFont?> _byFile = new();
+    private readonly Dictionary<string, LoadedFont?> _byKey = new();
     private readonly Dictionary<(FontRole, TextScript), LoadedFont?> _fonts = new();
     private readonly Dictionary<(FontRole, int), LoadedFont?> _fallbacks = new();
     private readonly List<(FontRole Role, LoadedFont Font)> _fallbackFonts = new();
@@ -224,44 +225,53 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         // The Hindi face differs only in which family comes first for Devanagari, which the locator already prefers.
         if (role == FontRole.Hindi) role = FontRole.Regular;
         if (_fonts.TryGetValue((role, script), out var f)) return f;
-        var file = _locator.Find(role, script);
-        if (file == null && role == FontRole.Bold) file = _locator.Find(FontRole.Regular, script);
-        f = file == null ? null : Load(file);
+        var found = _locator.Find(role, script);
+        if (found == null && role == FontRole.Bold) found = _locator.Find(FontRole.Regular, script);
+        f = found == null ? null : Load(found);
         _fonts[(role, script)] = f;
         if (f == null && _warned.Add(script))
         {
             Log.Warning(script == TextScript.Latin
-                ? "Text: no usable font found through fontconfig; using the built-in font"
-                : $"Text: no {script} font found through fontconfig; its letters will not show");
+                ? "Text: the system's font manager found no usable font; using the built-in font"
+                : $"Text: the system's font manager found no {script} font; its letters will not show");
         }
         return f;
     }
 
-    private LoadedFont? Load(string file)
+    private LoadedFont? Load(FoundFont found)
     {
-        if (_byFile.TryGetValue(file, out var f)) return f;
+        if (_byKey.TryGetValue(found.Key, out var f)) return f;
         try
         {
-            var blob = Blob.FromFile(file);
-            var face = new Face(blob, 0);
+            // The shaper reads the face's own data, as the font manager hands it out (a file, a collection entry).
+            byte[] data;
+            int index;
+            using (var stream = found.Typeface.OpenStream(out index) ?? throw new InvalidDataException("no data for " + found.Key))
+            {
+                data = new byte[stream.Length];
+                if (stream.Read(data, data.Length) != data.Length) throw new InvalidDataException("short data for " + found.Key);
+            }
+            // The shaper keeps pointing at the bytes for as long as the face lives: they are pinned until the blob lets go.
+            var pin = System.Runtime.InteropServices.GCHandle.Alloc(data, System.Runtime.InteropServices.GCHandleType.Pinned);
+            var blob = new Blob(pin.AddrOfPinnedObject(), data.Length, MemoryMode.ReadOnly, () => pin.Free());
+            var face = new Face(blob, index);
             var hb = new HbFont(face);
             int upem = face.UnitsPerEm;
             hb.SetScale(upem, upem);
-            var typeface = SKTypeface.FromFile(file) ?? throw new InvalidDataException("Skia cannot open " + file);
-            var sk = new SKFont(typeface, 16f) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
+            var sk = new SKFont(found.Typeface, 16f) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.Slight };
             hb.TryGetHorizontalFontExtents(out var ext);
             f = new LoadedFont
             {
-                File = file, Blob = blob, Face = face, Hb = hb, Typeface = typeface, Sk = sk, Upem = upem,
+                Key = found.Key, Blob = blob, Face = face, Hb = hb, Typeface = found.Typeface, Sk = sk, Upem = upem,
                 Ascent = ext.Ascender / (float)upem, Descent = -ext.Descender / (float)upem, Gap = ext.LineGap / (float)upem,
             };
         }
         catch (Exception e)
         {
-            Log.Warning($"Text: cannot load font {file}: {e.Message}");
+            Log.Warning($"Text: cannot load font {found.Key}: {e.Message}");
             f = null;
         }
-        _byFile[file] = f;
+        _byKey[found.Key] = f;
         return f;
     }
 
@@ -429,7 +439,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
             or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.Format;
 
     // A font for a character the script fonts lack: one already in use when it has the glyph (so a name's
-    // symbols tend to share a face and no process runs), else whatever fontconfig finds. Remembered per code
+    // symbols tend to share a face), else whatever the font manager finds. Remembered per code
     // point, misses included, so a frame never asks twice.
     private LoadedFont? FallbackFor(FontRole role, int cp)
     {
@@ -437,7 +447,7 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         f = null;
         foreach (var (r, candidate) in _fallbackFonts)
             if (r == role && Has(candidate, cp)) { f = candidate; break; }
-        if (f == null && _locator.FindCovering(role, cp) is { } file && Load(file) is { } loaded && Has(loaded, cp))
+        if (f == null && _locator.FindCovering(role, cp) is { } found && Load(found) is { } loaded && Has(loaded, cp))
         {
             f = loaded;
             _fallbackFonts.Add((role, loaded));
@@ -501,8 +511,8 @@ public sealed class TextRasterizer : ITextMeasurer, IDisposable
         _lru.Clear();
         _cache.Clear();
         _cachedBytes = 0;
-        foreach (var f in _byFile.Values) f?.Dispose();
-        _byFile.Clear();
+        foreach (var f in _byKey.Values) f?.Dispose();
+        _byKey.Clear();
         _fonts.Clear();
         _fallbacks.Clear();
         _fallbackFonts.Clear();

@@ -9,6 +9,27 @@ public enum AudioRolloffMode
     Logarithmic,
     /// <summary>Full level up to the minimum distance, falling in a straight line to silence at the maximum distance.</summary>
     Linear,
+    /// <summary>
+    /// As <see cref="Logarithmic"/>, but faded to silence over the last third of the way to the maximum distance,
+    /// so a sound never drops from a clear level to nothing as its source crosses that distance.
+    /// </summary>
+    LogarithmicFade,
+}
+
+/// <summary>How loud a spatial sound is over distance: full up to <paramref name="Min"/>, silent from <paramref name="Max"/>.</summary>
+/// <param name="Min">Distance (m) up to which the sound is at full level.</param>
+/// <param name="Max">Distance (m) from which it is silent.</param>
+/// <param name="Mode">The shape of the fall between them.</param>
+public readonly record struct SoundCurve(float Min, float Max, AudioRolloffMode Mode)
+{
+    /// <summary>Gives <paramref name="source"/> this curve and makes it fully spatial.</summary>
+    public void ApplyTo(AudioSource source)
+    {
+        source.SpatialBlend = 1f;
+        source.MinDistance = Min;
+        source.MaxDistance = Max;
+        source.RolloffMode = Mode;
+    }
 }
 
 /// <summary>
@@ -128,11 +149,18 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Of()?.PlayOneShot(this, clip, float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f);
     }
 
+    /// <summary>Highest volume a one-shot at a point takes: a boost of up to +12 dB (the output limiter keeps the sum safe).</summary>
+    public const float MaxPointVolume = 4f;
+
     /// <summary>Plays a clip once at a point in the world (spatial, effects group), with no object needed.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+        => PlayClipAtPoint(clip, position, volume, AudioSystem.PointCurve);
+
+    /// <summary>Plays a clip once at a point in the world with the given distance curve.</summary>
+    public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume, SoundCurve curve)
     {
         if (clip is null) return;
-        AudioSystem.Of()?.PlayAtPoint(clip, position, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+        AudioSystem.Of()?.PlayAtPoint(clip, position, float.IsFinite(volume) ? Math.Clamp(volume, 0f, MaxPointVolume) : 0f, curve);
     }
 
     internal override void EngineEnable()

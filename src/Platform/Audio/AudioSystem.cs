@@ -25,6 +25,7 @@ public sealed class AudioSystem : EngineSystem
         public float VolumeScale;
         public bool AtPoint;
         public Vector3 Point;
+        public SoundCurve Curve;
         public int Handle;
         public long Order;
         public double Position;
@@ -139,8 +140,11 @@ public sealed class AudioSystem : EngineSystem
     internal void PlayOneShot(AudioSource s, AudioClip clip, float scale)
         => Start(s, false, clip, false, scale, false, default, 0f);
 
-    internal void PlayAtPoint(AudioClip clip, Vector3 p, float volume)
-        => Start(null, false, clip, false, volume, true, p, 0f);
+    /// <summary>The distance curve of a one-shot at a point that names none: full to 1 m, silent from 500 m.</summary>
+    public static readonly SoundCurve PointCurve = new(1f, 500f, AudioRolloffMode.Logarithmic);
+
+    internal void PlayAtPoint(AudioClip clip, Vector3 p, float volume, SoundCurve curve)
+        => Start(null, false, clip, false, volume, true, p, 0f, curve);
 
     internal void StopAll(AudioSource s)
     {
@@ -193,7 +197,8 @@ public sealed class AudioSystem : EngineSystem
     private static bool HeldByPauseNow(AudioSource? owner)
         => Platform.Time.TimeScale <= 0f && !(owner is { } s && (s.IsMusic || s.IgnoreListenerPause));
 
-    private int Start(AudioSource? owner, bool main, AudioClip clip, bool loop, float scale, bool atPoint, Vector3 point, float delay)
+    private int Start(AudioSource? owner, bool main, AudioClip clip, bool loop, float scale, bool atPoint, Vector3 point, float delay,
+        SoundCurve curve = default)
     {
         if (clip.SampleFrames == 0) return -1;
         bool held = HeldByPauseNow(owner);
@@ -203,7 +208,8 @@ public sealed class AudioSystem : EngineSystem
         var fresh = new Voice
         {
             Active = true, Owner = owner, Main = main, Clip = clip, Loop = loop, VolumeScale = scale,
-            AtPoint = atPoint, Point = point, Delay = delay, Fresh = true, Handle = -1, HeldByPause = held,
+            AtPoint = atPoint, Point = point, Curve = curve.Max > 0f ? curve : PointCurve, Delay = delay, Fresh = true, Handle = -1,
+            HeldByPause = held,
         };
         Mix(ref fresh);
         int slot = FreeSlot(fresh.Gain);
@@ -379,6 +385,9 @@ public sealed class AudioSystem : EngineSystem
             spatial = 1f;
             group = Mixer.Effects;
             pos = x.Point;
+            min = x.Curve.Min;
+            max = x.Curve.Max;
+            mode = x.Curve.Mode;
         }
 
         float att = 1f, pan = 0f;
@@ -412,8 +421,18 @@ public sealed class AudioSystem : EngineSystem
         if (!float.IsFinite(distance)) return 0f;
         if (distance <= min) return 1f;
         if (distance >= max) return 0f;
-        return mode == AudioRolloffMode.Linear
-            ? (max - distance) / (max - min)
-            : min / distance;
+        if (mode == AudioRolloffMode.Linear) return (max - distance) / (max - min);
+        float log = min / distance;
+        if (mode == AudioRolloffMode.LogarithmicFade)
+        {
+            // Over the last third of the way the curve is faded out smoothly.
+            float fadeFrom = max - (max - min) / 3f;
+            if (distance > fadeFrom)
+            {
+                float k = (max - distance) / (max - fadeFrom);
+                log *= k * k * (3f - 2f * k);
+            }
+        }
+        return log;
     }
 }

@@ -298,6 +298,22 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string Typed => _typedText;
 
+    /// <summary>The first key (in enumeration order) that went down this frame, or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < _keys.Length; i++)
+            if (_keys[i] && !_prevKeys[i]) return (Key)i;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, or null.</summary>
+    public GamepadButton? FirstPadDown()
+    {
+        for (int i = 0; i < _pad.Length; i++)
+            if (_pad[i] && !_prevPad[i]) return (GamepadButton)i;
+        return null;
+    }
+
     /// <summary>Releases everything (focus lost, scene change).</summary>
     public void ReleaseAll()
     {
@@ -321,6 +337,10 @@ public static class Input
     public static bool GetKeyUp(Key key) => S.KeyUp(key);
     /// <summary>True while any key is held.</summary>
     public static bool AnyKey => S.AnyKey;
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (key rebinding).</summary>
+    public static Key FirstKeyDown() => S.FirstKeyDown();
+    /// <summary>The first gamepad button that went down this frame, or null (key rebinding).</summary>
+    public static GamepadButton? FirstGamepadButtonDown() => S.FirstPadDown();
     /// <summary>True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => S.MouseHeld(button);
     /// <summary>True in the frame mouse button <paramref name="button"/> went down.</summary>

@@ -60,6 +60,7 @@ public sealed class TouchButton : UIBehaviour, IPointerDownHandler, IPointerUpHa
     {
         // A captured pointer is looking around, not pressing what lies under its hidden position.
         if (Input.CursorLocked) return;
+        InputKit.NoteTouch();
         if (Toggle && _down)
         {
             _down = false;

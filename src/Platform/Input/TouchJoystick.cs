@@ -30,6 +30,7 @@ public sealed class TouchJoystick : UIBehaviour, IPointerDownHandler, IPointerUp
     public void OnPointerDown(PointerEventData e)
     {
         if (Input.CursorLocked) return;
+        InputKit.NoteTouch();
         _down = true;
         Follow(e.Position);
     }

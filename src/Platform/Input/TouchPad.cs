@@ -38,6 +38,7 @@ public sealed class TouchPad : UIBehaviour, IPointerDownHandler, IPointerUpHandl
         if (!_down) return;
         var d = e.Delta;
         if (d.X == 0 && d.Y == 0) return;
+        if (!_dragged) InputKit.NoteTouch(); // a look drag is touch play; a plain click only captures the mouse
         _dragged = true;
         // UI space is y-up, so moving up looks up.
         InputKit.Axis(HorizontalAxis).AddTouchDelta(d.X * Sensitivity);

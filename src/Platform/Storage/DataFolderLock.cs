@@ -27,11 +27,19 @@ public sealed class DataFolderLock : IDisposable
     /// lock file cannot be made at all (a read-only folder) returns null with <paramref name="inUse"/> false and the
     /// reason, so the caller can decide to go on without the protection.
     /// </summary>
+    /// <exception cref="DataFolderLockRefusedException">
+    /// The lock's name is taken by something that is not a file (a folder, a device, a pipe): the lock could never be
+    /// held there, and going on without it would let a second game overwrite the first one's saves.
+    /// </exception>
     public static DataFolderLock? TryAcquire(string folder, out bool inUse, out string reason)
     {
         string path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
         inUse = false;
         reason = "";
+        var kind = FileKinds.Of(path);
+        if (kind is FileKind.Directory or FileKind.Other)
+            throw new DataFolderLockRefusedException(
+                $"'{path}' is {(kind == FileKind.Directory ? "a folder" : "not a regular file")}, so the data folder cannot be locked against a second game; remove it and start again");
         try
         {
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
@@ -72,3 +80,6 @@ public sealed class DataFolderLock : IDisposable
         _file = null;
     }
 }
+
+/// <summary>The data folder's lock file is something else (a folder, a device): the folder cannot be used safely.</summary>
+public sealed class DataFolderLockRefusedException(string message) : IOException(message);

@@ -83,6 +83,12 @@ internal static class PrefsJson
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.Span.StartsWith(bom))
             bytes = bytes[bom.Length..];
+        // An editor that saved the file as UTF-16 marks it so; read it as it says.
+        else if (bytes.Length >= 2 && (bytes.Span[0], bytes.Span[1]) is (0xFF, 0xFE) or (0xFE, 0xFF))
+        {
+            var encoding = bytes.Span[0] == 0xFF ? System.Text.Encoding.Unicode : System.Text.Encoding.BigEndianUnicode;
+            bytes = System.Text.Encoding.UTF8.GetBytes(encoding.GetString(bytes.Span[2..]));
+        }
 
         // A file re-saved by an editor in Latin-1 is not UTF-8; when nothing in it is UTF-8 beyond ASCII, every
         // byte is a Latin-1 letter and the file can be read exactly as the editor meant it. A file that mixes
@@ -103,12 +109,28 @@ internal static class PrefsJson
                 return false;
             }
 
-            // Missing members read as empty; unknown members are left alone for newer versions of the file.
-            foreach (PrefsKind kind in (ReadOnlySpan<PrefsKind>)[PrefsKind.Int, PrefsKind.Float, PrefsKind.String])
+            // Missing members read as empty; unknown members are left alone for newer versions of the file. A member
+            // written twice is damage (a parser would silently take the last copy): the first is kept, the rest reported.
+            var seenMembers = new HashSet<string>(StringComparer.Ordinal);
+            var kindOf = new Dictionary<string, PrefsKind>(StringComparer.Ordinal);
+            foreach (JsonProperty top in root.EnumerateObject())
             {
-                string member = MemberName(kind);
-                if (!root.TryGetProperty(member, out JsonElement map))
+                string member = top.Name;
+                PrefsKind? maybe = member switch
+                {
+                    IntsMember => PrefsKind.Int,
+                    FloatsMember => PrefsKind.Float,
+                    StringsMember => PrefsKind.String,
+                    _ => null,
+                };
+                if (maybe is not { } kind)
                     continue;
+                if (!seenMembers.Add(member))
+                {
+                    dropped.Add($"'{member}' appears more than once; the first kept, the repeat left out");
+                    continue;
+                }
+                JsonElement map = top.Value;
                 if (map.ValueKind != JsonValueKind.Object)
                 {
                     dropped.Add($"'{member}' is {Describe(map.ValueKind)}, not an object; left out");
@@ -131,6 +153,14 @@ internal static class PrefsJson
                         dropped.Add($"'{member}' entry '{name}' is not {Expected(kind)}; left out");
                         continue;
                     }
+                    if (kindOf.TryGetValue(name, out PrefsKind first))
+                    {
+                        dropped.Add(first == kind
+                            ? $"'{member}' entry '{name}' appears more than once; the first kept"
+                            : $"entry '{name}' is under both '{MemberName(first)}' and '{member}'; the '{MemberName(first)}' one kept");
+                        continue;
+                    }
+                    kindOf[name] = kind;
                     into[name] = value;
                 }
             }

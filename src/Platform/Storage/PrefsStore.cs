@@ -20,12 +20,24 @@ public sealed class PrefsStore
     /// <summary>Prefix (after the file name) of a file that failed to load and was moved aside.</summary>
     public const string CorruptInfix = ".corrupt-";
 
+    /// <summary>Suffix of the previous good file, kept beside the current one by every flush.</summary>
+    public const string PreviousSuffix = ".prev";
+
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private bool _dirty;
     private bool _setAsideNoticeTaken;
+    // The file on disk is one this store wrote or read whole: the next flush keeps it as the previous good copy.
+    private bool _fileIsGood;
 
-    /// <summary>Opens the store kept in <paramref name="folder"/>, loading its file if there is one. Never throws for a bad file.</summary>
+    /// <summary>
+    /// Opens the store kept in <paramref name="folder"/>, loading its file if there is one. A damaged file never
+    /// throws: the previous good copy is used, else what can be salvaged, else an empty profile.
+    /// </summary>
+    /// <exception cref="PrefsStoreRefusedException">
+    /// The file is there but cannot be read (permissions, a read error) or is not a regular file (a folder, a device,
+    /// a pipe): nothing is moved aside, and the caller should stop rather than start a profile over it.
+    /// </exception>
     public PrefsStore(string folder)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -42,6 +54,12 @@ public sealed class PrefsStore
 
     /// <summary>Full path of the file a flush writes first.</summary>
     public string TempPath => FilePath + TempSuffix;
+
+    /// <summary>Full path of the previous good file.</summary>
+    public string PreviousPath => FilePath + PreviousSuffix;
+
+    /// <summary>True when the opening found the file damaged and used the previous good copy instead.</summary>
+    public bool UsedPrevious { get; private set; }
 
     /// <summary>
     /// Where a copy of the file found at opening was put because some or all of it could not be used; null when
@@ -206,7 +224,12 @@ public sealed class PrefsStore
                     fs.Write(bytes);
                     fs.Flush(flushToDisk: true);
                 }
-                File.Move(temp, FilePath, overwrite: true);
+                // The file being replaced was good: it becomes the previous good copy (a damaged one is not kept
+                // there, so a second bad write can never push out the last good profile).
+                if (_fileIsGood && File.Exists(FilePath))
+                    File.Replace(temp, FilePath, PreviousPath, ignoreMetadataErrors: true);
+                else
+                    File.Move(temp, FilePath, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -217,6 +240,7 @@ public sealed class PrefsStore
 
             DirectorySync.TrySync(Folder);
             _dirty = false;
+            _fileIsGood = true;
             return true;
         }
     }
@@ -240,8 +264,17 @@ public sealed class PrefsStore
         // A temp file is what a flush killed before its rename leaves; the real file is still whole.
         TryDelete(TempPath);
 
-        if (!File.Exists(FilePath))
+        var kind = FileKinds.Of(FilePath);
+        if (kind == FileKind.Missing)
+        {
+            // A flush killed between its two renames leaves only the previous good file.
+            if (FileKinds.Of(PreviousPath) == FileKind.Regular && TryPrevious("the file is missing"))
+                return;
             return;
+        }
+        if (kind != FileKind.Regular)
+            throw new PrefsStoreRefusedException(
+                $"the profile '{FilePath}' is {(kind == FileKind.Directory ? "a folder" : "not a regular file (a device or a pipe)")}, not a file the game can read; move it away and start again");
 
         byte[] bytes;
         try
@@ -250,19 +283,36 @@ public sealed class PrefsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside($"it cannot be read ({e.Message})");
-            return;
+            throw new PrefsStoreRefusedException($"the profile '{FilePath}' cannot be read ({e.Message}); check its permissions");
         }
 
         var dropped = new List<string>();
         if (!PrefsJson.TryRead(bytes, _values, dropped, out string error))
         {
+            if (TryPrevious(error))
+            {
+                MoveAsideKeeping(error);
+                return;
+            }
             LoadProblems = [error];
             MoveAside(error);
             return;
         }
         if (dropped.Count == 0)
+        {
+            _fileIsGood = true;
             return;
+        }
+
+        // Some entries could not be used: the previous good file is whole, so it wins over a salvage.
+        var salvaged = new Dictionary<string, PrefsValue>(_values, StringComparer.Ordinal);
+        if (TryPrevious(string.Join("; ", dropped)))
+        {
+            MoveAsideKeeping(string.Join("; ", dropped));
+            return;
+        }
+        _values.Clear();
+        foreach (var (k, v) in salvaged) _values[k] = v;
 
         // Keep what is sound, and keep the original beside it so nothing the player had is silently lost.
         foreach (string line in dropped)
@@ -270,6 +320,32 @@ public sealed class PrefsStore
         LoadProblems = dropped;
         CopyAside();
         _dirty = true;
+    }
+
+    /// <summary>Loads the previous good file whole in place of a damaged one; false (and nothing loaded) when it is not whole.</summary>
+    private bool TryPrevious(string whyNotCurrent)
+    {
+        if (FileKinds.Of(PreviousPath) != FileKind.Regular) return false;
+        var values = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        try
+        {
+            if (!PrefsJson.TryRead(File.ReadAllBytes(PreviousPath), values, dropped, out _) || dropped.Count > 0)
+                return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        _values.Clear();
+        foreach (var (k, v) in values) _values[k] = v;
+        UsedPrevious = true;
+        LoadProblems = [$"{whyNotCurrent}; the previous good copy was used"];
+        StorageLog.Warning($"Profile store '{FilePath}': {whyNotCurrent}; using the previous good copy '{Path.GetFileName(PreviousPath)}'.");
+        // Written back at the next flush; the damaged file is not kept as a previous copy.
+        _dirty = true;
+        _fileIsGood = false;
+        return true;
     }
 
     private string AsideName()
@@ -293,6 +369,22 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StorageLog.Warning($"Profile store: could not keep a copy of the original file ({e.Message}).");
+        }
+    }
+
+    // The damaged file goes aside while the values read from the previous copy stay.
+    private void MoveAsideKeeping(string reason)
+    {
+        string aside = AsideName();
+        try
+        {
+            File.Move(FilePath, aside);
+            SetAsidePath = aside;
+            StorageLog.Warning($"Profile store: kept the damaged file ({reason}) as '{Path.GetFileName(aside)}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageLog.Warning($"Profile store: could not set the damaged file aside ({e.Message}); the next save replaces it.");
         }
     }
 

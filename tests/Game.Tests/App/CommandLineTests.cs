@@ -39,6 +39,15 @@ public class CommandLineTests
     [InlineData("--island", "big")]
     [InlineData("--walkers", "0")]
     [InlineData("--walkers", "50")]
+    // Options that were silently ignored (or ran one of two screens and exited 0)
+    [InlineData("--anim-viewer", "--gun-gallery")]
+    [InlineData("--character-gallery", "--ui-showcase")]
+    [InlineData("--bots", "5")]
+    [InlineData("--bots", "5", "--scene", "1")]
+    [InlineData("--walkers", "3", "--scene", "3")]
+    [InlineData("--bots", "5", "--walkers", "5", "--scene", "2")]
+    [InlineData("--loot-showcase", "floor")]
+    [InlineData("--loot-showcase", "floor", "--scene", "1")]
     [InlineData("--services")]
     [InlineData("--services", "http://scores.example.org")]
     [InlineData("--services", "127.0.0.1:5080")]
@@ -49,6 +58,13 @@ public class CommandLineTests
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(err));
     }
+
+    [Theory]
+    [InlineData("--bots", "5", "--scene", "2")]
+    [InlineData("--walkers", "12", "--scene", "6")]
+    [InlineData("--loot-showcase", "crate", "--scene", "2", "--bots", "1")]
+    [InlineData("--loot-showcase", "floor", "--scene", "5")]
+    public void Drills_in_their_scenes_parse(params string[] args) => Assert.Null(CommandLine.Parse(args).Error);
 
     [Fact]
     public void Service_options_parse()

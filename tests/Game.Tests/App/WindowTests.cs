@@ -12,16 +12,20 @@ public sealed class VirtualDisplay : IDisposable
     public string? Display { get; }
     public string? SkipReason { get; }
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(null) { }
+
+    /// <summary>A display of its own with the given screen and server options (e.g. no GLX), whatever DISPLAY says.</summary>
+    internal VirtualDisplay(string[]? serverOptions)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        if (serverOptions is null && !string.IsNullOrEmpty(existing)) { Display = existing; return; }
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) { SkipReason = "Xvfb is not installed"; return; }
         // Xvfb picks a free display itself and writes its number on the given descriptor (its standard output
         // here) once it accepts connections: no guessing at numbers other virtual displays may hold.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in serverOptions ?? new[] { "-screen", "0", "1920x1080x24" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi);
         if (_xvfb is null) { SkipReason = "Xvfb did not start"; return; }
         _xvfb.ErrorDataReceived += (_, _) => { };

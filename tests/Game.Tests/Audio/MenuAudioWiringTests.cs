@@ -26,7 +26,7 @@ public sealed class MenuAudioWiringTests
         Assert.True(audio.IsSilent);
 
         Assert.True(music.IsPlaying);
-        Assert.Same(SoundLibrary.Clips.MusicLoop, music.Clip);
+        Assert.Same(SoundLibrary.Clips.MenuMusic, music.Clip);
         Assert.Equal(1, audio.ActiveVoices);
         // First run: the profile's volumes are 1, so the mixer sits at about 0 dB.
         audio.Mixer.GetFloat("SFXVol", out float sfx);

@@ -40,12 +40,17 @@ public sealed class SoundLibraryTests
         }
         double rms = Math.Sqrt(sum / clip.Samples.Length);
         Assert.True(rms > 0.03, $"{name} is too quiet: rms {rms:0.000}");
-        Assert.InRange(peak, 0.5f, 0.95f);
+        // Clips are made as loud as their role, not as loud as their peak allows; none touches full scale.
+        Assert.InRange(peak, 0.05f, 0.97f);
     }
 
     [Theory]
     [InlineData("music_loop")]
     [InlineData("zone_warning")]
+    [InlineData("music_menu")]
+    [InlineData("music_match")]
+    [InlineData("music_final")]
+    [InlineData("plane_engine")]
     public void Loops_have_no_jump_at_the_seam(string name)
     {
         var s = SoundLibrary.Get(name)!.Samples;

@@ -106,36 +106,28 @@ public sealed class SoundPlayerTests
     }
 
     [Fact]
-    public void Sound_manager_follows_the_profile_music_volume_every_fourth_frame()
+    public void Sound_manager_follows_the_profile_but_leaves_the_music_level_to_the_mixer()
     {
         var e = NewEngine();
         var profile = new GameObject("PlayerData").AddComponent<SavePlayerData>();
         var musics = new GameObject("Musics");
         var src = musics.AddComponent<AudioSource>();
-        src.Volume = 0.7f;
         var sm = musics.AddComponent<SoundManager>();
-
-        // A stored volume of 0 at start leaves the source as the scene set it.
-        e.RunFor(0.2f);
-        Assert.Equal(0.7f, src.Volume);
 
         profile.MUSIC = 0.3f;
         profile.SFX = 0.6f;
         int frames = 0;
-        while (src.Volume != 0.3f && frames < 10) { e.Step(0.02f); frames++; }
+        while (sm.MUSIC != 0.3f && frames < 10) { e.Step(0.02f); frames++; }
         Assert.InRange(frames, 1, 4);
         Assert.Equal(0.6f, sm.SFX);
-
-        // Once seen, the value is not forced again: the source keeps what another script set.
-        src.Volume = 0.9f;
-        e.RunFor(0.2f);
-        Assert.Equal(0.9f, src.Volume);
+        // The mixer's music group carries the slider; the source applying it too made music 0.5 sound at -13 dB.
+        Assert.Equal(1f, src.Volume);
     }
 
     [Theory]
     [InlineData(1f, 0.01f)]
     [InlineData(0.5f, -6.91f)]
-    [InlineData(0f, -69.08f)]
+    [InlineData(0f, -80f)]
     public void Mixer_levels_come_from_the_profile(float volume, float decibels)
     {
         var e = NewEngine();
@@ -180,5 +172,33 @@ public sealed class SoundPlayerTests
         Assert.Same(lose, src.Clip);
         e.RunFor(0.4f);
         Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void The_score_hands_over_to_the_final_loop_at_its_stage_but_never_replaces_the_loss_music()
+    {
+        var e = NewEngine();
+        var zone = new GameObject("Zone").AddComponent<Islefall.Game.Match.Zone>();
+        zone.Enabled = false;
+        var go = new GameObject("Musics");
+        go.AddComponent<AudioSource>();
+        var m = go.AddComponent<Musics>();
+        m.musicClip = Clip("score", 2f);
+        m.finalClip = Clip("final", 2f);
+        e.RunFor(1f);
+        Assert.Same(m.musicClip, m.source!.Clip);
+
+        zone.CZone = m.finalFromStage;
+        e.RunFor(2f);
+        Assert.Same(m.finalClip, m.source.Clip);
+        Assert.True(m.source.Loop && m.source.IsPlaying);
+        Assert.Equal(1f, m.source.Volume);
+
+        // Once the match put the loss music on, it plays as it was told.
+        var loss = Clip("loss", 2f);
+        m.SwitchTo(loss, loop: false);
+        zone.CZone = m.finalFromStage + 1;
+        e.RunFor(1f);
+        Assert.Same(loss, m.source.Clip);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using SkiaSharp;
 using Islefall.Game.Match;
 using Islefall.Platform.Desktop.Typography;
 using Islefall.Platform.Typography;
@@ -18,7 +19,7 @@ public class FontFallbackTests
     public void EveryBotNameDrawsEveryCharacterSomeInstalledFontHas()
     {
         var r = Real.Value;
-        Skip.IfNot(r.HasFonts, "no font found through fontconfig");
+        Skip.IfNot(r.HasFonts, "the font manager found no font");
         Skip.If(FontsCovering(0x2694).Count == 0 || FontsCovering(0xA9C1).Count == 0, "no installed font has the tag symbols");
         var uncovered = BotNames.All.SelectMany(CodePoints).Distinct().Where(cp => FontsCovering(cp).Count == 0).ToHashSet();
         Assert.All(BotNames.All, name =>
@@ -42,13 +43,10 @@ public class FontFallbackTests
     {
         var (latin, covering) = Files(symbols);
         string plain = string.Concat(text.EnumerateRunes().Where(c => !symbols.Contains(c.Value) && c.Value != 0xFE0F));
-        var asked = new List<string>();
-        using var r = new TextRasterizer(new FontLocator(pattern =>
-        {
-            if (!pattern.Contains("charset=")) return Match(pattern, latin);
-            asked.Add(pattern);
-            return covering.GetValueOrDefault(CharsetOf(pattern));
-        }));
+        var asked = new List<int>();
+        using var r = new TextRasterizer(new FontLocator(new TestFontSource(
+            (family, bold, script) => Match(family, bold, script, latin),
+            (cp, _) => { asked.Add(cp); return covering.GetValueOrDefault(cp); })));
         for (int round = 0; round < 3; round++)
         {
             Assert.Equal(0, r.MissingGlyphs(text));
@@ -63,7 +61,7 @@ public class FontFallbackTests
         Assert.Equal(asked.Count, asked.Distinct().Count());
         Assert.InRange(asked.Count, 1, symbols.Length);
         // The borrowed glyph has its own advance, not the width of an empty box.
-        using var boxes = new TextRasterizer(new FontLocator(pattern => pattern.Contains("charset=") ? null : Match(pattern, latin)));
+        using var boxes = new TextRasterizer(new FontLocator(new TestFontSource((family, bold, script) => Match(family, bold, script, latin), (_, _) => null)));
         Assert.NotEqual(boxes.MeasureWidth(text, 30), r.MeasureWidth(text, 30), 1);
     }
 
@@ -72,12 +70,10 @@ public class FontFallbackTests
     {
         var (latin, _) = Files(new[] { 0x2694 });
         int asked = 0;
-        // fc-match answers with its nearest font even when none has the character.
-        using var r = new TextRasterizer(new FontLocator(pattern =>
-        {
-            if (pattern.Contains("charset=")) { asked++; return latin; }
-            return Match(pattern, latin);
-        }));
+        // A font manager may answer with its nearest font even when none has the character.
+        using var r = new TextRasterizer(new FontLocator(new TestFontSource(
+            (family, bold, script) => Match(family, bold, script, latin),
+            (_, _) => { asked++; return latin; })));
         Assert.Equal(2, r.MissingGlyphs("⚔Viper⚔"));
         Assert.Equal(r.Get("⚔Viper⚔", 20)!.BoxSize.X, r.MeasureWidth("⚔Viper⚔", 20), 3);
         Assert.Equal(2, r.MissingGlyphs("⚔Viper⚔"));
@@ -85,37 +81,27 @@ public class FontFallbackTests
     }
 
     // The Latin font must lack the symbols, or nothing is borrowed and the test shows nothing.
-    private static (string Latin, Dictionary<int, string> Covering) Files(int[] symbols)
+    private static (SKTypeface Latin, Dictionary<int, SKTypeface> Covering) Files(int[] symbols)
     {
         var real = new FontLocator();
         var latin = real.Find(FontRole.Regular, TextScript.Latin);
         Skip.If(latin == null, "no Latin font installed");
-        var covering = new Dictionary<int, string>();
+        var covering = new Dictionary<int, SKTypeface>();
         foreach (int cp in symbols)
         {
-            var file = real.FindCovering(FontRole.Regular, cp);
-            Skip.If(file == null, $"no installed font has U+{cp:X4}");
-            Skip.If(file == latin, $"the Latin font has U+{cp:X4} itself");
-            covering[cp] = file!;
+            var found = real.FindCovering(FontRole.Regular, cp);
+            Skip.If(found == null, $"no installed font has U+{cp:X4}");
+            Skip.If(found!.Key == latin!.Key, $"the Latin font has U+{cp:X4} itself");
+            covering[cp] = found.Typeface;
         }
-        return (latin!, covering);
+        return (latin!.Typeface, covering);
     }
 
     // Script fonts through the real lookup, except that Latin is pinned to the font the symbols are missing from.
-    private static string? Match(string pattern, string latin) =>
-        pattern.Contains(":lang=en") ? latin : Locator.Value.FindFile(pattern);
+    private static SKTypeface? Match(string family, bool bold, TextScript script, SKTypeface latin) =>
+        script == TextScript.Latin ? latin : System.Value.MatchFamily(family, bold, script);
 
-    private static readonly Lazy<RealMatch> Locator = new(() => new RealMatch());
-
-    private sealed class RealMatch
-    {
-        private readonly Dictionary<string, string?> _seen = new();
-        public string? FindFile(string pattern)
-        {
-            if (!_seen.TryGetValue(pattern, out var file)) _seen[pattern] = file = Run("fc-match", "-f", "%{file}", pattern).Trim() is { Length: > 0 } f ? f : null;
-            return file;
-        }
-    }
+    private static readonly Lazy<SystemFontSource> System = new(() => new SystemFontSource());
 
     private static readonly Dictionary<int, List<string>> Covering = new();
 
@@ -129,12 +115,6 @@ public class FontFallbackTests
                     .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
             return files;
         }
-    }
-
-    private static int CharsetOf(string pattern)
-    {
-        string hex = pattern[(pattern.IndexOf("charset=", StringComparison.Ordinal) + 8)..];
-        return Convert.ToInt32(hex.Split(':')[0], 16);
     }
 
     private static IEnumerable<int> CodePoints(string s)

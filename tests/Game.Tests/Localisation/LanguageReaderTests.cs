@@ -69,6 +69,7 @@ public class LanguageTablesTests
         var eng = LanguageTables.Load("English");
         Assert.True(eng.Count > 100);
         var keys = typeof(LanguageKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Concat(typeof(Islefall.Game.UI.ControlTexts).GetFields(BindingFlags.Public | BindingFlags.Static)) // the controls screens' own keys
             .Select(f => (string)f.GetRawConstantValue()!).ToList();
         Assert.All(keys, k => Assert.True(eng.XML_Strings.ContainsKey(k), "missing in ENG: " + k));
         Assert.Equal(keys.Count, eng.Count);

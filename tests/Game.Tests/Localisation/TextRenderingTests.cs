@@ -15,7 +15,7 @@ public class TextRenderingTests
     private static TextRasterizer Fonts(TextScript script)
     {
         var r = Shared.Value;
-        Skip.IfNot(r.HasFonts, "no font found through fontconfig");
+        Skip.IfNot(r.HasFonts, "the font manager found no font");
         Skip.If(new FontLocator().Find(FontRole.Regular, script) == null, $"no {script} font installed");
         return r;
     }
@@ -75,18 +75,20 @@ public class TextRenderingTests
         Assert.Equal(2 * one.Y, two.Y, 2);
     }
 
-    [Fact]
+    [SkippableFact]
     public void LocatorSkipsFontsThatLackTheScript()
     {
-        // fc-match always answers; a file that does not exist or cannot draw the script is not taken.
-        var locator = new FontLocator(_ => "/nonexistent/font.ttf");
+        // A font manager answers with its nearest font for a family it lacks; one that cannot draw the script is not taken.
+        var latin = new SystemFontSource().MatchFamily("DejaVu Sans", false, TextScript.Latin);
+        Skip.If(latin == null || latin.FamilyName != "DejaVu Sans", "DejaVu Sans is not installed");
+        var locator = new FontLocator(new TestFontSource((_, _, _) => latin, (_, _) => latin));
         Assert.Null(locator.Find(FontRole.Regular, TextScript.Devanagari));
     }
 
     [Fact]
     public void WithoutAnyFontTheRasterizerDeclinesAndStillMeasures()
     {
-        using var r = new TextRasterizer(new FontLocator(_ => null));
+        using var r = new TextRasterizer(new FontLocator(new TestFontSource((_, _, _) => null, (_, _) => null)));
         Assert.False(r.HasFonts);
         Assert.Null(r.Get("PLAY", 20));          // the caller draws with the built-in font
         Assert.True(r.Measure("PLAY", 20).X > 0); // layout still gets sizes

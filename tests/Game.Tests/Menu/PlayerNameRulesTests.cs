@@ -56,6 +56,25 @@ public class PlayerNameRulesTests
         // Emoji: no font of the name draws them.
         { "Ace\U0001F600", NameProblem.Emoji, "Ace\U0001F600" },
         { "\U0001F468\u200D\U0001F469", NameProblem.BadCharacters, "\U0001F468\u200D\U0001F469" }, // joined: the joiner is invisible
+        // Look-alikes the Unicode confusables data knows that a hand table missed.
+        { "ᴢᴏɴᴇ", NameProblem.Reserved, "ᴢᴏɴᴇ" }, // Latin small capitals ᴢᴏɴᴇ
+        { "ZՕNE", NameProblem.Reserved, "ZՕNE" },              // Armenian Օ
+        { "ᏃONE", NameProblem.Reserved, "ᏃONE" },              // Cherokee Ꮓ
+        // Nothing that draws: marks with nothing to sit on, the object replacement box, the null notehead.
+        { "́̂̃", NameProblem.BadCharacters, "́̂̃" },
+        { "A￼ce", NameProblem.BadCharacters, "A￼ce" },
+        { "𝅙", NameProblem.BadCharacters, "𝅙" },
+        // Emoji shown as pictures in the text blocks as well.
+        { "Ace⚽", NameProblem.Emoji, "Ace⚽" },
+        { "✅Ace", NameProblem.Emoji, "✅Ace" },
+        // Joiners where the script shapes with them: a Hindi half form, a Persian word; not between Latin letters.
+        { "क्‍ष", NameProblem.None, "क्‍ष" },
+        { "می‌خواهم", NameProblem.None, "می‌خواهم" },
+        { "Zo‍ne", NameProblem.BadCharacters, "Zo‍ne" },
+        { "‌م", NameProblem.BadCharacters, "‌م" },
+        // Length is what a reader counts: nine decomposed é are nine letters, seventeen letters are too many.
+        { string.Concat(Enumerable.Repeat("é", 9)), NameProblem.None, string.Concat(Enumerable.Repeat("é", 9)) },
+        { string.Concat(Enumerable.Repeat("é", 17)), NameProblem.TooLong, string.Concat(Enumerable.Repeat("é", 17)) },
         // Accepted: marks that draw, other scripts that look like no reserved name.
         { "Zoé", NameProblem.None, "Zoé" },
         { "Ζωή", NameProblem.None, "Ζωή" },

@@ -161,6 +161,7 @@ public class PngDecoderTests
                 { "zero width", TestPng.FromChunks(("IHDR", TestPng.Header(0, 4)), ("IDAT", deflated), ("IEND", [])), "size" },
                 { "negative chunk length", [.. good[..8], 0x80, 0, 0, 0, .. good[12..]], "truncated" },
                 { "bad row filter", TestPng.FromChunks(("IHDR", TestPng.Header(1, 1)), ("IDAT", TestPng.Deflate([9, 1, 2, 3, 4])), ("IEND", [])), "filter" },
+                { "palette index past the palette", TestPng.Make(2, 1, 3, (x, _) => new[] { (byte)(x * 5) }, 0, new byte[] { 9, 8, 7, 1, 2, 3 }), "out of range" },
             };
         }
     }

@@ -55,7 +55,7 @@ public class FootstepTests
         using var f = new PlayerFixture(controller: CharacterAnimator.Shared, model: t => HumanoidBuilder.Build(CharacterSkins.All[0], t));
         if (floor == Floor.Boards) f.Floor.Tag = "Untagged";
         if (floor == Floor.Shallows) new GameObject("WaterMain").Transform.Position = new Vector3(0f, 0.4f, 0f);
-        var steps = CharacterParts.AddFootsteps(f.Rig.Player, null);
+        var steps = CharacterParts.AddFootsteps(f.Rig.Player);
         if (floor == Floor.Road) steps.SurfaceAt = (_, _) => 1;
         f.Frames(5);
         int landed = steps.StepsPlayed;
@@ -83,7 +83,7 @@ public class FootstepTests
     public void Steps_far_from_the_camera_are_not_heard()
     {
         using var f = new PlayerFixture(controller: CharacterAnimator.Shared, model: t => HumanoidBuilder.Build(CharacterSkins.All[0], t));
-        var steps = CharacterParts.AddFootsteps(f.Rig.Player, null);
+        var steps = CharacterParts.AddFootsteps(f.Rig.Player);
         var far = new GameObject("FarCamera") { Tag = "MainCamera" };
         far.Transform.Position = new Vector3(0f, 2f, -60f);
         steps.cam = far.AddComponent<Platform.Rendering.Camera>();

@@ -77,6 +77,10 @@ public class SavePlayerDataTests
         ["C_Shoes0"] = 1,
         ["LANG"] = "English",
         ["Rank"] = 0,
+        // The first start marks the profile itself (a match started on its own included) and leaves the
+        // privacy notice for the first menu visit.
+        ["InitValuesA"] = 1,
+        ["PrivacyPending"] = 1,
     };
 
     // What other subsystems may have left in the store: progress, settings, store and layout keys.
@@ -146,27 +150,55 @@ public class SavePlayerDataTests
     }
 
     [Fact]
-    public void START_twice_before_the_marker_is_written_loses_what_was_saved_between()
+    public void A_second_START_keeps_what_was_saved_after_the_first()
     {
+        // Headless matches on a fresh folder used to wipe the profile at every match: only the menu wrote the marker.
         using var f = new ProfileFixture();
         f.Data.START();
         f.Data.load();
         f.Data.addCoin(15);
         f.Data.GoldCoin = 500;
         f.Data.SaveGold();
-        f.Data.SFX = 0.2f;
-        f.Data.SaveSetting();
         f.Data.saveName("Ana");
         PlayerPrefs.SetInt("TotalKill", 9);
+        PlayerPrefs.Save();
 
         var other = f.NewComponent(); // the next scene's profile object
         other.START();
-
-        Assert.Equal(FirstRun, f.OnDisk());
-        // Fields the first-run step does not set keep their memory values, but only until the next load.
-        other.coin = 15;
         other.load();
-        Assert.Equal((0, 0, "Robot", 1f), (other.coin, other.GoldCoin, other.Name, other.SFX));
+
+        Assert.Equal((15, 500, "Ana", 9), (other.coin, other.GoldCoin, other.Name, PlayerPrefs.GetInt("TotalKill")));
+        Assert.Equal(1, other.Startup);
+    }
+
+    public static TheoryData<string, string> DamagedMarkers => new()
+    {
+        // how the marker or the file is damaged, the file's text
+        { "marker as text", """{"ints":{"Coin":40,"GoldCoin":7},"strings":{"InitValuesA":"1","NAME":"Ana"}}""" },
+        { "marker as a fraction", """{"ints":{"Coin":40,"GoldCoin":7},"floats":{"InitValuesA":1.0},"strings":{"NAME":"Ana"}}""" },
+        { "ints null", """{"ints":null,"floats":{"SFX":0.5},"strings":{"NAME":"Ana"}}""" },
+        { "ints repeated", """{"ints":{"Coin":40,"GoldCoin":7,"InitValuesA":1},"strings":{"NAME":"Ana"},"ints":{}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedMarkers))]
+    public void A_damaged_marker_never_wipes_the_profile(string damage, string text)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "islefall-marker-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, PrefsStore.FileName), text);
+        var store = new PrefsStore(folder);
+        using var scope = PlayerPrefs.Use(store);
+        _ = new Engine();
+        var data = new GameObject("PlayerData").AddComponent<SavePlayerData>();
+
+        data.START();
+        data.load();
+
+        Assert.True(data.Startup != 0, damage);
+        Assert.Equal("Ana", data.Name);
+        if (store.HasKey("Coin")) Assert.Equal(40, data.coin);
+        Assert.NotEqual(0, FirstRunMarker.Read(store));
     }
 
     [Theory]

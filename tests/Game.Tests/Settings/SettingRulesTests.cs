@@ -48,9 +48,9 @@ public sealed class SettingRulesTests : IDisposable
     [Theory]
     [InlineData(1f, 0.01f)]
     [InlineData(0.5f, -6.91f)]
-    [InlineData(0f, -69.08f)]
-    [InlineData(float.NaN, -69.08f)]
-    [InlineData(-3f, -69.08f)]
+    [InlineData(0f, -80f)]
+    [InlineData(float.NaN, -80f)]
+    [InlineData(-3f, -80f)]
     [InlineData(2f, 0.01f)]
     public void Volume_to_decibels_is_finite_and_zero_is_inaudible(float volume, float db)
     {

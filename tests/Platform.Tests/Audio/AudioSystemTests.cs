@@ -18,6 +18,13 @@ public sealed class AudioSystemTests
     [InlineData(AudioRolloffMode.Linear, 51f, 0.5f)]
     [InlineData(AudioRolloffMode.Linear, 90.2f, 0.1f)]
     [InlineData(AudioRolloffMode.Linear, 100f, 0f)]
+    // The fading curve is the logarithmic one until the last third (from 67.33 m), then eases to silence at the end.
+    [InlineData(AudioRolloffMode.LogarithmicFade, 2f, 1f)]
+    [InlineData(AudioRolloffMode.LogarithmicFade, 20f, 0.1f)]
+    [InlineData(AudioRolloffMode.LogarithmicFade, 67f, 0.02985f)]
+    [InlineData(AudioRolloffMode.LogarithmicFade, 83.67f, 0.0119f)]
+    [InlineData(AudioRolloffMode.LogarithmicFade, 99.9f, 0f)]
+    [InlineData(AudioRolloffMode.LogarithmicFade, 100f, 0f)]
     public void Distance_attenuation(AudioRolloffMode mode, float distance, float expected)
     {
         Assert.Equal(expected, AudioSystem.Attenuation(distance, 2f, 100f, mode), 3);

@@ -16,6 +16,24 @@ public class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(overrideDir, xdg, home));
     }
 
+    [Theory]
+    // system, APPDATA, XDG_DATA_HOME, home, expected
+    [InlineData(HostSystem.Windows, @"C:\Users\Ana\AppData\Roaming", null, @"C:\Users\Ana", @"C:\Users\Ana\AppData\Roaming\Islefall")]
+    [InlineData(HostSystem.Windows, @"\\server\profiles\ana", null, @"C:\Users\Ana", @"\\server\profiles\ana\Islefall")]
+    [InlineData(HostSystem.Windows, null, null, @"C:\Users\Ana", @"C:\Users\Ana\AppData\Roaming\Islefall")]
+    [InlineData(HostSystem.Windows, "relative", "/xdg", @"C:\Users\Ana\", @"C:\Users\Ana\AppData\Roaming\Islefall")]
+    [InlineData(HostSystem.MacOS, null, "/xdg", "/Users/ana", "/Users/ana/Library/Application Support/Islefall")]
+    [InlineData(HostSystem.MacOS, null, null, "/Users/ana/", "/Users/ana/Library/Application Support/Islefall")]
+    [InlineData(HostSystem.Linux, @"C:\x", "/xdg", "/home/ana", "/xdg/islefall")]
+    [InlineData(HostSystem.Linux, null, null, "/home/ana", "/home/ana/.local/share/islefall")]
+    public void Each_system_keeps_its_data_in_its_own_place(HostSystem system, string? appData, string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name switch { "APPDATA" => appData, "XDG_DATA_HOME" => xdg, _ => null };
+        Assert.Equal(expected, DataFolder.Resolve(null, system, Env, home));
+        // --data-dir wins everywhere.
+        Assert.Equal(Path.GetFullPath("/games/data"), DataFolder.Resolve("/games/data", system, Env, home));
+    }
+
     [Fact]
     public void A_relative_override_is_taken_from_the_current_directory()
     {

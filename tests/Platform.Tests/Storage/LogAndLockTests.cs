@@ -51,13 +51,11 @@ public class DataFolderLockTests
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_a_lock_file_is_reported_as_such_not_as_in_use()
+    public void A_folder_in_place_of_the_lock_file_refuses_the_data_folder()
     {
+        // Opening a folder as the lock failed as "cannot lock", and the game then ran without any protection.
         using var dir = new TempFolder();
-        // A directory where the lock file should be: it cannot be opened as a file.
-        Directory.CreateDirectory(Path.Combine(dir.Path, DataFolderLock.FileName));
-        Assert.Null(DataFolderLock.TryAcquire(dir.Path, out bool inUse, out string reason));
-        Assert.False(inUse);
-        Assert.NotEmpty(reason);
+        Directory.CreateDirectory(dir.File(DataFolderLock.FileName));
+        Assert.Throws<DataFolderLockRefusedException>(() => DataFolderLock.TryAcquire(dir.Path, out _, out _));
     }
 }

@@ -101,14 +101,16 @@ public class ControlTests
     // "e\u0301" is one letter with its accent; 👍🏽 is four units in one cluster.
     public static TheoryData<string, string, Key[], string> ClusterEdits => new()
     {
-        { "full at 16 units", "123456789012345\U0001F600", [], "123456789012345" },
-        { "fits exactly", "12345678901234\U0001F600", [], "12345678901234\U0001F600" },
+        // The limit counts what a reader counts: an emoji or an accented letter is one character.
+        { "full at 16 characters", "1234567890123456\U0001F600", [], "1234567890123456" },
+        { "an emoji as the 16th character fits", "123456789012345\U0001F600", [], "123456789012345\U0001F600" },
+        { "sixteen accented letters fit", string.Concat(Enumerable.Repeat("e\u0301", 17)), [], string.Concat(Enumerable.Repeat("e\u0301", 16)) },
         { "backspace after an emoji", "ab\U0001F600", [Key.Backspace], "ab" },
         { "backspace after a toned emoji", "ab\U0001F44D\U0001F3FD", [Key.Backspace], "ab" },
         { "backspace after an accented letter", "cafe\u0301", [Key.Backspace], "caf" },
         { "delete before an emoji", "a\U0001F600b", [Key.Home, Key.Right, Key.Delete], "ab" },
         { "left steps over an emoji", "a\U0001F600", [Key.Left, Key.Backspace], "\U0001F600" },
-        { "a cluster that would cross the limit stays out", "12345678901234\U0001F44D\U0001F3FD", [], "12345678901234" },
+        { "a cluster past the limit stays out whole", "1234567890123456\U0001F44D\U0001F3FD", [], "1234567890123456" },
     };
 
     [Theory]
@@ -135,14 +137,14 @@ public class ControlTests
     {
         using var f = new UiFixture();
         var field = UiFactory.CreateInputField(f.Root);
-        field.CharacterLimit = 3;
+        field.CharacterLimit = 2;
         f.Click(field);
         field.TypeChar('a');
         field.TypeChar('\uD83D');
         Assert.Equal("a", field.Text);      // waits for its second half
         field.TypeChar('\uDE00');
         Assert.Equal("a\U0001F600", field.Text);
-        field.TypeChar('\uD83D');           // would be the 4th unit: the pair is refused whole
+        field.TypeChar('\uD83D');           // would be the 3rd character: the pair is refused whole
         field.TypeChar('\uDE00');
         Assert.Equal("a\U0001F600", field.Text);
         field.TypeChar('\uDE00');           // a lone second half is dropped

@@ -20,7 +20,7 @@ public sealed class MenuScene : ISceneBuilder
         // The language manager first, so that it is awake before any label starts.
         new LanguageManagerTemplate().BuildDefault(null);
         new PlayerDataTemplate().BuildDefault(null);
-        new MusicsTemplate().BuildDefault(null);
+        new MusicsTemplate().Build(null, SceneMusic.Menu);
         new MenuStageTemplate().Build(null, theme);
         var character = new MenuCharacterTemplate().BuildDefault(null);
         yield return 0.2f;

@@ -53,18 +53,19 @@ public static class BodySounds
     {
         var s = new Synth(0.16f, seed: seed);
         s.Noise(0f, 0.01f, 0.7f, Envelope.Pluck(0.07f), lowpassHz: 900f * pitch, highpassHz: 120f);
-        s.Noise(0.012f, 0.02f, 0.25f, Envelope.Pluck(0.08f), lowpassHz: 5000f, highpassHz: 2200f * pitch);
-        return s.Finish(0.5f);
+        // Blades brushing: a soft, dark rustle (grass muffles a step; hard ground is where it cracks).
+        s.Noise(0.012f, 0.02f, 0.1f, Envelope.Pluck(0.08f), lowpassHz: 3000f, highpassHz: 1500f * pitch);
+        return s.Finish(SoundRole.SoftStep);
     }
 
     // A hard heel-and-toe tap on tarmac or stone: a short click and a dull knock.
     private static float[] Road(uint seed, float pitch)
     {
-        var s = new Synth(0.12f, seed: seed);
-        s.Noise(0f, 0f, 0.6f, Envelope.Pluck(0.018f), lowpassHz: 4500f, highpassHz: 900f * pitch);
-        s.Tone(0f, 0f, 170f * pitch, 110f * pitch, Wave.Sine, 0.5f, Envelope.Pluck(0.04f));
+        var s = new Synth(0.14f, seed: seed);
+        s.Noise(0f, 0f, 0.6f, Envelope.Pluck(0.025f), lowpassHz: 4500f, highpassHz: 900f * pitch);
+        s.Tone(0f, 0f, 170f * pitch, 110f * pitch, Wave.Sine, 0.6f, Envelope.Pluck(0.11f));
         s.Noise(0.035f, 0f, 0.3f, Envelope.Pluck(0.015f), lowpassHz: 3500f, highpassHz: 800f);
-        return s.Finish(0.55f);
+        return s.Finish(SoundRole.HardStep);
     }
 
     // Boards: a hollow resonant thump.
@@ -74,7 +75,7 @@ public static class BodySounds
         s.Tone(0f, 0f, 210f * pitch, 150f * pitch, Wave.Triangle, 0.7f, Envelope.Pluck(0.09f), lowpassHz: 1200f);
         s.Tone(0f, 0f, 520f * pitch, 480f * pitch, Wave.Sine, 0.2f, Envelope.Pluck(0.05f));
         s.Noise(0f, 0f, 0.35f, Envelope.Pluck(0.02f), lowpassHz: 2500f, highpassHz: 300f);
-        return s.Finish(0.55f);
+        return s.Finish(SoundRole.HardStep);
     }
 
     // Wading: a slosh of mid noise with a bubbling glide.
@@ -83,7 +84,7 @@ public static class BodySounds
         var s = new Synth(0.3f, seed: seed);
         s.Noise(0f, 0.04f, 0.6f, new Envelope(0.01f, 0.15f, 0f, 0.05f), lowpassHz: 2200f * pitch, highpassHz: 250f);
         s.Tone(0.02f, 0.05f, 600f * pitch, 1100f * pitch, Wave.Sine, 0.12f, Envelope.Pluck(0.08f), 30f, 0.1f);
-        return s.Finish(0.5f);
+        return s.Finish(SoundRole.SoftStep);
     }
 
     // A body hitting the sea: a deep whump, a wide spray and falling drops.
@@ -94,7 +95,7 @@ public static class BodySounds
         s.Noise(0f, 0.1f, 0.9f, new Envelope(0.005f, 0.6f, 0f, 0.3f), lowpassHz: 3500f, highpassHz: 150f);
         for (int i = 0; i < 9; i++)
             s.Tone(0.15f + 0.09f * i, 0f, 900f + 130f * (i % 4), 1500f + 90f * i, Wave.Sine, 0.1f, Envelope.Pluck(0.05f));
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Impact);
     }
 
     // One breaststroke a second, made to loop: a pull of water and a soft gurgle.
@@ -104,7 +105,7 @@ public static class BodySounds
         s.Noise(0f, 0.35f, 0.5f, new Envelope(0.12f, 0.25f, 0.4f, 0.3f), lowpassHz: 1400f, highpassHz: 200f);
         s.Noise(0.6f, 0.2f, 0.25f, new Envelope(0.08f, 0.2f, 0.3f, 0.2f), lowpassHz: 2600f, highpassHz: 500f);
         s.Tone(0.45f, 0.08f, 500f, 800f, Wave.Sine, 0.08f, Envelope.Pluck(0.1f), 25f, 0.08f);
-        return s.Finish(0.45f, fadeOut: false);
+        return s.Finish(SoundRole.Ambient, fadeOut: false);
     }
 
     // A fist on a body: a dull low thud with a slap on top, heavier for the later steps of the combo.
@@ -113,6 +114,6 @@ public static class BodySounds
         var s = new Synth(0.25f, seed: 307u + (uint)step);
         s.Tone(0f, 0f, 150f * pitch, 60f * pitch, Wave.Sine, 0.9f, Envelope.Pluck(0.09f + 0.03f * step));
         s.Noise(0f, 0f, 0.55f, Envelope.Pluck(0.03f), lowpassHz: 3000f, highpassHz: 600f);
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Impact);
     }
 }

@@ -58,7 +58,7 @@ public static class CountdownVoices
             t += Consonant(synth, s.Coda, t, false);
             pitch *= 0.88f;
         }
-        return synth.Finish(shout ? 0.95f : 0.85f);
+        return synth.Finish(shout ? SoundRole.Impact : SoundRole.Voice);
     }
 
     private static void Vowel(Synth s, float at, Syllable v, float pitch)

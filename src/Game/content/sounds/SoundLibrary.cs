@@ -20,9 +20,17 @@ public sealed class GameSounds
     public required AudioClip Confirm { get; init; }
     public required AudioClip Equip { get; init; }
     public required AudioClip MusicLoop { get; init; }
+    /// <summary>The menu's own tune.</summary>
+    public required AudioClip MenuMusic { get; init; }
+    /// <summary>The match score: four sections, a minute before it repeats.</summary>
+    public required AudioClip MatchMusic { get; init; }
+    /// <summary>The tenser loop of the last circles.</summary>
+    public required AudioClip FinalMusic { get; init; }
     public required AudioClip PickUp { get; init; }
     public required AudioClip Drop { get; init; }
     public required AudioClip Wind { get; init; }
+    /// <summary>The transport plane's engines, a loop.</summary>
+    public required AudioClip PlaneEngine { get; init; }
     public required AudioClip ChuteOpen { get; init; }
     public required AudioClip Landing { get; init; }
 
@@ -30,7 +38,7 @@ public sealed class GameSounds
     public IReadOnlyList<AudioClip> All => new[]
     {
         ZoneWarning, Pain1, Pain2, Pain3, Death, Heal, HelmetHit, WinJingle, LossMusic, MenuClick, Confirm,
-        Equip, MusicLoop, PickUp, Drop, Wind, ChuteOpen, Landing,
+        Equip, MusicLoop, MenuMusic, MatchMusic, FinalMusic, PickUp, Drop, Wind, PlaneEngine, ChuteOpen, Landing,
     };
 }
 
@@ -38,7 +46,7 @@ public sealed class GameSounds
 /// Builds the game's clips in code the first time they are asked for and keeps them for the run (clips
 /// never change, so engines on several threads may share them). Names: "zone_warning", "pain_1" …
 /// "pain_3", "death", "heal", "helmet_hit", "win_jingle", "loss_music", "menu_click", "confirm",
-/// "equip", "music_loop", "pick_up", "drop", "wind", "chute_open", "landing".
+/// "equip", "music_loop", "music_menu", "music_match", "music_final", "pick_up", "drop", "wind", "plane_engine", "chute_open", "landing".
 /// </summary>
 public static class SoundLibrary
 {
@@ -78,9 +86,13 @@ public static class SoundLibrary
             Confirm = Clip("confirm", Confirm()),
             Equip = Clip("equip", Equip()),
             MusicLoop = Clip("music_loop", MusicLoop()),
+            MenuMusic = Clip("music_menu", MusicScore.Menu()),
+            MatchMusic = Clip("music_match", MusicScore.Match()),
+            FinalMusic = Clip("music_final", MusicScore.Final()),
             PickUp = Clip("pick_up", PickUp()),
             Drop = Clip("drop", Drop()),
             Wind = Clip("wind", Wind()),
+            PlaneEngine = Clip("plane_engine", PlaneEngine()),
             ChuteOpen = Clip("chute_open", ChuteOpen()),
             Landing = Clip("landing", Landing()),
         };
@@ -101,7 +113,7 @@ public static class SoundLibrary
         s.Tone(0.00f, 0.20f, 880f, 880f, Wave.Square, 0.5f, env, lowpassHz: 2500f);
         s.Tone(0.25f, 0.20f, 660f, 660f, Wave.Square, 0.5f, env, lowpassHz: 2500f);
         s.Tone(0.00f, 0.45f, 440f, 440f, Wave.Sine, 0.25f, env);
-        return s.Finish(0.8f, fadeOut: false);
+        return s.Finish(SoundRole.Alarm, fadeOut: false);
     }
 
     /// <summary>A short cry: a buzzy falling voice through a soft filter, with breath.</summary>
@@ -112,7 +124,7 @@ public static class SoundLibrary
         s.Tone(0f, len * 0.55f, f0, f1, Wave.Saw, 0.6f, env, 6f, 0.03f, lowpassHz: 900f);
         s.Tone(0f, len * 0.55f, f0 * 2.9f, f1 * 2.9f, Wave.Sine, 0.15f, env);
         s.Noise(0f, len * 0.3f, 0.25f, env, lowpassHz: 2200f, highpassHz: 400f);
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Voice);
     }
 
     /// <summary>A long falling groan and a body hitting the ground.</summary>
@@ -123,7 +135,7 @@ public static class SoundLibrary
         s.Noise(0f, 0.4f, 0.18f, new Envelope(0.02f, 0.3f, 0.3f, 0.2f), lowpassHz: 1800f, highpassHz: 300f);
         s.Tone(0.8f, 0f, 120f, 45f, Wave.Sine, 0.8f, Envelope.Pluck(0.22f));
         s.Noise(0.8f, 0f, 0.5f, Envelope.Pluck(0.12f), lowpassHz: 600f);
-        return s.Finish(0.9f);
+        return s.Finish(SoundRole.Voice);
     }
 
     /// <summary>Bandage rustle under a soft rising chime.</summary>
@@ -134,7 +146,7 @@ public static class SoundLibrary
         int[] notes = { 72, 76, 79, 84 };
         for (int i = 0; i < notes.Length; i++)
             s.Tone(0.1f + i * 0.12f, 0.05f, Synth.Note(notes[i]), Synth.Note(notes[i]), Wave.Sine, 0.35f, Envelope.Pluck(0.7f));
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>A bullet on a helmet: a sharp tick and a ringing, inharmonic clang.</summary>
@@ -143,7 +155,7 @@ public static class SoundLibrary
         var s = new Synth(0.6f, seed: 91u);
         s.Noise(0f, 0f, 0.7f, Envelope.Pluck(0.03f), highpassHz: 2000f);
         s.Bell(0f, 540f, 0.5f, 0.5f, stackalloc float[] { 1f, 2.76f, 5.40f, 8.93f });
-        return s.Finish(0.9f);
+        return s.Finish(SoundRole.Impact);
     }
 
     /// <summary>Rising fanfare into a held major chord.</summary>
@@ -165,7 +177,7 @@ public static class SoundLibrary
         }
         s.Tone(0.55f, 0.9f, Synth.Note(48), Synth.Note(48), Wave.Triangle, 0.35f, new Envelope(0.01f, 0.4f, 0.5f, 0.5f));
         s.Bell(0.55f, Synth.Note(96), 0.08f, 0.9f, stackalloc float[] { 1f, 2f, 3f });
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Music);
     }
 
     /// <summary>A slow minor line falling over a dark pad.</summary>
@@ -185,7 +197,7 @@ public static class SoundLibrary
                 float f = Synth.Note(n);
                 s.Tone(at, hold, f, f, Wave.Saw, 0.07f, new Envelope(0.3f, 0.3f, 0.8f, 0.6f), lowpassHz: 700f);
             }
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Music);
     }
 
     // ---------------------------------------------------------------- menus
@@ -196,7 +208,7 @@ public static class SoundLibrary
         var s = new Synth(0.06f, seed: 5u);
         s.Tone(0f, 0f, 2000f, 1400f, Wave.Sine, 0.6f, Envelope.Pluck(0.035f));
         s.Noise(0f, 0f, 0.35f, Envelope.Pluck(0.008f), highpassHz: 3000f);
-        return s.Finish(0.7f);
+        return s.Finish(SoundRole.Ui);
     }
 
     /// <summary>Two rising notes: PLAY and saving the settings.</summary>
@@ -206,7 +218,7 @@ public static class SoundLibrary
         s.Tone(0f, 0.06f, Synth.Note(76), Synth.Note(76), Wave.Triangle, 0.5f, Envelope.Pluck(0.18f));
         s.Tone(0.09f, 0.12f, Synth.Note(83), Synth.Note(83), Wave.Triangle, 0.5f, Envelope.Pluck(0.3f));
         s.Tone(0.09f, 0.12f, Synth.Note(88), Synth.Note(88), Wave.Sine, 0.2f, Envelope.Pluck(0.3f));
-        return s.Finish(0.75f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>A light two-bell chime when an item is put on.</summary>
@@ -215,7 +227,7 @@ public static class SoundLibrary
         var s = new Synth(0.4f);
         s.Bell(0f, Synth.Note(84), 0.4f, 0.3f, stackalloc float[] { 1f, 2.4f, 4.1f });
         s.Bell(0.06f, Synth.Note(91), 0.3f, 0.3f, stackalloc float[] { 1f, 2.4f });
-        return s.Finish(0.7f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>
@@ -262,7 +274,7 @@ public static class SoundLibrary
                 s.Tone(t0 + e * beat * 0.5f, 0f, f, f, Wave.Triangle, 0.22f, Envelope.Pluck(0.32f));
             }
         }
-        return s.Finish(0.75f, fadeOut: false);
+        return s.Finish(SoundRole.Music, fadeOut: false);
     }
 
     // ---------------------------------------------------------------- items
@@ -273,7 +285,7 @@ public static class SoundLibrary
         var s = new Synth(0.16f, seed: 9u);
         s.Tone(0f, 0.05f, 520f, 1040f, Wave.Triangle, 0.6f, new Envelope(0.004f, 0.06f, 0.4f, 0.06f));
         s.Noise(0f, 0f, 0.2f, Envelope.Pluck(0.02f), highpassHz: 2500f);
-        return s.Finish(0.75f);
+        return s.Finish(SoundRole.Chime);
     }
 
     /// <summary>A dull thud of something put on the ground.</summary>
@@ -282,7 +294,7 @@ public static class SoundLibrary
         var s = new Synth(0.25f, seed: 13u);
         s.Tone(0f, 0f, 140f, 55f, Wave.Sine, 0.8f, Envelope.Pluck(0.16f));
         s.Noise(0f, 0f, 0.5f, Envelope.Pluck(0.07f), lowpassHz: 900f);
-        return s.Finish(0.8f);
+        return s.Finish(SoundRole.Impact);
     }
 
     // ---------------------------------------------------------------- the drop
@@ -293,7 +305,27 @@ public static class SoundLibrary
         var s = new Synth(2.0f, seed: 17u) { Circular = true };
         s.Noise(0f, 2.0f, 0.55f, new Envelope(0.001f, 0.001f, 1f, 0.001f), lowpassHz: 700f);
         s.Noise(0f, 2.0f, 0.18f, new Envelope(0.001f, 0.001f, 1f, 0.001f), highpassHz: 1800f);
-        return s.Finish(0.6f, fadeOut: false);
+        return s.Finish(SoundRole.Ambient, fadeOut: false);
+    }
+
+    /// <summary>
+    /// Four propeller engines: a low, slightly detuned hum per engine with the blades' beat on it, over a bed of
+    /// rushing air; four seconds that loop without a seam (every period fits the loop a whole number of times).
+    /// </summary>
+    private static float[] PlaneEngine()
+    {
+        const float len = 4f;
+        var s = new Synth(len, seed: 29u) { Circular = true };
+        var hold = new Envelope(0.001f, 0.001f, 1f, 0.001f);
+        float[] hums = { 55f, 55.5f, 54.75f, 56.25f };
+        foreach (float f in hums)
+        {
+            s.Tone(0f, len, f, f, Wave.Saw, 0.16f, hold, 4f, 0.01f, lowpassHz: 400f);
+            s.Tone(0f, len, f * 2f, f * 2f, Wave.Square, 0.05f, hold, 4f, 0.01f, lowpassHz: 700f);
+        }
+        s.Noise(0f, len, 0.35f, hold, lowpassHz: 900f, highpassHz: 80f);
+        // Louder than a bed of sound: in the ride it is all there is to hear, and it must carry from the sky.
+        return SoundLevels.Fit(s.Buffer, Rate, SoundLevels.Target(SoundRole.Alarm));
     }
 
     /// <summary>The canopy catching air: a rising whoosh and a cloth snap.</summary>
@@ -303,7 +335,7 @@ public static class SoundLibrary
         s.Noise(0f, 0.45f, 0.7f, new Envelope(0.25f, 0.15f, 0.3f, 0.2f), lowpassHz: 1200f);
         s.Noise(0.42f, 0f, 0.9f, Envelope.Pluck(0.05f), highpassHz: 900f);
         s.Tone(0.42f, 0f, 120f, 70f, Wave.Sine, 0.6f, Envelope.Pluck(0.12f));
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Impact);
     }
 
     /// <summary>Boots meeting the ground: a soft thump with some grit.</summary>
@@ -312,6 +344,6 @@ public static class SoundLibrary
         var s = new Synth(0.35f, seed: 23u);
         s.Tone(0f, 0f, 110f, 45f, Wave.Sine, 0.9f, Envelope.Pluck(0.18f));
         s.Noise(0f, 0f, 0.45f, Envelope.Pluck(0.09f), lowpassHz: 1500f);
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Impact);
     }
 }

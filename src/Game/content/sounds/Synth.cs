@@ -22,16 +22,22 @@ internal readonly record struct Envelope(float Attack, float Decay, float Sustai
             level = Sustain + (1f - Sustain) * k * k;
         }
         else level = Sustain;
-        if (t > hold)
+        // A struck note (no sustain) rings through its decay whatever the hold: letting go only ends a
+        // sustained note. The release then fades from wherever the note has got to.
+        float releaseAt = ReleaseStart(hold);
+        if (t > releaseAt)
         {
-            float r = 1f - (t - hold) / MathF.Max(Release, 1e-4f);
+            float r = 1f - (t - releaseAt) / MathF.Max(Release, 1e-4f);
             level *= r <= 0f ? 0f : r;
         }
         return level;
     }
 
+    /// <summary>When the release begins: at the hold for a sustained note, after the decay for a struck one.</summary>
+    public float ReleaseStart(float hold) => Sustain > 0f ? hold : MathF.Max(Attack + Decay, hold);
+
     /// <summary>Seconds from the start until the note is silent.</summary>
-    public float Total(float hold) => Sustain > 0f ? hold + Release : MathF.Max(Attack + Decay, hold) + Release;
+    public float Total(float hold) => ReleaseStart(hold) + Release;
 }
 
 /// <summary>
@@ -161,6 +167,14 @@ internal sealed class Synth
             Buffer[i] = v;
         }
         return Buffer;
+    }
+
+    /// <summary>Fades the last few ms (unless a loop) and scales the buffer to the loudness of <paramref name="role"/>.</summary>
+    public float[] Finish(SoundRole role, bool fadeOut = true)
+    {
+        int fade = fadeOut ? Math.Min(Buffer.Length, Rate / 200) : 0;
+        for (int i = Buffer.Length - fade; i < Buffer.Length; i++) Buffer[i] *= (Buffer.Length - 1 - i) / (float)Math.Max(1, fade);
+        return SoundLevels.Fit(Buffer, Rate, role);
     }
 
     /// <summary>Frequency of a MIDI note number (69 is A4, 440 Hz).</summary>

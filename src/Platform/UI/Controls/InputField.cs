@@ -61,12 +61,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     /// <summary>Listeners called with the text when Enter is pressed.</summary>
     public UiEvent<string> OnSubmit { get; } = new();
 
-    /// <summary>Largest number of characters (0 = no limit).</summary>
+    /// <summary>
+    /// Largest number of characters (0 = no limit), counted as a reader counts them: a letter with its marks, an
+    /// emoji or a Hindi syllable cluster is one.
+    /// </summary>
     public int CharacterLimit
     {
         get => _limit;
-        set { _limit = Math.Max(0, value); if (_limit > 0 && _text.Length > _limit) SetText(_text, true); }
+        set { _limit = Math.Max(0, value); if (_limit > 0 && Elements(_text) > _limit) SetText(_text, true); }
     }
+
+    private static int Elements(string s) => s.Length == 0 ? 0 : new System.Globalization.StringInfo(s).LengthInTextElements;
 
     /// <summary>The text; setting it applies the limit and notifies listeners when it changed.</summary>
     public string Text { get => _text; set => SetText(value, true); }
@@ -88,8 +93,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
     void SetText(string? value, bool notify)
     {
         value ??= "";
-        // Cut at the last whole character cluster that fits: never half of an emoji or a letter with its marks.
-        if (_limit > 0 && value.Length > _limit) value = value[..ClusterStartAtOrBefore(value, _limit)];
+        // Keep the first whole clusters that fit: never half of an emoji or a letter with its marks.
+        if (_limit > 0 && Elements(value) > _limit)
+            value = value[..System.Globalization.StringInfo.ParseCombiningCharacters(value)[_limit]];
         if (value == _text) { UpdateLabel(); return; }
         _text = value;
         _anchor = Math.Min(_anchor, _text.Length);
@@ -319,7 +325,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IBeginDragHan
         if (unit.Length == 1 && char.IsSurrogate(unit[0])) return;
         int lo = Math.Min(_anchor, _focus), hi = Math.Max(_anchor, _focus);
         if (!Accepts(unit, lo, hi)) return;
-        if (_limit > 0 && _text.Length - (hi - lo) + unit.Length > _limit) return;
+        if (_limit > 0 && Elements(_text.Remove(lo, hi - lo).Insert(lo, unit)) > _limit) return;
         DeleteSelection();
         _text = _text.Insert(_focus, unit);
         _focus += unit.Length;

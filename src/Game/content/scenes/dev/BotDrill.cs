@@ -156,8 +156,8 @@ public sealed class BotDrill : MonoBehaviour
             cam.angleH = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
             cam.angleV = -MathF.Atan2(to.Y, Vec3.Flat(to).Length()) * (180f / MathF.PI);
         }
-        InputKit.Button("Aim").SetScripted(fire);
-        InputKit.Button("Fire1").SetScripted(fire);
+        InputKit.Button(Controls.Aim).SetScripted(fire);
+        InputKit.Button(Controls.Fire1).SetScripted(fire);
     }
 
     private Vector3 NearPlayer(GameController c)

@@ -37,10 +37,10 @@ public sealed class PlayerAutoplay : MonoBehaviour
     {
         _t += Time.DeltaTime;
         float t = _t;
-        InputKit.Axis("Vertical").SetScripted(t is >= 3f and < 9f ? 1f : 0f);
-        InputKit.Button("Sprint").SetScripted(t is >= 6f and < 9f);
-        InputKit.Button("Cover").SetScripted(t is >= 9.2f and < 9.3f or >= 12.0f and < 12.1f);
-        InputKit.Button("Jump").SetScripted(t is >= 13f and < 13.1f);
+        InputKit.Axis(Controls.Vertical).SetScripted(t is >= 3f and < 9f ? 1f : 0f);
+        InputKit.Button(Controls.Sprint).SetScripted(t is >= 6f and < 9f);
+        InputKit.Button(Controls.Cover).SetScripted(t is >= 9.2f and < 9.3f or >= 12.0f and < 12.1f);
+        InputKit.Button(Controls.Jump).SetScripted(t is >= 13f and < 13.1f);
         // The camera swings round to the front while standing and to the side for the crouch and the vault, and
         // sits behind while moving (the body turns to the camera when walking).
         if (_cam != null)

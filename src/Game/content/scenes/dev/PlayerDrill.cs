@@ -40,7 +40,7 @@ public class PlayerDrill : MonoBehaviour
         // ends in the water.
         if (_drop != null && _drop.Enabled) return;
         PutInSea(IslandData.SeaLevel - 1.5f);
-        if (SwimAshore) InputKit.Axis("Vertical").SetScripted(1f);
+        if (SwimAshore) InputKit.Axis(Controls.Vertical).SetScripted(1f);
     }
 
     private void PutInSea(float height)
@@ -74,12 +74,12 @@ public class PlayerDrill : MonoBehaviour
         if (!Punch) return;
         if (_held)
         {
-            InputKit.Button("Fire1").SetScripted(false);
+            InputKit.Button(Controls.Fire1).SetScripted(false);
             _held = false;
         }
         else if (Time.TimeSinceLevelLoad >= _nextPunch)
         {
-            InputKit.Button("Fire1").SetScripted(true);
+            InputKit.Button(Controls.Fire1).SetScripted(true);
             _held = true;
             _nextPunch = Time.TimeSinceLevelLoad + 0.8f;
         }

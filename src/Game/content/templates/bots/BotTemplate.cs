@@ -70,10 +70,8 @@ public sealed class BotTemplate : Template<Unit>
         anim.Avatar = Avatar.Humanoid;
         anim.RuntimeAnimatorController = CharacterAnimator.Shared;
         var audio = bot.AddComponent<AudioSource>();
-        audio.SpatialBlend = 1f;
-        // Full up close, about a tenth at 100 m, silent past 400 m.
-        audio.MinDistance = 8f;
-        audio.MaxDistance = 400f;
+        // The bot's shots carry farthest of what it makes.
+        SoundCurves.Shots.ApplyTo(audio);
 
         // Nobody looking: root motion and events only. Drawn as one merged mesh.
         anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
@@ -102,7 +100,7 @@ public sealed class BotTemplate : Template<Unit>
         drop.PeraLand = SoundLibrary.Clips.Landing;
         drop.audio1 = audio;
         swim.audio1 = audio;
-        CharacterParts.AddFootsteps(bot, audio);
+        CharacterParts.AddFootsteps(bot);
         bot.AddComponent<MapMasurePoint>();
         // Skin by rank, random dress, bag and helmet holders: put on when the bot wakes.
         var looks = CharacterAppearance.DressBot(bot);

@@ -23,6 +23,15 @@ public sealed class AirCraftTemplate : Template<AirCraftRecord>
         plane.AirSpwningPoints = r.AirSpwningPoints;
         plane.MapCenter = r.MapCenter;
         plane.cloudPar = Clouds(go.Transform);
+        // The engines: loud in the ride, heard from the ground as the plane passes over.
+        var engine = go.AddComponent<Platform.Audio.AudioSource>();
+        engine.Clip = Sounds.SoundLibrary.Clips.PlaneEngine;
+        engine.Loop = true;
+        engine.SpatialBlend = 1f;
+        engine.MinDistance = 25f;
+        engine.MaxDistance = 2500f;
+        engine.Volume = 1f;
+        engine.PlayOnAwake = true;
         var crate = new AirDropTemplate().BuildDefault(go.Transform);
         crate.SetActive(false);
         plane.AirDrop = crate;

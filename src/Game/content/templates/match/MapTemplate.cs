@@ -2,6 +2,7 @@ using System.Numerics;
 using Islefall.Game.Content.Pictures;
 using Islefall.Game.Localisation;
 using Islefall.Game.Match;
+using Islefall.Game.UI;
 using Islefall.Platform;
 using Islefall.Platform.Rendering;
 using Islefall.Platform.UI;
@@ -224,6 +225,7 @@ public sealed class MapTemplate : Template<MapRecord>
         FitLabel(label, 16);
         Translate(label, LanguageKeys.HudMap);
         b.OnClick.AddListener(mc.FullSize);
+        KeyHint.Badge(b.Transform, Controls.Map, new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(4, 0));
         mc.MapButton = b.RectTransform;
     }
 }

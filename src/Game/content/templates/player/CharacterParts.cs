@@ -1,3 +1,4 @@
+using Islefall.Game.Content.Catalogues;
 using System.Numerics;
 using Islefall.Game.Content.Models.Island;
 using Islefall.Game.Content.Sounds;
@@ -38,7 +39,7 @@ public static class CharacterParts
 
         var hands = AddHands(p, forEnemy: false);
         hands.shoot = rig.Shooter;
-        AddFootsteps(p, p.AddComponent<AudioSource>());
+        AddFootsteps(p);
         Scenes.Dev.PlayerDrill.AddIfAsked(p);
     }
 
@@ -53,17 +54,21 @@ public static class CharacterParts
         return hands;
     }
 
-    /// <summary>Footsteps with the step sounds of every ground, heard around the character.</summary>
-    public static Footsteps AddFootsteps(GameObject character, AudioSource? source)
+    /// <summary>
+    /// Footsteps with the step sounds of every ground, heard around the character on a source of their own with the
+    /// steps' curve, the same for the player and the bots (the shared source of a bot carried its shots' curve, so
+    /// its steps were 6 dB louder than the player's own).
+    /// </summary>
+    public static Footsteps AddFootsteps(GameObject character)
     {
         var sounds = BodySounds.Clips;
         var steps = character.AddComponent<Footsteps>();
-        steps.audioSource = source;
-        if (source != null)
-        {
-            source.SpatialBlend = 1f;
-            source.MaxDistance = MathF.Max(source.MaxDistance, 40f);
-        }
+        var holder = new GameObject("Steps", character.Transform) { Tag = character.Tag, Layer = character.Layer };
+        var own = holder.AddComponent<AudioSource>();
+        SoundCurves.Steps.ApplyTo(own);
+        steps.audioSource = own;
+        // Past the curve's end the steps are silent anyway: no need to work them out.
+        steps.HearingDistance = SoundCurves.Steps.Max;
         steps.stepClips = sounds.GrassSteps;
         steps.grassSteps = sounds.GrassSteps;
         steps.roadSteps = sounds.RoadSteps;

@@ -163,7 +163,8 @@ public static class PlayerTemplate
         control.MapCenterObj = GameObject.Find("IslandCentre")?.Transform;
         control.CanJumpRadius = island != null ? MathF.Max(300f, island.Radius) : 1000f;
         control.audio1 = rig.Player.GetComponent<AudioSource>() ?? rig.Player.AddComponent<AudioSource>();
-        control.inAir = SoundLibrary.Clips.Wind;
+        // The wind has a bed of its own that follows the fall and gusts; the drop's source keeps its one-shots.
+        rig.Player.AddComponent<WindBed>().clip = SoundLibrary.Clips.Wind;
         control.PeraOpen = SoundLibrary.Clips.ChuteOpen;
         control.PeraLand = SoundLibrary.Clips.Landing;
         // Close enough to see the diver, high enough to see the ground coming.
@@ -239,6 +240,7 @@ public static class PlayerTemplate
         if (withTouchRig)
         {
             touch = TouchRigTemplate.Build(null, withSkyPanel);
+            UI.ControlLayoutTemplate.EnsureForMatch();
             if (touch.Buttons.TryGetValue(manager.sprintButton, out var sprint)) move.SprintButtons = new[] { sprint };
         }
 

@@ -3,6 +3,7 @@ using Islefall.Game.Content.Pictures;
 using Islefall.Game.Content.Templates.UI;
 using Islefall.Game.Localisation;
 using Islefall.Game.Player;
+using Islefall.Game.UI;
 using Islefall.Platform;
 using Islefall.Platform.Touch;
 using Islefall.Platform.UI;
@@ -37,11 +38,11 @@ public static class TouchRigTemplate
     /// <summary>Object name, kit button, label key, anchor on screen, size, toggle.</summary>
     public static readonly (string Name, string Button, string Label, Vector2 Anchor, float Size, bool Toggle)[] ButtonLayout =
     {
-        ("JumpButton", "Jump", LanguageKeys.HudJump, new(0.93f, 0.20f), 110, false),
-        ("CrouchButton", "Cover", LanguageKeys.HudCrouch, new(0.83f, 0.11f), 90, false),
-        ("SprintButton", "Sprint", LanguageKeys.HudSprint, new(0.14f, 0.50f), 84, true),
-        ("FireButton", "Fire1", LanguageKeys.HudFire, new(0.81f, 0.34f), 120, false),
-        ("AimButton", "Aim", LanguageKeys.HudAim, new(0.93f, 0.45f), 84, false),
+        ("JumpButton", Controls.Jump, LanguageKeys.HudJump, new(0.93f, 0.20f), 110, false),
+        ("CrouchButton", Controls.Cover, LanguageKeys.HudCrouch, new(0.83f, 0.11f), 90, false),
+        ("SprintButton", Controls.Sprint, LanguageKeys.HudSprint, new(0.14f, 0.50f), 84, true),
+        ("FireButton", Controls.Fire1, LanguageKeys.HudFire, new(0.81f, 0.34f), 120, false),
+        ("AimButton", Controls.Aim, LanguageKeys.HudAim, new(0.93f, 0.45f), 84, false),
     };
 
     /// <summary>The sky panel's buttons: object name, label key, anchor, size. Both press "Jump".</summary>
@@ -79,11 +80,13 @@ public static class TouchRigTemplate
         UiFactory.Place(knob.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
         knob.RaycastTarget = false;
         var stick = stickImg.GameObject.AddComponent<TouchJoystick>();
+        Movable(stickImg.GameObject, "OnFoot", ControlTexts.CtlMove);
 
         var buttons = new Dictionary<string, TouchButton>();
         foreach (var (name, button, label, anchor, size, toggle) in ButtonLayout)
         {
             var tb = RoundButton(panel.Transform, circle, name, label, anchor, size);
+            Movable(tb.GameObject, "OnFoot", label);
             tb.ButtonName = button;
             tb.Toggle = toggle;
             buttons[button] = tb;
@@ -98,7 +101,9 @@ public static class TouchRigTemplate
             foreach (var (name, label, anchor, size) in SkyLayout)
             {
                 var tb = RoundButton(skyRt.Transform, circle, name, label, anchor, size);
-                tb.ButtonName = "Jump";
+                Movable(tb.GameObject, "SkyDive", label);
+                KeyHint.OnTouchControl(tb.Transform, Controls.Jump, label); // the plane has no other cue for the jump key
+                tb.ButtonName = Controls.Jump;
                 tb.GameObject.SetActive(false);
                 if (name == "OpenButton") open = tb.GameObject; else pera = tb.GameObject;
             }
@@ -106,12 +111,22 @@ public static class TouchRigTemplate
         }
 
         root.AddComponent<PlayerPointerLock>();
+        canvasGo.AddComponent<TouchRigVisibility>();
+        canvasGo.AddComponent<KeepControlsOnScreen>();
         SceneEvents.Ensure(root);
         return new TouchRig
         {
             Root = root, Canvas = canvas, Panel = panel, Joystick = stick, LookPad = look, Buttons = buttons,
             SkyPanel = sky, OpenButton = open, PeraButton = pera,
         };
+    }
+
+    // The control layout finds the controls the player may move and resize by this marker.
+    private static void Movable(GameObject go, string rig, string labelKey)
+    {
+        var m = go.AddComponent<LayoutControl>();
+        m.Rig = rig;
+        m.LabelKey = labelKey;
     }
 
     private static TouchButton RoundButton(Transform parent, Sprite? circle, string name, string labelKey, Vector2 anchor, float size)

@@ -6,17 +6,29 @@ using Islefall.Platform.Audio;
 
 namespace Islefall.Game.Content.Templates.Presentation;
 
+/// <summary>Which music a scene plays.</summary>
+public enum SceneMusic
+{
+    /// <summary>The match score, handing over to the last circles' loop.</summary>
+    Match,
+    /// <summary>The menu's own tune.</summary>
+    Menu,
+}
+
 /// <summary>"Musics": the scene's music player, with the profile's volumes on the mixer.</summary>
-public sealed class MusicsTemplate : Template<Unit>
+public sealed class MusicsTemplate : Template<SceneMusic>
 {
     public override string RootName => "Musics";
-    public override Unit DefaultRecord => default;
+    public override SceneMusic DefaultRecord => SceneMusic.Match;
 
-    public override GameObject Build(Transform? parent, Unit record)
+    public override GameObject Build(Transform? parent, SceneMusic record)
     {
         var go = new GameObject(RootName, parent);
         go.AddComponent<AudioSource>();
-        go.AddComponent<Musics>().musicClip = SoundLibrary.Clips.MusicLoop;
+        var musics = go.AddComponent<Musics>();
+        var clips = SoundLibrary.Clips;
+        musics.musicClip = record == SceneMusic.Menu ? clips.MenuMusic : clips.MatchMusic;
+        musics.finalClip = record == SceneMusic.Menu ? null : clips.FinalMusic;
         go.AddComponent<SoundManager>();
         go.AddComponent<MixerVolumes>();
         return go;

@@ -13,6 +13,7 @@ public sealed class PlayerDataTemplate : Template<Unit>
     {
         var go = new GameObject(RootName, parent);
         go.AddComponent<SavePlayerData>();
+        go.AddComponent<Islefall.Game.UI.ControlPreferences>();
         return go;
     }
 }

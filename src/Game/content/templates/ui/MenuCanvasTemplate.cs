@@ -87,6 +87,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
     private static void WireSideButtons(MainMenuV8 menu, GameObject column)
     {
         MenuKit.ButtonAt(column, "SettingsButton").OnClick.AddListener(menu.OnClickSetting);
+        ControlLayoutTemplate.WireOpen(MenuKit.ButtonAt(column, "ControlsButton"), ControlLayoutTemplate.Build(MenuTheme.Default, inMatch: false));
         MenuKit.ButtonAt(column, "RateButton").OnClick.AddListener(menu.RateUs);
         MenuKit.ButtonAt(column, "ExitButton").OnClick.AddListener(menu.exit);
     }

@@ -20,6 +20,7 @@ public sealed class MenuSideButtonsTemplate : Template<MenuTheme>
         ("SpinButton", LanguageKeys.MenuSpin, false),
         ("LeaderboardButton", LanguageKeys.MenuLeaderboard, false),
         ("SettingsButton", LanguageKeys.MenuSettings, true),
+        ("ControlsButton", LanguageKeys.MenuControls, true),
         ("RateButton", LanguageKeys.MenuRate, true),
         ("ExitButton", LanguageKeys.MenuExit, true),
     };
@@ -31,7 +32,7 @@ public sealed class MenuSideButtonsTemplate : Template<MenuTheme>
     public override GameObject Build(Transform? parent, MenuTheme theme)
     {
         var column = UiFactory.CreateUiObject(RootName, parent).GetComponent<RectTransform>()!;
-        UiFactory.Place(column, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), new Vector2(230, 6 * 54 + 5 * 10));
+        UiFactory.Place(column, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -116), new Vector2(230, Buttons.Length * 54 + (Buttons.Length - 1) * 10));
         var v = column.GameObject.AddComponent<VerticalLayoutGroup>();
         v.Spacing = 10;
         v.ChildForceExpandHeight = false;

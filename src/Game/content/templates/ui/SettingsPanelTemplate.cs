@@ -23,7 +23,7 @@ public sealed record SettingsPanelRecord(MenuTheme Theme, bool InMatch);
 /// </summary>
 public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
 {
-    private static readonly Vector2 DialogSize = new(1180, 668);
+    private static readonly Vector2 DialogSize = new(1180, 700);
     private const float RowHeight = 40f, Left = 36f, Right = 616f, LabelWidth = 190f, ControlWidth = 340f;
 
     public override string RootName => "SettingMenu";
@@ -71,6 +71,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         s.WindowSize = DropdownRow(body, "WindowSize", LanguageKeys.SetResolution, Left, ref y,
             Settings.WindowSizes.Select(w => w.Width.ToString(CultureInfo.InvariantCulture) + " × " + w.Height.ToString(CultureInfo.InvariantCulture)));
         s.WindowSize.OnValueChanged.AddListener(s.OnWindowSize);
+        ControlRows.Left(body, theme, s, Left, ref y);
 
         // Right column: what is heard, and how the camera and sights turn.
         y = -72;
@@ -85,6 +86,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         s.Aim2X = SliderRow(body, "Aim2X", LanguageKeys.SetAim2x, Right, ref y, () => s.CamSensivity(4));
         s.Aim4X = SliderRow(body, "Aim4X", LanguageKeys.SetAim4x, Right, ref y, () => s.CamSensivity(5));
         s.Asist = SliderRow(body, "Asist", LanguageKeys.SetAimAssist, Right, ref y, () => s.CamSensivity(6));
+        ControlRows.Right(body, s, Right, ref y);
 
         s.lagList = LanguageRow(body, theme, s);
 
@@ -130,7 +132,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         return t;
     }
 
-    private static Slider SliderRow(Transform body, string name, string key, float x, ref float y, Action changed)
+    internal static Slider SliderRow(Transform body, string name, string key, float x, ref float y, Action changed)
     {
         RowLabel(body, name, key, x, y);
         var slider = UiFactory.CreateSlider(body, 0, 1, 0, name);
@@ -141,7 +143,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
     }
 
     // A row of tabs: each a button with its accent "Frame"; a click shows the tab and tells the setting.
-    private static MyCustomTab ChoiceRow(Transform body, MenuTheme theme, string name, string key, float x, ref float y,
+    internal static MyCustomTab ChoiceRow(Transform body, MenuTheme theme, string name, string key, float x, ref float y,
         string[] labels, bool translated, Action<int> chosen)
     {
         RowLabel(body, name, key, x, y);

@@ -169,9 +169,9 @@ internal sealed class WeaponFx : EngineSystem
         if (_sounds.TryGetValue(family, out var s)) return s;
         s = new FamilySounds(
             AudioClip.Create("shot_" + family, GunSounds.Shot(family), 1, GunSounds.SampleRate),
-            AudioClip.Create("reload_" + family, GunSounds.Reload(), 1, GunSounds.SampleRate),
-            AudioClip.Create("change_" + family, GunSounds.WeaponChange(), 1, GunSounds.SampleRate),
-            AudioClip.Create("empty_" + family, GunSounds.EmptyClick(), 1, GunSounds.SampleRate));
+            AudioClip.Create("reload_" + family, GunSounds.Reload(family), 1, GunSounds.SampleRate),
+            AudioClip.Create("change_" + family, GunSounds.WeaponChange(family), 1, GunSounds.SampleRate),
+            AudioClip.Create("empty_" + family, GunSounds.EmptyClick(family), 1, GunSounds.SampleRate));
         _sounds[family] = s;
         return s;
     }

@@ -4,6 +4,7 @@ using Islefall.Game.Content.Pictures;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
 using Islefall.Game.Weapons;
+using Islefall.Game.UI;
 using Islefall.Platform;
 using Islefall.Platform.Animation;
 using Islefall.Platform.UI;
@@ -37,6 +38,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         Scopes(root);
         // Panels in a row over the health bar, pistol first as the select keys 1, 2, 3 go.
         for (int i = 0; i < 3; i++) Slot(root, t, i);
+        KeyHint.Badge(root.Find("Weapon0")!, Controls.R, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8, 0)); // reload, beside the ammunition
 
         var cross = Picture(root, "Crosshair", "crosshair", 44, Color.White);
         cross.GameObject.SetActive(false);
@@ -78,6 +80,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         var key = UiFactory.CreateText(bg.Transform, (i + 1).ToString(), 13, TextAnchor.UpperLeft, "Bold", "Key");
         key.Color = t.Muted;
         UiFactory.Place(key.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(5, -3), new Vector2(20, 16));
+        key.GameObject.AddComponent<KeyHint>().control = "Weapon" + i; // the slot's key as bound now
     }
 
     static void Scopes(Transform root)
@@ -160,6 +163,7 @@ public sealed class WeaponHudTemplate : Template<HudTheme>
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         UiFactory.Place(icon.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(84, 36));
+        KeyHint.Badge(sample.Transform, Controls.E, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6, 0));
         var row = sample.GameObject.AddComponent<PickupRow>();
         row.icon = icon;
         row.label = label;
