@@ -1,4 +1,3 @@
-#if ISLEFALL_SERVICES
 using Islefall.Game.Online;
 using Islefall.Game.Profile;
 using Islefall.Platform.Services;
@@ -6,7 +5,7 @@ using Islefall.Platform.Storage;
 
 namespace Islefall.Game.Tests.Online;
 
-/// <summary>The bridge against the real service in-process (SQLite), built when the service project is in the tree.</summary>
+/// <summary>The bridge against the real service in-process (SQLite).</summary>
 public sealed class RealServiceTests
 {
     [Fact]
@@ -32,7 +31,8 @@ public sealed class RealServiceTests
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, 60);
         PlayerPrefs.Save();
         var bridge = f.Start();
-        f.StepUntil(() => f.Session!.Outbox.Increments.Count == 0 && f.Lines.Count(l => l.StartsWith("cloud: saved version")) >= 2, "reports");
+        f.StepUntil(() => f.Session!.Outbox.Increments.Count == 0 && f.Lines.Count(l => l.StartsWith("cloud: saved version")) >= 2
+                          && !f.Session.Busy && !bridge.saveData, "reports and their saves");
         Assert.Equal(2, bridge.TotalWin);
         Assert.Equal(60, bridge.TotalKill);
 
@@ -53,7 +53,7 @@ public sealed class RealServiceTests
         PlayerPrefs.SetInt(ProfileKeys.CloudCharacter(4), 1);
         int saved = f.Lines.Count(l => l.StartsWith("cloud: saved version"));
         bridge.SaveData();
-        f.StepUntil(() => f.Lines.Count(l => l.StartsWith("cloud: saved version")) > saved, "merged save");
+        f.StepUntil(() => f.Lines.Count(l => l.StartsWith("cloud: saved version")) > saved && !f.Session!.Busy && !bridge.saveData, "merged save");
         Assert.Contains(f.Lines, l => l.Contains("merging"));
         read = null;
         b.LoadCloud(r => read = r);
@@ -79,4 +79,3 @@ public sealed class RealServiceTests
         Assert.Matches(@"^\d{1,2}/\d{1,2}/\d{4} ", date);
     }
 }
-#endif
