@@ -147,11 +147,13 @@ public sealed class LeaderboardScreen : MonoBehaviour
     }
 
     /// <summary>
-    /// The row of the player: the one with the player's rank (from the service) and name; with tied ranks the
-    /// name decides. -1 when the player is not among the rows.
+    /// The row of the player: the one the service marks as the player's, else the one with the player's rank and
+    /// name. -1 when the player is not among the rows.
     /// </summary>
     public static int OwnRow(BoardPage page, string playerName)
     {
+        for (int i = 0; i < page.Top.Count; i++)
+            if (page.Top[i].Self) return i;
         if (page.MyRank is not { } myRank) return -1;
         for (int i = 0; i < page.Top.Count; i++)
             if (page.Top[i].Rank == myRank && string.Equals(page.Top[i].Name, playerName, StringComparison.Ordinal)) return i;

@@ -267,8 +267,7 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
     /// <summary>
     /// Restores from a record: refused whole unless it passes every check; otherwise merged into the profile
     /// (see <see cref="CloudRestore"/>), and the wins and kills that matches counted since are sent. Diamonds and
-    /// survival coins come from the ledger: a record from the service only confirms the balance when this client
-    /// has nothing of its own waiting. With <paramref name="keepLocalName"/> (a write that met another client's) the
+    /// survival coins are never taken from a record: the wallet reads them from the ledger. With <paramref name="keepLocalName"/> (a write that met another client's) the
     /// local name stays.
     /// </summary>
     public void Loaded(string? text, bool fromService, bool keepLocalName = false)
@@ -286,7 +285,6 @@ public sealed class SaveAndLoadCloud : MonoBehaviour, IMenuCloud, IMenuStore
         Menu?.playerName?.SetTextWithoutNotify(name);
         if (Menu?.PlayerNameText is { } shown) shown.Value = name;
         data = parsed;
-        if (fromService) Session.Wallet.Confirm(parsed.Money, parsed.SC);
         GoldCoin = PlayerPrefs.GetInt(ProfileKeys.GoldCoin);
         // Board totals only grow; a record older than the last report does not take them back.
         TotalWin = Math.Max(TotalWin, parsed.TotalWin);

@@ -47,7 +47,7 @@ public sealed class LedgerWallet : IWallet
     public bool Known(string opId)
         => _outbox.WalletOps.Exists(o => o.OpId == opId) || _outbox.Acknowledged.Contains(opId);
 
-    /// <summary>Takes the balances the service reported when nothing of this client is waiting for them.</summary>
+    /// <summary>Takes the balances the ledger reported, for each currency with nothing of this client's waiting.</summary>
     public void Confirm(int? diamonds, int? survival)
     {
         bool changed = false;

@@ -30,8 +30,8 @@ public enum CloudWriteStatus
 /// <summary>The answer of a cloud write.</summary>
 public readonly record struct CloudWrite(CloudWriteStatus Status, string? Version, string? Text, int HttpStatus);
 
-/// <summary>One row of a leaderboard.</summary>
-public readonly record struct BoardRow(int Rank, string Name, int Value);
+/// <summary>One row of a leaderboard; <paramref name="Self"/> marks the player's own.</summary>
+public readonly record struct BoardRow(int Rank, string Name, int Value, bool Self = false);
 
 /// <summary>A leaderboard's top rows and the player's own place (null when the player has no score yet).</summary>
 public sealed record BoardPage(IReadOnlyList<BoardRow> Top, int? MyRank, int? MyValue);
@@ -246,6 +246,13 @@ public sealed class OnlineSession : IDisposable
                 }
                 else return;
             }
+            // Nothing of this client's is waiting: the ledger's balances are the balances.
+            var wallet = await Authed(c => c.GetWalletAsync());
+            if (wallet.Ok)
+            {
+                using var doc = Json.Parse(wallet.Body);
+                if (doc is not null) Wallet.Confirm(Json.Int(doc.RootElement, "diamonds"), Json.Int(doc.RootElement, "survival"));
+            }
             while (Outbox.Increments.Count > 0)
             {
                 var inc = Outbox.Increments[0];
@@ -355,7 +362,8 @@ public sealed class OnlineSession : IDisposable
         foreach (var e in top.EnumerateArray())
         {
             if (Json.Int(e, "rank") is not { } rank || Json.Int(e, "value") is not { } value) continue;
-            rows.Add(new BoardRow(rank, ShownName(Json.String(e, "name")), value));
+            bool self = e.TryGetProperty("self", out var s) && s.ValueKind == JsonValueKind.True;
+            rows.Add(new BoardRow(rank, ShownName(Json.String(e, "name")), value, self));
             if (rows.Count == 100) break;
         }
         int? myRank = null, myValue = null;

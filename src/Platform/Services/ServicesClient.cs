@@ -112,6 +112,10 @@ public sealed class ServicesClient : IDisposable
         => SendAsync(HttpMethod.Post, "v1/wallet/ops",
             Json.Object(("opId", opId), ("currency", CurrencyName(currency)), ("delta", delta)), retry: true, auth: true, CallTimeout, null, ct);
 
+    /// <summary><c>GET /v1/wallet</c>: the ledger's balances, <c>{"diamonds","survival"}</c>.</summary>
+    public Task<ServiceReply> GetWalletAsync(CancellationToken ct = default)
+        => SendAsync(HttpMethod.Get, "v1/wallet", null, retry: true, auth: true, CallTimeout, null, ct);
+
     /// <summary><c>POST /v1/leaderboards/{board}/increments</c>: counted once per <paramref name="matchId"/>.</summary>
     public Task<ServiceReply> IncrementAsync(string board, string matchId, int amount, CancellationToken ct = default)
         => SendAsync(HttpMethod.Post, "v1/leaderboards/" + Board(board) + "/increments",

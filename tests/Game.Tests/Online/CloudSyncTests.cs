@@ -116,6 +116,18 @@ public sealed class CloudSyncTests : IDisposable
         Assert.Null(page.MyRank);
     }
 
+    [Theory]
+    // rows as rank:name:self, the player's rank, the player's name, the marked row
+    [InlineData("1:Bo:0,2:Ada:1,2:Ada:0", 2, "Ada", 1)]
+    [InlineData("1:Bo:0,2:Cy:0,2:Ada:0", 2, "Ada", 2)]
+    [InlineData("1:Bo:0,2:Ada:0", 5, "Ada", -1)]
+    [InlineData("1:Bo:0", null, "Ada", -1)]
+    public void Own_row_is_the_one_the_service_marks_else_rank_and_name(string rows, int? myRank, string name, int marked)
+    {
+        var top = rows.Split(',').Select(r => r.Split(':')).Select(p => new BoardRow(int.Parse(p[0]), p[1], 10, p[2] == "1")).ToList();
+        Assert.Equal(marked, Islefall.Game.Online.LeaderboardScreen.OwnRow(new BoardPage(top, myRank, myRank is null ? null : 10), name));
+    }
+
     [Fact]
     public void Name_change_signs_in_and_saves()
     {

@@ -73,6 +73,9 @@ public sealed class FixtureService : IDisposable
     /// <summary>Stores a record for a player as another client would (a new version).</summary>
     public void WriteCloud(string player, string text) { lock (_gate) _cloud[player] = (text, _cloud.TryGetValue(player, out var c) ? c.Version + 1 : 1); }
 
+    /// <summary>Changes a balance as another client's operation would.</summary>
+    public void Grant(string player, string currency, int delta) { lock (_gate) _balances[(player, currency)] = _balances.GetValueOrDefault((player, currency)) + delta; }
+
     public void AddScore(string board, string player, string name, int value) { lock (_gate) { _scores[(board, player)] = value; _names[player] = name; } }
 
     /// <summary>Forgets every account (a new database).</summary>
@@ -154,6 +157,8 @@ public sealed class FixtureService : IDisposable
                 _cloud[player] = (text, cur.Version + 1);
                 return (200, "", $"\"{cur.Version + 1}\"");
             }
+            if (req.HttpMethod == "GET" && path == "/v1/wallet")
+                return (200, JsonSerializer.Serialize(new { diamonds = _balances.GetValueOrDefault((player, "diamonds")), survival = _balances.GetValueOrDefault((player, "survival")) }), null);
             if (req.HttpMethod == "POST" && path == "/v1/wallet/ops")
             {
                 string opId = root!.Value.GetProperty("opId").GetString()!, currency = root.Value.GetProperty("currency").GetString()!;
@@ -182,7 +187,7 @@ public sealed class FixtureService : IDisposable
                     return (200, JsonSerializer.Serialize(new { total = _scores[(board, player)] }), null);
                 }
                 var rows = _scores.Where(s => s.Key.Board == board).OrderByDescending(s => s.Value).ToList();
-                var top = rows.Select(s => new { rank = 1 + rows.Count(o => o.Value > s.Value), name = _names.GetValueOrDefault(s.Key.Player, ""), value = s.Value }).Take(50).ToList();
+                var top = rows.Select(s => new { rank = 1 + rows.Count(o => o.Value > s.Value), name = _names.GetValueOrDefault(s.Key.Player, ""), value = s.Value, self = s.Key.Player == player }).Take(50).ToList();
                 object? me = _scores.TryGetValue((board, player), out int mine) ? new { rank = 1 + rows.Count(o => o.Value > mine), value = mine } : null;
                 string json = JsonSerializer.Serialize(new { top, me, pad = new string('x', BoardPadding) });
                 return (200, json, null);

@@ -88,6 +88,23 @@ public sealed class OnlineSessionTests : IDisposable
     }
 
     [Fact]
+    public void Balances_follow_the_ledger_but_never_overtake_this_clients_waiting_operations()
+    {
+        using var s = new OnlineSession(_service.BaseUrl, _folder, _frames);
+        Assert.True(s.Wallet.TryApply("mine", WalletCurrency.Diamonds, 5));
+        PumpUntil(_frames, () => s.Outbox.WalletOps.Count == 0, "the first op", nudge: s.Send);
+        // Another device of the same player spends 3 diamonds and earns 7 survival coins.
+        _service.Grant(PlayerId(), "diamonds", -3);
+        _service.Grant(PlayerId(), "survival", 7);
+        _service.Down = true;
+        Assert.True(s.Wallet.TryApply("offline-spend", WalletCurrency.Diamonds, -1));
+        _service.Down = false;
+        PumpUntil(_frames, () => s.Outbox.WalletOps.Count == 0 && s.Wallet.Balance(WalletCurrency.Survival) == 7, "the sync", nudge: s.Send);
+        Assert.Equal(1, s.Wallet.Balance(WalletCurrency.Diamonds));
+        Assert.Equal(1, _service.Balance(PlayerId(), "diamonds"));
+    }
+
+    [Fact]
     public void Account_is_owner_only_holds_no_token_and_a_refused_one_is_kept_aside()
     {
         using var s = new OnlineSession(_service.BaseUrl, _folder, _frames);
