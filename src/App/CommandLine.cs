@@ -49,6 +49,10 @@ public sealed class LaunchOptions
     public int Bots { get; set; }
     /// <summary>Developer drill: this many unarmed bots set down around the player that walk about and never fight.</summary>
     public int Walkers { get; set; }
+    /// <summary>The online service to use instead of the embedded one (--services URL).</summary>
+    public Uri? ServicesUrl { get; set; }
+    /// <summary>No online service at all (--offline): everything waits in the outbox for a later start.</summary>
+    public bool Offline { get; set; }
 }
 
 /// <summary>Parses the command line; a bad option gives one clear message.</summary>
@@ -99,6 +103,9 @@ public static class CommandLine
                               are armed 2 s later and fight, and the player gets a rifle and fires back
           --walkers N         (battle royale scenes) as --bots, but the bots come unarmed and never fight: they walk
                               and run between loot places, pick up what they find, and swim and climb on the way
+          --services URL      use the online service at URL (https, or http to 127.0.0.1/::1/localhost) instead of
+                              the one the game starts itself
+          --offline           play without the online service; wins, kills and diamonds are sent at the next online start
           --help              show this text
         """;
 
@@ -264,6 +271,15 @@ public static class CommandLine
                     o.Script = v;
                     break;
                 }
+                case "--offline": o.Offline = true; break;
+                case "--services":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--services needs the service's address");
+                    if (!Islefall.Platform.Services.ServicesClient.TryParseBaseUrl(v, out var url, out string why)) return (null, "--services: " + why);
+                    o.ServicesUrl = url;
+                    break;
+                }
                 default:
                     return (null, $"unknown option '{a}'");
             }
@@ -292,6 +308,7 @@ public static class CommandLine
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
         if ((o.Bare || o.BenchShots is not null || o.BenchRounds is not null) && !o.BenchRender)
             return (null, "--bare, --bench-shots and --bench-rounds go with --bench-render");
+        if (o.Offline && o.ServicesUrl is not null) return (null, "--offline and --services exclude each other");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
         if (o.Headless && o.Script is not null) return (null, "--script drives the window; leave out --headless");
         if (o.Headless && o.Fullscreen) return (null, "--fullscreen needs a window; leave out --headless");

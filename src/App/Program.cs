@@ -122,6 +122,7 @@ public static class Program
         engine.Seed(seed);
         if (options.Quality is { } quality) engine.Quality.Level = quality;
         Log.Info($"Islefall starting: island {options.Island}, seed {seed}, data folder {folder ?? "(none)"}");
+        using var online = OnlineWiring.Attach(engine, options, folder);
 
         int code;
         try

@@ -447,4 +447,18 @@ public static class LanguageKeys
     public const string WheelItem = "WHEEL_ITEM";
     /// <summary>The name "WHEEL_LOADING".</summary>
     public const string WheelLoading = "WHEEL_LOADING";
+
+    // The board screen.
+    /// <summary>The board screen's wins tab.</summary>
+    public const string LeaderboardWins = "LB_WINS";
+    /// <summary>The board screen's kills tab.</summary>
+    public const string LeaderboardKills = "LB_KILLS";
+    /// <summary>Shown while a board is fetched.</summary>
+    public const string LeaderboardLoading = "LB_LOADING";
+    /// <summary>Shown when the service cannot be reached.</summary>
+    public const string LeaderboardOffline = "LB_OFFLINE";
+    /// <summary>Shown when a board has no scores yet.</summary>
+    public const string LeaderboardEmpty = "LB_EMPTY";
+    /// <summary>The player's own row below the top 50.</summary>
+    public const string LeaderboardYou = "LB_YOU";
 }

@@ -8,11 +8,10 @@ using Islefall.Platform.UI;
 namespace Islefall.Game.Store;
 
 /// <summary>
-/// The diamonds and survival coins of a menu that has no store manager and cloud bridge yet. Diamonds are the
-/// cloud bridge's <c>Money</c>, which has no key in the profile store; until the bridge exists they are kept
-/// here and in a small record file beside the profile (<see cref="FileName"/>, written atomically), so that what
-/// the rank-up pays is shown in the header and still there at the next start. The menu adds one of these to itself
-/// when its scene has no store.
+/// The diamonds and survival coins of a menu scene that has neither a store manager nor the cloud bridge (tools,
+/// tests). The game's menu has the bridge, which keeps them in the online service's ledger and imports an existing
+/// <see cref="FileName"/> into it once. This keeps them in a small record file beside the profile, written
+/// atomically, so that what the rank-up pays is still there at the next start.
 /// </summary>
 public sealed class LocalWallet : MonoBehaviour, IMenuStore
 {

@@ -61,6 +61,7 @@ public class AppRunTests
     [InlineData("--screenshot", "a.png", "--at", "5", "--seconds", "1")]
     [InlineData("--headless", "--bench-render")]
     [InlineData("--headless", "--fullscreen")]
+    [InlineData("--services", "http://scores.example.org")]
     public void Bad_command_line_exits_with_code_2_and_a_hint(params string[] args)
     {
         var (code, _, err) = Run(args);

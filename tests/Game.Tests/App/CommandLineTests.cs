@@ -48,6 +48,10 @@ public class CommandLineTests
     [InlineData("--bots", "5", "--walkers", "5", "--scene", "2")]
     [InlineData("--loot-showcase", "floor")]
     [InlineData("--loot-showcase", "floor", "--scene", "1")]
+    [InlineData("--services")]
+    [InlineData("--services", "http://scores.example.org")]
+    [InlineData("--services", "127.0.0.1:5080")]
+    [InlineData("--services", "http://127.0.0.1:5080", "--offline")]
     public void Bad_options_give_a_message(params string[] args)
     {
         var (o, err) = CommandLine.Parse(args);
@@ -61,6 +65,18 @@ public class CommandLineTests
     [InlineData("--loot-showcase", "crate", "--scene", "2", "--bots", "1")]
     [InlineData("--loot-showcase", "floor", "--scene", "5")]
     public void Drills_in_their_scenes_parse(params string[] args) => Assert.Null(CommandLine.Parse(args).Error);
+
+    [Fact]
+    public void Service_options_parse()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--services", "http://127.0.0.1:5080" });
+        Assert.Null(err);
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), o!.ServicesUrl);
+        (o, err) = CommandLine.Parse(new[] { "--offline" });
+        Assert.Null(err);
+        Assert.True(o!.Offline);
+        Assert.Null(o.ServicesUrl);
+    }
 
     [Fact]
     public void The_island_is_fixed_unless_asked_for_and_apart_from_the_match_seed()

@@ -50,9 +50,13 @@ public sealed class MenuHarness : IDisposable
             foreach (var mode in MatchModes.All)
                 scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene(() => MatchBuilds++));
         Engine = new Engine(scenes);
+        OnEngine?.Invoke(Engine);
         Engine.LoadScene(GameScenes.Menu);
         Frame();
     }
+
+    /// <summary>Called with each new engine before the menu loads (e.g. to give it online services).</summary>
+    public Action<Engine>? OnEngine { get; init; }
 
     /// <summary>A second run of the game on the same data folder.</summary>
     public void Restart()
@@ -516,8 +520,6 @@ public class MenuSceneTests
     {
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); });
         h.Launch();
-        foreach (var name in new[] { "LeaderboardButton" })
-            Assert.False(h.Find("MenuCanvas/SideButtons/" + name).GetComponent<Button>()!.Interactable);
         // The wheel opens; with no service clock it says so and stays shut.
         h.Click(h.Find("MenuCanvas/SideButtons/SpinButton"));
         var wheel = h.Find("MenuCanvas/SpinWheel");
@@ -525,6 +527,11 @@ public class MenuSceneTests
         h.Click(Assert.Single(h.Boxes).OkButton!);
         h.Click(h.Find("MenuCanvas/SpinWheel/Dialog/Back"));
         Assert.False(wheel.ActiveSelf);
+        // The boards are there: the button opens their screen, and BACK closes it.
+        h.Click(h.Find("MenuCanvas/SideButtons/LeaderboardButton"));
+        var boards = h.Find("MenuCanvas/LeaderboardPanel");
+        h.Click(h.Find("MenuCanvas/LeaderboardPanel/Dialog/Back"));
+        Assert.False(boards.ActiveSelf);
         h.Click(h.Find("MenuCanvas/SideButtons/SettingsButton"));
         Assert.True(h.Find("MenuCanvas/SettingMenu").ActiveSelf);
         Assert.Empty(h.Boxes);
@@ -601,6 +608,8 @@ public class MenuServiceTests
         using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); });
         h.Launch();
         EngineObject.DestroyImmediate(GameObject.Find("StoreManager")!); // the scene's own store stands aside
+        // The stand-in takes the place of the scene's own cloud bridge.
+        EngineObject.DestroyImmediate(GameObject.Find("CloudSave")!);
         var services = new GameObject("StoreManager").AddComponent<FakeStore>();
         var item = new GameObject("Shirt_3", h.Menu.player!.Transform).AddComponent<FakeStoreItem>();
         h.Menu.rateUnlockItem = item;

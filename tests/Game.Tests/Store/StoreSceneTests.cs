@@ -283,6 +283,8 @@ public class StoreSceneTests
     {
         using var h = Menu(gold: 1000);
         Start(h);
+        // A recording stand-in takes the place of the scene's own cloud bridge.
+        EngineObject.DestroyImmediate(GameObject.Find("CloudSave")!);
         var cloud = new GameObject("Cloud").AddComponent<RecordingCloud>();
         var ranger = Item("Character", "Ranger");
         ranger.BuyUsingGold();

@@ -30,6 +30,7 @@ public sealed class MenuScene : ISceneBuilder
         var canvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, turntable));
         new Templates.Store.StoreTemplate().Build(null, new Templates.Store.StoreSceneRecord(theme, canvas, turntable));
         Templates.Store.WheelMenuScreens.Build(canvas, theme);
+        new Templates.Online.CloudBridgeTemplate().Build(null, new Templates.Online.CloudBridgeRecord(theme, canvas, turntable));
         yield return 1f;
     }
 }
