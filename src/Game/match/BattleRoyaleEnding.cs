@@ -48,7 +48,8 @@ public sealed class BattleRoyaleEnding
         yield return new WaitForSeconds(1f);
         ShowPlace();
         c.levelFinished?.SetActive(true);
-        if (c.audio != null && c.LevelFinish != null) c.audio.PlayOneShot(c.LevelFinish);
+        // The jingle takes the music's place: over the still-running score its chords clashed.
+        EndingMusic(c.LevelFinish, c);
         yield return new WaitForSeconds(3f);
         if (c.myAd != null)
         {
@@ -60,6 +61,18 @@ public sealed class BattleRoyaleEnding
         c.Finished = true;
     }
 
+    /// <summary>
+    /// Stops the match's music and plays <paramref name="clip"/> once in its place (the loss music looped for ever
+    /// when it was put on the looping score's source); without a music player the clip plays on the match's source.
+    /// </summary>
+    public static void EndingMusic(AudioClip? clip, GameController c)
+    {
+        if (clip is null) return;
+        if (GameObject.Find("Musics")?.GetComponent<Presentation.Musics>() is { } musics && musics.source != null)
+            musics.SwitchTo(clip, loop: false);
+        else c.audio?.PlayOneShot(clip);
+    }
+
     /// <summary>The loss: the player died before the last bot.</summary>
     public IEnumerator Lose()
     {
@@ -68,13 +81,7 @@ public sealed class BattleRoyaleEnding
         c.EndTime = Time.TimeSinceLevelLoad;
         Log.Info($"match over: loss kills={c.KILL} spawned={c.Spawned} killed={c.Killed} at {At(c.EndTime)}");
         yield return new WaitForSeconds(1f);
-        var musics = GameObject.Find("Musics")?.GetComponent<AudioSource>();
-        if (musics != null)
-        {
-            musics.Stop();
-            if (c.LoseClip != null) musics.Clip = c.LoseClip;
-            musics.Play();
-        }
+        EndingMusic(c.LoseClip, c);
         ShowPlace();
         c.levelLose?.SetActive(true);
         yield return new WaitForSeconds(3f);

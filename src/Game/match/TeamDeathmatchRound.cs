@@ -208,8 +208,7 @@ public sealed class TeamDeathmatchRound
         c.Won = victory;
         c.EndTime = Time.TimeSinceLevelLoad;
         Log.Info($"match over: {(victory ? "win" : "loss")} blue={c.BlueCount} red={c.RedCount} at {c.EndTime.ToString("0.0", CultureInfo.InvariantCulture)}");
-        var clip = victory ? c.TDMWin : c.TDMLose;
-        if (c.audio != null && clip != null) c.audio.PlayOneShot(clip);
+        BattleRoyaleEnding.EndingMusic(victory ? c.TDMWin : c.TDMLose, c);
         (victory ? c.TDM_Vitory : c.TDM_Lose)?.SetActive(true);
         yield return new WaitForSeconds(5f);
         c.TDM_Vitory?.SetActive(false);

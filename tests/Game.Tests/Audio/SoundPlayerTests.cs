@@ -201,4 +201,29 @@ public sealed class SoundPlayerTests
         e.RunFor(1f);
         Assert.Same(loss, m.source.Clip);
     }
+
+    [Fact]
+    public void The_end_of_a_match_plays_its_music_once_in_place_of_the_score()
+    {
+        var e = NewEngine();
+        var go = new GameObject("Musics");
+        go.AddComponent<AudioSource>();
+        var m = go.AddComponent<Musics>();
+        m.musicClip = Clip("score", 2f);
+        var c = new GameObject("GameController").AddComponent<Islefall.Game.Match.GameController>();
+        c.Enabled = false;
+        e.RunFor(0.5f);
+        Assert.True(m.source!.IsPlaying && m.source.Loop);
+
+        var loss = Clip("loss", 1f);
+        Islefall.Game.Match.BattleRoyaleEnding.EndingMusic(loss, c);
+        Assert.Same(loss, m.source.Clip);
+        Assert.False(m.source.Loop);
+        e.RunFor(0.5f);
+        Assert.True(m.source.IsPlaying);
+        // Played once: silent after its second, the score not back.
+        e.RunFor(1f);
+        Assert.False(m.source.IsPlaying);
+        Assert.Same(loss, m.source.Clip);
+    }
 }
