@@ -104,6 +104,7 @@ public sealed class MatchScene : ISceneBuilder
         if (rig.Drop is { } dropHud)
             dropHud.GroundHud = new[] { "Weapon0", "Weapon1", "Weapon2" }.Select(n => weaponHud.Transform.Find(n)?.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
+        if (Mode.BattleRoyale) Templates.Vehicles.CarSpotsTemplate.Build(island.Island, rig);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
