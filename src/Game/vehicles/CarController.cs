@@ -173,7 +173,7 @@ public class CarController : MonoBehaviour
     public void ChanngeColor()
     {
         if (colors.Length == 0) return;
-        var c = colors[Rng.Range(0, colors.Length)];
+        var c = colors[Rng.Range(0, colors.Length - 1)];
         foreach (var r in colorRedererds)
         {
             if (r == null) continue;
@@ -355,7 +355,7 @@ public class CarController : MonoBehaviour
     private static void PlayAt(AudioClip?[] clips, Vector3 at)
     {
         if (clips.Length == 0) return;
-        var clip = clips[Rng.Range(0, clips.Length)];
+        var clip = clips[Rng.Range(0, clips.Length - 1)];
         if (clip != null) AudioSource.PlayClipAtPoint(clip, at);
     }
 

@@ -38,6 +38,8 @@ public class PlayerCarHandle : MonoBehaviour
     public ShootBehaviour? weapons;
     /// <summary>Locomotion (off while driving).</summary>
     public MoveBehaviour? move;
+    /// <summary>On-foot HUD pieces (the weapon slots) hidden while driving.</summary>
+    public GameObject?[] onFootHud = Array.Empty<GameObject?>();
     /// <summary>Fired when the player got in.</summary>
     public event Action<CarController>? Entered;
     /// <summary>Fired when the player got out: the car and its forward speed at that moment.</summary>
@@ -51,6 +53,7 @@ public class PlayerCarHandle : MonoBehaviour
     private Animator? _anim;
     private bool _carInFront;
     private bool _wasKinematic;
+    private bool _rootMotion = true;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -119,6 +122,12 @@ public class PlayerCarHandle : MonoBehaviour
         if (slopScript != null) slopScript.Enabled = false;
         if (aimB != null) aimB.Enabled = false;
         _anim?.SetLayerWeight(5, 0f);
+        if (_anim != null)
+        {
+            // Root motion would hold the body where it was: the seat carries the driver now.
+            _rootMotion = _anim.ApplyRootMotion;
+            _anim.ApplyRootMotion = false;
+        }
         if (weapons != null)
         {
             CW = weapons.SelectWeapon(0);
@@ -140,6 +149,7 @@ public class PlayerCarHandle : MonoBehaviour
         car.driver = GameObject;
         carControlRig?.SetActive(true);
         playerControlRig?.SetActive(false);
+        foreach (var h in onFootHud) h?.SetActive(false);
         EnterButton?.SetActive(false);
         if (_anim != null)
         {
@@ -183,7 +193,15 @@ public class PlayerCarHandle : MonoBehaviour
             _ => car.Transform.Position + Vector3.UnitY * 2f,
         };
         Place(at);
-        Log.Info(FormattableString.Invariant($"car exited: {car.GameObject.Name} at {speed:0.0} m/s"));
+        LogExit(car, speed);
+    }
+
+    private void LogExit(CarController car, float speed)
+    {
+        // Rounded first, so a car at rest reads 0.0 and not -0.0.
+        float shown = MathF.Round(speed, 1);
+        if (shown == 0f) shown = 0f;
+        Log.Info(FormattableString.Invariant($"car exited: {car.GameObject.Name} at {shown:0.0} m/s"));
         Exited?.Invoke(car, speed);
     }
 
@@ -197,8 +215,7 @@ public class PlayerCarHandle : MonoBehaviour
         car.DriveOFF();
         Restore(car);
         Place(car.Transform.Position + Vector3.UnitY * 2f);
-        Log.Info(FormattableString.Invariant($"car exited: {car.GameObject.Name} at {speed:0.0} m/s"));
-        Exited?.Invoke(car, speed);
+        LogExit(car, speed);
         health?.TakeZoneDamage(110f);
     }
 
@@ -229,6 +246,7 @@ public class PlayerCarHandle : MonoBehaviour
             weapons.SelectWeapon(CW);
         }
         _anim?.SetInteger("Drive", 0);
+        if (_anim != null) _anim.ApplyRootMotion = _rootMotion;
         if (move != null) move.Enabled = true;
         if (aimB != null)
         {
@@ -239,6 +257,7 @@ public class PlayerCarHandle : MonoBehaviour
         Driving = false;
         carControlRig?.SetActive(false);
         playerControlRig?.SetActive(true);
+        foreach (var h in onFootHud) h?.SetActive(true);
         if (swimScript != null) swimScript.Enabled = true;
         if (slopScript != null) slopScript.Enabled = true;
         car.Removed -= OnCarRemoved;

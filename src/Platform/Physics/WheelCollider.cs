@@ -111,9 +111,12 @@ public sealed class WheelCollider : Behaviour
 
     // ---------------------------------------------------------------- stepping (called by the physics system)
 
+    [NotCopied] private Vector3? _gravity;
+
     /// <summary>Before the world steps: finds the body and the ground under the wheel.</summary>
     internal void PrepareStep(PhysicsWorld world)
     {
+        _gravity = world.Gravity;
         _grounded = false;
         _fwdSlip = _sideSlip = _load = 0f;
         _slipSamples = 0;
@@ -179,18 +182,23 @@ public sealed class WheelCollider : Behaviour
         var v = PointVelocity(jrb.Velocity.ToV(), jrb.AngularVelocity.ToV(), r);
         if (groundDynamic) v -= PointVelocity(ground!.Velocity, ground.AngularVelocity, contact - ground.Position);
 
-        // Suspension: pushes only, never pulls the body down.
+        // Suspension: pushes only, never pulls the body down. It goes in first, so the tyre below works on the velocity
+        // it leaves (on a slope part of it runs along the ground).
         float closing = -Vector3.Dot(v, up);
         float force = MathF.Max(0f, Spring * compression + Damper * closing);
-        var total = up * (force * dt);
+        var suspension = up * (force * dt);
+        Apply(jrb, suspension, contact, groundDynamic ? ground : null);
         _load = MathF.Max(_load, force);
+        v = PointVelocity(jrb.Velocity.ToV(), jrb.AngularVelocity.ToV(), r);
+        if (groundDynamic) v -= PointVelocity(ground!.Velocity, ground.AngularVelocity, contact - ground.Position);
+        var total = Vector3.Zero;
 
         // Tyre directions on the ground plane.
         var heading = Vector3.Transform(Vector3.UnitZ, axes * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f)));
         var n = _groundNormal;
         var fwd = heading - n * Vector3.Dot(heading, n);
         float fl = fwd.Length();
-        if (fl < 1e-4f) { Apply(jrb, total, contact, groundDynamic ? ground : null); return; }
+        if (fl < 1e-4f) return;
         fwd /= fl;
         var side = Vector3.Cross(n, fwd);
 
@@ -198,8 +206,11 @@ public sealed class WheelCollider : Behaviour
         var invMass = data.InverseMassVector;
         float kFwd = EffectiveInverseMass(invMass, invInertia, r, fwd);
         float kSide = EffectiveInverseMass(invMass, invInertia, r, side);
-        float vLong = Vector3.Dot(v, fwd);
-        float vLat = Vector3.Dot(v, side);
+        // Gravity acts after this push within the sub-step: take its share along the ground out now, or a braked car on
+        // a slope would creep by that much every sub-step.
+        var fall = jrb.AffectedByGravity && _gravity != null ? _gravity.Value * dt : Vector3.Zero;
+        float vLong = Vector3.Dot(v + fall, fwd);
+        float vLat = Vector3.Dot(v + fall, side);
         float grip = force * dt;
 
         // Rolling: the tyre impulse that makes the tread match the ground. A held brake keeps the wheel still.

@@ -184,6 +184,11 @@ public static class CarModel
         m.Box(new Vector3(0f, bottom + 0.12f, l * 0.5f + 0.05f), new Vector3(w * 1.02f, 0.18f, 0.12f));  // front bumper
         m.Box(new Vector3(0f, bottom + 0.12f, -l * 0.5f - 0.05f), new Vector3(w * 1.02f, 0.18f, 0.12f)); // back bumper
         m.Box(new Vector3(0f, (bottom + top) * 0.5f + 0.05f, l * 0.5f + 0.01f), new Vector3(w * 0.45f, 0.16f, 0.04f)); // grille
+        // The door openings, seen only once a door has fallen off: the dark inside of the cab.
+        m.Paint(new Color(0.05f, 0.05f, 0.06f));
+        foreach (float side in new[] { -1f, 1f })
+            m.Box(new Vector3(side * (w * 0.5f + 0.004f), (bottom + top) * 0.5f + 0.05f, DoorZ(car)),
+                new Vector3(0.008f, top - bottom - 0.12f, DoorLength(car) - 0.06f));
         m.Paint(new Color(1f, 0.95f, 0.75f));
         m.Box(new Vector3(-w * 0.36f, top - 0.12f, l * 0.5f + 0.01f), new Vector3(0.26f, 0.12f, 0.04f));
         m.Box(new Vector3(w * 0.36f, top - 0.12f, l * 0.5f + 0.01f), new Vector3(0.26f, 0.12f, 0.04f));

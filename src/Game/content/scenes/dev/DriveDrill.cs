@@ -9,7 +9,7 @@ namespace Islefall.Game.Content.Scenes.Dev;
 
 /// <summary>
 /// A drill for pictures and checks of driving, switched on by <c>ISLEFALL_DEV_DRIVE</c> in a battle royale: right
-/// after the jump the player is put beside the car nearest a town, gets in (1.5 s later), drives along the road for
+/// after the jump the player is put beside the car nearest a town, gets in once landed (3.5 s later), drives along the road for
 /// 8 s, brakes and gets out. <c>ISLEFALL_DEV_DRIVE=2</c> then shoots the car to smoke and its left door off;
 /// <c>=3</c> wrecks it after that.
 /// </summary>
@@ -29,6 +29,7 @@ public class DriveDrill : MonoBehaviour
     private int _step;
     private int _roadIndex = -1, _roadPoint;
     private Road? _road;
+    private float _enteredAt;
 
     /// <summary>Adds the drill when <c>ISLEFALL_DEV_DRIVE</c> asks for it.</summary>
     public static void AddIfAsked(PlayerRig rig, GameObject cars)
@@ -45,6 +46,9 @@ public class DriveDrill : MonoBehaviour
     {
         _drop = FindObjectOfType<PerachuteControl>();
         if (_drop != null) _drop.AutoJump = true;
+        // Nobody else on the island: the pictures are of the car, not of a fight.
+        var c = FindObjectOfType<GameController>();
+        if (c != null) c.SpawnEnemy = false;
     }
 
     /// <inheritdoc />
@@ -59,28 +63,31 @@ public class DriveDrill : MonoBehaviour
         }
         float t = Time.TimeSinceLevelLoad - _placedAt;
         var car = Car;
+        if (Time.FrameCount % 50 == 0) Log.Info($"DBG lvl={Time.TimeSinceLevelLoad} t={t} step={_step} car={car?.GameObject.Name} active={car?.GameObject.ActiveInHierarchy} player={Handle.Transform.Position} carpos={car?.Transform.Position} cam={Islefall.Platform.Rendering.Camera.Main?.Transform.Position} canEnter={Handle.CanEnterNow} driving={Handle.Driving}");
         if (car == null) return;
         switch (_step)
         {
-            case 0 when t >= 1.5f: Press("CarEnter"); _step++; break;
-            case 1 when t >= 1.6f: Release("CarEnter"); _step++; break;
-            case 2 when t < 10f: FollowRoad(car); break;
+            // Once landed (the drop switches itself off on the ground) and the car is in front.
+            case 0 when t >= 3.5f && (_drop == null || !_drop.Enabled) && Handle.CanEnterNow: Press("CarEnter"); _enteredAt = t; _step++; break;
+            case 1 when t >= _enteredAt + 0.1f: Release("CarEnter"); _step++; break;
+            case 2 when t < _enteredAt + 8.5f: FollowRoad(car); break;
             case 2: InputKit.Axis("Vertical").SetScripted(0f); InputKit.Axis("Horizontal").SetScripted(0f); Press("Jump"); _step++; break;
-            case 3 when t >= 12.5f: Release("Jump"); Press("CarExit"); _step++; break;
-            case 4 when t >= 12.6f:
+            case 3 when t >= _enteredAt + 11f: Release("Jump"); Press("CarExit"); _step++; break;
+            case 4 when t >= _enteredAt + 11.1f:
                 Release("CarExit");
                 InputKit.Axis("Vertical").SetScripted(null);
                 InputKit.Axis("Horizontal").SetScripted(null);
                 _step++;
                 break;
-            case 5 when t >= 14f && Stage >= 2:
+            case 5 when t >= _enteredAt + 12.5f && Stage >= 2:
+                StandAt(car, -4.5f, 3f);
                 // Shots at the left door and the body: the door falls off, the engine smokes.
                 car.TakeShot(60f, "door_lf_ok", car.Transform.Position, car.Transform.Right, 10f);
                 car.TakeShot(60f, "door_lf_ok", car.Transform.Position, car.Transform.Right, 10f);
                 car.TakeShot(car.HEALTH - 150f, "Body", car.Transform.Position, car.Transform.Right, 10f);
                 _step++;
                 break;
-            case 6 when t >= 18f && Stage >= 3:
+            case 6 when t >= _enteredAt + 16f && Stage >= 3:
                 car.TakeShot(car.HEALTH + 1f, "Body", car.Transform.Position, car.Transform.Right, 10f);
                 _step++;
                 break;
@@ -107,7 +114,10 @@ public class DriveDrill : MonoBehaviour
         var island = IslandSceneContent.Current;
         if (island != null) at.Y = island.Terrain.HeightAt(at.X, at.Z) + 0.3f;
         var player = Handle!.Transform;
-        player.SetPositionAndRotation(at, Quat.LookRotation(new Vector3(ct.Right.X, 0f, ct.Right.Z)));
+        var facing = new Vector3(ct.Right.X, 0f, ct.Right.Z);
+        player.SetPositionAndRotation(at, Quat.LookRotation(facing));
+        // The locomotion turns the body back to its last direction when standing: make that the car too.
+        player.GameObject.GetComponent<Islefall.Game.Player.BasicBehaviour>()?.SetLastDirection(facing);
         var body = player.GameObject.GetComponent<Rigidbody>();
         if (body != null) body.Velocity = Vector3.Zero;
         _placedAt = Time.TimeSinceLevelLoad;
@@ -162,6 +172,23 @@ public class DriveDrill : MonoBehaviour
             }
         }
         InputKit.Axis("Horizontal").SetScripted(steer);
+    }
+
+    // The player a few metres off the car's front left corner, facing it, so the camera behind sees the bonnet and the left door.
+    private void StandAt(CarController car, float side, float ahead)
+    {
+        var ct = car.Transform;
+        var at = ct.Position + ct.Right * side + ct.Forward * ahead;
+        var island = IslandSceneContent.Current;
+        if (island != null) at.Y = island.Terrain.HeightAt(at.X, at.Z) + 0.2f;
+        var facing = Flat(ct.Position - at);
+        if (facing.LengthSquared() < 1e-4f) return;
+        var player = Handle!.Transform;
+        player.SetPositionAndRotation(at, Quat.LookRotation(facing));
+        player.GameObject.GetComponent<Islefall.Game.Player.BasicBehaviour>()?.SetLastDirection(facing);
+        // The orbit camera keeps its own heading: turn it to look the same way.
+        var orbit = Islefall.Platform.Rendering.Camera.Main?.GameObject.GetComponent<Islefall.Game.Player.ThirdPersonOrbitCam>();
+        if (orbit != null) orbit.angleH = Quat.ToEuler(Quat.LookRotation(facing)).Y;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

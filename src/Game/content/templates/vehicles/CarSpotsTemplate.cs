@@ -57,6 +57,7 @@ public static class CarSpotsTemplate
         handle.aimB = rig.Aim;
         handle.weapons = rig.Shooter;
         handle.move = rig.Move;
+        if (rig.Drop?.GroundHud is { } ground) handle.onFootHud = ground;
         hud.Hud.handle = handle;
         var map = EngineObject.FindObjectOfType<Islefall.Game.Match.MapController>(true);
         if (map != null) map.CarTCKControl = hud.CarRig;

@@ -108,7 +108,7 @@ public sealed class CarTemplate : Template<CarRecord>
         }
 
         var seat = new GameObject("sheet1", root.Transform);
-        seat.Transform.LocalPosition = new Vector3(-car.BodySize.X * 0.22f, bottom - 0.05f, CarModel.DoorZ(car) - 0.25f);
+        seat.Transform.LocalPosition = new Vector3(-car.BodySize.X * 0.22f, bottom - 0.42f, CarModel.DoorZ(car) - 0.25f);
         var leftRay = new GameObject("LeftRay", root.Transform);
         leftRay.Transform.LocalPosition = new Vector3(-car.BodySize.X * 0.5f - 0.15f, 1f, CarModel.DoorZ(car));
         var rightRay = new GameObject("RightRay", root.Transform);
