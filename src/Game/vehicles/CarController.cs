@@ -144,16 +144,18 @@ public class CarController : MonoBehaviour
             return;
         }
         InvokeRepeating(nameof(checkDist), 1f, 1f);
-        Enable = false;
-        GameObject.SetActive(false);
         if (colors.Length > 0) ChanngeColor();
+        // Off now unless the camera is already near (or someone got in before the first frame).
+        Enable = true;
+        checkDist();
     }
 
     /// <summary>Distance activation, run every second: on within <see cref="distanceToAppear"/> of the main camera, off
     /// beyond it; a driven car stays on whatever the distance.</summary>
     public void checkDist()
     {
-        if (IsDestroyed) return;
+        // A wreck stays on until it is removed: switching it off would stop its removal.
+        if (IsDestroyed || _wrecked) return;
         var cam = Camera.Main;
         bool near = Drivable || cam != null && Vector3.Distance(cam.Transform.Position, Transform.Position) < distanceToAppear;
         if (near && !Enable)

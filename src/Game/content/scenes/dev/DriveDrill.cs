@@ -63,7 +63,6 @@ public class DriveDrill : MonoBehaviour
         }
         float t = Time.TimeSinceLevelLoad - _placedAt;
         var car = Car;
-        if (Time.FrameCount % 50 == 0) Log.Info($"DBG lvl={Time.TimeSinceLevelLoad} t={t} step={_step} car={car?.GameObject.Name} active={car?.GameObject.ActiveInHierarchy} player={Handle.Transform.Position} carpos={car?.Transform.Position} cam={Islefall.Platform.Rendering.Camera.Main?.Transform.Position} canEnter={Handle.CanEnterNow} driving={Handle.Driving}");
         if (car == null) return;
         switch (_step)
         {

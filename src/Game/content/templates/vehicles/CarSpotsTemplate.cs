@@ -34,7 +34,7 @@ public static class CarSpotsTemplate
     }
 
     /// <summary>One car of kind <paramref name="car"/> standing at <paramref name="at"/> facing <paramref name="yaw"/>.</summary>
-    public static CarHandle Place(Transform parent, CarRecord car, Vector3 at, float yaw, IslandData? island)
+    public static CarHandle Place(Transform? parent, CarRecord car, Vector3 at, float yaw, IslandData? island)
     {
         var h = CarTemplate.Create(parent, car);
         // On the ground, a hand's breadth up so the springs settle it.
