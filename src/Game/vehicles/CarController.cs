@@ -278,6 +278,9 @@ public class CarController : MonoBehaviour
         if (HEALTH <= 0f && !_wrecked) Wreck();
     }
 
+    /// <summary>A hit whose collider is not known (a message with the damage alone) counts on the body.</summary>
+    public void TakeDamage(float damage) => TakeDamage(damage, "");
+
     /// <summary>A bullet's hit: a bounded push at the hit point along the shot, then <see cref="TakeDamage"/> with the
     /// hit collider's name.</summary>
     /// <param name="damage">The bullet's damage.</param>

@@ -210,18 +210,17 @@ public static class CarModel
         float w = car.BodySize.X, l = car.BodySize.Z;
         var (z0, z1, h) = CabinSpan(car);
         var m = new LowPolyMesh();
-        // Sitting on the ground without its wheels, burnt black with rust at the edges, the roof caved in.
-        float drop = car.WheelRadius * 0.85f;
+        // Burnt black with rust at the edges, the roof caved in; without its wheels the body box sets it on the ground.
         m.Paint(Charred);
-        m.Box(new Vector3(0f, (bottom + top) * 0.5f - drop, 0f), new Vector3(w * 0.98f, top - bottom, l * 0.98f));
+        m.Box(new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(w * 0.98f, top - bottom, l * 0.98f));
         m.Paint(Rust);
-        m.Box(new Vector3(0f, top - drop + 0.02f, l * 0.3f), new Vector3(w * 0.9f, 0.04f, l * 0.3f));
+        m.Box(new Vector3(0f, top + 0.02f, l * 0.3f), new Vector3(w * 0.9f, 0.04f, l * 0.3f));
         m.Paint(Charred);
         foreach (float x in new[] { -w * 0.42f, w * 0.42f })
         foreach (float z in new[] { z0 + 0.05f, z1 - 0.05f })
-            m.Box(new Vector3(x, top - drop + h * 0.4f, z), new Vector3(0.08f, h * 0.8f, 0.08f));
+            m.Box(new Vector3(x, top + h * 0.4f, z), new Vector3(0.08f, h * 0.8f, 0.08f));
         m.Paint(Rust);
-        m.Box(new Vector3(0f, top - drop + h * 0.72f, (z0 + z1) * 0.5f), new Vector3(w * 0.84f, 0.06f, (z1 - z0) * 0.9f));
+        m.Box(new Vector3(0f, top + h * 0.72f, (z0 + z1) * 0.5f), new Vector3(w * 0.84f, 0.06f, (z1 - z0) * 0.9f));
         return m.Build("wreck", perPart: true);
     }
 

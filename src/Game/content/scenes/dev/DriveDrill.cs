@@ -67,18 +67,19 @@ public class DriveDrill : MonoBehaviour
         switch (_step)
         {
             // Once landed (the drop switches itself off on the ground) and the car is in front.
-            case 0 when t >= 3.5f && (_drop == null || !_drop.Enabled) && Handle.CanEnterNow: Press("CarEnter"); _enteredAt = t; _step++; break;
-            case 1 when t >= _enteredAt + 0.1f: Release("CarEnter"); _step++; break;
-            case 2 when t < _enteredAt + 8.5f: FollowRoad(car); break;
-            case 2: InputKit.Axis("Vertical").SetScripted(0f); InputKit.Axis("Horizontal").SetScripted(0f); Press("Jump"); _step++; break;
-            case 3 when t >= _enteredAt + 11f: Release("Jump"); Press("CarExit"); _step++; break;
-            case 4 when t >= _enteredAt + 11.1f:
+            case 0 when t >= 3.2f && (_drop == null || !_drop.Enabled): BesideDoor(car); _step++; break;
+            case 1 when t >= 3.5f && Handle.CanEnterNow: Press("CarEnter"); _enteredAt = t; _step++; break;
+            case 2 when t >= _enteredAt + 0.1f: Release("CarEnter"); _step++; break;
+            case 3 when t < _enteredAt + 8.5f: FollowRoad(car); break;
+            case 3: InputKit.Axis("Vertical").SetScripted(0f); InputKit.Axis("Horizontal").SetScripted(0f); Press("Jump"); _step++; break;
+            case 4 when t >= _enteredAt + 11f: Release("Jump"); Press("CarExit"); _step++; break;
+            case 5 when t >= _enteredAt + 11.1f:
                 Release("CarExit");
                 InputKit.Axis("Vertical").SetScripted(null);
                 InputKit.Axis("Horizontal").SetScripted(null);
                 _step++;
                 break;
-            case 5 when t >= _enteredAt + 12.5f && Stage >= 2:
+            case 6 when t >= _enteredAt + 12.5f && Stage >= 2:
                 StandAt(car, -4.5f, 3f);
                 // Shots at the left door and the body: the door falls off, the engine smokes.
                 car.TakeShot(60f, "door_lf_ok", car.Transform.Position, car.Transform.Right, 10f);
@@ -86,14 +87,14 @@ public class DriveDrill : MonoBehaviour
                 car.TakeShot(car.HEALTH - 150f, "Body", car.Transform.Position, car.Transform.Right, 10f);
                 _step++;
                 break;
-            case 6 when t >= _enteredAt + 16f && Stage >= 3:
+            case 7 when t >= _enteredAt + 16f && Stage >= 3:
                 car.TakeShot(car.HEALTH + 1f, "Body", car.Transform.Position, car.Transform.Right, 10f);
                 _step++;
                 break;
         }
     }
 
-    // Beside the car nearest the first town's centre, facing its left side, so the enter sweep finds it.
+    // Near the car nearest the first town's centre.
     private void Place()
     {
         var town = BotDrill.TownCentre();
@@ -108,19 +109,10 @@ public class DriveDrill : MonoBehaviour
         Car = best;
         best.GameObject.SetActive(true);
         best.checkDist();
-        var ct = best.Transform;
-        var at = ct.Position - ct.Right * 2.6f + ct.Forward * 0.3f;
-        var island = IslandSceneContent.Current;
-        if (island != null) at.Y = island.Terrain.HeightAt(at.X, at.Z) + 0.3f;
-        var player = Handle!.Transform;
-        var facing = new Vector3(ct.Right.X, 0f, ct.Right.Z);
-        player.SetPositionAndRotation(at, Quat.LookRotation(facing));
-        // The locomotion turns the body back to its last direction when standing: make that the car too.
-        player.GameObject.GetComponent<Islefall.Game.Player.BasicBehaviour>()?.SetLastDirection(facing);
-        var body = player.GameObject.GetComponent<Rigidbody>();
-        if (body != null) body.Velocity = Vector3.Zero;
+        // First a look at the car from a few metres off its front corner, then up to its left door.
+        StandAt(best, -5f, 6f);
         _placedAt = Time.TimeSinceLevelLoad;
-        PickRoad(ct.Position, ct.Forward);
+        PickRoad(best.Transform.Position, best.Transform.Forward);
     }
 
     private void PickRoad(Vector3 at, Vector3 forward)
@@ -171,6 +163,22 @@ public class DriveDrill : MonoBehaviour
             }
         }
         InputKit.Axis("Horizontal").SetScripted(steer);
+    }
+
+    // Beside the left front door, facing it, so the enter sweep finds the car.
+    private void BesideDoor(CarController car)
+    {
+        var ct = car.Transform;
+        var at = ct.Position - ct.Right * 2.6f + ct.Forward * 0.3f;
+        var island = IslandSceneContent.Current;
+        if (island != null) at.Y = island.Terrain.HeightAt(at.X, at.Z) + 0.3f;
+        var facing = new Vector3(ct.Right.X, 0f, ct.Right.Z);
+        var player = Handle!.Transform;
+        player.SetPositionAndRotation(at, Quat.LookRotation(facing));
+        // The locomotion turns the body back to its last direction when standing: make that the car too.
+        player.GameObject.GetComponent<Islefall.Game.Player.BasicBehaviour>()?.SetLastDirection(facing);
+        var body = player.GameObject.GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = Vector3.Zero;
     }
 
     // The player a few metres off the car's front left corner, facing it, so the camera behind sees the bonnet and the left door.
