@@ -16,7 +16,16 @@ public class CarHud : MonoBehaviour
     /// <summary>The car's full health (the bar's scale), taken when the player gets in.</summary>
     public float fullHealth = 500f;
 
+    /// <summary>Hide the rig once it has started (it is built shown, so that everything in it starts up).</summary>
+    public bool hideOnStart;
+
     private CarController? _shown;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (hideOnStart && (handle == null || !handle.Driving)) GameObject.SetActive(false);
+    }
     private int _shownSpeed = -1;
 
     /// <inheritdoc />

@@ -147,8 +147,15 @@ public class PlayerCarHandle : MonoBehaviour
         var seat = car.sheet1 ?? car.Transform;
         Transform.SetParent(seat, true);
         car.driver = GameObject;
-        carControlRig?.SetActive(true);
+        // The on-foot rig's pointer lock lets go as it hides: mouse look goes on in the car as it was.
+        bool captured = InputKit.PointerCapture;
         playerControlRig?.SetActive(false);
+        carControlRig?.SetActive(true);
+        if (captured)
+        {
+            InputKit.PointerCapture = true;
+            Input.CursorLocked = true;
+        }
         foreach (var h in onFootHud) h?.SetActive(false);
         EnterButton?.SetActive(false);
         if (_anim != null)

@@ -33,7 +33,6 @@ public enum CarShape
 /// <param name="Track">Distance between the left and right wheels (m).</param>
 /// <param name="Wheelbase">Distance between the front and back axles (m).</param>
 /// <param name="BodySize">Size of the body's box collider (m).</param>
-/// <param name="RideHeight">Height of the wheels' suspension tops above the car's origin (m).</param>
 /// <param name="CenterMass">Centre of mass relative to the car (low, so the car does not roll over in turns).</param>
 /// <param name="Colors">Body colours to choose from.</param>
 /// <param name="UnlockLevel">Player rank needed for the car to exist in a match.</param>
@@ -42,7 +41,7 @@ public enum CarShape
 public sealed record CarRecord(
     string Name, CarShape Shape, float Mass, float Motor, float Steer, float Brake, float MaxSpeed, float BackSpeed,
     float Health, float DoorHealth, float CamDist, float WheelRadius, float Track, float Wheelbase, Vector3 BodySize,
-    float RideHeight, Vector3 CenterMass, Color[] Colors, int UnlockLevel, float DistanceToAppear, int AnimID)
+    Vector3 CenterMass, Color[] Colors, int UnlockLevel, float DistanceToAppear, int AnimID)
 {
     /// <summary>Forward speed (m/s) at which forward throttle is cut.</summary>
     public float TopSpeed => MaxSpeed * 2f * MathF.PI / 60f * WheelRadius;
@@ -62,21 +61,21 @@ public static class Cars
     /// <summary>A light hatchback: quick to turn, about 27 m/s flat out.</summary>
     public static readonly CarRecord SmallCar = new("SmallCar", CarShape.Small, Mass: 900f, Motor: 330f, Steer: 30f, Brake: 1200f,
         MaxSpeed: 720f, BackSpeed: 200f, Health: 500f, DoorHealth: 100f, CamDist: 8f, WheelRadius: 0.36f, Track: 1.5f, Wheelbase: 2.4f,
-        BodySize: new Vector3(1.7f, 0.9f, 3.6f), RideHeight: 0.62f, CenterMass: new Vector3(0f, 0.35f, 0.1f),
+        BodySize: new Vector3(1.7f, 0.9f, 3.6f), CenterMass: new Vector3(0f, 0.35f, 0.1f),
         Colors: new[] { C(0.85f, 0.16f, 0.14f), C(0.95f, 0.78f, 0.2f), C(0.2f, 0.45f, 0.85f), C(0.92f, 0.92f, 0.9f) },
         UnlockLevel: 0, DistanceToAppear: 160f, AnimID: 1);
 
     /// <summary>A pickup: heavier, about 31 m/s.</summary>
     public static readonly CarRecord Pickup = new("Pickup", CarShape.Pickup, Mass: 1300f, Motor: 560f, Steer: 26f, Brake: 1600f,
         MaxSpeed: 700f, BackSpeed: 180f, Health: 600f, DoorHealth: 120f, CamDist: 10f, WheelRadius: 0.42f, Track: 1.7f, Wheelbase: 3.0f,
-        BodySize: new Vector3(1.9f, 1.0f, 4.8f), RideHeight: 0.72f, CenterMass: new Vector3(0f, 0.4f, 0.2f),
+        BodySize: new Vector3(1.9f, 1.0f, 4.8f), CenterMass: new Vector3(0f, 0.4f, 0.2f),
         Colors: new[] { C(0.25f, 0.35f, 0.22f), C(0.55f, 0.12f, 0.1f), C(0.85f, 0.85f, 0.82f), C(0.18f, 0.2f, 0.24f) },
         UnlockLevel: 0, DistanceToAppear: 170f, AnimID: 1);
 
     /// <summary>An off-roader: the fastest, about 34 m/s, and the toughest.</summary>
     public static readonly CarRecord Jeep = new("Jeep", CarShape.Jeep, Mass: 1500f, Motor: 700f, Steer: 24f, Brake: 1800f,
         MaxSpeed: 720f, BackSpeed: 180f, Health: 700f, DoorHealth: 140f, CamDist: 10f, WheelRadius: 0.45f, Track: 1.75f, Wheelbase: 2.7f,
-        BodySize: new Vector3(1.9f, 1.3f, 4.2f), RideHeight: 0.8f, CenterMass: new Vector3(0f, 0.45f, 0f),
+        BodySize: new Vector3(1.9f, 1.3f, 4.2f), CenterMass: new Vector3(0f, 0.45f, 0f),
         Colors: new[] { C(0.36f, 0.4f, 0.25f), C(0.72f, 0.62f, 0.42f), C(0.12f, 0.14f, 0.16f) },
         UnlockLevel: 0, DistanceToAppear: 170f, AnimID: 1);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Pictures;
+using Islefall.Game.Content.Templates.UI;
 using Islefall.Game.Localisation;
 using Islefall.Game.Vehicles;
 using Islefall.Platform;
@@ -85,10 +86,11 @@ public static class CarHudTemplate
         fill.RectTransform.StretchToParent();
         fill.RaycastTarget = false;
 
+        SceneEvents.Ensure(root);
         var hud = root.AddComponent<CarHud>();
         hud.speedText = speed;
         hud.healthFill = fill.RectTransform;
-        root.SetActive(false);
+        hud.hideOnStart = true;
 
         var enterRoot = new GameObject(EnterName, parent);
         var enterCanvasGo = UiFactory.CreateUiObject("CarEnterCanvas", enterRoot.Transform);
@@ -98,7 +100,6 @@ public static class CarHudTemplate
         enter.ButtonName = "CarEnter";
         var enterImage = enter.GameObject.GetComponent<Image>();
         if (enterImage != null) enterImage.Color = new Color(0.95f, 0.7f, 0.15f, 0.75f);
-        enter.GameObject.SetActive(false);
         return new CarHudParts { CarRig = root, EnterButton = enter.GameObject, Hud = hud, Buttons = buttons };
     }
 
