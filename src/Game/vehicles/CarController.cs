@@ -114,6 +114,11 @@ public class CarController : MonoBehaviour
     public event Action<CarController>? Removed;
 
     private bool _wrecked;
+    private Random? _looks;
+
+    // Colours and sound takes come from a source of the car's own, seeded by where it stands: they must not draw on
+    // the match's seeded randomness, or a car on the island would change every bot's choices after it.
+    private Random Looks => _looks ??= new Random(((int)MathF.Round(Transform.Position.X) * 73856093) ^ ((int)MathF.Round(Transform.Position.Z) * 19349663));
 
     /// <summary>True once the car has wrecked.</summary>
     public bool IsWrecked => _wrecked;
@@ -175,7 +180,7 @@ public class CarController : MonoBehaviour
     public void ChanngeColor()
     {
         if (colors.Length == 0) return;
-        var c = colors[Rng.Range(0, colors.Length - 1)];
+        var c = colors[Looks.Next(colors.Length)];
         foreach (var r in colorRedererds)
         {
             if (r == null) continue;
@@ -357,10 +362,10 @@ public class CarController : MonoBehaviour
     private void RunOver(AIController bot, float damage) =>
         bot.TakeDamage(Transform.Position, Vector3.UnitZ, damage, driver != null ? driver.Name : "", CarRules.RunOverWeaponId);
 
-    private static void PlayAt(AudioClip?[] clips, Vector3 at)
+    private void PlayAt(AudioClip?[] clips, Vector3 at)
     {
         if (clips.Length == 0) return;
-        var clip = clips[Rng.Range(0, clips.Length - 1)];
+        var clip = clips[Looks.Next(clips.Length)];
         if (clip != null) AudioSource.PlayClipAtPoint(clip, at);
     }
 
