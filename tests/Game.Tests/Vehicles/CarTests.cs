@@ -249,6 +249,19 @@ public sealed class CarTests : IDisposable
         Assert.True(_handle.Car == null);
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(2, 3, false)]
+    public void A_car_whose_rank_lock_is_above_the_players_rank_is_gone_at_the_start(int rank, int unlock, bool exists)
+    {
+        var profile = new GameObject("PlayerData").AddComponent<Islefall.Game.Profile.SavePlayerData>();
+        profile.rank = rank;
+        var locked = CarSpotsTemplate.Place(null, Cars.Jeep with { UnlockLevel = unlock }, new Vector3(20f, 0f, 0f), 0f, null);
+        _w.Run(0.1f);
+        Assert.Equal(exists, locked.Root != null);
+    }
+
     [Fact]
     public void A_driven_car_stays_on_beyond_its_appear_distance_and_a_parked_one_goes_off_and_on_with_the_camera()
     {
