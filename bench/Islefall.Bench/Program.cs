@@ -14,6 +14,8 @@ public static class Program
         {
             case "physics":
                 return Physics.PhysicsBench.Run(args[1..]);
+            case "cars":
+                return Physics.CarPhysicsBench.Run(args[1..]);
             case "nav":
                 return Navigation.NavBench.Run(args[1..]);
             case "animation":

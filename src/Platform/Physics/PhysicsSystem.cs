@@ -22,6 +22,35 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal PhysicsWorld World { get; } = new();
 
+    private readonly List<WheelCollider> _wheels = new();
+    private float _subDt;
+
+    /// <summary>Wheels push their bodies in every sub-step of the solver, not once per step.</summary>
+    public PhysicsSystem() => World.Jitter.PreSubStep += SubStepWheels;
+
+    private void SubStepWheels(Jitter2.TimeStep step)
+    {
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].SubStep(_subDt);
+    }
+
+    internal void Register(WheelCollider w)
+    {
+        if (w.System == this && w.Index >= 0) return;
+        w.System = this;
+        w.Index = _wheels.Count;
+        _wheels.Add(w);
+    }
+
+    internal void Unregister(WheelCollider w)
+    {
+        if (w.System != this || w.Index < 0) return;
+        var last = _wheels[^1];
+        _wheels[w.Index] = last;
+        last.Index = w.Index;
+        _wheels.RemoveAt(_wheels.Count - 1);
+        w.Index = -1;
+    }
+
     /// <summary>Runs before the animation system so root motion and IK see smoothed poses.</summary>
     public override int Order => -100;
 
@@ -315,8 +344,11 @@ public sealed class PhysicsSystem : EngineSystem
             Sync();
             CheckStaticColliders();
             foreach (var rb in _bodies) PreStep(rb, dt);
+            foreach (var w in _wheels) w.PrepareStep(World);
+            _subDt = dt / World.SubstepCount;
             World.Step(dt);
             StepCount++;
+            foreach (var w in _wheels) w.FinishStep(dt);
             foreach (var rb in _bodies) PostStep(rb);
         }
         catch (Exception e)

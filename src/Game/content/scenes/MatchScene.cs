@@ -94,6 +94,7 @@ public sealed class MatchScene : ISceneBuilder
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
         if (rig.Drop is { } dropHud) dropHud.GroundHud = weaponHud.Slots.Select(s => (GameObject?)s.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
+        if (Mode.BattleRoyale) Templates.Vehicles.CarSpotsTemplate.Build(island.Island, rig);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }

@@ -47,6 +47,7 @@ public static class RenderBenchmarkSetup
         var look = centre + along * 60f + new Vector3(0, 1.7f, 0);
         list.Add(new BenchView("town, ground level", eye, look));
         list.Add(new BenchView("town fight, 20 characters", eye, look, Crowd(island, eye, along)));
+        list.Add(new BenchView("town, 3 cars", eye, look, Templates.Vehicles.CarBenchProps.Build(eye, along, island.Terrain.HeightAt)));
         var up = centre - along * 250f;
         up.Y = centre.Y + 300f;
         list.Add(new BenchView("town, 300 m up", up, centre));

@@ -789,16 +789,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDis
     // ---------------------------------------------------------------- queries
 
     private bool Accept(PhysicsShape? s) =>
-        s != null && s.Enabled && (_qMask & (1 << s.Layer)) != 0 && (_qTriggers || !s.IsTrigger);
+        s != null && s.Enabled && (_qMask & (1 << s.Layer)) != 0 && (_qTriggers || !s.IsTrigger) && s.Body != _qExclude;
+
+    // A body whose own shapes a query passes through (a wheel's ray and its car).
+    private PhysicsBody? _qExclude;
 
     /// <summary>Nearest hit along a ray; rays that start inside a shape do not hit it.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out ShapeHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out ShapeHit hit,
+        PhysicsBody? exclude = null)
     {
         hit = default;
         if (!Ray(ref origin, ref direction, ref maxDistance)) return false;
-        _qMask = layerMask; _qTriggers = hitTriggers;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost,
-                out var proxy, out var normal, out float lambda)) return false;
+        _qMask = layerMask; _qTriggers = hitTriggers; _qExclude = exclude;
+        bool found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost,
+            out var proxy, out var normal, out float lambda);
+        _qExclude = null;
+        if (!found) return false;
         hit = new ShapeHit { Shape = ResolveProxy(proxy)!, Point = origin + direction * lambda, Normal = normal.ToV(), Distance = lambda };
         return true;
     }
