@@ -89,8 +89,9 @@ public static class Controls
         new(Weapon2, new[] { Key.Alpha3 }, NoMouse, NoPad, -1, "weapon slot 3"),
         new(Aidkit, new[] { Key.H }, NoMouse, NoPad, -1, "use an aid kit"),
         new(Inventory, new[] { Key.Tab, Key.I }, NoMouse, NoPad, -1, "open and close the inventory (drag a scope onto a gun's socket)"),
-        new(CarEnter, new[] { Key.F }, NoMouse, NoPad, -1, "get into the car in front"),
-        new(CarExit, new[] { Key.F }, NoMouse, NoPad, -1, "get out of the car"),
+        // On a pad Y gets in and out, as F does (beside a car the weapon change it also makes does no harm).
+        new(CarEnter, new[] { Key.F }, NoMouse, new[] { GamepadButton.Y }, -1, "get into the car in front"),
+        new(CarExit, new[] { Key.F }, NoMouse, new[] { GamepadButton.Y }, -1, "get out of the car"),
         new(Map, new[] { Key.M }, NoMouse, new[] { GamepadButton.Back }, -1, "open and close the full-screen map (the wheel zooms it while it follows you)"),
         new(Pause, new[] { Key.P }, NoMouse, new[] { GamepadButton.Start }, -1, "pause and resume (Esc too, once the pointer is free: the first Esc frees it)"),
     };

@@ -13,6 +13,8 @@ public static class ControlTexts
     public const string CtlSize = "CTL_SIZE";
     /// <summary>"ON FOOT".</summary>
     public const string CtlOnFoot = "CTL_ON_FOOT";
+    /// <summary>The car's brake button's handle.</summary>
+    public const string CtlBrake = "CTL_BRAKE";
     /// <summary>"SKY DIVE".</summary>
     public const string CtlSkyDive = "CTL_SKY_DIVE";
     /// <summary>"CAR".</summary>

@@ -22,6 +22,7 @@ public static class ControlRigCatalog
     {
         new("OnFoot", ControlTexts.CtlOnFoot, parent => TouchRigTemplate.Build(parent).Root),
         new("SkyDive", ControlTexts.CtlSkyDive, parent => TouchRigTemplate.Build(parent, withSkyPanel: true).Root),
+        new("Car", ControlTexts.CtlCar, parent => Vehicles.CarHudTemplate.Build(parent).CarRig),
     };
 }
 

@@ -7,6 +7,8 @@ using Islefall.Platform;
 using Islefall.Platform.Touch;
 using Islefall.Platform.UI;
 
+using Islefall.Game.UI;
+
 namespace Islefall.Game.Content.Templates.Vehicles;
 
 /// <summary>What the car HUD's builder made.</summary>
@@ -65,6 +67,7 @@ public static class CarHudTemplate
         UiFactory.Place(knob.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
         knob.RaycastTarget = false;
         stickImg.GameObject.AddComponent<TouchJoystick>();
+        Movable(stickImg.GameObject, ControlTexts.CtlMove);
 
         var buttons = new Dictionary<string, TouchButton>();
         foreach (var (name, button, label, mark, anchor, size) in ButtonLayout)
@@ -72,6 +75,7 @@ public static class CarHudTemplate
             var tb = RoundButton(panel.Transform, circle, name, label, mark, anchor, size);
             tb.ButtonName = button;
             buttons[button] = tb;
+            Movable(tb.GameObject, label ?? ControlTexts.CtlBrake);
         }
 
         // Speed and health at the top middle.
@@ -101,6 +105,14 @@ public static class CarHudTemplate
         var enterImage = enter.GameObject.GetComponent<Image>();
         if (enterImage != null) enterImage.Color = new Color(0.95f, 0.7f, 0.15f, 0.75f);
         return new CarHudParts { CarRig = root, EnterButton = enter.GameObject, Hud = hud, Buttons = buttons };
+    }
+
+    // The layout editor's car tab finds the controls the player may move and resize by this marker.
+    private static void Movable(GameObject go, string labelKey)
+    {
+        var m = go.AddComponent<LayoutControl>();
+        m.Rig = "Car";
+        m.LabelKey = labelKey;
     }
 
     private static TouchButton RoundButton(Transform parent, Sprite? circle, string name, string? labelKey, string mark, Vector2 anchor, float size)
