@@ -19,15 +19,15 @@ namespace Islefall.Game.Player;
 public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 {
     /// <summary>The control that fires.</summary>
-    public string shootButton = "Fire1";
+    public string shootButton = Controls.Fire1;
     /// <summary>The control that picks up.</summary>
-    public string pickButton = "E";
+    public string pickButton = Controls.E;
     /// <summary>The control that changes to the next slot.</summary>
-    public string changeButton = "Change";
+    public string changeButton = Controls.Change;
     /// <summary>The control that reloads.</summary>
-    public string reloadButton = "R";
+    public string reloadButton = Controls.R;
     /// <summary>The control that drops every gun.</summary>
-    public string dropButton = "Q";
+    public string dropButton = Controls.Q;
     /// <summary>Most bullet holes kept in the world at once.</summary>
     public int maxBulletHoles = 50;
     /// <summary>The cool-down rate of the gun in hand, taken from it each physics step.</summary>
@@ -174,10 +174,10 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
             else if (AimButton.ActiveSelf && gun == null) AimButton.SetActive(false);
         }
         _aimRig?.AimCheck(gun);
-        if (!InputKit.GetButton("Aim")) isShooting = false;
-        if (InputKit.GetButtonDown("Weapon1")) SelectWeapon(2);
-        else if (InputKit.GetButtonDown("Weapon2")) SelectWeapon(3);
-        else if (InputKit.GetButtonDown("Weapon0")) SelectWeapon(1);
+        if (!InputKit.GetButton(Controls.Aim)) isShooting = false;
+        if (InputKit.GetButtonDown(Controls.Weapon1)) SelectWeapon(2);
+        else if (InputKit.GetButtonDown(Controls.Weapon2)) SelectWeapon(3);
+        else if (InputKit.GetButtonDown(Controls.Weapon0)) SelectWeapon(1);
         isChangingGun = Tagged(_anim, 4, "WeaponChanging");
         if (_pendingChange >= 0f)
         {

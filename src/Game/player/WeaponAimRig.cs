@@ -48,7 +48,7 @@ public sealed class WeaponAimRig
             if (aimIK != null) aimIK.Solver.IKPositionWeight = 0f;
             return;
         }
-        bool aimHeld = InputKit.GetButton("Aim");
+        bool aimHeld = InputKit.GetButton(Controls.Aim);
         if (aimHeld)
         {
             var from = s.Transform.Position + s.castRelativeOrigin;
@@ -88,7 +88,7 @@ public sealed class WeaponAimRig
         bool aimPose = Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim");
         bool changing = Tagged(_anim, 4, "WeaponChanging");
         if (aimIK != null && s.isAiming && gun != null && aimPose && !Named(_anim, 4, "Reload") && !changing
-            && (!InputKit.GetButton("Aim") || scopeLevel <= 1))
+            && (!InputKit.GetButton(Controls.Aim) || scopeLevel <= 1))
             aimIK.Solver.Update();
         var bm = s.behaviourManager;
         bool sprinting = bm != null && bm.IsSprinting();

@@ -49,10 +49,10 @@ public sealed class WeaponAutoplay : MonoBehaviour
     {
         _t += Time.DeltaTime;
         float t = _t;
-        InputKit.Button("E").SetScripted(t is >= 1f and < 1.1f or >= 6.4f and < 6.5f || Showcasing(t, out float local) && local is >= 0.4f and < 0.5f);
-        InputKit.Button("Fire1").SetScripted(t is >= 2f and < 5.5f or >= 10f and < 10.05f);
+        InputKit.Button(Controls.E).SetScripted(t is >= 1f and < 1.1f or >= 6.4f and < 6.5f || Showcasing(t, out float local) && local is >= 0.4f and < 0.5f);
+        InputKit.Button(Controls.Fire1).SetScripted(t is >= 2f and < 5.5f or >= 10f and < 10.05f);
         // Each showcase gun is raised to the shoulder a second after it is picked up.
-        InputKit.Button("Aim").SetScripted(t is >= 7.5f and < 11.5f || Showcasing(t, out float raise) && raise is >= 1f and < 2.9f);
+        InputKit.Button(Controls.Aim).SetScripted(t is >= 7.5f and < 11.5f || Showcasing(t, out float raise) && raise is >= 1f and < 2.9f);
 
         if (t >= 6f && _stepDone < 0) { StepTo("Kar98"); _stepDone = 0; }
         if (t >= 7f && _stepDone < 1) { Teleport(_start); _stepDone = 1; }

@@ -200,11 +200,11 @@ public class CarController : MonoBehaviour, Match.IDamageable
         if (!(HEALTH > 0f) || !visible || _rigidbody == null) return;
         if (Drivable)
         {
-            X = InputKit.GetAxis("Horizontal");
-            Y = InputKit.GetAxis("Vertical");
+            X = InputKit.GetAxis(Controls.Horizontal);
+            Y = InputKit.GetAxis(Controls.Vertical);
         }
         else X = Y = 0f;
-        BrakePower = CarRules.BrakeTorque(Drivable, Drivable && InputKit.GetButton("Jump"), Y, Brake);
+        BrakePower = CarRules.BrakeTorque(Drivable, Drivable && InputKit.GetButton(Controls.Jump), Y, Brake);
         if (_rigidbody.CenterOfMass != CenterMASS) _rigidbody.CenterOfMass = CenterMASS;
         RPM = ((BL?.Rpm ?? 0f) + (BR?.Rpm ?? 0f)) / 2f;
         Y = CarRules.LimitThrottle(Y, RPM, MaxSpeed, BackSpeed);
@@ -232,7 +232,7 @@ public class CarController : MonoBehaviour, Match.IDamageable
     {
         var s = enginSound;
         if (s == null) return;
-        float input = InputKit.GetAxis("Vertical");
+        float input = InputKit.GetAxis(Controls.Vertical);
         if (!Drivable) input = 0f;
         if (PitchMode)
         {
@@ -334,7 +334,7 @@ public class CarController : MonoBehaviour, Match.IDamageable
     /// <inheritdoc />
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!Drivable || collision.Collider == null || collision.Collider.CompareTag("Player")) return;
+        if (!Drivable || collision.Collider == null || collision.Collider.CompareTag(Tags.Player)) return;
         var at = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
         PlayAt(crash, at);
     }
@@ -342,7 +342,7 @@ public class CarController : MonoBehaviour, Match.IDamageable
     /// <inheritdoc />
     protected override void OnCollisionStay(Collision collision)
     {
-        if (!Drivable || collision.Collider == null || !collision.Collider.CompareTag("Enemy")) return;
+        if (!Drivable || collision.Collider == null || !collision.Collider.CompareTag(Tags.Enemy)) return;
         var bot = collision.Collider.AttachedRigidbody?.GetComponent<AIController>()
                   ?? collision.Collider.GetComponentInParent<AIController>();
         if (bot == null || DriverTeam >= 0 && bot.team == DriverTeam) return;

@@ -79,7 +79,7 @@ public class PlayerCarHandle : MonoBehaviour
             var car = Car;
             if (car == null) { Driving = false; return; }
             float forward = car.ForwardSpeed;
-            if ((InputKit.GetButtonDown("CarExit") || InputKit.GetButtonDown("CarEnter")) && CarRules.CanLeave(forward))
+            if ((InputKit.GetButtonDown(Controls.CarExit) || InputKit.GetButtonDown(Controls.CarEnter)) && CarRules.CanLeave(forward))
             {
                 GetOut();
                 return;
@@ -88,7 +88,7 @@ public class PlayerCarHandle : MonoBehaviour
             return;
         }
         Look();
-        if (CanEnterNow && (InputKit.GetButtonDown("CarEnter") || InputKit.GetButtonDown("CarExit"))) Enter(Car!);
+        if (CanEnterNow && (InputKit.GetButtonDown(Controls.CarEnter) || InputKit.GetButtonDown(Controls.CarExit))) Enter(Car!);
     }
 
     // The sweep of this frame: only a car found now may be entered.
@@ -103,7 +103,7 @@ public class PlayerCarHandle : MonoBehaviour
         }
         var rb = hit.Rigidbody;
         if (rb == null) return; // a static wall changes nothing
-        var car = rb.CompareTag("CAR") ? rb.GetComponent<CarController>() : null;
+        var car = rb.CompareTag(Tags.Car) ? rb.GetComponent<CarController>() : null;
         if (car == null || car.IsWrecked)
         {
             EnterButton?.SetActive(false);

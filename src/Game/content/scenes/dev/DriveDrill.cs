@@ -68,15 +68,15 @@ public class DriveDrill : MonoBehaviour
         {
             // Once landed (the drop switches itself off on the ground) and the car is in front.
             case 0 when t >= 3.2f && (_drop == null || !_drop.Enabled): BesideDoor(car); _step++; break;
-            case 1 when t >= 3.5f && Handle.CanEnterNow: Press("CarEnter"); _enteredAt = t; _step++; break;
+            case 1 when t >= 3.5f && Handle.CanEnterNow: Press(Controls.CarEnter); _enteredAt = t; _step++; break;
             case 2 when t >= _enteredAt + 0.1f: Release("CarEnter"); _step++; break;
             case 3 when t < _enteredAt + 8.5f: FollowRoad(car); break;
-            case 3: InputKit.Axis("Vertical").SetScripted(0f); InputKit.Axis("Horizontal").SetScripted(0f); Press("Jump"); _step++; break;
-            case 4 when t >= _enteredAt + 11f: Release("Jump"); Press("CarExit"); _step++; break;
+            case 3: InputKit.Axis(Controls.Vertical).SetScripted(0f); InputKit.Axis(Controls.Horizontal).SetScripted(0f); Press(Controls.Jump); _step++; break;
+            case 4 when t >= _enteredAt + 11f: Release("Jump"); Press(Controls.CarExit); _step++; break;
             case 5 when t >= _enteredAt + 11.1f:
                 Release("CarExit");
-                InputKit.Axis("Vertical").SetScripted(null);
-                InputKit.Axis("Horizontal").SetScripted(null);
+                InputKit.Axis(Controls.Vertical).SetScripted(null);
+                InputKit.Axis(Controls.Horizontal).SetScripted(null);
                 _step++;
                 break;
             case 6 when t >= _enteredAt + 12.5f && Stage >= 2:
@@ -140,7 +140,7 @@ public class DriveDrill : MonoBehaviour
     // Throttle on, steering towards a road point some way ahead.
     private void FollowRoad(CarController car)
     {
-        InputKit.Axis("Vertical").SetScripted(car.ForwardSpeed < 18f ? 1f : 0.3f);
+        InputKit.Axis(Controls.Vertical).SetScripted(car.ForwardSpeed < 18f ? 1f : 0.3f);
         float steer = 0f;
         if (_road != null)
         {
@@ -162,7 +162,7 @@ public class DriveDrill : MonoBehaviour
                 steer = Math.Clamp(side * 2.5f, -1f, 1f);
             }
         }
-        InputKit.Axis("Horizontal").SetScripted(steer);
+        InputKit.Axis(Controls.Horizontal).SetScripted(steer);
     }
 
     // Beside the left front door, facing it, so the enter sweep finds the car.

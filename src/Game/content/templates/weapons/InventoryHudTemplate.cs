@@ -62,7 +62,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
             UiFactory.Place(aidCount.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(70, 22));
         }
         // A click on the aid button is the aid-kit key.
-        aid.OnClick.AddListener(() => { var b = InputKit.Button("Aidkit"); b.TouchDown(); b.TouchUp(); });
+        aid.OnClick.AddListener(() => { var b = InputKit.Button(Controls.Aidkit); b.TouchDown(); b.TouchUp(); });
 
         var panel = UiFactory.CreatePanel(root, new Color(0.05f, 0.06f, 0.08f, 0.88f), "Panel");
         panel.RectTransform.StretchToParent();
