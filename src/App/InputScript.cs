@@ -70,10 +70,13 @@ public sealed class InputScript
                 case "shot":
                     if (!arg.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, $"line {n}: shot writes a .png file");
                     break;
+                case "type":
+                    if (arg.Length == 0) return (null, $"line {n}: type needs the text to type");
+                    break;
                 case "quit":
                     break;
                 default:
-                    return (null, $"line {n}: unknown command '{command}' (wait, click, key, shot, quit)");
+                    return (null, $"line {n}: unknown command '{command}' (wait, click, key, type, shot, quit)");
             }
             steps.Add(new Step(delay, command, arg, x, n));
         }
@@ -110,7 +113,7 @@ public sealed class InputScript
             _next++;
             _since = now;
             // One pointer or key action per frame, so every press is seen on its own.
-            if (step.Command is "click" or "key") return;
+            if (step.Command is "click" or "key" or "type") return;
         }
     }
 
@@ -137,6 +140,10 @@ public sealed class InputScript
             }
             case "key":
                 input.SetKey(Enum.Parse<Key>(step.Argument), true);
+                return true;
+            case "type":
+                // Into the focused field, as the keyboard's characters go.
+                input.AddTypedText(step.Argument);
                 return true;
             case "shot":
                 Screen.CaptureRequest = Path.GetFullPath(step.Argument);

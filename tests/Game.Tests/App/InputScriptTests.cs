@@ -17,11 +17,12 @@ public sealed class InputScriptTests
             "0.2 click MenuCanvas/Dropdown List/Scroll View/Viewport/Content/Item 2: Hindi",
             "0.2 click PauseMenu/SettingMenu/Dialog/MUSIC 0.1",
             "1 key P",
+            "0.3 type Layla the 2nd",
             "1 shot out/panel.png",
             "0 quit",
         });
         Assert.Null(problem);
-        Assert.Equal(7, script!.Count);
+        Assert.Equal(8, script!.Count);
         Assert.False(script.Done);
     }
 
@@ -33,6 +34,7 @@ public sealed class InputScriptTests
     [InlineData("1 shot picture.jpg", "line 1: shot writes a .png file")]
     [InlineData("1 click", "line 1: click needs an object path")]
     [InlineData("1 click Panel/MUSIC 1.5", "line 1: the click point must be from 0 to 1")]
+    [InlineData("1 type", "line 1: type needs the text to type")]
     public void A_bad_line_is_refused_with_its_number(string line, string expected)
     {
         var (script, problem) = InputScript.Parse(new[] { line });
