@@ -1,17 +1,21 @@
 using System.Collections;
 using Islefall.Platform;
+using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.UI;
 
 /// <summary>
 /// A hint area of a match: while the player stands in its trigger the hint shows; the first contact starts a
-/// real-time countdown after which the hint goes for good.
+/// real-time countdown after which the hint goes for good. A hint with a <see cref="key"/> is shown once per profile:
+/// the profile remembers it, and in later matches the area is off from the start.
 /// </summary>
 public class HintManagement : MonoBehaviour
 {
     /// <summary>The hint text.</summary>
     public string message = "";
+    /// <summary>The language key of the hint; names it in the log and in the profile ("" : no memory, shown every match).</summary>
+    public string key = "";
     /// <summary>The hint panel.</summary>
     public GameObject? InfoUI;
     /// <summary>An optional object shown with the hint.</summary>
@@ -25,10 +29,17 @@ public class HintManagement : MonoBehaviour
     /// <summary>Seconds the hint stays after the first contact.</summary>
     public float Deley = 6f;
 
+    /// <summary>The profile entry that remembers a hint was shown.</summary>
+    public static string SeenKey(string key) => "HintSeen_" + key;
+
+    /// <summary>True when the profile has already shown hint <paramref name="key"/>.</summary>
+    public static bool Seen(string key) => key.Length > 0 && PlayerPrefs.GetInt(SeenKey(key), 0) == 1;
+
     protected override void Awake()
     {
         player = GameObject.FindWithTag("Player");
         txt = InfoUI?.GetComponentInChildren<Text>(true);
+        if (Seen(key)) GameObject.SetActive(false);
     }
 
     protected override void OnTriggerStay(Collider other) => Touch(other.GameObject);
@@ -36,10 +47,26 @@ public class HintManagement : MonoBehaviour
     /// <summary>One frame of contact with <paramref name="other"/>.</summary>
     internal void Touch(GameObject other)
     {
+        if (!GameObject.ActiveInHierarchy) return;
         if (player is null || (other != player && !other.Transform.IsChildOf(player.Transform))) return;
-        if (!show) StartCoroutine(End());
+        // Areas sharing a key (every house door) show it once between them.
+        if (!show && Seen(key)) return;
+        if (!show)
+        {
+            StartCoroutine(End());
+            if (key.Length > 0)
+            {
+                Log.Info($"hint shown: {key}");
+                PlayerPrefs.SetInt(SeenKey(key), 1);
+                PlayerPrefs.Save();
+            }
+        }
         show = true;
-        if (txt != null) txt.Value = message;
+        if (txt != null)
+        {
+            txt.RightToLeft = MenuText.RightToLeft;
+            txt.Value = message;
+        }
         InfoUI?.SetActive(true);
         otherObj?.SetActive(true);
     }
@@ -48,6 +75,7 @@ public class HintManagement : MonoBehaviour
     {
         yield return new WaitForSecondsRealtime(Deley);
         InfoUI?.SetActive(false);
+        otherObj?.SetActive(false);
         GameObject.SetActive(false);
     }
 }

@@ -16,8 +16,16 @@ public class Tutorial : MonoBehaviour
 
     protected override void Start() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
 
+    /// <summary>True while the pages are being shown.</summary>
+    public bool Running { get; private set; }
+
     /// <summary>Starts the page sequence.</summary>
-    public void StartV() => StartCoroutine(Pages());
+    public void StartV()
+    {
+        Running = true;
+        Next = false;
+        StartCoroutine(Pages());
+    }
 
     /// <summary>Asks for the next page.</summary>
     public void next() => Next = true;
@@ -53,5 +61,6 @@ public class Tutorial : MonoBehaviour
         }
         nextButton?.SetActive(false);
         yield return new WaitForSecondsRealtime(1f);
+        Running = false;
     }
 }

@@ -105,6 +105,7 @@ public sealed class MatchScene : ISceneBuilder
             dropHud.GroundHud = new[] { "Weapon0", "Weapon1", "Weapon2" }.Select(n => weaponHud.Transform.Find(n)?.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
+        MatchPresentation.Build(island, Mode, rig, plane);
         yield return 1f;
     }
 

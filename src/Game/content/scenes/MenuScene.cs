@@ -25,6 +25,7 @@ public sealed class MenuScene : ISceneBuilder
         var character = new MenuCharacterTemplate().BuildDefault(null);
         yield return 0.2f;
         new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, character.Transform.Find("Turntable")!.GameObject));
+        TutorialTemplate.AddToMenu(theme);
         yield return 1f;
     }
 }
