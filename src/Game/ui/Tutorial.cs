@@ -1,5 +1,6 @@
 using System.Collections;
 using Islefall.Platform;
+using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.UI;
@@ -14,7 +15,16 @@ public class Tutorial : MonoBehaviour
     /// <summary>Set when the player asked for the next page.</summary>
     public bool Next;
 
-    protected override void Start() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
+    /// <summary>Starts the pages by itself once the scene has started.</summary>
+    public bool playOnStart;
+    /// <summary>A profile entry set to 1 when the pages start ("": none).</summary>
+    public string rememberKey = "";
+
+    protected override void Start()
+    {
+        nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
+        if (playOnStart) StartV();
+    }
 
     /// <summary>True while the pages are being shown.</summary>
     public bool Running { get; private set; }
@@ -24,6 +34,13 @@ public class Tutorial : MonoBehaviour
     {
         Running = true;
         Next = false;
+        // Remembered once the scene runs: a fresh profile is only set up when its scene starts.
+        if (rememberKey.Length > 0)
+        {
+            PlayerPrefs.SetInt(rememberKey, 1);
+            PlayerPrefs.Save();
+            Log.Info("tutorial shown");
+        }
         StartCoroutine(Pages());
     }
 

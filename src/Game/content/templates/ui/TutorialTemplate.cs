@@ -69,10 +69,8 @@ public sealed class TutorialTemplate : Template<MenuTheme>
     {
         if (PlayerPrefs.GetInt(ShownKey, 0) == 1) return null;
         var t = new TutorialTemplate().BuildDefault(null).GetComponent<Tutorial>()!;
-        t.StartV();
-        Log.Info("tutorial shown");
-        PlayerPrefs.SetInt(ShownKey, 1);
-        PlayerPrefs.Save();
+        t.playOnStart = true;
+        t.rememberKey = ShownKey;
         return t;
     }
 
