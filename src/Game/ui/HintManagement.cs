@@ -12,7 +12,7 @@ namespace Islefall.Game.UI;
 /// </summary>
 public class HintManagement : MonoBehaviour
 {
-    /// <summary>The hint text.</summary>
+    /// <summary>The hint text ("": the language text of <see cref="key"/>).</summary>
     public string message = "";
     /// <summary>The language key of the hint; names it in the log and in the profile ("" : no memory, shown every match).</summary>
     public string key = "";
@@ -49,8 +49,12 @@ public class HintManagement : MonoBehaviour
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (player is null || (other != player && !other.Transform.IsChildOf(player.Transform))) return;
+        // Without a text of its own the hint shows its key's text in the language of the moment.
+        if (message.Length == 0 && key.Length > 0) message = MenuText.Get(key);
         // Areas sharing a key (every house door) show it once between them.
         if (!show && Seen(key)) return;
+        // A hint waits while another one is on the shared panel, so none is cut short.
+        if (!show && InfoUI != null && InfoUI.ActiveSelf && txt != null && txt.Value != message) return;
         if (!show)
         {
             StartCoroutine(End());

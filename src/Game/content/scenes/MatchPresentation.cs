@@ -150,7 +150,6 @@ public static class MatchPresentation
         go.SetActive(false);
         var hint = go.AddComponent<HintManagement>();
         hint.key = key;
-        hint.message = MenuText.Get(key);
         hint.InfoUI = panel;
         return hint;
     }
