@@ -103,6 +103,9 @@ public static class MatchPresentation
         var tint = UiFactory.CreateImage(canvas.Transform, null, new Color(0.04f, 0.3f, 0.32f, 0f), "Tint");
         tint.RectTransform.StretchToParent();
         tint.RaycastTarget = false;
+        // The drill moves the camera after its rig and before the look is chosen.
+        if (Environment.GetEnvironmentVariable("ISLEFALL_DEV_UNDERWATER") == "1")
+            camera.GameObject.AddComponent<Dev.UnderWaterDrill>().water = water.Transform;
         var look = camera.GameObject.AddComponent<CameraWaterInside>();
         look.water = water.Transform;
         look.depth = tint.GameObject;
