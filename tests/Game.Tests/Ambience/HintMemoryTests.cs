@@ -105,3 +105,33 @@ public sealed class HintMemoryTests : IDisposable
         Assert.DoesNotContain(PlayerPrefs.Current.GetKeys(), k => k.StartsWith("HintSeen_", StringComparison.Ordinal));
     }
 }
+
+public sealed class CarWatchTests : IDisposable
+{
+    private readonly Engine _engine;
+
+    public CarWatchTests()
+    {
+        Log.ToStderr = false;
+        _engine = new Engine();
+    }
+
+    public void Dispose() => Engine.ClearCurrent();
+
+    [Theory]
+    [InlineData("Jeep", true, true)]      // tagged as a car
+    [InlineData("Car_Sedan", false, true)] // named as one
+    [InlineData("Crate", false, false)]
+    public void Cars_are_found_by_tag_or_by_name(string name, bool tagged, bool found)
+    {
+        var watch = new Islefall.Game.Content.Scenes.CarWatch();
+        Assert.False(watch.AnyWithin(System.Numerics.Vector3.Zero, 7f));
+        var car = new GameObject(name);
+        if (tagged) car.Tag = Tags.Car;
+        car.Transform.Position = new System.Numerics.Vector3(3f, 0f, 4f);
+        // Looked up again every few seconds: a car added later is found then.
+        _engine.RunFor(3.2f);
+        Assert.Equal(found, watch.AnyWithin(System.Numerics.Vector3.Zero, 7f));
+        Assert.False(watch.AnyWithin(new System.Numerics.Vector3(50f, 0f, 0f), 7f));
+    }
+}

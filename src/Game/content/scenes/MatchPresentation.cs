@@ -45,14 +45,15 @@ public static class MatchPresentation
     {
         var root = new GameObject("AmbientSounds").Transform;
         var clips = AmbientSounds.Clips;
-        foreach (var p in IslandSoundPlaces.Coast(data, AmbientCurves.CoastSpacing))
-            Emitter(root, "Waves", p, new[] { clips.Waves }, AmbientCurves.Waves, 0.9f, chain: false);
-        foreach (var p in IslandSoundPlaces.Hilltops(data, 200f, 40f, 14))
-            Emitter(root, "HillWind", p, new[] { clips.HillWind }, AmbientCurves.HillWind, 0.8f, chain: false);
-        foreach (var p in IslandSoundPlaces.Woods(data, 100f, 10, 40))
-            Emitter(root, "Birds", p, clips.Birds, AmbientCurves.Birds, 0.7f, chain: true);
+        var coast = IslandSoundPlaces.Coast(data, AmbientCurves.CoastSpacing);
+        foreach (var p in coast) Emitter(root, "Waves", p, new[] { clips.Waves }, AmbientCurves.Waves, 0.9f, chain: false);
+        var hills = IslandSoundPlaces.Hilltops(data, 200f, 40f, 14);
+        foreach (var p in hills) Emitter(root, "HillWind", p, new[] { clips.HillWind }, AmbientCurves.HillWind, 0.8f, chain: false);
+        var woods = IslandSoundPlaces.Woods(data, 100f, 10, 40);
+        foreach (var p in woods) Emitter(root, "Birds", p, clips.Birds, AmbientCurves.Birds, 0.7f, chain: true);
         foreach (var town in data.Towns)
             Emitter(root, "TownHum", town.Centre + new Vector3(0f, 4f, 0f), new[] { clips.TownHum }, AmbientCurves.Town(town.Radius), 0.6f, chain: false);
+        Log.Info($"ambient sources: {coast.Count} surf, {hills.Count} hill wind, {woods.Count} birds, {data.Towns.Count} towns");
     }
 
     /// <summary>A 3D sound source started and stopped by the listener's distance.</summary>
