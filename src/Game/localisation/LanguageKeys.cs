@@ -220,4 +220,9 @@ public static class LanguageKeys
 
     /// <summary>Told once in the menu when part of the saved profile could not be read and was set aside.</summary>
     public const string ProfileSalvaged = "MSG_PROFILE_SALVAGED";
+
+    /// <summary>The hint shown once the player has landed.</summary>
+    public const string HintLand = "HINT_LAND";
+    /// <summary>The menu button that plays the help pages again.</summary>
+    public const string MenuHelp = "MENU_HELP";
 }

@@ -44,6 +44,12 @@ public class Tutorial : MonoBehaviour
         StartCoroutine(Pages());
     }
 
+    // In a match the pointer may be held by the camera: Enter turns the page too.
+    protected override void Update()
+    {
+        if (Running && nextButton != null && nextButton.ActiveInHierarchy && Input.GetKeyDown(Key.Enter)) next();
+    }
+
     /// <summary>Asks for the next page.</summary>
     public void next() => Next = true;
 

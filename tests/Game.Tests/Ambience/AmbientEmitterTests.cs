@@ -107,3 +107,35 @@ public sealed class AmbientEmitterTests : IDisposable
         Assert.Equal(MixerVolumes.Decibels(0.8f), music, 3);
     }
 }
+
+public sealed class SoundDrawsTests
+{
+    [Fact]
+    public void Sound_players_leave_the_match_randomness_untouched()
+    {
+        Log.ToStderr = false;
+        float Next(bool withSound)
+        {
+            var e = new Engine();
+            e.Seed(11);
+            if (withSound)
+            {
+                var go = new GameObject("Birds");
+                go.SetActive(false);
+                go.AddComponent<AudioSource>();
+                var sc = go.AddComponent<SoundController>();
+                sc.clips = AmbientSounds.Clips.Birds.ToList();
+                (sc.randomClip, sc.changeClip, sc.randomVolume, sc.randomPitch) = (true, true, true, true);
+                sc.volume = new Vector2(0.2f, 0.9f);
+                sc.delayOnEnable = new Vector2(0f, 0.3f);
+                sc.clipChangeTimeRange = new Vector2(0.1f, 0.2f);
+                go.SetActive(true);
+            }
+            e.RunFor(5f);
+            float v = Rng.Value;
+            Engine.ClearCurrent();
+            return v;
+        }
+        Assert.Equal(Next(false), Next(true));
+    }
+}

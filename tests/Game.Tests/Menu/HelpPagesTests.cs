@@ -34,5 +34,12 @@ public class HelpPagesTests
         Assert.False(page0.GameObject.ActiveSelf);
         Assert.True(tutorial.help[1].GameObject.ActiveSelf);
         Assert.False(tutorial.help[2].GameObject.ActiveSelf);
+
+        // Enter turns the page as well (in a match the camera may hold the pointer).
+        h.Frame(() => h.Engine.Input.SetKey(Key.Enter, true));
+        h.Frame(() => h.Engine.Input.SetKey(Key.Enter, false));
+        h.Run(2f);
+        Assert.False(tutorial.help[1].GameObject.ActiveSelf);
+        Assert.True(tutorial.help[2].GameObject.ActiveSelf);
     }
 }

@@ -25,8 +25,8 @@ namespace Islefall.Game.Content.Scenes;
 public static class MatchPresentation
 {
     /// <summary>The hints, by language key.</summary>
-    public const string Land = "HINT_LAND", Loot = "HINT_LOOT", Car = "HINT_CAR", ZoneEdge = "HINT_ZONE", Swim = "HINT_SWIM",
-        Heal = "HINT_HEAL", House = "HINT_HOUSE";
+    public const string Land = LanguageKeys.HintLand, Loot = LanguageKeys.HintLoot, Car = LanguageKeys.HintCar, ZoneEdge = LanguageKeys.HintZone,
+        Swim = LanguageKeys.HintSwim, Heal = LanguageKeys.HintHeal, House = LanguageKeys.HintHouse;
 
     /// <summary>Adds everything to the match being built.</summary>
     public static void Build(IslandScene island, MatchMode mode, PlayerRig rig, GameObject? plane)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Localisation;
 using Islefall.Game.UI;
 using Islefall.Platform;
 using Islefall.Platform.Storage;
@@ -15,9 +16,9 @@ namespace Islefall.Game.Content.Templates.UI;
 public sealed class TutorialTemplate : Template<MenuTheme>
 {
     /// <summary>The page texts, in order.</summary>
-    public static readonly string[] PageKeys = { "TUT_1", "TUT_2", "TUT_3", "TUT_4", "TUT_5" };
+    public static readonly string[] PageKeys = { LanguageKeys.Tut1, LanguageKeys.Tut2, LanguageKeys.Tut3, LanguageKeys.Tut4, LanguageKeys.Tut5 };
     /// <summary>The menu button's label.</summary>
-    public const string HelpKey = "MENU_HELP";
+    public const string HelpKey = LanguageKeys.MenuHelp;
     /// <summary>The profile entry set once the pages have been shown in a match.</summary>
     public const string ShownKey = "TutorialShown";
 
@@ -57,7 +58,7 @@ public sealed class TutorialTemplate : Template<MenuTheme>
         var label = next.GetComponentInChildren<Text>(true)!;
         label.Color = theme.AccentDark;
         FitLabel(label, 22);
-        Translate(label, "NEXT");
+        Translate(label, LanguageKeys.Next);
         next.GameObject.SetActive(false);
         tutorial.help = pages;
         tutorial.nextButton = next.GameObject;
