@@ -27,7 +27,7 @@ public class CameraWaterInside : MonoBehaviour
     public float muffleDb = 12f;
 
     private MixerVolumes? _mixer;
-    private (bool Fog, Color Color, float Start, float End) _air;
+    private (bool Fog, Color Color, float Start, float End, Color SkyTop, Color SkyHorizon) _air;
 
     /// <summary>True while the under-water look is on.</summary>
     public bool Under { get; private set; }
@@ -71,8 +71,12 @@ public class CameraWaterInside : MonoBehaviour
         if (water != null) water.EulerAngles = under ? new System.Numerics.Vector3(180f, 0f, 0f) : System.Numerics.Vector3.Zero;
         if (under)
         {
-            _air = (RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogStart, RenderSettings.FogEnd);
+            _air = (RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.SkyTopColor,
+                RenderSettings.SkyHorizonColor);
             RenderSettings.Fog = true;
+            // The sky is not fogged: seen through the surface it takes the water's colour too.
+            RenderSettings.SkyTopColor = fogColor;
+            RenderSettings.SkyHorizonColor = fogColor;
             RenderSettings.FogColor = fogColor;
             RenderSettings.FogStart = fogStart;
             RenderSettings.FogEnd = fogEnd;
@@ -83,6 +87,8 @@ public class CameraWaterInside : MonoBehaviour
             RenderSettings.FogColor = _air.Color;
             RenderSettings.FogStart = _air.Start;
             RenderSettings.FogEnd = _air.End;
+            RenderSettings.SkyTopColor = _air.SkyTop;
+            RenderSettings.SkyHorizonColor = _air.SkyHorizon;
         }
         _mixer ??= FindObjectOfType<MixerVolumes>();
         _mixer?.Muffle(under ? muffleDb : 0f);

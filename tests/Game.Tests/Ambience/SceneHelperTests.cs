@@ -1,6 +1,7 @@
 using System.Numerics;
 using Islefall.Game.Presentation;
 using Islefall.Platform;
+using Islefall.Platform.Rendering;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.Tests.Ambience;
@@ -159,6 +160,50 @@ public sealed class SceneHelperTests : IDisposable
     [InlineData(true, 280f, 290f, 0)]
     public void Under_water_look_changes_only_when_crossing_the_surface(bool under, float cam, float water, int change)
         => Assert.Equal(change, CameraWaterInside.Change(under, cam, water));
+
+    [Fact]
+    public void Going_under_fogs_tints_and_muffles_and_coming_up_puts_the_air_back()
+    {
+        var profile = new GameObject("PlayerData").AddComponent<Islefall.Game.Profile.SavePlayerData>();
+        (profile.loaded, profile.SFX, profile.MUSIC) = (true, 1f, 1f);
+        new GameObject("Musics").AddComponent<MixerVolumes>();
+        var water = new GameObject("WaterMain").Transform;
+        water.Position = new Vector3(0, 290, 0);
+        var tint = UiFactory.CreateImage(UiFactory.CreateCanvas().Transform, null, new Color(0, 0.3f, 0.3f, 0f), "Tint");
+        var cam = new GameObject("Cam");
+        cam.SetActive(false);
+        cam.Transform.Position = new Vector3(0, 295, 0);
+        var look = cam.AddComponent<CameraWaterInside>();
+        (look.water, look.depth, look.Eye) = (water, tint.GameObject, tint);
+        cam.SetActive(true);
+        _engine.Step(0.02f);
+        var air = (RenderSettings.FogEnd, RenderSettings.SkyTopColor);
+        var mixer = _engine.GetSystem<Islefall.Platform.Audio.AudioSystem>().Mixer;
+        mixer.GetFloat(Islefall.Platform.Audio.AudioMixer.EffectsParameter, out float fxAir);
+        Assert.False(tint.GameObject.ActiveSelf);
+
+        cam.Transform.Position = new Vector3(0, 289, 0);
+        _engine.Step(0.02f);
+        Assert.True(look.Under);
+        Assert.True(tint.GameObject.ActiveSelf);
+        Assert.Equal(0.5f, tint.Color.A, 3);
+        Assert.Equal(look.fogEnd, RenderSettings.FogEnd);
+        Assert.True(water.Up.Y < -0.99f, "the surface is turned to be seen from below");
+        mixer.GetFloat(Islefall.Platform.Audio.AudioMixer.EffectsParameter, out float fxUnder);
+        Assert.Equal(fxAir - look.muffleDb, fxUnder, 2);
+
+        cam.Transform.Position = new Vector3(0, 290, 0); // at the surface: nothing changes
+        _engine.Step(0.02f);
+        Assert.True(look.Under);
+
+        cam.Transform.Position = new Vector3(0, 292, 0);
+        _engine.Step(0.02f);
+        Assert.False(tint.GameObject.ActiveSelf);
+        Assert.True(water.Up.Y > 0.99f);
+        Assert.Equal(air, (RenderSettings.FogEnd, RenderSettings.SkyTopColor));
+        mixer.GetFloat(Islefall.Platform.Audio.AudioMixer.EffectsParameter, out float fxBack);
+        Assert.Equal(fxAir, fxBack, 3);
+    }
 
     [Fact]
     public void Chase_camera_settles_at_a_steady_distance_looking_at_its_target()
