@@ -461,4 +461,9 @@ public static class LanguageKeys
     public const string LeaderboardEmpty = "LB_EMPTY";
     /// <summary>The player's own row below the top 50.</summary>
     public const string LeaderboardYou = "LB_YOU";
+
+    /// <summary>The hint shown once the player has landed.</summary>
+    public const string HintLand = "HINT_LAND";
+    /// <summary>The menu button that plays the help pages again.</summary>
+    public const string MenuHelp = "MENU_HELP";
 }

@@ -15,7 +15,9 @@ public class MixerVolumes : MonoBehaviour
 {
     /// <summary>The player data.</summary>
     public SavePlayerData? playerData;
-    private float _sfx = float.NaN, _music = float.NaN;
+    /// <summary>Decibels taken off the effects while something muffles them (the camera under water); 0 normally.</summary>
+    public float effectsMuffleDb;
+    private float _sfx = float.NaN, _music = float.NaN, _muffle;
     private int _countdown;
 
     /// <summary>The settings screen's volume curve, in decibels.</summary>
@@ -26,9 +28,10 @@ public class MixerVolumes : MonoBehaviour
     }
 
     /// <summary>Writes both levels into the mixer.</summary>
-    public static void Apply(AudioMixer mixer, float sfx, float music)
+    public static void Apply(AudioMixer mixer, float sfx, float music, float effectsMuffleDb = 0f)
     {
-        mixer.SetFloat(AudioMixer.EffectsParameter, Decibels(sfx));
+        float fx = Decibels(sfx);
+        mixer.SetFloat(AudioMixer.EffectsParameter, fx <= AudioMixer.SilentDb ? fx : MathF.Max(AudioMixer.SilentDb, fx - effectsMuffleDb));
         mixer.SetFloat(AudioMixer.MusicParameter, Decibels(music));
     }
 
@@ -37,6 +40,13 @@ public class MixerVolumes : MonoBehaviour
 
     /// <inheritdoc/>
     protected override void Start() => Refresh();
+
+    /// <summary>Applies a changed muffle at once instead of on the next fourth frame.</summary>
+    public void Muffle(float decibels)
+    {
+        effectsMuffleDb = decibels;
+        Refresh();
+    }
 
     /// <inheritdoc/>
     protected override void Update()
@@ -56,9 +66,10 @@ public class MixerVolumes : MonoBehaviour
             sfx = PlayerPrefs.HasKey(ProfileKeys.Sfx) ? PlayerPrefs.GetFloat(ProfileKeys.Sfx) : 1f;
             music = PlayerPrefs.HasKey(ProfileKeys.Music) ? PlayerPrefs.GetFloat(ProfileKeys.Music) : 1f;
         }
-        if (sfx == _sfx && music == _music) return;
+        if (sfx == _sfx && music == _music && effectsMuffleDb == _muffle) return;
         _sfx = sfx;
         _music = music;
-        Apply(AudioSystem.CurrentMixer, sfx, music);
+        _muffle = effectsMuffleDb;
+        Apply(AudioSystem.CurrentMixer, sfx, music, effectsMuffleDb);
     }
 }

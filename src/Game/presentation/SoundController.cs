@@ -29,15 +29,25 @@ public class SoundController : MonoBehaviour
     /// <summary>The default volume and invoke time.</summary>
     public float defaultVolume, invokeTime;
 
+    // Sounds draw on a random source of their own: what the player happens to hear must not move the match's own
+    // seeded draws (bots, loot, the zone), or the same seed would play differently near the coast.
+    private Random? _random;
+
+    private Random Random => _random ??= new Random(HashCode.Combine(GameObject.Name, Transform.Position.X, Transform.Position.Z));
+
+    private float Between(float a, float b) => a + (b - a) * (float)Random.NextDouble();
+
+    private int Pick(int n) => Random.Next(n);
+
     /// <inheritdoc/>
     protected override void OnEnable()
     {
         m_audio = GetComponent<AudioSource>();
         if (m_audio == null) return;
         m_audio.Loop = loop;
-        if (clips is { Count: > 0 }) m_audio.Clip = clips[Rng.Range(0, clips.Count - 1)];
+        if (clips is { Count: > 0 }) m_audio.Clip = clips[Pick(clips.Count)];
         Randomise();
-        Invoke(randomClip ? nameof(PlayRandomSound) : nameof(PlaySound), Rng.Range(delayOnEnable.X, delayOnEnable.Y));
+        Invoke(randomClip ? nameof(PlayRandomSound) : nameof(PlaySound), Between(delayOnEnable.X, delayOnEnable.Y));
     }
 
     /// <inheritdoc/>
@@ -51,8 +61,8 @@ public class SoundController : MonoBehaviour
     private void Randomise()
     {
         if (m_audio == null) return;
-        if (randomVolume) m_audio.Volume = Rng.Range(volume.X, volume.Y);
-        if (randomPitch) m_audio.Pitch = Rng.Range(pitch.X, pitch.Y);
+        if (randomVolume) m_audio.Volume = Between(volume.X, volume.Y);
+        if (randomPitch) m_audio.Pitch = Between(pitch.X, pitch.Y);
         defaultVolume = m_audio.Volume;
     }
 
@@ -64,7 +74,7 @@ public class SoundController : MonoBehaviour
         if (m_audio.Enabled) m_audio.Play();
         if (changeClip)
         {
-            invokeTime = Rng.Range(clipChangeTimeRange.X, clipChangeTimeRange.Y) + m_audio.Clip.Length;
+            invokeTime = Between(clipChangeTimeRange.X, clipChangeTimeRange.Y) + m_audio.Clip.Length;
             Invoke(nameof(ChangeClip), invokeTime);
         }
     }
@@ -73,7 +83,7 @@ public class SoundController : MonoBehaviour
     public void PlayRandomSound()
     {
         if (clips is not { Count: > 0 } || m_audio == null) return;
-        m_audio.Clip = clips[Rng.Range(0, clips.Count - 1)];
+        m_audio.Clip = clips[Pick(clips.Count)];
         PlaySound();
     }
 
@@ -82,7 +92,7 @@ public class SoundController : MonoBehaviour
     {
         if (clips is not { Count: > 0 } || m_audio == null) return;
         int n = clips.Count;
-        if (randomClip) m_audio.Clip = clips[Rng.Range(0, n - 1)];
+        if (randomClip) m_audio.Clip = clips[Pick(n)];
         else
         {
             if (currentClipIndex == n && !loop) return;

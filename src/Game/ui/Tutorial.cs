@@ -1,5 +1,6 @@
 using System.Collections;
 using Islefall.Platform;
+using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.UI;
@@ -14,11 +15,42 @@ public class Tutorial : MonoBehaviour
     /// <summary>Set when the player asked for the next page.</summary>
     public bool Next;
 
+    /// <summary>Starts the pages by itself once the scene has started.</summary>
+    public bool playOnStart;
+    /// <summary>A profile entry set to 1 when the pages start ("": none).</summary>
+    public string rememberKey = "";
+
     /// <inheritdoc/>
-    protected override void Start() => nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
+    protected override void Start()
+    {
+        nextButton?.GetComponent<Button>()?.OnClick.AddListener(next);
+        if (playOnStart) StartV();
+    }
+
+    /// <summary>True while the pages are being shown.</summary>
+    public bool Running { get; private set; }
 
     /// <summary>Starts the page sequence.</summary>
-    public void StartV() => StartCoroutine(Pages());
+    public void StartV()
+    {
+        Running = true;
+        Next = false;
+        // Remembered once the scene runs: a fresh profile is only set up when its scene starts.
+        if (rememberKey.Length > 0)
+        {
+            PlayerPrefs.SetInt(rememberKey, 1);
+            PlayerPrefs.Save();
+            Log.Info("tutorial shown");
+        }
+        StartCoroutine(Pages());
+    }
+
+    // In a match the pointer may be held by the camera: Enter turns the page too.
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (Running && nextButton != null && nextButton.ActiveInHierarchy && Input.GetKeyDown(Key.Enter)) next();
+    }
 
     /// <summary>Asks for the next page.</summary>
     public void next() => Next = true;
@@ -54,5 +86,6 @@ public class Tutorial : MonoBehaviour
         }
         nextButton?.SetActive(false);
         yield return new WaitForSecondsRealtime(1f);
+        Running = false;
     }
 }

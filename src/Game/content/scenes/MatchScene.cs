@@ -96,6 +96,7 @@ public sealed class MatchScene : ISceneBuilder
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode.BattleRoyale) Templates.Vehicles.CarSpotsTemplate.Build(island.Island, rig);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
+        MatchPresentation.Build(island, Mode, rig, plane);
         yield return 1f;
     }
 

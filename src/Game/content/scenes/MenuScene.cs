@@ -31,6 +31,7 @@ public sealed class MenuScene : ISceneBuilder
         new Templates.Store.StoreTemplate().Build(null, new Templates.Store.StoreSceneRecord(theme, canvas, turntable));
         Templates.Store.WheelMenuScreens.Build(canvas, theme);
         new Templates.Online.CloudBridgeTemplate().Build(null, new Templates.Online.CloudBridgeRecord(theme, canvas, turntable));
+        TutorialTemplate.AddToMenu(theme);
         yield return 1f;
     }
 }
