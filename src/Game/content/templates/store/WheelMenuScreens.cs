@@ -38,7 +38,8 @@ public static class WheelMenuScreens
     private static void CrossPromo(Transform root, MenuTheme theme)
     {
         var holder = UiFactory.CreateUiObject("CrossPromo", root);
-        UiFactory.Place(holder.GetComponent<RectTransform>()!, new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 24), new Vector2(230, 180));
+        // Between the side buttons (and HELP below them) and the character's name plate: it covers neither.
+        UiFactory.Place(holder.GetComponent<RectTransform>()!, new Vector2(0, 0), new Vector2(0, 0), new Vector2(272, 24), new Vector2(180, 140));
         var loader = holder.AddComponent<MyadLoader>();
         var card = UiFactory.CreateImage(holder.Transform, null, Color.White, "Image");
         card.PreserveAspect = true;
