@@ -98,12 +98,7 @@ public static class ControlLayoutTemplate
         UiFactory.Place(b.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(index * 190, 0), new Vector2(180, 46));
         if (b.TargetGraphic is Image img) img.Color = theme.Button;
         Translate(b.GetComponentInChildren<Text>(true)!, key);
-        var frame = UiFactory.CreateImage(b.Transform, UiFactory.BackgroundSprite, theme.Accent, "Frame");
-        frame.Type = ImageType.Sliced;
-        frame.FillCenter = false;
-        frame.PixelsPerUnitMultiplier = 3f;
-        frame.RaycastTarget = false;
-        frame.RectTransform.StretchToParent();
+        var frame = SelectionFrame(b.Transform, theme);
         b.OnClick.AddListener(() => tabs.clicked(index));
         return frame.GameObject;
     }
@@ -160,12 +155,7 @@ public static class ControlLayoutTemplate
             UiFactory.Place(b.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(14 + i * 136, -10), new Vector2(130, 40));
             if (b.TargetGraphic is Image img) img.Color = theme.Button;
             Translate(b.GetComponentInChildren<Text>(true)!, ControlRigCatalog.Rigs[i].LabelKey);
-            var frame = UiFactory.CreateImage(b.Transform, UiFactory.BackgroundSprite, theme.Accent, "Frame");
-            frame.Type = ImageType.Sliced;
-            frame.FillCenter = false;
-            frame.PixelsPerUnitMultiplier = 3f;
-            frame.RaycastTarget = false;
-            frame.RectTransform.StretchToParent();
+            var frame = SelectionFrame(b.Transform, theme);
             frames[i] = frame.GameObject;
             b.OnClick.AddListener(() =>
             {

@@ -78,6 +78,18 @@ public static class MenuKit
         t.ResizeTextMaxSize = size;
     }
 
+    /// <summary>The accent outline that marks the chosen button of a row (a tab, a setting's choice), drawn over the whole button.</summary>
+    public static Image SelectionFrame(Transform button, MenuTheme theme)
+    {
+        var frame = UiFactory.CreateImage(button, UiFactory.BackgroundSprite, theme.Accent, "Frame");
+        frame.Type = ImageType.Sliced;
+        frame.FillCenter = false;
+        frame.PixelsPerUnitMultiplier = 3f;
+        frame.RaycastTarget = false;
+        frame.RectTransform.StretchToParent();
+        return frame;
+    }
+
     /// <summary>Makes a label follow the language tables.</summary>
     public static void Translate(Text t, string key) => t.GameObject.AddComponent<TranslatedText>().param = key;
 

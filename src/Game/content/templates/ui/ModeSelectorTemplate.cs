@@ -49,12 +49,7 @@ public sealed class ModeSelectorTemplate : Template<MenuTheme>
             Translate(label, mode.TitleKey);
 
             // The highlight frame of the selected tab: an accent outline behind the label.
-            var frame = UiFactory.CreateImage(b.Transform, UiFactory.BackgroundSprite, theme.Accent, "Frame");
-            frame.Type = ImageType.Sliced;
-            frame.FillCenter = false;
-            frame.PixelsPerUnitMultiplier = 3f;
-            frame.RaycastTarget = false;
-            frame.RectTransform.StretchToParent();
+            var frame = SelectionFrame(b.Transform, theme);
             frame.Transform.SetAsFirstSibling();
             frames[i] = frame.GameObject;
             b.OnClick.AddListener(() => tabs.clicked(i));

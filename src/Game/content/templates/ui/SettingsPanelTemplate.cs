@@ -167,12 +167,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
             label.RectTransform.OffsetMax = new Vector2(-3, 0);
             FitLabel(label, 14);
             if (translated) Translate(label, labels[i]);
-            var frame = UiFactory.CreateImage(b.Transform, UiFactory.BackgroundSprite, theme.Accent, "Frame");
-            frame.Type = ImageType.Sliced;
-            frame.FillCenter = false;
-            frame.PixelsPerUnitMultiplier = 3f;
-            frame.RaycastTarget = false;
-            frame.RectTransform.StretchToParent();
+            var frame = SelectionFrame(b.Transform, theme);
             frames[i] = frame.GameObject;
             b.OnClick.AddListener(() =>
             {
@@ -220,12 +215,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
             flag.RectTransform.StretchToParent();
             flag.RectTransform.OffsetMin = new Vector2(5, 5);
             flag.RectTransform.OffsetMax = new Vector2(-5, -5);
-            var frame = UiFactory.CreateImage(b.Transform, UiFactory.BackgroundSprite, theme.Accent, "Frame");
-            frame.Type = ImageType.Sliced;
-            frame.FillCenter = false;
-            frame.PixelsPerUnitMultiplier = 3f;
-            frame.RaycastTarget = false;
-            frame.RectTransform.StretchToParent();
+            var frame = SelectionFrame(b.Transform, theme);
             frame.GameObject.SetActive(false);
             var select = b.GameObject.AddComponent<FlagSelectLanguage>();
             select.language = language;
