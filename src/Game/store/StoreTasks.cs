@@ -25,6 +25,8 @@ public sealed class StoreTasks : MonoBehaviour
         public RectTransform? Bar;
         /// <summary>The claim button and its label.</summary>
         public Button? Claim;
+        /// <summary>The coin beside the reward.</summary>
+        public Image? Coin;
         /// <summary>The claim button's label.</summary>
         public Text? ClaimLabel;
     }
@@ -35,6 +37,8 @@ public sealed class StoreTasks : MonoBehaviour
     public Text? Status;
     /// <summary>Colours of the claim button when it can be pressed and when not.</summary>
     public Color ClaimOn = Color.White, ClaimOff = Color.Gray;
+    /// <summary>Label colours of the claim button when it can be pressed and when not.</summary>
+    public Color ClaimTextOn = Color.Black, ClaimTextOff = Color.White;
 
     /// <summary>The tasks shown, or null while loading or offline.</summary>
     public IReadOnlyList<SurvivalTaskRow>? Tasks { get; private set; }
@@ -131,6 +135,7 @@ public sealed class StoreTasks : MonoBehaviour
                 row.Claim.Interactable = canClaim;
                 if (row.Claim.TargetGraphic is Image img) img.Color = canClaim ? ClaimOn : ClaimOff;
             }
+            if (row.ClaimLabel != null) row.ClaimLabel.Color = canClaim ? ClaimTextOn : ClaimTextOff;
             if (row.ClaimLabel != null)
                 row.ClaimLabel.Value = task.State == SurvivalTaskState.Claimed
                     ? UI.MenuText.GetOr(LanguageKeys.TaskClaimed, "CLAIMED")
@@ -146,7 +151,7 @@ public sealed class StoreTasks : MonoBehaviour
         foreach (var row in Rows)
         {
             foreach (var rt in new[] { row.Name?.RectTransform, row.Progress?.RectTransform, row.Reward?.RectTransform,
-                         row.Bar?.Transform.Parent?.GetComponent<RectTransform>(), row.Claim?.GetComponent<RectTransform>() })
+                         row.Bar?.Transform.Parent?.GetComponent<RectTransform>(), row.Coin?.RectTransform, row.Claim?.GetComponent<RectTransform>() })
             {
                 if (rt == null) continue;
                 var (min, max, offMin, offMax, pivot) = (rt.AnchorMin, rt.AnchorMax, rt.OffsetMin, rt.OffsetMax, rt.Pivot);

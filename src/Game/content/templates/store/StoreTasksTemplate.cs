@@ -29,6 +29,8 @@ public static class StoreTasksTemplate
         var tasks = page.AddComponent<StoreTasks>();
         tasks.ClaimOn = theme.Accent;
         tasks.ClaimOff = theme.Button;
+        tasks.ClaimTextOn = theme.AccentDark;
+        tasks.ClaimTextOff = theme.Muted;
         var rows = new List<StoreTasks.Row>();
         for (int i = 0; i < RowCount; i++)
         {
@@ -67,7 +69,7 @@ public static class StoreTasksTemplate
             box.GameObject.SetActive(false);
             rows.Add(new StoreTasks.Row
             {
-                Root = box.GameObject, Name = name, Progress = progress, Reward = reward, Bar = bar.RectTransform, Claim = claim, ClaimLabel = label,
+                Root = box.GameObject, Name = name, Progress = progress, Reward = reward, Bar = bar.RectTransform, Coin = coin, Claim = claim, ClaimLabel = label,
             });
         }
         tasks.Rows = rows.ToArray();
