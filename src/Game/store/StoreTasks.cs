@@ -99,7 +99,7 @@ public sealed class StoreTasks : MonoBehaviour
             if (this == null) return;
             if (status == 200) Log.Info($"tasks: claimed {task.Id} +{task.Reward}");
             else Log.Warning($"tasks: claim of {task.Id} not taken ({status})");
-            if (status == 0) { Fill(Tasks); SetStatus(LanguageKeys.TaskOffline); return; }
+            if (status == 0) { Fill(null); SetStatus(LanguageKeys.TaskOffline); return; }
             Refresh();
         });
     }

@@ -74,7 +74,8 @@ public static class StoreTasksTemplate
         }
         tasks.Rows = rows.ToArray();
         var status = UiFactory.CreateText(page.Transform, "", 18, TextAnchor.MiddleCenter, name: "Status");
-        UiFactory.Place(status.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(420, 120));
+        // Shown only while no rows are: in their place at the top.
+        UiFactory.Place(status.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(420, 120));
         status.Color = theme.Muted;
         tasks.Status = status;
         status.GameObject.SetActive(false);
