@@ -94,4 +94,24 @@ public sealed class StoreTasksTests
         Assert.Equal(0, f.Session!.Wallet.Balance(WalletCurrency.Survival));
         Assert.Empty(f.Session.Outbox.WalletOps);
     }
+
+    public static TheoryData<string, string, string?> Answers => new()
+    {
+        { "a plain row", """{"tasks":[{"id":"win-match","reward":5,"target":1,"progress":1,"state":"done","daily":false}]}""", "win-match Done 1/1 +5" },
+        { "progress past the target shows the target", """{"tasks":[{"id":"kills-5-match","reward":10,"target":5,"progress":99,"state":"open"}]}""", "kills-5-match Open 5/5 +10" },
+        { "an unknown state is left out", """{"tasks":[{"id":"win-match","reward":5,"target":1,"progress":1,"state":"paid"}]}""", "" },
+        { "a negative reward is left out", """{"tasks":[{"id":"win-match","reward":-5,"target":1,"progress":1,"state":"done"}]}""", "" },
+        { "a reward as text is left out", """{"tasks":[{"id":"win-match","reward":"5","target":1,"progress":1,"state":"done"}]}""", "" },
+        { "no list at all", """{"tasks":{}}""", null },
+        { "not JSON", "<html>", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Service_answers_are_read_with_care(string why, string body, string? expected)
+    {
+        var rows = SurvivalTaskList.Parse(body);
+        string? shown = rows is null ? null : string.Join(";", rows.Select(r => $"{r.Id} {r.State} {r.Progress}/{r.Target} +{r.Reward}"));
+        Assert.True(expected == shown, $"{why}: {shown}");
+    }
 }
