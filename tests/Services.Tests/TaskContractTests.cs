@@ -77,6 +77,8 @@ public abstract class TaskContractTests
         // The credit is an ordinary ledger entry: a purchase spends it, and a repeated claim does not refill it.
         Assert.Equal((200, 3L), await p.WalletAsync("buy-1", "survival", -12));
         Assert.Equal((HttpStatusCode.OK, 3L), await ClaimAsync(p, "win-match"));
+        // Nor can a client's own operation take the id a task's credit is kept under.
+        Assert.Equal(400, (await p.WalletAsync("task/kills-10-today/2027-03-14", "survival", 10)).Status);
     }
 
     public static TheoryData<string, int[], string, HttpStatusCode> UnfinishedClaims => new()
