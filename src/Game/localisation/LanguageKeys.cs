@@ -469,10 +469,8 @@ public static class LanguageKeys
     public const string TaskWinMatch = "TASK_WIN_MATCH";
     /// <summary>The task "get 5 kills in one match".</summary>
     public const string TaskKillsInMatch = "TASK_KILLS_MATCH";
-    /// <summary>The daily task "get 10 kills today".</summary>
+    /// <summary>The daily task "get 10 kills today" (its name says it is for the day).</summary>
     public const string TaskKillsToday = "TASK_KILLS_TODAY";
-    /// <summary>The mark of a daily task.</summary>
-    public const string TaskDaily = "TASK_DAILY";
     /// <summary>The claim button.</summary>
     public const string TaskClaim = "TASK_CLAIM";
     /// <summary>The claim button of a task claimed.</summary>

@@ -116,11 +116,8 @@ public sealed class StoreTasks : MonoBehaviour
             string? key = task is null ? null : NameKey(task.Id);
             row.Root?.SetActive(key is not null);
             if (task is null || key is null) continue;
-            if (row.Name != null)
-            {
-                string name = UI.MenuText.GetOr(key, task.Id);
-                row.Name.Value = task.Daily ? name + " (" + UI.MenuText.GetOr(LanguageKeys.TaskDaily, "today") + ")" : name;
-            }
+            // A daily task's own name says "today", so no mark is put together around it (that would not read right to left).
+            if (row.Name != null) row.Name.Value = UI.MenuText.GetOr(key, task.Id);
             if (row.Progress != null) row.Progress.Value = task.Progress.ToString(inv) + "/" + task.Target.ToString(inv);
             if (row.Reward != null) row.Reward.Value = "+" + task.Reward.ToString(inv);
             if (row.Bar != null)
