@@ -143,6 +143,7 @@ public sealed class ServiceHost : IAsyncDisposable
         CloudEndpoints.Map(app, state);
         WalletEndpoints.Map(app, state);
         LeaderboardEndpoints.Map(app, state);
+        TaskEndpoints.Map(app, state);
         PublicEndpoints.Map(app, state);
         return app;
     }

@@ -466,4 +466,21 @@ public static class LanguageKeys
     public const string HintLand = "HINT_LAND";
     /// <summary>The menu button that plays the help pages again.</summary>
     public const string MenuHelp = "MENU_HELP";
+    // The store's survival-coin tasks.
+    /// <summary>The store's TASKS tab.</summary>
+    public const string StoreTasks = "STORE_TASKS";
+    /// <summary>The task "win a match".</summary>
+    public const string TaskWinMatch = "TASK_WIN_MATCH";
+    /// <summary>The task "get 5 kills in one match".</summary>
+    public const string TaskKillsInMatch = "TASK_KILLS_MATCH";
+    /// <summary>The daily task "get 10 kills today" (its name says it is for the day).</summary>
+    public const string TaskKillsToday = "TASK_KILLS_TODAY";
+    /// <summary>The claim button.</summary>
+    public const string TaskClaim = "TASK_CLAIM";
+    /// <summary>The claim button of a task claimed.</summary>
+    public const string TaskClaimed = "TASK_CLAIMED";
+    /// <summary>Shown while the tasks are fetched.</summary>
+    public const string TaskLoading = "TASK_LOADING";
+    /// <summary>Shown when the service cannot be reached.</summary>
+    public const string TaskOffline = "TASK_OFFLINE";
 }

@@ -206,6 +206,31 @@ public sealed class OnlineSession : IDisposable
         done(reply.Ok ? ParseBoard(reply.Body) : null);
     });
 
+    /// <summary>Reads the survival-coin tasks; <paramref name="done"/> gets null when the service cannot be reached.</summary>
+    public void FetchTasks(Action<IReadOnlyList<SurvivalTaskRow>?> done) => _frames.Run(async () =>
+    {
+        var reply = await Authed(c => c.GetTasksAsync());
+        done(reply.Ok ? SurvivalTaskList.Parse(reply.Body) : null);
+    });
+
+    /// <summary>
+    /// Claims task <paramref name="taskId"/>. The service credits the coins into the ledger itself (once, however
+    /// often this is sent); the wallet takes the balance it answers. <paramref name="done"/> gets the HTTP status
+    /// (0: unreachable; 409: not finished).
+    /// </summary>
+    public void ClaimTask(string taskId, Action<int> done) => _frames.Run(async () =>
+    {
+        var reply = await Authed(c => c.ClaimTaskAsync(taskId));
+        if (reply.Ok)
+        {
+            using var doc = Json.Parse(reply.Body);
+            Wallet.Confirm(null, doc is null ? null : Json.Int(doc.RootElement, "balance"));
+            // With operations of this client's waiting the balance is taken after they are sent.
+            Send();
+        }
+        done(reply.Status);
+    });
+
     /// <summary>Sends the outbox now (signing in first if needed); a send already under way is not doubled.</summary>
     public void Send()
     {

@@ -126,6 +126,19 @@ public sealed class ServicesClient : IDisposable
         => SendAsync(HttpMethod.Get, "v1/leaderboards/" + Board(board) + "?limit=" + Math.Clamp(limit, 1, 100).ToString(System.Globalization.CultureInfo.InvariantCulture),
             null, retry: true, auth: true, CallTimeout, null, ct);
 
+    /// <summary><c>GET /v1/tasks</c>: the survival-coin tasks with their progress and state.</summary>
+    public Task<ServiceReply> GetTasksAsync(CancellationToken ct = default)
+        => SendAsync(HttpMethod.Get, "v1/tasks", null, retry: true, auth: true, CallTimeout, null, ct);
+
+    /// <summary><c>POST /v1/tasks/{id}/claim</c>: credited once per task and period, so it may be repeated.</summary>
+    public Task<ServiceReply> ClaimTaskAsync(string taskId, CancellationToken ct = default)
+        => SendAsync(HttpMethod.Post, "v1/tasks/" + TaskPath(taskId) + "/claim", "{}", retry: true, auth: true, CallTimeout, null, ct);
+
+    // A task id goes into the path: lower-case letters, digits and '-' only.
+    private static string TaskPath(string id)
+        => id.Length is > 0 and <= 64 && id.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-')
+            ? id : throw new ArgumentException($"no task '{id}'", nameof(id));
+
     /// <summary><c>GET /v1/date</c>, with the shorter timeout.</summary>
     public Task<ServiceReply> GetDateAsync(CancellationToken ct = default)
         => SendAsync(HttpMethod.Get, "v1/date", null, retry: false, auth: false, DateTimeout, null, ct);

@@ -9,6 +9,12 @@ public sealed record SessionRow(string PlayerId, long ExpiresAt);
 /// <summary>One row of a board: the player, the name on its record and its total.</summary>
 public sealed record ScoreRow(string PlayerId, string Name, long Value);
 
+/// <summary>A player's increments on one board in a time window: how many matches, their sum and the largest one.</summary>
+public sealed record MatchStats(long Matches, long Sum, long Largest);
+
+/// <summary>A task claimed by a player for one period ("-" for a task claimed once for good, the UTC day for a daily one).</summary>
+public sealed record TaskClaimRow(string TaskId, string Period);
+
 /// <summary>How a versioned write of the cloud record ended.</summary>
 public enum CloudWrite
 {
@@ -81,4 +87,17 @@ public interface IServiceStore : IAsyncDisposable
 
     /// <summary>How many players have a total above <paramref name="value"/> on a board.</summary>
     Task<long> CountAboveAsync(string board, long value, CancellationToken ct);
+
+    /// <summary>The player's increments on <paramref name="board"/> received from <paramref name="since"/> (inclusive) to <paramref name="until"/> (exclusive), Unix milliseconds.</summary>
+    Task<MatchStats> MatchStatsAsync(string playerId, string board, long since, long until, CancellationToken ct);
+
+    /// <summary>The tasks the player claimed.</summary>
+    Task<IReadOnlyList<TaskClaimRow>> TaskClaimsAsync(string playerId, CancellationToken ct);
+
+    /// <summary>
+    /// Records task <paramref name="taskId"/> as claimed for <paramref name="period"/> and credits <paramref name="reward"/>
+    /// survival coins into the ledger, in one transaction and once per task and period (a repeat is <see cref="KeyedResult.Repeated"/>
+    /// and changes nothing); returns the survival balance after.
+    /// </summary>
+    Task<(KeyedResult Result, long Balance)> ClaimTaskAsync(string playerId, string taskId, string period, long reward, long now, CancellationToken ct);
 }

@@ -21,5 +21,11 @@ internal static class Schema
             "CREATE INDEX scores_rank ON scores (board, value DESC, player_id)",
             "CREATE TABLE score_increments (player_id TEXT NOT NULL, board TEXT NOT NULL, match_id TEXT NOT NULL, amount BIGINT NOT NULL, applied_at BIGINT NOT NULL, PRIMARY KEY (player_id, board, match_id))",
         },
+        // 2: the survival-coin tasks: what was claimed, per period; board increments looked up by time.
+        new[]
+        {
+            "CREATE TABLE task_claims (player_id TEXT NOT NULL, task_id TEXT NOT NULL, period TEXT NOT NULL, reward BIGINT NOT NULL, claimed_at BIGINT NOT NULL, PRIMARY KEY (player_id, task_id, period))",
+            "CREATE INDEX score_increments_time ON score_increments (player_id, board, applied_at)",
+        },
     };
 }

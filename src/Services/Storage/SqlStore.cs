@@ -223,4 +223,50 @@ public abstract class SqlStore : IServiceStore
         await using var c = await OpenAsync(ct);
         return Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM scores WHERE board = @b AND value > @v", ct, ("@b", board), ("@v", value)));
     }
+
+    /// <inheritdoc/>
+    public async Task<MatchStats> MatchStatsAsync(string playerId, string board, long since, long until, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Cmd(c, null,
+            "SELECT COUNT(*), COALESCE(SUM(amount), 0), COALESCE(MAX(amount), 0) FROM score_increments " +
+            "WHERE player_id = @p AND board = @b AND applied_at >= @s AND applied_at < @u", ("@p", playerId), ("@b", board), ("@s", since), ("@u", until));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        await r.ReadAsync(ct);
+        return new MatchStats(Convert.ToInt64(r.GetValue(0)), Convert.ToInt64(r.GetValue(1)), Convert.ToInt64(r.GetValue(2)));
+    }
+
+    /// <inheritdoc/>
+    public async Task<IReadOnlyList<TaskClaimRow>> TaskClaimsAsync(string playerId, CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct);
+        await using var cmd = Cmd(c, null, "SELECT task_id, period FROM task_claims WHERE player_id = @p", ("@p", playerId));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var rows = new List<TaskClaimRow>();
+        while (await r.ReadAsync(ct)) rows.Add(new TaskClaimRow(r.GetString(0), r.GetString(1)));
+        return rows;
+    }
+
+    /// <summary>The ledger's operation id of a task's credit. A '/' cannot be in an id a client sends, so no client operation can take it.</summary>
+    public static string TaskOpId(string taskId, string period) => "task/" + taskId + "/" + period;
+
+    /// <inheritdoc/>
+    public Task<(KeyedResult Result, long Balance)> ClaimTaskAsync(string playerId, string taskId, string period, long reward, long now, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            // The survival balance row is the lock, as for any wallet operation: a claim and a purchase take turns.
+            await ExecAsync(c, tx, "INSERT INTO balances (player_id, currency, amount) VALUES (@p, 'survival', 0) ON CONFLICT DO NOTHING", ct, ("@p", playerId));
+            long balance = Convert.ToInt64(await ScalarAsync(c, tx, "SELECT amount FROM balances WHERE player_id = @p AND currency = 'survival'" + ForUpdate, ct, ("@p", playerId)));
+            var claimed = await ScalarAsync(c, tx, "SELECT reward FROM task_claims WHERE player_id = @p AND task_id = @k AND period = @d", ct,
+                ("@p", playerId), ("@k", taskId), ("@d", period));
+            if (claimed is not null) return (KeyedResult.Repeated, balance);
+            long after = balance + reward;
+            if (reward < 0 || after > int.MaxValue) return (KeyedResult.OutOfRange, balance);
+            await ExecAsync(c, tx, "INSERT INTO task_claims (player_id, task_id, period, reward, claimed_at) VALUES (@p, @k, @d, @r, @t)", ct,
+                ("@p", playerId), ("@k", taskId), ("@d", period), ("@r", reward), ("@t", now));
+            await ExecAsync(c, tx, "UPDATE balances SET amount = @a WHERE player_id = @p AND currency = 'survival'", ct, ("@p", playerId), ("@a", after));
+            await ExecAsync(c, tx, "INSERT INTO wallet_ops (player_id, op_id, currency, delta, applied_at) VALUES (@p, @o, 'survival', @r, @t)", ct,
+                ("@p", playerId), ("@o", TaskOpId(taskId, period)), ("@r", reward), ("@t", now));
+            return (KeyedResult.Applied, after);
+        }, ct);
 }

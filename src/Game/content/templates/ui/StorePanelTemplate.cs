@@ -28,6 +28,7 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         ("STORE_WEAPONS", new[] { "UMP", "M16", "M416", "SCARL", "AKM", "GROZA", "Kar98", "AWM", "Shotgun", "AUG", "PISTOL" }),
         ("STORE_BAGS", new[] { "BagLevel1", "BagLevel2", "BagLevel3" }),
         ("STORE_LOOTBOX", new[] { "LootBoxUI" }),
+        (LanguageKeys.StoreTasks, new[] { Store.StoreTasksTemplate.Name }),
     };
 
     /// <inheritdoc />
@@ -92,6 +93,8 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
             grid.ConstraintCount = 3;
             g.SetActive(false);
         }
+
+        Store.StoreTasksTemplate.Build(grids.Transform, theme);
 
         for (int i = 0; i < Tabs.Length; i++)
         {
