@@ -52,7 +52,8 @@ public static class CarSounds
         s.Tone(0f, seconds, f * 0.5f, f * 0.5f, Wave.Square, 0.25f, new Envelope(0f, 0f, 1f, 0f), lowpassHz: 220f);
         s.Tone(0f, seconds, f * 2f, f * 2f, Wave.Triangle, 0.12f * bright, new Envelope(0f, 0f, 1f, 0f));
         s.Noise(0f, seconds, 0.12f * bright, new Envelope(0f, 0f, 1f, 0f), lowpassHz: 1800f, highpassHz: 200f);
-        return s.Finish(0.7f, fadeOut: false);
+        // The engine is the driver's whole soundscape and must carry to a bot nearby: as loud as an alarm.
+        return SoundLevels.Fit(s.Buffer, s.Rate, SoundLevels.Target(SoundRole.Alarm));
     }
 
     private static float[] Skid()
@@ -61,7 +62,7 @@ public static class CarSounds
         s.Tone(0f, 0.6f, 1650f, 1650f, Wave.Triangle, 0.35f, new Envelope(0f, 0f, 1f, 0f), vibratoHz: 10f, vibratoDepth: 0.03f);
         s.Tone(0f, 0.6f, 2480f, 2480f, Wave.Sine, 0.18f, new Envelope(0f, 0f, 1f, 0f), vibratoHz: 7f, vibratoDepth: 0.04f);
         s.Noise(0f, 0.6f, 0.3f, new Envelope(0f, 0f, 1f, 0f), lowpassHz: 6000f, highpassHz: 1200f);
-        return s.Finish(0.6f, fadeOut: false);
+        return s.Finish(SoundRole.HardStep, fadeOut: false);
     }
 
     // A dull body thump, crumpling sheet metal and a little glass.
@@ -72,7 +73,7 @@ public static class CarSounds
         s.Tone(0f, 0f, 90f * pitch, 45f * pitch, Wave.Sine, 0.8f, Envelope.Pluck(0.3f));
         s.Noise(0.02f, 0.15f, 0.45f, Envelope.Pluck(0.35f), lowpassHz: 3500f, highpassHz: 700f * pitch);
         s.Bell(0.05f, 2900f * pitch, 0.12f, 0.3f, new[] { 1f, 1.41f, 2.3f });
-        return s.Finish(0.85f);
+        return s.Finish(SoundRole.Impact);
     }
 
     // A bullet on a panel: a sharp tick and a short ring.
@@ -81,7 +82,7 @@ public static class CarSounds
         var s = new Synth(0.45f, seed: (uint)(pitch * 1000f));
         s.Noise(0f, 0.004f, 0.8f, Envelope.Pluck(0.03f), highpassHz: 2000f);
         s.Bell(0f, 1350f * pitch, 0.6f, 0.35f, new[] { 1f, 2.76f, 5.4f, 8.9f });
-        return s.Finish(0.75f);
+        return s.Finish(SoundRole.Impact);
     }
 
     // A deep boom with a long rumbling tail.
@@ -92,6 +93,7 @@ public static class CarSounds
         s.Tone(0f, 0f, 70f, 28f, Wave.Sine, 0.9f, Envelope.Pluck(1.2f));
         s.Noise(0f, 0.03f, 0.5f, Envelope.Pluck(0.4f), lowpassHz: 4000f, highpassHz: 800f);
         s.Noise(0.2f, 0.8f, 0.25f, new Envelope(0.1f, 0.4f, 0.4f, 0.8f), lowpassHz: 250f);
-        return s.Finish(0.95f);
+        // A wreck's blast is as loud as a gunshot.
+        return s.Finish(SoundRole.Shot);
     }
 }

@@ -28,6 +28,13 @@ public static class SoundGallery
         yield return body.Splash;
         yield return body.SwimStroke;
         foreach (var c in CountdownVoices.Clips) yield return c;
+        var ambient = AmbientSounds.Clips;
+        foreach (var c in new[] { ambient.Waves, ambient.HillWind, ambient.TownHum, ambient.CrateLand, ambient.FlareHiss }) yield return c;
+        foreach (var c in ambient.Birds) yield return c;
+        var car = CarSounds.Clips;
+        foreach (var c in new[] { car.Idle, car.Run, car.Skid, car.Blast }) yield return c;
+        foreach (var c in car.Crash) yield return c;
+        foreach (var c in car.Metal) yield return c;
         foreach (GunSoundFamily f in Enum.GetValues<GunSoundFamily>())
             yield return AudioClip.Create("shot_" + f, GunSounds.Shot(f), 1, GunSounds.SampleRate);
         foreach (GunSoundFamily f in Enum.GetValues<GunSoundFamily>())
