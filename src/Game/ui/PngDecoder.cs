@@ -19,43 +19,76 @@ public static class PngDecoder
     {
         error = "";
         if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) { error = "not a PNG picture"; return null; }
-        int pos = 8, width = 0, height = 0, bitDepth = 0, colorType = -1, interlace = 0;
-        byte[]? palette = null, paletteAlpha = null;
+        var head = new Header();
         using var idat = new MemoryStream();
+        string? fault = ReadChunks(data, head, idat);
+        int channels = 0;
+        fault ??= CheckHeader(head, maxSide, out channels);
+        if (fault != null) { error = fault; return null; }
+
+        var raw = new byte[(long)(head.Width * channels + 1) * head.Height];
+        fault = Inflate(idat, raw);
+        if (fault != null) { error = fault; return null; }
+        return ToTexture(raw, head, channels, out error);
+    }
+
+    // What the chunks before the pixels say about the picture.
+    private sealed class Header
+    {
+        public int Width, Height, BitDepth, ColorType = -1, Interlace;
+        public byte[]? Palette, PaletteAlpha;
+    }
+
+    // Walks the chunks up to IEND, checking each one's checksum: the header and palette into head, the pixel data into
+    // idat. Returns what is wrong, or null.
+    private static string? ReadChunks(ReadOnlySpan<byte> data, Header head, MemoryStream idat)
+    {
+        int pos = 8;
         bool sawEnd = false;
         while (pos + 12 <= data.Length)
         {
             int len = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-            if (len < 0 || pos + 12L + len > data.Length) { error = "truncated chunk"; return null; }
+            if (len < 0 || pos + 12L + len > data.Length) return "truncated chunk";
             var type = data.Slice(pos + 4, 4);
             var body = data.Slice(pos + 8, len);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + len)..]);
-            if (Crc32(data.Slice(pos + 4, 4 + len)) != crc) { error = $"checksum of chunk {System.Text.Encoding.ASCII.GetString(type)} does not match"; return null; }
+            if (Crc32(data.Slice(pos + 4, 4 + len)) != crc) return $"checksum of chunk {System.Text.Encoding.ASCII.GetString(type)} does not match";
             pos += 12 + len;
             if (type.SequenceEqual("IHDR"u8))
             {
-                if (len < 13) { error = "bad header"; return null; }
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                bitDepth = body[8];
-                colorType = body[9];
-                interlace = body[12];
+                if (len < 13) return "bad header";
+                head.Width = BinaryPrimitives.ReadInt32BigEndian(body);
+                head.Height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                head.BitDepth = body[8];
+                head.ColorType = body[9];
+                head.Interlace = body[12];
             }
-            else if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
-            else if (type.SequenceEqual("tRNS"u8)) paletteAlpha = body.ToArray();
+            else if (type.SequenceEqual("PLTE"u8)) head.Palette = body.ToArray();
+            else if (type.SequenceEqual("tRNS"u8)) head.PaletteAlpha = body.ToArray();
             else if (type.SequenceEqual("IDAT"u8)) idat.Write(body);
             else if (type.SequenceEqual("IEND"u8)) { sawEnd = true; break; }
         }
-        if (!sawEnd && idat.Length == 0) { error = "no picture data"; return null; }
-        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide) { error = $"picture size {width}x{height} not allowed"; return null; }
-        if (bitDepth != 8 || interlace != 0) { error = "only 8-bit, non-interlaced pictures are read"; return null; }
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-        if (channels == 0) { error = "unknown colour type"; return null; }
-        if (colorType == 3 && palette is null) { error = "palette missing"; return null; }
-        if (colorType == 3 && (palette!.Length % 3 != 0 || palette.Length > 768)) { error = "bad palette"; return null; }
+        if (!sawEnd && idat.Length == 0) return "no picture data";
+        return null;
+    }
 
-        int stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
+    // The size, depth and colour type this reader takes; channels is the bytes per pixel. Returns what is wrong, or null.
+    private static string? CheckHeader(Header head, int maxSide, out int channels)
+    {
+        channels = 0;
+        int width = head.Width, height = head.Height;
+        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide) return $"picture size {width}x{height} not allowed";
+        if (head.BitDepth != 8 || head.Interlace != 0) return "only 8-bit, non-interlaced pictures are read";
+        channels = head.ColorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        if (channels == 0) return "unknown colour type";
+        if (head.ColorType == 3 && head.Palette is null) return "palette missing";
+        if (head.ColorType == 3 && (head.Palette!.Length % 3 != 0 || head.Palette.Length > 768)) return "bad palette";
+        return null;
+    }
+
+    // Inflates the pixel data into raw, which must fill up. Returns what is wrong, or null.
+    private static string? Inflate(MemoryStream idat, byte[] raw)
+    {
         idat.Position = 0;
         try
         {
@@ -67,11 +100,20 @@ public static class PngDecoder
                 if (n == 0) break;
                 read += n;
             }
-            if (read < raw.Length) { error = "picture data too short"; return null; }
+            if (read < raw.Length) return "picture data too short";
         }
         // The inflater reports broken data as InvalidDataException or as its own IOException subtype.
-        catch (Exception e) when (e is InvalidDataException or IOException) { error = "bad compressed data: " + e.Message; return null; }
+        catch (Exception e) when (e is InvalidDataException or IOException) { return "bad compressed data: " + e.Message; }
+        return null;
+    }
 
+    // Undoes each row's filter and turns the pixels into colours.
+    private static Texture2D? ToTexture(byte[] raw, Header head, int channels, out string error)
+    {
+        error = "";
+        int width = head.Width, height = head.Height, colorType = head.ColorType;
+        byte[]? palette = head.Palette, paletteAlpha = head.PaletteAlpha;
+        int stride = width * channels;
         var prev = new byte[stride];
         var cur = new byte[stride];
         var tex = new Texture2D(width, height);

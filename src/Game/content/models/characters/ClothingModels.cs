@@ -210,31 +210,35 @@ public static class ClothingModels
             if (vest) m.Paint(main).Box(new(-0.09f * b, 0.1f * h, 0), new(0.05f * b, 0.025f, 0.24f * b)).Box(new(0.09f * b, 0.1f * h, 0), new(0.05f * b, 0.025f, 0.24f * b));
             return m;
         });
-        if (!vest)
+        if (!vest) ShirtSleeves(p, model, body, style, main, trim, longSleeves, pad);
+        return p.Done();
+    }
+
+    // Short or long sleeves on both arms, with cuffs on long ones.
+    static void ShirtSleeves(Piece p, HumanoidModel model, Body body, ShirtStyle style, Color main, Color trim, bool longSleeves, float pad)
+    {
+        float h = body.H, l = body.L;
+        for (int s = 0; s < 2; s++)
         {
-            for (int s = 0; s < 2; s++)
+            float side = s == 0 ? -1 : 1;
+            string sd = s == 0 ? "L" : "R";
+            float sleeveEnd = longSleeves ? body.UpperArm : 0.16f * h;
+            p.On(Bone(model, s == 0 ? HumanBodyBones.LeftUpperArm : HumanBodyBones.RightUpperArm), "Sleeve" + sd, m =>
             {
-                float side = s == 0 ? -1 : 1;
-                string sd = s == 0 ? "L" : "R";
-                float sleeveEnd = longSleeves ? body.UpperArm : 0.16f * h;
-                p.On(Bone(model, s == 0 ? HumanBodyBones.LeftUpperArm : HumanBodyBones.RightUpperArm), "Sleeve" + sd, m =>
+                m.Paint(main).Limb(new(-side * 0.035f, 0, 0), new(side * sleeveEnd, 0, 0), new(0.063f * l + pad, 0.068f * l + pad), new(0.05f * l + pad, 0.052f * l + pad), 7);
+                if (style == ShirtStyle.Tracksuit) m.Paint(trim).Box(new(side * sleeveEnd * 0.5f, 0.055f * l + pad, 0), new(sleeveEnd, 0.012f, 0.02f));
+                if (style == ShirtStyle.TeeShirt) m.Paint(trim).Limb(new(side * (sleeveEnd - 0.015f), 0, 0), new(side * sleeveEnd, 0, 0), new(0.052f * l + pad + 0.003f, 0.054f * l + pad + 0.003f), new(0.052f * l + pad + 0.003f, 0.054f * l + pad + 0.003f), 7);
+                return m;
+            });
+            if (longSleeves)
+                p.On(Bone(model, s == 0 ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm), "Cuff" + sd, m =>
                 {
-                    m.Paint(main).Limb(new(-side * 0.035f, 0, 0), new(side * sleeveEnd, 0, 0), new(0.063f * l + pad, 0.068f * l + pad), new(0.05f * l + pad, 0.052f * l + pad), 7);
-                    if (style == ShirtStyle.Tracksuit) m.Paint(trim).Box(new(side * sleeveEnd * 0.5f, 0.055f * l + pad, 0), new(sleeveEnd, 0.012f, 0.02f));
-                    if (style == ShirtStyle.TeeShirt) m.Paint(trim).Limb(new(side * (sleeveEnd - 0.015f), 0, 0), new(side * sleeveEnd, 0, 0), new(0.052f * l + pad + 0.003f, 0.054f * l + pad + 0.003f), new(0.052f * l + pad + 0.003f, 0.054f * l + pad + 0.003f), 7);
+                    m.Paint(main).Limb(new(-side * 0.01f, 0, 0), new(side * body.ForeArm * 0.92f, 0, 0), new(0.046f * l + pad, 0.047f * l + pad), new(0.038f * l + pad, 0.035f * l + pad), 7);
+                    m.Paint(style == ShirtStyle.Hoodie ? trim : Shade(main, 0.75f)).Limb(new(side * body.ForeArm * 0.82f, 0, 0), new(side * body.ForeArm * 0.95f, 0, 0), new(0.042f * l + pad + 0.003f, 0.04f * l + pad + 0.003f), new(0.04f * l + pad + 0.003f, 0.038f * l + pad + 0.003f), 7);
+                    if (style == ShirtStyle.Tracksuit) m.Paint(trim).Box(new(side * body.ForeArm * 0.45f, 0.045f * l + pad, 0), new(body.ForeArm * 0.85f, 0.012f, 0.02f));
                     return m;
                 });
-                if (longSleeves)
-                    p.On(Bone(model, s == 0 ? HumanBodyBones.LeftLowerArm : HumanBodyBones.RightLowerArm), "Cuff" + sd, m =>
-                    {
-                        m.Paint(main).Limb(new(-side * 0.01f, 0, 0), new(side * body.ForeArm * 0.92f, 0, 0), new(0.046f * l + pad, 0.047f * l + pad), new(0.038f * l + pad, 0.035f * l + pad), 7);
-                        m.Paint(style == ShirtStyle.Hoodie ? trim : Shade(main, 0.75f)).Limb(new(side * body.ForeArm * 0.82f, 0, 0), new(side * body.ForeArm * 0.95f, 0, 0), new(0.042f * l + pad + 0.003f, 0.04f * l + pad + 0.003f), new(0.04f * l + pad + 0.003f, 0.038f * l + pad + 0.003f), 7);
-                        if (style == ShirtStyle.Tracksuit) m.Paint(trim).Box(new(side * body.ForeArm * 0.45f, 0.045f * l + pad, 0), new(body.ForeArm * 0.85f, 0.012f, 0.02f));
-                        return m;
-                    });
-            }
         }
-        return p.Done();
     }
 
     // Patches standing a little proud of a band, round its front and sides.

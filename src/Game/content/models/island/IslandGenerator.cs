@@ -706,8 +706,19 @@ internal sealed class IslandBuilder
 
     void PlaceNamedPoints(IslandData data)
     {
+        // One stream for all of them, drawn from in this order.
         var rng = new IslandRandom(_seed, 13);
-        // Plane start points: a ring out at sea, each aimed across the island with some spread.
+        PlacePlaneStarts(data, ref rng);
+        PlaceZoneCentres(data, ref rng);
+        foreach (float d in new[] { 1500f, 1000f, 650f, 400f, 240f, 130f, 60f })
+            data.ZoneStages.Add(new ZoneStage(new Vector3(0, Sea, 0), d));
+        PlaceTdmSpawns(data, ref rng);
+        PlaceCarSpots(data, ref rng);
+    }
+
+    // Plane start points: a ring out at sea, each aimed across the island with some spread.
+    void PlacePlaneStarts(IslandData data, ref IslandRandom rng)
+    {
         int planes = 16;
         for (int i = 0; i < planes; i++)
         {
@@ -716,8 +727,11 @@ internal sealed class IslandBuilder
             var aim = new Vector2(rng.Range(-450f, 450f), rng.Range(-450f, 450f));
             data.PlaneStartPoints.Add(new NamedPoint($"AirPoint{i}", p, YawFacing(aim - new Vector2(p.X, p.Z))));
         }
+    }
 
-        // Final zone centres: dry points inside the middle of the island, spread apart.
+    // Final zone centres: dry points inside the middle of the island, spread apart.
+    void PlaceZoneCentres(IslandData data, ref IslandRandom rng)
+    {
         for (int attempt = 0; attempt < 3000 && data.ZoneFinalCandidates.Count < 8; attempt++)
         {
             float a = rng.Range(0, MathF.Tau), r = _radius * 0.55f * MathF.Sqrt(rng.Value());
@@ -728,11 +742,11 @@ internal sealed class IslandBuilder
             data.ZoneFinalCandidates.Add(new Vector3(p.X, h, p.Y));
         }
         if (data.ZoneFinalCandidates.Count == 0) data.ZoneFinalCandidates.Add(data.Centre);
+    }
 
-        foreach (float d in new[] { 1500f, 1000f, 650f, 400f, 240f, 130f, 60f })
-            data.ZoneStages.Add(new ZoneStage(new Vector3(0, Sea, 0), d));
-
-        // Team deathmatch: the biggest town, two groups of four facing each other across it.
+    // Team deathmatch: the biggest town, two groups of four facing each other across it.
+    void PlaceTdmSpawns(IslandData data, ref IslandRandom rng)
+    {
         int best = 0;
         for (int t = 1; t < _towns.Count; t++) if (_townBuildingCount[t] > _townBuildingCount[best]) best = t;
         data.TdmTown = best;
@@ -758,8 +772,11 @@ internal sealed class IslandBuilder
                 data.TdmSpawnPoints.Add(new NamedPoint($"SpawnP{i}", new Vector3(p.X, _hf.HeightAt(p.X, p.Y) + 0.1f, p.Y), YawFacing(c - p)));
             }
         }
+    }
 
-        // Car parking: spread along the major roads, at the right-hand edge.
+    // Car parking: spread along the major roads, at the right-hand edge.
+    void PlaceCarSpots(IslandData data, ref IslandRandom rng)
+    {
         var candidates = new List<NamedPoint>();
         foreach (var road in _roads.Where(r => r.Major))
             for (int i = 3; i + 3 < road.Points.Count; i += 5)

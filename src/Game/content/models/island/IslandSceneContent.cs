@@ -108,24 +108,57 @@ public static class IslandSceneContent
         yield return 0.82f;
 
         ApplyRenderSettings();
+        AddSun();
+        AddWater(result, data);
+        var terrain = AddTerrain(result, data, terrainChunks);
+        AddStaticChunks(data, staticChunks);
+        yield return 0.86f;
+
+        AddBuildings(result, data);
+        AddProps(data, terrain);
+        yield return 0.9f;
+
+        AddItemPoints(result, data, options);
+        yield return 0.94f;
+
+        AddNamedPoints(data);
+        AddColliders(result, options.BuildingColliders);
+
+        if (options.InspectionCamera) result.Camera = AddInspectionCamera(data);
+        yield return 1f;
+    }
+
+    static void AddSun()
+    {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Quat.Euler(48f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 1.05f;
+    }
 
+    static void AddWater(IslandScene result, IslandData data)
+    {
         var water = new GameObject("WaterMain");
         water.Transform.Position = new Vector3(0, IslandData.SeaLevel, 0);
         var w = water.AddComponent<Water>();
         w.Extent = data.SeaExtent;
         result.Water = water;
+    }
 
+    static Terrain AddTerrain(IslandScene result, IslandData data, List<TerrainChunkMeshes> terrainChunks)
+    {
         var terrainObject = new GameObject("Terrain") { Tag = Tags.Ground };
         var terrain = terrainObject.AddComponent<Terrain>();
         terrain.Chunks = terrainChunks.Select(ToPlatform).ToArray();
         terrain.HeightSampler = data.Terrain.HeightAt;
         result.Terrain = terrainObject;
+        return terrain;
+    }
 
+    // The island's static meshes in chunks, each drawn whole when near and as its far shell beyond the switch distance.
+    static void AddStaticChunks(IslandData data, List<StaticChunkMesh> staticChunks)
+    {
         var meshes = new GameObject("WorldMeshes");
         var staticMaterial = new Material(Color.White, "IslandStatic");
         int phase = 0;
@@ -148,8 +181,10 @@ public static class IslandSceneContent
             lod.Distance = 150f + IslandMeshes.ChunkSize(data) * 0.7f;
             lod.Phase = phase++;
         }
-        yield return 0.86f;
+    }
 
+    static void AddBuildings(IslandScene result, IslandData data)
+    {
         var buildingsRoot = new GameObject("Buildings");
         foreach (var b in data.Buildings)
         {
@@ -157,10 +192,10 @@ public static class IslandSceneContent
             go.Transform.SetPositionAndRotation(b.Position, b.Rotation);
             result.Buildings.Add(go);
         }
+    }
 
-        AddProps(data, terrain);
-        yield return 0.9f;
-
+    static void AddItemPoints(IslandScene result, IslandData data, IslandSceneOptions options)
+    {
         var itemsRoot = new GameObject("ItemPoints");
         foreach (var ip in data.ItemPoints)
         {
@@ -169,13 +204,6 @@ public static class IslandSceneContent
             result.ItemPoints.Add(go);
             options.ItemPointCreated?.Invoke(go, ip);
         }
-        yield return 0.94f;
-
-        AddNamedPoints(data);
-        AddColliders(result, options.BuildingColliders);
-
-        if (options.InspectionCamera) result.Camera = AddInspectionCamera(data);
-        yield return 1f;
     }
 
     static TerrainChunk ToPlatform(TerrainChunkMeshes c) =>

@@ -41,6 +41,42 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         var gate = panel.AddComponent<TimeUnlocker>();
         var wheel = panel.AddComponent<SpinWheelManager>();
 
+        WheelArea(body, theme, gate, wheel);
+
+        // The right-hand column: spins left, then the unlock button or the spin button.
+        gate.chanceText = Chances(body, theme);
+        var unlock = LockedColumn(body, theme, gate);
+        var spin = UnlockedColumn(body, gate);
+        var loading = UiFactory.CreateText(body, "", 22, TextAnchor.MiddleCenter, "Bold", "Loading");
+        UiFactory.Place(loading.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(250, -110), new Vector2(380, 40));
+        loading.Color = theme.Muted;
+        Translate(loading, LanguageKeys.WheelLoading);
+        loading.GameObject.SetActive(false);
+        gate.loadingScreen = loading.GameObject;
+
+        GiftButton(body);
+        var back = DialogButton(body, theme, LanguageKeys.Back, "Back", new Vector2(360, 28), theme.Button);
+        back.RectTransform.SizeDelta = new Vector2(180, 54);
+        back.OnClick.AddListener(() => panel.SetActive(false));
+
+        unlock.OnClick.AddListener(gate.UnlockWheel);
+        wheel.startButton = spin;
+        var source = panel.AddComponent<AudioSource>();
+        source.Is3D = false;
+        wheel.audioSource = source;
+        wheel.beepAudio = SoundLibrary.Clips.MenuClick;
+        wheel.winAudio = SoundLibrary.Clips.WinJingle;
+        spin.OnClick.AddListener(wheel.OnSpinButtonClick);
+        wheel.spinStarted.AddListener(gate.Use);
+        wheel.spinEnded.AddListener(gate.Relock);
+        // A spin leaves its button greyed out; the next watched advert, in the same opening of the panel, brings it back.
+        gate.wheelOpened.AddListener(() => spin.Interactable = true);
+        return panel;
+    }
+
+    // The ring with its slices, the pointer, the lock screen over them and the two confetti bursts.
+    private static void WheelArea(Transform body, MenuTheme theme, TimeUnlocker gate, SpinWheelManager wheel)
+    {
         var area = UiFactory.CreateUiObject("WheelArea", body).GetComponent<RectTransform>()!;
         UiFactory.Place(area, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-210, -24), new Vector2(RingSize, RingSize));
         var slices = WheelSlices.All;
@@ -70,7 +106,16 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         var confetti2 = UiFactory.CreateUiObject("Confetti2", area.Transform).AddComponent<UiConfetti>();
         confetti2.speed = 260f;
 
-        // The right-hand column: spins left, then the unlock button or the spin button.
+        gate.LockScreen = cover.GameObject;
+        wheel.wheel = ring.RectTransform;
+        wheel.handle = pointer.RectTransform;
+        wheel.happyParticle = confetti;
+        wheel.par2 = confetti2;
+    }
+
+    // "Spins left" over the number of spins; returns the number's text.
+    private static Text Chances(Transform body, MenuTheme theme)
+    {
         var chances = UiFactory.CreateUiObject("Chances", body).GetComponent<RectTransform>()!;
         UiFactory.Place(chances, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(250, 150), new Vector2(380, 90));
         var chanceLabel = UiFactory.CreateText(chances.Transform, "", 22, TextAnchor.UpperCenter, "Bold", "Label");
@@ -79,7 +124,12 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         Translate(chanceLabel, LanguageKeys.SpinSpinsLeft);
         var chanceValue = UiFactory.CreateText(chances.Transform, "", 48, TextAnchor.LowerCenter, "Bold", "Value");
         chanceValue.RectTransform.StretchToParent();
+        return chanceValue;
+    }
 
+    // While the wheel is locked: the unlock button (it shows the timer) and the count of spins to unlock; returns the button.
+    private static Button LockedColumn(Transform body, MenuTheme theme, TimeUnlocker gate)
+    {
         var locked = Column(body, "Locked");
         var unlock = UiFactory.CreateButton(locked.Transform, "", 22, "Bold", "UnlockButton");
         UiFactory.Place(unlock.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(340, 72));
@@ -89,6 +139,16 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         FitLabel(timerText, 22);
         var count = UiFactory.CreateText(locked.Transform, "", 36, TextAnchor.MiddleCenter, "Bold", "Count");
         UiFactory.Place(count.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(340, 50));
+        gate.timerText = timerText;
+        gate.timerCount = count;
+        gate.UnlockButton = unlock;
+        gate.startupObj = locked;
+        return unlock;
+    }
+
+    // Once unlocked: the spin button, hidden until then; returns the button.
+    private static Button UnlockedColumn(Transform body, TimeUnlocker gate)
+    {
         var unlocked = Column(body, "Unlocked");
         var spin = UiFactory.CreateButton(unlocked.Transform, "", 34, "Bold", "SpinButton");
         UiFactory.Place(spin.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(300, 90));
@@ -97,12 +157,12 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         FitLabel(spinLabel, 34);
         Translate(spinLabel, LanguageKeys.SpinButton);
         unlocked.SetActive(false);
-        var loading = UiFactory.CreateText(body, "", 22, TextAnchor.MiddleCenter, "Bold", "Loading");
-        UiFactory.Place(loading.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(250, -110), new Vector2(380, 40));
-        loading.Color = theme.Muted;
-        Translate(loading, LanguageKeys.WheelLoading);
-        loading.GameObject.SetActive(false);
+        gate.endObj = unlocked;
+        return spin;
+    }
 
+    private static void GiftButton(Transform body)
+    {
         var gift = UiFactory.CreateButton(body, "", 20, "Bold", "GiftButton");
         UiFactory.Place(gift.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-270, 28), new Vector2(220, 54));
         var giftIcon = UiFactory.CreateImage(gift.Transform, AdvertPictures.Gift(), Color.White, "Icon");
@@ -112,36 +172,6 @@ public sealed class SpinWheelTemplate : Template<MenuTheme>
         giftLabel.RectTransform.OffsetMin = new Vector2(54, 0);
         FitLabel(giftLabel, 20);
         Translate(giftLabel, LanguageKeys.GiftTitle);
-        var back = DialogButton(body, theme, LanguageKeys.Back, "Back", new Vector2(360, 28), theme.Button);
-        back.RectTransform.SizeDelta = new Vector2(180, 54);
-        back.OnClick.AddListener(() => panel.SetActive(false));
-
-        gate.LockScreen = cover.GameObject;
-        gate.chanceText = chanceValue;
-        gate.timerText = timerText;
-        gate.timerCount = count;
-        gate.UnlockButton = unlock;
-        gate.startupObj = locked;
-        gate.endObj = unlocked;
-        gate.loadingScreen = loading.GameObject;
-        unlock.OnClick.AddListener(gate.UnlockWheel);
-
-        wheel.wheel = ring.RectTransform;
-        wheel.handle = pointer.RectTransform;
-        wheel.startButton = spin;
-        wheel.happyParticle = confetti;
-        wheel.par2 = confetti2;
-        var source = panel.AddComponent<AudioSource>();
-        source.Is3D = false;
-        wheel.audioSource = source;
-        wheel.beepAudio = SoundLibrary.Clips.MenuClick;
-        wheel.winAudio = SoundLibrary.Clips.WinJingle;
-        spin.OnClick.AddListener(wheel.OnSpinButtonClick);
-        wheel.spinStarted.AddListener(gate.Use);
-        wheel.spinEnded.AddListener(gate.Relock);
-        // A spin leaves its button greyed out; the next watched advert, in the same opening of the panel, brings it back.
-        gate.wheelOpened.AddListener(() => spin.Interactable = true);
-        return panel;
     }
 
     private static GameObject Column(Transform body, string name)

@@ -116,42 +116,61 @@ public static class ControlLayoutTemplate
 
         var groups = new List<GameObject?>();
         foreach (var rig in ControlRigCatalog.Rigs)
-        {
-            var group = UiFactory.CreateUiObject(rig.Rig, handlesRoot.Transform).GetComponent<RectTransform>()!;
-            group.StretchToParent();
-            var factoryGroup = UiFactory.CreateUiObject(rig.Rig, factory.Transform).GetComponent<RectTransform>()!;
-            factoryGroup.StretchToParent();
-            groups.Add(group.GameObject);
-            var scratch = new GameObject("RigScratch");
-            scratch.SetActive(false);
-            rig.Build(scratch.Transform);
-            foreach (var c in scratch.GetComponentsInChildren<LayoutControl>(true))
-            {
-                if (c.Rig != rig.Rig || c.GetComponent<RectTransform>() is not { } source) continue;
-                Copy(source, UiFactory.CreateUiObject(source.GameObject.Name, factoryGroup.Transform).GetComponent<RectTransform>()!);
-                var handle = UiFactory.CreateImage(group.Transform, circle, new Color(1f, 1f, 1f, MyControlLayout.IdleAlpha), source.GameObject.Name);
-                Copy(source, handle.RectTransform);
-                var label = UiFactory.CreateText(handle.Transform, "", 15, TextAnchor.MiddleCenter, "Bold", "Label");
-                label.RectTransform.StretchToParent();
-                label.RaycastTarget = false;
-                FitLabel(label, 15);
-                if (c.LabelKey.Length > 0) Translate(label, c.LabelKey);
-                handle.GameObject.AddComponent<UIMover>();
-            }
-            GameObject.Destroy(scratch);
-        }
+            groups.Add(RigHandles(rig, handlesRoot, factory, circle));
         factory.GameObject.SetActive(false);
         layout.defaultControls = factory.GameObject;
 
         // The tools along the bottom: rig tabs, the size slider, DEFAULT and SAVE.
         var tools = UiFactory.CreatePanel(view.Transform, theme.Dialog.WithAlpha(0.92f), "Tools");
         UiFactory.Place(tools.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(1180, 104));
+        RigTabs(tools.Transform, theme, layout, groups);
+        ScaleSlider(tools.Transform, layout);
+        SaveButtons(tools.Transform, theme, layout, inMatch);
+
+        var hint = UiFactory.CreateText(tools.Transform, "", 14, TextAnchor.MiddleLeft, name: "Hint");
+        UiFactory.Place(hint.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(14, 6), new Vector2(770, 40));
+        hint.Color = theme.Muted;
+        FitLabel(hint, 14);
+        Translate(hint, ControlTexts.CtlHint);
+    }
+
+    // One rig's group of movable handles, and beside it (under the factory) a copy of the rig's default places;
+    // the rig is built once out of sight to read them. Returns the handles' group.
+    private static GameObject RigHandles(ControlRigEntry rig, RectTransform handlesRoot, RectTransform factory, Sprite circle)
+    {
+        var group = UiFactory.CreateUiObject(rig.Rig, handlesRoot.Transform).GetComponent<RectTransform>()!;
+        group.StretchToParent();
+        var factoryGroup = UiFactory.CreateUiObject(rig.Rig, factory.Transform).GetComponent<RectTransform>()!;
+        factoryGroup.StretchToParent();
+        var scratch = new GameObject("RigScratch");
+        scratch.SetActive(false);
+        rig.Build(scratch.Transform);
+        foreach (var c in scratch.GetComponentsInChildren<LayoutControl>(true))
+        {
+            if (c.Rig != rig.Rig || c.GetComponent<RectTransform>() is not { } source) continue;
+            Copy(source, UiFactory.CreateUiObject(source.GameObject.Name, factoryGroup.Transform).GetComponent<RectTransform>()!);
+            var handle = UiFactory.CreateImage(group.Transform, circle, new Color(1f, 1f, 1f, MyControlLayout.IdleAlpha), source.GameObject.Name);
+            Copy(source, handle.RectTransform);
+            var label = UiFactory.CreateText(handle.Transform, "", 15, TextAnchor.MiddleCenter, "Bold", "Label");
+            label.RectTransform.StretchToParent();
+            label.RaycastTarget = false;
+            FitLabel(label, 15);
+            if (c.LabelKey.Length > 0) Translate(label, c.LabelKey);
+            handle.GameObject.AddComponent<UIMover>();
+        }
+        GameObject.Destroy(scratch);
+        return group.GameObject;
+    }
+
+    // A tab per rig; switching rigs drops the selected handle.
+    private static void RigTabs(Transform tools, MenuTheme theme, MyControlLayout layout, List<GameObject?> groups)
+    {
         var rigTabs = tools.GameObject.AddComponent<MyCustomTab>();
         var frames = new GameObject?[groups.Count];
         for (int i = 0; i < groups.Count; i++)
         {
             int index = i;
-            var b = UiFactory.CreateButton(tools.Transform, "", 16, "Bold", "Rig_" + ControlRigCatalog.Rigs[i].Rig);
+            var b = UiFactory.CreateButton(tools, "", 16, "Bold", "Rig_" + ControlRigCatalog.Rigs[i].Rig);
             UiFactory.Place(b.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(14 + i * 136, -10), new Vector2(130, 40));
             if (b.TargetGraphic is Image img) img.Color = theme.Button;
             Translate(b.GetComponentInChildren<Text>(true)!, ControlRigCatalog.Rigs[i].LabelKey);
@@ -165,28 +184,35 @@ public static class ControlLayoutTemplate
         }
         rigTabs.TabFrame = frames;
         rigTabs.TabView = groups.ToArray();
+    }
 
-        var sizeLabel = UiFactory.CreateText(tools.Transform, "", 17, TextAnchor.MiddleLeft, name: "SizeLabel");
+    private static void ScaleSlider(Transform tools, MyControlLayout layout)
+    {
+        var sizeLabel = UiFactory.CreateText(tools, "", 17, TextAnchor.MiddleLeft, name: "SizeLabel");
         UiFactory.Place(sizeLabel.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(440, -10), new Vector2(80, 40));
         Translate(sizeLabel, ControlTexts.CtlSize);
-        var slider = UiFactory.CreateSlider(tools.Transform, ControlLayoutRules.MinScale, ControlLayoutRules.MaxScale, 1f, "Scale");
+        var slider = UiFactory.CreateSlider(tools, ControlLayoutRules.MinScale, ControlLayoutRules.MaxScale, 1f, "Scale");
         UiFactory.Place(slider.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(524, -18), new Vector2(260, 26));
         slider.OnValueChanged.AddListener(_ => layout.ChanegScale());
         layout.scale = slider;
+    }
 
-        var saved = UiFactory.CreateText(tools.Transform, "", 15, TextAnchor.MiddleLeft, "Bold", "Saved");
+    // DEFAULT and SAVE, and the "saved" note that SAVE shows and DEFAULT hides.
+    private static void SaveButtons(Transform tools, MenuTheme theme, MyControlLayout layout, bool inMatch)
+    {
+        var saved = UiFactory.CreateText(tools, "", 15, TextAnchor.MiddleLeft, "Bold", "Saved");
         UiFactory.Place(saved.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(800, 6), new Vector2(360, 26));
         saved.Color = theme.Progress;
         Translate(saved, ControlTexts.CtlLayoutSaved);
         saved.GameObject.SetActive(false);
 
-        var reset = ToolButton(tools.Transform, theme, "Default", ControlTexts.CtlDefault, new Vector2(800, -10), theme.Button);
+        var reset = ToolButton(tools, theme, "Default", ControlTexts.CtlDefault, new Vector2(800, -10), theme.Button);
         reset.OnClick.AddListener(() =>
         {
             saved.GameObject.SetActive(false);
             layout.LOAD_DEFAULT();
         });
-        var save = ToolButton(tools.Transform, theme, "Save", LanguageKeys.Save, new Vector2(990, -10), theme.Accent);
+        var save = ToolButton(tools, theme, "Save", LanguageKeys.Save, new Vector2(990, -10), theme.Accent);
         save.OnClick.AddListener(() =>
         {
             layout.Save();
@@ -194,12 +220,6 @@ public static class ControlLayoutTemplate
             // From the pause panel the saved layout lands on the live controls at once.
             if (inMatch) EngineObject.FindObjectOfType<OnLoadMyControls>()?.LoadLoation();
         });
-
-        var hint = UiFactory.CreateText(tools.Transform, "", 14, TextAnchor.MiddleLeft, name: "Hint");
-        UiFactory.Place(hint.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(14, 6), new Vector2(770, 40));
-        hint.Color = theme.Muted;
-        FitLabel(hint, 14);
-        Translate(hint, ControlTexts.CtlHint);
     }
 
     private static Button ToolButton(Transform parent, MenuTheme theme, string name, string key, Vector2 pos, Color color)
