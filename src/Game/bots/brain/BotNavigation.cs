@@ -67,6 +67,8 @@ internal sealed class BotNavigation
         var pos = t.Position;
         bool aiming = a.GetBool(ids.Aim);
         Vector3 p = aiming && bot.ahead && bot.TarHead != null ? bot.TarHead.Position : NextCorner(pos);
+        // A sound heard or a hit taken: the bot looks that way (it walks on the way it faces).
+        if (bot.Reactions.Facing(out var heard)) p = heard;
         float f = Vector3.Distance(pos, p);
         float g = Vector3.Distance(pos, bot.target);
         if (f <= 0.2f && bot.speed >= 1f) bot.speed = 0.5f;
@@ -75,12 +77,13 @@ internal sealed class BotNavigation
         else if ((bot.WaitFor <= 0f || bot.ahead) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
 
         var state = a.GetCurrentAnimatorStateInfo(0);
-        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown)
+        // Turns are capped (aiming at the difficulty's rate, walking at 360 degrees a second): nobody spins round in a
+        // frame. A bot working its gun's reload keeps its heading.
+        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && !bot.Reloading)
         {
-            float rate = 20f;
-            if (aiming) rate = bot.HardMode == 1 ? 4f : bot.HardMode == 2 ? 6f : 20f;
-            var turned = Quat.Slerp(t.Rotation, bot.look, rate * dt);
-            t.Rotation = Quat.Euler(0f, Quat.ToEuler(turned).Y, 0f);
+            float rate = aiming ? bot.Skill.TurnRate : 360f;
+            float yaw = BotSenses.TurnTowards(Quat.ToEuler(t.Rotation).Y, Quat.ToEuler(bot.look).Y, rate, dt);
+            t.Rotation = Quat.Euler(0f, yaw, 0f);
         }
         if (f <= 5f && aiming) bot.speed = -0.6f;
         else if (f <= 5f && bot.speed >= 1f && _sharpTurn) bot.speed = 1f;

@@ -75,6 +75,9 @@ internal sealed class BotSetUp
         b.sideSpeed = r <= 2 ? 0f : r <= 5 ? 0.5f : 1f;
         if (b.controller != null) b.HardMode = b.controller.HardMode;
         b.shootAccuricy = Rng.Range(0.1f, 1f);
+        b.Skill = BotSkill.For(b.Skills, b.HardMode, r);
+        // Half the bots carry an aid kit for when they are wounded.
+        b.AidKits = Rng.Range(0, 1);
         if (r >= 5 && Rng.Range(0, 19) % 2 == 0) b.CanCrouch = true;
         b.NextPoint = true;
         b.target = b.RandomNearItem(b.FirstRoam);
