@@ -52,7 +52,12 @@ public static class DuelBench
         var drill = EngineObject.FindObjectOfType<BotDrill>()!;
         while (drill.Bots.Count == 0 && Time.TimeSinceLevelLoad < 10f) e.Step(0.02f);
         foreach (var b in drill.Bots) b.HEALTH = -1f; // nobody's target
-        c.zone?.StopDamage();
+        // The zone neither hurts nor shrinks: every duel is fought inside it.
+        if (c.zone != null)
+        {
+            c.zone.StopDamage();
+            c.zone.SEC = 1_000_000;
+        }
         var player = c.player!;
         player.TestMode = true;
         var body = player.GameObject.GetComponent<Rigidbody>();
@@ -191,8 +196,6 @@ public static class DuelBench
                 if (ttk < 0f && damage >= 100f && bot.SightedAt >= 0f) ttk = Time.Elapsed - bot.SightedAt;
             }
         }
-        if (Environment.GetEnvironmentVariable("DUEL_DEBUG") == "1")
-            Console.WriteLine($"  debug: sky {bot.inSky} noWeapon {bot.NoWeapon} target {bot.taretTransform?.GameObject.Name} ahead {bot.ahead} action {bot.action} shooting {bot.shooting} aim {bot.AimWeight:F2} gun {bot.wepaon?.WeaponID} player {player.GameObject.Name} at {player.Transform.Position} bot at {bot.Transform.Position} health {bot.HEALTH} animAim {bot.anim!.GetBool("Aim")} reload {bot.anim.GetBool("Reload")} tag0 {bot.anim.GetCurrentAnimatorStateInfo(0).IsTag("Aim")} tag3 {bot.anim.GetCurrentAnimatorStateInfo(3).IsTag("Aim")} changing {bot.GunChaning} reloading {bot.Reloading} x {bot.Transform.InverseTransformPoint(bot.TarHead!.Position)} pistol {string.Join(",", bot.PistolIds)}");
         float first = bot.SightedAt >= 0f && bot.FirstShotAt >= bot.SightedAt ? bot.FirstShotAt - bot.SightedAt : -1f;
         var r = new Result(bot.ShotsFired - shots0, hits, ttk, first);
         Remove(c, bot);

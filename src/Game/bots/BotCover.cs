@@ -10,7 +10,7 @@ namespace Islefall.Game.Bots;
 public static class BotCover
 {
     /// <summary>Radii of the rings of candidate points, and points on each ring.</summary>
-    public static readonly float[] Rings = { 3f, 6f, 10f };
+    public static readonly float[] Rings = { 4f, 7f, 11f };
     /// <summary>Candidate points on each ring.</summary>
     public const int PerRing = 8;
     /// <summary>Height of the head of a body crouching behind cover, above the ground point.</summary>

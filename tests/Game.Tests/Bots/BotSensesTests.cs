@@ -47,15 +47,15 @@ public sealed class BotSensesTests
     public static IEnumerable<object[]> Scenes() => new[]
     {
         // A wall 4 m to the bot's right, across the line: the point behind it.
-        new object[] { new[] { new Vector4(2f, -1.5f, 4f, -1.5f) }, true, new Vector3(3f, 0f, 0f) },
+        new object[] { new[] { new Vector4(3f, -1.5f, 5f, -1.5f) }, true, new Vector3(4f, 0f, 0f) },
         // Open ground: nowhere to hide.
         new object[] { Array.Empty<Vector4>(), false, Vector3.Zero },
         // A wall far off to the side shelters none of the ring.
         new object[] { new[] { new Vector4(20f, -20f, 22f, -20f) }, false, Vector3.Zero },
         // A narrow wall between the bot and the shooter: its shadow behind the bot.
-        new object[] { new[] { new Vector4(-1f, -20f, 1f, -20f) }, true, new Vector3(2.1213f, 0f, 2.1213f) },
+        new object[] { new[] { new Vector4(-1f, -20f, 1f, -20f) }, true, new Vector3(2.8284f, 0f, 2.8284f) },
         // Two walls: the nearer shelter wins.
-        new object[] { new[] { new Vector4(-7f, -2f, -5f, -2f), new Vector4(-0.5f, 1f, 0.5f, 1f) }, true, new Vector3(0f, 0f, 3f) },
+        new object[] { new[] { new Vector4(-8f, -2f, -6f, -2f), new Vector4(-0.5f, 1f, 0.5f, 1f) }, true, new Vector3(0f, 0f, 4f) },
     };
 
     [Theory]

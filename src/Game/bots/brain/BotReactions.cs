@@ -53,7 +53,9 @@ internal sealed class BotReactions
         var me = bot.Transform.Position;
         bool heard = (targetShooting && BotSenses.Hears(me, targetPos, BotSenses.Sound.Shot))
                      || BotSenses.Hears(me, targetPos, BotSenses.Sound.Steps, targetSpeed);
-        if (heard) Alert(targetPos, bot.Skill.ReactionSeconds);
+        if (!heard) return;
+        Alert(targetPos, bot.Skill.ReactionSeconds);
+        bot.WaitFor = 0f;
     }
 
     /// <summary>A hit from <paramref name="shooter"/> (null: unknown, the hit point's side is faced instead).</summary>
@@ -63,8 +65,11 @@ internal sealed class BotReactions
         float now = Time.Elapsed;
         var me = bot.Transform.Position;
         var from = shooter ?? me + (point - me) * 10f;
-        // Hurt, it answers faster than it notices a sound.
+        // Hurt, it answers faster than it notices a sound; a bot standing still (arrived, giving way) stops waiting, and
+        // the chase, should it come to one, leads to the shooter rather than ending where the bot stands.
         Alert(from, bot.Skill.ReactionSeconds * 0.6f);
+        bot.WaitFor = 0f;
+        if (!bot.ahead) bot.target = from;
         bot.Fight.Flinch();
         if (bot.SightedAt < 0f || now - bot.SightedAt > 5f) bot.Fight.Noticed(now + bot.Skill.ReactionSeconds * 0.6f);
         if (TakingCover) return;
@@ -75,8 +80,12 @@ internal sealed class BotReactions
         }
         else
         {
-            _strafe = Rng.Range(0, 1) == 0 ? -1f : 1f;
-            _strafeUntil = now + 1.5f;
+            // Nowhere to hide: a dash to one side, out of the line the shot came along.
+            var across = Vec3.Flat(from - me);
+            across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-across.Z, 0f, across.X)) : bot.Transform.Right;
+            var dash = me + across * (Rng.Range(0, 1) == 0 ? -6f : 6f);
+            _cover = NavMesh.SamplePosition(dash, out var hit, 2f, NavMesh.AllAreas) ? hit.Position : dash;
+            _coverUntil = now + 1.5f;
         }
     }
 
@@ -107,15 +116,15 @@ internal sealed class BotReactions
             float d = to.Length();
             if (d > 0.8f)
             {
-                // Aiming, it walks there facing the fight (forward and sideways by the aiming walk); otherwise it runs,
-                // wounded, or walks the way.
+                // Facing the fight it walks there aiming (forward and sideways by the aiming walk); until it sees the
+                // shooter, and whenever wounded, it runs.
                 if (bot.ahead && !wounded)
                 {
                     var local = t.InverseTransformDirection(to / d);
                     bot.speed = Math.Clamp(local.Z * 1.4f, -1f, 1f);
                     bot.h = Math.Clamp(local.X * 1.4f, -1f, 1f);
                 }
-                else bot.speed = wounded ? 2f : 1f;
+                else bot.speed = 2f;
             }
             else
             {
