@@ -15,6 +15,10 @@ internal sealed class BotPerception
 
     public BotPerception(AIController bot) => this.bot = bot;
 
+    /// <summary>Think steps from one sight ray to the next. A bot thinks once per physics step in turn, so with twenty
+    /// alive each thinks every 0.4 s: a ray on every second step sees a player within a second of stepping out.</summary>
+    public const int SightEvery = 2;
+
     /// <summary>Takes the player's transform, animator and health on the first think step (false: not yet, and that
     /// step ends) and its head bone once the animator has it.</summary>
     public bool TakePlayer()
@@ -141,7 +145,7 @@ internal sealed class BotPerception
         bot.Reactions.Listen(tp, targetShooting, speed);
         if (bot.RayTimer <= 0)
         {
-            bot.RayTimer = 5;
+            bot.RayTimer = SightEvery;
             bot.ahead = false;
             Look(o, tt, th, headT);
         }
@@ -170,7 +174,8 @@ internal sealed class BotPerception
     {
         var c = bot.controller;
         if (c == null || c.TDM_Mode || bot.ahead || !(bot.bullets + bot.Mag > 0f)) return;
-        if (!BotEndgame.Hunting(c.enemy.Count, PlayerAlive)) return;
+        // Bots left in the match, spawned or still to come: the few alive at once early on are not the last few.
+        if (!BotEndgame.Hunting(c.TotalEnemyCount - c.Killed, PlayerAlive)) return;
         var z = bot.zone;
         bot.action = true;
         bot.target = z != null ? BotEndgame.HuntPoint(tt.Position, z.Centre, z.ZoneRad) : tt.Position;
