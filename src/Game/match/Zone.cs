@@ -298,6 +298,7 @@ public class Zone : MonoBehaviour
     {
         var start = redObj != null ? redObj.Transform.Position : Vector3.Zero;
         var target = new Vector3(Pos2.X, start.Y, Pos2.Y);
+        if (Plan is { Count: > 1 } && CZone > Plan.LastIndex) Dia2 = 0f;
         float startDia = Dia, targetDia = Dia2;
         // Progress is the game time since the end of the 1 s pause over 20 s, so the close takes 20 s at any frame
         // rate and stops while the game is paused.
@@ -330,7 +331,9 @@ public class Zone : MonoBehaviour
     {
         if (Plan is null || Plan.Count == 0) return;
         var c = Plan[Math.Clamp(CZone, 0, Plan.LastIndex)];
-        Dia2 = Plan.Count > 1 && CZone > Plan.LastIndex ? 0f : c.Diameter;
+        // Awaiting the final close the next circle is still the last one (bots and the player keep spread out in it);
+        // the close itself, when it starts, takes the boundary to nothing.
+        Dia2 = c.Diameter;
         Pos2 = new Vector3(c.Centre.X, c.Centre.Y, 0f);
     }
 

@@ -47,14 +47,17 @@ internal sealed class BotFight
         if (ammo <= 0f) Dry();
     }
 
-    // Out of sight: on to where the target was last seen (the sight test keeps that point), giving up there.
+    // Out of sight: on towards where the target was last seen (the sight test keeps that point), but only to within
+    // a fighting distance of it, where the bot stops and watches that way: it does not run round the corner into
+    // point blank.
     private bool Chase(bool targetShooting)
     {
-        if (bot.dist <= 2f)
+        if (bot.dist <= MathF.Max(8f, 0.4f * EngageDistance))
         {
+            bot.Reactions.Alert(bot.target, 0f);
             bot.speed = 0f;
             bot.target = bot.RandomNearItem(800f);
-            bot.WaitFor = 0.5f;
+            bot.WaitFor = 1.5f;
             bot.action = false;
             return true;
         }

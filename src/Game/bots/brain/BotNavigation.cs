@@ -68,13 +68,14 @@ internal sealed class BotNavigation
         bool aiming = a.GetBool(ids.Aim);
         Vector3 p = aiming && bot.ahead && bot.TarHead != null ? bot.TarHead.Position : NextCorner(pos);
         // A sound heard or a hit taken: the bot looks that way (it walks on the way it faces).
-        if (bot.Reactions.Facing(out var heard)) p = heard;
+        bool facing = bot.Reactions.Facing(out var heard);
+        if (facing) p = heard;
         float f = Vector3.Distance(pos, p);
         float g = Vector3.Distance(pos, bot.target);
         if (f <= 0.2f && bot.speed >= 1f) bot.speed = 0.5f;
         var v = Vec3.Flat(p - pos);
         if (g <= 0.1f && v.LengthSquared() < 1e-8f) bot.speed = 0f;
-        else if ((bot.WaitFor <= 0f || bot.ahead) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
+        else if ((bot.WaitFor <= 0f || bot.ahead || facing) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
 
         var state = a.GetCurrentAnimatorStateInfo(0);
         // Turns are capped (aiming at the difficulty's rate, walking at 360 degrees a second): nobody spins round in a
