@@ -56,6 +56,9 @@ internal sealed class BotNavigation
         else if (bot.finalSpeed >= 0.5f && bot.WaitFor <= 0f) bot.blockedTimer -= dt;
     }
 
+    /// <summary>Most degrees a second a bot turns towards a sound or a hit: half a second to face about.</summary>
+    public const float WalkTurnRate = 360f;
+
     /// <summary>Steering: faces the next corner of the path and feeds the locomotion animator.</summary>
     public void Steer()
     {
@@ -78,13 +81,22 @@ internal sealed class BotNavigation
         else if ((bot.WaitFor <= 0f || bot.ahead || facing) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
 
         var state = a.GetCurrentAnimatorStateInfo(0);
-        // Turns are capped (aiming at the difficulty's rate, walking at 360 degrees a second): nobody spins round in a
-        // frame. A bot working its gun's reload keeps its heading.
+        // Turning to aim or to a sound is capped (aiming at the difficulty's rate, to a sound at WalkTurnRate): nobody
+        // spins round in a frame. Following the path it eases onto each new leg as before, or it would overshoot
+        // corners at a run. A bot working its gun's reload keeps its heading.
         if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && !bot.Reloading)
         {
-            float rate = aiming ? bot.Skill.TurnRate : 360f;
-            float yaw = BotSenses.TurnTowards(Quat.ToEuler(t.Rotation).Y, Quat.ToEuler(bot.look).Y, rate, dt);
-            t.Rotation = Quat.Euler(0f, yaw, 0f);
+            if (aiming || facing)
+            {
+                float rate = aiming ? bot.Skill.TurnRate : WalkTurnRate;
+                float yaw = BotSenses.TurnTowards(Quat.ToEuler(t.Rotation).Y, Quat.ToEuler(bot.look).Y, rate, dt);
+                t.Rotation = Quat.Euler(0f, yaw, 0f);
+            }
+            else
+            {
+                var turned = Quat.Slerp(t.Rotation, bot.look, 20f * dt);
+                t.Rotation = Quat.Euler(0f, Quat.ToEuler(turned).Y, 0f);
+            }
         }
         if (f <= 5f && aiming) bot.speed = -0.6f;
         else if (f <= 5f && bot.speed >= 1f && _sharpTurn) bot.speed = 1f;

@@ -7,14 +7,15 @@ namespace Islefall.Game.Bots.Brain;
 /// <summary>
 /// How a bot answers what happens to it: a sound heard or a hit taken turns it towards the source after its reaction
 /// time; a hit makes it flinch and step aside or make for the nearest cover from the shooter; below 40 health it
-/// retreats to cover and uses an aid kit if it carries one; a reload is done on the move or behind cover.
+/// retreats to cover and uses an aid kit if it carries one; a reload is done on the move or behind cover; a bot
+/// holding its ground moves from cover to cover every few seconds.
 /// </summary>
 internal sealed class BotReactions
 {
     private readonly AIController bot;
     private Vector3 _attend, _cover;
     private float _attendAt = -1f, _attendUntil = -1f, _coverUntil = -1f, _healAt = -1f, _strafeUntil = -1f;
-    private float _strafe;
+    private float _strafe, _holdSince = -1f, _holdFor = 5f;
     private readonly Vector3[] _candidates = new Vector3[BotCover.Rings.Length * BotCover.PerRing];
 
     /// <summary>Health below which a bot retreats to cover (and heals when it can).</summary>
@@ -108,6 +109,7 @@ internal sealed class BotReactions
                 _coverUntil = now + CoverSeconds * 2f;
             }
         }
+        Reposition(now);
         if (TakingCover)
         {
             bot.target = _cover;
@@ -152,10 +154,40 @@ internal sealed class BotReactions
         }
     }
 
+    // Holding its ground in a fight, a bot does not stand in one spot for long: every few seconds it moves to the
+    // nearest cover from its target, or a few steps aside when there is none, and fights on from there.
+    private void Reposition(float now)
+    {
+        var tt = bot.taretTransform;
+        if (!bot.action || !bot.ahead || bot.speed != 0f || TakingCover || tt == null)
+        {
+            _holdSince = -1f;
+            return;
+        }
+        if (_holdSince < 0f)
+        {
+            _holdSince = now;
+            _holdFor = Rng.Range(3f, 7f) * (1.2f - bot.Skill.Aggression * 0.5f);
+            return;
+        }
+        if (now - _holdSince < _holdFor) return;
+        _holdSince = -1f;
+        var me = bot.Transform.Position;
+        if (FindCover(tt.Position + new Vector3(0f, 1.6f, 0f), out var c)) _cover = c;
+        else
+        {
+            var across = Vec3.Flat(tt.Position - me);
+            across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-across.Z, 0f, across.X)) : bot.Transform.Right;
+            var step = me + across * (Rng.Range(0, 1) == 0 ? -4f : 4f);
+            _cover = NavMesh.SamplePosition(step, out var hit, 2f, NavMesh.AllAreas) ? hit.Position : step;
+        }
+        _coverUntil = now + 2.5f;
+    }
+
     /// <summary>Forgets every reaction (a respawn).</summary>
     public void Reset()
     {
-        _attendAt = _attendUntil = _coverUntil = _healAt = _strafeUntil = -1f;
+        _attendAt = _attendUntil = _coverUntil = _healAt = _strafeUntil = _holdSince = -1f;
         _strafe = 0f;
     }
 
