@@ -52,6 +52,12 @@ internal sealed class BotFight
     // point blank.
     private bool Chase(bool targetShooting)
     {
+        // On the way to cover the destination is the cover, not where the target was: the reactions steer.
+        if (bot.Reactions.TakingCover)
+        {
+            bot.shooting = false;
+            return true;
+        }
         if (bot.dist <= MathF.Max(8f, 0.4f * EngageDistance))
         {
             bot.Reactions.Alert(bot.target, 0f);
