@@ -37,6 +37,8 @@ public static class Program
                 return Bots.BotBench.Run(args[1..]);
             case "services":
                 return Services.ServicesBench.Run(args[1..]);
+            case "duel":
+                return Bots.DuelBench.Run(args[1..]);
             case "fight":
                 return Bots.BotFightBench.Run(args[1..]);
             default:

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Islefall.Game.Bots;
 using Islefall.Game.Content.Scenes;
 using Islefall.Game.Match;
 using Islefall.Game.Player;
@@ -27,6 +28,7 @@ internal static class Simulation
         var csv = new StringBuilder("seed,result,kills,placement,of,match_seconds,wall_seconds,ratio,memory_mb,working_set_mb\n");
         var ratios = new List<double>();
         int wins = 0, losses = 0, unfinished = 0;
+        var deaths = new List<(float At, float Distance)>();
         // One engine for every match, as a player goes from match to match: each load replaces the last scene.
         var engine = new Engine(SceneCatalogue.Create(o.Island, first, mode)) { Headless = true };
         engine.SceneList.TryGet(GameScenes.BattleRoyale, out _, out var builder);
@@ -36,11 +38,14 @@ internal static class Simulation
             engine.Seed(seed);
             if (builder is MatchScene match) match.MatchSeed = seed;
             var wall = Stopwatch.StartNew();
+            var died = engine.State<BotDeaths>();
+            died.Clear();
             engine.LoadScene(GameScenes.BattleRoyale);
             var c = EngineObject.FindObjectOfType<GameController>();
             float dt = Time.FixedDeltaTime;
             while (c != null && !c.Finished && Time.TimeSinceLevelLoad < MaxMatchSeconds) engine.Step(dt);
             double seconds = wall.Elapsed.TotalSeconds;
+            deaths.AddRange(died.All);
             float matchTime = c is { EndTime: > 0 } ? c.EndTime : Time.TimeSinceLevelLoad;
             string result = c is null ? "none" : c.Finished ? (c.Won ? "win" : "loss") : "unfinished";
             if (result == "win") wins++; else if (result == "loss") losses++; else unfinished++;
@@ -68,6 +73,11 @@ internal static class Simulation
         string summary = string.Create(CultureInfo.InvariantCulture,
             $"sim summary: {o.Sim} matches, {wins} won, {losses} lost, {unfinished} unfinished, median real-time ratio {median:F0}x");
         Console.WriteLine(summary);
+        // The pace and the range of the fighting, the deaths of every match on one clock (seconds into the match): one
+        // window holding most of them is matches decided by the zone rather than by fights.
+        float busiest = BotDeaths.BusiestShare(deaths, 90f);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"kills: median distance {BotDeaths.MedianDistance(deaths):F0} m; busiest 90 s window {busiest * 100f:F0} % of bot deaths; unfinished {unfinished}"));
         if (folder is not null)
         {
             string path = Path.Combine(folder, "sim.csv");

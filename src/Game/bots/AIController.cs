@@ -242,6 +242,17 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     /// <summary>Shots fired; shots whose direction came out not finite (none were fired).</summary>
     public int ShotsFired, BadShots;
 
+    /// <summary>The difficulty table the template hands over (content's bot tuning); <see cref="BotSkill.Default"/> when empty.</summary>
+    public BotSkill[] Skills = Array.Empty<BotSkill>();
+    /// <summary>This bot's row of <see cref="Skills"/> for the match's difficulty and the player's rank (taken at set-up).</summary>
+    public BotSkill Skill = BotSkill.Default;
+    /// <summary>Aid kits carried; one is used below 40 health behind cover.</summary>
+    public int AidKits;
+    /// <summary>Shots that hit someone, and the time of the first shot after the latest sighting (the duel reads them).</summary>
+    public int ShotsHit;
+    /// <summary>Game time of the latest first sighting of a target, and of the first shot after it (−1 none yet).</summary>
+    public float SightedAt = -1f, FirstShotAt = -1f;
+
     /// <summary>Roaming destinations reached, off-mesh links crossed, stuck jumps and vaults so far (counts the match tools read).</summary>
     public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults, PathFailures, SetDowns;
 
@@ -274,6 +285,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     [NotCopied] internal readonly BotFight Fight;
     [NotCopied] internal readonly BotLife Life;
     [NotCopied] internal readonly BotSetUp SetUp;
+    [NotCopied] internal readonly BotReactions Reactions;
 
     private bool _setUp;
 
@@ -288,6 +300,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
         Fight = new BotFight(this);
         Life = new BotLife(this);
         SetUp = new BotSetUp(this);
+        Reactions = new BotReactions(this);
     }
 
     /// <summary>Dead bots leave the zone alone.</summary>
@@ -355,6 +368,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
         {
             if (WaitFor > 0f) speed = 0f;
             if (!inSky) Navigation.Steer();
+            if (action) Fight.Track(dt);
+            else Fight.Forget();
             if (shooting) Fight.Shoot();
             if (RecoilAngle > 0f) RecoilAngle = MathF.Max(0f, RecoilAngle - RecoilRecovery * dt);
             if (isClimbing) Traversal.FollowClimb();
@@ -402,6 +417,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
             return;
         }
         Choose();
+        Reactions.Think();
         Fight.DropWhenDry();
         Navigation.FollowUp();
         if (HEALTH > 0f) slop?.Update1();

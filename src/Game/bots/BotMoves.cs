@@ -64,6 +64,22 @@ public static class BotMoves
     public static float EngageSpeed(float distance, float shootDistance, float moveSpeed) =>
         distance <= 5f ? -1f : distance <= 10f ? 0f : distance <= shootDistance ? 1f : moveSpeed;
 
+    /// <summary>
+    /// The forward speed value of a fight with the enemy <paramref name="enemyDistance"/> away and a gun that engages
+    /// within <paramref name="engage"/>: far beyond it run (<paramref name="moveSpeed"/>, no aim), just beyond it walk in
+    /// aiming, inside it hold (stand), and back off when nearer than the close edge, which an aggressive bot
+    /// (<paramref name="aggression"/> 0..1) lets come closer. A bot never runs up to point blank.
+    /// </summary>
+    public static float HoldSpeed(float enemyDistance, float engage, float aggression, float moveSpeed)
+    {
+        float e = float.IsFinite(enemyDistance) ? enemyDistance : 0f;
+        float near = MathF.Max(6f, engage * (0.55f - 0.35f * Math.Clamp(aggression, 0f, 1f)));
+        if (e > engage + 15f) return moveSpeed;
+        if (e > engage) return 1f;
+        if (e < near) return -1f;
+        return 0f;
+    }
+
     /// <summary>Refills <paramref name="mag"/> by a magazine of <paramref name="magSize"/> from the reserve
     /// <paramref name="bullets"/>; a short reserve goes in whole (and a negative one, "dry", stays as it is).</summary>
     public static void Refill(ref float mag, ref float bullets, float magSize)

@@ -163,13 +163,14 @@ public class Zone : MonoBehaviour
         else ZoneGreen = Dia2 * 0.5f;
     }
 
-    /// <summary>Damage of one tick in the current stage: 1, 2, 4, then 8 from stage 3 on.</summary>
+    /// <summary>Damage of one tick in the current stage: 1, 2, 4, then 8 from stage 3 on, 12 in the final close.</summary>
     public float zoneDemage() => CZone switch
     {
         < 0 => 0f,
         0 => 1f,
         1 => 2f,
         2 => 4f,
+        _ when CZone >= FinalStage && FinalStage > 3 => 12f,
         _ => 8f,
     };
 
@@ -297,6 +298,7 @@ public class Zone : MonoBehaviour
     {
         var start = redObj != null ? redObj.Transform.Position : Vector3.Zero;
         var target = new Vector3(Pos2.X, start.Y, Pos2.Y);
+        if (Plan is { Count: > 1 } && CZone > Plan.LastIndex) Dia2 = 0f;
         float startDia = Dia, targetDia = Dia2;
         // Progress is the game time since the end of the 1 s pause over 20 s, so the close takes 20 s at any frame
         // rate and stops while the game is paused.
@@ -312,7 +314,8 @@ public class Zone : MonoBehaviour
             yield return null;
         }
 
-        CZone = Math.Min(CZone + 1, Plan?.LastIndex ?? 0);
+        // Past the plan's last circle comes the final close, onto nothing: the zone has an end, and so has the match.
+        CZone = Math.Min(CZone + 1, FinalStage);
         TakeTarget();
         SEC = CZone switch
         {
@@ -328,9 +331,15 @@ public class Zone : MonoBehaviour
     {
         if (Plan is null || Plan.Count == 0) return;
         var c = Plan[Math.Clamp(CZone, 0, Plan.LastIndex)];
+        // Awaiting the final close the next circle is still the last one (bots and the player keep spread out in it);
+        // the close itself, when it starts, takes the boundary to nothing.
         Dia2 = c.Diameter;
         Pos2 = new Vector3(c.Centre.X, c.Centre.Y, 0f);
     }
+
+    /// <summary>The stage after the plan's last circle, in which the boundary closes to nothing on the last centre.
+    /// A plan of one circle has none: that circle is the zone.</summary>
+    public int FinalStage => (Plan?.Count ?? 0) > 1 ? Plan!.LastIndex + 1 : Plan?.LastIndex ?? 0;
 
     private void CoverPlaneRoute()
     {

@@ -62,7 +62,7 @@ public sealed class ZoneTests : IDisposable
         // 60 s countdown (61 s), then per stage: 1 s pause + 20 s close, then the stage's wait + 1 s.
         var expected = new (int Stage, float At)[]
         {
-            (0, 61f), (1, 113f), (2, 195f), (3, 277f), (4, 359f), (5, 441f), (6, 523f), (6, 605f), (6, 687f),
+            (0, 61f), (1, 113f), (2, 195f), (3, 277f), (4, 359f), (5, 441f), (6, 523f), (7, 605f), (7, 687f),
         };
         var got = ShrinkLines();
         Assert.Equal(expected.Length, got.Count);
@@ -72,8 +72,9 @@ public sealed class ZoneTests : IDisposable
             // A frame of lateness per stage at most (50 frames a second), never early.
             Assert.InRange(got[k].At, expected[k].At - 0.05f, expected[k].At + 0.1f + 0.03f * k);
         }
-        Assert.Equal(6, zone.CZone);
-        Assert.Equal(60f, zone.Dia, 3);
+        // After the plan's last circle the final close takes the boundary to nothing.
+        Assert.Equal(7, zone.CZone);
+        Assert.Equal(0f, zone.Dia, 3);
         Assert.DoesNotContain(_w.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
@@ -203,15 +204,16 @@ public sealed class ZoneTests : IDisposable
     [InlineData(2, 4f, 1f, 100f)]
     [InlineData(3, 8f, -3f, 92f)]
     [InlineData(6, 8f, -3f, 92f)]
+    [InlineData(7, 12f, -7f, 88f)]
     public void Zone_ticks_grow_with_the_stage_and_hit_the_helmet_first(int stage, float tick, float helmetAfterOne, float healthAfterTwo)
     {
         var zone = MakeZone(IslandPlan, sec: 100000);
         zone.CZone = stage;
         _w.Health.ExtraHelth = 5f;
         _w.PlayerObject.Transform.Position = new Vector3(5000f, 290f, 0f);
-        Assert.Equal(tick, zone.zoneDemage());
 
         _w.Run(2.1f);
+        Assert.Equal(tick, zone.zoneDemage());
         Assert.Equal(helmetAfterOne, _w.Health.ExtraHelth);
         Assert.Equal(100f, _w.Health.Health);
         Assert.Equal("ZONE", _w.Health.KillerName);

@@ -18,6 +18,12 @@ internal sealed class BotFight
 {
     private readonly AIController bot;
     private float _reloadSince = -1f, _changeSince = -1f;
+    // The aim's state: when the bot may first fire after noticing, since when it has tracked steadily, and the
+    // target's and its own velocity as the bot sees them (smoothed from frame to frame).
+    private float _reactAt, _trackedSince;
+    private Vector3 _targetVel, _selfVel, _lastTarget, _lastSelf;
+    private Transform? _tracked;
+    private bool _haveLast;
 
     private static readonly int AimTag = Animator.StringToHash("Aim"), ReloadTag = Animator.StringToHash("Reload"),
         ChangingTag = Animator.StringToHash("WeaponChanging"), RifleShot = Animator.StringToHash("rifle_shot");
@@ -27,7 +33,8 @@ internal sealed class BotFight
     /// <summary>How far the aim pose has come in (0..1); the bot fires only above 0.9.</summary>
     public float AimWeight;
 
-    /// <summary>The engaged behaviour: chase, keep distance, aim, crouch, side-step and fire, or back off when dry.</summary>
+    /// <summary>The engaged behaviour: chase a target that broke contact, hold the gun's distance from one in sight
+    /// (aim, crouch, side-step and fire), or back off when dry.</summary>
     public void Engage()
     {
         float ammo = bot.bullets + bot.Mag;
@@ -40,14 +47,24 @@ internal sealed class BotFight
         if (ammo <= 0f) Dry();
     }
 
-    // Out of sight: on to the chase point (backing off a step when there), or at the target when it fires nearby.
+    // Out of sight: on towards where the target was last seen (the sight test keeps that point), but only to within
+    // a fighting distance of it, where the bot stops and watches that way: it does not run round the corner into
+    // point blank.
     private bool Chase(bool targetShooting)
     {
-        if (bot.dist <= 2f)
+        // On the way to cover the destination is the cover, not where the target was: the reactions steer.
+        if (bot.Reactions.TakingCover)
         {
-            bot.speed = -1f;
+            bot.shooting = false;
+            return true;
+        }
+        if (bot.dist <= MathF.Max(8f, 0.4f * EngageDistance))
+        {
+            bot.Reactions.Alert(bot.target, 0f);
+            bot.speed = 0f;
             bot.target = bot.RandomNearItem(800f);
-            bot.WaitFor = 0.5f;
+            bot.WaitFor = 1.5f;
+            bot.action = false;
             return true;
         }
         bot.speed = bot.MoveSpeed;
@@ -63,18 +80,22 @@ internal sealed class BotFight
         return false;
     }
 
-    // In sight (or still held): the distance kept, the aim, the crouch, the side-steps and the trigger.
+    /// <summary>The engagement distance: the gun's, no farther than the bot can see with it.</summary>
+    public float EngageDistance => MathF.Min(bot.shootDistance, BotSenses.SeeingRange(bot.wepaon?.WeaponID ?? 0));
+
+    // In sight (or still held): the gun's distance held, the aim, the crouch, the side-steps and the trigger.
     private void Fire(bool targetShooting)
     {
         var a = bot.anim;
         var ids = bot.Ids;
-        bot.speed = BotMoves.EngageSpeed(bot.dist, bot.shootDistance, bot.MoveSpeed);
-        var status = bot.Ai != null ? bot.Ai.PathStatus : NavMeshPathStatus.Complete;
-        bool aim = bot.dist <= bot.shootDistance || status == NavMeshPathStatus.Complete || status == NavMeshPathStatus.Invalid;
-        if (bot.speed > 1f) aim = false;
+        var tt = bot.taretTransform;
+        float e = tt != null ? Vector3.Distance(bot.Transform.Position, tt.Position) : bot.dist;
+        float engage = EngageDistance;
+        bot.speed = BotMoves.HoldSpeed(e, engage, bot.Skill.Aggression, bot.MoveSpeed);
+        bool aim = bot.speed <= 1f;
         a?.SetBool(ids.Aim, aim);
-        a?.SetBool(ids.Crouch, bot.CanCrouch && targetShooting);
-        if (bot.dist > bot.shootDistance + 10f || (a != null && a.GetBool(ids.Reload))) bot.shooting = false;
+        a?.SetBool(ids.Crouch, bot.CanCrouch && targetShooting && bot.speed == 0f);
+        if (e > engage + 10f || (a != null && a.GetBool(ids.Reload)) || Time.Elapsed < _reactAt) bot.shooting = false;
         else
         {
             if (bot.sided)
@@ -138,7 +159,7 @@ internal sealed class BotFight
         if (w != null && bot.TarHead != null && bot.HEALTH >= 0f && !bot.GunChaning && a.GetBool(ids.Aim) && !a.GetBool(ids.Reload)
             && a.GetCurrentAnimatorStateInfo(layer).TagHash == AimTag)
         {
-            var x = bot.Transform.InverseTransformPoint(bot.target).X;
+            var x = bot.Transform.InverseTransformPoint(bot.ahead ? bot.TarHead.Position : bot.target).X;
             aimOn = MathF.Abs(x) < 4f;
         }
         var ik = bot.AimIk;
@@ -165,8 +186,26 @@ internal sealed class BotFight
         }
     }
 
-    /// <summary>Where the gun points: just below the target's head, raised by the recoil.</summary>
-    public Vector3 AimPoint() => bot.TarHead != null ? bot.TarHead.Position + new Vector3(0f, -0.3f + bot.RecoilAngle, 0f) : bot.target;
+    /// <summary>Where the gun points: the middle of the target's body, a little below its head.</summary>
+    public Vector3 AimPoint() => bot.TarHead != null ? bot.TarHead.Position + new Vector3(0f, -0.45f, 0f) : bot.target;
+
+    /// <summary>Noticed someone: no shot before <paramref name="at"/> (the reaction time), and the aim starts unsettled.</summary>
+    public void Noticed(float at)
+    {
+        // Already on its guard (a hit just now): the sighting that follows does not start the reaction over.
+        if (bot.SightedAt >= 0f && Time.Elapsed - bot.SightedAt < 3f && _reactAt <= at) return;
+        _reactAt = at;
+        _trackedSince = Time.Elapsed;
+        bot.SightedAt = Time.Elapsed;
+        bot.FirstShotAt = -1f;
+    }
+
+    /// <summary>A bullet struck the bot: its aim is thrown off and must settle again.</summary>
+    public void Flinch()
+    {
+        _trackedSince = Time.Elapsed;
+        bot.RecoilAngle += 1.5f;
+    }
 
     // How far the bot is from the camera (the player when there is none): far bots fire slower.
     private float CameraDistance()
@@ -175,20 +214,61 @@ internal sealed class BotFight
         return cam != null ? Vector3.Distance(cam.Position, bot.Transform.Position) : 0f;
     }
 
+    /// <summary>Forgets the motion it tracked (no longer engaged).</summary>
+    public void Forget() => _haveLast = false;
+
+    /// <summary>Every frame while engaged: the target's and the bot's velocity as seen; a change of motion by either,
+    /// or a new target, unsettles the aim.</summary>
+    public void Track(float dt)
+    {
+        var th = bot.TarHead;
+        if (th == null || dt <= 0f) return;
+        var tp = th.Position;
+        var sp = bot.Transform.Position;
+        if (!ReferenceEquals(_tracked, th) || !_haveLast)
+        {
+            _tracked = th;
+            _haveLast = true;
+            _lastTarget = tp;
+            _lastSelf = sp;
+            _targetVel = _selfVel = Vector3.Zero;
+            _trackedSince = Time.Elapsed;
+            return;
+        }
+        float k = Math.Clamp(dt * 8f, 0f, 1f);
+        var tv = Vector3.Lerp(_targetVel, (tp - _lastTarget) / dt, k);
+        var sv = Vector3.Lerp(_selfVel, (sp - _lastSelf) / dt, k);
+        // A jump in position (a respawn, a set-down) is no motion to aim for.
+        if (tv.Length() > 30f) tv = Vector3.Zero;
+        if (sv.Length() > 30f) sv = Vector3.Zero;
+        if ((tv - _targetVel).Length() > 2.5f * dt * 8f || (sv - _selfVel).Length() > 2.5f * dt * 8f)
+            _trackedSince = MathF.Max(_trackedSince, Time.Elapsed - 0.15f);
+        _targetVel = tv;
+        _selfVel = sv;
+        _lastTarget = tp;
+        _lastSelf = sp;
+    }
+
     /// <summary>One frame of firing while shooting: the cool-down, the shot, the magazine.</summary>
     public void Shoot()
     {
         var w = bot.wepaon;
-        if (w == null || bot.HEALTH < 0f || AimWeight <= 0.9f || bot.Reloading) return;
+        if (w == null || bot.HEALTH < 0f || AimWeight <= 0.9f || bot.Reloading || Time.Elapsed < _reactAt) return;
         float k = BotCombat.RateFactor(w.shotRateFactor, bot.HardMode, CameraDistance());
         if (bot.ShootTime > 0f) bot.ShootTime -= k * Time.DeltaTime;
         if (bot.ShootTime > 0f || bot.RecoilAngle > 0.5f) return;
         // The overshoot of this frame carries over, so the rate does not depend on the frame time.
         bot.ShootTime += BotCombat.ShotCooldown;
         var from = bot.muzzle != null ? bot.muzzle.Position : bot.Transform.Position + new Vector3(0f, 1.4f, 0f);
-        var aim = AimPoint();
-        float s = BotCombat.Spread(bot.shootAccuricy, Vector3.Distance(from, aim));
-        if (!BotCombat.ShotDirection(from, aim, Rng.Range(-s, s), Rng.Range(-s, s), out var d))
+        var skill = bot.Skill;
+        var target = AimPoint();
+        float dist = Vector3.Distance(from, target);
+        var aim = BotAim.Lead(from, target, _targetVel, w.BulletSpeed, skill.LeadError * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f)));
+        float sigma = BotAim.ErrorSigma(skill, dist, BotAim.CrossSpeed(from, target, _targetVel), Vec3.Flat(_selfVel).Length(),
+            Time.Elapsed - _trackedSince);
+        float yaw = sigma * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f));
+        float pitch = sigma * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f)) + BotAim.RecoilPitch(bot.RecoilAngle, skill.RecoilKick);
+        if (!BotAim.Direction(from, aim, yaw, pitch, out var d))
         {
             bot.BadShots++;
             if (bot.BadShots == 1) Log.Warning($"{bot.GameObject.Name}: shot direction not finite from {from} at {aim}; not fired");
@@ -200,6 +280,7 @@ internal sealed class BotFight
         bot.anim?.SetTrigger(bot.Ids.Shooting);
         bot.ShootDelay();
         bot.ShotsFired++;
+        if (bot.FirstShotAt < 0f) bot.FirstShotAt = Time.Elapsed;
         bot.Mag -= 1f;
         if (bot.Mag <= 0f)
         {
@@ -216,7 +297,7 @@ internal sealed class BotFight
         var from = bot.StartPos;
         var dir = bot.Dir;
         var name = bot.GameObject.Name;
-        if (Physics.Raycast(from, dir, out var hit, 150f, InteractiveWeapon.DefaultBulletMask, QueryTriggerInteraction.Ignore))
+        if (Physics.Raycast(from, dir, out var hit, 250f, InteractiveWeapon.DefaultBulletMask, QueryTriggerInteraction.Ignore))
             w.ShootBullet(from, hit.Point, name, hit, bot.team);
         else w.ShootBullet(from, from + dir * 1000f, name, default, bot.team);
         bot.RecoilAngle += w.recoilAngle / 3f;

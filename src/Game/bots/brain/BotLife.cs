@@ -30,18 +30,32 @@ internal sealed class BotLife
         bot.Killer_WEPAON_ID = weaponID;
         bot.KillerName = name ?? "";
         bot.HEALTH -= damage;
-        if (!bot.NoWeapon && weaponID != WeaponIds.Zone) bot.target = location;
         bot.action = true;
+        if (!bot.NoWeapon && weaponID != WeaponIds.Zone && weaponID != WeaponIds.Fists) bot.Reactions.Hit(Shooter(name), location);
         var at = bot.head != null ? bot.head.Position : bot.Transform.Position;
         if (Rng.Range(0, 4) == 1 && bot.painClip1 != null) AudioSource.PlayClipAtPoint(bot.painClip1, at, 2f);
         if (Rng.Range(0, 4) == 3 && bot.painClip2 != null) AudioSource.PlayClipAtPoint(bot.painClip2, at, 2f);
         if (bot.HEALTH < 0f && !Dead) Die(location);
     }
 
+    // Where the one who fired stands: the player or a bot of the match, by name (kills are credited by it too).
+    private Vector3? Shooter(string? name)
+    {
+        var c = bot.controller;
+        if (c == null || string.IsNullOrEmpty(name)) return null;
+        if (c.player != null && name == c.PlayerName) return c.player.Transform.Position;
+        foreach (var b in c.enemy)
+            if (b != null && !ReferenceEquals(b, bot) && b.GameObject.Name == name) return b.Transform.Position;
+        return null;
+    }
+
     private void Die(Vector3 location)
     {
         Dead = true;
         bot.shooting = false;
+        var killer = Shooter(bot.KillerName);
+        if (Engine.HasCurrent) Engine.Current.State<BotDeaths>().Add(Time.TimeSinceLevelLoad,
+            killer is { } k ? Vector3.Distance(k, bot.Transform.Position) : float.NaN);
         bot.DieCount++;
         var a = bot.anim;
         a?.SetLayerWeight(6, 1f);
@@ -150,6 +164,7 @@ internal sealed class BotLife
         // The dead bot's reload or weapon change never got its end event: without this it could never fire again.
         bot.Reloading = false;
         bot.GunChaning = false;
+        bot.Reactions.Reset();
         bot.RecoilAngle = 0f;
         bot.ShootTime = 0f;
         bot.bullets = Math.Max(bot.bullets, 100f);

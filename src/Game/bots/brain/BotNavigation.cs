@@ -56,6 +56,9 @@ internal sealed class BotNavigation
         else if (bot.finalSpeed >= 0.5f && bot.WaitFor <= 0f) bot.blockedTimer -= dt;
     }
 
+    /// <summary>Most degrees a second a bot turns towards a sound or a hit: half a second to face about.</summary>
+    public const float WalkTurnRate = 360f;
+
     /// <summary>Steering: faces the next corner of the path and feeds the locomotion animator.</summary>
     public void Steer()
     {
@@ -67,20 +70,33 @@ internal sealed class BotNavigation
         var pos = t.Position;
         bool aiming = a.GetBool(ids.Aim);
         Vector3 p = aiming && bot.ahead && bot.TarHead != null ? bot.TarHead.Position : NextCorner(pos);
+        // A sound heard or a hit taken: the bot looks that way (it walks on the way it faces).
+        bool facing = bot.Reactions.Facing(out var heard);
+        if (facing) p = heard;
         float f = Vector3.Distance(pos, p);
         float g = Vector3.Distance(pos, bot.target);
         if (f <= 0.2f && bot.speed >= 1f) bot.speed = 0.5f;
         var v = Vec3.Flat(p - pos);
         if (g <= 0.1f && v.LengthSquared() < 1e-8f) bot.speed = 0f;
-        else if ((bot.WaitFor <= 0f || bot.ahead) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
+        else if ((bot.WaitFor <= 0f || bot.ahead || facing) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
 
         var state = a.GetCurrentAnimatorStateInfo(0);
-        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown)
+        // Turning to aim or to a sound is capped (aiming at the difficulty's rate, to a sound at WalkTurnRate): nobody
+        // spins round in a frame. Following the path it eases onto each new leg as before, or it would overshoot
+        // corners at a run. A bot working its gun's reload keeps its heading.
+        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && !bot.Reloading)
         {
-            float rate = 20f;
-            if (aiming) rate = bot.HardMode == 1 ? 4f : bot.HardMode == 2 ? 6f : 20f;
-            var turned = Quat.Slerp(t.Rotation, bot.look, rate * dt);
-            t.Rotation = Quat.Euler(0f, Quat.ToEuler(turned).Y, 0f);
+            if (aiming || facing)
+            {
+                float rate = aiming ? bot.Skill.TurnRate : WalkTurnRate;
+                float yaw = BotSenses.TurnTowards(Quat.ToEuler(t.Rotation).Y, Quat.ToEuler(bot.look).Y, rate, dt);
+                t.Rotation = Quat.Euler(0f, yaw, 0f);
+            }
+            else
+            {
+                var turned = Quat.Slerp(t.Rotation, bot.look, 20f * dt);
+                t.Rotation = Quat.Euler(0f, Quat.ToEuler(turned).Y, 0f);
+            }
         }
         if (f <= 5f && aiming) bot.speed = -0.6f;
         else if (f <= 5f && bot.speed >= 1f && _sharpTurn) bot.speed = 1f;

@@ -15,6 +15,10 @@ internal sealed class BotPerception
 
     public BotPerception(AIController bot) => this.bot = bot;
 
+    /// <summary>Think steps from one sight ray to the next. A bot thinks once per physics step in turn, so with twenty
+    /// alive each thinks every 0.4 s: a ray on every second step sees a player within a second of stepping out.</summary>
+    public const int SightEvery = 2;
+
     /// <summary>Takes the player's transform, animator and health on the first think step (false: not yet, and that
     /// step ends) and its head bone once the animator has it.</summary>
     public bool TakePlayer()
@@ -116,7 +120,7 @@ internal sealed class BotPerception
         bot.ahead = false;
     }
 
-    /// <summary>The sight test (a ray every fifth call), the chase point and the hold timer.</summary>
+    /// <summary>The sight test (a ray every fifth call), the hearing, the chase point and the hold timer.</summary>
     public void RaycastOnTarget()
     {
         var tt = bot.taretTransform;
@@ -130,9 +134,18 @@ internal sealed class BotPerception
         bot.angleZ = local.Z;
         bot.dist = Vector3.Distance(t.Position, bot.target);
         float step = Time.FixedDeltaTime;
+        var tp = tt.Position;
+        float now = Time.Elapsed;
+        float dtSeen = now - _lastLookAt;
+        float speed = dtSeen > 1e-3f && _lastQuarry == tt ? Vec3.Flat(tp - _lastQuarryPos).Length() / dtSeen : 0f;
+        _lastQuarry = tt;
+        _lastQuarryPos = tp;
+        _lastLookAt = now;
+        bool targetShooting = bot.tarAnimator != null && bot.tarAnimator.GetBool(bot.Ids.Shooting);
+        bot.Reactions.Listen(tp, targetShooting, speed);
         if (bot.RayTimer <= 0)
         {
-            bot.RayTimer = 5;
+            bot.RayTimer = SightEvery;
             bot.ahead = false;
             Look(o, tt, th, headT);
         }
@@ -141,33 +154,57 @@ internal sealed class BotPerception
         if (bot.count >= 1f && armed)
         {
             bot.count -= 10f * step;
-            var tp = tt.Position;
-            var away = tp - t.Position;
-            float l = away.Length();
-            bot.target = l > 1e-3f ? tp + away / l * 2f : tp;
+            // In sight the bot heads for the target (the fight holds the distance); out of it, for where it was seen.
+            bot.target = bot.ahead ? tp : _lastSeen;
         }
         if (bot.shootTimer >= 1f && armed)
         {
             bot.shootTimer -= 10f * step;
             bot.ahead = true;
         }
+        Hunt(tt);
     }
 
-    // One sight ray from the eyes at the target's head: seen, the chase and hold timers start (and the first
-    // sighting ahead engages with a shout); a wall within 2 m ends the hold.
+    private Vector3 _lastSeen, _lastQuarryPos;
+    private Transform? _lastQuarry;
+    private float _lastLookAt;
+
+    // The last few: the bot knows where its quarry is and goes for it inside the circle.
+    private void Hunt(Transform tt)
+    {
+        var c = bot.controller;
+        if (c == null || c.TDM_Mode || bot.ahead || !(bot.bullets + bot.Mag > 0f)) return;
+        // Bots left in the match, spawned or still to come: the few alive at once early on are not the last few.
+        if (!BotEndgame.Hunting(c.TotalEnemyCount - c.Killed, PlayerAlive)) return;
+        var z = bot.zone;
+        bot.action = true;
+        bot.target = z != null ? BotEndgame.HuntPoint(tt.Position, z.Centre, z.ZoneRad) : tt.Position;
+        bot.dist = Vector3.Distance(bot.Transform.Position, bot.target);
+    }
+
+    // One sight ray from the eyes at the target's head, within the field of view and as far as the held gun lets the
+    // bot see: seen, the chase and hold timers start, and the first sighting engages with a shout and the reaction
+    // time before the first shot; a wall within 2 m ends the hold.
     private void Look(Vector3 o, Transform tt, Transform th, Transform headT)
     {
         var to = th.Position - new Vector3(0f, 0.2f, 0f) - o;
         float len = to.Length();
-        if (!(len > 1e-3f && Physics.Raycast(o, to / len, out var hit, 100f, SightLine.SightMask, QueryTriggerInteraction.Ignore) && hit.Collider != null)) return;
+        if (!(len > 1e-3f)) return;
+        float range = BotSenses.SeeingRange(bot.wepaon?.WeaponID ?? 0);
+        bool inView = BotSenses.InView(bot.Transform.Forward, to);
+        if (!(inView && Physics.Raycast(o, to / len, out var hit, range, SightLine.SightMask, QueryTriggerInteraction.Ignore) && hit.Collider != null)) return;
         var body = hit.Collider.AttachedRigidbody;
         var who = body != null ? body.GameObject : hit.Collider.GameObject;
         if (who != bot.GameObject && IsTargetObject(who, tt))
         {
+            bool fresh = Time.Elapsed - _seenAt > 3f;
             bot.ahead = true;
             bot.count = 20f;
             bot.shootTimer = 6f;
-            if (!bot.action && bot.angleZ > 0f)
+            _lastSeen = tt.Position;
+            _seenAt = Time.Elapsed;
+            if (fresh) bot.Fight.Noticed(Time.Elapsed + bot.Skill.ReactionSeconds);
+            if (!bot.action)
             {
                 bot.action = true;
                 if (bot.OyeClip1 != null) AudioSource.PlayClipAtPoint(bot.OyeClip1, headT.Position, 1f);
@@ -175,6 +212,8 @@ internal sealed class BotPerception
         }
         if (hit.Distance <= 2f && !hit.Collider.CompareTag(Tags.Player) && !hit.Collider.CompareTag(Tags.Enemy)) bot.shootTimer = 0f;
     }
+
+    private float _seenAt = -100f;
 
     // The player's colliders sit on children of the player's body; a bot's on its root.
     private static bool IsTargetObject(GameObject who, Transform target)

@@ -75,6 +75,10 @@ internal sealed class BotSetUp
         b.sideSpeed = r <= 2 ? 0f : r <= 5 ? 0.5f : 1f;
         if (b.controller != null) b.HardMode = b.controller.HardMode;
         b.shootAccuricy = Rng.Range(0.1f, 1f);
+        b.Skill = BotSkill.For(b.Skills, b.HardMode, r);
+        // Every other bot carries an aid kit for when it is wounded (by team number: no draw on the match's random
+        // source, so a seed plays the same way it did before bots carried any).
+        b.AidKits = b.team % 2;
         if (r >= 5 && Rng.Range(0, 19) % 2 == 0) b.CanCrouch = true;
         b.NextPoint = true;
         b.target = b.RandomNearItem(b.FirstRoam);

@@ -82,6 +82,7 @@ public sealed class BotTemplate : Template<Unit>
         bot.AddComponent<CharacterRenderer>();
 
         var ai = bot.AddComponent<AIController>();
+        ai.Skills = BotTuning.Difficulties.ToArray();
         // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
         ai.FirstRoam = 400f;
         ai.RoamDistance = 300f;

@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Numerics;
+using Islefall.Game.Bots;
+using Islefall.Game.Content.Models.Island;
+using Islefall.Game.Content.Scenes;
+using Islefall.Game.Content.Scenes.Dev;
+using Islefall.Game.Match;
+using Islefall.Game.Profile;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+using Islefall.Platform.Storage;
+
+namespace Islefall.Bench.Bots;
+
+/// <summary>
+/// One bot against a held player on open ground of the real island, headless at 0.02 s frames: for each difficulty,
+/// distance (10, 30, 60, 100, 150 m) and target motion (standing, running 4.5 m/s, sprinting 6.5 m/s across the line of
+/// fire) a fresh armed bot faces the player and fights for a stretch; printed are the hit chance per shot, the time
+/// from the first sighting to 100 points of damage taken (time to kill) and the first shot after the sighting.
+/// Rifles (AKM) fight to 60 m, the scoped M16 beyond; the bot's engagement distance is set to the duel's. Then, at
+/// the default difficulty, bots shot in the back: time to return fire and the way moved in 2 s.
+/// Usage: duel [--seconds S] [--trials N] [--seed s] [--island I]
+/// </summary>
+public static class DuelBench
+{
+    private static readonly float[] Distances = { 10f, 30f, 60f, 100f, 150f };
+    private static readonly (string Name, float Speed)[] Motions = { ("standing", 0f), ("running", 4.5f), ("sprinting", 6.5f) };
+
+    public static int Run(string[] args)
+    {
+        float seconds = 12f;
+        int trials = 3, seed = 1, island = 3;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+            switch (args[i])
+            {
+                case "--seconds": seconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--trials": trials = int.Parse(args[i + 1]); break;
+                case "--seed": seed = int.Parse(args[i + 1]); break;
+                case "--island": island = int.Parse(args[i + 1]); break;
+            }
+        Log.ToStderr = false;
+        var folder = Path.Combine(Path.GetTempPath(), "islefall-bench-duel");
+        Directory.CreateDirectory(folder);
+        DataFolder.Override(folder);
+        using var prefs = PlayerPrefs.Use(new PrefsStore(Path.Combine(folder, "prefs-" + seed)));
+        var e = new Engine(SceneCatalogue.Create(island, seed));
+        e.Seed(seed);
+        // Six unarmed, uncountable bystanders keep the match from ending or turning to its endgame.
+        BotDrill.AttachOnLoad(6, aroundPlayer: false, armed: false, peaceful: true);
+        e.LoadScene(GameScenes.BattleRoyale);
+        var c = EngineObject.FindObjectOfType<GameController>()!;
+        var drill = EngineObject.FindObjectOfType<BotDrill>()!;
+        while (drill.Bots.Count == 0 && Time.TimeSinceLevelLoad < 10f) e.Step(0.02f);
+        foreach (var b in drill.Bots) b.HEALTH = -1f; // nobody's target
+        // The zone neither hurts nor shrinks: every duel is fought inside it.
+        if (c.zone != null)
+        {
+            c.zone.StopDamage();
+            c.zone.SEC = 1_000_000;
+        }
+        var player = c.player!;
+        player.TestMode = true;
+        var body = player.GameObject.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
+        bool ok = true;
+        Console.WriteLine("difficulty  distance  target     shots  hits  hit chance  time to kill  first shot after sighting");
+        for (int difficulty = 0; difficulty < 4; difficulty++)
+        {
+            c.HardMode = difficulty;
+            foreach (float d in Distances)
+                foreach (var (motion, speed) in Motions)
+                {
+                    int shots = 0, hits = 0;
+                    var ttk = new List<float>();
+                    var first = new List<float>();
+                    for (int t = 0; t < trials; t++)
+                    {
+                        if (!Spot(d, 1000 * difficulty + 10 * t + (int)d, out var at, out var away)) continue;
+                        var r = Duel(e, c, player, at, away, d, speed, seconds);
+                        shots += r.Shots;
+                        hits += r.Hits;
+                        if (r.Ttk >= 0f) ttk.Add(r.Ttk);
+                        if (r.First >= 0f) first.Add(r.First);
+                    }
+                    string chance = shots > 0 ? (hits / (float)shots).ToString("F2", CultureInfo.InvariantCulture) : "-";
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{difficulty,10}  {d,6:F0} m  {motion,-9}  {shots,5}  {hits,4}  {chance,10}  {Median(ttk),10}  {Median(first),10}"));
+                }
+        }
+        c.HardMode = 0;
+        var back = new List<(float Reply, float Moved)>();
+        for (int t = 0; t < 6; t++)
+            if (Spot(20f, 7000 + t, out var at, out var away)) back.Add(ShotInTheBack(e, c, player, at, away));
+        foreach (var (reply, moved) in back)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"shot in the back: returned fire after {(reply >= 0f ? reply.ToString("F2", CultureInfo.InvariantCulture) + " s" : "never")}, moved {moved:F1} m in 2 s"));
+        Engine.ClearCurrent();
+        return ok ? 0 : 1;
+    }
+
+    private static string Median(List<float> v)
+    {
+        if (v.Count == 0) return "-";
+        v.Sort();
+        return v[v.Count / 2].ToString("F2", CultureInfo.InvariantCulture) + " s";
+    }
+
+    // Open, dry, nearly level ground where the player at `at` and a bot `d` away along `away` see each other's heads,
+    // and where the player's walk 12 m each side stays in view.
+    private static bool Spot(float d, int salt, out Vector3 at, out Vector3 away)
+    {
+        var rng = new Random(salt);
+        var island = IslandSceneContent.Current!;
+        var terrain = island.Terrain;
+        for (int k = 0; k < 400; k++)
+        {
+            var centre = island.Centre;
+            float x = centre.X + (float)(rng.NextDouble() * 2 - 1) * 600f, z = centre.Z + (float)(rng.NextDouble() * 2 - 1) * 600f;
+            float a = (float)(rng.NextDouble() * Math.PI * 2);
+            away = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            at = Ground(terrain, new Vector3(x, 0f, z));
+            var botAt = Ground(terrain, at + away * d);
+            if (at.Y < 292f || botAt.Y < 292f) continue;
+            var side = new Vector3(-away.Z, 0f, away.X);
+            var eye = botAt + new Vector3(0f, 1.6f, 0f);
+            bool clear = true;
+            foreach (float s in new[] { -12f, 0f, 12f })
+            {
+                var p = Ground(terrain, at + side * s);
+                if (MathF.Abs(p.Y - at.Y) > 3f || !SightLine.Clear(eye, p + new Vector3(0f, 1.5f, 0f), null, null, SightLine.SightMask)) { clear = false; break; }
+            }
+            if (clear) return true;
+        }
+        at = away = Vector3.Zero;
+        return false;
+    }
+
+    private static Vector3 Ground(Islefall.Game.Content.Models.Island.Heightfield terrain, Vector3 p) => new(p.X, terrain.HeightAt(p.X, p.Z), p.Z);
+
+    private readonly record struct Result(int Shots, int Hits, float Ttk, float First);
+
+    // A fresh bot set down at `at`; once on the ground it is armed with `gun`, and after a second it is turned to face
+    // along `facing`, calm, as the duel starts.
+    private static AIController? Place(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 facing, float engage, int gun)
+    {
+        var bot = BotDrill.SetDown(c, at)!;
+        bot.FromPlane = false;
+        for (int f = 0; f < 500 && (f < 50 || bot.inSky || !bot.EnableEnemy); f++) { player.Health = 100f; e.Step(0.02f); }
+        if (bot.inSky)
+        {
+            Remove(c, bot);
+            return null;
+        }
+        int index = Array.FindIndex(bot.weaponsList, w => w.WeaponID == gun);
+        bot.WeaponTDM(Math.Max(0, index));
+        bot.shootDistance = engage;
+        bot.Peaceful = true;
+        for (int f = 0; f < 75; f++) { player.Health = 100f; e.Step(0.02f); }
+        bot.Transform.Position = at;
+        bot.Transform.Rotation = Quat.LookRotation(facing);
+        bot.look = bot.Transform.Rotation;
+        bot.target = at;
+        bot.Peaceful = false;
+        return bot;
+    }
+
+    private static void Remove(GameController c, AIController bot)
+    {
+        c.enemy.Remove(bot);
+        EngineObject.Destroy(bot.GameObject);
+    }
+
+    private static Result Duel(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away, float d, float speed, float seconds)
+    {
+        var terrain = IslandSceneContent.Current!.Terrain;
+        var side = new Vector3(-away.Z, 0f, away.X);
+        player.Transform.Position = at;
+        var bot = Place(e, c, player, Ground(terrain, at + away * d), -away, d + 5f, d <= 60f ? 17 : 23);
+        if (bot == null) return new Result(0, 0, -1f, -1f);
+        int shots0 = bot.ShotsFired, hits = 0;
+        float damage = 0f, ttk = -1f, start = Time.Elapsed, s = 0f, dir = 1f;
+        bot.SightedAt = -1f;
+        bot.FirstShotAt = -1f;
+        int frames = (int)(seconds / 0.02f);
+        for (int f = 0; f < frames; f++)
+        {
+            s += dir * speed * 0.02f;
+            if (MathF.Abs(s) > 10f) dir = -dir;
+            player.Transform.Position = Ground(terrain, at + side * s);
+            player.Health = 100f;
+            e.Step(0.02f);
+            if (player.Health < 100f)
+            {
+                hits++;
+                damage += 100f - player.Health;
+                if (ttk < 0f && damage >= 100f && bot.SightedAt >= 0f) ttk = Time.Elapsed - bot.SightedAt;
+            }
+        }
+        float first = bot.SightedAt >= 0f && bot.FirstShotAt >= bot.SightedAt ? bot.FirstShotAt - bot.SightedAt : -1f;
+        var r = new Result(bot.ShotsFired - shots0, hits, ttk, first);
+        Remove(c, bot);
+        e.Step(0.02f);
+        return r;
+    }
+
+    // The bot faces away from the player 20 m off; the player fires one round into its back.
+    private static (float Reply, float Moved) ShotInTheBack(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away)
+    {
+        var terrain = IslandSceneContent.Current!.Terrain;
+        player.Transform.Position = at;
+        var bot = Place(e, c, player, Ground(terrain, at + away * 20f), away, 30f, 17);
+        if (bot == null) return (-1f, 0f);
+        var gun = bot.weaponsList.First(w => w.WeaponID == 17);
+        var go = EngineObject.Instantiate(gun.GameObject, at, Quaternion.Identity);
+        go.SetActive(true);
+        var w = go.GetComponent<InteractiveWeapon>()!;
+        w.START();
+        w.TakeWeapon();
+        w.Enabled = false;
+        var from = at + new Vector3(0f, 1.5f, 0f);
+        var to = bot.Transform.Position + new Vector3(0f, 1.1f, 0f);
+        var ray = Vector3.Normalize(to - from);
+        int shots0 = bot.ShotsFired;
+        var start = bot.Transform.Position;
+        w.ShootBullet(from + ray, to + ray * 5f, c.PlayerName, default, 0);
+        float hitAt = Time.Elapsed, reply = -1f, moved = 0f;
+        for (int f = 0; f < 150; f++)
+        {
+            player.Health = 100f;
+            e.Step(0.02f);
+            if (reply < 0f && bot.ShotsFired > shots0) reply = Time.Elapsed - hitAt;
+            if (Time.Elapsed - hitAt <= 2f) moved = MathF.Max(moved, Vector3.Distance(start, bot.Transform.Position));
+        }
+        EngineObject.Destroy(go);
+        Remove(c, bot);
+        e.Step(0.02f);
+        return (reply, moved);
+    }
+}
