@@ -204,6 +204,8 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     public int[] PistolIds = Array.Empty<int>();
     /// <summary>Shot and reload sounds (from the held gun); pain, death and the shout on first sighting.</summary>
     public AudioClip? shootClip, reloadClip, painClip1, painClip2, DyingClip, OyeClip1;
+    /// <summary>How far the bot's cries and groans carry, and its gun's reload (the same curves as the player's).</summary>
+    public SoundCurve voiceCurve = AudioSystem.PointCurve, handlingCurve = AudioSystem.PointCurve;
     /// <summary>Plays the shots: a 3D source, so far shots are quiet.</summary>
     public AudioSource? ShotAudioSource;
     /// <summary>Points the gun at the target; puts the left hand on the gun. Both updated by hand after animation.</summary>

@@ -15,6 +15,8 @@ public class MatchAudio : MonoBehaviour, IMatchAudio
     public List<(string Name, AudioClip Clip)> clips = new();
     /// <summary>The source.</summary>
     public AudioSource? source;
+    /// <summary>How far the one-shots played at a point carry (the template gives the player the bots' voice curve).</summary>
+    public SoundCurve pointCurve = AudioSystem.PointCurve;
 
     /// <inheritdoc/>
     protected override void Awake() => source ??= GetComponent<AudioSource>();
@@ -41,6 +43,6 @@ public class MatchAudio : MonoBehaviour, IMatchAudio
     public void PlayAt(string clip, Vector3 position, float volume)
     {
         var c = Find(clip);
-        if (c != null) AudioSource.PlayClipAtPoint(c, position, volume);
+        if (c != null) AudioSource.PlayClipAtPoint(c, position, volume, pointCurve);
     }
 }

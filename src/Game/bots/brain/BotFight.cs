@@ -310,7 +310,7 @@ internal sealed class BotFight
         yield return new WaitForSeconds(0.5f);
         BotMoves.Refill(ref bot.Mag, ref bot.bullets, bot.MagSize);
         bot.anim?.SetBool(bot.Ids.Reload, true);
-        if (bot.reloadClip != null && bot.muzzle != null) AudioSource.PlayClipAtPoint(bot.reloadClip, bot.muzzle.Position, bot.playerData?.SFX ?? 1f);
+        if (bot.reloadClip != null && bot.muzzle != null) AudioSource.PlayClipAtPoint(bot.reloadClip, bot.muzzle.Position, 1f, bot.handlingCurve); // the mixer applies the effects slider
     }
 
     /// <summary>The reload clip's end.</summary>

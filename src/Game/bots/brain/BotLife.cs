@@ -33,8 +33,8 @@ internal sealed class BotLife
         bot.action = true;
         if (!bot.NoWeapon && weaponID != WeaponIds.Zone && weaponID != WeaponIds.Fists) bot.Reactions.Hit(Shooter(name), location);
         var at = bot.head != null ? bot.head.Position : bot.Transform.Position;
-        if (Rng.Range(0, 4) == 1 && bot.painClip1 != null) AudioSource.PlayClipAtPoint(bot.painClip1, at, 2f);
-        if (Rng.Range(0, 4) == 3 && bot.painClip2 != null) AudioSource.PlayClipAtPoint(bot.painClip2, at, 2f);
+        if (Rng.Range(0, 4) == 1 && bot.painClip1 != null) AudioSource.PlayClipAtPoint(bot.painClip1, at, 2f, bot.voiceCurve);
+        if (Rng.Range(0, 4) == 3 && bot.painClip2 != null) AudioSource.PlayClipAtPoint(bot.painClip2, at, 2f, bot.voiceCurve);
         if (bot.HEALTH < 0f && !Dead) Die(location);
     }
 
@@ -62,7 +62,7 @@ internal sealed class BotLife
         a?.SetInteger(bot.Ids.Die, AIController.DetectSide(bot.Transform, location) == 1 ? 2 : 1);
         bot.controller?.killledEnemy(bot.team, bot.KillerName);
         bot.StartCoroutine(Dying());
-        if (bot.DyingClip != null) AudioSource.PlayClipAtPoint(bot.DyingClip, bot.head != null ? bot.head.Position : bot.Transform.Position);
+        if (bot.DyingClip != null) AudioSource.PlayClipAtPoint(bot.DyingClip, bot.head != null ? bot.head.Position : bot.Transform.Position, 1f, bot.voiceCurve);
         bot.DropWeapon();
     }
 

@@ -207,7 +207,7 @@ internal sealed class BotPerception
             if (!bot.action)
             {
                 bot.action = true;
-                if (bot.OyeClip1 != null) AudioSource.PlayClipAtPoint(bot.OyeClip1, headT.Position, 1f);
+                if (bot.OyeClip1 != null) AudioSource.PlayClipAtPoint(bot.OyeClip1, headT.Position, 1f, bot.voiceCurve);
             }
         }
         if (hit.Distance <= 2f && !hit.Collider.CompareTag(Tags.Player) && !hit.Collider.CompareTag(Tags.Enemy)) bot.shootTimer = 0f;

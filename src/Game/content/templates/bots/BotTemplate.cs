@@ -168,6 +168,8 @@ public sealed class BotTemplate : Template<Unit>
         ai.painClip2 = clips.Pain2;
         ai.DyingClip = clips.Death;
         ai.OyeClip1 = clips.Pain3;
+        ai.voiceCurve = SoundCurves.Voices;
+        ai.handlingCurve = SoundCurves.Handling;
 
         // One set of gun templates for every copy of the bot: references outside the copied tree stay shared.
         var holder = new GameObject("BotWeapons", parent);

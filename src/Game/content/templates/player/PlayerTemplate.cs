@@ -141,6 +141,8 @@ public static class PlayerTemplate
     {
         var source = rig.Player.AddComponent<AudioSource>();
         var audio = rig.Player.AddComponent<MatchAudio>();
+        // The player's cries carry as a bot's do.
+        audio.pointCurve = SoundCurves.Voices;
         audio.source = source;
         var clips = SoundLibrary.Clips;
         audio.clips.AddRange(new[]
