@@ -107,8 +107,9 @@ public static class Program
         };
 
         Vocabulary.Install();
-        // The island is fixed unless asked for; the match seed (loot, bots, zone) changes every launch.
-        int seed = options.Seed ?? Environment.TickCount;
+        // The island is fixed unless asked for; the match seed (loot, bots, zone) changes every launch, except for the
+        // render bench, whose draw counts must not move between runs.
+        int seed = options.Seed ?? (options.BenchRender ? 1 : Environment.TickCount);
         var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
             : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
             : options.CharacterGallery ? Islefall.Game.Content.Scenes.Dev.CharacterGalleryScene.CreateSceneList()

@@ -48,8 +48,10 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         public readonly List<double> Samples = new();
         public readonly List<double> RoundMedians = new();
-        public double DrawMs;
+        public double DrawMs, WalkMs;
         public int DrawFrames;
+        public long Bytes, DrawBytes;
+        public int Collections, Visited;
         public int Draws, Triangles, Characters, Culled, Width, Height;
         public string Passes = "";
     }
@@ -62,7 +64,11 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     private readonly PlayableMeter _playable = new();
     private double _loadedAt;
     private int _levelBefore;
-    private double _drawMs;
+    private double _drawMs, _walkMs;
+    private long _bytesAtStart, _drawBytes;
+    private int _collectionsAtStart, _visited;
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     /// <summary>Results: case name, median ms, 99th percentile ms (over every round).</summary>
     public List<(string Case, double Median, double P99)> Results { get; } = new();
@@ -120,7 +126,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         _case++;
         _frame = 0;
-        _drawMs = 0;
+        _drawMs = _walkMs = 0;
+        _drawBytes = 0;
         if (_case >= _cases.Count)
         {
             _round++;
@@ -156,10 +163,21 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (_round >= Rounds) return;
         var c = _cases[_case];
         int k = _frame - WarmupFrames;
+        if (k == 0)
+        {
+            // Garbage is counted from here: everything the main thread allocates in the measured frames, the game's
+            // own logic included, and apart from it what the drawing itself allocated.
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _collectionsAtStart = Collections();
+        }
         if (k >= 0 && k < _samples.Length)
         {
             _samples[k] = ms;
-            _drawMs += RenderStats.Current.DrawMilliseconds;
+            var rs = RenderStats.Current;
+            _drawMs += rs.DrawMilliseconds;
+            _walkMs += rs.WalkMilliseconds;
+            _drawBytes += rs.DrawBytes;
+            _visited = rs.Visited;
         }
         if (k == 0 && _round == 0 && ShotDirectory != null)
         {
@@ -174,8 +192,14 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
         t.Samples.AddRange(_samples);
         t.DrawMs += _drawMs;
+        t.WalkMs += _walkMs;
         t.DrawFrames += _samples.Length;
-        _drawMs = 0;
+        t.Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        t.DrawBytes += _drawBytes;
+        int collections = Collections() - _collectionsAtStart;
+        t.Collections += collections;
+        t.Visited = _visited;
+        _drawMs = _walkMs = 0;
         Array.Sort(_samples);
         t.RoundMedians.Add(_samples[_samples.Length / 2]);
         var stats = RenderStats.Current;
@@ -183,7 +207,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             (stats.DrawCalls, stats.Triangles, stats.Characters, stats.CharactersCulled, stats.WorldWidth, stats.WorldHeight);
         t.Passes = string.Join(", ", stats.Passes.Where(p => p.Draws > 0).Select(p => $"{p.Pass} {p.Draws}/{p.Triangles}"));
         Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level, c.IsBare)}: median {_samples[_samples.Length / 2]:F2} ms, " +
-                          $"p99 {Percentile(_samples, 0.99):F2} ms");
+                          $"p99 {Percentile(_samples, 0.99):F2} ms, {collections} collections");
         NextCase();
     }
 
@@ -210,7 +234,9 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
-                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms; " +
+                              $"{t.Bytes / Math.Max(1, t.DrawFrames)} B allocated per frame ({t.DrawBytes / Math.Max(1, t.DrawFrames)} B while drawing), {t.Collections} collections; " +
+                              $"{t.Visited} mesh renderers visited; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }
         for (int v = 0; v < Views.Count; v++)
         {

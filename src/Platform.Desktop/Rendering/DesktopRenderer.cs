@@ -78,7 +78,10 @@ public sealed class DesktopRenderer
         _ctx.DrawCalls = _ctx.Triangles = 0;
         var stats = RenderStats.Current;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         stats.Characters = stats.CharactersCulled = 0;
+        stats.Visited = 0;
+        stats.WalkMilliseconds = 0;
         Raylib.BeginDrawing();
         var cam = PCamera.Main;
         _ctx.Camera = cam;
@@ -149,6 +152,7 @@ public sealed class DesktopRenderer
         }
         Raylib.EndDrawing();
         stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        stats.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     private void EnsureTarget(int w, int h)

@@ -23,9 +23,11 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
     public void Draw3D(RenderContext ctx)
     {
         EnsureMaterial(ctx.Shader);
+        long walk = System.Diagnostics.Stopwatch.GetTimestamp();
         _transparent.Clear();
         _opaque.Clear();
         var list = MeshRenderer.Active;
+        RenderStats.Current.Visited += list.Count;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -43,6 +45,7 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         }
         // One shader run per kind of material, the same meshes one after another: fewer state changes per draw.
         _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        RenderStats.Current.WalkMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(ctx, _opaque[i].R.Mesh!, _opaque[i].R.Material, _opaque[i].World);
         if (_transparent.Count > 0)
         {

@@ -16,6 +16,13 @@ public sealed class RenderStats : EngineSystem
     public int CharactersCulled { get; set; }
     /// <summary>Main-thread milliseconds of the last frame's drawing, the buffer swap included.</summary>
     public double DrawMilliseconds { get; set; }
+    /// <summary>Managed bytes the main thread allocated while drawing the last frame.</summary>
+    public long DrawBytes { get; set; }
+    /// <summary>Main-thread milliseconds of the last frame spent deciding what to draw (walking renderers, culling,
+    /// sorting, part matrices) rather than in the graphics driver.</summary>
+    public double WalkMilliseconds { get; set; }
+    /// <summary>Mesh renderers the last frame looked at (culled or drawn): what the frustum and distance reached.</summary>
+    public int Visited { get; set; }
     /// <summary>Size of the render target the world was drawn into (the window's size times the resolution scale).</summary>
     public int WorldWidth { get; set; }
     /// <summary>Height of that render target.</summary>
