@@ -31,6 +31,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     public int[] Levels = { 2, 1, 0 };
     /// <summary>Also draw each static view bare.</summary>
     public bool Bare;
+    /// <summary>Frames measured in the match's own view (its own camera, whatever plays in it) before the fixed views.</summary>
+    public int OwnViewFrames = 600;
     /// <summary>When set, a PNG of every view at every level is written here (first round).</summary>
     public string? ShotDirectory;
 
@@ -101,6 +103,42 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         return true;
     }
 
+    private int _own = -1;
+    private double[] _ownSamples = Array.Empty<double>();
+    private long _ownBytes, _ownDrawBytes;
+    private int _ownCollections, _ownBuilds, _ownCharacters;
+
+    /// <summary>Measures the match as it plays, through its own camera (a real fight's parts toggling, bots coming
+    /// and going); true once done.</summary>
+    private bool MeasureOwnView(double ms)
+    {
+        if (OwnViewFrames <= 0) return true;
+        var rs = RenderStats.Current;
+        if (_own < 0)
+        {
+            _ownSamples = new double[OwnViewFrames];
+            _ownBytes = GC.GetAllocatedBytesForCurrentThread();
+            _ownCollections = Collections();
+            _ownBuilds = rs.CharacterBuilds;
+            _own = 0;
+            return false;
+        }
+        if (_own < _ownSamples.Length)
+        {
+            _ownSamples[_own++] = ms;
+            _ownDrawBytes += rs.DrawBytes;
+            _ownCharacters = Math.Max(_ownCharacters, rs.Characters);
+            return false;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _ownBytes;
+        Array.Sort(_ownSamples);
+        int n = _ownSamples.Length;
+        Console.WriteLine($"render bench, the match's own view: median {_ownSamples[n / 2]:F2} ms, p99 {Percentile(_ownSamples, 0.99):F2} ms over {n} frames; " +
+                          $"{bytes / n} B allocated per frame ({_ownDrawBytes / n} B while drawing), {Collections() - _ownCollections} collections, " +
+                          $"{rs.CharacterBuilds - _ownBuilds} character meshes built, up to {_ownCharacters} characters drawn");
+        return true;
+    }
+
     private void TakeCamera()
     {
         // The bench places the camera itself: whatever drives it in play (free-fly, the player's
@@ -157,6 +195,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         {
             if (!WaitForPlayable(ms)) return;
             if (Engine.Current.Headless) { Engine.Current.Quit(); return; }
+            if (!MeasureOwnView(ms)) return;
             TakeCamera();
             return;
         }

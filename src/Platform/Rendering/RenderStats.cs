@@ -23,6 +23,9 @@ public sealed class RenderStats : EngineSystem
     public double WalkMilliseconds { get; set; }
     /// <summary>Mesh renderers the last frame looked at (culled or drawn): what the frustum and distance reached.</summary>
     public int Visited { get; set; }
+    /// <summary>Merged character meshes built since the start (one per outfit and level of detail; a steady fight
+    /// builds none).</summary>
+    public int CharacterBuilds { get; set; }
     /// <summary>Size of the render target the world was drawn into (the window's size times the resolution scale).</summary>
     public int WorldWidth { get; set; }
     /// <summary>Height of that render target.</summary>
