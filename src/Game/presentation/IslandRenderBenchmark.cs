@@ -120,6 +120,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             _ownBytes = GC.GetAllocatedBytesForCurrentThread();
             _ownCollections = Collections();
             _ownBuilds = rs.CharacterBuilds;
+            rs.PassBytes.Clear();
             _own = 0;
             return false;
         }
@@ -131,6 +132,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             return false;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _ownBytes;
+        var byPass = string.Join(", ", rs.PassBytes.Where(p => p.Value > 0).Select(p => $"{p.Key} {p.Value}"));
+        Console.WriteLine($"render bench: bytes allocated by pass in the match's own view: {(byPass.Length > 0 ? byPass : "none")}");
         Array.Sort(_ownSamples);
         int n = _ownSamples.Length;
         Console.WriteLine($"render bench, the match's own view: median {_ownSamples[n / 2]:F2} ms, p99 {Percentile(_ownSamples, 0.99):F2} ms over {n} frames; " +
@@ -147,6 +150,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (cam != null)
             foreach (var script in cam.GameObject.GetComponents<MonoBehaviour>())
                 if (script != this) script.Enabled = false;
+        RenderStats.Current.PassBytes.Clear();
         Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}{(Bare ? " + bare" : "")}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
         NextCase();
     }
@@ -262,6 +266,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         RenderStats.Current.Bare = false;
         QualitySettings.Level = _levelBefore;
+        var byPass = string.Join(", ", RenderStats.Current.PassBytes.Where(p => p.Value > 0).Select(p => $"{p.Key} {p.Value}"));
+        Console.WriteLine($"render bench: bytes allocated by pass in the fixed views: {(byPass.Length > 0 ? byPass : "none")}");
         foreach (var c in _cases)
         {
             if (!_tallies.TryGetValue((c.View, c.Level, c.IsBare), out var t)) continue;

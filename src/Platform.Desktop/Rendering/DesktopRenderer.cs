@@ -133,7 +133,12 @@ public sealed class DesktopRenderer
         _ctx.Width = w;
         _ctx.Height = h;
         if (!stats.Bare)
-            foreach (var p in _passes) p.Draw2D(_ctx);
+            for (int i = 0; i < _passes.Count; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                _passes[i].Draw2D(_ctx);
+                AddBytes(stats, i, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
         if (stats.CapturePath is { } capture)
         {
             stats.CapturePath = null;
@@ -153,6 +158,22 @@ public sealed class DesktopRenderer
         Raylib.EndDrawing();
         stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         stats.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private string[] _passNames = Array.Empty<string>();
+
+    // Per pass, 3D and 2D together; the names are taken once.
+    private void AddBytes(RenderStats stats, int pass, long bytes)
+    {
+        if (_passNames.Length != _passes.Count)
+        {
+            _passNames = new string[_passes.Count];
+            for (int i = 0; i < _passes.Count; i++) _passNames[i] = _passes[i].GetType().Name;
+        }
+        var bag = stats.PassBytes;
+        string name = _passNames[pass];
+        bag.TryGetValue(name, out long had);
+        bag[name] = had + bytes;
     }
 
     private void EnsureTarget(int w, int h)
@@ -218,8 +239,10 @@ public sealed class DesktopRenderer
         {
             var p = _passes[i];
             int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             if (!bare) p.Draw3D(_ctx);
             else if (p is IBareDrawable b) b.DrawBare(_ctx);
+            AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before);
             if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
             breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);
         }

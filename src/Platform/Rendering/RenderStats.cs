@@ -40,6 +40,9 @@ public sealed class RenderStats : EngineSystem
     /// <summary>Draw calls and triangles of each 3D pass in the last frame, in drawing order (updated in place).</summary>
     public List<(string Pass, int Draws, int Triangles)> Passes { get; } = new();
 
+    /// <summary>Managed bytes each pass (3D and 2D) allocated in the last frame, by pass name (updated in place).</summary>
+    public Dictionary<string, long> PassBytes { get; } = new();
+
     /// <summary>When set, the renderer writes the next frame to this PNG file and clears it.</summary>
     public string? CapturePath { get; set; }
 
