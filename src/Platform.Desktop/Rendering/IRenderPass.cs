@@ -1,3 +1,4 @@
+using Islefall.Platform.Rendering;
 using System.Numerics;
 
 namespace Islefall.Platform.Desktop.Rendering;
@@ -58,7 +59,7 @@ public interface IBareDrawable
 }
 
 /// <summary>Six planes of a view volume (in our world coordinates) for culling boxes.</summary>
-public readonly struct Frustum
+public readonly struct Frustum : IBoxTest
 {
     private readonly Vector4 _l, _r, _b, _t, _n, _f;
 

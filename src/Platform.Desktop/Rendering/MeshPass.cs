@@ -4,12 +4,15 @@ using Islefall.Platform.Rendering;
 
 namespace Islefall.Platform.Desktop.Rendering;
 
-/// <summary>Draws every enabled <see cref="MeshRenderer"/>: opaque first, then blended ones far to near.</summary>
+/// <summary>Draws the enabled <see cref="MeshRenderer"/>s the view can reach (looked up in the
+/// <see cref="RendererIndex"/>, not walked one by one): opaque first, then blended ones far to near.</summary>
 public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
 {
     private Raylib_cs.Material _bareMaterial;
     private bool _ready;
     private readonly List<(float Dist, MeshRenderer R)> _transparent = new();
+    // What the view can reach this frame (from the renderer index).
+    private readonly List<MeshRenderer> _reached = new();
 
     public int Order => 0;
 
@@ -26,7 +29,10 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         long walk = System.Diagnostics.Stopwatch.GetTimestamp();
         _transparent.Clear();
         _opaque.Clear();
-        var list = MeshRenderer.Active;
+        var list = _reached;
+        list.Clear();
+        var frustum = ctx.Frustum;
+        RendererIndex.Current.Query(ctx.CameraPosition, ctx.DrawDistance, frustum, list);
         RenderStats.Current.Visited += list.Count;
         for (int i = 0; i < list.Count; i++)
         {
@@ -97,7 +103,10 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
     public void DrawBare(RenderContext ctx)
     {
         EnsureMaterial(ctx.Shader);
-        var list = MeshRenderer.Active;
+        var list = _reached;
+        list.Clear();
+        var frustum = ctx.Frustum;
+        RendererIndex.Current.Query(ctx.CameraPosition, ctx.DrawDistance, frustum, list);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
