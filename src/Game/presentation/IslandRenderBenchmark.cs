@@ -31,8 +31,10 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     public int[] Levels = { 2, 1, 0 };
     /// <summary>Also draw each static view bare.</summary>
     public bool Bare;
-    /// <summary>Frames measured in the match's own view (its own camera, whatever plays in it) before the fixed views.</summary>
-    public int OwnViewFrames = 600;
+    /// <summary>Wall-clock seconds measured in the match's own view (its own camera, whatever plays in it) before the
+    /// fixed views; ISLEFALL_BENCH_OWN_SECONDS sets it (0 skips it).</summary>
+    public double OwnViewSeconds = double.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_BENCH_OWN_SECONDS"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) ? s : 10.0;
     /// <summary>When set, a PNG of every view at every level is written here (first round).</summary>
     public string? ShotDirectory;
 
@@ -54,6 +56,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         public int DrawFrames;
         public long Bytes, DrawBytes;
         public int Collections, Visited;
+        public readonly Dictionary<string, long> PassBytes = new();
         public int Draws, Triangles, Characters, Culled, Width, Height;
         public string Passes = "";
     }
@@ -104,7 +107,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     }
 
     private int _own = -1;
-    private double[] _ownSamples = Array.Empty<double>();
+    private readonly List<double> _ownSamples = new(1 << 16);
+    private double _ownTime;
     private long _ownBytes, _ownDrawBytes;
     private int _ownCollections, _ownBuilds, _ownCharacters;
 
@@ -112,11 +116,10 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     /// and going); true once done.</summary>
     private bool MeasureOwnView(double ms)
     {
-        if (OwnViewFrames <= 0) return true;
+        if (OwnViewSeconds <= 0) return true;
         var rs = RenderStats.Current;
         if (_own < 0)
         {
-            _ownSamples = new double[OwnViewFrames];
             _ownBytes = GC.GetAllocatedBytesForCurrentThread();
             _ownCollections = Collections();
             _ownBuilds = rs.CharacterBuilds;
@@ -124,9 +127,11 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             _own = 0;
             return false;
         }
-        if (_own < _ownSamples.Length)
+        if (_ownTime < OwnViewSeconds * 1000.0)
         {
-            _ownSamples[_own++] = ms;
+            _ownSamples.Add(ms);
+            _ownTime += ms;
+            _own++;
             _ownDrawBytes += rs.DrawBytes;
             _ownCharacters = Math.Max(_ownCharacters, rs.Characters);
             return false;
@@ -134,9 +139,10 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _ownBytes;
         var byPass = string.Join(", ", rs.PassBytes.Where(p => p.Value > 0).Select(p => $"{p.Key} {p.Value}"));
         Console.WriteLine($"render bench: bytes allocated by pass in the match's own view: {(byPass.Length > 0 ? byPass : "none")}");
-        Array.Sort(_ownSamples);
-        int n = _ownSamples.Length;
-        Console.WriteLine($"render bench, the match's own view: median {_ownSamples[n / 2]:F2} ms, p99 {Percentile(_ownSamples, 0.99):F2} ms over {n} frames; " +
+        var sorted = _ownSamples.ToArray();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        Console.WriteLine($"render bench, the match's own view: median {sorted[n / 2]:F2} ms, p99 {Percentile(sorted, 0.99):F2} ms, worst {sorted[^1]:F1} ms over {n} frames ({_ownTime / 1000:F0} s); " +
                           $"{bytes / n} B allocated per frame ({_ownDrawBytes / n} B while drawing), {Collections() - _ownCollections} collections, " +
                           $"{rs.CharacterBuilds - _ownBuilds} character meshes built, up to {_ownCharacters} characters drawn");
         return true;
@@ -212,6 +218,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             // own logic included, and apart from it what the drawing itself allocated.
             _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             _collectionsAtStart = Collections();
+            RenderStats.Current.PassBytes.Clear();
         }
         if (k >= 0 && k < _samples.Length)
         {
@@ -242,6 +249,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         int collections = Collections() - _collectionsAtStart;
         t.Collections += collections;
         t.Visited = _visited;
+        foreach (var (pass, b) in RenderStats.Current.PassBytes)
+            if (b > 0) t.PassBytes[pass] = t.PassBytes.GetValueOrDefault(pass) + b;
         _drawMs = _walkMs = 0;
         Array.Sort(_samples);
         t.RoundMedians.Add(_samples[_samples.Length / 2]);
@@ -266,8 +275,6 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         RenderStats.Current.Bare = false;
         QualitySettings.Level = _levelBefore;
-        var byPass = string.Join(", ", RenderStats.Current.PassBytes.Where(p => p.Value > 0).Select(p => $"{p.Key} {p.Value}"));
-        Console.WriteLine($"render bench: bytes allocated by pass in the fixed views: {(byPass.Length > 0 ? byPass : "none")}");
         foreach (var c in _cases)
         {
             if (!_tallies.TryGetValue((c.View, c.Level, c.IsBare), out var t)) continue;
@@ -279,8 +286,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
-                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms; " +
-                              $"{t.Bytes / Math.Max(1, t.DrawFrames)} B allocated per frame ({t.DrawBytes / Math.Max(1, t.DrawFrames)} B while drawing), {t.Collections} collections; " +
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed main-thread walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms; " +
+                              $"{t.Bytes / Math.Max(1, t.DrawFrames)} B allocated per frame ({t.DrawBytes / Math.Max(1, t.DrawFrames)} B while drawing: {PassBytes(t)}), {t.Collections} collections; " +
                               $"{t.Visited} mesh renderers visited; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }
         for (int v = 0; v < Views.Count; v++)
@@ -293,6 +300,9 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         }
         Engine.Current.Quit();
     }
+
+    private static string PassBytes(Tally t) =>
+        t.PassBytes.Count == 0 ? "no pass allocated" : string.Join(", ", t.PassBytes.Select(p => $"{p.Key} {p.Value} B in all"));
 
     private static double Median(List<double> s)
     {
