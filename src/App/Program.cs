@@ -141,7 +141,7 @@ public static class Program
             // Measures frame times in the fixed views of the island, prints them and quits.
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
             if (o.BenchShots is not null) Directory.CreateDirectory(o.BenchShots);
-            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.Bare, o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots),
+            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots),
                 o.BenchRounds, o.Quality);
         }
         Islefall.Game.Content.Scenes.Dev.PlayerAutoplay.Requested = o.AutoplayWalk;

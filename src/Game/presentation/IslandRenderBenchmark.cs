@@ -13,9 +13,7 @@ public sealed record BenchView(string Name, Vector3 Position, Vector3 LookAt, Ga
 /// Measures rendered frame times over fixed views of the island at every graphics quality level. First it waits, in
 /// the match's own view, until the run is playable (see <see cref="PlayableMeter"/>) and prints how long that took
 /// from the process start; then it goes round the views and levels several times (interleaved, so that the machine's
-/// changing load touches every case alike), each time warming up and timing frame to frame on the wall clock. With
-/// <see cref="Bare"/> every view without a crowd is also drawn plainly (see <see cref="RenderStats.Bare"/>), so the
-/// engine's cost over the bare geometry is measured in the same run. It prints the median and 99th percentile of each
+/// changing load touches every case alike), each time warming up and timing frame to frame on the wall clock. It prints the median and 99th percentile of each
 /// case with its draw calls and triangles, and the ratios, then quits. Without a window (headless) it stops after the
 /// start-up line. Needs an uncapped frame rate to mean anything.
 /// </summary>
@@ -29,8 +27,6 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     public double PlayableTimeout = 30.0;
     /// <summary>The quality levels measured, in order.</summary>
     public int[] Levels = { 2, 1, 0 };
-    /// <summary>Also draw each static view bare.</summary>
-    public bool Bare;
     /// <summary>Wall-clock seconds measured in the match's own view (its own camera, whatever plays in it) before the
     /// fixed views; ISLEFALL_BENCH_OWN_SECONDS sets it (0 skips it).</summary>
     public double OwnViewSeconds = double.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_BENCH_OWN_SECONDS"),
@@ -86,7 +82,6 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         for (int v = 0; v < Views.Count; v++)
         {
             foreach (int level in Levels) _cases.Add(new Case(v, level, false));
-            if (Bare && Views[v].Crowd == null) _cases.Add(new Case(v, 2, true));
         }
         _clock.Restart();
     }
@@ -157,7 +152,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             foreach (var script in cam.GameObject.GetComponents<MonoBehaviour>())
                 if (script != this) script.Enabled = false;
         RenderStats.Current.PassBytes.Clear();
-        Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}{(Bare ? " + bare" : "")}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
+        Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
         NextCase();
     }
 
@@ -191,7 +186,6 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         for (int v = 0; v < Views.Count; v++)
             if (Views[v].Crowd is { } crowd && crowd.ActiveSelf != (v == c.View)) crowd.SetActive(v == c.View);
         QualitySettings.Level = c.Level;
-        RenderStats.Current.Bare = c.IsBare;
         var cam = Camera.Main;
         cam?.Transform.SetPositionAndRotation(view.Position, Quat.LookRotation(view.LookAt - view.Position));
         _samples = new double[MeasuredFrames];
@@ -273,7 +267,6 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
 
     private void Finish()
     {
-        RenderStats.Current.Bare = false;
         QualitySettings.Level = _levelBefore;
         foreach (var c in _cases)
         {
@@ -295,10 +288,26 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             double? Med(int level, bool bare) => _tallies.TryGetValue((v, level, bare), out var t) ? Median(t.Samples) : null;
             if (Med(2, false) is { } high && Med(0, false) is { } low)
                 Console.WriteLine($"render bench, {Views[v].Name}: quality 2 / quality 0 = {high / low:F2}");
-            if (Med(2, false) is { } full && Med(2, true) is { } bare)
-                Console.WriteLine($"render bench, {Views[v].Name}: engine / bare = {full / bare:F2}");
         }
+        Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB");
         Engine.Current.Quit();
+    }
+
+    // Resident and peak resident memory of the process, as the kernel counts them.
+    private static string Resident()
+    {
+        try
+        {
+            string? rss = null, hwm = null;
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:")) rss = line[6..].Trim();
+                else if (line.StartsWith("VmHWM:")) hwm = line[6..].Trim();
+            }
+            return $"{rss ?? "?"} (peak {hwm ?? "?"})";
+        }
+        catch (IOException) { return $"{Environment.WorkingSet / (1 << 20)} MB"; }
+        catch (UnauthorizedAccessException) { return $"{Environment.WorkingSet / (1 << 20)} MB"; }
     }
 
     private static string PassBytes(Tally t) =>

@@ -106,7 +106,7 @@ public sealed class DesktopRenderer
             bool sky = cam.ClearFlags == CameraClearFlags.Skybox;
             Raylib.ClearBackground(sky ? ToRl(RenderSettings.SkyHorizonColor) : ToRl(cam.ClearColor));
             if (sky) DrawSky(cam, ww, wh);
-            Draw3D(cam, ww, wh, stats.Bare);
+            Draw3D(cam, ww, wh);
             stats.WorldWidth = ww;
             stats.WorldHeight = wh;
             if (offscreen)
@@ -132,8 +132,7 @@ public sealed class DesktopRenderer
         stats.Triangles = _ctx.Triangles;
         _ctx.Width = w;
         _ctx.Height = h;
-        if (!stats.Bare)
-            for (int i = 0; i < _passes.Count; i++)
+        for (int i = 0; i < _passes.Count; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 _passes[i].Draw2D(_ctx);
@@ -194,7 +193,7 @@ public sealed class DesktopRenderer
         _hasCopy = false;
     }
 
-    private void Draw3D(PCamera cam, int w, int h, bool bare)
+    private void Draw3D(PCamera cam, int w, int h)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -240,8 +239,7 @@ public sealed class DesktopRenderer
             var p = _passes[i];
             int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            if (!bare) p.Draw3D(_ctx);
-            else if (p is IBareDrawable b) b.DrawBare(_ctx);
+            p.Draw3D(_ctx);
             AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before);
             if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
             breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);

@@ -49,15 +49,6 @@ public interface IRenderPass
     void Draw2D(RenderContext ctx);
 }
 
-/// <summary>
-/// A pass that can also draw its static geometry plainly, with the graphics library's default shader and none of
-/// its own work (the reference frame of the render benchmark).
-/// </summary>
-public interface IBareDrawable
-{
-    void DrawBare(RenderContext ctx);
-}
-
 /// <summary>Six planes of a view volume (in our world coordinates) for culling boxes.</summary>
 public readonly struct Frustum : IBoxTest
 {

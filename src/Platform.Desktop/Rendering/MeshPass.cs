@@ -6,7 +6,7 @@ namespace Islefall.Platform.Desktop.Rendering;
 
 /// <summary>Draws the enabled <see cref="MeshRenderer"/>s the view can reach (looked up in the
 /// <see cref="RendererIndex"/>, not walked one by one): opaque first, then blended ones far to near.</summary>
-public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
+public sealed unsafe class MeshPass : IRenderPass
 {
     private Raylib_cs.Material _bareMaterial;
     private bool _ready;
@@ -97,26 +97,6 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         _batch.SetColour(new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
         _batch.Draw(gpu, Coords.ToRaylib(world));
         ctx.Count(1, gpu.TriangleCount);
-    }
-
-    /// <summary>Every opaque mesh that is not part of a character, with the default shader and its material colour.</summary>
-    public void DrawBare(RenderContext ctx)
-    {
-        EnsureMaterial(ctx.Shader);
-        var list = _reached;
-        list.Clear();
-        var frustum = ctx.Frustum;
-        RendererIndex.Current.Query(ctx.CameraPosition, ctx.DrawDistance, frustum, list);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r.Mesh is null || r.IsBatched || r.Material.Transparent || !r.IsActiveAndEnabled) continue;
-            var m = r.Transform.LocalToWorldMatrix;
-            if (!Visible(ctx, r.Mesh, m) || !GpuMeshes.TryGet(r.Mesh, out var gpu)) continue;
-            _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(r.Material.Color);
-            Raylib.DrawMesh(gpu, _bareMaterial, Coords.ToRaylib(m));
-            ctx.Count(1, gpu.TriangleCount);
-        }
     }
 
     /// <summary>In view, within the draw distance and not smaller on screen than the quality level's least radius.</summary>

@@ -31,12 +31,6 @@ public sealed class RenderStats : EngineSystem
     /// <summary>Height of that render target.</summary>
     public int WorldHeight { get; set; }
 
-    /// <summary>
-    /// Draw only the static geometry (terrain, props, sea and plain meshes) with the graphics library's default
-    /// shader and none of the engine's passes: the reference a benchmark compares the real frame with.
-    /// </summary>
-    public bool Bare { get; set; }
-
     /// <summary>Draw calls and triangles of each 3D pass in the last frame, in drawing order (updated in place).</summary>
     public List<(string Pass, int Draws, int Triangles)> Passes { get; } = new();
 
