@@ -12,7 +12,8 @@ public sealed record BenchView(string Name, Vector3 Position, Vector3 LookAt, Ga
 /// <summary>
 /// Measures rendered frame times over fixed views of the island at every graphics quality level. First it waits, in
 /// the match's own view, until the run is playable (see <see cref="PlayableMeter"/>) and prints how long that took
-/// from the process start; then it goes round the views and levels several times (interleaved, so that the machine's
+/// from the process start; then it measures the match as it plays through its own camera for a while (garbage,
+/// collections, character meshes built); then it goes round the views and levels several times (interleaved, so that the machine's
 /// changing load touches every case alike), each time warming up and timing frame to frame on the wall clock. It prints the median and 99th percentile of each
 /// case with its draw calls and triangles, and the ratios, then quits. Without a window (headless) it stops after the
 /// start-up line. Needs an uncapped frame rate to mean anything.
@@ -39,9 +40,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
 
     private readonly struct Case
     {
-        public Case(int view, int level, bool bare) { View = view; Level = level; IsBare = bare; }
+        public Case(int view, int level) { View = view; Level = level; }
         public readonly int View, Level;
-        public readonly bool IsBare;
     }
 
     private sealed class Tally
@@ -58,7 +58,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     }
 
     private readonly List<Case> _cases = new();
-    private readonly Dictionary<(int, int, bool), Tally> _tallies = new();
+    private readonly Dictionary<(int, int), Tally> _tallies = new();
     private readonly Stopwatch _clock = new();
     private double[] _samples = Array.Empty<double>();
     private int _case = -1, _frame, _round;
@@ -81,7 +81,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         foreach (var v in Views) v.Crowd?.SetActive(false);
         for (int v = 0; v < Views.Count; v++)
         {
-            foreach (int level in Levels) _cases.Add(new Case(v, level, false));
+            foreach (int level in Levels) _cases.Add(new Case(v, level));
         }
         _clock.Restart();
     }
@@ -163,7 +163,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
-    private static string CaseName(BenchView v, int level, bool bare) => bare ? $"{v.Name}, bare" : $"{v.Name}, quality {level}";
+    private static string CaseName(BenchView v, int level) => $"{v.Name}, quality {level}";
 
     private void NextCase()
     {
@@ -226,13 +226,13 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (k == 0 && _round == 0 && ShotDirectory != null)
         {
             var v = Views[c.View];
-            string file = $"{Slug(v.Name)}-{(c.IsBare ? "bare" : $"q{c.Level}")}.png";
+            string file = $"{Slug(v.Name)}-q{c.Level}.png";
             RenderStats.Current.CapturePath = Path.Combine(ShotDirectory, file);
         }
         _frame++;
         if (k + 1 < _samples.Length) return;
 
-        var key = (c.View, c.Level, c.IsBare);
+        var key = (c.View, c.Level);
         if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
         t.Samples.AddRange(_samples);
         t.DrawMs += _drawMs;
@@ -252,7 +252,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         (t.Draws, t.Triangles, t.Characters, t.Culled, t.Width, t.Height) =
             (stats.DrawCalls, stats.Triangles, stats.Characters, stats.CharactersCulled, stats.WorldWidth, stats.WorldHeight);
         t.Passes = string.Join(", ", stats.Passes.Where(p => p.Draws > 0).Select(p => $"{p.Pass} {p.Draws}/{p.Triangles}"));
-        Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level, c.IsBare)}: median {_samples[_samples.Length / 2]:F2} ms, " +
+        Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level)}: median {_samples[_samples.Length / 2]:F2} ms, " +
                           $"p99 {Percentile(_samples, 0.99):F2} ms, {collections} collections");
         NextCase();
     }
@@ -270,11 +270,11 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         QualitySettings.Level = _levelBefore;
         foreach (var c in _cases)
         {
-            if (!_tallies.TryGetValue((c.View, c.Level, c.IsBare), out var t)) continue;
+            if (!_tallies.TryGetValue((c.View, c.Level), out var t)) continue;
             var all = t.Samples.ToArray();
             Array.Sort(all);
             double median = all[all.Length / 2], p99 = Percentile(all, 0.99);
-            string name = CaseName(Views[c.View], c.Level, c.IsBare);
+            string name = CaseName(Views[c.View], c.Level);
             Results.Add((name, median, p99));
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
@@ -285,8 +285,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         }
         for (int v = 0; v < Views.Count; v++)
         {
-            double? Med(int level, bool bare) => _tallies.TryGetValue((v, level, bare), out var t) ? Median(t.Samples) : null;
-            if (Med(2, false) is { } high && Med(0, false) is { } low)
+            double? Med(int level) => _tallies.TryGetValue((v, level), out var t) ? Median(t.Samples) : null;
+            if (Med(2) is { } high && Med(0) is { } low)
                 Console.WriteLine($"render bench, {Views[v].Name}: quality 2 / quality 0 = {high / low:F2}");
         }
         Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB");
