@@ -48,7 +48,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         public readonly List<double> Samples = new();
         public readonly List<double> RoundMedians = new();
-        public double DrawMs, WalkMs;
+        public double DrawMs, WalkMs, MeshWalkMs;
         public int DrawFrames;
         public long Bytes, DrawBytes;
         public int Collections, Visited;
@@ -65,7 +65,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     private readonly PlayableMeter _playable = new();
     private double _loadedAt;
     private int _levelBefore;
-    private double _drawMs, _walkMs;
+    private double _drawMs, _walkMs, _meshWalkMs;
     private long _bytesAtStart, _drawBytes;
     private int _collectionsAtStart, _visited;
 
@@ -169,7 +169,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     {
         _case++;
         _frame = 0;
-        _drawMs = _walkMs = 0;
+        _drawMs = _walkMs = _meshWalkMs = 0;
         _drawBytes = 0;
         if (_case >= _cases.Count)
         {
@@ -220,6 +220,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             var rs = RenderStats.Current;
             _drawMs += rs.DrawMilliseconds;
             _walkMs += rs.WalkMilliseconds;
+            _meshWalkMs += rs.MeshWalkMilliseconds;
             _drawBytes += rs.DrawBytes;
             _visited = rs.Visited;
         }
@@ -237,6 +238,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         t.Samples.AddRange(_samples);
         t.DrawMs += _drawMs;
         t.WalkMs += _walkMs;
+        t.MeshWalkMs += _meshWalkMs;
         t.DrawFrames += _samples.Length;
         t.Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
         t.DrawBytes += _drawBytes;
@@ -245,7 +247,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         t.Visited = _visited;
         foreach (var (pass, b) in RenderStats.Current.PassBytes)
             if (b > 0) t.PassBytes[pass] = t.PassBytes.GetValueOrDefault(pass) + b;
-        _drawMs = _walkMs = 0;
+        _drawMs = _walkMs = _meshWalkMs = 0;
         Array.Sort(_samples);
         t.RoundMedians.Add(_samples[_samples.Length / 2]);
         var stats = RenderStats.Current;
@@ -279,7 +281,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
-                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed main-thread walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms; " +
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed main-thread walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms (mesh pass {t.MeshWalkMs / Math.Max(1, t.DrawFrames):F3}); " +
                               $"{t.Bytes / Math.Max(1, t.DrawFrames)} B allocated per frame ({t.DrawBytes / Math.Max(1, t.DrawFrames)} B while drawing: {PassBytes(t)}), {t.Collections} collections; " +
                               $"{t.Visited} mesh renderers visited; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }

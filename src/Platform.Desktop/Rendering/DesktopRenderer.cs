@@ -82,6 +82,7 @@ public sealed class DesktopRenderer
         stats.Characters = stats.CharactersCulled = 0;
         stats.Visited = 0;
         stats.WalkMilliseconds = 0;
+        stats.MeshWalkMilliseconds = 0;
         Raylib.BeginDrawing();
         var cam = PCamera.Main;
         _ctx.Camera = cam;

@@ -51,7 +51,9 @@ public sealed unsafe class MeshPass : IRenderPass
         }
         // One shader run per kind of material, the same meshes one after another: fewer state changes per draw.
         _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        RenderStats.Current.WalkMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
+        double walked = System.Diagnostics.Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
+        RenderStats.Current.WalkMilliseconds += walked;
+        RenderStats.Current.MeshWalkMilliseconds += walked;
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(ctx, _opaque[i].R.Mesh!, _opaque[i].R.Material, _opaque[i].World);
         if (_transparent.Count > 0)
         {

@@ -21,6 +21,9 @@ public sealed class RenderStats : EngineSystem
     /// <summary>Main-thread milliseconds of the last frame spent deciding what to draw (walking renderers, culling,
     /// sorting, part matrices) rather than in the graphics driver.</summary>
     public double WalkMilliseconds { get; set; }
+    /// <summary>The part of <see cref="WalkMilliseconds"/> the generic mesh pass took (finding and culling mesh
+    /// renderers, sorting them).</summary>
+    public double MeshWalkMilliseconds { get; set; }
     /// <summary>Mesh renderers the last frame looked at (culled or drawn): what the frustum and distance reached.</summary>
     public int Visited { get; set; }
     /// <summary>Merged character meshes built since the start (one per outfit and level of detail; a steady fight
