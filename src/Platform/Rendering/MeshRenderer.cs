@@ -34,7 +34,7 @@ public sealed class MeshRenderer : Behaviour
     [NotCopied] internal int StillFor;
     /// <summary>The transform's version when it was last seen moving.</summary>
     [NotCopied] internal int SeenVersion;
-    internal const int NotIndexed = -2, Moving = -1;
+    internal const int Parked = -3, NotIndexed = -2, Moving = -1;
 
     internal void TransformMoved()
     {

@@ -14,7 +14,7 @@ public interface IBoxTest
 /// renderers sit in a grid of square cells over the ground (each cell keeps a box around what it holds), renderers
 /// that move sit in a short list that every query walks. A renderer moves to the list when its transform moves
 /// (the transform tells the index, nothing polls), and back into the grid once it has stayed still for
-/// <see cref="SettleFrames"/> queries.
+/// <see cref="SettleFrames"/> queries. Parts a character draws merged are set aside until the character lets them go.
 /// </summary>
 public sealed class RendererIndex : EngineSystem
 {
@@ -33,6 +33,9 @@ public sealed class RendererIndex : EngineSystem
     private readonly Dictionary<long, int> _cellAt = new();
     private readonly List<Cell> _cells = new();
     private readonly List<MeshRenderer> _moving = new();
+    // Parts a character draws merged: nothing to cull here, and they move every frame; only watched for the day
+    // their character lets them go.
+    private readonly List<MeshRenderer> _parked = new();
 
     /// <summary>The index of the engine running on this thread.</summary>
     public static RendererIndex Current => Engine.Current.GetSystem<RendererIndex>();
@@ -64,6 +67,7 @@ public sealed class RendererIndex : EngineSystem
     {
         if (r.IndexCell == MeshRenderer.NotIndexed) return;
         if (r.IndexCell == MeshRenderer.Moving) RemoveAt(_moving, r);
+        else if (r.IndexCell == MeshRenderer.Parked) RemoveAt(_parked, r);
         else
         {
             var cell = _cells[r.IndexCell];
@@ -77,7 +81,7 @@ public sealed class RendererIndex : EngineSystem
     /// <summary>The renderer's transform moved (or its mesh changed): it joins the moving list.</summary>
     internal void Moved(MeshRenderer r)
     {
-        if (r.IndexCell == MeshRenderer.NotIndexed || r.IndexCell == MeshRenderer.Moving) return;
+        if (r.IndexCell < 0) return;
         var cell = _cells[r.IndexCell];
         RemoveAt(cell.Items, r);
         cell.BoxStale = true;
@@ -163,20 +167,34 @@ public sealed class RendererIndex : EngineSystem
     /// </summary>
     public void Query<TView>(Vector3 from, float maxDistance, in TView view, List<MeshRenderer> into) where TView : IBoxTest
     {
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var r = _parked[i];
+            if (r.IsBatched) continue;
+            RemoveAt(_parked, r);
+            AddMoving(r);
+        }
         for (int i = _moving.Count - 1; i >= 0; i--)
         {
             var r = _moving[i];
+            if (r.IsBatched)
+            {
+                RemoveAt(_moving, r);
+                r.IndexCell = MeshRenderer.Parked;
+                r.IndexSlot = _parked.Count;
+                _parked.Add(r);
+                continue;
+            }
             int version = r.Transform.Version;
             // Reading the matrix leaves the transform clean, so its next move tells the index again.
             _ = r.Transform.LocalToWorldMatrix;
             if (version != r.SeenVersion) { r.SeenVersion = version; r.StillFor = 0; }
-            else if (++r.StillFor >= SettleFrames && !r.IsBatched && r.Mesh is not null && ReferenceEquals(r.Transform.Watcher, r))
+            else if (++r.StillFor >= SettleFrames && r.Mesh is not null && ReferenceEquals(r.Transform.Watcher, r))
             {
                 Settle(r);
                 continue;
             }
-            // A character's parts are drawn by the character.
-            if (!r.IsBatched) into.Add(r);
+            into.Add(r);
         }
         for (int c = 0; c < _cells.Count; c++)
         {

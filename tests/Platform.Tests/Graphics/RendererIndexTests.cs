@@ -110,4 +110,18 @@ public class RendererIndexTests
         off.GameObject.SetActive(true);
         Assert.Contains(off, Near(Vector3.Zero, 100f));
     }
+
+    [Fact]
+    public void A_characters_part_is_left_to_the_character_and_found_again_once_let_go()
+    {
+        EngineFixture.New();
+        var root = new GameObject("character");
+        var character = root.AddComponent<CharacterRenderer>();
+        var part = Prop("arm", new Vector3(1, 0, 1), root.Transform);
+        character.Gather();
+        Settle();
+        Assert.DoesNotContain(part, Near(Vector3.Zero));
+        character.Enabled = false;
+        Assert.Contains(part, Near(Vector3.Zero));
+    }
 }
