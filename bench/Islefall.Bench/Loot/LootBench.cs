@@ -56,8 +56,7 @@ public static class LootBench
         Console.WriteLine($"loot objects: {total}, most awake at once: {awakeMax}");
         Console.WriteLine($"loot cost per frame: median {Median(with) - Median(without):F3} ms, mean {with.Average() - without.Average():F3} ms");
         Console.WriteLine($"peak resident memory: {PeakResident()}");
-        // Every engine's translated components stay subscribed to this process-wide list after their engine is gone,
-        // and keep its whole scene alive: most of the peak above (cleared between walks, the peak is about 450 MB).
+        // Translated components left subscribed to this process-wide list keep their whole scene alive.
         Console.WriteLine($"language-change listeners left by finished engines: {Islefall.Game.Localisation.LanguageManager.OnLanguageChange.Count}");
         return 0;
     }
@@ -104,6 +103,9 @@ public static class LootBench
                 awakeMax = Math.Max(awakeMax, awake);
             }
         }
+        // Leave the scene as the game does (its objects destroyed, so they let go of process-wide lists such as the
+        // language-change listeners), before the engine is dropped: otherwise every walk's island stays alive.
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects()) EngineObject.DestroyImmediate(root);
         Engine.ClearCurrent();
         // Each walk builds a whole island in a new engine; without a full collection here the next one is built
         // while the last still sits in the heap, and the process peaks at two or three islands at once.
