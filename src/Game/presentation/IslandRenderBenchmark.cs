@@ -89,6 +89,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     /// <summary>Feeds the start-up meter until the run is playable (or the wait times out); true once done.</summary>
     private bool WaitForPlayable(double ms)
     {
+        if (_playableReported) return true;
         double now = PlayableMeter.SinceProcessStart();
         _playable.Add(ms, now);
         if (!_playable.IsDone && now - _loadedAt < PlayableTimeout) return false;
@@ -98,9 +99,11 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         Console.WriteLine($"start to playable: {when} ({mode}{p.Frames} frames in a row under {p.LimitMs:F0} ms; scene loaded at {_loadedAt:F2} s; " +
                           $"before: {p.FramesBefore} frames, {p.Over20Ms} over 20 ms, {p.Over50Ms} over 50 ms, slowest {p.SlowestMs:F1} ms; " +
                           $"the {p.HoldSeconds:F0} s from it: {p.HeldFrames} frames, {p.HeldOver20Ms} over 20 ms, slowest {p.HeldSlowestMs:F1} ms)");
+        _playableReported = true;
         return true;
     }
 
+    private bool _playableReported;
     private int _own = -1;
     private readonly List<double> _ownSamples = new(1 << 16);
     private double _ownTime;
