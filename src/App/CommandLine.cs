@@ -18,8 +18,6 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     public bool AnimViewer { get; set; }
     public bool BenchRender { get; set; }
-    /// <summary>The render benchmark also draws each static view bare.</summary>
-    public bool Bare { get; set; }
     /// <summary>Where the render benchmark writes a picture of every view and level.</summary>
     public string? BenchShots { get; set; }
     /// <summary>Rounds of the render benchmark (null: its default).</summary>
@@ -78,7 +76,6 @@ public static class CommandLine
           --fullscreen        start in full screen (F11 toggles)
           --anim-viewer       open the character animation viewer
           --bench-render      measure rendered frame times and print them
-          --bare              (with --bench-render) also draw the static views with no engine shading, for the ratio
           --bench-shots DIR   (with --bench-render) save a picture of every view at every quality level in DIR
           --bench-rounds N    (with --bench-render) measure every case N times in turn (default 3)
           --quality N         graphics quality 0 (low) to 2 (high); with --bench-render, measure only that level
@@ -129,7 +126,6 @@ public static class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--anim-viewer": o.AnimViewer = true; break;
                 case "--bench-render": o.BenchRender = true; break;
-                case "--bare": o.Bare = true; break;
                 case "--bench-shots":
                 {
                     var v = Value();
@@ -306,8 +302,8 @@ public static class CommandLine
         if (o.Sim > 0) o.Headless = true;
         if (o.Screenshot is not null && o.Seconds is { } stop && stop < o.At)
             return (null, $"--seconds {Text(stop)} ends the run before the screenshot at {Text(o.At)} s; leave out --seconds or give more time than --at");
-        if ((o.Bare || o.BenchShots is not null || o.BenchRounds is not null) && !o.BenchRender)
-            return (null, "--bare, --bench-shots and --bench-rounds go with --bench-render");
+        if ((o.BenchShots is not null || o.BenchRounds is not null) && !o.BenchRender)
+            return (null, "--bench-shots and --bench-rounds go with --bench-render");
         if (o.Offline && o.ServicesUrl is not null) return (null, "--offline and --services exclude each other");
         if (o.Headless && o.BenchRender) return (null, "--bench-render measures drawn frames and needs a window; leave out --headless");
         if (o.Headless && o.Script is not null) return (null, "--script drives the window; leave out --headless");

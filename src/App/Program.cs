@@ -112,8 +112,9 @@ public static class Program
         };
 
         Vocabulary.Install();
-        // The island is fixed unless asked for; the match seed (loot, bots, zone) changes every launch.
-        int seed = options.Seed ?? Environment.TickCount;
+        // The island is fixed unless asked for; the match seed (loot, bots, zone) changes every launch, except for the
+        // render bench, whose draw counts must not move between runs.
+        int seed = options.Seed ?? (options.BenchRender ? 1 : Environment.TickCount);
         var scenes = options.AnimViewer ? Islefall.Game.Content.Scenes.Dev.AnimViewerScene.CreateSceneList()
             : options.GunGallery ? Islefall.Game.Content.Scenes.Dev.GunGalleryScene.CreateSceneList()
             : options.CharacterGallery ? Islefall.Game.Content.Scenes.Dev.CharacterGalleryScene.CreateSceneList()
@@ -146,7 +147,7 @@ public static class Program
             // Measures frame times in the fixed views of the island, prints them and quits.
             if (o.Scene < GameScenes.BattleRoyale || o.Scene > GameScenes.QuickBattleRoyale) o.Scene = GameScenes.Training;
             if (o.BenchShots is not null) Directory.CreateDirectory(o.BenchShots);
-            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.Bare, o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots),
+            Islefall.Game.Content.Scenes.RenderBenchmarkSetup.AttachOnLoad(o.BenchShots is null ? null : Path.GetFullPath(o.BenchShots),
                 o.BenchRounds, o.Quality);
         }
         Islefall.Game.Content.Scenes.Dev.PlayerAutoplay.Requested = o.AutoplayWalk;

@@ -39,6 +39,7 @@ public static class LootBench
         var without = new List<double>();
         int awakeMax = 0, total = 0;
         Walk(true, 5f, out _, out _); // warm-up: first builds and compiled code, not measured
+        Console.WriteLine($"peak resident memory after the first island: {PeakResident()}");
         for (int round = 0; round < 4; round++)
         {
             // Alternate which run goes first.
@@ -54,6 +55,9 @@ public static class LootBench
         double Median(List<double> l) { var s = l.OrderBy(x => x).ToArray(); return s[s.Length / 2]; }
         Console.WriteLine($"loot objects: {total}, most awake at once: {awakeMax}");
         Console.WriteLine($"loot cost per frame: median {Median(with) - Median(without):F3} ms, mean {with.Average() - without.Average():F3} ms");
+        Console.WriteLine($"peak resident memory: {PeakResident()}");
+        // Translated components left subscribed to this process-wide list keep their whole scene alive.
+        Console.WriteLine($"language-change listeners left by finished engines: {Islefall.Game.Localisation.LanguageManager.OnLanguageChange.Count}");
         return 0;
     }
 
@@ -99,8 +103,26 @@ public static class LootBench
                 awakeMax = Math.Max(awakeMax, awake);
             }
         }
+        // Leave the scene as the game does (its objects destroyed, so they let go of process-wide lists such as the
+        // language-change listeners), before the engine is dropped: otherwise every walk's island stays alive.
+        foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects()) EngineObject.DestroyImmediate(root);
         Engine.ClearCurrent();
+        // Each walk builds a whole island in a new engine; without a full collection here the next one is built
+        // while the last still sits in the heap, and the process peaks at two or three islands at once.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         return ms;
+    }
+
+    static string PeakResident()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:")) return line[6..].Trim();
+        }
+        catch (IOException) { }
+        return $"{Environment.WorkingSet / (1 << 20)} MB now";
     }
 
     static void Report(string what, List<double> ms)

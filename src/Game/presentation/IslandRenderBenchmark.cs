@@ -12,10 +12,9 @@ public sealed record BenchView(string Name, Vector3 Position, Vector3 LookAt, Ga
 /// <summary>
 /// Measures rendered frame times over fixed views of the island at every graphics quality level. First it waits, in
 /// the match's own view, until the run is playable (see <see cref="PlayableMeter"/>) and prints how long that took
-/// from the process start; then it goes round the views and levels several times (interleaved, so that the machine's
-/// changing load touches every case alike), each time warming up and timing frame to frame on the wall clock. With
-/// <see cref="Bare"/> every view without a crowd is also drawn plainly (see <see cref="RenderStats.Bare"/>), so the
-/// engine's cost over the bare geometry is measured in the same run. It prints the median and 99th percentile of each
+/// from the process start; then it measures the match as it plays through its own camera for a while (garbage,
+/// collections, character meshes built); then it goes round the views and levels several times (interleaved, so that the machine's
+/// changing load touches every case alike), each time warming up and timing frame to frame on the wall clock. It prints the median and 99th percentile of each
 /// case with its draw calls and triangles, and the ratios, then quits. Without a window (headless) it stops after the
 /// start-up line. Needs an uncapped frame rate to mean anything.
 /// </summary>
@@ -31,8 +30,10 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     public double PlayableTimeout = 30.0;
     /// <summary>The quality levels measured, in order.</summary>
     public int[] Levels = { 2, 1, 0 };
-    /// <summary>Also draw each static view bare.</summary>
-    public bool Bare;
+    /// <summary>Wall-clock seconds measured in the match's own view (its own camera, whatever plays in it) before the
+    /// fixed views; ISLEFALL_BENCH_OWN_SECONDS sets it (0 skips it).</summary>
+    public double OwnViewSeconds = double.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_BENCH_OWN_SECONDS"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s) ? s : 10.0;
     /// <summary>When set, a PNG of every view at every level is written here (first round).</summary>
     public string? ShotDirectory;
 
@@ -41,30 +42,36 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
 
     private readonly struct Case
     {
-        public Case(int view, int level, bool bare) { View = view; Level = level; IsBare = bare; }
+        public Case(int view, int level) { View = view; Level = level; }
         public readonly int View, Level;
-        public readonly bool IsBare;
     }
 
     private sealed class Tally
     {
         public readonly List<double> Samples = new();
         public readonly List<double> RoundMedians = new();
-        public double DrawMs;
+        public double DrawMs, WalkMs, MeshWalkMs;
         public int DrawFrames;
+        public long Bytes, DrawBytes;
+        public int Collections, Visited;
+        public readonly Dictionary<string, long> PassBytes = new();
         public int Draws, Triangles, Characters, Culled, Width, Height;
         public string Passes = "";
     }
 
     private readonly List<Case> _cases = new();
-    private readonly Dictionary<(int, int, bool), Tally> _tallies = new();
+    private readonly Dictionary<(int, int), Tally> _tallies = new();
     private readonly Stopwatch _clock = new();
     private double[] _samples = Array.Empty<double>();
     private int _case = -1, _frame, _round;
     private readonly PlayableMeter _playable = new();
     private double _loadedAt;
     private int _levelBefore;
-    private double _drawMs;
+    private double _drawMs, _walkMs, _meshWalkMs;
+    private long _bytesAtStart, _drawBytes;
+    private int _collectionsAtStart, _visited;
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 
     /// <summary>Results: case name, median ms, 99th percentile ms (over every round).</summary>
     public List<(string Case, double Median, double P99)> Results { get; } = new();
@@ -77,8 +84,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         foreach (var v in Views) v.Crowd?.SetActive(false);
         for (int v = 0; v < Views.Count; v++)
         {
-            foreach (int level in Levels) _cases.Add(new Case(v, level, false));
-            if (Bare && Views[v].Crowd == null) _cases.Add(new Case(v, 2, true));
+            foreach (int level in Levels) _cases.Add(new Case(v, level));
         }
         _clock.Restart();
     }
@@ -86,6 +92,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
     /// <summary>Feeds the start-up meter until the run is playable (or the wait times out); true once done.</summary>
     private bool WaitForPlayable(double ms)
     {
+        if (_playableReported) return true;
         double now = PlayableMeter.SinceProcessStart();
         _playable.Add(ms, now);
         if (!_playable.IsDone && now - _loadedAt < PlayableTimeout) return false;
@@ -95,6 +102,50 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         Console.WriteLine($"start to playable: {when} ({mode}{p.Frames} frames in a row under {p.LimitMs:F0} ms; scene loaded at {_loadedAt:F2} s; " +
                           $"before: {p.FramesBefore} frames, {p.Over20Ms} over 20 ms, {p.Over50Ms} over 50 ms, slowest {p.SlowestMs:F1} ms; " +
                           $"the {p.HoldSeconds:F0} s from it: {p.HeldFrames} frames, {p.HeldOver20Ms} over 20 ms, slowest {p.HeldSlowestMs:F1} ms)");
+        _playableReported = true;
+        return true;
+    }
+
+    private bool _playableReported;
+    private int _own = -1;
+    private readonly List<double> _ownSamples = new(1 << 16);
+    private double _ownTime;
+    private long _ownBytes, _ownDrawBytes;
+    private int _ownCollections, _ownBuilds, _ownCharacters;
+
+    /// <summary>Measures the match as it plays, through its own camera (a real fight's parts toggling, bots coming
+    /// and going); true once done.</summary>
+    private bool MeasureOwnView(double ms)
+    {
+        if (OwnViewSeconds <= 0) return true;
+        var rs = RenderStats.Current;
+        if (_own < 0)
+        {
+            _ownBytes = GC.GetAllocatedBytesForCurrentThread();
+            _ownCollections = Collections();
+            _ownBuilds = rs.CharacterBuilds;
+            rs.PassBytes.Clear();
+            _own = 0;
+            return false;
+        }
+        if (_ownTime < OwnViewSeconds * 1000.0)
+        {
+            _ownSamples.Add(ms);
+            _ownTime += ms;
+            _own++;
+            _ownDrawBytes += rs.DrawBytes;
+            _ownCharacters = Math.Max(_ownCharacters, rs.Characters);
+            return false;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _ownBytes;
+        var byPass = string.Join(", ", rs.PassBytes.Where(p => p.Value > 0).Select(p => $"{p.Key} {p.Value}"));
+        Console.WriteLine($"render bench: bytes allocated by pass in the match's own view: {(byPass.Length > 0 ? byPass : "none")}");
+        var sorted = _ownSamples.ToArray();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        Console.WriteLine($"render bench, the match's own view: median {sorted[n / 2]:F2} ms, p99 {Percentile(sorted, 0.99):F2} ms, worst {sorted[^1]:F1} ms over {n} frames ({_ownTime / 1000:F0} s); " +
+                          $"{bytes / n} B allocated per frame ({_ownDrawBytes / n} B while drawing), {Collections() - _ownCollections} collections, " +
+                          $"{rs.CharacterBuilds - _ownBuilds} character meshes built, up to {_ownCharacters} characters drawn");
         return true;
     }
 
@@ -106,7 +157,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (cam != null)
             foreach (var script in cam.GameObject.GetComponents<MonoBehaviour>())
                 if (script != this) script.Enabled = false;
-        Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}{(Bare ? " + bare" : "")}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
+        RenderStats.Current.PassBytes.Clear();
+        Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
         NextCase();
     }
 
@@ -117,13 +169,14 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
-    private static string CaseName(BenchView v, int level, bool bare) => bare ? $"{v.Name}, bare" : $"{v.Name}, quality {level}";
+    private static string CaseName(BenchView v, int level) => $"{v.Name}, quality {level}";
 
     private void NextCase()
     {
         _case++;
         _frame = 0;
-        _drawMs = 0;
+        _drawMs = _walkMs = _meshWalkMs = 0;
+        _drawBytes = 0;
         if (_case >= _cases.Count)
         {
             _round++;
@@ -139,7 +192,6 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         for (int v = 0; v < Views.Count; v++)
             if (Views[v].Crowd is { } crowd && crowd.ActiveSelf != (v == c.View)) crowd.SetActive(v == c.View);
         QualitySettings.Level = c.Level;
-        RenderStats.Current.Bare = c.IsBare;
         var cam = Camera.Main;
         cam?.Transform.SetPositionAndRotation(view.Position, Quat.LookRotation(view.LookAt - view.Position));
         _samples = new double[MeasuredFrames];
@@ -154,40 +206,63 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         {
             if (!WaitForPlayable(ms)) return;
             if (Engine.Current.Headless) { Engine.Current.Quit(); return; }
+            if (!MeasureOwnView(ms)) return;
             TakeCamera();
             return;
         }
         if (_round >= Rounds) return;
         var c = _cases[_case];
         int k = _frame - WarmupFrames;
+        if (k == 0)
+        {
+            // Garbage is counted from here: everything the main thread allocates in the measured frames, the game's
+            // own logic included, and apart from it what the drawing itself allocated.
+            _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _collectionsAtStart = Collections();
+            RenderStats.Current.PassBytes.Clear();
+        }
         if (k >= 0 && k < _samples.Length)
         {
             _samples[k] = ms;
-            _drawMs += RenderStats.Current.DrawMilliseconds;
+            var rs = RenderStats.Current;
+            _drawMs += rs.DrawMilliseconds;
+            _walkMs += rs.WalkMilliseconds;
+            _meshWalkMs += rs.MeshWalkMilliseconds;
+            _drawBytes += rs.DrawBytes;
+            _visited = rs.Visited;
         }
         if (k == 0 && _round == 0 && ShotDirectory != null)
         {
             var v = Views[c.View];
-            string file = $"{Slug(v.Name)}-{(c.IsBare ? "bare" : $"q{c.Level}")}.png";
+            string file = $"{Slug(v.Name)}-q{c.Level}.png";
             RenderStats.Current.CapturePath = Path.Combine(ShotDirectory, file);
         }
         _frame++;
         if (k + 1 < _samples.Length) return;
 
-        var key = (c.View, c.Level, c.IsBare);
+        var key = (c.View, c.Level);
         if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
         t.Samples.AddRange(_samples);
         t.DrawMs += _drawMs;
+        t.WalkMs += _walkMs;
+        t.MeshWalkMs += _meshWalkMs;
         t.DrawFrames += _samples.Length;
-        _drawMs = 0;
+        t.Bytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        t.DrawBytes += _drawBytes;
+        int collections = Collections() - _collectionsAtStart;
+        t.Collections += collections;
+        t.Visited = _visited;
+        foreach (var (pass, b) in RenderStats.Current.PassBytes)
+            if (b > 0) t.PassBytes[pass] = t.PassBytes.GetValueOrDefault(pass) + b;
+        _drawMs = _walkMs = _meshWalkMs = 0;
         Array.Sort(_samples);
         t.RoundMedians.Add(_samples[_samples.Length / 2]);
         var stats = RenderStats.Current;
         (t.Draws, t.Triangles, t.Characters, t.Culled, t.Width, t.Height) =
             (stats.DrawCalls, stats.Triangles, stats.Characters, stats.CharactersCulled, stats.WorldWidth, stats.WorldHeight);
         t.Passes = string.Join(", ", stats.Passes.Where(p => p.Draws > 0).Select(p => $"{p.Pass} {p.Draws}/{p.Triangles}"));
-        Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level, c.IsBare)}: median {_samples[_samples.Length / 2]:F2} ms, " +
-                          $"p99 {Percentile(_samples, 0.99):F2} ms");
+        Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level)}: median {_samples[_samples.Length / 2]:F2} ms, " +
+                          $"p99 {Percentile(_samples, 0.99):F2} ms, {collections} collections");
         NextCase();
     }
 
@@ -201,31 +276,51 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
 
     private void Finish()
     {
-        RenderStats.Current.Bare = false;
         QualitySettings.Level = _levelBefore;
         foreach (var c in _cases)
         {
-            if (!_tallies.TryGetValue((c.View, c.Level, c.IsBare), out var t)) continue;
+            if (!_tallies.TryGetValue((c.View, c.Level), out var t)) continue;
             var all = t.Samples.ToArray();
             Array.Sort(all);
             double median = all[all.Length / 2], p99 = Percentile(all, 0.99);
-            string name = CaseName(Views[c.View], c.Level, c.IsBare);
+            string name = CaseName(Views[c.View], c.Level);
             Results.Add((name, median, p99));
             string chars = t.Characters + t.Culled > 0 ? $", {t.Characters} characters drawn ({t.Culled} culled)" : "";
             Console.WriteLine($"render bench, {name}: median {median:F2} ms, p99 {p99:F2} ms over {all.Length} frames " +
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
-                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
+                              $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed main-thread walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms (mesh pass {t.MeshWalkMs / Math.Max(1, t.DrawFrames):F3}); " +
+                              $"{t.Bytes / Math.Max(1, t.DrawFrames)} B allocated per frame ({t.DrawBytes / Math.Max(1, t.DrawFrames)} B while drawing: {PassBytes(t)}), {t.Collections} collections; " +
+                              $"{t.Visited} mesh renderers visited; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }
         for (int v = 0; v < Views.Count; v++)
         {
-            double? Med(int level, bool bare) => _tallies.TryGetValue((v, level, bare), out var t) ? Median(t.Samples) : null;
-            if (Med(2, false) is { } high && Med(0, false) is { } low)
+            double? Med(int level) => _tallies.TryGetValue((v, level), out var t) ? Median(t.Samples) : null;
+            if (Med(2) is { } high && Med(0) is { } low)
                 Console.WriteLine($"render bench, {Views[v].Name}: quality 2 / quality 0 = {high / low:F2}");
-            if (Med(2, false) is { } full && Med(2, true) is { } bare)
-                Console.WriteLine($"render bench, {Views[v].Name}: engine / bare = {full / bare:F2}");
         }
+        Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB");
         Engine.Current.Quit();
     }
+
+    // Resident and peak resident memory of the process, as the kernel counts them.
+    private static string Resident()
+    {
+        try
+        {
+            string? rss = null, hwm = null;
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:")) rss = line[6..].Trim();
+                else if (line.StartsWith("VmHWM:")) hwm = line[6..].Trim();
+            }
+            return $"{rss ?? "?"} (peak {hwm ?? "?"})";
+        }
+        catch (IOException) { return $"{Environment.WorkingSet / (1 << 20)} MB"; }
+        catch (UnauthorizedAccessException) { return $"{Environment.WorkingSet / (1 << 20)} MB"; }
+    }
+
+    private static string PassBytes(Tally t) =>
+        t.PassBytes.Count == 0 ? "no pass allocated" : string.Join(", ", t.PassBytes.Select(p => $"{p.Key} {p.Value} B in all"));
 
     private static double Median(List<double> s)
     {

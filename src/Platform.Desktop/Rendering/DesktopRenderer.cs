@@ -78,7 +78,11 @@ public sealed class DesktopRenderer
         _ctx.DrawCalls = _ctx.Triangles = 0;
         var stats = RenderStats.Current;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         stats.Characters = stats.CharactersCulled = 0;
+        stats.Visited = 0;
+        stats.WalkMilliseconds = 0;
+        stats.MeshWalkMilliseconds = 0;
         Raylib.BeginDrawing();
         var cam = PCamera.Main;
         _ctx.Camera = cam;
@@ -103,7 +107,7 @@ public sealed class DesktopRenderer
             bool sky = cam.ClearFlags == CameraClearFlags.Skybox;
             Raylib.ClearBackground(sky ? ToRl(RenderSettings.SkyHorizonColor) : ToRl(cam.ClearColor));
             if (sky) DrawSky(cam, ww, wh);
-            Draw3D(cam, ww, wh, stats.Bare);
+            Draw3D(cam, ww, wh);
             stats.WorldWidth = ww;
             stats.WorldHeight = wh;
             if (offscreen)
@@ -129,8 +133,12 @@ public sealed class DesktopRenderer
         stats.Triangles = _ctx.Triangles;
         _ctx.Width = w;
         _ctx.Height = h;
-        if (!stats.Bare)
-            foreach (var p in _passes) p.Draw2D(_ctx);
+        for (int i = 0; i < _passes.Count; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                _passes[i].Draw2D(_ctx);
+                AddBytes(stats, i, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
         if (stats.CapturePath is { } capture)
         {
             stats.CapturePath = null;
@@ -149,6 +157,23 @@ public sealed class DesktopRenderer
         }
         Raylib.EndDrawing();
         stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        stats.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private string[] _passNames = Array.Empty<string>();
+
+    // Per pass, 3D and 2D together; the names are taken once.
+    private void AddBytes(RenderStats stats, int pass, long bytes)
+    {
+        if (_passNames.Length != _passes.Count)
+        {
+            _passNames = new string[_passes.Count];
+            for (int i = 0; i < _passes.Count; i++) _passNames[i] = _passes[i].GetType().Name;
+        }
+        var bag = stats.PassBytes;
+        string name = _passNames[pass];
+        bag.TryGetValue(name, out long had);
+        bag[name] = had + bytes;
     }
 
     private void EnsureTarget(int w, int h)
@@ -169,7 +194,7 @@ public sealed class DesktopRenderer
         _hasCopy = false;
     }
 
-    private void Draw3D(PCamera cam, int w, int h, bool bare)
+    private void Draw3D(PCamera cam, int w, int h)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -214,8 +239,9 @@ public sealed class DesktopRenderer
         {
             var p = _passes[i];
             int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
-            if (!bare) p.Draw3D(_ctx);
-            else if (p is IBareDrawable b) b.DrawBare(_ctx);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            p.Draw3D(_ctx);
+            AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before);
             if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
             breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);
         }

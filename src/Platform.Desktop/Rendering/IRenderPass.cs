@@ -1,3 +1,4 @@
+using Islefall.Platform.Rendering;
 using System.Numerics;
 
 namespace Islefall.Platform.Desktop.Rendering;
@@ -48,17 +49,8 @@ public interface IRenderPass
     void Draw2D(RenderContext ctx);
 }
 
-/// <summary>
-/// A pass that can also draw its static geometry plainly, with the graphics library's default shader and none of
-/// its own work (the reference frame of the render benchmark).
-/// </summary>
-public interface IBareDrawable
-{
-    void DrawBare(RenderContext ctx);
-}
-
 /// <summary>Six planes of a view volume (in our world coordinates) for culling boxes.</summary>
-public readonly struct Frustum
+public readonly struct Frustum : IBoxTest
 {
     private readonly Vector4 _l, _r, _b, _t, _n, _f;
 

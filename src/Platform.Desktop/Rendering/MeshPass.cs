@@ -4,12 +4,15 @@ using Islefall.Platform.Rendering;
 
 namespace Islefall.Platform.Desktop.Rendering;
 
-/// <summary>Draws every enabled <see cref="MeshRenderer"/>: opaque first, then blended ones far to near.</summary>
-public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
+/// <summary>Draws the enabled <see cref="MeshRenderer"/>s the view can reach (looked up in the
+/// <see cref="RendererIndex"/>, not walked one by one): opaque first, then blended ones far to near.</summary>
+public sealed unsafe class MeshPass : IRenderPass
 {
     private Raylib_cs.Material _bareMaterial;
     private bool _ready;
     private readonly List<(float Dist, MeshRenderer R)> _transparent = new();
+    // What the view can reach this frame (from the renderer index).
+    private readonly List<MeshRenderer> _reached = new();
 
     public int Order => 0;
 
@@ -23,9 +26,14 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
     public void Draw3D(RenderContext ctx)
     {
         EnsureMaterial(ctx.Shader);
+        long walk = System.Diagnostics.Stopwatch.GetTimestamp();
         _transparent.Clear();
         _opaque.Clear();
-        var list = MeshRenderer.Active;
+        var list = _reached;
+        list.Clear();
+        var frustum = ctx.Frustum;
+        RendererIndex.Current.Query(ctx.CameraPosition, ctx.DrawDistance, frustum, list);
+        RenderStats.Current.Visited += list.Count;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -43,6 +51,9 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         }
         // One shader run per kind of material, the same meshes one after another: fewer state changes per draw.
         _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        double walked = System.Diagnostics.Stopwatch.GetElapsedTime(walk).TotalMilliseconds;
+        RenderStats.Current.WalkMilliseconds += walked;
+        RenderStats.Current.MeshWalkMilliseconds += walked;
         for (int i = 0; i < _opaque.Count; i++) DrawMesh(ctx, _opaque[i].R.Mesh!, _opaque[i].R.Material, _opaque[i].World);
         if (_transparent.Count > 0)
         {
@@ -88,23 +99,6 @@ public sealed unsafe class MeshPass : IRenderPass, IBareDrawable
         _batch.SetColour(new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
         _batch.Draw(gpu, Coords.ToRaylib(world));
         ctx.Count(1, gpu.TriangleCount);
-    }
-
-    /// <summary>Every opaque mesh that is not part of a character, with the default shader and its material colour.</summary>
-    public void DrawBare(RenderContext ctx)
-    {
-        EnsureMaterial(ctx.Shader);
-        var list = MeshRenderer.Active;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r.Mesh is null || r.IsBatched || r.Material.Transparent || !r.IsActiveAndEnabled) continue;
-            var m = r.Transform.LocalToWorldMatrix;
-            if (!Visible(ctx, r.Mesh, m) || !GpuMeshes.TryGet(r.Mesh, out var gpu)) continue;
-            _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(r.Material.Color);
-            Raylib.DrawMesh(gpu, _bareMaterial, Coords.ToRaylib(m));
-            ctx.Count(1, gpu.TriangleCount);
-        }
     }
 
     /// <summary>In view, within the draw distance and not smaller on screen than the quality level's least radius.</summary>

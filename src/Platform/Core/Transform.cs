@@ -31,6 +31,10 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The mesh renderer told when this transform's world pose may have changed (the renderer index keeps
+    /// still renderers in its grid until then).</summary>
+    internal Rendering.MeshRenderer? Watcher;
+
     /// <summary>The parent transform, or null for a root; setting it keeps the world pose.</summary>
     public Transform? Parent
     {
@@ -376,6 +380,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
+        Watcher?.TransformMoved();
         // A transform is only refreshed after its parent, so everything under a dirty one is dirty already (and had its
         // version raised when it became so): a bot's root set three times a frame walks its bones once, not three times.
         if (_worldDirty) return;

@@ -4,8 +4,8 @@ namespace Islefall.Platform.Rendering;
 
 /// <summary>
 /// Merges a character's rigid parts into one vertex list whose vertices keep their part's local position and carry
-/// the part's index, for a renderer that moves each part by its own transform. The material colour is baked into
-/// the vertex colours. The far level keeps small meshes as they are, draws every larger rounded piece as its
+/// the part's index, for a renderer that moves and tints each part by its own transform and material colour (so a
+/// recoloured part needs no new mesh: the merged mesh depends only on the parts' meshes). The far level keeps small meshes as they are, draws every larger rounded piece as its
 /// bounding box in its mean colour, and leaves out pieces too small to see from afar.
 /// </summary>
 public static class CharacterMeshBuilder
@@ -22,7 +22,7 @@ public static class CharacterMeshBuilder
         public readonly List<Vector3> Positions = new();
         /// <summary>Vertex normals in their part's local space.</summary>
         public readonly List<Vector3> Normals = new();
-        /// <summary>Vertex colour times the part's material colour.</summary>
+        /// <summary>Vertex colour (the part's material colour is applied when drawing).</summary>
         public readonly List<Color32> Colours = new();
         /// <summary>Index of the part each vertex belongs to.</summary>
         public readonly List<int> Part = new();
@@ -30,33 +30,49 @@ public static class CharacterMeshBuilder
         public readonly List<int> Indices = new();
         /// <summary>Triangles in the list.</summary>
         public int Triangles => Indices.Count / 3;
+
+        /// <summary>Empties the lists, keeping their storage for the next build.</summary>
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Colours.Clear();
+            Part.Clear();
+            Indices.Clear();
+        }
     }
 
     /// <summary>Every part at full detail.</summary>
-    public static Data Near(IReadOnlyList<MeshRenderer> parts)
+    public static Data Near(IReadOnlyList<MeshRenderer> parts) => Near(parts, new Data());
+
+    /// <summary>Every part at full detail, built into <paramref name="d"/> (emptied first).</summary>
+    public static Data Near(IReadOnlyList<MeshRenderer> parts, Data d)
     {
-        var d = new Data();
-        for (int p = 0; p < parts.Count; p++) AddMesh(d, parts[p].Mesh!, parts[p].Material.Color, p);
+        d.Clear();
+        for (int p = 0; p < parts.Count; p++) AddMesh(d, parts[p].Mesh!, p);
         return d;
     }
 
     /// <summary>The coarse level for far away.</summary>
-    public static Data Far(IReadOnlyList<MeshRenderer> parts)
+    public static Data Far(IReadOnlyList<MeshRenderer> parts) => Far(parts, new Data());
+
+    /// <summary>The coarse level for far away, built into <paramref name="d"/> (emptied first).</summary>
+    public static Data Far(IReadOnlyList<MeshRenderer> parts, Data d)
     {
-        var d = new Data();
+        d.Clear();
         for (int p = 0; p < parts.Count; p++)
         {
             var mesh = parts[p].Mesh!;
             if (mesh.Bounds.Extents == Vector3.Zero) mesh.RecalculateBounds();
             var size = mesh.Bounds.Size;
             if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < FarSmallest) continue;
-            if (mesh.Indices.Length / 3 <= FarBoxAbove) AddMesh(d, mesh, parts[p].Material.Color, p);
-            else AddBox(d, mesh.Bounds, Tint(MeanColour(mesh), parts[p].Material.Color), p);
+            if (mesh.Indices.Length / 3 <= FarBoxAbove) AddMesh(d, mesh, p);
+            else AddBox(d, mesh.Bounds, MeanColour(mesh), p);
         }
         return d;
     }
 
-    private static void AddMesh(Data d, Mesh mesh, Color tint, int part)
+    private static void AddMesh(Data d, Mesh mesh, int part)
     {
         if (mesh.Normals.Length != mesh.Vertices.Length) mesh.RecalculateNormals();
         int start = d.Positions.Count;
@@ -65,10 +81,11 @@ public static class CharacterMeshBuilder
         {
             d.Positions.Add(mesh.Vertices[i]);
             d.Normals.Add(mesh.Normals[i]);
-            d.Colours.Add(Tint(coloured ? mesh.Colors[i] : new Color32(255, 255, 255), tint));
+            d.Colours.Add(coloured ? mesh.Colors[i] : new Color32(255, 255, 255));
             d.Part.Add(part);
         }
-        foreach (int i in mesh.Indices) d.Indices.Add(start + i);
+        var indices = mesh.Indices;
+        for (int i = 0; i < indices.Length; i++) d.Indices.Add(start + indices[i]);
     }
 
     private static readonly Vector3[] BoxNormals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
@@ -99,8 +116,4 @@ public static class CharacterMeshBuilder
         int n = mesh.Colors.Length;
         return new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
     }
-
-    private static Color32 Tint(Color32 c, Color t) => new(
-        (byte)Math.Clamp(c.R * t.R, 0, 255), (byte)Math.Clamp(c.G * t.G, 0, 255),
-        (byte)Math.Clamp(c.B * t.B, 0, 255), (byte)Math.Clamp(c.A * t.A, 0, 255));
 }

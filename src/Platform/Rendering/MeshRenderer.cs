@@ -10,7 +10,7 @@ public sealed class MeshRenderer : Behaviour
     Material _material = Material.Default;
 
     /// <summary>The mesh drawn at this transform.</summary>
-    public Mesh? Mesh { get => _mesh; set { if (!ReferenceEquals(_mesh, value)) { _mesh = value; TellCharacter(); } } }
+    public Mesh? Mesh { get => _mesh; set { if (!ReferenceEquals(_mesh, value)) { _mesh = value; TellCharacter(); TransformMoved(); } } }
     /// <summary>How the mesh is shaded.</summary>
     public Material Material { get => _material; set { if (!ReferenceEquals(_material, value)) { _material = value; TellCharacter(); } } }
 
@@ -25,15 +25,33 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Every enabled renderer in active objects (the renderer walks this list).</summary>
     public static IReadOnlyList<MeshRenderer> Active => All;
 
+    /// <summary>Where this renderer sits in the engine's <see cref="RendererIndex"/>: a grid cell, the moving list
+    /// or nowhere.</summary>
+    [NotCopied] internal int IndexCell = NotIndexed;
+    /// <summary>Its slot in that cell or list.</summary>
+    [NotCopied] internal int IndexSlot = -1;
+    /// <summary>Queries it has stayed still for, in the moving list.</summary>
+    [NotCopied] internal int StillFor;
+    /// <summary>The transform's version when it was last seen moving.</summary>
+    [NotCopied] internal int SeenVersion;
+    internal const int Parked = -3, NotIndexed = -2, Moving = -1;
+
+    internal void TransformMoved()
+    {
+        if (IndexCell >= 0) Engine.Current.GetSystem<RendererIndex>().Moved(this);
+    }
+
     internal override void EngineEnable()
     {
         All.Add(this);
+        Engine.Current.GetSystem<RendererIndex>().Add(this);
         TellCharacter();
     }
 
     internal override void EngineDisable()
     {
         All.Remove(this);
+        Engine.Current.GetSystem<RendererIndex>().Remove(this);
         TellCharacter();
     }
 

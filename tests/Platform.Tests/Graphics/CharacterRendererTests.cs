@@ -109,8 +109,8 @@ public class CharacterRendererTests
         Assert.DoesNotContain(2, far.Part);
         Assert.All(near.Indices, i => Assert.InRange(i, 0, near.Positions.Count - 1));
         Assert.All(far.Indices, i => Assert.InRange(i, 0, far.Positions.Count - 1));
-        // The material colour is baked in: the torso's red halves.
-        Assert.Equal((byte)100, near.Colours[0].R);
+        // The material colour is not baked in (it is applied per part when drawn, so a recolour needs no new mesh).
+        Assert.Equal(parts[0].Mesh!.Colors.Length > 0 ? parts[0].Mesh!.Colors[0].R : (byte)255, near.Colours[0].R);
         // Box faces point outwards.
         for (int t = 0; t < 12; t++)
         {

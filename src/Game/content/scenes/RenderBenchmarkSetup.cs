@@ -17,14 +17,13 @@ public static class RenderBenchmarkSetup
     public const int Fighters = 20;
 
     /// <summary>Adds a benchmark to the next scene that builds an island.</summary>
-    public static void AttachOnLoad(bool bare = false, string? shotDirectory = null, int? rounds = null, int? onlyLevel = null)
+    public static void AttachOnLoad(string? shotDirectory = null, int? rounds = null, int? onlyLevel = null)
     {
         SceneManager.SceneLoaded += _ =>
         {
             if (IslandSceneContent.Current is null || EngineObject.FindObjectOfType<IslandRenderBenchmark>() != null) return;
             var bench = new GameObject("RenderBenchmark").AddComponent<IslandRenderBenchmark>();
             bench.Views = Views(IslandSceneContent.Current);
-            bench.Bare = bare;
             bench.ShotDirectory = shotDirectory;
             if (rounds is { } r) bench.Rounds = r;
             if (onlyLevel is { } level) bench.Levels = new[] { level };

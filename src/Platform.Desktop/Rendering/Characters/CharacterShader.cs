@@ -5,7 +5,7 @@ namespace Islefall.Platform.Desktop.Rendering.Characters;
 /// <summary>
 /// The lit shader of <see cref="LitShader"/> (per-vertex sun, ambient and fog, two-sided) for merged characters:
 /// each vertex carries the index of its part in its second texture coordinate and is moved by that part's
-/// transform, sent per draw as three rows of an affine matrix.
+/// transform, sent per draw as three rows of an affine matrix, and tinted by that part's material colour.
 /// </summary>
 internal static class CharacterShader
 {
@@ -18,6 +18,7 @@ internal static class CharacterShader
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec4 parts[192];
+        uniform vec4 tints[64];
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -28,12 +29,13 @@ internal static class CharacterShader
         out vec4 fragColor;
         void main()
         {
-            int i = int(vertexTexCoord2.x + 0.5) * 3;
+            int part = int(vertexTexCoord2.x + 0.5);
+            int i = part * 3;
             vec4 r0 = parts[i], r1 = parts[i + 1], r2 = parts[i + 2];
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
             vec3 n = normalize(vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal)));
-            vec4 base = colDiffuse * vertexColor;
+            vec4 base = colDiffuse * clamp(vertexColor * tints[part], 0.0, 1.0);
             if (dot(n, viewPos - world) < 0.0) n = -n;
             float diff = max(dot(n, -sunDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;

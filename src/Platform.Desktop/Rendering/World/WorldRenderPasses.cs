@@ -1,7 +1,7 @@
 namespace Islefall.Platform.Desktop.Rendering.World;
 
 /// <summary>Terrain and instanced props, before the general mesh pass (near ground first fills the depth buffer).</summary>
-public sealed class WorldRenderPass : IRenderPass, IBareDrawable
+public sealed class WorldRenderPass : IRenderPass
 {
     private readonly WorldRenderer _world;
 
@@ -13,12 +13,6 @@ public sealed class WorldRenderPass : IRenderPass, IBareDrawable
     {
         _world.BeginFrame();
         _world.DrawOpaque(ctx);
-    }
-
-    public void DrawBare(RenderContext ctx)
-    {
-        _world.BeginFrame();
-        _world.DrawBare(ctx);
     }
 
     public void Draw2D(RenderContext ctx) { }

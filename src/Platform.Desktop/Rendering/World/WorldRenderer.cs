@@ -43,9 +43,6 @@ public sealed unsafe class WorldRenderer : IDisposable
     private int _drawCount;
     private bool _loaded;
     private float _detail = 1f;
-    private Shader _bareInstanced;
-    private Material _bareMaterial;
-    private int _bareMvp, _bareColour;
 
     /// <summary>Multiplies every detail distance (terrain splits and levels, prop ranges), on top of the quality
     /// level's scales: its detail scale for where pieces simplify, its draw-distance scale for how far props go.</summary>
@@ -76,10 +73,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _wWaves = Raylib.GetShaderLocation(_water, "waves");
         _wShallow = Raylib.GetShaderLocation(_water, "shallowColor");
         _wDeep = Raylib.GetShaderLocation(_water, "deepColor");
-        _bareInstanced = Raylib.LoadShaderFromMemory(WorldShaders.BareInstancedVertex, WorldShaders.BareFragment);
-        _bareMvp = Raylib.GetShaderLocation(_bareInstanced, "mvp");
-        _bareColour = Raylib.GetShaderLocation(_bareInstanced, "colDiffuse");
-        _bareMaterial = Raylib.LoadMaterialDefault();
     }
 
     private static Material MaterialFor(Shader s)
@@ -307,73 +300,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         return vbo;
     }
 
-    /// <summary>
-    /// The same terrain pieces, props and sea as a real frame picks, drawn plainly: the graphics library's default
-    /// shader (props: the same with instance transforms), no lighting, fog or waves.
-    /// </summary>
-    public void DrawBare(RenderContext ctx)
-    {
-        EnsureLoaded();
-        _detail = DetailScale * QualitySettings.Current.DetailDistanceScale;
-        BeginCulling();
-        var model = Coords.ToRaylib(Matrix4x4.Identity);
-        var camPos = ctx.CameraPosition;
-        var terrains = Terrain.Active;
-        for (int t = 0; t < terrains.Count; t++)
-        {
-            var terrain = terrains[t];
-            if (!terrain.DrawHeightmap || !terrain.IsActiveAndEnabled) continue;
-            int count = CollectTerrain(terrain, ctx);
-            for (int i = 0; i < count; i++)
-            {
-                if (!GpuMeshes.TryGet(ChunkMesh(_drawList[i], _drawKeys[i], terrain.LodDistances), out var gpu)) continue;
-                Raylib.DrawMesh(gpu, _bareMaterial, model);
-                ctx.Count(1, gpu.TriangleCount);
-            }
-            Array.Clear(_drawList, 0, _drawCount);
-        }
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        uint attrib = (uint)Raylib.GetShaderLocationAttrib(_bareInstanced, "instanceTransform");
-        var groups = InstancedMeshRenderer.Active;
-        for (int g = 0; g < groups.Count; g++)
-        {
-            var r = groups[g];
-            if (!PropRange(r, ctx, out float max, out float far)) continue;
-            var tint = r.Tint.ToVector4();
-            var cells = r.Cells;
-            for (int i = 0; i < cells.Count; i++)
-            {
-                var cell = cells[i];
-                if (!PickCell(r, cell, camPos, ctx, max, far, out var mesh, out int n) || !GpuMeshes.TryGet(mesh, out var gpu)) continue;
-                uint vbo = InstanceBuffer(cell);
-                Rlgl.EnableShader(_bareInstanced.Id);
-                Rlgl.SetUniformMatrix(_bareMvp, mvp);
-                Rlgl.SetUniform(_bareColour, &tint, (int)ShaderUniformDataType.Vec4, 1);
-                DrawInstanced(gpu, vbo, attrib, n);
-                Rlgl.DisableShader();
-                ctx.Count(1, gpu.TriangleCount * n);
-            }
-        }
-        EndCulling();
-        var waters = Water.Active;
-        if (waters.Count == 0 || !GpuMeshes.TryGet(_waterMesh, out var grid)) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        for (int i = 0; i < waters.Count; i++)
-        {
-            var w = waters[i];
-            if (!w.IsActiveAndEnabled) continue;
-            const float snap = 8f;
-            var c = new Vector3(MathF.Round(camPos.X / snap) * snap, w.Level, MathF.Round(camPos.Z / snap) * snap);
-            float scale = MathF.Min(w.Extent, ctx.DrawDistance * 0.95f) / WaterGridRadius;
-            _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(w.DeepColor);
-            Raylib.DrawMesh(grid, _bareMaterial, Coords.ToRaylib(Matrix4x4.CreateScale(scale, 1, scale) * Matrix4x4.CreateTranslation(c)));
-            ctx.Count(1, grid.TriangleCount);
-        }
-        _bareMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        Rlgl.DrawRenderBatchActive();
-    }
-
     /// <summary>The sea; draw after everything opaque (it blends).</summary>
     public void DrawWater(RenderContext ctx)
     {
@@ -465,7 +391,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(_water);
-        Raylib.UnloadShader(_bareInstanced);
         _loaded = false;
     }
 }

@@ -113,26 +113,4 @@ void main()
     gl_Position = mvp * vec4(vertexPosition + vec3(0.0, h, 0.0), 1.0);
 }
 ";
-
-    // The reference frame of the render benchmark: raylib's default shader does not take instance transforms, so
-    // props get the same plain colour-times-vertex-colour shading with one.
-    public const string BareInstancedVertex = @"#version 330
-in vec3 vertexPosition;
-in vec4 vertexColor;
-in mat4 instanceTransform;
-uniform mat4 mvp;
-uniform vec4 colDiffuse;
-out vec4 fragColor;
-void main()
-{
-    fragColor = vertexColor * colDiffuse;
-    gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-}
-";
-
-    public const string BareFragment = @"#version 330
-in vec4 fragColor;
-out vec4 finalColor;
-void main() { finalColor = fragColor; }
-";
 }
