@@ -67,4 +67,21 @@ public sealed class BotGearTests : IDisposable
         Assert.Equal(0, list.Transform.ChildCount);
         Assert.False(bag ? bot.noBag : bot.noHelmet);
     }
+
+    [Fact]
+    public void A_dead_bots_ammunition_is_marked_used_and_goes_after_four_seconds_untaken()
+    {
+        var bot = Bot();
+        if (bot.rig != null) bot.rig.UseGravity = false;
+        bot.GiveWeapon();
+        bot.bullets = 30f;
+        bot.TakeDamage(Vector3.Zero, Vector3.Zero, 500f, "Someone", 13);
+        _w.Run(2f);
+        PickableItem? Box() => EngineObject.FindObjectsOfType<PickableItem>().FirstOrDefault(p => p != null && p.itemT == ItemType.Ammo && p.GameObject.ActiveInHierarchy);
+        var box = Box();
+        Assert.NotNull(box);
+        Assert.True(box!.used);
+        _w.Run(4f);
+        Assert.Null(Box());
+    }
 }

@@ -99,6 +99,8 @@ internal sealed class BotLife
         }
         var old = bot.OldWeapon != null ? bot.OldWeapon.GetComponent<InteractiveWeapon>() : null;
         if (old != null && bot.bullets > 0f) ammo = Spawn(AmmoFor(old.bulletType), at, upright);
+        // A dead bot's rounds are there to be grabbed in passing: untaken, they go after 4 s.
+        if (ammo?.GetComponent<PickableItem>() is { } box) box.used = true;
         if (tdm || bot.DropBox == null) return;
         if (helmet == null && bag == null && ammo == null) return;
         var crate = EngineObject.Instantiate(bot.DropBox, t.Position + new Vector3(0f, 2f, 0f), t.Rotation);
