@@ -243,19 +243,7 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
     }
 
     /// <summary>Installs a new scope into the first free socket of a rifle that takes scopes.</summary>
-    public void OfferScope(UIItemMove entry)
-    {
-        if (weapons == null) return;
-        foreach (var socket in new[] { weapons.Slote1, weapons.Slote2 })
-        {
-            var drop = socket?.GetComponent<DropItem>();
-            if (drop == null || !drop.isEmpty()) continue;
-            var gun = weapons.getWeaponByID(drop.WeaponID);
-            if (gun == null || !gun.CanScope) continue;
-            drop.SetScrop(entry.rect);
-            return;
-        }
-    }
+    public void OfferScope(UIItemMove entry) => weapons?.SetScope(entry);
 
     /// <summary>The entry was dropped on the drop area: the item goes back on the ground.</summary>
     public void RemoveItem(GameObject entry)
