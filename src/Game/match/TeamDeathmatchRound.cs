@@ -177,6 +177,7 @@ public sealed class TeamDeathmatchRound
         copy.GetComponent<MapMasurePoint>()?.SetColour(bot.team == 1 ? c.BlueMapDot : c.RedMapDot);
         copy.SetActive(true);
         c.teamTags?.Track(bot.Transform, copy.Name, colour);
+        TeamOutlines.AddLater(c, copy, bot.team);
         c.Spawned++;
         Log.Info($"bot spawned: {copy.Name} team {bot.team}");
         return bot;

@@ -15,7 +15,8 @@ internal sealed class BotLife
 {
     private readonly AIController bot;
 
-    private static readonly Color Red = new(1f, 0.2f, 0.2f, 1f), Blue = new(0.25f, 0.5f, 1f, 1f);
+    // The feed's team colours are the plain ones, as the player's own death row has them.
+    private static readonly Color Red = Color.Red, Blue = Color.Blue;
 
     public BotLife(AIController bot) => this.bot = bot;
 
