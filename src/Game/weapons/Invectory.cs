@@ -238,6 +238,9 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
             move.player = weapons;
             move.item = item;
             move.inventory = this;
+            // Its home is the list, known now: the screen may stay shut (the entry not started) while a scope is
+            // mounted, and a home taken at start would then be the socket.
+            move.defaultPos = entry.Transform.Parent;
         }
         return entry;
     }

@@ -119,6 +119,8 @@ public sealed class ScopeSocketTests : IDisposable
         }
         for (int slot = 2; slot <= 3; slot++)
             Assert.Equal(slot == mountedOn, !Socket(slot).isEmpty());
+        // An entry taken off goes back to the list (the screen stayed shut all along).
+        if (mountedOn == 0) Assert.Same(_inv.InvetoryUI!.Transform.Parent, scope.Transform.Parent);
         Assert.Equal(mountedOn != 0, scope.isInstalled());
         if (mountedOn != 0) Assert.Equal(3, Shooter.getWeaponByID(mountedOn)!.CurrentScope);
     }
