@@ -80,7 +80,7 @@ public sealed unsafe class OutlinePass : IRenderPass
                 Rlgl.SetCullFace(0);
                 // Pushed out a little towards the eye, so the object's own surface (drawn from a coarser copy far
                 // away) never counts as something in front of it.
-                DrawParts(ctx, MathF.Max(0.08f, inflate * 2f), new Islefall.Platform.Color(c.R, c.G, c.B, c.A * 0.55f));
+                DrawParts(ctx, MathF.Max(0.08f, inflate * 2f), new Islefall.Platform.Color(c.R, c.G, c.B, c.A * 0.4f));
                 Rlgl.DrawRenderBatchActive();
                 _depthFunc!(GlLequal);
                 Rlgl.EnableDepthMask();
