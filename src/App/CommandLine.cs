@@ -158,7 +158,7 @@ public static class CommandLine
                 case "--loot-showcase":
                 {
                     var v = Value();
-                    if (v is not ("floor" or "inventory" or "worn" or "crate")) return (null, "--loot-showcase needs floor, inventory, worn or crate");
+                    if (v is not ("floor" or "inventory" or "dropped" or "worn" or "crate")) return (null, "--loot-showcase needs floor, inventory, dropped, worn or crate");
                     o.LootShowcase = v;
                     break;
                 }

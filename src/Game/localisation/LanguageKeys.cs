@@ -483,4 +483,36 @@ public static class LanguageKeys
     public const string TaskLoading = "TASK_LOADING";
     /// <summary>Shown when the service cannot be reached.</summary>
     public const string TaskOffline = "TASK_OFFLINE";
+    /// <summary>The language table key "LOOT_HELMET_1".</summary>
+    public const string LootHelmet1 = "LOOT_HELMET_1";
+    /// <summary>The language table key "LOOT_HELMET_2".</summary>
+    public const string LootHelmet2 = "LOOT_HELMET_2";
+    /// <summary>The language table key "LOOT_HELMET_3".</summary>
+    public const string LootHelmet3 = "LOOT_HELMET_3";
+    /// <summary>The language table key "LOOT_BAG_1".</summary>
+    public const string LootBag1 = "LOOT_BAG_1";
+    /// <summary>The language table key "LOOT_BAG_2".</summary>
+    public const string LootBag2 = "LOOT_BAG_2";
+    /// <summary>The language table key "LOOT_BAG_3".</summary>
+    public const string LootBag3 = "LOOT_BAG_3";
+    /// <summary>The language table key "LOOT_SCOPE_2X".</summary>
+    public const string LootScope2X = "LOOT_SCOPE_2X";
+    /// <summary>The language table key "LOOT_SCOPE_4X".</summary>
+    public const string LootScope4X = "LOOT_SCOPE_4X";
+    /// <summary>The language table key "LOOT_RED_DOT".</summary>
+    public const string LootRedDot = "LOOT_RED_DOT";
+    /// <summary>The language table key "LOOT_AIDKIT".</summary>
+    public const string LootAidkit = "LOOT_AIDKIT";
+    /// <summary>The language table key "LOOT_AMMO_9".</summary>
+    public const string LootAmmo9 = "LOOT_AMMO_9";
+    /// <summary>The language table key "LOOT_AMMO_45".</summary>
+    public const string LootAmmo45 = "LOOT_AMMO_45";
+    /// <summary>The language table key "LOOT_AMMO_556".</summary>
+    public const string LootAmmo556 = "LOOT_AMMO_556";
+    /// <summary>The language table key "LOOT_AMMO_762".</summary>
+    public const string LootAmmo762 = "LOOT_AMMO_762";
+    /// <summary>The language table key "LOOT_AMMO_12".</summary>
+    public const string LootAmmo12 = "LOOT_AMMO_12";
+    /// <summary>The language table key "SPLASH_TAGLINE".</summary>
+    public const string SplashTagline = "SPLASH_TAGLINE";
 }

@@ -14,8 +14,13 @@ public sealed class MapMasurePoint : MonoBehaviour
     public MapController? Map;
     /// <summary>This object's marker.</summary>
     public RectTransform? ownDot;
-    /// <summary>Scale of the marker (in map units, so it grows with the zoom).</summary>
+    /// <summary>Scale of the marker (in map units, so it grows with the zoom, unless <see cref="screenSize"/>).</summary>
     public float scale = 1f;
+    /// <summary>The marker keeps its size on screen at any zoom (a fighter's dot): its scale is divided by the zoom.</summary>
+    public bool screenSize;
+    /// <summary>The marker is moved on frames whose number is a multiple of this (1: every frame).</summary>
+    public int UpdateEvery = 1;
+    private bool _placed;
     /// <summary>Team colour of the marker (team deathmatch); the marker keeps the map's colour while unset.</summary>
     public bool useColour;
     /// <summary>The colour.</summary>
@@ -54,11 +59,16 @@ public sealed class MapMasurePoint : MonoBehaviour
     protected override void LateUpdate()
     {
         if (ownDot is not { IsDestroyed: false }) return;
+        // Fifty dots moved every frame cost more than the map is worth; the first placing is never put off.
+        if (_placed && UpdateEvery > 1 && Time.FrameCount % UpdateEvery != 0) return;
+        _placed = true;
         var t = Transform;
         var p = t.Position;
         ownDot.AnchoredPosition = new Vector2(p.X, p.Z);
         ownDot.Rotation = -t.EulerAngles.Y;
-        ownDot.Scale = new Vector2(scale, scale);
+        float zoom = Map is { IsDestroyed: false } && Map.Zoom > 0f ? Map.Zoom : 1f;
+        float s = screenSize ? scale / zoom : scale;
+        ownDot.Scale = new Vector2(s, s);
     }
 
     /// <inheritdoc/>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Islefall.Game.Bots;
+using Islefall.Game.Localisation;
 using Islefall.Game.Player;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
@@ -129,7 +130,7 @@ public sealed class TeamDeathmatchRound
         if (fill != null) fill.FillAmount = 1f;
         if (number != null)
         {
-            number.Value = "GO";
+            number.Value = LanguageManager.Instance?.GetText(LanguageKeys.TdmGo) ?? "GO!";
             number.FontSize = 70;
             float scale = 5f;
             number.RectTransform.Scale = new Vector2(scale, scale);
@@ -176,6 +177,7 @@ public sealed class TeamDeathmatchRound
         copy.GetComponent<MapMasurePoint>()?.SetColour(bot.team == 1 ? c.BlueMapDot : c.RedMapDot);
         copy.SetActive(true);
         c.teamTags?.Track(bot.Transform, copy.Name, colour);
+        TeamOutlines.AddLater(c, copy, bot.team);
         c.Spawned++;
         Log.Info($"bot spawned: {copy.Name} team {bot.team}");
         return bot;

@@ -364,6 +364,8 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     /// <summary>Starts a change from slot <paramref name="old"/> to <paramref name="next"/>.</summary>
     public void ChangeWeapon(int old, int next)
     {
+        // A scope carried before any rifle came goes on as soon as one does.
+        CheckScope();
         if (PickupObj || _anim == null || _anim.RuntimeAnimatorController == null)
         {
             PickupObj = false;
@@ -381,6 +383,12 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         _pendingChange = 0f;
         PointLeftHand(getWeapon());
     }
+
+    /// <summary>Mounts a carried scope entry into the first free socket of a rifle that takes scopes.</summary>
+    public void SetScope(UIItemMove entry) => ScopeSockets.Offer(this, entry);
+
+    /// <summary>Mounts every carried scope that is not mounted yet, while a socket is free.</summary>
+    public void CheckScope() => ScopeSockets.MountCarried(this, GetComponent<Invectory>());
 
     /// <summary>The change itself: holsters the old gun and takes the next occupied slot in hand.</summary>
     public void ChangeWeapon1(int old, int next)
@@ -442,6 +450,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         var old = weapons[slot];
         if (old != null && old != gun)
         {
+            ScopeSockets.Clear(this, slot);
             old.SetScope(0);
             old.Drop();
         }
@@ -470,6 +479,8 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         activeWeapon = 0;
         gunMuzzle = null;
         _pendingChange = -1f;
+        ScopeSockets.Clear(this, 2);
+        ScopeSockets.Clear(this, 3);
         for (int i = 0; i < weapons.Count; i++)
         {
             var g = weapons[i];

@@ -17,7 +17,9 @@ public sealed class WeaponAimRig
     private readonly ShootBehaviour _s;
     private readonly Animator? _anim;
     private readonly Camera? _cam;
-    private readonly Transform? _leftArm, _rightHand;
+    private readonly Transform? _leftArm, _rightHand, _spine, _chest;
+    // The chest's rest rotation in the body's frame, taken when the rig is made.
+    private readonly Quaternion _chestRest = Quaternion.Identity;
     private readonly int _crouchBool = Animator.StringToHash("Crouch"), _coverBool = Animator.StringToHash("Cover");
 
     /// <summary>The rig of <paramref name="shooter"/>, with its bones found on <paramref name="anim"/>.</summary>
@@ -29,6 +31,9 @@ public sealed class WeaponAimRig
         if (anim == null) return;
         _leftArm = anim.GetBoneTransform(HumanBodyBones.LeftUpperArm);
         _rightHand = anim.GetBoneTransform(HumanBodyBones.RightHand);
+        _spine = anim.GetBoneTransform(HumanBodyBones.Spine);
+        _chest = anim.GetBoneTransform(HumanBodyBones.Chest);
+        if (_chest != null) _chestRest = Quaternion.Inverse(shooter.Transform.Rotation) * _chest.Rotation;
         var neck = anim.GetBoneTransform(HumanBodyBones.Neck) ?? anim.GetBoneTransform(HumanBodyBones.Head)?.Parent;
         if (neck != null) shooter.castRelativeOrigin = neck.Position - shooter.Transform.Position;
         if (neck != null && _rightHand != null) shooter.distToHand = 1.5f * (_rightHand.Position - neck.Position).Length();
@@ -80,9 +85,36 @@ public sealed class WeaponAimRig
         else aimIK.Solver.IKPosition = target;
     }
 
-    /// <summary>Late in the frame: the aim and left-hand solvers, then the arm and hand turns.</summary>
+    /// <summary>
+    /// The chest's rotation (in the world) that makes the upper body follow the camera through a sight: the body's
+    /// yaw, tilted about the body's right axis by the camera's pitch (positive looks down), for a long gun turned 9°
+    /// further about the right axis and 20° about the up axis, times the chest's rest rotation in the body's frame.
+    /// </summary>
+    public static Quaternion ChestThroughSight(float bodyYaw, float cameraPitch, bool longGun, Quaternion chestRest)
+    {
+        var q = Quat.Euler(0f, bodyYaw, 0f) * Quat.Euler(cameraPitch, 0f, 0f);
+        if (longGun) q = q * Quat.Euler(9f, 0f, 0f) * Quat.Euler(0f, 20f, 0f);
+        return q * chestRest;
+    }
+
+    // Through a red dot or a magnified sight the aim solver rests (see Late): the chest takes the camera's pitch,
+    // or the sight would look past the crosshair when the player looks up or down.
+    private void FollowCamera(InteractiveWeapon? gun, int scopeLevel)
+    {
+        var s = _s;
+        if (_chest == null || _spine == null || _cam == null || gun == null || !s.isAiming || scopeLevel < 2 || !InputKit.GetButton("Aim")) return;
+        float pitch = Quat.ToEuler(_cam.Transform.Rotation).X;
+        if (pitch > 180f) pitch -= 360f;
+        float yaw = Quat.ToEuler(s.Transform.Rotation).Y;
+        var world = ChestThroughSight(yaw, pitch, gun.type == WeaponType.LONG, _chestRest);
+        _chest.Rotation = world;
+    }
+
+    /// <summary>Late in the frame: the chest through a sight, the aim and left-hand solvers, then the arm and hand
+    /// turns.</summary>
     public void Late(InteractiveWeapon? gun, int scopeLevel)
     {
+        FollowCamera(gun, scopeLevel);
         var s = _s;
         var aimIK = s.aimIK;
         bool aimPose = Tagged(_anim, 0, "Aim") || Tagged(_anim, 3, "Aim");

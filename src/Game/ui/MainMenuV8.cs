@@ -82,6 +82,11 @@ public class MainMenuV8 : MonoBehaviour
     public MyCustomTab? BtFrame;
     /// <summary>The game's own store page, opened by <see cref="RateUs"/> (http or https only).</summary>
     public string GamePageUrl = "";
+    /// <summary>The RATE US button: shown only while <see cref="CanRate"/>.</summary>
+    public GameObject? RateButton;
+
+    /// <summary>Whether a game page is configured that RATE US can open (an absolute http or https link).</summary>
+    public bool CanRate => LinkOpener.IsAllowed(GamePageUrl, out _);
     /// <summary>The START button; found by its name "StartButton" under the menu when the scene does not set it.</summary>
     public Button? PlayButton;
 
@@ -130,10 +135,12 @@ public class MainMenuV8 : MonoBehaviour
         {
             StartCoroutine(PrivacyRoutine());
         }
-        else if (MenuRules.ShouldAskToRate(playerData.Rate, PlayerPrefs.GetString(ProfileKeys.RateAsked), DateTime.Now, justLost))
+        else if (CanRate && MenuRules.ShouldAskToRate(playerData.Rate, PlayerPrefs.GetString(ProfileKeys.RateAsked), DateTime.Now, justLost))
         {
             StartCoroutine(RateRequestRoutine());
         }
+        // Without a page to open, RATE US would thank the player for nothing.
+        RateButton?.SetActive(CanRate);
         UpdateLevelAndScore();
         string name = playerData.loadName();
         ShowName(name);
@@ -294,9 +301,15 @@ public class MainMenuV8 : MonoBehaviour
     /// <summary>Re-applies the equipped store items.</summary>
     public void reEnable() => player?.BroadcastMessage("reload", true);
 
-    /// <summary>Opens the game's store page and starts the rate reward.</summary>
+    /// <summary>Opens the game's store page and starts the rate reward (whether or not the page opened: the player
+    /// was sent there); with no page configured, nothing happens and nothing is rewarded.</summary>
     public void RateUs()
     {
+        if (!CanRate)
+        {
+            Log.Info("RATE US: no game page configured");
+            return;
+        }
         LinkOpener.Open(GamePageUrl);
         StartCoroutine(RateRewardRoutine());
     }

@@ -26,6 +26,12 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
     public Image? BagButton;
     /// <summary>"3 / 10" beside the bag icon.</summary>
     public Text? CountText;
+    /// <summary>The "BAG FULL" notice, shown for <see cref="FullNoticeSeconds"/> when an item is refused for space.</summary>
+    public GameObject? FullNotice;
+    /// <summary>How long the full-bag notice stays.</summary>
+    public float FullNoticeSeconds = 1.5f;
+    /// <summary>Seconds the full-bag notice still shows.</summary>
+    public float FullNoticeLeft;
     /// <summary>The bag.</summary>
     public GameObject[] Bag = Array.Empty<GameObject>();
     /// <summary>Loot templates per level, dropped when a better one is put on.</summary>
@@ -103,6 +109,11 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
     /// <inheritdoc/>
     protected override void Update()
     {
+        if (FullNoticeLeft > 0f)
+        {
+            FullNoticeLeft -= Time.DeltaTime;
+            if (FullNoticeLeft <= 0f) FullNotice?.SetActive(false);
+        }
         if (DelayUpdate++ < 3) return;
         DelayUpdate = 0;
         if (weapons == null) return;
@@ -172,6 +183,9 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
         if (ItemCount >= Size)
         {
             ShowCount();
+            // The red icon alone is easy to miss in a fight: say it in words for a moment.
+            FullNotice?.SetActive(true);
+            FullNoticeLeft = FullNoticeSeconds;
             return false;
         }
         playerAnim?.SetTrigger(PickupTrigger);
@@ -224,24 +238,15 @@ public class Invectory : MonoBehaviour, IPlayerInventory, Islefall.Game.Player.I
             move.player = weapons;
             move.item = item;
             move.inventory = this;
+            // Its home is the list, known now: the screen may stay shut (the entry not started) while a scope is
+            // mounted, and a home taken at start would then be the socket.
+            move.defaultPos = entry.Transform.Parent;
         }
         return entry;
     }
 
     /// <summary>Installs a new scope into the first free socket of a rifle that takes scopes.</summary>
-    public void OfferScope(UIItemMove entry)
-    {
-        if (weapons == null) return;
-        foreach (var socket in new[] { weapons.Slote1, weapons.Slote2 })
-        {
-            var drop = socket?.GetComponent<DropItem>();
-            if (drop == null || !drop.isEmpty()) continue;
-            var gun = weapons.getWeaponByID(drop.WeaponID);
-            if (gun == null || !gun.CanScope) continue;
-            drop.SetScrop(entry.rect);
-            return;
-        }
-    }
+    public void OfferScope(UIItemMove entry) => weapons?.SetScope(entry);
 
     /// <summary>The entry was dropped on the drop area: the item goes back on the ground.</summary>
     public void RemoveItem(GameObject entry)

@@ -12,8 +12,10 @@ public sealed record LootInfo
     /// <summary>An item with nothing given: the defaults a bare item component starts with.</summary>
     public static readonly LootInfo Default = new();
 
-    /// <summary>Display name in the pick-up list.</summary>
+    /// <summary>Its English name, shown when it has no <see cref="LabelKey"/> or no language is loaded.</summary>
     public string Label { get; init; } = "";
+    /// <summary>The language table key of its name.</summary>
+    public string LabelKey { get; init; } = "";
     /// <summary>Helmet, bag, scope, aid kit or ammunition.</summary>
     public ItemType Kind { get; init; } = ItemType.Helmet;
     /// <summary>Helmet level, bag level or scope kind.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Islefall.Game.Localisation;
 using Islefall.Game.Match;
 using Islefall.Platform;
 using Islefall.Platform.Audio;
@@ -15,8 +16,8 @@ public class PickableItem : MonoBehaviour
 {
     /// <summary>What the item is, shared by every copy; see <see cref="LootInfo"/>.</summary>
     public LootInfo Info = LootInfo.Default;
-    /// <summary>Display name (<see cref="LootInfo.Label"/>).</summary>
-    public string label => Info.Label;
+    /// <summary>Display name: the language table's for <see cref="LootInfo.LabelKey"/>, else <see cref="LootInfo.Label"/>.</summary>
+    public string label => Info.LabelKey.Length > 0 && LanguageManager.Instance is { } lang ? lang.GetText(Info.LabelKey) : Info.Label;
     /// <summary>Kind (<see cref="LootInfo.Kind"/>).</summary>
     public ItemType itemT => Info.Kind;
     /// <summary>Helmet level, bag level or scope kind (<see cref="LootInfo.ItemID"/>).</summary>

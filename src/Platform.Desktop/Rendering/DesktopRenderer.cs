@@ -35,6 +35,7 @@ public sealed class DesktopRenderer
         Add(new MeshPass());
         Add(Characters);
         Add(new OverlayPass());
+        Add(new OutlinePass());
         // The lowest level draws a quarter of the pixels only where the rasteriser is short of threads: with many
         // the stretched target costs more than it saves (measured with the render benchmark, 15 threads and 2).
         if (GlFlush.SoftwareThreads() is { } threads && threads <= FewThreads)

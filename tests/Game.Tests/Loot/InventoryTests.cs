@@ -72,6 +72,22 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void An_item_refused_for_space_shows_the_bag_full_notice_for_a_moment()
+    {
+        var notice = new GameObject("BagFull");
+        notice.SetActive(false);
+        _inv.FullNotice = notice;
+        for (int i = 0; i < _inv.Size; i++) _inv.addItem(Item(ItemType.Aidkit));
+        Assert.False(notice.ActiveSelf); // filling the bag says nothing
+        Assert.False(_inv.addItem(Item(ItemType.Aidkit)));
+        Assert.True(notice.ActiveSelf);
+        _w.Run(_inv.FullNoticeSeconds * 0.5f);
+        Assert.True(notice.ActiveSelf);
+        _w.Run(_inv.FullNoticeSeconds);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
     public void Twenty_aid_kits_and_twenty_ammunition_boxes_used_leave_the_count_equal_to_the_entries()
     {
         _inv.SetBag(2);

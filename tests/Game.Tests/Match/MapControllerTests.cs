@@ -339,6 +339,35 @@ public class MapMarkerTests
         Assert.True(dots[2].GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(1.35f)]
+    [InlineData(3f)]
+    public void A_bots_dot_keeps_its_size_on_screen_at_any_zoom_and_moves_every_30_frames(float zoom)
+    {
+        using var f = new MapFixture();
+        var bot = new GameObject("Bot");
+        var point = bot.AddComponent<MapMasurePoint>();
+        point.screenSize = true;
+        point.UpdateEvery = 30;
+        f.Frame();
+        f.Frame();
+        float before = MapFixture.Side(point.ownDot!); // on screen, at the map's first zoom
+        f.Map.MainGroup!.Transform.LocalScale = new Vector3(zoom, zoom, 1f);
+        bot.Transform.Position = new Vector3(40f, 300f, 25f);
+        f.Frame();
+        var seen = new List<Vector2>();
+        for (int i = 0; i < 31; i++)
+        {
+            f.Frame();
+            seen.Add(point.ownDot!.AnchoredPosition);
+        }
+        Assert.Contains(new Vector2(40f, 25f), seen);
+        Assert.True(seen.Distinct().Count() <= 2, "the dot moved on more than one frame of 30");
+        Assert.Equal(before, MapFixture.Side(point.ownDot!), 2);
+    }
+
     [Fact]
     public void The_plane_and_then_the_player_are_drawn_over_the_bots()
     {

@@ -50,10 +50,17 @@ public sealed class MenuHarness : IDisposable
             foreach (var mode in MatchModes.All)
                 scenes.Add(mode.Scene, mode.SceneName, new SlowEmptyScene(() => MatchBuilds++));
         Engine = new Engine(scenes);
+        GameLinks.GamePageUrl = GamePage;
+        LinkOpener.Launch = psi => { Opened.Add(psi.ArgumentList.Last()); return false; }; // no browser in a test
         OnEngine?.Invoke(Engine);
         Engine.LoadScene(GameScenes.Menu);
         Frame();
     }
+
+    /// <summary>The game page the menu's RATE US opens ("": none configured, no RATE US).</summary>
+    public string GamePage { get; init; } = "";
+    /// <summary>Links handed to the link opener.</summary>
+    public List<string> Opened { get; } = new();
 
     /// <summary>Called with each new engine before the menu loads (e.g. to give it online services).</summary>
     public Action<Engine>? OnEngine { get; init; }
@@ -312,7 +319,7 @@ public class MenuSceneTests
     [Fact]
     public void The_rate_request_is_one_box_at_most_once_a_day()
     {
-        using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1));
+        using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1)) { GamePage = "https://games.example.test/islefall" };
         h.Launch();
         var menu = h.Menu;
         h.Run(7.9f);
@@ -341,7 +348,7 @@ public class MenuSceneTests
     [Fact]
     public void Right_after_a_lost_match_the_player_is_not_asked_to_rate()
     {
-        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt(ProfileKeys.LastMatchLost, 1); });
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt(ProfileKeys.LastMatchLost, 1); }) { GamePage = "https://games.example.test/islefall" };
         h.Launch();
         h.Run(12f);
         Assert.False(h.Menu.RateReq!.ActiveSelf);
@@ -414,7 +421,7 @@ public class MenuSceneTests
     [Fact]
     public void Rating_pays_after_5_s_whether_or_not_the_page_opened()
     {
-        using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1));
+        using var h = new MenuHarness(s => s.SetInt("InitValuesA", 1)) { GamePage = "https://games.example.test/islefall" };
         h.Launch();
         h.Run(8.1f);
         h.Click(h.Find("MenuCanvas/RateReq/Dialog/RateNow"));
@@ -605,7 +612,7 @@ public class MenuServiceTests
     [Fact]
     public void Menu_uses_the_store_item_and_cloud_when_the_scene_has_them()
     {
-        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); });
+        using var h = new MenuHarness(s => { s.SetInt("InitValuesA", 1); s.SetInt("Rate", 1); s.SetInt("Coin", 100); s.SetString("NAME", "Robot"); }) { GamePage = "https://games.example.test/islefall" };
         h.Launch();
         EngineObject.DestroyImmediate(GameObject.Find("StoreManager")!); // the scene's own store stands aside
         // The stand-in takes the place of the scene's own cloud bridge.

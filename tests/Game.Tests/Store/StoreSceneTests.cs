@@ -48,14 +48,14 @@ public sealed class RecordingCloud : MonoBehaviour, IMenuCloud
 [Collection("LanguageManager")]
 public class StoreSceneTests
 {
-    static MenuHarness Menu(int gold = 0, int rank = 0, Action<PrefsStore>? more = null) => new(s =>
+    static MenuHarness Menu(int gold = 0, int rank = 0, Action<PrefsStore>? more = null, string page = "") => new(s =>
     {
         s.SetInt("InitValuesA", 1);
         s.SetInt("Rate", 1);
         s.SetInt(ProfileKeys.GoldCoin, gold);
         s.SetInt(ProfileKeys.Rank, rank);
         more?.Invoke(s);
-    });
+    }) { GamePage = page };
 
     static StoreItem Item(string kind, string name) =>
         GameObject.Find("MenuCharacter/Turntable/StoreItems/" + kind + "/" + name)!.GetComponent<StoreItem>()!;
@@ -266,7 +266,7 @@ public class StoreSceneTests
     [Fact]
     public void Rating_the_game_unlocks_the_reward_item_for_ten_days()
     {
-        using var h = Menu(rank: 2);
+        using var h = Menu(rank: 2, page: "https://games.example.test/islefall"); // RATE US needs a page to open
         Start(h);
         Engine.Current.State<StoreClock>().UtcNow = () => Now;
         var camo = Item("Shirts", "CamoJacket");

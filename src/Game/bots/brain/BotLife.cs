@@ -15,7 +15,8 @@ internal sealed class BotLife
 {
     private readonly AIController bot;
 
-    private static readonly Color Red = new(1f, 0.2f, 0.2f, 1f), Blue = new(0.25f, 0.5f, 1f, 1f);
+    // The feed's team colours are the plain ones, as the player's own death row has them.
+    private static readonly Color Red = Color.Red, Blue = Color.Blue;
 
     public BotLife(AIController bot) => this.bot = bot;
 
@@ -113,6 +114,8 @@ internal sealed class BotLife
         }
         var old = bot.OldWeapon != null ? bot.OldWeapon.GetComponent<InteractiveWeapon>() : null;
         if (old != null && bot.bullets > 0f) ammo = Spawn(AmmoFor(old.bulletType), at, upright);
+        // A dead bot's rounds are there to be grabbed in passing: untaken, they go after 4 s.
+        if (ammo?.GetComponent<PickableItem>() is { } box) box.used = true;
         if (tdm || bot.DropBox == null) return;
         if (helmet == null && bag == null && ammo == null) return;
         var crate = EngineObject.Instantiate(bot.DropBox, t.Position + new Vector3(0f, 2f, 0f), t.Rotation);

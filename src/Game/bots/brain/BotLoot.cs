@@ -279,30 +279,43 @@ internal sealed class BotLoot
         if (bot.limbIK != null) bot.limbIK.Solver.Target = null;
     }
 
-    /// <summary>Puts on the noticed bag.</summary>
+    /// <summary>Puts on the noticed bag: its level is shown on the bot, and the item leaves the world and the player's
+    /// pick-up list.</summary>
     public void TakeBag()
     {
         bot.anim?.SetTrigger(bot.Ids.Pickup);
         if (bot.ownBag != null)
         {
-            bot.BagLevel = GearLevel(bot.ownBag);
-            EngineObject.Destroy(bot.ownBag);
+            bot.BagLevel = TakeItem(bot.ownBag);
+            bot.GetComponent<EnemySkinLoader>()?.SetBag(bot.BagLevel);
         }
         bot.ownBag = null;
         bot.noBag = false;
     }
 
-    /// <summary>Puts on the noticed helmet.</summary>
+    /// <summary>Puts on the noticed helmet, the same way as <see cref="TakeBag"/>.</summary>
     public void TakeHelmet()
     {
         bot.anim?.SetTrigger(bot.Ids.Pickup);
         if (bot.ownHelmet != null)
         {
-            bot.HelmetLevel = GearLevel(bot.ownHelmet);
-            EngineObject.Destroy(bot.ownHelmet);
+            bot.HelmetLevel = TakeItem(bot.ownHelmet);
+            bot.GetComponent<EnemySkinLoader>()?.SetHelmet(bot.HelmetLevel, true);
         }
         bot.ownHelmet = null;
         bot.noHelmet = false;
+    }
+
+    // The item's level (its loot record's, else read from its name); its pick-up row goes at once, the object at the
+    // frame's end: a row left behind would offer the player gear a bot is wearing.
+    private static int TakeItem(GameObject go)
+    {
+        var item = go.GetComponentInChildren<PickableItem>(true);
+        int level = item != null ? item.ItemID : GearLevel(go);
+        item?.Delete();
+        if (item != null) item.show = false;
+        EngineObject.Destroy(go);
+        return level;
     }
 
     /// <summary>Level 0..2 of a bag or helmet object: the first digit 1..3 in its name ("Helmet2" is level 1), else 0.</summary>

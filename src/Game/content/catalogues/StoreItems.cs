@@ -26,6 +26,9 @@ public sealed record StoreRecord(string Name, StoreItemType Type, int SaveID, in
 /// </summary>
 public static class StoreItems
 {
+    /// <summary>The offer a rating unlocks for 10 days: the camouflage jacket.</summary>
+    public static readonly (StoreItemType Type, int SaveID) RateReward = (StoreItemType.Shirts, 5);
+
     /// <summary>Gun skins, save id = the gun model's skin index: (name, price, advert, level).</summary>
     static readonly (string Name, int Price, bool Ad, int Level)[] GunSkins =
     {

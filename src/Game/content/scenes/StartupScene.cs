@@ -1,5 +1,9 @@
+using Islefall.Game.Content.Templates.Localisation;
 using Islefall.Game.Content.Templates.Profile;
+using Islefall.Game.Localisation;
+using Islefall.Game.Profile;
 using Islefall.Platform;
+using Islefall.Platform.Storage;
 
 namespace Islefall.Game.Content.Scenes;
 
@@ -10,6 +14,8 @@ public sealed class StartupScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         new PlayerDataTemplate().BuildDefault(null);
+        // The splash's tagline is read in the player's language already.
+        new LanguageManagerTemplate().Build(null, PlayerPrefs.GetString(ProfileKeys.Lang, LanguageTables.English));
         new SplashTemplate().BuildDefault(null);
         yield return 1f;
     }

@@ -12,15 +12,35 @@ public static class ZoneWallModel
 {
     private const int Sides = 64;
 
-    /// <summary>A cylinder object with its own mesh and a translucent material of <paramref name="color"/>.</summary>
-    public static GameObject Create(string name, Transform? parent, Color color)
+    /// <summary>A cylinder object with its own mesh and a translucent material of <paramref name="color"/>; the
+    /// boundary's is <paramref name="textured"/> with the wall's stripes (tiled by the zone).</summary>
+    public static GameObject Create(string name, Transform? parent, Color color, bool textured = false)
     {
         var go = new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = BuildMesh();
         r.CastShadows = false;
-        r.Material = new Material(color, name) { Transparent = true, Unlit = true };
+        r.Material = new Material(color, name) { Transparent = true, Unlit = true, Texture = textured ? Stripes() : null };
         return go;
+    }
+
+    /// <summary>The wall's pattern: white diagonal stripes over a fainter ground, tinted by the material's colour.</summary>
+    public static Texture2D Stripes()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = "ZoneStripes" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int d = (x + y) % 32;
+                // A soft edge to each stripe: no shimmering steps far away.
+                float s = Math.Clamp(MathF.Min(d, 16 - d) / 2f, 0f, 1f);
+                bool stripe = d < 16;
+                byte a = (byte)(stripe ? 150 + 105 * s : 70);
+                t.SetPixel(x, y, new Color32(255, 255, 255, a));
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>The tube: <see cref="Sides"/> quads, each twice (one per facing), with outward normals.</summary>

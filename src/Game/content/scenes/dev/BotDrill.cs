@@ -111,6 +111,9 @@ public sealed class BotDrill : MonoBehaviour
             }
             c.SpawnFinished = true;
             _armAt = Time.TimeSinceLevelLoad + 2f;
+            // A developer aid: ISLEFALL_DEV_GEAR=1 has the first bot, put down ahead of the player, take a level-2
+            // bag and helmet from the ground, to look at it wearing them.
+            if (Environment.GetEnvironmentVariable("ISLEFALL_DEV_GEAR") == "1") GearUpFirst(c);
         }
         if (_spawned && Armed && !_armed && Time.TimeSinceLevelLoad >= _armAt)
         {
@@ -123,6 +126,22 @@ public sealed class BotDrill : MonoBehaviour
     }
 
     private InteractiveWeapon? _playerGun;
+
+    private void GearUpFirst(GameController c)
+    {
+        if (Bots.Count == 0 || Bots[0] is not { } bot || c.player == null) return;
+        var p = c.player.Transform;
+        bot.Transform.Position = p.Position + p.Forward * 4f + p.Right * 0.8f;
+        bot.Transform.Rotation = Quat.LookRotation(p.Right); // side on: the helmet and the bag both show
+        var bag = new Content.Templates.Weapons.LootItemTemplate().Build(null, Content.Catalogues.LootCatalogue.Bags[1]);
+        var helmet = new Content.Templates.Weapons.LootItemTemplate().Build(null, Content.Catalogues.LootCatalogue.Helmets[1]);
+        bag.Transform.Position = helmet.Transform.Position = bot.Transform.Position;
+        bot.ownBag = bag;
+        bot.TakeBag();
+        bot.ownHelmet = helmet;
+        bot.TakeHelmet();
+        Log.Info($"drill: {bot.GameObject.Name} wears bag level {bot.BagLevel + 1} and helmet level {bot.HelmetLevel + 1}");
+    }
 
     private void ArmPlayer(GameController c)
     {

@@ -44,7 +44,7 @@ public sealed class LootShowcase : MonoBehaviour
         _frame++;
         if (_frame == 3) Place();
         if (Stage == "crate" && _frame == 60 && FindObjectOfType<PlayerHealthManager>() is { } standing) DropCrate(standing.Transform);
-        if (Stage == "inventory") Inventory();
+        if (Stage is "inventory" or "dropped") Inventory();
         if (Stage == "worn" && _frame == 40) foreach (var it in _items) if (it != null && it.itemT is ItemType.Helmet or ItemType.Bag) it.OnClick();
     }
 
@@ -98,6 +98,12 @@ public sealed class LootShowcase : MonoBehaviour
         if (_frame == 30) foreach (var it in _items) if (it != null && it.itemT == ItemType.Scope) it.OnClick();
         if (_frame == 40) _gun?.PickWeapon();
         if (_frame == 90) FindObjectOfType<InventoryScreen>()?.Show(true);
+        // "dropped": the rifle that took the scope is dropped with the others; its socket must come away empty.
+        if (Stage == "dropped")
+        {
+            if (_frame == 95) FindObjectOfType<ShootBehaviour>()?.dropAllWeapon();
+            return;
+        }
         var es = EventSystem.Current;
         if (_frame == 100 && es != null)
         {

@@ -106,7 +106,10 @@ public sealed class BotTemplate : Template<Unit>
         drop.audio1 = audio;
         swim.audio1 = audio;
         CharacterParts.AddFootsteps(bot);
-        bot.AddComponent<MapMasurePoint>();
+        // A bot's dot reads the same at any zoom of the map, and is moved every 30 frames.
+        var dot = bot.AddComponent<MapMasurePoint>();
+        dot.screenSize = true;
+        dot.UpdateEvery = 30;
         // Skin by rank, random dress, bag and helmet holders: put on when the bot wakes.
         var looks = CharacterAppearance.DressBot(bot);
         looks.pera = drop;

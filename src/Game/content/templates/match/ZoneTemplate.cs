@@ -38,7 +38,11 @@ public sealed class ZoneTemplate : Template<ZoneRecord>
         var zone = go.AddComponent<Zone>();
         zone.Height = 600f;
         zone.GreenHeight = 600f;
-        zone.redObj = ZoneWallModel.Create("ZoneRed", go.Transform, new Color(1f, 0.15f, 0.1f, 0.3f));
+        zone.redObj = ZoneWallModel.Create("ZoneRed", go.Transform, new Color(1f, 0.15f, 0.1f, 0.45f), textured: true);
+        // About as many stripes up the 600 m wall as across its circumference: square tiles at any size.
+        zone.tileX = 160f;
+        zone.tileY = 30000f;
+        zone.redObj.AddComponent<ZoneWallTiling>().zone = zone;
         zone.greenObj = ZoneWallModel.Create("ZoneGreen", go.Transform, new Color(0.95f, 0.95f, 1f, 0.2f));
         zone.redObj.Transform.LocalPosition = Vector3.Zero;
         zone.greenObj.Transform.LocalPosition = Vector3.Zero;

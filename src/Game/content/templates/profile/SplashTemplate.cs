@@ -1,3 +1,4 @@
+using Islefall.Game.Localisation;
 using System.Numerics;
 using Islefall.Game.Profile;
 using Islefall.Platform;
@@ -29,13 +30,14 @@ public sealed class SplashTemplate : Template<Unit>
 
         var gm = new GameObject("gm", root.Transform);
         Label(gm.Transform, "Title", "ISLEFALL", new Vector2(640, 320), 96, new Color(1f, 0.82f, 0.3f));
-        Label(gm.Transform, "Tagline", "Drop in. Loot up. Be the last one standing.", new Vector2(640, 410), 26, new Color(0.85f, 0.9f, 1f));
+        var tagline = Label(gm.Transform, "Tagline", "Drop in. Loot up. Be the last one standing.", new Vector2(640, 410), 26, new Color(0.85f, 0.9f, 1f));
+        tagline.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.SplashTagline;
         gm.SetActive(false);
         root.AddComponent<StartupGame>().gm = gm;
         return root;
     }
 
-    private static void Label(Transform parent, string name, string text, Vector2 pos, float size, Color color)
+    private static OverlayText Label(Transform parent, string name, string text, Vector2 pos, float size, Color color)
     {
         var label = new GameObject(name, parent).AddComponent<OverlayText>();
         label.Text = text;
@@ -43,5 +45,6 @@ public sealed class SplashTemplate : Template<Unit>
         label.FontSize = size;
         label.Color = color;
         label.AlignX = 0.5f;
+        return label;
     }
 }

@@ -20,9 +20,6 @@ public sealed record StoreSceneRecord(MenuTheme Theme, GameObject Canvas, GameOb
 /// </summary>
 public sealed class StoreTemplate : Template<StoreSceneRecord>
 {
-    /// <summary>The item a rating unlocks for 10 days: the camouflage jacket.</summary>
-    public static readonly (StoreItemType Type, int SaveID) RateReward = (StoreItemType.Shirts, 5);
-
     /// <inheritdoc />
     public override string RootName => "StoreManager";
     /// <summary>A bare canvas and character of its own, for building the store alone.</summary>
@@ -66,7 +63,7 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
             item.AD = r.AD;
             item.UnlockLevel = r.UnlockLevel;
             item.LinkedItem = shows.GetValueOrDefault(StoreItems.GridOf(r.Type));
-            if (r.Type == RateReward.Type && r.SaveID == RateReward.SaveID && record.Canvas.GetComponent<Islefall.Game.UI.MainMenuV8>() is { } menu)
+            if (r.Type == StoreItems.RateReward.Type && r.SaveID == StoreItems.RateReward.SaveID && record.Canvas.GetComponent<Islefall.Game.UI.MainMenuV8>() is { } menu)
                 menu.rateUnlockItem = item;
         }
 

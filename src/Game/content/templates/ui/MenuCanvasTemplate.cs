@@ -92,7 +92,10 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
     {
         MenuKit.ButtonAt(column, "SettingsButton").OnClick.AddListener(menu.OnClickSetting);
         ControlLayoutTemplate.WireOpen(MenuKit.ButtonAt(column, "ControlsButton"), ControlLayoutTemplate.Build(MenuTheme.Default, inMatch: false));
-        MenuKit.ButtonAt(column, "RateButton").OnClick.AddListener(menu.RateUs);
+        var rate = MenuKit.ButtonAt(column, "RateButton");
+        rate.OnClick.AddListener(menu.RateUs);
+        menu.RateButton = rate.GameObject;
+        menu.GamePageUrl = GameLinks.GamePageUrl;
         MenuKit.ButtonAt(column, "ExitButton").OnClick.AddListener(menu.exit);
     }
 

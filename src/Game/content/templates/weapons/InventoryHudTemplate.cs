@@ -25,7 +25,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
     /// <inheritdoc/>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
-        "BagButton", "BagButton/Count", "AidButton", "AidButton/HealthText", "Panel", "Panel/Items/Viewport/Content",
+        "BagButton", "BagButton/Count", "BagFull", "AidButton", "AidButton/HealthText", "Panel", "Panel/Items/Viewport/Content",
         "Panel/Items/Viewport/Content/Entry", "Panel/Gun1/Picture", "Panel/Gun1/Socket", "Panel/Gun2/Picture", "Panel/Gun2/Socket",
         "Panel/DropArea", "Panel/Close",
     };
@@ -50,6 +50,12 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
             UiFactory.Place(count.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -14), new Vector2(90, 22));
         }
         bag.OnClick.AddListener(screen.Toggle);
+        var full = UiFactory.CreateText(root, "", 22, TextAnchor.MiddleRight, "Bold", "BagFull");
+        UiFactory.Place(full.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-250, -130), new Vector2(260, 34));
+        full.Color = new Color(0.95f, 0.25f, 0.2f, 1f);
+        full.RaycastTarget = false;
+        full.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.HudBagFull;
+        full.GameObject.SetActive(false);
 
         var aid = UiFactory.CreateButton(root, "", 18, "Bold", "AidButton");
         UiFactory.Place(aid.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-150, -130), new Vector2(64, 64));
@@ -180,6 +186,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         inventory.ScrollViewContaint = t.Find("Panel/Items/Viewport/Content")?.GameObject.GetComponent<RectTransform>();
         inventory.BagButton = t.Find("BagButton")?.GameObject.GetComponent<Image>();
         inventory.CountText = t.Find("BagButton/Count")?.GameObject.GetComponent<Text>();
+        inventory.FullNotice = t.Find("BagFull")?.GameObject;
         inventory.weapons = shooter;
         if (t.Find("Panel/DropArea")?.GameObject.GetComponent<ItemRemover>() is { } remover) remover.player = inventory;
         if (shooter != null)

@@ -38,7 +38,7 @@ public sealed class LootItemTemplate : Template<LootRecord>
     /// <summary>The rules' view of a catalogue item: what it is, as one shared, unchanging object.</summary>
     public static LootInfo Info(LootRecord record) => new()
     {
-        Label = record.label, Kind = record.itemT, ItemID = record.ItemID, ItemHealth = record.itemHealth, Ammo = record.Ammo,
+        Label = record.label, LabelKey = record.LabelKey, Kind = record.itemT, ItemID = record.ItemID, ItemHealth = record.itemHealth, Ammo = record.Ammo,
         BulletType = record.bulletType,
     };
 

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Islefall.Game.Content.Animation;
+using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Models.Characters;
+using Islefall.Game.Content.Templates.Player;
+using Islefall.Game.Content.Templates.Weapons;
+using Islefall.Game.Player;
+using Islefall.Game.Weapons;
+using Islefall.Platform;
+using Islefall.Platform.Storage;
+
+namespace Islefall.Game.Tests.Weapons;
+
+/// <summary>The scope sockets follow the rifles: on the real player, its inventory screen and the guns of the catalogue.</summary>
+public sealed class ScopeSocketTests : IDisposable
+{
+    readonly Engine _engine;
+    readonly IDisposable _prefs;
+    readonly string _folder;
+    readonly PlayerRig _rig;
+    readonly Invectory _inv;
+    ShootBehaviour Shooter => _rig.Shooter!;
+
+    public ScopeSocketTests()
+    {
+        Log.ToStderr = false;
+        _folder = Path.Combine(Path.GetTempPath(), "islefall-scopes-" + Guid.NewGuid().ToString("N"));
+        _prefs = PlayerPrefs.Use(new PrefsStore(_folder));
+        _engine = new Engine();
+        _engine.Seed(5);
+        _engine.Screen.Width = 1280;
+        _engine.Screen.Height = 720;
+        _engine.GetSystem<InputKitSystem>();
+        var floor = new GameObject("Floor") { Tag = Tags.Ground };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        _rig = PlayerTemplate.Build(Vector3.Zero, 0f, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t), withTouchRig: false);
+        PlayerTemplate.AddWeapons(_rig);
+        _inv = InventoryHudTemplate.Equip(_rig.Player, Shooter, null, HudTheme.Default);
+        Frames(20);
+    }
+
+    public void Dispose()
+    {
+        InputKit.ReleaseAll();
+        Engine.ClearCurrent();
+        _prefs.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _engine.Input.BeginFrame();
+            _engine.Step(0.02f);
+        }
+    }
+
+    InteractiveWeapon Pick(string label)
+    {
+        var gun = GunTemplate.Build(null, label)!.GetComponent<InteractiveWeapon>()!;
+        gun.Transform.Position = new Vector3(0, 0.5f, 1);
+        Frames(2);
+        gun.PickWeapon();
+        Frames(40);
+        return gun;
+    }
+
+    UIItemMove Carry4X()
+    {
+        var scope = new LootItemTemplate().Build(null, LootCatalogue.Scopes.First(s => s.Name == "4X")).GetComponent<PickableItem>()!;
+        Assert.True(_inv.addItem(scope));
+        Frames(2);
+        return scope.LinkedObject!.GetComponent<UIItemMove>()!;
+    }
+
+    DropItem Socket(int slot) => ScopeSockets.Of(Shooter, slot)!;
+
+    public static TheoryData<string, string?, int> Cases() => new()
+    {
+        // what happens, the rifle that comes, the slot whose socket holds the 4× after it (0: none)
+        { "drop all", null, 0 },
+        { "replace slot 2", "Shotgun", 3 },  // the shotgun takes no scope: the carried 4× goes onto the other rifle
+        { "replace slot 2", "AUG", 2 },      // the new rifle in that slot takes it
+        { "scope first", "M416", 2 },        // carried before any rifle, mounted when one comes
+        { "scope first", "Shotgun", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_scope_follows_its_rifle(string what, string? comes, int mountedOn)
+    {
+        InteractiveWeapon? first = null;
+        UIItemMove scope;
+        if (what == "scope first")
+        {
+            scope = Carry4X();
+            Assert.False(scope.isInstalled());
+            Pick(comes!);
+        }
+        else
+        {
+            first = Pick("M416");
+            Pick("AKM");
+            scope = Carry4X();
+            Assert.Same(scope.rect, Socket(2).item); // onto the first rifle's socket
+            Assert.Equal(3, first.CurrentScope);
+            if (what == "drop all") Shooter.dropAllWeapon();
+            else
+            {
+                Shooter.SelectWeapon(2);
+                Frames(60);
+                Assert.Same(first, Shooter.getWeapon());
+                Pick(comes!);
+            }
+            Frames(2);
+            Assert.Equal(0, first.CurrentScope); // the dropped rifle keeps no scope
+        }
+        for (int slot = 2; slot <= 3; slot++)
+            Assert.Equal(slot == mountedOn, !Socket(slot).isEmpty());
+        // An entry taken off goes back to the list (the screen stayed shut all along).
+        if (mountedOn == 0) Assert.Same(_inv.InvetoryUI!.Transform.Parent, scope.Transform.Parent);
+        Assert.Equal(mountedOn != 0, scope.isInstalled());
+        if (mountedOn != 0) Assert.Equal(3, Shooter.getWeaponByID(mountedOn)!.CurrentScope);
+    }
+}
