@@ -51,6 +51,30 @@ public sealed class BotTemplate : Template<Unit>
     {
         var bot = new GameObject(RootName, parent) { Tag = Tags.Enemy, Layer = Layers.Enemy };
         bot.SetActive(false);
+        var chute = AddModel(bot);
+        var (anim, audio) = AddBody(bot);
+
+        // Nobody looking: root motion and events only. Drawn as one merged mesh.
+        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        bot.AddComponent<CharacterRenderer>();
+
+        var ai = bot.AddComponent<AIController>();
+        ai.Skills = BotTuning.Difficulties.ToArray();
+        // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
+        ai.FirstRoam = 400f;
+        ai.RoamDistance = 300f;
+        ai.slop = AddStepping(bot);
+        ai.swimC = AddMovementParts(bot, chute, audio);
+        ai.Ai = AddAgent(bot);
+        ai.TriggerSphare = AddLootSense(bot);
+
+        AddCombat(bot, ai, parent);
+        return bot;
+    }
+
+    // The dressed humanoid and its parachute, every part on the bots' layer and tag.
+    private static GameObject AddModel(GameObject bot)
+    {
         HumanoidBuilder.Build(CharacterSkins.All[1 % CharacterSkins.All.Count], bot.Transform);
         var chute = ParachuteModel.Build(bot.Transform, "Perachute", 6f, new Color(0.85f, 0.2f, 0.15f), new Color(0.95f, 0.92f, 0.85f));
         chute.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -61,7 +85,12 @@ public sealed class BotTemplate : Template<Unit>
             t.GameObject.Tag = Tags.Enemy;
         }
         chute.SetActive(false);
+        return chute;
+    }
 
+    // Rigid body, capsule, animator and the bot's own source (its shots carry farthest of what it makes).
+    private static (Animator Anim, AudioSource Audio) AddBody(GameObject bot)
+    {
         var body = bot.AddComponent<Rigidbody>();
         body.Mass = 5f;
         body.FreezeRotation = true;
@@ -74,18 +103,12 @@ public sealed class BotTemplate : Template<Unit>
         anim.Avatar = Avatar.Humanoid;
         anim.RuntimeAnimatorController = CharacterAnimator.Shared;
         var audio = bot.AddComponent<AudioSource>();
-        // The bot's shots carry farthest of what it makes.
         SoundCurves.Shots.ApplyTo(audio);
+        return (anim, audio);
+    }
 
-        // Nobody looking: root motion and events only. Drawn as one merged mesh.
-        anim.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
-        bot.AddComponent<CharacterRenderer>();
-
-        var ai = bot.AddComponent<AIController>();
-        ai.Skills = BotTuning.Difficulties.ToArray();
-        // Bots wander from building to building: near destinations keep them visiting loot places, not crossing the island.
-        ai.FirstRoam = 400f;
-        ai.RoamDistance = 300f;
+    private static SlopeController AddStepping(GameObject bot)
+    {
         var slope = bot.AddComponent<SlopeController>();
         slope.ForEnemy = true;
         slope.i = 0; // every frame: the think step comes round too seldom to lift a bot up a step
@@ -96,6 +119,12 @@ public sealed class BotTemplate : Template<Unit>
         slope.Height = 0.7f;
         slope.D = 0.7f;
         slope.MaxStep = 0.47f;
+        return slope;
+    }
+
+    // Swimming, the parachute drop, steps, the map dot and the looks; the swimmer is returned for the brain.
+    private static AiSwimController AddMovementParts(GameObject bot, GameObject chute, AudioSource audio)
+    {
         var swim = bot.AddComponent<AiSwimController>();
         swim.splashWater = BodySounds.Clips.Splash;
         swim.swiming = BodySounds.Clips.SwimStroke;
@@ -113,8 +142,12 @@ public sealed class BotTemplate : Template<Unit>
         // Skin by rank, random dress, bag and helmet holders: put on when the bot wakes.
         var looks = CharacterAppearance.DressBot(bot);
         looks.pera = drop;
+        return swim;
+    }
 
-        // The path planner; the bot detaches it at set-up and puts it back onto itself every think step.
+    // The path planner; the bot detaches it at set-up and puts it back onto itself every think step.
+    private static NavMeshAgent AddAgent(GameObject bot)
+    {
         var agentGo = new GameObject("Agent", bot.Transform) { Tag = Tags.Enemy, Layer = Layers.IgnoreRaycast };
         var agent = agentGo.AddComponent<NavMeshAgent>();
         agent.Radius = 0.3f;
@@ -123,20 +156,18 @@ public sealed class BotTemplate : Template<Unit>
         agent.AutoTraverseOffMeshLink = false;
         agent.IsStopped = true;
         agent.SnapDistance = 1.5f;
-        ai.Ai = agent;
-        ai.swimC = swim;
-        ai.slop = slope;
+        return agent;
+    }
 
-        // Notices guns, bags and helmets around the bot (its layer meets loot only); aim and sight casts leave triggers out.
+    // Notices guns, bags and helmets around the bot (its layer meets loot only); aim and sight casts leave triggers out.
+    private static GameObject AddLootSense(GameObject bot)
+    {
         var trigger = new GameObject("TriggerSphare", bot.Transform) { Tag = Tags.Enemy, Layer = Layers.LootTrigger };
         trigger.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var sphere = trigger.AddComponent<SphereCollider>();
         sphere.Radius = 3f;
         sphere.IsTrigger = true;
-        ai.TriggerSphare = trigger;
-
-        AddCombat(bot, ai, parent);
-        return bot;
+        return trigger;
     }
 
     // The gun hand, the aim and left-hand solvers, the gun templates and the cries.
