@@ -79,7 +79,7 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
         return root;
     }
 
-    // A gun of every kind and a bag of every level, held in front of the menu character while their grid is shown, so
+    // A gun of every kind, a bag of every level and the loot-box crate, held in front of the menu character while their grid is shown, so
     // that a skin can be tried on the model it is for. Inactive until then.
     private static Dictionary<string, GameObject> BuildShowcase(Transform stage)
     {
@@ -106,6 +106,14 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
             holder.SetActive(false);
             shows["BagLevel" + level] = holder;
         }
+        // The loot-box crate stands on the floor beside the character.
+        var crateStand = new GameObject("CrateShow", root.Transform);
+        crateStand.Transform.LocalPosition = new Vector3(0.75f, -0.8f, -0.6f);
+        crateStand.Transform.LocalRotation = Quat.Euler(0, 160, 0);
+        var crate = Models.Props.CrateModels.Crate(crateStand.Transform, forEnemy: false);
+        crate.SetActive(true);
+        crateStand.SetActive(false);
+        shows[StoreItems.GridOf(StoreItemType.LootBox)] = crateStand;
         return shows;
     }
 
