@@ -21,6 +21,9 @@ public class CaratBox : MonoBehaviour
     /// <summary>True when ground.</summary>
     public bool ground;
 
+    /// <summary>How far above a crate that found no ground below it the second look for the ground starts.</summary>
+    public const float RecoverHeight = 60f;
+
     static readonly int Mask = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.IgnoreShot, Layers.Car);
 
     /// <summary>
@@ -54,8 +57,11 @@ public class CaratBox : MonoBehaviour
     {
         if (ground) return;
         var up = Vector3.UnitY;
-        // Over water or a hole it stays put and tries again next frame.
-        if (Physics.Raycast(Transform.Position + up, -up, out var hit, 200f, Mask, QueryTriggerInteraction.Ignore))
+        // From just above first, so that a crate left in a house lands on its floor, not its roof; a crate that came
+        // out under the ground (a body sunk into a slope) is found from high above. Over water or a hole it stays put
+        // and tries again next frame.
+        if (Physics.Raycast(Transform.Position + up, -up, out var hit, 200f, Mask, QueryTriggerInteraction.Ignore)
+            || Physics.Raycast(Transform.Position + up * RecoverHeight, -up, out hit, RecoverHeight + 200f, Mask, QueryTriggerInteraction.Ignore))
         {
             Transform.Position = hit.Point + up * collHeight;
             ground = true;

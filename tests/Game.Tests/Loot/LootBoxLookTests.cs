@@ -108,4 +108,29 @@ public class LootBoxLookTests
         var crate = Assert.Single(EngineObject.FindObjectsOfType<CaratBox>());
         Assert.Equal(new[] { "Look" + look }, Shown(crate.GameObject));
     }
+
+    [Theory]
+    // where the crate comes out, a roof over it
+    [InlineData(1.5f, false)]
+    [InlineData(1.5f, true)]   // in a house: on the floor, not on the roof
+    [InlineData(-2.5f, false)] // under the ground (a body sunk into a slope): back on top, not lost below
+    public void A_crate_comes_to_rest_on_the_ground_it_was_left_on(float startY, bool roof)
+    {
+        using var f = new AppearanceFixture();
+        Plate("Ground", 0f);
+        if (roof) Plate("Roof", 4f);
+        var crate = EngineObject.Instantiate(new DeathCrateTemplate().BuildDefault(null), new Vector3(0f, startY, 0f), Quaternion.Identity);
+        crate.SetActive(true);
+        f.Engine.RunFor(0.1f);
+        Assert.True(crate.GetComponent<CaratBox>()!.ground);
+        Assert.Equal(0.12f, crate.Transform.Position.Y, 2);
+    }
+
+    // A thin plate whose top is at y = top + 0.1 (the crate's rest height of 0.02 above a top at 0.1 puts it at 0.12).
+    static void Plate(string name, float top)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(0f, top, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+    }
 }

@@ -108,8 +108,9 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
         }
         // The loot-box crate stands on the floor beside the character.
         var crateStand = new GameObject("CrateShow", root.Transform);
-        crateStand.Transform.LocalPosition = new Vector3(0.75f, -0.8f, -0.6f);
-        crateStand.Transform.LocalRotation = Quat.Euler(0, 160, 0);
+        crateStand.Transform.LocalPosition = new Vector3(0.9f, -0.8f, -1.2f);
+        crateStand.Transform.LocalRotation = Quat.Euler(0, 150, 0);
+        crateStand.Transform.LocalScale = Vector3.One * 0.8f;
         var crate = Models.Props.CrateModels.Crate(crateStand.Transform, forEnemy: false);
         crate.SetActive(true);
         crateStand.SetActive(false);
