@@ -83,8 +83,8 @@ public class StoreRulesTests
         var keys = StoreItems.All.Select(r => r.Type + r.GName + r.SaveID).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.All(StoreItems.All, r => Assert.Contains(StoreItems.GridOf(r.Type), StoreGrids.Names));
-        // Every grid that has a model to dress has offers; the death crate has one look only.
-        foreach (var t in Enum.GetValues<StoreItemType>().Where(t => t != StoreItemType.LootBox))
+        // Every grid has offers.
+        foreach (var t in Enum.GetValues<StoreItemType>())
             Assert.NotEmpty(StoreItems.OfType(t));
     }
 }

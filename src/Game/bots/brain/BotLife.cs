@@ -120,6 +120,7 @@ internal sealed class BotLife
         if (helmet == null && bag == null && ammo == null) return;
         var crate = EngineObject.Instantiate(bot.DropBox, t.Position + new Vector3(0f, 2f, 0f), t.Rotation);
         crate.SetActive(true);
+        crate.GetComponent<CaratBox>()?.LeftBy(bot.KillerName, bot.controller?.PlayerName);
         foreach (var item in new[] { helmet, bag, ammo })
         {
             if (item == null) continue;

@@ -21,8 +21,8 @@ public sealed record StoreRecord(string Name, StoreItemType Type, int SaveID, in
 
 /// <summary>
 /// The store's catalogue: the character skins and clothing of <see cref="Clothing"/>, four skins of every gun (the
-/// gun models' default, desert, arctic and gold finishes) and the looks of the three bag levels. The death crate has
-/// one look only, so the loot-box grid has no offers.
+/// gun models' default, desert, arctic and gold finishes), the looks of the three bag levels and the looks of the
+/// crate a kill leaves (<see cref="LootBoxLooks"/>, save id = the look's index).
 /// </summary>
 public static class StoreItems
 {
@@ -60,6 +60,11 @@ public static class StoreItems
         for (int level = 1; level <= ClothingModels.Levels; level++)
             foreach (var b in Clothing.Bags(level))
                 list.Add(new StoreRecord(b.Name, b.Type, b.SaveID, b.ID, b.Price, b.AD, b.UnlockLevel, b.GName));
+        for (int k = 0; k < LootBoxLooks.All.Count; k++)
+        {
+            var l = LootBoxLooks.All[k];
+            list.Add(new StoreRecord(l.Name, StoreItemType.LootBox, k, k, l.Price, l.AD, l.UnlockLevel, ProfileKeys.DefaultGroup));
+        }
         return list;
     }
 

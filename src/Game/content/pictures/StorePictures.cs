@@ -58,7 +58,7 @@ public static class StorePictures
         StoreItemType.Cap => Cap((CapStyle)r.ID, r.Name),
         StoreItemType.Mask => Mask(r.ID, r.Name),
         StoreItemType.BagLevel1 or StoreItemType.BagLevel2 or StoreItemType.BagLevel3 => Bag(LevelOf(r.Type), r.SaveID, r.Name),
-        StoreItemType.LootBox => Crate(r.Name),
+        StoreItemType.LootBox => Crate(LootBoxLooks.All[Math.Clamp(r.SaveID, 0, LootBoxLooks.All.Count - 1)], r.Name),
         _ => GunSkin(r.Type.ToString(), r.SaveID),
     };
 
@@ -280,13 +280,19 @@ public static class StorePictures
         return c.ToTexture();
     }
 
-    static Texture2D Crate(string name)
+    // The crate seen from the front in the look's colours: boards, the cross brace, corner posts and the lid's band.
+    static Texture2D Crate(LootBoxLook look, string name)
     {
         var c = new PictureCanvas(S, S, name);
-        c.RoundedRect(16, 28, 96, 80, 6, Hex(0x7A4E24));
-        c.Rect(22, 34, 84, 68, Hex(0x9B6631));
-        c.Line(24, 36, 104, 100, 8, Hex(0x7A4E24));
-        c.Line(104, 36, 24, 100, 8, Hex(0x7A4E24));
+        var boards = look.Boards;
+        c.RoundedRect(16, 28, 96, 80, 6, boards);
+        c.Rect(22, 34, 84, 68, look.Body);
+        c.Line(24, 36, 104, 100, 8, boards);
+        c.Line(104, 36, 24, 100, 8, boards);
+        var trim = look.Trim;
+        c.Rect(16, 28, 10, 80, trim);
+        c.Rect(102, 28, 10, 80, trim);
+        c.Rect(56, 22, 16, 14, trim);
         return c.ToTexture();
     }
 

@@ -17,7 +17,7 @@ namespace Islefall.Game.Content.Models.Props;
 /// </summary>
 public static class LootModels
 {
-    static Mesh? _helmet, _visor, _bag, _bagTop, _aid, _aidCross, _box, _boxLid, _mask, _crate, _crateLid;
+    static Mesh? _helmet, _visor, _bag, _bagTop, _aid, _aidCross, _box, _boxLid, _mask;
 
     static readonly Color[] HelmetColours = { new(0.45f, 0.5f, 0.28f), new(0.32f, 0.36f, 0.22f), new(0.16f, 0.17f, 0.15f) };
     static readonly Color[] BagColours = { new(0.6f, 0.48f, 0.3f), new(0.36f, 0.42f, 0.28f), new(0.22f, 0.24f, 0.26f) };
@@ -83,15 +83,6 @@ public static class LootModels
         bool gas = m.Name.Contains("Gas");
         Part(root.Transform, "Band", Cached(ref _mask, () => new LowPolyMesh().Box(new Vector3(0, -0.04f, 0.09f), new Vector3(0.17f, 0.08f, 0.04f)), "MaskBand"),
             gas ? new Color(0.15f, 0.15f, 0.15f) : new Color(0.7f, 0.15f, 0.12f));
-        return root;
-    }
-
-    /// <summary>The death crate: a low wooden box, its base at the origin.</summary>
-    public static GameObject Crate(Transform? parent)
-    {
-        var root = new GameObject("DeathCrate", parent);
-        Part(root.Transform, "Box", Cached(ref _crate, () => new LowPolyMesh().Box(new Vector3(0, 0.25f, 0), new Vector3(0.9f, 0.5f, 0.6f)), "DeathCrateBox"), new Color(0.55f, 0.4f, 0.22f));
-        Part(root.Transform, "Lid", Cached(ref _crateLid, () => new LowPolyMesh().Box(new Vector3(0, 0.52f, 0), new Vector3(0.94f, 0.05f, 0.64f)), "DeathCrateLid"), new Color(0.4f, 0.28f, 0.15f));
         return root;
     }
 

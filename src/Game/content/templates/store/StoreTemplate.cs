@@ -76,7 +76,7 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
         return root;
     }
 
-    // A gun of every kind and a bag of every level, held in front of the menu character while their grid is shown, so
+    // A gun of every kind, a bag of every level and the loot-box crate, held in front of the menu character while their grid is shown, so
     // that a skin can be tried on the model it is for. Inactive until then.
     private static Dictionary<string, GameObject> BuildShowcase(Transform stage)
     {
@@ -103,6 +103,15 @@ public sealed class StoreTemplate : Template<StoreSceneRecord>
             holder.SetActive(false);
             shows["BagLevel" + level] = holder;
         }
+        // The loot-box crate stands on the floor beside the character.
+        var crateStand = new GameObject("CrateShow", root.Transform);
+        crateStand.Transform.LocalPosition = new Vector3(0.9f, -0.8f, -1.2f);
+        crateStand.Transform.LocalRotation = Quat.Euler(0, 150, 0);
+        crateStand.Transform.LocalScale = Vector3.One * 0.8f;
+        var crate = Models.Props.CrateModels.Crate(crateStand.Transform, forEnemy: false);
+        crate.SetActive(true);
+        crateStand.SetActive(false);
+        shows[StoreItems.GridOf(StoreItemType.LootBox)] = crateStand;
         return shows;
     }
 
