@@ -77,6 +77,7 @@ public sealed class MatchScene : ISceneBuilder
             health.healthBar = hud.HealthBar;
             health.helmetBar = hud.HelmetBar;
             health.killFeed = feed;
+            HitFeedbackTemplate.Create(health, hud.LevelFinished, hud.LevelLose, hud.Reward.GameObject);
         }
 
         GameObject? plane = null;
