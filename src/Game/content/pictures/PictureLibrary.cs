@@ -142,6 +142,7 @@ public static class PictureLibrary
             "kill_marker" => () => Whole(SightPictures.KillMarker()),
             "hurt_edge" => () => Whole(SightPictures.HurtEdge()),
             "hurt_arrow" => () => Whole(SightPictures.HurtArrow()),
+            "eye" => () => Whole(SightPictures.Eye()),
             "panel" => () => Sprite.Create(Shapes.Panel(), new Vector4(16, 16, 16, 16)),
             "circle" => () => Whole(Shapes.Circle(128)),
             "knob" => () => Whole(Shapes.Circle(48)),

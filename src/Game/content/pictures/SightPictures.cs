@@ -145,6 +145,18 @@ internal static class SightPictures
         return c.ToTexture();
     }
 
+    /// <summary>An eye: the button that hides the result panels to watch the match, and brings them back.</summary>
+    public static Texture2D Eye()
+    {
+        var c = new PictureCanvas(96, 64, "eye");
+        c.Ellipse(48, 32, 44, 26, Outline);
+        c.Ellipse(48, 32, 40, 22, Color.White);
+        c.Circle(48, 32, 15, Hex(0x1E2A3A));
+        c.Circle(48, 32, 7, Color.Black);
+        c.Circle(43, 27, 3, Color.White);
+        return c.ToTexture();
+    }
+
     // Four strokes from gap to length around the centre, with a dark edge.
     static void Cross(PictureCanvas c, float m, float gap, float length, float width)
     {
