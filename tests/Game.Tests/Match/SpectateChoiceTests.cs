@@ -42,3 +42,21 @@ public class SpectateChoiceTests
     public void Next_steps_through_the_living_in_order(int current, bool viperAlive, int next) =>
         Assert.Equal(next, SpectateChoice.Next(Field(viperAlive), current));
 }
+
+public class PlaneRouteTests
+{
+    // Start (x, z), heading (x, z), seconds at 60 m/s to the 1000 m circle about the origin.
+    [Theory]
+    [InlineData(2200f, 0f, -1f, 0f, 20f)]        // straight in
+    [InlineData(2200f, 600f, -1f, 0f, 23.3333f)] // passes 600 m off centre: enters later (sqrt(1000²-600²) = 800)
+    [InlineData(2200f, 0f, 1f, 0f, float.PositiveInfinity)]   // flying away
+    [InlineData(2200f, 1200f, -1f, 0f, float.PositiveInfinity)] // misses the circle
+    [InlineData(500f, 0f, 1f, 0f, 0f)]           // already inside
+    [InlineData(2200f, 0f, 0f, 0f, float.PositiveInfinity)]   // no heading
+    public void The_ride_to_the_jump_circle(float x, float z, float hx, float hz, float seconds)
+    {
+        float s = PlaneRoute.SecondsToCircle(new Vector3(x, 700f, z), new Vector3(hx, 0f, hz), 60f, Vector3.Zero, 1000f);
+        if (float.IsPositiveInfinity(seconds)) Assert.True(float.IsPositiveInfinity(s));
+        else Assert.Equal(seconds, s, 3);
+    }
+}

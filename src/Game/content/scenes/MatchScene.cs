@@ -64,7 +64,7 @@ public sealed class MatchScene : ISceneBuilder
 
         new MusicsTemplate().BuildDefault(null);
         var hud = new MatchHudTemplate().Create(null, new MatchHudRecord(Mode, HudTheme.Default));
-        new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
+        var mapRoot = new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
         var feed = KillFeedTemplate.Create(hud.KillFeedRoot, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
         var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
@@ -86,6 +86,7 @@ public sealed class MatchScene : ISceneBuilder
             new ZoneTemplate().Build(null, new ZoneRecord(Find("ZoneStages"), Find("ZoneCandidates"), Find("AirSpwningPoints"),
                 IslandData.SeaLevel + 100f, hud.OutsideZone, hud.ZoneWarning));
             plane = new AirCraftTemplate().Build(null, new AirCraftRecord(Find("AirSpwningPoints"), Find("IslandCentre")));
+            PlaneRouteTemplate.Create(mapRoot.GetComponentInChildren<MapController>(true), plane, rig.Drop);
         }
 
         var c = Controller(rig, plane, hud);
