@@ -82,12 +82,18 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         if (parent is not null) canvas.Transform.SetParent(parent, false);
         var root = canvas.Transform;
 
-        var title = Label(root, "ModeTitle", 20, TextAnchor.MiddleCenter, t.Muted, record.Mode.TitleKey);
-        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(420, 30));
+        // A battle royale has the heading strip at the very top; the title goes under it.
+        float top = record.Mode.BattleRoyale ? CompassTemplate.Size.Y + 6 : 0;
+        if (record.Mode.BattleRoyale) CompassTemplate.Create(root, t);
+        // Light with a dark outline: it must read over a white wall as over the sky.
+        var title = Label(root, "ModeTitle", 20, TextAnchor.MiddleCenter, t.Text, record.Mode.TitleKey);
+        var edge = title.GameObject.AddComponent<Outline>();
+        edge.EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8 - top), new Vector2(420, 30));
 
         var (counters, alive, kills) = Counters(root, t);
         var (bar, helmet) = HealthBar(root, t);
-        var (outside, warning) = ZoneMessages(root, t);
+        var (outside, warning) = ZoneMessages(root, t, top);
 
         // The kill feed's rows go here: near the top right, under the score bar and left of the aid-kit and bag buttons.
         var feed = UiFactory.CreateUiObject("KillFeedRoot", root).GetComponent<RectTransform>()!;
@@ -164,7 +170,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         return s;
     }
 
-    private static (GameObject Outside, GameObject Warning) ZoneMessages(Transform root, HudTheme t)
+    private static (GameObject Outside, GameObject Warning) ZoneMessages(Transform root, HudTheme t, float top)
     {
         var outside = UiFactory.CreateImage(root, null, t.Danger, "OutsideZone");
         outside.RectTransform.StretchToParent();
@@ -175,7 +181,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
 
         var warning = UiFactory.CreatePanel(root, t.Panel, "ZoneWarning");
         warning.RaycastTarget = false;
-        UiFactory.Place(warning.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(520, 40));
+        UiFactory.Place(warning.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -48 - top), new Vector2(520, 40));
         var text = Label(warning.Transform, "Text", 20, TextAnchor.MiddleCenter, t.Accent, LanguageKeys.HudZoneShrink);
         text.RectTransform.StretchToParent();
         warning.GameObject.SetActive(false);
