@@ -368,6 +368,8 @@ public static class LanguageKeys
     public const string TdmRespawn = "TDM_RESPAWN";
     /// <summary>The language table key "TDM_GOAL".</summary>
     public const string TdmGoal = "TDM_GOAL";
+    /// <summary>The language table key "TDM_NO_REWARDS": the result says plainly that the mode pays nothing.</summary>
+    public const string TdmNoRewards = "TDM_NO_REWARDS";
     /// <summary>The language table key "CTRL_TITLE".</summary>
     public const string CtrlTitle = "CTRL_TITLE";
     /// <summary>The language table key "CTRL_SIZE".</summary>

@@ -31,7 +31,7 @@ public static class MatchRewards
         int killPoints = KillPoints(kills);
         int adBonus = advertWatched ? AdvertBonus : 0;
         // The panel's total is what is paid: the advert bonus is credited with the rest when it was earned.
-        c.RMSG?.Show(killPoints, WinBonus, kills, adBonus);
+        c.RMSG?.Show(killPoints, WinBonus, kills, adBonus, advertRow: c.myAd != null);
         c.NoCount = true;
         c.Credit(Add(killPoints, WinBonus + adBonus));
         PlayerPrefs.SetInt(ProfileKeys.TotalWin, Add(PlayerPrefs.GetInt(ProfileKeys.TotalWin), 1));
@@ -45,7 +45,8 @@ public static class MatchRewards
     {
         int kills = c.KILL;
         int killPoints = KillPoints(kills);
-        c.RMSG?.Show(killPoints, 0, kills, 0);
+        // No advert is offered after a loss: no advert row.
+        c.RMSG?.Show(killPoints, 0, kills, 0, advertRow: false);
         c.NoCount = true;
         c.Credit(killPoints);
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, Add(PlayerPrefs.GetInt(ProfileKeys.TotalKill), kills));

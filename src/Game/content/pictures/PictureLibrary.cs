@@ -122,6 +122,7 @@ public static class PictureLibrary
         return name switch
         {
             "gold_coin" => () => Whole(Icons.GoldCoin()),
+            "rank_point" => () => Whole(Icons.RankPoint()),
             "diamond" => () => Whole(Icons.Diamond()),
             "survival_coin" => () => Whole(Icons.SurvivalCoin()),
             "helmet" => () => Whole(Icons.Helmet()),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Pictures;
 using Islefall.Game.Localisation;
 using Islefall.Game.Store;
 using Islefall.Game.UI;
@@ -214,6 +215,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         msg.KillR = Row(box.Transform, t, 1, LanguageKeys.ResKillReward, "KillR");
         msg.WinR = Row(box.Transform, t, 2, LanguageKeys.ResWinReward, "WinR");
         msg.AdReward = Row(box.Transform, t, 3, LanguageKeys.ResAdReward, "AdReward");
+        msg.AdRewardLabel = box.Transform.Find("AdRewardLabel")?.GameObject;
         msg.Total = Row(box.Transform, t, 4, LanguageKeys.ResTotal, "Total");
         var lobby = UiFactory.CreateButton(box.Transform, "", 22, "Bold", "Lobby");
         UiFactory.Place(lobby.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(220, 50));
@@ -230,8 +232,17 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         float y = -60 - row * 40;
         var label = Label(box, valueName + "Label", 20, TextAnchor.MiddleLeft, t.Muted, key);
         UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, y), new Vector2(260, 34));
+        // Every reward row names its currency: the rank points' icon after the amount (the kill count has none).
+        float iconSpace = row == 0 ? 0 : 34;
         var value = UiFactory.CreateText(box, "", 22, TextAnchor.MiddleRight, "Bold", valueName);
-        UiFactory.Place(value.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, y), new Vector2(140, 34));
+        UiFactory.Place(value.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30 - iconSpace, y), new Vector2(140, 34));
+        if (row > 0)
+        {
+            var icon = UiFactory.CreateImage(value.Transform, PictureLibrary.Get("rank_point"), Color.White, "Currency");
+            icon.RaycastTarget = false;
+            icon.PreserveAspect = true;
+            UiFactory.Place(icon.RectTransform, new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(28, 28));
+        }
         value.Color = row == 4 ? t.Accent : t.Text;
         return value;
     }
