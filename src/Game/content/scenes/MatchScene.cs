@@ -95,6 +95,7 @@ public sealed class MatchScene : ISceneBuilder
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Create(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        HudCoverTemplate.Create(rig.Health, new[] { weaponHud.Root }, hud.LevelFinished, hud.LevelLose, hud.Reward.GameObject, c.resultsView?.GameObject);
         if (rig.Drop is { } dropHud) dropHud.GroundHud = weaponHud.Slots.Select(s => (GameObject?)s.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
