@@ -175,7 +175,7 @@ public sealed class TeamDeathmatchRound
         var colour = bot.team == 1 ? GameController.BlueTeam : GameController.RedTeam;
         copy.GetComponent<MapMasurePoint>()?.SetColour(bot.team == 1 ? c.BlueMapDot : c.RedMapDot);
         copy.SetActive(true);
-        c.teamTags?.Track(bot.Transform, copy.Name, colour);
+        c.teamTags?.Track(bot.Transform, copy.Name, colour, needsSight: bot.team != 1);
         c.Spawned++;
         Log.Info($"bot spawned: {copy.Name} team {bot.team}");
         return bot;
