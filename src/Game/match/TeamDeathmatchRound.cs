@@ -235,10 +235,12 @@ public sealed class TeamDeathmatchRound
         c.myAd?.ShowInterstitial();
     }
 
-    /// <summary>The player comes back at spawn point 0 with the mode's weapons.</summary>
+    /// <summary>The player comes back at spawn point 0 with the mode's weapons (not once the match has ended).</summary>
     public void PlayerReset()
     {
         var c = _c;
+        // A death in the last seconds leaves a respawn due after the end: the result screen stays, nobody comes back.
+        if (_ending || c.tdmFinished) return;
         c.playerAlive = true;
         if (c.player == null) return;
         c.player.ResetK();

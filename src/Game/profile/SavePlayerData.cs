@@ -129,7 +129,7 @@ public class SavePlayerData : MonoBehaviour
 
         saveName("Robot");
         SaveSetting();
-        Log.Info(InitializedLine);
+        LogOnce.Info(InitializedLine);
 
         // The default (free) item of each clothing group starts equipped.
         foreach (StoreItemType type in (ReadOnlySpan<StoreItemType>)

@@ -98,6 +98,8 @@ public sealed class MatchScene : ISceneBuilder
         HudCoverTemplate.Create(rig.Health, new[] { weaponHud.Root }, hud.LevelFinished, hud.LevelLose, hud.Reward.GameObject, c.resultsView?.GameObject);
         if (rig.Drop is { } dropHud) dropHud.GroundHud = weaponHud.Slots.Select(s => (GameObject?)s.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
+        // The range has no opponents to count: no ALIVE or KILLS.
+        if (Mode == MatchModes.Training) hud.Counters.SetActive(false);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         yield return 1f;
     }
