@@ -155,6 +155,10 @@ public static class LanguageKeys
     public const string MenuRate = "MENU_RATE";
     /// <summary>The language table key "MENU_EXIT".</summary>
     public const string MenuExit = "MENU_EXIT";
+    /// <summary>The language table key "CONFIRM_QUIT": the question before the game quits.</summary>
+    public const string ConfirmQuit = "CONFIRM_QUIT";
+    /// <summary>The language table key "CONFIRM_LEAVE_MATCH": the question before a running match is left.</summary>
+    public const string ConfirmLeaveMatch = "CONFIRM_LEAVE_MATCH";
     /// <summary>The language table key "MENU_LOGIN".</summary>
     public const string MenuLogin = "MENU_LOGIN";
     /// <summary>The language table key "MENU_RESTORE".</summary>

@@ -93,7 +93,8 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         MenuKit.ButtonAt(column, "SettingsButton").OnClick.AddListener(menu.OnClickSetting);
         ControlLayoutTemplate.WireOpen(MenuKit.ButtonAt(column, "ControlsButton"), ControlLayoutTemplate.Build(MenuTheme.Default, inMatch: false));
         MenuKit.ButtonAt(column, "RateButton").OnClick.AddListener(menu.RateUs);
-        MenuKit.ButtonAt(column, "ExitButton").OnClick.AddListener(menu.exit);
+        var confirm = ConfirmBoxTemplate.Create(MenuTheme.Default);
+        MenuKit.ButtonAt(column, "ExitButton").OnClick.AddListener(() => confirm.Ask(Islefall.Game.Localisation.LanguageKeys.ConfirmQuit, menu.exit));
     }
 
     private static void WireModes(MainMenuV8 menu, Transform root, MenuTheme theme, GameObject panel)
