@@ -157,9 +157,11 @@ public class Settings : MonoBehaviour
     private void ShowLanguage(string language)
     {
         if (lagList is null) return;
-        for (int i = 0; i < lagList.Options.Count; i++)
+        // The list shows each language in its own name, in the tables' order: the place says which it is.
+        var names = LanguageTables.Names;
+        for (int i = 0; i < lagList.Options.Count && i < names.Count; i++)
         {
-            if (lagList.Options[i].Text != language) continue;
+            if (names[i] != language) continue;
             lagList.SetValueWithoutNotify(i);
             return;
         }
@@ -247,11 +249,11 @@ public class Settings : MonoBehaviour
         Play(Select);
     }
 
-    /// <summary>The chosen option's text becomes the language, stored at once.</summary>
+    /// <summary>The chosen option's language becomes the game's, stored at once.</summary>
     public void OnChangeLanguage()
     {
-        if (lagList is null || (uint)lagList.Value >= (uint)lagList.Options.Count) return;
-        string language = lagList.Options[lagList.Value].Text;
+        if (lagList is null || (uint)lagList.Value >= (uint)lagList.Options.Count || lagList.Value >= LanguageTables.Names.Count) return;
+        string language = LanguageTables.Names[lagList.Value];
         LanguageManager.Instance?.SelectLanguage(language);
         playerData?.SaveLanguage(language);
         Play(Select);

@@ -152,7 +152,8 @@ public sealed class SettingsPanelTests
         Assert.Equal(LanguageTables.Load("Hindi").getString(LanguageKeys.SetTitle), Label(h, Panel + "Title"));
         Assert.Equal(LanguageManager.Instance!.HindiFont, h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!.Font);
         var list = h.Find(Panel + "lagList").GetComponent<Dropdown>()!;
-        Assert.Equal("Hindi", list.Options[list.Value].Text);
+        Assert.Equal("Hindi", LanguageTables.Names[list.Value]);
+        Assert.Equal("हिन्दी", list.Options[list.Value].Text); // each language in its own name
         Assert.True(h.Find(Panel + "Flags/Hindi").Transform.Find("Frame")!.GameObject.ActiveSelf);
         Assert.False(h.Find(Panel + "Flags/English").Transform.Find("Frame")!.GameObject.ActiveSelf);
         h.Click(h.Find(Panel + "Save"));
@@ -170,7 +171,7 @@ public sealed class SettingsPanelTests
         Open(h);
         var list = h.Find(Panel + "lagList").GetComponent<Dropdown>()!;
         h.Click(list.GameObject);
-        h.Click(h.Find("MenuCanvas/Dropdown List/Scroll View/Viewport/Content/Item 5: Arabic"));
+        h.Click(h.Find("MenuCanvas/Dropdown List/Scroll View/Viewport/Content/Item 5: العربية"));
         Assert.Equal("Arabic", LanguageManager.Instance!.currentLanguage);
         Assert.Equal("Arabic", PlayerPrefs.Current.GetString(ProfileKeys.Lang));
         var start = h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!;
