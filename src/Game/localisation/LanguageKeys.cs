@@ -374,6 +374,8 @@ public static class LanguageKeys
     public const string TdmGoal = "TDM_GOAL";
     /// <summary>The language table key "TDM_NO_REWARDS": the result says plainly that the mode pays nothing.</summary>
     public const string TdmNoRewards = "TDM_NO_REWARDS";
+    /// <summary>The language table keys "TIP_0".."TIP_3": the loading screen's tips.</summary>
+    public static readonly string[] Tips = { "TIP_0", "TIP_1", "TIP_2", "TIP_3" };
     /// <summary>The language table key "CTRL_TITLE".</summary>
     public const string CtrlTitle = "CTRL_TITLE";
     /// <summary>The language table key "CTRL_SIZE".</summary>

@@ -67,6 +67,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         new MessageBoxTemplate().Build(root, theme);
         var loading = new LoadingScreenTemplate().Build(root, theme);
         menu.LoadingScreen = loading;
+        if (loading.GetComponent<LoadingInfo>() is { } info) info.menu = menu;
         menu.LoadingBar = Child<Slider>(loading, "LoadingBar");
         return canvas.GameObject;
     }
