@@ -374,8 +374,14 @@ public static class LanguageKeys
     public const string TdmGoal = "TDM_GOAL";
     /// <summary>The language table key "TDM_NO_REWARDS": the result says plainly that the mode pays nothing.</summary>
     public const string TdmNoRewards = "TDM_NO_REWARDS";
-    /// <summary>The language table keys "TIP_0".."TIP_3": the loading screen's tips.</summary>
-    public static readonly string[] Tips = { "TIP_0", "TIP_1", "TIP_2", "TIP_3" };
+    /// <summary>The language table key "TIP_0": a loading-screen tip (the drop).</summary>
+    public const string Tip0 = "TIP_0";
+    /// <summary>The language table key "TIP_1": a loading-screen tip (the zone).</summary>
+    public const string Tip1 = "TIP_1";
+    /// <summary>The language table key "TIP_2": a loading-screen tip (aid kits and helmets).</summary>
+    public const string Tip2 = "TIP_2";
+    /// <summary>The language table key "TIP_3": a loading-screen tip (watching after a death).</summary>
+    public const string Tip3 = "TIP_3";
     /// <summary>The language table key "CTRL_TITLE".</summary>
     public const string CtrlTitle = "CTRL_TITLE";
     /// <summary>The language table key "CTRL_SIZE".</summary>

@@ -48,7 +48,7 @@ public sealed class LoadingScreenTemplate : Template<MenuTheme>
         tip.ResizeTextMaxSize = 20;
         var info = screen.GameObject.AddComponent<Islefall.Game.UI.LoadingInfo>();
         info.ModeKeys = MatchModes.All.OrderBy(m => m.Mode).Select(m => m.TitleKey).ToArray();
-        info.TipKeys = LanguageKeys.Tips;
+        info.TipKeys = new[] { LanguageKeys.Tip0, LanguageKeys.Tip1, LanguageKeys.Tip2, LanguageKeys.Tip3 };
         info.ModeLabel = mode;
         info.TipLabel = tip;
         screen.GameObject.SetActive(false);

@@ -85,7 +85,8 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         GunSlot(panel.Transform, t, "Gun2", 3, new Vector2(-60, -110));
 
         var drop = UiFactory.CreatePanel(panel.Transform, new Color(0.6f, 0.15f, 0.12f, 0.35f), "DropArea");
-        UiFactory.Place(drop.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(180, 420));
+        // Along the bottom under the gun slots: on the right it covered the list of what lies on the floor.
+        UiFactory.Place(drop.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-60, 24), new Vector2(440, 96));
         drop.GameObject.AddComponent<ItemRemover>();
         var dropLabel = UiFactory.CreateText(drop.Transform, "", 22, TextAnchor.MiddleCenter, "Bold", "Label");
         dropLabel.Color = t.Text;
@@ -130,11 +131,12 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         UiFactory.Place(key.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16, -12), new Vector2(30, 20));
         var socket = UiFactory.CreatePanel(bg.Transform, new Color(0f, 0f, 0f, 0.45f), "Socket");
         UiFactory.Place(socket.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(120, 120));
-        var hint = UiFactory.CreateText(socket.Transform, "", 13, TextAnchor.LowerCenter, "Bold", "Label");
+        // The caption sits under the socket: a mounted scope's own label fills the socket's lower edge.
+        var hint = UiFactory.CreateText(socket.Transform, "", 13, TextAnchor.UpperCenter, "Bold", "Label");
         hint.Color = t.Muted;
         hint.RaycastTarget = false;
         hint.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.HudScope;
-        hint.RectTransform.StretchToParent();
+        UiFactory.Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -2), new Vector2(140, 18));
         socket.GameObject.AddComponent<DropItem>().WeaponID = slot;
     }
 
