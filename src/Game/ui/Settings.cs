@@ -75,6 +75,29 @@ public class Settings : MonoBehaviour
         LanguageManager.AddListener(_languageChanged);
     }
 
+    private (bool Full, int Width, int Height) _shownWindow = (false, -1, -1);
+
+    /// <summary>While the panel is open it shows the window as it is (a --fullscreen start, an F11 press).</summary>
+    protected override void Update() => ShowWindowState(Screen.Fullscreen, Screen.Width, Screen.Height);
+
+    /// <summary>
+    /// The window rows show the real state: full screen or not, and in full screen the screen's real size in the size
+    /// row's caption (the stored window size is what a window goes back to).
+    /// </summary>
+    public void ShowWindowState(bool full, int width, int height)
+    {
+        if (_shownWindow == (full, width, height)) return;
+        _shownWindow = (full, width, height);
+        WindowMode?.SetValueWithoutNotify(full ? 1 : 0);
+        if (WindowSize is null) return;
+        WindowSize.RefreshShownValue();
+        if (full && WindowSize.CaptionText is { } caption) caption.Value = SizeLabel(width, height);
+    }
+
+    /// <summary>"1920 × 1080": a size as the size row writes it.</summary>
+    public static string SizeLabel(int width, int height) =>
+        width.ToString(System.Globalization.CultureInfo.InvariantCulture) + " × " + height.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <inheritdoc/>
     protected override void OnDisable()
     {
@@ -145,6 +168,7 @@ public class Settings : MonoBehaviour
 
         WindowMode?.SetValueWithoutNotify(p.WindowFullscreen);
         WindowSize?.SetValueWithoutNotify(p.WindowSize);
+        _shownWindow = (false, -1, -1);
         if (!Screen.Current.StoredChoiceApplied)
         {
             // Once per run: later F11 presses and the command line's --fullscreen hold for the rest of it.

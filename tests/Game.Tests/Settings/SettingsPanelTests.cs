@@ -182,6 +182,21 @@ public sealed class SettingsPanelTests
         Assert.Equal(LanguageTables.Load("Arabic").getString(LanguageKeys.WinWindowed), mode.Options[0].Text);
     }
 
+    // Full screen, width, height → the mode row and the size row's caption.
+    [Theory]
+    [InlineData(true, 1920, 1080, 1, "1920 × 1080")]
+    [InlineData(true, 3440, 1440, 1, "3440 × 1440")]  // a size the list does not offer is still the real one
+    [InlineData(false, 1600, 900, 0, "1280 × 720")]   // a window shows the stored size
+    public void The_window_rows_show_the_window_as_it_is(bool full, int width, int height, int mode, string caption)
+    {
+        using var h = Menu();
+        Open(h);
+        var settings = h.Find("MenuCanvas/SettingMenu").GetComponentInChildren<Islefall.Game.UI.Settings>(true)!;
+        settings.ShowWindowState(full, width, height);
+        Assert.Equal(mode, h.Find(Panel + "WindowMode").GetComponent<Dropdown>()!.Value);
+        Assert.Equal(caption, h.Find(Panel + "WindowSize").GetComponent<Dropdown>()!.CaptionText!.Value);
+    }
+
     [Fact]
     public void A_stored_language_that_is_no_option_leaves_the_list_alone()
     {

@@ -73,7 +73,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         modes.OptionsKeys = new List<string> { LanguageKeys.WinWindowed, LanguageKeys.WinFullscreen };
         s.WindowMode.OnValueChanged.AddListener(s.OnWindowMode);
         s.WindowSize = DropdownRow(body, "WindowSize", LanguageKeys.SetResolution, Left, ref y,
-            Settings.WindowSizes.Select(w => w.Width.ToString(CultureInfo.InvariantCulture) + " × " + w.Height.ToString(CultureInfo.InvariantCulture)));
+            Settings.WindowSizes.Select(w => Settings.SizeLabel(w.Width, w.Height)));
         s.WindowSize.OnValueChanged.AddListener(s.OnWindowSize);
         ControlRows.Left(body, theme, s, Left, ref y);
 
