@@ -46,7 +46,7 @@ public class Settings : MonoBehaviour
     /// <summary>Mouse look multiplier and the camera's field of view (60 to 90 degrees).</summary>
     public Slider? MouseSens, FieldOfView;
     /// <summary>Invert look (0 off, 1 on) and the on-screen controls (0 auto, 1 on, 2 off).</summary>
-    public MyCustomTab? InvertLook, OnScreen;
+    public MyCustomTab? InvertLook, OnScreen, AutoReload;
 
     /// <summary>The window sizes offered, by "Resolution" index.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
@@ -163,6 +163,7 @@ public class Settings : MonoBehaviour
         MouseSens?.SetValueWithoutNotify(p.MouseSensitivity);
         FieldOfView?.SetValueWithoutNotify(p.FieldOfView);
         InvertLook?.clicked(p.InvertLook);
+        AutoReload?.clicked(p.AutoReload);
         OnScreen?.clicked(p.OnScreenControls);
         InputKit.MouseSensitivity = p.MouseSensitivity;
 
@@ -332,6 +333,13 @@ public class Settings : MonoBehaviour
     {
         if (playerData is null || FieldOfView is null) return;
         playerData.FieldOfView = SettingRanges.Checked(ProfileKeys.FieldOfView, FieldOfView.Value);
+    }
+
+    /// <summary>Reload when empty: 1 (the default) lets an empty magazine reload by itself, 0 leaves it to the reload key.</summary>
+    public void OnAutoReload(int i)
+    {
+        if (playerData is not null) playerData.AutoReload = i == 1 ? 1 : 0;
+        Play(Select);
     }
 
     /// <summary>Invert look: 1 makes moving the mouse up look down.</summary>
