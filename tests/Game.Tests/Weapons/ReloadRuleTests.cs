@@ -18,3 +18,13 @@ public class ReloadRuleTests
     [Fact]
     public void The_setting_is_on_for_a_fresh_profile() => Assert.Equal(1, SettingRanges.Ints[ProfileKeys.AutoReload].Default);
 }
+
+public class WornGearViewTests
+{
+    [Theory]
+    [InlineData(-1, "—")]
+    [InlineData(-5, "—")]
+    [InlineData(0, "Lv.1")]
+    [InlineData(2, "Lv.3")]
+    public void Worn_levels_read_as_the_pick_up_rows_name_them(int level, string text) => Assert.Equal(text, WornGearView.LevelText(level));
+}
