@@ -27,6 +27,7 @@ public static class MatchRewards
     /// <summary>The win: the panel shows the parts, the profile is paid their sum and the counters move.</summary>
     public static void PayWin(GameController c, bool advertWatched)
     {
+        RememberBefore(c);
         int kills = c.KILL;
         int killPoints = KillPoints(kills);
         int adBonus = advertWatched ? AdvertBonus : 0;
@@ -43,6 +44,7 @@ public static class MatchRewards
     /// <summary>The loss: points for the kills only, and the last match marked lost.</summary>
     public static void PayLoss(GameController c)
     {
+        RememberBefore(c);
         int kills = c.KILL;
         int killPoints = KillPoints(kills);
         // No advert is offered after a loss: no advert row.
@@ -53,5 +55,13 @@ public static class MatchRewards
         // The menu does not ask for a rating right after a loss.
         PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 1);
         PlayerPrefs.Save();
+    }
+
+    // What the header showed before this match paid: the menu counts up from it to what the panel promised.
+    private static void RememberBefore(GameController c)
+    {
+        if (c.playerData == null) return;
+        PlayerPrefs.SetInt(ProfileKeys.GoldBeforeMatch, c.playerData.GoldCoin);
+        PlayerPrefs.SetInt(ProfileKeys.PointsBeforeMatch, c.playerData.coin);
     }
 }

@@ -87,6 +87,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         menu.CoinText = new[] { Child<Text>(header, "Wallet/GoldPill/Amount") };
         menu.moneyText = new[] { Child<Text>(header, "Wallet/DiamondPill/Amount") };
         menu.SVCoinText = new[] { Child<Text>(header, "Wallet/SurvivalPill/Amount") };
+        header.AddComponent<HeaderCountUp>().menu = menu;
     }
 
     private static void WireSideButtons(MainMenuV8 menu, GameObject column)
