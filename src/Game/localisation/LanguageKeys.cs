@@ -155,6 +155,10 @@ public static class LanguageKeys
     public const string MenuRate = "MENU_RATE";
     /// <summary>The language table key "MENU_EXIT".</summary>
     public const string MenuExit = "MENU_EXIT";
+    /// <summary>The language table key "CONFIRM_QUIT": the question before the game quits.</summary>
+    public const string ConfirmQuit = "CONFIRM_QUIT";
+    /// <summary>The language table key "CONFIRM_LEAVE_MATCH": the question before a running match is left.</summary>
+    public const string ConfirmLeaveMatch = "CONFIRM_LEAVE_MATCH";
     /// <summary>The language table key "MENU_LOGIN".</summary>
     public const string MenuLogin = "MENU_LOGIN";
     /// <summary>The language table key "MENU_RESTORE".</summary>
@@ -368,6 +372,16 @@ public static class LanguageKeys
     public const string TdmRespawn = "TDM_RESPAWN";
     /// <summary>The language table key "TDM_GOAL".</summary>
     public const string TdmGoal = "TDM_GOAL";
+    /// <summary>The language table key "TDM_NO_REWARDS": the result says plainly that the mode pays nothing.</summary>
+    public const string TdmNoRewards = "TDM_NO_REWARDS";
+    /// <summary>The language table key "TIP_0": a loading-screen tip (the drop).</summary>
+    public const string Tip0 = "TIP_0";
+    /// <summary>The language table key "TIP_1": a loading-screen tip (the zone).</summary>
+    public const string Tip1 = "TIP_1";
+    /// <summary>The language table key "TIP_2": a loading-screen tip (aid kits and helmets).</summary>
+    public const string Tip2 = "TIP_2";
+    /// <summary>The language table key "TIP_3": a loading-screen tip (watching after a death).</summary>
+    public const string Tip3 = "TIP_3";
     /// <summary>The language table key "CTRL_TITLE".</summary>
     public const string CtrlTitle = "CTRL_TITLE";
     /// <summary>The language table key "CTRL_SIZE".</summary>

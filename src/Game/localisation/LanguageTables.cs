@@ -26,6 +26,12 @@ public static class LanguageTables
     /// <summary>The language names, in menu order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Table, t => t.Name);
 
+    /// <summary>Each language in its own name, in menu order: what a player of it looks for in the list.</summary>
+    public static IReadOnlyList<string> OwnNames { get; } = new[]
+    {
+        "English", "Français", "हिन्दी", "Español", "Bahasa Indonesia", "العربية", "Português",
+    };
+
     /// <summary>The resource of a language name (exact, case-sensitive match); false for any other text.</summary>
     public static bool TryGetResource(string? language, out string resource)
     {

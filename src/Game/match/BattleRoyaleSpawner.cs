@@ -50,7 +50,7 @@ public sealed class BattleRoyaleSpawner
     {
         var c = _c;
         _max = MaxAlive(c.playerData?.GraphicsQuility ?? PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality, 2));
-        Log.Warning("Max Player " + _max);
+        LogOnce.Info("Max Player " + _max);
         yield return new WaitForSeconds(1f);
         while (!c.PlayerJumped) yield return new WaitForSeconds(0.1f);
 

@@ -298,9 +298,12 @@ public class GameController : MonoBehaviour, IMatchController
 
     // ---- kill accounting ----
 
-    /// <summary>Pays <paramref name="C"/> rank points and one gold coin and writes them; counts a kill unless <see cref="NoCount"/> is set.</summary>
+    /// <summary>Pays <paramref name="C"/> rank points and one gold coin and writes them; counts a kill unless <see cref="NoCount"/> is set.
+    /// In a battle royale nothing is credited once the player is dead or the match is over.</summary>
     public void addCoin(int C)
     {
+        // A bullet still flying when the player fell, or a kill credited after the result was paid, counts for nothing.
+        if (!TDM_Mode && (!playerAlive || Finished)) return;
         Credit(C);
         PlayerPrefs.Save();
     }

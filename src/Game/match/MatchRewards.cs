@@ -27,11 +27,12 @@ public static class MatchRewards
     /// <summary>The win: the panel shows the parts, the profile is paid their sum and the counters move.</summary>
     public static void PayWin(GameController c, bool advertWatched)
     {
+        RememberBefore(c);
         int kills = c.KILL;
         int killPoints = KillPoints(kills);
         int adBonus = advertWatched ? AdvertBonus : 0;
         // The panel's total is what is paid: the advert bonus is credited with the rest when it was earned.
-        c.RMSG?.Show(killPoints, WinBonus, kills, adBonus);
+        c.RMSG?.Show(killPoints, WinBonus, kills, adBonus, advertRow: c.myAd != null);
         c.NoCount = true;
         c.Credit(Add(killPoints, WinBonus + adBonus));
         PlayerPrefs.SetInt(ProfileKeys.TotalWin, Add(PlayerPrefs.GetInt(ProfileKeys.TotalWin), 1));
@@ -43,14 +44,24 @@ public static class MatchRewards
     /// <summary>The loss: points for the kills only, and the last match marked lost.</summary>
     public static void PayLoss(GameController c)
     {
+        RememberBefore(c);
         int kills = c.KILL;
         int killPoints = KillPoints(kills);
-        c.RMSG?.Show(killPoints, 0, kills, 0);
+        // No advert is offered after a loss: no advert row.
+        c.RMSG?.Show(killPoints, 0, kills, 0, advertRow: false);
         c.NoCount = true;
         c.Credit(killPoints);
         PlayerPrefs.SetInt(ProfileKeys.TotalKill, Add(PlayerPrefs.GetInt(ProfileKeys.TotalKill), kills));
         // The menu does not ask for a rating right after a loss.
         PlayerPrefs.SetInt(ProfileKeys.LastMatchLost, 1);
         PlayerPrefs.Save();
+    }
+
+    // What the header showed before this match paid: the menu counts up from it to what the panel promised.
+    private static void RememberBefore(GameController c)
+    {
+        if (c.playerData == null) return;
+        PlayerPrefs.SetInt(ProfileKeys.GoldBeforeMatch, c.playerData.GoldCoin);
+        PlayerPrefs.SetInt(ProfileKeys.PointsBeforeMatch, c.playerData.coin);
     }
 }

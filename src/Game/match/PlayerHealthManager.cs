@@ -75,6 +75,8 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
     /// locomotion and weapon handling are found on the object; the template adds aiming and hand IK.
     /// </summary>
     public List<Behaviour> characterParts = new();
+    /// <summary>A hit that counted: the damage and the way it travelled (zero for the zone), for the hit feedback.</summary>
+    public event Action<float, Vector3>? Hurt;
 
     /// <summary>Where the aid-kit count label sits when the scene does not give it.</summary>
     public const string AidCountPath = "TCK-FPP-Rig/TCK-Canvas/TCK-Panel/AidButton/HealthText";
@@ -121,6 +123,7 @@ public class PlayerHealthManager : GenericBehaviour, IDamageable
         Killer_WEPAON_ID = weaponID;
         if (!CanDie) return;
         tdmHealTimer = 4f;
+        if (!KILLED) Hurt?.Invoke(damage, direction);
         if (ExtraHelth > 0f)
         {
             // The helmet soaks the whole hit, even one bigger than what is left of it.

@@ -176,7 +176,7 @@ public sealed class TeamDeathmatchRound
         var colour = bot.team == 1 ? GameController.BlueTeam : GameController.RedTeam;
         copy.GetComponent<MapMasurePoint>()?.SetColour(bot.team == 1 ? c.BlueMapDot : c.RedMapDot);
         copy.SetActive(true);
-        c.teamTags?.Track(bot.Transform, copy.Name, colour);
+        c.teamTags?.Track(bot.Transform, copy.Name, colour, needsSight: bot.team != 1);
         TeamOutlines.AddLater(c, copy, bot.team);
         c.Spawned++;
         Log.Info($"bot spawned: {copy.Name} team {bot.team}");
@@ -236,10 +236,12 @@ public sealed class TeamDeathmatchRound
         c.myAd?.ShowInterstitial();
     }
 
-    /// <summary>The player comes back at spawn point 0 with the mode's weapons.</summary>
+    /// <summary>The player comes back at spawn point 0 with the mode's weapons (not once the match has ended).</summary>
     public void PlayerReset()
     {
         var c = _c;
+        // A death in the last seconds leaves a respawn due after the end: the result screen stays, nobody comes back.
+        if (_ending || c.tdmFinished) return;
         c.playerAlive = true;
         if (c.player == null) return;
         c.player.ResetK();

@@ -23,6 +23,10 @@ public sealed class TeamTags : MonoBehaviour
     private readonly List<NameTag> _tags = new();
     private readonly List<RectTransform> _rects = new();
     private readonly List<AIController?> _bots = new();
+    private readonly List<bool> _needsSight = new();
+    private readonly List<bool> _inSight = new();
+    private int _frame;
+    private static readonly int SightBlockers = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy, Layers.LootTrigger, Layers.Water, Layers.UI);
     private Canvas? _canvas;
 
     /// <summary>Number of fighters with a tag.</summary>
@@ -31,8 +35,9 @@ public sealed class TeamTags : MonoBehaviour
     /// <summary>The tag of fighter <paramref name="k"/>, in the order they were tracked.</summary>
     public NameTag TagAt(int k) => _tags[k];
 
-    /// <summary>Gives <paramref name="who"/> a tag reading <paramref name="name"/> on <paramref name="colour"/>.</summary>
-    public void Track(Transform who, string name, Color colour)
+    /// <summary>Gives <paramref name="who"/> a tag reading <paramref name="name"/> on <paramref name="colour"/>; with
+    /// <paramref name="needsSight"/> (an enemy) it shows only while the player can see the fighter.</summary>
+    public void Track(Transform who, string name, Color colour, bool needsSight = false)
     {
         if (TagSample == null) return;
         var copy = Instantiate(TagSample.GameObject, Transform);
@@ -44,6 +49,27 @@ public sealed class TeamTags : MonoBehaviour
         _tags.Add(tag);
         _rects.Add(copy.GetComponent<RectTransform>()!);
         _bots.Add(who.GameObject.GetComponent<AIController>());
+        _needsSight.Add(needsSight);
+        _inSight.Add(false);
+    }
+
+    /// <summary>Frames between two sight rays for one enemy tag.</summary>
+    public const int SightEvery = 4;
+    /// <summary>The least strength of a team-mate's tag, however far away.</summary>
+    public const float FarMateAlpha = 0.55f;
+
+    /// <summary>
+    /// Whether a tag shows: the head in front of the camera; an enemy's (red) only within <paramref name="maxDistance"/>
+    /// and in the player's line of sight, a team-mate's (blue) always, through walls and at any distance.
+    /// </summary>
+    public static bool Visible(bool inFront, float distance, float maxDistance, bool enemy, bool inSight) =>
+        inFront && (!enemy || (distance < maxDistance && inSight));
+
+    /// <summary>A tag's strength: full up to <paramref name="fadeFrom"/>, then fading; a team-mate's never below <see cref="FarMateAlpha"/>.</summary>
+    public static float Alpha(float distance, float fadeFrom, float maxDistance, bool enemy)
+    {
+        float a = distance <= fadeFrom ? 1f : Math.Clamp(1f - (distance - fadeFrom) / MathF.Max(1e-3f, maxDistance - fadeFrom), 0f, 1f);
+        return enemy ? a : MathF.Max(a, FarMateAlpha);
     }
 
     /// <inheritdoc/>
@@ -54,6 +80,7 @@ public sealed class TeamTags : MonoBehaviour
         if (cam == null || Screen.Width <= 0 || Screen.Height <= 0) return;
         float scale = _canvas != null && _canvas.ScaleFactor > 0f ? _canvas.ScaleFactor : 1f;
         var camPos = cam.Transform.Position;
+        _frame++;
         for (int k = 0; k < _targets.Count; k++)
         {
             var who = _targets[k];
@@ -69,12 +96,18 @@ public sealed class TeamTags : MonoBehaviour
                 var head = who!.Position + new Vector3(0f, HeadHeight, 0f);
                 d = Vector3.Distance(camPos, head);
                 p = cam.WorldToScreenPoint(head);
-                show = p.Z > 0.3f && d < MaxDistance;
+                if (_needsSight[k] && p.Z > 0.3f && d < MaxDistance && (k + _frame) % SightEvery == 0)
+                {
+                    // A ray a few frames apart per tag: walls and hills hide an enemy's tag, bodies do not.
+                    var to = head - camPos;
+                    _inSight[k] = !Physics.Raycast(camPos, to / MathF.Max(d, 1e-3f), out _, MathF.Max(0f, d - 0.3f), SightBlockers, QueryTriggerInteraction.Ignore);
+                }
+                show = Visible(p.Z > 0.3f, d, MaxDistance, _needsSight[k], _inSight[k]);
             }
             if (tag.GameObject.ActiveSelf != show) tag.GameObject.SetActive(show);
             if (!show) continue;
             _rects[k].AnchoredPosition = new Vector2(p.X / scale, -p.Y / scale);
-            tag.setAlpha(d <= FadeFrom ? 1f : 1f - (d - FadeFrom) / (MaxDistance - FadeFrom));
+            tag.setAlpha(Alpha(d, FadeFrom, MaxDistance, _needsSight[k]));
         }
     }
 }

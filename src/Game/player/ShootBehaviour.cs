@@ -127,6 +127,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         var gc = _controller = FindObjectOfType<GameController>();
         if (gc != null && gc.PlayerName.Length > 0) Name = gc.PlayerName;
         else if (data != null && !string.IsNullOrEmpty(data.Name)) Name = data.Name;
+        _profile = data;
         _weaponInt = Animator.StringToHash("Weapon");
         _weaponFloat = Animator.StringToHash("WeaponFloat");
         _weaponTypeFloat = Animator.StringToHash("WeaponType");
@@ -236,11 +237,16 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         ScopeWas = scope;
     }
 
+    /// <summary>An empty magazine reloads by itself (the "reload when empty" setting, on by default); off, it waits for
+    /// the reload key. The profile's setting holds where there is one.</summary>
+    public bool AutoReload = true;
+    private SavePlayerData? _profile;
+
     void ReloadDropChange(InteractiveWeapon? gun)
     {
         if (gun != null && !isChangingGun && !isSelectWeapon)
         {
-            bool reloadNow = InputKit.GetButtonDown(reloadButton) || gun.mag <= 0;
+            bool reloadNow = Weapons.ReloadRule.Now(InputKit.GetButtonDown(reloadButton), gun.mag, _profile == null ? AutoReload : _profile.AutoReload != 0);
             if (reloadNow && gun.mag + gun.totalBullets >= 1)
             {
                 if (!gun.StartReload() || Reloading) return;

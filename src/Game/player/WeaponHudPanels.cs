@@ -62,16 +62,12 @@ public sealed class WeaponHudPanels
         if (shoot != null && shoot.ActiveSelf) shoot.SetActive(false);
     }
 
-    /// <summary>A shot: the firing crosshair replaces the plain one (not through a sight) and the hit marker fades in.</summary>
+    /// <summary>A shot: the firing crosshair replaces the plain one (not through a sight).</summary>
     public void ShowShot(int scopeLevel)
     {
         var s = _s;
         if (scopeLevel <= 1) s.shootImage?.SetActive(true);
         s.aimImage?.SetActive(false);
-        if (s.ShootImage != null)
-        {
-            s.ShootImage.StartFade = true;
-            s.ShootImage.f = 1f;
-        }
+        // The hit marker answers hits that land (the hit feedback), not every shot.
     }
 }

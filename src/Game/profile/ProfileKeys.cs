@@ -89,6 +89,12 @@ public static class ProfileKeys
     public const string MouseSensitivity = "MouseSens";
     /// <summary>int: 1 when moving the mouse up looks down.</summary>
     public const string InvertLook = "InvertLook";
+    /// <summary>int: 1 (the default) when an empty magazine reloads by itself, 0 when only the reload key does.</summary>
+    public const string AutoReload = "AutoReload";
+    /// <summary>int: gold and rank points before the last match paid, for the menu header to count up from (removed once shown).</summary>
+    public const string GoldBeforeMatch = "GoldBeforeMatch";
+    /// <inheritdoc cref="GoldBeforeMatch"/>
+    public const string PointsBeforeMatch = "PointsBeforeMatch";
     /// <summary>float: the camera's field of view in degrees (60 to 90; 60 when absent).</summary>
     public const string FieldOfView = "FOV";
     /// <summary>int: the on-screen touch controls: 0 auto (shown once touched), 1 always, 2 never.</summary>

@@ -83,6 +83,8 @@ public class SavePlayerData : MonoBehaviour
     public float MouseSensitivity = 1f;
     /// <summary>1 when the mouse's vertical look is inverted ("InvertLook").</summary>
     public int InvertLook;
+    /// <summary>1 (the default) when an empty magazine reloads by itself ("AutoReload").</summary>
+    public int AutoReload = 1;
     /// <summary>The camera's field of view in degrees ("FOV").</summary>
     public float FieldOfView = 60f;
     /// <summary>On-screen controls: 0 auto, 1 on, 2 off ("OnScreenControls").</summary>
@@ -129,7 +131,7 @@ public class SavePlayerData : MonoBehaviour
 
         saveName("Robot");
         SaveSetting();
-        Log.Info(InitializedLine);
+        LogOnce.Info(InitializedLine);
 
         // The default (free) item of each clothing group starts equipped.
         foreach (StoreItemType type in (ReadOnlySpan<StoreItemType>)
@@ -207,6 +209,7 @@ public class SavePlayerData : MonoBehaviour
         MouseSensitivity = ReadOr(ProfileKeys.MouseSensitivity);
         FieldOfView = ReadOr(ProfileKeys.FieldOfView);
         InvertLook = PlayerPrefs.HasKey(ProfileKeys.InvertLook) ? SettingRanges.Checked(ProfileKeys.InvertLook, PlayerPrefs.GetInt(ProfileKeys.InvertLook)) : 0;
+        AutoReload = PlayerPrefs.HasKey(ProfileKeys.AutoReload) ? SettingRanges.Checked(ProfileKeys.AutoReload, PlayerPrefs.GetInt(ProfileKeys.AutoReload)) : 1;
         OnScreenControls = PlayerPrefs.HasKey(ProfileKeys.OnScreenControls)
             ? SettingRanges.Checked(ProfileKeys.OnScreenControls, PlayerPrefs.GetInt(ProfileKeys.OnScreenControls)) : 0;
     }
@@ -219,6 +222,7 @@ public class SavePlayerData : MonoBehaviour
     {
         PlayerPrefs.SetFloat(ProfileKeys.MouseSensitivity, MouseSensitivity);
         PlayerPrefs.SetInt(ProfileKeys.InvertLook, InvertLook);
+        PlayerPrefs.SetInt(ProfileKeys.AutoReload, AutoReload);
         PlayerPrefs.SetFloat(ProfileKeys.FieldOfView, FieldOfView);
         PlayerPrefs.SetInt(ProfileKeys.OnScreenControls, OnScreenControls);
     }

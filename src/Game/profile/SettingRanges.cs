@@ -62,6 +62,7 @@ public static class SettingRanges
         [ProfileKeys.Fullscreen] = new(0, 1, 0),
         [ProfileKeys.Resolution] = new(0, WindowSizes - 1, 0),
         [ProfileKeys.InvertLook] = new(0, 1, 0),
+        [ProfileKeys.AutoReload] = new(0, 1, 1),
         [ProfileKeys.OnScreenControls] = new(0, 2, 0),
     };
 

@@ -43,6 +43,8 @@ public static class ControlTexts
     public const string SetMouseSens = "SET_MOUSE_SENS";
     /// <summary>"Invert look".</summary>
     public const string SetInvertLook = "SET_INVERT_LOOK";
+    /// <summary>"RELOAD WHEN EMPTY": the settings row of the automatic reload.</summary>
+    public const string SetAutoReload = "SET_AUTO_RELOAD";
     /// <summary>"Field of view".</summary>
     public const string SetFov = "SET_FOV";
     /// <summary>"On-screen controls".</summary>

@@ -119,6 +119,17 @@ public class PauseMenu : MonoBehaviour
         Log.Info("resumed");
     }
 
+    /// <summary>Asks before leaving while the match runs (an ended match is left at once).</summary>
+    public ConfirmBox? confirm;
+
+    /// <summary>EXIT MATCH: while the match runs it asks first; an ended match (or one without a controller) is left at once.</summary>
+    public void AskExit()
+    {
+        var c = FindObjectOfType<Match.GameController>();
+        if (confirm != null && c != null && !c.Finished) confirm.Ask(Localisation.LanguageKeys.ConfirmLeaveMatch, OnExit);
+        else OnExit();
+    }
+
     /// <summary>Leaves the match for the start-up scene, which leads back to the menu.</summary>
     public void OnExit()
     {

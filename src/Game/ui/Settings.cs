@@ -46,7 +46,7 @@ public class Settings : MonoBehaviour
     /// <summary>Mouse look multiplier and the camera's field of view (60 to 90 degrees).</summary>
     public Slider? MouseSens, FieldOfView;
     /// <summary>Invert look (0 off, 1 on) and the on-screen controls (0 auto, 1 on, 2 off).</summary>
-    public MyCustomTab? InvertLook, OnScreen;
+    public MyCustomTab? InvertLook, OnScreen, AutoReload;
 
     /// <summary>The window sizes offered, by "Resolution" index.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
@@ -74,6 +74,29 @@ public class Settings : MonoBehaviour
         _languageChanged ??= OnLanguageChanged;
         LanguageManager.AddListener(_languageChanged);
     }
+
+    private (bool Full, int Width, int Height) _shownWindow = (false, -1, -1);
+
+    /// <summary>While the panel is open it shows the window as it is (a --fullscreen start, an F11 press).</summary>
+    protected override void Update() => ShowWindowState(Screen.Fullscreen, Screen.Width, Screen.Height);
+
+    /// <summary>
+    /// The window rows show the real state: full screen or not, and in full screen the screen's real size in the size
+    /// row's caption (the stored window size is what a window goes back to).
+    /// </summary>
+    public void ShowWindowState(bool full, int width, int height)
+    {
+        if (_shownWindow == (full, width, height)) return;
+        _shownWindow = (full, width, height);
+        WindowMode?.SetValueWithoutNotify(full ? 1 : 0);
+        if (WindowSize is null) return;
+        WindowSize.RefreshShownValue();
+        if (full && WindowSize.CaptionText is { } caption) caption.Value = SizeLabel(width, height);
+    }
+
+    /// <summary>"1920 × 1080": a size as the size row writes it.</summary>
+    public static string SizeLabel(int width, int height) =>
+        width.ToString(System.Globalization.CultureInfo.InvariantCulture) + " × " + height.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <inheritdoc/>
     protected override void OnDisable()
@@ -140,11 +163,13 @@ public class Settings : MonoBehaviour
         MouseSens?.SetValueWithoutNotify(p.MouseSensitivity);
         FieldOfView?.SetValueWithoutNotify(p.FieldOfView);
         InvertLook?.clicked(p.InvertLook);
+        AutoReload?.clicked(p.AutoReload);
         OnScreen?.clicked(p.OnScreenControls);
         InputKit.MouseSensitivity = p.MouseSensitivity;
 
         WindowMode?.SetValueWithoutNotify(p.WindowFullscreen);
         WindowSize?.SetValueWithoutNotify(p.WindowSize);
+        _shownWindow = (false, -1, -1);
         if (!Screen.Current.StoredChoiceApplied)
         {
             // Once per run: later F11 presses and the command line's --fullscreen hold for the rest of it.
@@ -157,9 +182,11 @@ public class Settings : MonoBehaviour
     private void ShowLanguage(string language)
     {
         if (lagList is null) return;
-        for (int i = 0; i < lagList.Options.Count; i++)
+        // The list shows each language in its own name, in the tables' order: the place says which it is.
+        var names = LanguageTables.Names;
+        for (int i = 0; i < lagList.Options.Count && i < names.Count; i++)
         {
-            if (lagList.Options[i].Text != language) continue;
+            if (names[i] != language) continue;
             lagList.SetValueWithoutNotify(i);
             return;
         }
@@ -247,11 +274,11 @@ public class Settings : MonoBehaviour
         Play(Select);
     }
 
-    /// <summary>The chosen option's text becomes the language, stored at once.</summary>
+    /// <summary>The chosen option's language becomes the game's, stored at once.</summary>
     public void OnChangeLanguage()
     {
-        if (lagList is null || (uint)lagList.Value >= (uint)lagList.Options.Count) return;
-        string language = lagList.Options[lagList.Value].Text;
+        if (lagList is null || (uint)lagList.Value >= (uint)lagList.Options.Count || lagList.Value >= LanguageTables.Names.Count) return;
+        string language = LanguageTables.Names[lagList.Value];
         LanguageManager.Instance?.SelectLanguage(language);
         playerData?.SaveLanguage(language);
         Play(Select);
@@ -306,6 +333,13 @@ public class Settings : MonoBehaviour
     {
         if (playerData is null || FieldOfView is null) return;
         playerData.FieldOfView = SettingRanges.Checked(ProfileKeys.FieldOfView, FieldOfView.Value);
+    }
+
+    /// <summary>Reload when empty: 1 (the default) lets an empty magazine reload by itself, 0 leaves it to the reload key.</summary>
+    public void OnAutoReload(int i)
+    {
+        if (playerData is not null) playerData.AutoReload = i == 1 ? 1 : 0;
+        Play(Select);
     }
 
     /// <summary>Invert look: 1 makes moving the mouse up look down.</summary>

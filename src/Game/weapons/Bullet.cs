@@ -103,7 +103,10 @@ public class Bullet : MonoBehaviour
             // A bounded push: the old rule divided by the step's hit distance and blew up at 0.
             body.AddForce(Transform.Forward * PushImpulse(Demage), ForceMode.Impulse);
         }
-        IDamageable.On(col)?.ApplyDamage(new DamageRecord(GameObject.Name, wpID, Demage, hit.Point, Transform.Forward, col, Team, Bullet: true));
+        var target = IDamageable.On(col);
+        bool wasDead = PlayerHits.DeadBefore(target);
+        target?.ApplyDamage(new DamageRecord(GameObject.Name, wpID, Demage, hit.Point, Transform.Forward, col, Team, Bullet: true));
+        PlayerHits.Report(GameObject.Name, Team, target, wasDead);
         if (flesh) return;
         SparkNow(go.CompareTag(Tags.Ground) ? Ground : Spark, hit.Point, facing);
         hole(hit);

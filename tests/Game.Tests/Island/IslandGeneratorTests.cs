@@ -200,7 +200,7 @@ public class IslandGeneratorTests
         foreach (var p in d.PlaneStartPoints)
         {
             var flat = new Vector2(p.Position.X, p.Position.Z);
-            Assert.InRange(flat.Length(), 3500f, 4900f); // inside the plane's 5 km turn-back distance
+            Assert.InRange(flat.Length(), 1100f, 4900f); // outside the jump circle, inside the plane's 5 km turn-back distance
             Assert.False(d.IsLand(p.Position.X, p.Position.Z));
             Assert.True(p.Position.Y > Sea + 300f);
             // Flying along its heading passes over the island.
@@ -209,6 +209,9 @@ public class IslandGeneratorTests
             float along = Vector2.Dot(-flat, dir);
             float miss = (flat + dir * along).Length();
             Assert.True(along > 0 && miss < 700f, $"plane from {flat} misses the island by {miss} m");
+            // The ride to the jump circle (1000 m about the island's centre, at the plane's 60 m/s) is short.
+            float toCircle = Islefall.Game.Match.PlaneRoute.SecondsToCircle(p.Position, new Vector3(dir.X, 0f, dir.Y), 60f, d.Centre, 1000f);
+            Assert.True(toCircle <= 20f, $"plane from {flat} reaches the jump circle after {toCircle:0.0} s");
         }
 
         Assert.NotEmpty(d.ZoneFinalCandidates);

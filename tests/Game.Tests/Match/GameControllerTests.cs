@@ -97,6 +97,22 @@ public class GameControllerTests
     public void Bots_alive_at_once_follow_the_quality_level(int quality, int max)
         => Assert.Equal(max, GameController.MaxAlive(quality));
 
+    // Player alive, match over → the kill is counted and paid.
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]   // the player's last bullet landed after the player fell
+    [InlineData(true, true, false)]     // the result was already paid
+    public void A_battle_royale_kill_counts_only_while_the_player_lives_and_the_match_runs(bool alive, bool finished, bool counted)
+    {
+        using var w = new ControllerWorld();
+        int coin = w.Data.coin;
+        w.Controller.playerAlive = alive;
+        w.Controller.Finished = finished;
+        w.Controller.addCoin(5);
+        Assert.Equal(counted ? 1 : 0, w.Controller.KILL);
+        Assert.Equal(counted ? coin + 5 : coin, w.Data.coin);
+    }
+
     // Bots ride the plane only on its first pass over the island (the jump circle is 1000 m without a player's
     // drop controller): from a supply flight or past the circle they would fall into the open sea.
     [Theory]

@@ -20,22 +20,31 @@ public sealed class KillFeedTests : IDisposable
 
     private void Add(Killer feed, string killer, string victim, int id = 1) => feed.addFeed(killer, victim, id, Color.Clear, Color.Clear, false);
 
+    // The rows showing, top to bottom on the screen.
+    private static string[] Shown(Killer feed) => feed.KillFeed.Where(r => r.IsShowing)
+        .OrderByDescending(r => r.GetComponent<RectTransform>()!.AnchoredPosition.Y).Select(r => r.name1!.Value).ToArray();
+
     [Fact]
-    public void Rows_fill_in_order_and_a_full_feed_reuses_the_last_row()
+    public void Rows_stand_oldest_first_a_full_feed_drops_the_oldest_and_an_ended_row_leaves_no_gap()
     {
         var feed = Feed(3);
         Add(feed, "a", "1");
+        _w.Run(1f);
         Add(feed, "b", "2");
         Add(feed, "c", "3");
         Add(feed, "d", "4");
-        Assert.Equal(new[] { "a", "b", "d" }, feed.KillFeed.Select(r => r.name1!.Value));
-        Assert.All(feed.KillFeed, r => Assert.True(r.IsShowing));
+        Assert.Equal(new[] { "b", "c", "d" }, Shown(feed));
 
-        _w.Run(4.1f);
-        Assert.All(feed.KillFeed, r => Assert.False(r.IsShowing));
+        // "a" would have ended now, but it was dropped; "b" ends 4 s after it was shown, the others go up.
+        _w.Run(3.5f);
         Add(feed, "e", "5");
-        Assert.True(feed.KillFeed[0].IsShowing);
-        Assert.Equal("e", feed.KillFeed[0].name1!.Value);
+        Assert.Equal(new[] { "c", "d", "e" }, Shown(feed));
+        _w.Run(4.1f);
+        Assert.Empty(Shown(feed));
+        Add(feed, "f", "6");
+        Assert.Equal(new[] { "f" }, Shown(feed));
+        Assert.Equal(feed.KillFeed[0].GetComponent<RectTransform>()!.AnchoredPosition.Y,
+            feed.KillFeed.Single(r => r.IsShowing).GetComponent<RectTransform>()!.AnchoredPosition.Y);
     }
 
     [Fact]
@@ -69,15 +78,22 @@ public sealed class KillFeedTests : IDisposable
     }
 
     [Fact]
-    public void Colours_apply_only_when_asked()
+    public void Colours_apply_only_when_asked_and_the_players_own_name_is_marked()
     {
         var feed = Feed(2);
-        var before = feed.KillFeed[0].name1!.Color;
-        feed.addFeed("a", "b", 1, Color.Red, Color.Blue, false);
-        Assert.Equal(before, feed.KillFeed[0].name1!.Color);
+        var me = new GameObject("Tester") { Tag = Tags.Player };
         feed.addFeed("a", "b", 1, Color.Blue, Color.Red, true);
-        Assert.Equal(Color.Blue, feed.KillFeed[1].name1!.Color);
-        Assert.Equal(Color.Red, feed.KillFeed[1].name2!.Color);
+        Assert.Equal(Color.Blue, feed.KillFeed[0].name1!.Color);
+        Assert.Equal(Color.Red, feed.KillFeed[0].name2!.Color);
+        feed.addFeed("a", "Tester", 1, Color.Red, Color.Blue, false);
+        Assert.Equal(KillFEED.Plain, feed.KillFeed[1].name1!.Color);
+        Assert.Equal(KillFEED.Own, feed.KillFeed[1].name2!.Color);
+        _w.Run(4.1f);
+        // A row reused without team colours goes back to plain names.
+        feed.addFeed("c", "d", 1, Color.Red, Color.Blue, false);
+        Assert.Equal(KillFEED.Plain, feed.KillFeed[0].name1!.Color);
+        Assert.Equal(KillFEED.Plain, feed.KillFeed[0].name2!.Color);
+        me.SetActive(false);
     }
 
     [Fact]

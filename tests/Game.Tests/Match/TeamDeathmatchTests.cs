@@ -240,6 +240,20 @@ public class TeamDeathmatchMatchTests
     }
 
     [Fact]
+    public void A_respawn_due_after_the_end_brings_nobody_back()
+    {
+        using var w = new TdmWorld();
+        w.ToFight();
+        var c = w.Controller;
+        c.playerDie();                                   // the respawn is due 4 s later
+        for (int k = 0; k < 40; k++) c.killledEnemy(2, "x");
+        w.Run(6f);
+        Assert.True(c.tdmFinished);
+        Assert.DoesNotContain(w.Lines, l => l.StartsWith("player respawned", StringComparison.Ordinal));
+        Assert.False(c.playerAlive);
+    }
+
+    [Fact]
     public void A_draw_at_time_out_plays_on_until_a_death_breaks_it()
     {
         using var w = new TdmWorld();

@@ -547,7 +547,15 @@ public class MenuSceneTests
         Assert.Equal(22, StoreGrids.Names.Length);
         foreach (var grid in StoreGrids.Names)
             Assert.Equal(grid, typeof(MainMenuV8).GetField(grid)!.GetValue(h.Menu) is GameObject g ? g.Name : null);
+        // EXIT asks first: NO keeps the game running, YES quits.
         h.Click(h.Find("MenuCanvas/SideButtons/ExitButton"));
+        Assert.False(h.Engine.QuitRequested);
+        var panel = h.Find("ConfirmBox/Panel");
+        h.Click(h.Find("ConfirmBox/Panel/Dialog/No"));
+        Assert.False(h.Engine.QuitRequested);
+        Assert.False(panel.ActiveSelf);
+        h.Click(h.Find("MenuCanvas/SideButtons/ExitButton"));
+        h.Click(h.Find("ConfirmBox/Panel/Dialog/Yes"));
         Assert.True(h.Engine.QuitRequested);
     }
 

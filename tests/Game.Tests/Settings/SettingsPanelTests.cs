@@ -152,7 +152,8 @@ public sealed class SettingsPanelTests
         Assert.Equal(LanguageTables.Load("Hindi").getString(LanguageKeys.SetTitle), Label(h, Panel + "Title"));
         Assert.Equal(LanguageManager.Instance!.HindiFont, h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!.Font);
         var list = h.Find(Panel + "lagList").GetComponent<Dropdown>()!;
-        Assert.Equal("Hindi", list.Options[list.Value].Text);
+        Assert.Equal("Hindi", LanguageTables.Names[list.Value]);
+        Assert.Equal("हिन्दी", list.Options[list.Value].Text); // each language in its own name
         Assert.True(h.Find(Panel + "Flags/Hindi").Transform.Find("Frame")!.GameObject.ActiveSelf);
         Assert.False(h.Find(Panel + "Flags/English").Transform.Find("Frame")!.GameObject.ActiveSelf);
         h.Click(h.Find(Panel + "Save"));
@@ -170,7 +171,7 @@ public sealed class SettingsPanelTests
         Open(h);
         var list = h.Find(Panel + "lagList").GetComponent<Dropdown>()!;
         h.Click(list.GameObject);
-        h.Click(h.Find("MenuCanvas/Dropdown List/Scroll View/Viewport/Content/Item 5: Arabic"));
+        h.Click(h.Find("MenuCanvas/Dropdown List/Scroll View/Viewport/Content/Item 5: العربية"));
         Assert.Equal("Arabic", LanguageManager.Instance!.currentLanguage);
         Assert.Equal("Arabic", PlayerPrefs.Current.GetString(ProfileKeys.Lang));
         var start = h.Find("MenuCanvas/StartButton/Text").GetComponent<Text>()!;
@@ -179,6 +180,21 @@ public sealed class SettingsPanelTests
         // The window-mode list follows the language as well.
         var mode = h.Find(Panel + "WindowMode").GetComponent<Dropdown>()!;
         Assert.Equal(LanguageTables.Load("Arabic").getString(LanguageKeys.WinWindowed), mode.Options[0].Text);
+    }
+
+    // Full screen, width, height → the mode row and the size row's caption.
+    [Theory]
+    [InlineData(true, 1920, 1080, 1, "1920 × 1080")]
+    [InlineData(true, 3440, 1440, 1, "3440 × 1440")]  // a size the list does not offer is still the real one
+    [InlineData(false, 1600, 900, 0, "1280 × 720")]   // a window shows the stored size
+    public void The_window_rows_show_the_window_as_it_is(bool full, int width, int height, int mode, string caption)
+    {
+        using var h = Menu();
+        Open(h);
+        var settings = h.Find("MenuCanvas/SettingMenu").GetComponentInChildren<Islefall.Game.UI.Settings>(true)!;
+        settings.ShowWindowState(full, width, height);
+        Assert.Equal(mode, h.Find(Panel + "WindowMode").GetComponent<Dropdown>()!.Value);
+        Assert.Equal(caption, h.Find(Panel + "WindowSize").GetComponent<Dropdown>()!.CaptionText!.Value);
     }
 
     [Fact]

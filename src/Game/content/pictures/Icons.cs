@@ -21,6 +21,17 @@ internal static class Icons
         return c.ToTexture();
     }
 
+    /// <summary>Rank points: what the level bar in the menu's header fills with.</summary>
+    public static Texture2D RankPoint()
+    {
+        var c = new PictureCanvas(S, S, "rank_point");
+        c.Circle(48, 50, 42, Hex(0x123A6B));
+        c.Circle(48, 47, 42, Hex(0x1F6FC4));
+        c.Circle(48, 47, 34, Hex(0x3D9BF0));
+        c.Star(48, 49, 26, 11f, 5, Hex(0xFFFFFF));
+        return c.ToTexture();
+    }
+
     public static Texture2D Diamond()
     {
         var c = new PictureCanvas(S, S, "diamond");

@@ -122,6 +122,7 @@ public static class PictureLibrary
         return name switch
         {
             "gold_coin" => () => Whole(Icons.GoldCoin()),
+            "rank_point" => () => Whole(Icons.RankPoint()),
             "diamond" => () => Whole(Icons.Diamond()),
             "survival_coin" => () => Whole(Icons.SurvivalCoin()),
             "helmet" => () => Whole(Icons.Helmet()),
@@ -139,6 +140,10 @@ public static class PictureLibrary
             "crosshair_iron" => () => Whole(SightPictures.IronSight()),
             "crosshair" => () => Whole(SightPictures.HipCrosshair()),
             "hit_marker" => () => Whole(SightPictures.HitMarker()),
+            "kill_marker" => () => Whole(SightPictures.KillMarker()),
+            "hurt_edge" => () => Whole(SightPictures.HurtEdge()),
+            "hurt_arrow" => () => Whole(SightPictures.HurtArrow()),
+            "eye" => () => Whole(SightPictures.Eye()),
             "panel" => () => Sprite.Create(Shapes.Panel(), new Vector4(16, 16, 16, 16)),
             "circle" => () => Whole(Shapes.Circle(128)),
             "knob" => () => Whole(Shapes.Circle(48)),

@@ -108,6 +108,55 @@ internal static class SightPictures
         return c.ToTexture();
     }
 
+    /// <summary>The kill marker: a bigger, heavier cross than the hit marker, so a kill reads apart from a hit.</summary>
+    public static Texture2D KillMarker()
+    {
+        var c = new PictureCanvas(128, 128, "kill_marker");
+        const float m = 64;
+        foreach (var (dx, dy) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+        {
+            c.Line(m + dx * 10, m + dy * 10, m + dx * 44, m + dy * 44, 12f, Outline);
+            c.Line(m + dx * 11, m + dy * 11, m + dx * 43, m + dy * 43, 7f, Color.White);
+        }
+        return c.ToTexture();
+    }
+
+    /// <summary>The hurt edge: clear in the middle, growing to full strength at the rim (white, tinted by the HUD).</summary>
+    public static Texture2D HurtEdge()
+    {
+        var c = new PictureCanvas(128, 128, "hurt_edge");
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+            {
+                float dx = MathF.Abs(x + 0.5f - 64f) / 64f, dy = MathF.Abs(y + 0.5f - 64f) / 64f;
+                float edge = MathF.Max(dx, dy);
+                float a = Math.Clamp((edge - 0.62f) / 0.38f, 0f, 1f);
+                if (a > 0f) c.Rect(x, y, 1, 1, new Color(1f, 1f, 1f, a * a));
+            }
+        return c.ToTexture();
+    }
+
+    /// <summary>The hurt direction marker: an arc with a point, the point at the top (the HUD turns it towards the shooter).</summary>
+    public static Texture2D HurtArrow()
+    {
+        var c = new PictureCanvas(128, 64, "hurt_arrow");
+        c.Polygon(Outline, 64, 2, 8, 50, 30, 46, 64, 22, 98, 46, 120, 50);
+        c.Polygon(Color.White, 64, 8, 16, 46, 32, 43, 64, 27, 96, 43, 112, 46);
+        return c.ToTexture();
+    }
+
+    /// <summary>An eye: the button that hides the result panels to watch the match, and brings them back.</summary>
+    public static Texture2D Eye()
+    {
+        var c = new PictureCanvas(96, 64, "eye");
+        c.Ellipse(48, 32, 44, 26, Outline);
+        c.Ellipse(48, 32, 40, 22, Color.White);
+        c.Circle(48, 32, 15, Hex(0x1E2A3A));
+        c.Circle(48, 32, 7, Color.Black);
+        c.Circle(43, 27, 3, Color.White);
+        return c.ToTexture();
+    }
+
     // Four strokes from gap to length around the centre, with a dark edge.
     static void Cross(PictureCanvas c, float m, float gap, float length, float width)
     {

@@ -64,7 +64,7 @@ public sealed class MatchScene : ISceneBuilder
 
         new MusicsTemplate().BuildDefault(null);
         var hud = new MatchHudTemplate().Create(null, new MatchHudRecord(Mode, HudTheme.Default));
-        new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
+        var mapRoot = new MapTemplate().Build(null, MapRecord.ForIsland(island) with { HasZone = Mode.BattleRoyale });
         var feed = KillFeedTemplate.Create(hud.KillFeedRoot, 5, PictureLibrary.GunSprites(), PictureLibrary.Get("killfeed_zone"),
             PictureLibrary.Get("killfeed_car"), PictureLibrary.Get("weapon_unknown"));
         var spawner = new GameObject("ItemSpawner").AddComponent<WeaponItemSpawner>();
@@ -77,6 +77,7 @@ public sealed class MatchScene : ISceneBuilder
             health.healthBar = hud.HealthBar;
             health.helmetBar = hud.HelmetBar;
             health.killFeed = feed;
+            HitFeedbackTemplate.Create(health, hud.LevelFinished, hud.LevelLose, hud.Reward.GameObject);
         }
 
         GameObject? plane = null;
@@ -85,16 +86,21 @@ public sealed class MatchScene : ISceneBuilder
             new ZoneTemplate().Build(null, new ZoneRecord(Find("ZoneStages"), Find("ZoneCandidates"), Find("AirSpwningPoints"),
                 IslandData.SeaLevel + 100f, hud.OutsideZone, hud.ZoneWarning));
             plane = new AirCraftTemplate().Build(null, new AirCraftRecord(Find("AirSpwningPoints"), Find("IslandCentre")));
+            PlaneRouteTemplate.Create(mapRoot.GetComponentInChildren<MapController>(true), plane, rig.Drop);
         }
 
         var c = Controller(rig, plane, hud);
+        if (Mode.BattleRoyale) SpectatorTemplate.Create(c, hud.Results, HudTheme.Default);
         Templates.Online.AdvertScreensTemplate.ForMatch(c.GameObject, Autoplay != AutoplayMode.None);
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Create(null, HudTheme.Default);
         if (rig.Shooter != null) WeaponHudTemplate.Wire(weaponHud, rig.Shooter, rig.Aim, rig.Orbit, c);
+        HudCoverTemplate.Create(rig.Health, new[] { weaponHud.Root }, hud.LevelFinished, hud.LevelLose, hud.Reward.GameObject, c.resultsView?.GameObject);
         if (rig.Drop is { } dropHud) dropHud.GroundHud = weaponHud.Slots.Select(s => (GameObject?)s.GameObject).ToArray();
         InventoryHudTemplate.Equip(rig.Player, rig.Shooter, rig.Health, HudTheme.Default);
         if (Mode.BattleRoyale) Templates.Vehicles.CarSpotsTemplate.Build(island.Island, rig);
+        // The range has no opponents to count: no ALIVE or KILLS.
+        if (Mode == MatchModes.Training) hud.Counters.SetActive(false);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         MatchPresentation.Build(island, Mode, rig, plane);
         yield return 1f;

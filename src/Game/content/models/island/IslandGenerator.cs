@@ -704,6 +704,9 @@ internal sealed class IslandBuilder
 
     // ---------------------------------------------------------------- named points
 
+    /// <summary>How far from the island's centre the plane's start points lie (metres).</summary>
+    public const float PlaneRing = 2000f;
+
     void PlaceNamedPoints(IslandData data)
     {
         // One stream for all of them, drawn from in this order.
@@ -716,14 +719,16 @@ internal sealed class IslandBuilder
         PlaceCarSpots(data, ref rng);
     }
 
-    // Plane start points: a ring out at sea, each aimed across the island with some spread.
+    // Plane start points: a ring out at sea, each aimed across the island with some spread. The ring lies close
+    // enough that the plane (60 m/s) reaches the 1000 m jump circle in under 20 s: a long ride over open sea with
+    // nothing to do reads as a game that has stalled.
     void PlacePlaneStarts(IslandData data, ref IslandRandom rng)
     {
         int planes = 16;
         for (int i = 0; i < planes; i++)
         {
             float a = i * MathF.Tau / planes + rng.Range(-0.1f, 0.1f);
-            var p = new Vector3(MathF.Cos(a) * 4300f, Sea + 450f, MathF.Sin(a) * 4300f);
+            var p = new Vector3(MathF.Cos(a) * PlaneRing, Sea + 450f, MathF.Sin(a) * PlaneRing);
             var aim = new Vector2(rng.Range(-450f, 450f), rng.Range(-450f, 450f));
             data.PlaneStartPoints.Add(new NamedPoint($"AirPoint{i}", p, YawFacing(aim - new Vector2(p.X, p.Z))));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Islefall.Game.Content.Catalogues;
+using Islefall.Game.Content.Pictures;
 using Islefall.Game.Localisation;
 using Islefall.Game.Store;
 using Islefall.Game.UI;
@@ -82,12 +83,18 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         if (parent is not null) canvas.Transform.SetParent(parent, false);
         var root = canvas.Transform;
 
-        var title = Label(root, "ModeTitle", 20, TextAnchor.MiddleCenter, t.Muted, record.Mode.TitleKey);
-        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(420, 30));
+        // A battle royale has the heading strip at the very top; the title goes under it.
+        float top = record.Mode.BattleRoyale ? CompassTemplate.Size.Y + 6 : 0;
+        if (record.Mode.BattleRoyale) CompassTemplate.Create(root, t);
+        // Light with a dark outline: it must read over a white wall as over the sky.
+        var title = Label(root, "ModeTitle", 20, TextAnchor.MiddleCenter, t.Text, record.Mode.TitleKey);
+        var edge = title.GameObject.AddComponent<Outline>();
+        edge.EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        UiFactory.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8 - top), new Vector2(420, 30));
 
         var (counters, alive, kills) = Counters(root, t);
         var (bar, helmet) = HealthBar(root, t);
-        var (outside, warning) = ZoneMessages(root, t);
+        var (outside, warning) = ZoneMessages(root, t, top);
 
         // The kill feed's rows go here: near the top right, under the score bar and left of the aid-kit and bag buttons.
         var feed = UiFactory.CreateUiObject("KillFeedRoot", root).GetComponent<RectTransform>()!;
@@ -164,7 +171,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         return s;
     }
 
-    private static (GameObject Outside, GameObject Warning) ZoneMessages(Transform root, HudTheme t)
+    private static (GameObject Outside, GameObject Warning) ZoneMessages(Transform root, HudTheme t, float top)
     {
         var outside = UiFactory.CreateImage(root, null, t.Danger, "OutsideZone");
         outside.RectTransform.StretchToParent();
@@ -175,7 +182,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
 
         var warning = UiFactory.CreatePanel(root, t.Panel, "ZoneWarning");
         warning.RaycastTarget = false;
-        UiFactory.Place(warning.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(520, 40));
+        UiFactory.Place(warning.RectTransform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -48 - top), new Vector2(520, 40));
         var text = Label(warning.Transform, "Text", 20, TextAnchor.MiddleCenter, t.Accent, LanguageKeys.HudZoneShrink);
         text.RectTransform.StretchToParent();
         warning.GameObject.SetActive(false);
@@ -208,6 +215,7 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         msg.KillR = Row(box.Transform, t, 1, LanguageKeys.ResKillReward, "KillR");
         msg.WinR = Row(box.Transform, t, 2, LanguageKeys.ResWinReward, "WinR");
         msg.AdReward = Row(box.Transform, t, 3, LanguageKeys.ResAdReward, "AdReward");
+        msg.AdRewardLabel = box.Transform.Find("AdRewardLabel")?.GameObject;
         msg.Total = Row(box.Transform, t, 4, LanguageKeys.ResTotal, "Total");
         var lobby = UiFactory.CreateButton(box.Transform, "", 22, "Bold", "Lobby");
         UiFactory.Place(lobby.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(220, 50));
@@ -224,8 +232,17 @@ public sealed class MatchHudTemplate : Template<MatchHudRecord>
         float y = -60 - row * 40;
         var label = Label(box, valueName + "Label", 20, TextAnchor.MiddleLeft, t.Muted, key);
         UiFactory.Place(label.RectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, y), new Vector2(260, 34));
+        // Every reward row names its currency: the rank points' icon after the amount (the kill count has none).
+        float iconSpace = row == 0 ? 0 : 34;
         var value = UiFactory.CreateText(box, "", 22, TextAnchor.MiddleRight, "Bold", valueName);
-        UiFactory.Place(value.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, y), new Vector2(140, 34));
+        UiFactory.Place(value.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30 - iconSpace, y), new Vector2(140, 34));
+        if (row > 0)
+        {
+            var icon = UiFactory.CreateImage(value.Transform, PictureLibrary.Get("rank_point"), Color.White, "Currency");
+            icon.RaycastTarget = false;
+            icon.PreserveAspect = true;
+            UiFactory.Place(icon.RectTransform, new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(28, 28));
+        }
         value.Color = row == 4 ? t.Accent : t.Text;
         return value;
     }

@@ -72,7 +72,9 @@ public sealed class TdmHudTemplate : Template<TdmHudRecord>
         // The player's kills sit left of the scores: the kill feed takes the top right.
         var kills = Box(score.Transform, "Kills", new Color(0.05f, 0.07f, 0.11f, 0.75f), LanguageKeys.HudKills, new Vector2(-265, 0), 80);
         kills.Color = new Color(1f, 0.72f, 0.2f, 1f);
-        var goal = TdmLook.Label(score.Transform, "Goal", 14, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f, 0.9f), LanguageKeys.TdmGoal);
+        var goal = TdmLook.Label(score.Transform, "Goal", 14, TextAnchor.MiddleCenter, new Color(0.92f, 0.94f, 1f, 1f), LanguageKeys.TdmGoal);
+        // A dark outline: the line sits over the sky or a sunlit wall.
+        goal.GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.85f);
         TdmLook.At(goal, new Vector2(0.5f, 0f), new Vector2(0, -25), new Vector2(520, 22));
 
         var victory = Banner(root, "Victory", LanguageKeys.ResVictory, new Color(1f, 0.8f, 0.25f, 1f));

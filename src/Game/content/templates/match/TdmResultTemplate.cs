@@ -63,6 +63,9 @@ public sealed class TdmResultTemplate : Template<TdmResultRecord>
         Table(rows.Transform, res, 0, r.RowsPerTeam, -300, LanguageKeys.TdmBlue, TdmLook.Blue, TdmLook.BlueText);
         Table(rows.Transform, res, r.RowsPerTeam, r.RowsPerTeam, 300, LanguageKeys.TdmRed, TdmLook.Red, TdmLook.RedText);
 
+        // The mode pays nothing: said plainly above the lobby button, so nobody waits for a reward panel.
+        var none = TdmLook.Label(root, "NoRewards", 18, TextAnchor.MiddleCenter, new Color(0.8f, 0.84f, 0.9f, 1f), LanguageKeys.TdmNoRewards);
+        TdmLook.At(none, new Vector2(0.5f, 0f), new Vector2(0, 92), new Vector2(700, 28));
         var lobby = UiFactory.CreateButton(root, "", 22, "Bold", "Lobby");
         UiFactory.Place(lobby.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(220, 50));
         if (lobby.TargetGraphic is Image img) img.Color = new Color(1f, 0.67f, 0.16f, 1f);

@@ -16,6 +16,8 @@ internal static class ControlRows
             new[] { ControlTexts.CtlAuto, LanguageKeys.On, LanguageKeys.Off }, true, s.OnOnScreenControls);
         s.InvertLook = SettingsPanelTemplate.ChoiceRow(body, theme, "InvertLook", ControlTexts.SetInvertLook, x, ref y,
             new[] { LanguageKeys.Off, LanguageKeys.On }, true, s.OnInvertLook);
+        s.AutoReload = SettingsPanelTemplate.ChoiceRow(body, theme, "AutoReload", ControlTexts.SetAutoReload, x, ref y,
+            new[] { LanguageKeys.Off, LanguageKeys.On }, true, s.OnAutoReload);
     }
 
     public static void Right(Transform body, Settings s, float x, ref float y)

@@ -36,6 +36,21 @@ public sealed class LoadingScreenTemplate : Template<MenuTheme>
         bar.Transition = SelectionTransition.None;
         if (bar.HandleRect != null) bar.HandleRect.GameObject.SetActive(false);
         if (bar.FillRect?.GetComponent<Image>() is { } fill) fill.Color = theme.Progress;
+        // The mode chosen and a tip: something to read in the seconds the island takes.
+        var mode = UiFactory.CreateText(screen.Transform, "", 30, TextAnchor.MiddleCenter, "Bold", "Mode");
+        UiFactory.Place(mode.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(700, 40));
+        mode.Color = Color.White;
+        var tip = UiFactory.CreateText(screen.Transform, "", 20, TextAnchor.MiddleCenter, name: "Tip");
+        UiFactory.Place(tip.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(760, 64));
+        tip.Color = theme.Muted;
+        tip.ResizeTextForBestFit = true;
+        tip.ResizeTextMinSize = 12;
+        tip.ResizeTextMaxSize = 20;
+        var info = screen.GameObject.AddComponent<Islefall.Game.UI.LoadingInfo>();
+        info.ModeKeys = MatchModes.All.OrderBy(m => m.Mode).Select(m => m.TitleKey).ToArray();
+        info.TipKeys = new[] { LanguageKeys.Tip0, LanguageKeys.Tip1, LanguageKeys.Tip2, LanguageKeys.Tip3 };
+        info.ModeLabel = mode;
+        info.TipLabel = tip;
         screen.GameObject.SetActive(false);
         return screen.GameObject;
     }

@@ -67,6 +67,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         new MessageBoxTemplate().Build(root, theme);
         var loading = new LoadingScreenTemplate().Build(root, theme);
         menu.LoadingScreen = loading;
+        if (loading.GetComponent<LoadingInfo>() is { } info) info.menu = menu;
         menu.LoadingBar = Child<Slider>(loading, "LoadingBar");
         return canvas.GameObject;
     }
@@ -86,6 +87,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         menu.CoinText = new[] { Child<Text>(header, "Wallet/GoldPill/Amount") };
         menu.moneyText = new[] { Child<Text>(header, "Wallet/DiamondPill/Amount") };
         menu.SVCoinText = new[] { Child<Text>(header, "Wallet/SurvivalPill/Amount") };
+        header.AddComponent<HeaderCountUp>().menu = menu;
     }
 
     private static void WireSideButtons(MainMenuV8 menu, GameObject column)
@@ -96,7 +98,8 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         rate.OnClick.AddListener(menu.RateUs);
         menu.RateButton = rate.GameObject;
         menu.GamePageUrl = GameLinks.GamePageUrl;
-        MenuKit.ButtonAt(column, "ExitButton").OnClick.AddListener(menu.exit);
+        var confirm = ConfirmBoxTemplate.Create(MenuTheme.Default);
+        MenuKit.ButtonAt(column, "ExitButton").OnClick.AddListener(() => confirm.Ask(Islefall.Game.Localisation.LanguageKeys.ConfirmQuit, menu.exit));
     }
 
     private static void WireModes(MainMenuV8 menu, Transform root, MenuTheme theme, GameObject panel)

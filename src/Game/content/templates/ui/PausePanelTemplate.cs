@@ -35,7 +35,8 @@ public sealed class PausePanelTemplate : Template<MenuTheme>
         var panel = new SettingsPanelTemplate().Build(canvas.Transform, new SettingsPanelRecord(theme, InMatch: true));
         var body = panel.Transform.Find("Dialog")!;
         DialogButton(body, theme, LanguageKeys.PauseResume, "Resume", new Vector2(110, 24), theme.Button).OnClick.AddListener(pause.OnResume);
-        DialogButton(body, theme, LanguageKeys.PauseExit, "Exit", new Vector2(350, 24), theme.Button).OnClick.AddListener(pause.OnExit);
+        DialogButton(body, theme, LanguageKeys.PauseExit, "Exit", new Vector2(350, 24), theme.Button).OnClick.AddListener(pause.AskExit);
+        pause.confirm = ConfirmBoxTemplate.Create(theme);
         var controls = ControlLayoutTemplate.Build(theme, inMatch: true);
         ControlLayoutTemplate.WireOpen(DialogButton(body, theme, LanguageKeys.MenuControls, "Controls", new Vector2(-120, 24), theme.Button), controls);
         pause.controlsScreen = controls.Transform.Find(ControlLayoutTemplate.MenuName)!.GameObject;

@@ -73,7 +73,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         modes.OptionsKeys = new List<string> { LanguageKeys.WinWindowed, LanguageKeys.WinFullscreen };
         s.WindowMode.OnValueChanged.AddListener(s.OnWindowMode);
         s.WindowSize = DropdownRow(body, "WindowSize", LanguageKeys.SetResolution, Left, ref y,
-            Settings.WindowSizes.Select(w => w.Width.ToString(CultureInfo.InvariantCulture) + " × " + w.Height.ToString(CultureInfo.InvariantCulture)));
+            Settings.WindowSizes.Select(w => Settings.SizeLabel(w.Width, w.Height)));
         s.WindowSize.OnValueChanged.AddListener(s.OnWindowSize);
         ControlRows.Left(body, theme, s, Left, ref y);
 
@@ -96,7 +96,12 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
 
         var save = DialogButton(body, theme, LanguageKeys.Save, "Save", new Vector2(record.InMatch ? -360 : -120, 24), theme.Accent);
         var saved = UiFactory.CreateText(body, "", 18, TextAnchor.MiddleLeft, "Bold", "Saved");
-        UiFactory.Place(saved.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(record.InMatch ? -240 : 0, 36), new Vector2(150, 30));
+        // Over SAVE, on a line of its own: between the buttons a long word ran under BACK in some languages.
+        UiFactory.Place(saved.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(record.InMatch ? -360 : -120, 78), new Vector2(220, 20));
+        saved.Alignment = TextAnchor.MiddleCenter;
+        saved.ResizeTextForBestFit = true;
+        saved.ResizeTextMinSize = 10;
+        saved.ResizeTextMaxSize = 18;
         saved.Color = theme.Progress;
         Translate(saved, LanguageKeys.SetSaved);
         saved.GameObject.SetActive(false);
@@ -223,7 +228,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
         }
 
         var list = UiFactory.CreateDropdown(body, Array.Empty<string>(), 16, "lagList");
-        list.AddOptions(LanguageTables.Names.Select(l => new OptionData(l, PictureLibrary.Flag(l))));
+        list.AddOptions(LanguageTables.Names.Select((l, i) => new OptionData(LanguageTables.OwnNames[i], PictureLibrary.Flag(l))));
         list.ItemHeight = 30;
         UiFactory.Place(list.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(Left + LabelWidth + 7 * 70 + 16, y + 4), new Vector2(220, 38));
         list.OnValueChanged.AddListener(_ => s.OnChangeLanguage());

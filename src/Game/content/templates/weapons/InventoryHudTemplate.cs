@@ -91,7 +91,8 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         GunSlot(panel.Transform, t, "Gun2", 3, new Vector2(-60, -110));
 
         var drop = UiFactory.CreatePanel(panel.Transform, new Color(0.6f, 0.15f, 0.12f, 0.35f), "DropArea");
-        UiFactory.Place(drop.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(180, 420));
+        // Along the bottom under the gun slots: on the right it covered the list of what lies on the floor.
+        UiFactory.Place(drop.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-60, 24), new Vector2(440, 96));
         drop.GameObject.AddComponent<ItemRemover>();
         var dropLabel = UiFactory.CreateText(drop.Transform, "", 22, TextAnchor.MiddleCenter, "Bold", "Label");
         dropLabel.Color = t.Text;
@@ -99,11 +100,37 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         dropLabel.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.HudDropItem;
         dropLabel.RectTransform.StretchToParent();
 
+        WornBox(panel.Transform, t);
+
         var close = UiFactory.CreateButton(panel.Transform, "X", 24, "Bold", "Close");
         UiFactory.Place(close.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(56, 56));
         close.OnClick.AddListener(() => screen.Show(false));
         panel.GameObject.SetActive(false);
         return canvas.GameObject;
+    }
+
+    // What the player wears, at the bottom right: the helmet and the bag with their levels.
+    static void WornBox(Transform panel, HudTheme t)
+    {
+        var box = UiFactory.CreatePanel(panel, new Color(1f, 1f, 1f, 0.08f), "Worn");
+        box.RaycastTarget = false;
+        UiFactory.Place(box.RectTransform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40, 24), new Vector2(260, 96));
+        var view = box.GameObject.AddComponent<WornGearView>();
+        (view.HelmetIcon, view.HelmetLevel) = WornItem(box.Transform, t, "Helmet", "helmet", 0);
+        (view.BagIcon, view.BagLevel) = WornItem(box.Transform, t, "Bag", "bag", 1);
+    }
+
+    static (Image Icon, Text Level) WornItem(Transform box, HudTheme t, string name, string picture, int column)
+    {
+        var icon = UiFactory.CreateImage(box, PictureLibrary.Get(picture), Color.White, name);
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        UiFactory.Place(icon.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14 + column * 126, 0), new Vector2(60, 60));
+        var level = UiFactory.CreateText(box, "—", 18, TextAnchor.MiddleLeft, "Bold", name + "Level");
+        level.Color = t.Text;
+        level.RaycastTarget = false;
+        UiFactory.Place(level.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(78 + column * 126, 0), new Vector2(56, 30));
+        return (icon, level);
     }
 
     static void Entry(Transform content, HudTheme t)
@@ -136,11 +163,12 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         UiFactory.Place(key.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16, -12), new Vector2(30, 20));
         var socket = UiFactory.CreatePanel(bg.Transform, new Color(0f, 0f, 0f, 0.45f), "Socket");
         UiFactory.Place(socket.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(120, 120));
-        var hint = UiFactory.CreateText(socket.Transform, "", 13, TextAnchor.LowerCenter, "Bold", "Label");
+        // The caption sits under the socket: a mounted scope's own label fills the socket's lower edge.
+        var hint = UiFactory.CreateText(socket.Transform, "", 13, TextAnchor.UpperCenter, "Bold", "Label");
         hint.Color = t.Muted;
         hint.RaycastTarget = false;
         hint.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.HudScope;
-        hint.RectTransform.StretchToParent();
+        UiFactory.Place(hint.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -2), new Vector2(140, 18));
         socket.GameObject.AddComponent<DropItem>().WeaponID = slot;
     }
 
@@ -189,6 +217,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         inventory.FullNotice = t.Find("BagFull")?.GameObject;
         inventory.weapons = shooter;
         if (t.Find("Panel/DropArea")?.GameObject.GetComponent<ItemRemover>() is { } remover) remover.player = inventory;
+        if (t.Find("Panel/Worn")?.GameObject.GetComponent<WornGearView>() is { } worn) worn.inventory = inventory;
         if (shooter != null)
         {
             shooter.Slote1 = t.Find("Panel/Gun1/Socket")?.GameObject;
