@@ -163,6 +163,9 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
 
     bool Reloading => _anim != null && _anim.GetBool(_reloadBool);
 
+    /// <summary>True while the character climbs (no shooting then).</summary>
+    public bool Climbing => Tagged(_anim, 0, "Climb");
+
     /// <inheritdoc/>
     protected override void Update()
     {
@@ -193,43 +196,7 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
         gun = getWeapon();
         if (held && !isChangingGun) aimBehaviour?.Shoot();
 
-        bool skipToScope = false;
-        if ((held || up) && !isChangingGun && !isShooting && gun != null && burstShotCount == 0 && !Tagged(_anim, 0, "Climb"))
-        {
-            if (gun.mode == WeaponMode.CHARGE)
-            {
-                if (down)
-                {
-                    gun.ChargeStart();
-                    if (ShotAudio != null && gun.ChargeClip != null) { ShotAudio.Clip = gun.ChargeClip; ShotAudio.Play(); }
-                }
-                else if (held) gun.Charge();
-                else if (up)
-                {
-                    ShotAudio?.Stop();
-                    gun.ChargeStop();
-                }
-                if (gun.CanShoot)
-                {
-                    isShooting = true;
-                    ShootWeapon(activeWeapon);
-                    gun.CanShoot = false;
-                    gun.ChargeStop();
-                }
-            }
-            else if (gun.mode == WeaponMode.AUTO && held || down)
-            {
-                isShooting = true;
-                ShootWeapon(activeWeapon);
-            }
-            skipToScope = true;
-        }
-        else if (isShooting && !held)
-        {
-            isShooting = false;
-            skipToScope = true;
-        }
-
+        bool skipToScope = WeaponTrigger.Handle(this, gun, held, down, up);
         if (!skipToScope) ReloadDropChange(gun);
 
         int scope = ScopeLevel;
@@ -296,6 +263,12 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     {
         var gun = slot >= 0 && slot < weapons.Count ? weapons[slot] : null;
         if (gun == null || !isAiming || Reloading) return;
+        if (gun.mag <= 0)
+        {
+            // Pulling the trigger on an empty magazine clicks (the reload, when set to, follows by itself).
+            if (ShotAudio != null && gun.emptySound != null) ShotAudio.PlayOneShot(gun.emptySound);
+            return;
+        }
         if (!gun.Shoot()) return;
         // The match names the player once it has started; kills are credited by that name.
         if (_controller != null && _controller.PlayerName.Length > 0) Name = _controller.PlayerName;

@@ -68,6 +68,8 @@ public class InteractiveWeapon : MonoBehaviour
 
     /// <summary>The gun's sounds: a shot, a reload, taken out or picked up, dropped.</summary>
     public AudioClip? shotSound, reloadSound, pickSound, dropSound;
+    /// <summary>The dry click of the trigger on an empty magazine (the family's own).</summary>
+    public AudioClip? emptySound;
     /// <summary>Gun picture in the weapon HUD and in the inventory.</summary>
     public Sprite? sprite, ISlotUI;
     /// <summary>The bullet template (carries <see cref="Bullet"/> and <see cref="RaycastProjectile"/>).</summary>

@@ -166,6 +166,28 @@ public sealed class WeaponHandlingTests : IDisposable
     }
 
     [Fact]
+    public void The_trigger_on_an_empty_magazine_clicks_once_a_press()
+    {
+        var gun = Lay("PISTOL", new Vector3(0, 0.5f, 1));
+        Frames(2);
+        gun.PickWeapon();
+        InputKit.Button("Aim").SetScripted(true);
+        Frames(30);
+        gun.mag = 0;
+        gun.totalBullets = 0;
+        Assert.NotNull(gun.emptySound);
+        var audio = Engine.Current.GetSystem<Islefall.Platform.Audio.AudioSystem>();
+        int voices = audio.ActiveVoices;
+        InputKit.Button("Fire1").SetScripted(true);
+        Frames(1);
+        Assert.Equal(voices + 1, audio.ActiveVoices);
+        Frames(20); // held: no second click, no shot
+        InputKit.Button("Fire1").SetScripted(false);
+        Assert.Equal(0, gun.mag);
+        Assert.True(audio.ActiveVoices <= voices + 1);
+    }
+
+    [Fact]
     public void The_hud_counter_reads_magazine_over_reserve_with_the_bags()
     {
         var gun = Lay("M416", new Vector3(0, 0.5f, 1));

@@ -86,6 +86,7 @@ public sealed class GunTemplate : Template<WeaponRecord>
         w.reloadSound = sounds.Reload;
         w.pickSound = sounds.Change;
         w.dropSound = sounds.Empty;
+        w.emptySound = sounds.Empty;
         w.sprite = PictureLibrary.GunSprite(record.WeaponID);
         w.ISlotUI = w.sprite;
         w.icon = w.sprite;
