@@ -143,45 +143,72 @@ public class PerachuteControl : MonoBehaviour
 
         bool jumpPressed = InputKit.GetButtonDown(Controls.Jump);
         // The key obeys the button's rule: only while the jump button shows, or when thrown out.
-        if (!Jumped && ((jumpPressed && (CanJumpNow || OpenButton == null)) || AutoJump))
-        {
-            Jumped = true;
-            if (PhS is PlayerHealthManager rider) rider.InPlane = false;
-            if (Orbit != null)
-            {
-                Orbit.AirCraft = Transform;
-                Orbit.AirDist = CamDist;
-                Orbit.Pheight = DiverCamHeight;
-            }
-            Step = 1;
-            OpenButton?.SetActive(false);
-            PeraButton?.SetActive(true);
-            if (audio1 != null && inAir != null)
-            {
-                audio1.Clip = inAir;
-                audio1.Loop = true;
-                audio1.Play();
-            }
-            if (gameController != null) gameController.PlayerJumped = true;
-            Log.Info($"player jumped at {Time.TimeSinceLevelLoad:0.0}");
-        }
-        else if ((jumpPressed || OPEN) && Jumped && Step == 1)
-        {
-            if (Orbit != null)
-            {
-                Orbit.AirDist = OpenCamDist;
-                Orbit.Pheight = OpenCamHeight;
-            }
-            _anim?.SetBool("OpenPerachute", true);
-            peraAnim?.Play("Open");
-            if (Perachute?.GetComponent<Presentation.ParachuteCanopy>() is { } canopy) canopy.Open();
-            if (_body != null) _body.UseGravity = false;
-            Step = 2;
-            OpenButton?.SetActive(false);
-            PeraButton?.SetActive(false);
-            if (audio1 != null && PeraOpen != null) audio1.PlayOneShot(PeraOpen);
-        }
+        if (!Jumped && ((jumpPressed && (CanJumpNow || OpenButton == null)) || AutoJump)) Jump();
+        else if ((jumpPressed || OPEN) && Jumped && Step == 1) OpenCanopy();
 
+        Steer(plane);
+
+        // The sea bed lies too deep to stand on: a drop into the sea ends where the swimming starts.
+        bool landed = (_manager?.IsGrounded() ?? false) || (_swim != null && _swim.InWater);
+        if (Jumped && landed && Step != 3 && time <= 0f)
+        {
+            Land();
+            return;
+        }
+        if (time >= 0f) time -= Time.DeltaTime;
+        if (!Jumped || _body == null) return;
+        _body.Velocity += (velocity - _body.Velocity) * MathF.Min(Time.DeltaTime, 1f);
+        var cam = Camera.Main;
+        float heading = Transform.EulerAngles.Y;
+        if (cam != null) heading = MouseOrbitImproved.LerpAngle(heading, cam.Transform.EulerAngles.Y, 10f * Time.DeltaTime);
+        Transform.Rotation = Quat.Euler(rx, heading, 0f);
+    }
+
+    // Out of the plane: free fall, the diver's camera, the wind, the spawner released.
+    private void Jump()
+    {
+        Jumped = true;
+        if (PhS is PlayerHealthManager rider) rider.InPlane = false;
+        if (Orbit != null)
+        {
+            Orbit.AirCraft = Transform;
+            Orbit.AirDist = CamDist;
+            Orbit.Pheight = DiverCamHeight;
+        }
+        Step = 1;
+        OpenButton?.SetActive(false);
+        PeraButton?.SetActive(true);
+        if (audio1 != null && inAir != null)
+        {
+            audio1.Clip = inAir;
+            audio1.Loop = true;
+            audio1.Play();
+        }
+        if (gameController != null) gameController.PlayerJumped = true;
+        Log.Info($"player jumped at {Time.TimeSinceLevelLoad:0.0}");
+    }
+
+    // The canopy opens: the slow, steerable descent and its camera.
+    private void OpenCanopy()
+    {
+        if (Orbit != null)
+        {
+            Orbit.AirDist = OpenCamDist;
+            Orbit.Pheight = OpenCamHeight;
+        }
+        _anim?.SetBool("OpenPerachute", true);
+        peraAnim?.Play("Open");
+        if (Perachute?.GetComponent<Presentation.ParachuteCanopy>() is { } canopy) canopy.Open();
+        if (_body != null) _body.UseGravity = false;
+        Step = 2;
+        OpenButton?.SetActive(false);
+        PeraButton?.SetActive(false);
+        if (audio1 != null && PeraOpen != null) audio1.PlayOneShot(PeraOpen);
+    }
+
+    // The fall's steering (faster and wider in free fall), the open distance, and the jump circle seen from the plane.
+    private void Steer(Transform? plane)
+    {
         velocity = new Vector3(0f, -9f, 0f);
         float h = _manager?.GetH() ?? 0f, v = _manager?.GetV() ?? 0f;
         if (Step == 2)
@@ -211,21 +238,6 @@ public class PerachuteControl : MonoBehaviour
             }
             else if (Enter) AutoJump = true;
         }
-
-        // The sea bed lies too deep to stand on: a drop into the sea ends where the swimming starts.
-        bool landed = (_manager?.IsGrounded() ?? false) || (_swim != null && _swim.InWater);
-        if (Jumped && landed && Step != 3 && time <= 0f)
-        {
-            Land();
-            return;
-        }
-        if (time >= 0f) time -= Time.DeltaTime;
-        if (!Jumped || _body == null) return;
-        _body.Velocity += (velocity - _body.Velocity) * MathF.Min(Time.DeltaTime, 1f);
-        var cam = Camera.Main;
-        float heading = Transform.EulerAngles.Y;
-        if (cam != null) heading = MouseOrbitImproved.LerpAngle(heading, cam.Transform.EulerAngles.Y, 10f * Time.DeltaTime);
-        Transform.Rotation = Quat.Euler(rx, heading, 0f);
     }
 
     private void Land()
