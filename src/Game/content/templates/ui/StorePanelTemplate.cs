@@ -49,9 +49,19 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         panel.Selected = theme.Accent;
         panel.Normal = theme.Button;
 
-        // The left column: the tabs and BACK.
-        var solid = theme.Panel.WithAlpha(1f);
-        var left = UiFactory.CreatePanel(store.Transform, solid, "Left").RectTransform;
+        var tabs = LeftColumn(store, theme);
+        var (sub, grids) = RightColumn(store, theme, panel);
+        Store.StoreTasksTemplate.Build(grids, theme);
+        for (int i = 0; i < Tabs.Length; i++) panel.Categories.Add(Category(i, tabs, sub, grids, panel));
+        Buttons(store, theme, panel);
+        store.GameObject.SetActive(false);
+        return store.GameObject;
+    }
+
+    // The left column: its background and the tabs' list (BACK sits under it, see Buttons).
+    private static Transform LeftColumn(RectTransform store, MenuTheme theme)
+    {
+        var left = UiFactory.CreatePanel(store.Transform, theme.Panel.WithAlpha(1f), "Left").RectTransform;
         left.AnchorMin = Vector2.Zero;
         left.AnchorMax = new Vector2(0, 1);
         left.Pivot = new Vector2(0, 0.5f);
@@ -64,9 +74,13 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         v.ChildControlHeight = true;
         v.ChildControlWidth = true;
         v.ChildForceExpandHeight = false;
+        return tabs.Transform;
+    }
 
-        // The right: sub-tabs over the grids.
-        var right = UiFactory.CreatePanel(store.Transform, solid, "Right").RectTransform;
+    // The right: sub-tabs over the grids, one grid per kind of item.
+    private static (Transform SubTabs, Transform Grids) RightColumn(RectTransform store, MenuTheme theme, StorePanel panel)
+    {
+        var right = UiFactory.CreatePanel(store.Transform, theme.Panel.WithAlpha(1f), "Right").RectTransform;
         right.AnchorMin = new Vector2(1, 0);
         right.AnchorMax = Vector2.One;
         right.Pivot = new Vector2(1, 0.5f);
@@ -93,45 +107,45 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
             grid.ConstraintCount = 3;
             g.SetActive(false);
         }
+        return (sub.Transform, grids.Transform);
+    }
 
-        Store.StoreTasksTemplate.Build(grids.Transform, theme);
-
-        for (int i = 0; i < Tabs.Length; i++)
+    // Tab i: its button in the left column, its grids, and a sub-tab per grid where it has several (guns, bag levels).
+    private static StoreCategory Category(int index, Transform tabs, Transform sub, Transform grids, StorePanel panel)
+    {
+        var (key, names) = Tabs[index];
+        var tab = UiFactory.CreateButton(tabs, "", 18, "Bold", key);
+        tab.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
+        var label = tab.GetComponentInChildren<Text>(true)!;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.OffsetMin = new Vector2(16, 0);
+        FitLabel(label, 18);
+        Translate(label, key);
+        tab.OnClick.AddListener(() => panel.ShowCategory(index));
+        var cat = new StoreCategory { Tab = tab, Grids = names.Select(n => grids.Find(n)?.GameObject).ToArray() };
+        if (names.Length <= 1) return cat;
+        cat.SubTabs = new Button?[names.Length];
+        for (int g = 0; g < names.Length; g++)
         {
-            int index = i;
-            var (key, names) = Tabs[i];
-            var tab = UiFactory.CreateButton(tabs.Transform, "", 18, "Bold", key);
-            tab.GameObject.AddComponent<LayoutElement>().PreferredHeight = 40;
-            var label = tab.GetComponentInChildren<Text>(true)!;
-            label.Alignment = TextAnchor.MiddleLeft;
-            label.RectTransform.OffsetMin = new Vector2(16, 0);
-            FitLabel(label, 18);
-            Translate(label, key);
-            tab.OnClick.AddListener(() => panel.ShowCategory(index));
-            var cat = new StoreCategory { Tab = tab, Grids = names.Select(n => grids.Transform.Find(n)?.GameObject).ToArray() };
-            if (names.Length > 1)
-            {
-                cat.SubTabs = new Button?[names.Length];
-                for (int g = 0; g < names.Length; g++)
-                {
-                    int gi = g;
-                    string caption = names[g].StartsWith("BagLevel", StringComparison.Ordinal) ? "LV." + names[g][^1] : names[g];
-                    var b = UiFactory.CreateButton(sub.Transform, caption, 14, "Bold", names[g]);
-                    FitLabel(b.GetComponentInChildren<Text>(true)!, 14);
-                    b.OnClick.AddListener(() => panel.ShowGrid(index, gi));
-                    b.GameObject.SetActive(false);
-                    cat.SubTabs[g] = b;
-                }
-            }
-            panel.Categories.Add(cat);
+            int gi = g;
+            string caption = names[g].StartsWith("BagLevel", StringComparison.Ordinal) ? "LV." + names[g][^1] : names[g];
+            var b = UiFactory.CreateButton(sub, caption, 14, "Bold", names[g]);
+            FitLabel(b.GetComponentInChildren<Text>(true)!, 14);
+            b.OnClick.AddListener(() => panel.ShowGrid(index, gi));
+            b.GameObject.SetActive(false);
+            cat.SubTabs[g] = b;
         }
+        return cat;
+    }
 
+    // BACK under the tabs, and the action button under the character, over the nameplate.
+    private static void Buttons(RectTransform store, MenuTheme theme, StorePanel panel)
+    {
         var back = UiFactory.CreateButton(store.Transform, "", 22, "Bold", "Back");
         UiFactory.Place(back.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(16, 16), new Vector2(268, 54));
         Translate(back.GetComponentInChildren<Text>(true)!, "BACK");
         back.OnClick.AddListener(panel.Close);
 
-        // The action button stands under the character, over the nameplate.
         var unlock = UiFactory.CreateButton(store.Transform, "", 24, "Bold", "UnlockButton");
         UiFactory.Place(unlock.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-88, 24), new Vector2(300, 60));
         if (unlock.TargetGraphic is Image img) img.Color = theme.Accent;
@@ -141,7 +155,5 @@ public sealed class StorePanelTemplate : Template<MenuTheme>
         // Shown once a tile is clicked and the button has something to do.
         unlock.GameObject.SetActive(false);
         panel.ActionButton = unlock.GameObject;
-        store.GameObject.SetActive(false);
-        return store.GameObject;
     }
 }
