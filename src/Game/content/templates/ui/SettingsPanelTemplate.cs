@@ -94,10 +94,17 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
 
         s.lagList = LanguageRow(body, theme, s);
 
-        var save = DialogButton(body, theme, LanguageKeys.Save, "Save", new Vector2(record.InMatch ? -360 : -120, 24), theme.Accent);
+        SaveAndBack(body, theme, s, panel, record.InMatch);
+        return panel;
+    }
+
+    // SAVE with its "Saved" line over it, and BACK (the pause panel has its own way back).
+    private static void SaveAndBack(Transform body, MenuTheme theme, Settings s, GameObject panel, bool inMatch)
+    {
+        var save = DialogButton(body, theme, LanguageKeys.Save, "Save", new Vector2(inMatch ? -360 : -120, 24), theme.Accent);
         var saved = UiFactory.CreateText(body, "", 18, TextAnchor.MiddleLeft, "Bold", "Saved");
         // Over SAVE, on a line of its own: between the buttons a long word ran under BACK in some languages.
-        UiFactory.Place(saved.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(record.InMatch ? -360 : -120, 78), new Vector2(220, 20));
+        UiFactory.Place(saved.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(inMatch ? -360 : -120, 78), new Vector2(220, 20));
         saved.Alignment = TextAnchor.MiddleCenter;
         saved.ResizeTextForBestFit = true;
         saved.ResizeTextMinSize = 10;
@@ -110,7 +117,7 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
             s.SaveSettings();
             saved.GameObject.SetActive(true);
         });
-        if (!record.InMatch)
+        if (!inMatch)
         {
             var back = DialogButton(body, theme, LanguageKeys.Back, "Back", new Vector2(250, 24), theme.Button);
             back.OnClick.AddListener(() =>
@@ -119,7 +126,6 @@ public sealed class SettingsPanelTemplate : Template<SettingsPanelRecord>
                 panel.SetActive(false);
             });
         }
-        return panel;
     }
 
     private static void Heading(Transform body, MenuTheme theme, string key, float x, ref float y)
