@@ -38,7 +38,7 @@ public static class CarHudTemplate
     public static readonly (string Name, string Button, string? Label, string Mark, Vector2 Anchor, float Size)[] ButtonLayout =
     {
         ("BrakeButton", "Jump", null, "||", new(0.9f, 0.2f), 120),
-        ("ExitButton", "CarExit", LanguageKeys.HudExitCar, "", new(0.9f, 0.45f), 96),
+        ("ExitButton", Controls.CarExit, LanguageKeys.HudExitCar, "", new(0.9f, 0.45f), 96),
     };
 
     /// <summary>Builds both roots (scene roots when <paramref name="parent"/> is null); the car rig starts hidden.</summary>
@@ -80,7 +80,8 @@ public static class CarHudTemplate
 
         // Speed and health at the top middle.
         var plate = UiFactory.CreatePanel(panel.Transform, new Color(0.05f, 0.06f, 0.08f, 0.55f), "CarStatus");
-        UiFactory.Place(plate.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(220, 64));
+        // Low in the middle, where the weapon slots stand on foot: the top holds the compass and the mode title.
+        UiFactory.Place(plate.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(220, 64));
         var speed = UiFactory.CreateText(plate.Transform, "0 km/h", 26);
         speed.GameObject.Name = "Speed";
         UiFactory.Place(speed.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(210, 34));
@@ -104,6 +105,10 @@ public static class CarHudTemplate
         enter.ButtonName = "CarEnter";
         var enterImage = enter.GameObject.GetComponent<Image>();
         if (enterImage != null) enterImage.Color = new Color(0.95f, 0.7f, 0.15f, 0.75f);
+        // The key that does the same, as bound now (F by default), for a desktop player.
+        KeyHint.Badge(enter.Transform, Controls.CarEnter, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -6));
+        if (buttons.TryGetValue(Controls.CarExit, out var exit))
+            KeyHint.Badge(exit.Transform, Controls.CarExit, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -6));
         return new CarHudParts { CarRig = root, EnterButton = enter.GameObject, Hud = hud, Buttons = buttons };
     }
 
