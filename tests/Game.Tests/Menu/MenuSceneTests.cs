@@ -181,6 +181,10 @@ public class MenuSceneTests
         // The press shows at once: the button greys out and the loading screen is up during the 3 s wait.
         Assert.True(loading.ActiveSelf);
         Assert.False(h.Find("MenuCanvas/StartButton").GetComponent<Button>()!.Interactable);
+        // It names the mode and the island the match is built on.
+        var heading = h.Find("MenuCanvas/LoadingScreen/Mode").GetComponent<Text>()!.Value;
+        Assert.Contains(IslandNames.For(1), heading);
+        Assert.StartsWith(LanguageManager.Instance!.GetText(LanguageKeys.ModeTeamDeathmatch), heading);
         h.Run(2.9f);
         Assert.True(loading.ActiveSelf);
         Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().BuildIndex);

@@ -14,6 +14,9 @@ namespace Islefall.Game.Content.Scenes;
 /// </summary>
 public sealed class MenuScene : ISceneBuilder
 {
+    /// <summary>The seed of the island the menu's matches are played on (named on the loading screen).</summary>
+    public int Island { get; init; } = SceneCatalogue.DefaultIsland;
+
     /// <summary>Build.</summary>
     public IEnumerable<float> Build(Scene scene)
     {
@@ -27,11 +30,14 @@ public sealed class MenuScene : ISceneBuilder
         var character = menuCharacter.Create(null, menuCharacter.DefaultRecord);
         yield return 0.2f;
         var turntable = character.Turntable;
-        var canvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, turntable));
+        var canvas = new MenuCanvasTemplate().Build(null, new MenuCanvasRecord(theme, turntable, IslandNames.For(Island)));
         new Templates.Store.StoreTemplate().Build(null, new Templates.Store.StoreSceneRecord(theme, canvas, turntable));
         Templates.Store.WheelMenuScreens.Build(canvas, theme);
         new Templates.Online.CloudBridgeTemplate().Build(null, new Templates.Online.CloudBridgeRecord(theme, canvas, turntable));
-        TutorialTemplate.AddToMenu(theme);
+        var help = TutorialTemplate.AddToMenu(theme);
+        // The HELP button sits on a canvas above the menu; it steps aside while a match is loading.
+        if (canvas.GetComponent<Game.UI.MainMenuV8>()?.LoadingScreen is { } loading && help.Transform.Parent is { } helpCanvas)
+            helpCanvas.GameObject.AddComponent<Game.Store.ShowWhile>().Bind(help.GameObject, () => !loading.ActiveSelf);
         yield return 1f;
     }
 }

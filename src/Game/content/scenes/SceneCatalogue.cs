@@ -18,7 +18,7 @@ public static class SceneCatalogue
         Vocabulary.Install();
         var list = new SceneList()
             .Add(GameScenes.Startup, "Startup", new StartupScene())
-            .Add(GameScenes.Menu, "MainMenu", new MenuScene());
+            .Add(GameScenes.Menu, "MainMenu", new MenuScene { Island = island });
         foreach (var mode in MatchModes.All)
             list.Add(mode.Scene, mode.SceneName, new MatchScene(mode, island, matchSeed) { Autoplay = autoplay });
         list.Add(GameScenes.UiShowcase, "UiShowcase", new UiShowcaseScene());

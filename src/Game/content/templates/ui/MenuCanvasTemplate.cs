@@ -11,7 +11,7 @@ using Islefall.Platform.UI;
 namespace Islefall.Game.Content.Templates.UI;
 
 /// <summary>What the menu canvas is built from: the look, and the menu character the store items lie under.</summary>
-public sealed record MenuCanvasRecord(MenuTheme Theme, GameObject? Character);
+public sealed record MenuCanvasRecord(MenuTheme Theme, GameObject? Character, string IslandName = IslandNames.Default);
 
 /// <summary>
 /// "MenuCanvas" with <see cref="MainMenuV8"/>: builds the menu's pieces from their templates (header, side
@@ -67,7 +67,7 @@ public sealed class MenuCanvasTemplate : Template<MenuCanvasRecord>
         new MessageBoxTemplate().Build(root, theme);
         var loading = new LoadingScreenTemplate().Build(root, theme);
         menu.LoadingScreen = loading;
-        if (loading.GetComponent<LoadingInfo>() is { } info) info.menu = menu;
+        if (loading.GetComponent<LoadingInfo>() is { } info) { info.menu = menu; info.IslandName = record.IslandName; }
         menu.LoadingBar = Child<Slider>(loading, "LoadingBar");
         return canvas.GameObject;
     }
