@@ -308,6 +308,8 @@ public static class LanguageKeys
     public const string HudBag = "HUD_BAG";
     /// <summary>The language table key "HUD_SCOPE".</summary>
     public const string HudScope = "HUD_SCOPE";
+    /// <summary>The language table key "HUD_SLOT_EMPTY": the caption of an inventory weapon slot with no gun.</summary>
+    public const string HudSlotEmpty = "HUD_SLOT_EMPTY";
     /// <summary>The language table key "HUD_AMMO".</summary>
     public const string HudAmmo = "HUD_AMMO";
     /// <summary>The language table key "HUD_INVENTORY".</summary>

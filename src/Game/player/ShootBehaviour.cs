@@ -52,6 +52,8 @@ public class ShootBehaviour : GenericBehaviour, IPlayerWeapons
     public Color NormalBG = new(0f, 0f, 0f, 0.45f), SelectedBG = new(0.95f, 0.75f, 0.2f, 0.6f);
     /// <summary>The inventory's pictures of the two rifle slots.</summary>
     public Image? WeaponInvectory1, WeaponInvectory2;
+    /// <summary>The inventory's picture of the pistol slot (slot 1), so every slot shows there.</summary>
+    public Image? PistolInvectory;
     /// <summary>Scope sockets of rifle slots 2 and 3 (the inventory's).</summary>
     public GameObject? Slote1, Slote2;
     /// <summary>The on-screen aim button, shown only with a gun in hand.</summary>

@@ -1,11 +1,12 @@
 using Islefall.Game.Weapons;
+using Islefall.Platform;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.Player;
 
 /// <summary>
 /// The weapon part of the player's HUD: the three gun panels with their "mag / reserve" counters, the inventory's
-/// two rifle pictures, the slot backgrounds and the crosshair. It draws what the <see cref="ShootBehaviour"/> holds
+/// pictures of the three slots (an empty one showing only its "EMPTY" caption), the slot backgrounds and the crosshair. It draws what the <see cref="ShootBehaviour"/> holds
 /// and keeps none of the weapon state itself.
 /// </summary>
 public sealed class WeaponHudPanels
@@ -22,7 +23,7 @@ public sealed class WeaponHudPanels
         var s = _s;
         Panel(s.weapons[2], s.weaponHud1, s.BulletsHud1, pictures, s.WeaponInvectory1);
         Panel(s.weapons[3], s.weaponHud2, s.BulletsHud2, pictures, s.WeaponInvectory2);
-        Panel(s.weapons[1], s.weaponHud0, s.BulletsHud0, pictures, null);
+        Panel(s.weapons[1], s.weaponHud0, s.BulletsHud0, pictures, s.PistolInvectory);
         var slots = s.WeaponSelectSlote;
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] != null) slots[i].Color = i == s.activeWeapon - 1 ? s.SelectedBG : s.NormalBG;
@@ -42,6 +43,22 @@ public sealed class WeaponHudPanels
             if (counter != null && counter.Value.Length > 0) counter.Value = "";
             if (inventory != null) inventory.Sprite = _s.noWeaponSprite;
         }
+        if (inventory != null) ShowEmpty(inventory, gun == null);
+    }
+
+    /// <summary>Alpha of an empty slot's placeholder picture: hidden, so the slot reads as plainly empty under its caption.</summary>
+    public const float EmptyPictureAlpha = 0f;
+    private readonly Dictionary<Image, GameObject?> _emptyCaptions = new();
+
+    // An empty inventory slot hides its placeholder and shows the slot's "Empty" caption (a sibling of the picture).
+    private void ShowEmpty(Image inventory, bool empty)
+    {
+        var c = inventory.Color;
+        float alpha = empty ? EmptyPictureAlpha : 1f;
+        if (c.A != alpha) inventory.Color = c with { A = alpha };
+        if (!_emptyCaptions.TryGetValue(inventory, out var caption))
+            _emptyCaptions[inventory] = caption = inventory.Transform.Parent?.Find("Empty")?.GameObject;
+        if (caption != null && caption.ActiveSelf != empty) caption.SetActive(empty);
     }
 
     /// <summary>"12 / 60": the counter text, made once per pair so firing builds no strings.</summary>

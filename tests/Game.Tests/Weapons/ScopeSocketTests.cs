@@ -8,6 +8,7 @@ using Islefall.Game.Player;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
 using Islefall.Platform.Storage;
+using Islefall.Platform.UI;
 
 namespace Islefall.Game.Tests.Weapons;
 
@@ -123,5 +124,23 @@ public sealed class ScopeSocketTests : IDisposable
         if (mountedOn == 0) Assert.Same(_inv.InvetoryUI!.Transform.Parent, scope.Transform.Parent);
         Assert.Equal(mountedOn != 0, scope.isInstalled());
         if (mountedOn != 0) Assert.Equal(3, Shooter.getWeaponByID(mountedOn)!.CurrentScope);
+    }
+
+    [Fact]
+    public void Every_weapon_slot_shows_on_the_inventory_screen_and_an_empty_one_says_so()
+    {
+        var pictures = new[] { Shooter.PistolInvectory!, Shooter.WeaponInvectory1!, Shooter.WeaponInvectory2! };
+        bool ShowsEmpty(Image picture) =>
+            picture.Color.A == WeaponHudPanels.EmptyPictureAlpha && picture.Transform.Parent!.Find("Empty")!.GameObject.ActiveSelf;
+        Assert.All(pictures, p => Assert.True(ShowsEmpty(p)));
+
+        var pistol = Pick("PISTOL");
+        var rifle = Pick("M416");
+        Shooter.UpdateWeaponHud(true);
+        Assert.False(ShowsEmpty(pictures[0]));
+        Assert.Same(pistol.ISlotUI ?? pistol.sprite, pictures[0].Sprite);
+        Assert.False(ShowsEmpty(pictures[1]));
+        Assert.Same(rifle.ISlotUI ?? rifle.sprite, pictures[1].Sprite);
+        Assert.True(ShowsEmpty(pictures[2]));
     }
 }

@@ -34,6 +34,8 @@ public sealed class LootShowcase : MonoBehaviour
         {
             if (EngineObject.FindObjectOfType<GameController>() == null || EngineObject.FindObjectOfType<LootShowcase>() != null) return;
             new GameObject("LootShowcase").AddComponent<LootShowcase>().Stage = stage;
+            // A fresh data folder would open the help pages over what the showcase is there to show.
+            foreach (var pages in EngineObject.FindObjectsOfType<Islefall.Game.UI.Tutorial>()) EngineObject.Destroy(pages.GameObject);
         }
         SceneManager.SceneLoaded += Hook;
     }

@@ -14,7 +14,7 @@ namespace Islefall.Game.Content.Templates.Weapons;
 /// <summary>
 /// "InventoryHUD": the bag button with its "items / capacity" count and the aid-kit button on the match HUD, and
 /// the inventory screen: the scroll list of carried items (entries are copies of "Panel/Items/Viewport/Content/Entry"),
-/// the two rifle slots with their scope sockets, and the drop area that throws an item back on the ground.
+/// the pistol slot and the two rifle slots with their scope sockets, and the drop area that throws an item back on the ground.
 /// </summary>
 public sealed class InventoryHudTemplate : Template<HudTheme>
 {
@@ -26,7 +26,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
     public override IReadOnlyList<string> ExposedNames { get; } = new[]
     {
         "BagButton", "BagButton/Count", "BagFull", "AidButton", "AidButton/HealthText", "Panel", "Panel/Items/Viewport/Content",
-        "Panel/Items/Viewport/Content/Entry", "Panel/Gun1/Picture", "Panel/Gun1/Socket", "Panel/Gun2/Picture", "Panel/Gun2/Socket",
+        "Panel/Items/Viewport/Content/Entry", "Panel/Pistol/Picture", "Panel/Gun1/Picture", "Panel/Gun1/Socket", "Panel/Gun2/Picture", "Panel/Gun2/Socket",
         "Panel/DropArea", "Panel/Close",
     };
 
@@ -87,8 +87,10 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         content.SizeDelta = new Vector2(0f, 0f);
         Entry(content.Transform, t);
 
-        GunSlot(panel.Transform, t, "Gun1", 2, new Vector2(-60, 110));
-        GunSlot(panel.Transform, t, "Gun2", 3, new Vector2(-60, -110));
+        // Every weapon slot, in key order: the pistol (no scope), then the two rifles with their scope sockets.
+        GunSlot(panel.Transform, t, "Pistol", 1, new Vector2(-60, 160), socket: false);
+        GunSlot(panel.Transform, t, "Gun1", 2, new Vector2(-60, 10));
+        GunSlot(panel.Transform, t, "Gun2", 3, new Vector2(-60, -140));
 
         var drop = UiFactory.CreatePanel(panel.Transform, new Color(0.6f, 0.15f, 0.12f, 0.35f), "DropArea");
         // Along the bottom under the gun slots: on the right it covered the list of what lies on the floor.
@@ -149,20 +151,30 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
         e.GameObject.SetActive(false);
     }
 
-    static void GunSlot(Transform panel, HudTheme t, string name, int slot, Vector2 at)
+    static void GunSlot(Transform panel, HudTheme t, string name, int slot, Vector2 at, bool socket = true)
     {
         var bg = UiFactory.CreatePanel(panel, new Color(1f, 1f, 1f, 0.08f), name);
-        UiFactory.Place(bg.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(440, 190));
-        // The empty slot's picture is what the weapon handling shows when the slot has no gun.
-        var pic = UiFactory.CreateImage(bg.Transform, PictureLibrary.Get("weapon_unknown"), Color.White, "Picture");
+        UiFactory.Place(bg.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(440, 140));
+        // The empty slot's picture is what the weapon handling shows when the slot has no gun (hidden under "EMPTY").
+        var pic = UiFactory.CreateImage(bg.Transform, PictureLibrary.Get("weapon_unknown"), new Color(1f, 1f, 1f, WeaponHudPanels.EmptyPictureAlpha), "Picture");
         pic.RaycastTarget = false;
         pic.PreserveAspect = true;
-        UiFactory.Place(pic.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(125, 0), new Vector2(210, 100));
+        UiFactory.Place(pic.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(125, 0), new Vector2(210, 90));
+        var empty = UiFactory.CreateText(bg.Transform, "", 18, TextAnchor.MiddleCenter, "Bold", "Empty");
+        empty.Color = t.Muted;
+        empty.RaycastTarget = false;
+        empty.GameObject.AddComponent<TranslatedText>().param = LanguageKeys.HudSlotEmpty;
+        UiFactory.Place(empty.RectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(125, 0), new Vector2(210, 30));
         var key = UiFactory.CreateText(bg.Transform, (slot).ToString(), 16, TextAnchor.UpperLeft, "Bold", "Key");
         key.Color = t.Muted;
         UiFactory.Place(key.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16, -12), new Vector2(30, 20));
-        var socket = UiFactory.CreatePanel(bg.Transform, new Color(0f, 0f, 0f, 0.45f), "Socket");
-        UiFactory.Place(socket.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(120, 120));
+        if (socket) ScopeSocket(bg.Transform, t, slot);
+    }
+
+    static void ScopeSocket(Transform slotPanel, HudTheme t, int slot)
+    {
+        var socket = UiFactory.CreatePanel(slotPanel, new Color(0f, 0f, 0f, 0.45f), "Socket");
+        UiFactory.Place(socket.RectTransform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70, 8), new Vector2(100, 100));
         // The caption sits under the socket: a mounted scope's own label fills the socket's lower edge.
         var hint = UiFactory.CreateText(socket.Transform, "", 13, TextAnchor.UpperCenter, "Bold", "Label");
         hint.Color = t.Muted;
@@ -224,6 +236,7 @@ public sealed class InventoryHudTemplate : Template<HudTheme>
             shooter.Slote2 = t.Find("Panel/Gun2/Socket")?.GameObject;
             shooter.WeaponInvectory1 = t.Find("Panel/Gun1/Picture")?.GameObject.GetComponent<Image>();
             shooter.WeaponInvectory2 = t.Find("Panel/Gun2/Picture")?.GameObject.GetComponent<Image>();
+            shooter.PistolInvectory = t.Find("Panel/Pistol/Picture")?.GameObject.GetComponent<Image>();
             foreach (var s in new[] { shooter.Slote1, shooter.Slote2 })
                 if (s?.GetComponent<DropItem>() is { } d) d.player = shooter;
         }
