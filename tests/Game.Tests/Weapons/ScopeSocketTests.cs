@@ -7,12 +7,13 @@ using Islefall.Game.Content.Templates.Weapons;
 using Islefall.Game.Player;
 using Islefall.Game.Weapons;
 using Islefall.Platform;
+using Islefall.Platform.Rendering;
 using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 
 namespace Islefall.Game.Tests.Weapons;
 
-/// <summary>The scope sockets follow the rifles: on the real player, its inventory screen and the guns of the catalogue.</summary>
+/// <summary>The weapon slots on the real player: the scope sockets following the rifles, the inventory screen's slots and the slung guns.</summary>
 public sealed class ScopeSocketTests : IDisposable
 {
     readonly Engine _engine;
@@ -142,5 +143,40 @@ public sealed class ScopeSocketTests : IDisposable
         Assert.False(ShowsEmpty(pictures[1]));
         Assert.Same(rifle.ISlotUI ?? rifle.sprite, pictures[1].Sprite);
         Assert.True(ShowsEmpty(pictures[2]));
+    }
+
+    [Theory]
+    // hidden last frame, camera distance, hidden now
+    [InlineData(false, 2.0f, false)]
+    [InlineData(false, 0.6f, true)]
+    [InlineData(true, 1.1f, true)]   // inside the gap it keeps what it was
+    [InlineData(false, 1.1f, false)]
+    [InlineData(true, 1.5f, false)]
+    [InlineData(true, float.NaN, true)]
+    public void Slung_guns_hide_while_the_camera_is_close_to_them(bool was, float distance, bool hidden)
+        => Assert.Equal(hidden, SlungGunView.Hidden(was, distance));
+
+    [Fact]
+    public void A_slung_rifle_hides_from_a_close_camera_and_comes_back_when_drawn()
+    {
+        var first = Pick("M416");
+        Pick("AKM");
+        Assert.Same(Shooter.RfileHolder, first.Transform.Parent);
+        var orbit = _rig.Camera.GetComponent<ThirdPersonOrbitCam>()!;
+        orbit.Enabled = false;
+        bool Shown(InteractiveWeapon gun) => gun.GetComponentsInChildren<MeshRenderer>().All(r => r.Enabled);
+
+        _rig.Camera.Transform.Position = Shooter.RfileHolder!.Position + new Vector3(0, 0.2f, -0.5f);
+        Frames(2);
+        Assert.False(Shown(first));
+        // Drawn into the hands it shows at once, close camera or not.
+        Shooter.SelectWeapon(2);
+        Frames(60);
+        Assert.Same(Shooter.GunHolder, first.Transform.Parent);
+        Assert.True(Shown(first));
+
+        _rig.Camera.Transform.Position = _rig.Player.Transform.Position + new Vector3(0, 2f, -4f);
+        Frames(2);
+        Assert.All(Shooter.RfileHolder2!.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Enabled));
     }
 }

@@ -111,6 +111,7 @@ public static class PlayerTemplate
         shooter.RfileHolder = t.FindDeep(HumanoidSockets.RifleHolder);
         shooter.RfileHolder2 = t.FindDeep(HumanoidSockets.RifleHolder2);
         shooter.ShotAudio = p.AddComponent<AudioSource>();
+        p.AddComponent<SlungGunHider>().shooter = shooter;
         var aim = p.AddComponent<AimBehaviour>();
         shooter.aimBehaviour = aim;
         aim.shooter = shooter;
