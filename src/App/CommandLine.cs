@@ -69,7 +69,7 @@ public static class CommandLine
           --seconds S         stop after S seconds of game time
           --scene N           start in scene N (0 start-up, 1 menu, 2-6 matches)
           --seed N            seed of the match randomness (loot, bots, zone)
-          --island N          play on island N (default: the game's own island)
+          --island N          play on island N (default: the game's own island, Kestrel Isle)
           --data-dir DIR      keep the profile and logs in DIR
           --screenshot FILE   (windowed) save a PNG picture, then exit
           --at S              take the screenshot after S seconds of game time (default 1)
