@@ -28,6 +28,27 @@ public sealed class BattleRoyaleSpawner
     /// <summary>Bots alive at once for a graphics quality level: quality + 3 for levels 0–2, else 6.</summary>
     public static int MaxAlive(int quality) => quality is >= 0 and <= 2 ? quality + 3 : 6;
 
+    /// <summary>Bots alive at once from zone stage <see cref="FullFrom"/> on.</summary>
+    public const int LateCap = 20;
+
+    /// <summary>Seconds from one bot set down on the ground to the next (the plane's riders come faster).</summary>
+    public const float GroundSpawnGap = 4f;
+
+    /// <summary>The zone stage from which <see cref="LateCap"/> bots may live at once.</summary>
+    public const int FullFrom = 3;
+
+    /// <summary>
+    /// The cap on living bots in zone stage <paramref name="stage"/>: the quality's cap at first, growing by a third of
+    /// the way to <see cref="LateCap"/> with each stage. Holding the quality's cap until stage 3 and then letting
+    /// fifteen more in at once put three quarters of a match's deaths into one minute and a half.
+    /// </summary>
+    public static int CapForStage(int qualityCap, int stage)
+    {
+        if (stage <= 0) return qualityCap;
+        if (stage >= FullFrom || qualityCap >= LateCap) return Math.Max(qualityCap, LateCap);
+        return qualityCap + (LateCap - qualityCap) * stage / FullFrom;
+    }
+
     /// <summary>
     /// Whether a new bot can ride the plane: only on its first pass and inside the jump circle. A supply flight, or
     /// the plane once it has left the island, would drop the bot far out at sea.
@@ -49,7 +70,8 @@ public sealed class BattleRoyaleSpawner
     public IEnumerator Run()
     {
         var c = _c;
-        _max = MaxAlive(c.playerData?.GraphicsQuility ?? PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality, 2));
+        int baseCap = MaxAlive(c.playerData?.GraphicsQuility ?? PlayerPrefs.GetInt(ProfileKeys.GraphicsQuality, 2));
+        _max = baseCap;
         LogOnce.Info("Max Player " + _max);
         yield return new WaitForSeconds(1f);
         while (!c.PlayerJumped) yield return new WaitForSeconds(0.1f);
@@ -74,7 +96,7 @@ public sealed class BattleRoyaleSpawner
                 c.SpawnFinished = true;
                 yield break;
             }
-            if (c.zone != null && c.zone.CZone >= 3) _max = 20;
+            if (c.zone != null) _max = Math.Max(_max, CapForStage(baseCap, c.zone.CZone));
             yield return new WaitForSeconds(Rng.Range(0.3f, 0.6f));
             var at = FreeSpawnSpot(30f, 500f) + new Vector3(0f, 1f, 0f);
             if (c.live > 0 && c.enemy.Count < _max)
@@ -84,6 +106,9 @@ public sealed class BattleRoyaleSpawner
                 {
                     yield return new WaitForSeconds(2f);
                     if (bot != null) bot.GiveWeapon();
+                    // Set down one at a time, a few seconds apart: when the cap opened, bots came in as fast as others
+                    // died and a match's deaths bunched into a minute or two.
+                    yield return new WaitForSeconds(GroundSpawnGap - 2f);
                 }
             }
         }

@@ -97,6 +97,18 @@ public class GameControllerTests
     public void Bots_alive_at_once_follow_the_quality_level(int quality, int max)
         => Assert.Equal(max, GameController.MaxAlive(quality));
 
+    [Theory]
+    // quality cap, zone stage, cap
+    [InlineData(5, 0, 5)]
+    [InlineData(5, 1, 10)]
+    [InlineData(5, 2, 15)]
+    [InlineData(5, 3, 20)]
+    [InlineData(3, 1, 8)]
+    [InlineData(3, 7, 20)]
+    [InlineData(25, 1, 25)] // never below the quality's own cap
+    public void The_cap_on_living_bots_opens_stage_by_stage(int qualityCap, int stage, int cap)
+        => Assert.Equal(cap, BattleRoyaleSpawner.CapForStage(qualityCap, stage));
+
     // Player alive, match over → the kill is counted and paid.
     [Theory]
     [InlineData(true, false, true)]
@@ -174,19 +186,30 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void At_quality_0_three_bots_live_at_once_until_zone_stage_3_then_twenty()
+    public void At_quality_0_three_bots_live_at_once_then_more_stage_by_stage_up_to_twenty_one_at_a_time()
     {
         using var w = new ControllerWorld(quality: 0, bots: 30);
         var zone = new GameObject("Zone").AddComponent<Zone>();
         zone.Enabled = false; // only its stage number is read
         w.Controller.zone = zone;
         w.Controller.PlayerJumped = true;
-        int most = 0;
-        w.Run(30f, () => most = Math.Max(most, w.Controller.enemy.Count));
+        int most = 0, spawned = 0;
+        var spawnTimes = new List<float>();
+        void Watch()
+        {
+            most = Math.Max(most, w.Controller.enemy.Count);
+            if (w.Controller.Spawned > spawned) { spawned = w.Controller.Spawned; spawnTimes.Add(Time.Elapsed); }
+        }
+        w.Run(30f, Watch);
         Assert.Equal(3, most);
+        zone.CZone = 1;
+        w.Run(40f, Watch);
+        Assert.Equal(BattleRoyaleSpawner.CapForStage(3, 1), most);
         zone.CZone = 3;
-        w.Run(60f, () => most = Math.Max(most, w.Controller.enemy.Count));
+        w.Run(90f, Watch);
         Assert.Equal(20, most);
+        var gaps = spawnTimes.Zip(spawnTimes.Skip(1), (a, b) => b - a);
+        Assert.All(gaps, g => Assert.True(g >= BattleRoyaleSpawner.GroundSpawnGap - 0.05f, $"two bots {g:0.00} s apart"));
     }
 
     [Fact]

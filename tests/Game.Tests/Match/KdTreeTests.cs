@@ -94,14 +94,20 @@ public sealed class KdTreeTests : IDisposable
         // One pass sizes the queue for every query (and lets the runtime finish compiling the search).
         foreach (var q in queries) tree.FindClosest(q);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The fewest bytes over three measured passes: a search that allocates does so on every pass, while the
+        // runtime's own one-off work (a method moving up a compilation tier mid-pass) touches one at most.
+        long fewest = long.MaxValue;
         Transform? last = null;
-        for (int round = 0; round < 4; round++)
-            foreach (var q in queries) last = tree.FindClosest(q);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        for (int pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int round = 0; round < 4; round++)
+                foreach (var q in queries) last = tree.FindClosest(q);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.NotNull(last);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
