@@ -6,8 +6,8 @@ namespace Islefall.Game.Player;
 
 /// <summary>
 /// The weapon part of the player's HUD: the three gun panels with their "mag / reserve" counters, the inventory's
-/// pictures of the three slots (an empty one showing only its "EMPTY" caption), the slot backgrounds and the crosshair. It draws what the <see cref="ShootBehaviour"/> holds
-/// and keeps none of the weapon state itself.
+/// pictures of the three slots (an empty one showing only its "EMPTY" caption), the slot backgrounds and the
+/// crosshair. It draws what the <see cref="ShootBehaviour"/> holds and keeps none of the weapon state itself.
 /// </summary>
 public sealed class WeaponHudPanels
 {
