@@ -16,48 +16,20 @@ namespace Islefall.Game.Tests.Weapons;
 /// <summary>The weapon slots on the real player: the scope sockets following the rifles, the inventory screen's slots and the slung guns.</summary>
 public sealed class ScopeSocketTests : IDisposable
 {
-    readonly Engine _engine;
-    readonly IDisposable _prefs;
-    readonly string _folder;
-    readonly PlayerRig _rig;
+    readonly ArmedPlayer _player = new("scopes");
     readonly Invectory _inv;
-    ShootBehaviour Shooter => _rig.Shooter!;
+    PlayerRig _rig => _player.Rig;
+    ShootBehaviour Shooter => _player.Shooter;
 
     public ScopeSocketTests()
     {
-        Log.ToStderr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "islefall-scopes-" + Guid.NewGuid().ToString("N"));
-        _prefs = PlayerPrefs.Use(new PrefsStore(_folder));
-        _engine = new Engine();
-        _engine.Seed(5);
-        _engine.Screen.Width = 1280;
-        _engine.Screen.Height = 720;
-        _engine.GetSystem<InputKitSystem>();
-        var floor = new GameObject("Floor") { Tag = Tags.Ground };
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        _rig = PlayerTemplate.Build(Vector3.Zero, 0f, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t), withTouchRig: false);
-        PlayerTemplate.AddWeapons(_rig);
         _inv = InventoryHudTemplate.Equip(_rig.Player, Shooter, null, HudTheme.Default);
         Frames(20);
     }
 
-    public void Dispose()
-    {
-        InputKit.ReleaseAll();
-        Engine.ClearCurrent();
-        _prefs.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _player.Dispose();
 
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _engine.Input.BeginFrame();
-            _engine.Step(0.02f);
-        }
-    }
+    void Frames(int n) => _player.Frames(n);
 
     InteractiveWeapon Pick(string label)
     {

@@ -14,52 +14,35 @@ namespace Islefall.Game.Tests.Weapons;
 /// <summary>The player's weapon handling on the real character and controller, on a flat floor, driven by the input kit.</summary>
 public sealed class WeaponHandlingTests : IDisposable
 {
-    readonly Engine _engine;
-    readonly IDisposable _prefs;
-    readonly string _folder;
-    readonly PlayerRig _rig;
-    ShootBehaviour Shooter => _rig.Shooter!;
+    readonly ArmedPlayer _player = new("guns");
+    PlayerRig _rig => _player.Rig;
+    ShootBehaviour Shooter => _player.Shooter;
 
     public WeaponHandlingTests()
     {
-        Log.ToStderr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "islefall-guns-" + Guid.NewGuid().ToString("N"));
-        _prefs = PlayerPrefs.Use(new PrefsStore(_folder));
-        _engine = new Engine();
-        _engine.Seed(5);
-        _engine.Screen.Width = 1280;
-        _engine.Screen.Height = 720;
-        _engine.GetSystem<InputKitSystem>();
-        var floor = new GameObject("Floor") { Tag = Tags.Ground };
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        _rig = PlayerTemplate.Build(Vector3.Zero, 0f, CharacterAnimator.Shared, t => HumanoidBuilder.Build(CharacterSkins.All[0], t), withTouchRig: false);
-        PlayerTemplate.AddWeapons(_rig);
         Frames(20);
     }
 
-    public void Dispose()
-    {
-        InputKit.ReleaseAll();
-        Engine.ClearCurrent();
-        _prefs.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _player.Dispose();
 
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _engine.Input.BeginFrame();
-            _engine.Step(0.02f);
-        }
-    }
+    void Frames(int n) => _player.Frames(n);
 
     InteractiveWeapon Lay(string label, Vector3 at)
     {
         var go = GunTemplate.Build(null, label)!;
         go.Transform.Position = at;
         return go.GetComponent<InteractiveWeapon>()!;
+    }
+
+    // A pistol picked up and raised, the aim held.
+    InteractiveWeapon AimedPistol()
+    {
+        var gun = Lay("PISTOL", new Vector3(0, 0.5f, 1));
+        Frames(2);
+        gun.PickWeapon();
+        InputKit.Button("Aim").SetScripted(true);
+        Frames(30);
+        return gun;
     }
 
     [Theory]
@@ -149,11 +132,7 @@ public sealed class WeaponHandlingTests : IDisposable
     [Fact]
     public void An_empty_magazine_reloads_by_itself_from_the_reserve_and_never_without_one()
     {
-        var gun = Lay("PISTOL", new Vector3(0, 0.5f, 1));
-        Frames(2);
-        gun.PickWeapon();
-        InputKit.Button("Aim").SetScripted(true);
-        Frames(30);
+        var gun = AimedPistol();
         gun.mag = 0;
         gun.totalBullets = 20;
         Frames(150); // the reload animation runs out and raises its end event
@@ -168,11 +147,7 @@ public sealed class WeaponHandlingTests : IDisposable
     [Fact]
     public void The_trigger_on_an_empty_magazine_clicks_once_a_press()
     {
-        var gun = Lay("PISTOL", new Vector3(0, 0.5f, 1));
-        Frames(2);
-        gun.PickWeapon();
-        InputKit.Button("Aim").SetScripted(true);
-        Frames(30);
+        var gun = AimedPistol();
         gun.mag = 0;
         gun.totalBullets = 0;
         Assert.NotNull(gun.emptySound);
