@@ -122,7 +122,7 @@ public static class LootBench
                 if (line.StartsWith("VmHWM:")) return line[6..].Trim();
         }
         catch (IOException) { }
-        return $"{Environment.WorkingSet / (1 << 20)} MB now";
+        return $"{Environment.WorkingSet / (1024 * 1024)} MB now";
     }
 
     static void Report(string what, List<double> ms)

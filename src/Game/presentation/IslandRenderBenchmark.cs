@@ -108,7 +108,9 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
 
     private bool _playableReported;
     private int _own = -1;
-    private readonly List<double> _ownSamples = new(1 << 16);
+    private const int SampleCapacity = 65_536;
+    private const long BytesPerMB = 1024 * 1024;
+    private readonly List<double> _ownSamples = new(SampleCapacity);
     private double _ownTime;
     private long _ownBytes, _ownDrawBytes;
     private int _ownCollections, _ownBuilds, _ownCharacters;
@@ -298,7 +300,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             if (Med(2) is { } high && Med(0) is { } low)
                 Console.WriteLine($"render bench, {Views[v].Name}: quality 2 / quality 0 = {high / low:F2}");
         }
-        Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / (1 << 20)} MB");
+        Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / BytesPerMB} MB");
         Engine.Current.Quit();
     }
 
@@ -315,8 +317,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             }
             return $"{rss ?? "?"} (peak {hwm ?? "?"})";
         }
-        catch (IOException) { return $"{Environment.WorkingSet / (1 << 20)} MB"; }
-        catch (UnauthorizedAccessException) { return $"{Environment.WorkingSet / (1 << 20)} MB"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{Environment.WorkingSet / BytesPerMB} MB"; }
     }
 
     private static string PassBytes(Tally t) =>

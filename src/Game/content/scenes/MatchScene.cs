@@ -90,7 +90,7 @@ public sealed class MatchScene : ISceneBuilder
         }
 
         var c = Controller(rig, plane, hud);
-        if (Mode.BattleRoyale) SpectatorTemplate.Create(c, hud.Results, HudTheme.Default);
+        if (Mode.BattleRoyale) WatchCameraTemplate.Create(c, hud.Results, HudTheme.Default);
         Templates.Online.AdvertScreensTemplate.ForMatch(c.GameObject, Autoplay != AutoplayMode.None);
         new PausePanelTemplate().BuildDefault(null);
         var weaponHud = new WeaponHudTemplate().Create(null, HudTheme.Default);

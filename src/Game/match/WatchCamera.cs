@@ -13,11 +13,11 @@ namespace Islefall.Game.Match;
 /// bar's button) steps to the next fighter, and the pick-up key (or the eye button) hides the result panels to watch
 /// and brings them back. The match goes on as before: the zone moves and ALIVE keeps counting.
 /// </summary>
-public class Spectator : MonoBehaviour
+public class WatchCamera : MonoBehaviour
 {
     /// <summary>The match controller, whose bots are watched.</summary>
     public GameController? controller;
-    /// <summary>The spectating bar and the watched fighter's name on it.</summary>
+    /// <summary>The watching bar and the watched fighter's name on it.</summary>
     public GameObject? Bar;
     /// <inheritdoc cref="Bar"/>
     public Text? NameLabel;
@@ -32,7 +32,7 @@ public class Spectator : MonoBehaviour
     private const float LensRadius = 0.2f;
     private static readonly int ViewBlockers = Layers.AllBut(Layers.IgnoreRaycast, Layers.Player, Layers.Enemy, Layers.LootTrigger, Layers.Water, Layers.UI);
 
-    private readonly List<SpectateCandidate> _candidates = new();
+    private readonly List<WatchCandidate> _candidates = new();
     private readonly List<AIController> _bots = new();
     private AIController? _watched;
     private bool _started;
@@ -52,7 +52,7 @@ public class Spectator : MonoBehaviour
     {
         Gather();
         int at = _watched == null ? -1 : _bots.IndexOf(_watched);
-        Watch(SpectateChoice.Next(_candidates, at));
+        Watch(WatchChoice.Next(_candidates, at));
     }
 
     /// <summary>Hides the result panels to watch, or brings them back (the eye button).</summary>
@@ -72,14 +72,14 @@ public class Spectator : MonoBehaviour
             _started = true;
             _lastSeen = p.Transform.Position;
             Gather();
-            Watch(SpectateChoice.First(_candidates, p.KillerName, _lastSeen));
+            Watch(WatchChoice.First(_candidates, p.KillerName, _lastSeen));
             // The orbit camera would stay on the body; this one takes over.
             if (FindObjectOfType<ThirdPersonOrbitCam>() is { } orbit) orbit.Enabled = false;
         }
         if (_watched == null || _watched.IsDead || !_watched.GameObject.ActiveInHierarchy)
         {
             Gather();
-            Watch(SpectateChoice.Nearest(_candidates, _lastSeen));
+            Watch(WatchChoice.Nearest(_candidates, _lastSeen));
         }
         if (InputKit.GetButtonDown(Controls.Jump)) NextFighter();
         if (InputKit.GetButtonDown(Controls.E)) ToggleResults();
@@ -119,7 +119,7 @@ public class Spectator : MonoBehaviour
         {
             if (b == null) continue;
             _bots.Add(b);
-            _candidates.Add(new SpectateCandidate(b.GameObject.Name, b.Transform.Position, !b.IsDead && b.GameObject.ActiveInHierarchy));
+            _candidates.Add(new WatchCandidate(b.GameObject.Name, b.Transform.Position, !b.IsDead && b.GameObject.ActiveInHierarchy));
         }
     }
 

@@ -6,16 +6,16 @@ namespace Islefall.Game.Match;
 /// <param name="Name">The fighter's name.</param>
 /// <param name="Position">Where it stands.</param>
 /// <param name="Alive">It still fights.</param>
-public readonly record struct SpectateCandidate(string Name, Vector3 Position, bool Alive);
+public readonly record struct WatchCandidate(string Name, Vector3 Position, bool Alive);
 
 /// <summary>
 /// Whom the dead player watches: the killer while it lives, else (a zone death, a killer dead since) the living
 /// fighter nearest to where the player fell; the next key steps through the living in order, wrapping round.
 /// </summary>
-public static class SpectateChoice
+public static class WatchChoice
 {
     /// <summary>The index of the fighter to watch first, or -1 when nobody lives.</summary>
-    public static int First(IReadOnlyList<SpectateCandidate> all, string killer, Vector3 fellAt)
+    public static int First(IReadOnlyList<WatchCandidate> all, string killer, Vector3 fellAt)
     {
         for (int i = 0; i < all.Count; i++)
             if (all[i].Alive && killer.Length > 0 && string.Equals(all[i].Name, killer, StringComparison.Ordinal)) return i;
@@ -23,7 +23,7 @@ public static class SpectateChoice
     }
 
     /// <summary>The living fighter nearest to <paramref name="point"/>, or -1.</summary>
-    public static int Nearest(IReadOnlyList<SpectateCandidate> all, Vector3 point)
+    public static int Nearest(IReadOnlyList<WatchCandidate> all, Vector3 point)
     {
         int best = -1;
         float bestD = float.PositiveInfinity;
@@ -38,7 +38,7 @@ public static class SpectateChoice
 
     /// <summary>The next living fighter after <paramref name="current"/> (wrapping), or -1 when nobody lives.
     /// With only the current one alive it stays.</summary>
-    public static int Next(IReadOnlyList<SpectateCandidate> all, int current)
+    public static int Next(IReadOnlyList<WatchCandidate> all, int current)
     {
         int n = all.Count;
         if (n == 0) return -1;

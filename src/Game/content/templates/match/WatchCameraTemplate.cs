@@ -10,19 +10,19 @@ using Islefall.Platform.UI;
 namespace Islefall.Game.Content.Templates.Match;
 
 /// <summary>
-/// "Spectate": a canvas over the result panels (45: over them at 40, under the pause panel at 50) with the bar of the
+/// "Watch": a canvas over the result panels (45: over them at 40, under the pause panel at 50) with the bar of the
 /// watched fighter's name and its NEXT button (jump key), and the eye button (pick-up key) that hides and shows the
 /// result panels.
 /// </summary>
-public static class SpectatorTemplate
+public static class WatchCameraTemplate
 {
     /// <summary>The canvas's name and drawing order.</summary>
-    public const string RootName = "Spectate";
+    public const string RootName = "Watch";
     /// <inheritdoc cref="RootName"/>
     public const int SortingOrder = 45;
 
-    /// <summary>Builds the spectating bar for <paramref name="controller"/>'s match, toggling <paramref name="results"/>.</summary>
-    public static Spectator Create(GameController controller, GameObject results, HudTheme t)
+    /// <summary>Builds the watching bar for <paramref name="controller"/>'s match, toggling <paramref name="results"/>.</summary>
+    public static WatchCamera Create(GameController controller, GameObject results, HudTheme t)
     {
         var canvas = UiFactory.CreateCanvas(RootName, SortingOrder);
         var bar = UiFactory.CreatePanel(canvas.Transform, new Color(0.08f, 0.1f, 0.14f, 0.94f), "Bar");
@@ -54,7 +54,7 @@ public static class SpectatorTemplate
         UiFactory.Place(icon.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54, 36));
         KeyHint.Badge(eye.Transform, Controls.E, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0, 4));
 
-        var s = canvas.GameObject.AddComponent<Spectator>();
+        var s = canvas.GameObject.AddComponent<WatchCamera>();
         s.controller = controller;
         s.Bar = bar.GameObject;
         s.NameLabel = name;

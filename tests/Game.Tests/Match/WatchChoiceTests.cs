@@ -3,14 +3,14 @@ using Islefall.Game.Match;
 
 namespace Islefall.Game.Tests.Match;
 
-public class SpectateChoiceTests
+public class WatchChoiceTests
 {
     // Viper at 10 m, Echo at 50 m, Nova (dead) at 2 m from where the player fell.
-    private static SpectateCandidate[] Field(bool viperAlive = true) => new[]
+    private static WatchCandidate[] Field(bool viperAlive = true) => new[]
     {
-        new SpectateCandidate("Viper", new Vector3(10, 0, 0), viperAlive),
-        new SpectateCandidate("Echo", new Vector3(0, 0, 50), true),
-        new SpectateCandidate("Nova", new Vector3(2, 0, 0), false),
+        new WatchCandidate("Viper", new Vector3(10, 0, 0), viperAlive),
+        new WatchCandidate("Echo", new Vector3(0, 0, 50), true),
+        new WatchCandidate("Nova", new Vector3(2, 0, 0), false),
     };
 
     [Theory]
@@ -21,15 +21,15 @@ public class SpectateChoiceTests
     [InlineData("Viper", false, 1)]
     [InlineData("Robot", true, 0)]   // a name nobody has (the player's own, say)
     public void The_dead_player_watches_the_killer_else_the_nearest_living(string killer, bool viperAlive, int watched) =>
-        Assert.Equal(watched, SpectateChoice.First(Field(viperAlive), killer, Vector3.Zero));
+        Assert.Equal(watched, WatchChoice.First(Field(viperAlive), killer, Vector3.Zero));
 
     [Fact]
     public void Nobody_alive_nobody_watched()
     {
-        var all = new[] { new SpectateCandidate("Nova", Vector3.Zero, false) };
-        Assert.Equal(-1, SpectateChoice.First(all, "Nova", Vector3.Zero));
-        Assert.Equal(-1, SpectateChoice.Next(all, 0));
-        Assert.Equal(-1, SpectateChoice.Next(Array.Empty<SpectateCandidate>(), -1));
+        var all = new[] { new WatchCandidate("Nova", Vector3.Zero, false) };
+        Assert.Equal(-1, WatchChoice.First(all, "Nova", Vector3.Zero));
+        Assert.Equal(-1, WatchChoice.Next(all, 0));
+        Assert.Equal(-1, WatchChoice.Next(Array.Empty<WatchCandidate>(), -1));
     }
 
     [Theory]
@@ -40,7 +40,7 @@ public class SpectateChoiceTests
     [InlineData(2, true, 0)]    // from a fighter that died
     [InlineData(7, true, 0)]    // an index out of date
     public void Next_steps_through_the_living_in_order(int current, bool viperAlive, int next) =>
-        Assert.Equal(next, SpectateChoice.Next(Field(viperAlive), current));
+        Assert.Equal(next, WatchChoice.Next(Field(viperAlive), current));
 }
 
 public class PlaneRouteTests
