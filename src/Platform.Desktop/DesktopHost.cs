@@ -100,8 +100,24 @@ public static class DesktopHost
                 }
             }
             bool focusSeen = false;
+            renderer.CoverWanted = () => engine.Scenes.ActivatesAtEndOfFrame;
+            renderer.FallbackCover = (w, h) => DrawLoadingPicture(1f, w, h);
+            int activations = engine.Scenes.Activations;
+            var warmUp = new WarmUp();
+            warmUp.Begin(); // the first scene's first frames too, behind the loading picture
+            var hitches = new HitchWatch();
+            var frameClock = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
+                // The frame before this one, from the top of its loop to the top of this: what the player waited.
+                double frameMs = frameClock.Elapsed.TotalMilliseconds;
+                frameClock.Restart();
+                // The frame that put a new scene in place still showed the old one: it is the loading's, not the scene's.
+                if (engine.Scenes.Activations != activations) _drewLast = false;
+                if (_drewLast && hitches.Add(engine.Scenes.Active.Name, frameMs, RenderStats.Current.DrawMilliseconds,
+                        RenderStats.Current.PassMilliseconds) is { } hitch)
+                    Log.Info(hitch);
+                _drewLast = false;
                 // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
                 float dt = screenshotRun ? 1f / 30f : Raylib.GetFrameTime();
                 RaylibInput.Poll(engine.Input);
@@ -131,6 +147,25 @@ public static class DesktopHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
 
+                if (engine.Scenes.Activations != activations)
+                {
+                    activations = engine.Scenes.Activations;
+                    warmUp.Begin();
+                }
+                if (warmUp.Running)
+                {
+                    // A new scene's first frames, drawn for real and hidden: no game time passes in them.
+                    long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    engine.Step(0f, renderer.DrawCovered);
+                    if (!warmUp.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds))
+                    {
+                        renderer.DropCover();
+                        Log.Info($"warm-up: {warmUp.Frames} hidden frames of {engine.Scenes.Active.Name} in {warmUp.TotalMs:F0} ms (slowest {warmUp.SlowestMs:F0} ms)");
+                    }
+                    frameClock.Restart();
+                    continue;
+                }
+
                 // A shot far into a match: the same 1/30 s steps, undrawn, until two seconds before it.
                 if (screenshotRun && Time.Elapsed + dt < options.ScreenshotAt - 2f)
                 {
@@ -142,6 +177,7 @@ public static class DesktopHost
                 bool scripted = !shotDue && Screen.CaptureRequest is not null;
                 if (scripted) renderer.ScreenshotPath = Screen.CaptureRequest;
                 engine.Step(dt, renderer.Draw);
+                _drewLast = !renderer.ScreenshotTaken; // writing a picture is not a frame the player waits for
                 if (scripted)
                 {
                     Screen.CaptureRequest = null;
@@ -170,16 +206,23 @@ public static class DesktopHost
         return screenshotRun && !renderer.ScreenshotTaken ? 1 : 0;
     }
 
+    // Undrawn steps (a screenshot run's fast-forward) are no frames a player sees.
+    private static bool _drewLast;
+
     private static void DrawLoading(float progress)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(10, 14, 22, 255));
+        DrawLoadingPicture(progress, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawLoadingPicture(float progress, int w, int h)
+    {
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(10, 14, 22, 255));
         int bw = w / 2, bh = Math.Max(8, h / 60), x = (w - bw) / 2, y = h * 2 / 3;
         Raylib.DrawRectangle(x, y, bw, bh, new Raylib_cs.Color(40, 48, 62, 255));
         Raylib.DrawRectangle(x, y, (int)(bw * Math.Clamp(progress / 0.9f, 0f, 1f)), bh, new Raylib_cs.Color(250, 170, 40, 255));
         OverlayPass.DrawText("Loading the island...", new System.Numerics.Vector2(x, y - h / 18f), h / 30f, new Islefall.Platform.Color(0.85f, 0.9f, 1f));
-        Raylib.EndDrawing();
     }
 
     private static void ToggleFullscreen((int Width, int Height) windowed)

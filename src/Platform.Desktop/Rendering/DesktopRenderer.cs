@@ -44,6 +44,10 @@ public sealed class DesktopRenderer
 
     /// <summary>Software rasteriser threads up to which the lowest level draws the world at half size.</summary>
     public const int FewThreads = 4;
+    /// <summary>Passes left out, for measuring what each costs: ISLEFALL_BENCH_SKIP lists pass names (a 3D pass by its
+    /// type's name, its 2D half with "2D" after it, the sky as "Sky"), separated by commas. Empty in play.</summary>
+    private static readonly HashSet<string> Skip = new((Environment.GetEnvironmentVariable("ISLEFALL_BENCH_SKIP") ?? "")
+        .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     public void Add(IRenderPass pass)
     {
@@ -84,6 +88,7 @@ public sealed class DesktopRenderer
         stats.Visited = 0;
         stats.WalkMilliseconds = 0;
         stats.MeshWalkMilliseconds = 0;
+        stats.PassMilliseconds.Clear();
         Raylib.BeginDrawing();
         var cam = PCamera.Main;
         _ctx.Camera = cam;
@@ -107,7 +112,9 @@ public sealed class DesktopRenderer
             // With a sky the clear colour is its horizon colour: below the horizon nothing more is drawn.
             bool sky = cam.ClearFlags == CameraClearFlags.Skybox;
             Raylib.ClearBackground(sky ? ToRl(RenderSettings.SkyHorizonColor) : ToRl(cam.ClearColor));
-            if (sky) DrawSky(cam, ww, wh);
+            long skyStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (sky && !Skip.Contains(SkyName)) DrawSky(cam, ww, wh);
+            AddTime(stats, SkyName, skyStarted);
             Draw3D(cam, ww, wh);
             stats.WorldWidth = ww;
             stats.WorldHeight = wh;
@@ -136,10 +143,12 @@ public sealed class DesktopRenderer
         _ctx.Height = h;
         for (int i = 0; i < _passes.Count; i++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                _passes[i].Draw2D(_ctx);
-                AddBytes(stats, i, GC.GetAllocatedBytesForCurrentThread() - before);
+                long before = GC.GetAllocatedBytesForCurrentThread(), passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (Skip.Count == 0 || !Skip.Contains(_passes[i].GetType().Name + "2D")) _passes[i].Draw2D(_ctx);
+                AddBytes(stats, i, GC.GetAllocatedBytesForCurrentThread() - before, passStarted);
             }
+        if (CoverWanted?.Invoke() == true) KeepCover();
+        if (_covering) DrawCover(w, h);
         if (stats.CapturePath is { } capture)
         {
             stats.CapturePath = null;
@@ -156,15 +165,66 @@ public sealed class DesktopRenderer
             Raylib.UnloadImage(img);
             if (!ScreenshotTaken) Log.Error($"could not write screenshot {ScreenshotPath}");
         }
+        long presentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        AddTime(stats, PresentName, presentStarted);
         stats.DrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         stats.DrawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>Asked after each frame's passes: true when the picture just drawn should be kept to hide the frames
+    /// that follow (the last picture before a new scene goes in, see <see cref="DrawCovered"/>).</summary>
+    public Func<bool>? CoverWanted { get; set; }
+
+    /// <summary>Drawn over a covered frame when no picture was kept (a scene put in place at start-up).</summary>
+    public Action<int, int>? FallbackCover { get; set; }
+
+    private Raylib_cs.Texture2D _cover;
+    private bool _hasCover, _covering;
+
+    /// <summary>
+    /// Draws a whole frame, shaders, uploads and first-use paths included, and then hides it under the last kept
+    /// picture, so the first frames of a new scene, which pay for all of that, run behind what the player already sees.
+    /// </summary>
+    public void DrawCovered()
+    {
+        _covering = true;
+        try { Draw(); }
+        finally { _covering = false; }
+    }
+
+    /// <summary>Forgets the kept picture (the warm-up is over).</summary>
+    public void DropCover()
+    {
+        if (_hasCover) Raylib.UnloadTexture(_cover);
+        _hasCover = false;
+    }
+
+    private void KeepCover()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        DropCover();
+        _cover = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        _hasCover = _cover.Id != 0;
+    }
+
+    private void DrawCover(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_hasCover && _cover.Width == w && _cover.Height == h)
+        {
+            // The picture read back from the screen is top-down already.
+            Raylib.DrawTexture(_cover, 0, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        else FallbackCover?.Invoke(w, h);
     }
 
     private string[] _passNames = Array.Empty<string>();
 
     // Per pass, 3D and 2D together; the names are taken once.
-    private void AddBytes(RenderStats stats, int pass, long bytes)
+    private void AddBytes(RenderStats stats, int pass, long bytes, long startedTicks)
     {
         if (_passNames.Length != _passes.Count)
         {
@@ -175,7 +235,17 @@ public sealed class DesktopRenderer
         string name = _passNames[pass];
         bag.TryGetValue(name, out long had);
         bag[name] = had + bytes;
+        AddTime(stats, name, startedTicks);
     }
+
+    private static void AddTime(RenderStats stats, string name, long startedTicks)
+    {
+        var times = stats.PassMilliseconds;
+        times.TryGetValue(name, out double ms);
+        times[name] = ms + System.Diagnostics.Stopwatch.GetElapsedTime(startedTicks).TotalMilliseconds;
+    }
+
+    private const string SkyName = "Sky", PresentName = "Present";
 
     private void EnsureTarget(int w, int h)
     {
@@ -193,6 +263,7 @@ public sealed class DesktopRenderer
         _hasTarget = false;
         if (_hasCopy) Raylib.UnloadShader(_copy);
         _hasCopy = false;
+        DropCover();
     }
 
     private void Draw3D(PCamera cam, int w, int h)
@@ -240,9 +311,9 @@ public sealed class DesktopRenderer
         {
             var p = _passes[i];
             int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            p.Draw3D(_ctx);
-            AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before);
+            long before = GC.GetAllocatedBytesForCurrentThread(), passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (Skip.Count == 0 || !Skip.Contains(p.GetType().Name)) p.Draw3D(_ctx);
+            AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before, passStarted);
             if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
             breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);
         }

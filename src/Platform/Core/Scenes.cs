@@ -358,6 +358,7 @@ internal sealed class SceneRegistry
         old.IsLive = false;
 
         Active = scene;
+        Activations++;
         scene.IsLoaded = true;
         scene.IsLive = true;
         _engine.Clock.LevelLoadTime = _engine.Clock.Elapsed;
@@ -376,4 +377,11 @@ internal sealed class SceneRegistry
     }
 
     public bool LoadPending => _requestedIndex >= 0 || _building is not null;
+
+    /// <summary>True when the frame under way ends by putting a new scene in place (a finished build, or a plain
+    /// load asked for this frame): what is on screen now is the last picture of the old scene.</summary>
+    public bool ActivatesAtEndOfFrame => (_building is not null && _buildReady) || (_requestedIndex >= 0 && _requestedOp is null);
+
+    /// <summary>How many scenes have been put in place since the engine started.</summary>
+    public int Activations { get; private set; }
 }

@@ -40,6 +40,10 @@ public sealed class RenderStats : EngineSystem
     /// <summary>Managed bytes each pass (3D and 2D) allocated in the last frame, by pass name (updated in place).</summary>
     public Dictionary<string, long> PassBytes { get; } = new();
 
+    /// <summary>Main-thread milliseconds each pass (3D and 2D) took in the last frame, by pass name, with the sky, the
+    /// upload of new meshes and the frame's presentation (updated in place).</summary>
+    public Dictionary<string, double> PassMilliseconds { get; } = new();
+
     /// <summary>When set, the renderer writes the next frame to this PNG file and clears it.</summary>
     public string? CapturePath { get; set; }
 
