@@ -81,6 +81,7 @@ public static class MatchBench
             sw.Restart();
             engine.Step(dt);
             steady[k] = sw.Elapsed.TotalMilliseconds;
+            if (steady[k] > 10) Console.WriteLine($"  slow steady frame {k}: {steady[k]:F1} ms (gc gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)})");
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Report($"steady frames with {c.enemy.Count} bots", steady);

@@ -59,6 +59,9 @@ public class WeaponItemSpawner : MonoBehaviour
     /// <inheritdoc/>
     protected override void Start()
     {
+        // Worked out now, in the scene's first frame (hidden behind the loading picture), rather than when the first
+        // bot is set down: it tests every loot place against the navigation mesh, about 11 ms on the island.
+        _ = BotDestinations;
         if (!SpawnItem || items.Length == 0) return;
         var list = new GameObject("WeaponList");
         // Loot is grouped by cell so that far-away loot sleeps: a hidden group runs no update at all.

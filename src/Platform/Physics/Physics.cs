@@ -18,6 +18,10 @@ public static class Physics
     /// <summary>Whether queries report triggers when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Runs the physics code once in a private world, so its first use in play does not stall a frame on the
+    /// runtime compiling it (once per process; a scene builder calls it behind its loading screen).</summary>
+    public static void WarmUp() => PhysicsWarmUp.Run();
+
     private static PhysicsSystem? System()
     {
         var s = PhysicsSystem.Of();

@@ -103,6 +103,7 @@ public sealed class MatchScene : ISceneBuilder
         if (Mode == MatchModes.Training) hud.Counters.SetActive(false);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         MatchPresentation.Build(island, Mode, rig, plane);
+        Physics.WarmUp();
         yield return 1f;
     }
 
