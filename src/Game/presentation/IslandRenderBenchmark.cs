@@ -55,6 +55,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         public long Bytes, DrawBytes;
         public int Collections, Visited;
         public readonly Dictionary<string, long> PassBytes = new();
+        public readonly Dictionary<string, double> PassMs = new();
         public int Draws, Triangles, Characters, Culled, Width, Height;
         public string Passes = "";
     }
@@ -159,6 +160,9 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         if (cam != null)
             foreach (var script in cam.GameObject.GetComponents<MonoBehaviour>())
                 if (script != this) script.Enabled = false;
+        // A fresh profile's first match opens with the help pages over a quarter of the screen: the views are
+        // measured as a match is played, without them.
+        foreach (var help in FindObjectsOfType<Islefall.Game.UI.Tutorial>()) help.GameObject.SetActive(false);
         RenderStats.Current.PassBytes.Clear();
         Console.WriteLine($"render bench: {Views.Count} views × levels {string.Join("/", Levels)}, {Rounds} rounds of {MeasuredFrames} frames, processors {Environment.ProcessorCount}, load {LoadAverage()}");
         NextCase();
@@ -232,6 +236,8 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             _meshWalkMs += rs.MeshWalkMilliseconds;
             _drawBytes += rs.DrawBytes;
             _visited = rs.Visited;
+            var tally = TallyFor(c);
+            foreach (var (pass, passMs) in rs.PassMilliseconds) tally.PassMs[pass] = tally.PassMs.GetValueOrDefault(pass) + passMs;
         }
         if (k == 0 && _round == 0 && ShotDirectory != null)
         {
@@ -242,8 +248,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         _frame++;
         if (k + 1 < _samples.Length) return;
 
-        var key = (c.View, c.Level);
-        if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
+        var t = TallyFor(c);
         t.Samples.AddRange(_samples);
         t.DrawMs += _drawMs;
         t.WalkMs += _walkMs;
@@ -266,6 +271,13 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         Console.WriteLine($"render bench round {_round + 1}, {CaseName(Views[c.View], c.Level)}: median {_samples[_samples.Length / 2]:F2} ms, " +
                           $"p99 {Percentile(_samples, 0.99):F2} ms, {collections} collections");
         NextCase();
+    }
+
+    private Tally TallyFor(Case c)
+    {
+        var key = (c.View, c.Level);
+        if (!_tallies.TryGetValue(key, out var t)) _tallies[key] = t = new Tally();
+        return t;
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
@@ -292,6 +304,7 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
                               $"(round medians {string.Join(" / ", t.RoundMedians.Select(m => m.ToString("F2")))}); " +
                               $"drawing {t.DrawMs / Math.Max(1, t.DrawFrames):F2} ms of it on average, managed main-thread walk {t.WalkMs / Math.Max(1, t.DrawFrames):F3} ms (mesh pass {t.MeshWalkMs / Math.Max(1, t.DrawFrames):F3}); " +
                               $"{t.Bytes / Math.Max(1, t.DrawFrames)} B allocated per frame ({t.DrawBytes / Math.Max(1, t.DrawFrames)} B while drawing: {PassBytes(t)}), {t.Collections} collections; " +
+                              $"main thread by pass {PassMs(t)}; " +
                               $"{t.Visited} mesh renderers visited; {t.Draws} draws, {t.Triangles} triangles ({t.Passes}){chars}; world drawn at {t.Width}x{t.Height} of {Screen.Width}x{Screen.Height}");
         }
         for (int v = 0; v < Views.Count; v++)
@@ -319,6 +332,11 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{Environment.WorkingSet / BytesPerMB} MB"; }
     }
+
+    // What each pass kept the main thread, per frame: handing work to the rasteriser for the 3D passes, the wait for
+    // it to finish under "Present".
+    private static string PassMs(Tally t) => string.Join(", ", t.PassMs.Where(p => p.Value / Math.Max(1, t.DrawFrames) >= 0.05)
+        .OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value / Math.Max(1, t.DrawFrames):F2}"));
 
     private static string PassBytes(Tally t) =>
         t.PassBytes.Count == 0 ? "no pass allocated" : string.Join(", ", t.PassBytes.Select(p => $"{p.Key} {p.Value} B in all"));

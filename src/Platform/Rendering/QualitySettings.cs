@@ -30,14 +30,14 @@ public sealed class QualityState
     public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.7f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
-    public float DetailDistanceScale => _level switch { 0 => 0.3f, 1 => 0.6f, _ => 1f };
+    public float DetailDistanceScale => _level switch { 0 => 0.15f, 1 => 0.6f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
-    public float PropDensity => _level switch { 0 => 0.3f, 1 => 0.6f, _ => 1f };
+    public float PropDensity => _level switch { 0 => 0.2f, 1 => 0.6f, _ => 1f };
 
     /// <summary>Meshes (other than the ground, props and characters) whose radius on screen is below this many pixels
     /// of the world image are not drawn: far loot, fittings and litter cost a draw each and show as a dot at most.</summary>
-    public float MinScreenRadius => _level switch { 0 => 3f, 1 => 1.5f, _ => 0.5f };
+    public float MinScreenRadius => _level switch { 0 => 6f, 1 => 1.5f, _ => 0.5f };
 
     private float? _resolution;
     private float _lowLevelResolution = 1f;
