@@ -1,3 +1,4 @@
+using System.Runtime;
 using Raylib_cs;
 using Islefall.Platform.Rendering;
 using Islefall.Platform.Desktop.Rendering;
@@ -160,7 +161,15 @@ public static class DesktopHost
                     if (!warmUp.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds))
                     {
                         renderer.DropCover();
-                        Log.Info($"warm-up: {warmUp.Frames} hidden frames of {engine.Scenes.Active.Name} in {warmUp.TotalMs:F0} ms (slowest {warmUp.SlowestMs:F0} ms)");
+                        // Building a scene leaves hundreds of megabytes of dead objects that lived long enough to reach
+                        // the oldest generation; the match would carry them until its first full collection. Gathered
+                        // here, still behind the picture, they are not paid for in play.
+                        long collecting = System.Diagnostics.Stopwatch.GetTimestamp();
+                        long before = GC.GetTotalMemory(false);
+                        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                        Log.Info($"warm-up: {warmUp.Frames} hidden frames of {engine.Scenes.Active.Name} in {warmUp.TotalMs:F0} ms (slowest {warmUp.SlowestMs:F0} ms); " +
+                                 $"managed heap {before >> 20} -> {GC.GetTotalMemory(false) >> 20} MB in {System.Diagnostics.Stopwatch.GetElapsedTime(collecting).TotalMilliseconds:F0} ms");
                     }
                     frameClock.Restart();
                     continue;

@@ -313,7 +313,13 @@ public sealed class IslandRenderBenchmark : MonoBehaviour
             if (Med(2) is { } high && Med(0) is { } low)
                 Console.WriteLine($"render bench, {Views[v].Name}: quality 2 / quality 0 = {high / low:F2}");
         }
-        Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / BytesPerMB} MB");
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"render bench: resident memory {Resident()}, managed heap {GC.GetTotalMemory(false) / BytesPerMB} MB " +
+                          $"(after the last collection {gc.HeapSizeBytes / BytesPerMB} MB, {gc.FragmentedBytes / BytesPerMB} MB of it free; committed {gc.TotalCommittedBytes / BytesPerMB} MB; " +
+                          $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections of generations 0/1/2 since the start)");
+        // What the match really keeps: a full collection, then the heap again (the run ends here, so its pause costs nothing).
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        Console.WriteLine($"render bench: live managed objects {GC.GetTotalMemory(false) / BytesPerMB} MB after a full collection; resident then {Resident()}");
         Engine.Current.Quit();
     }
 
