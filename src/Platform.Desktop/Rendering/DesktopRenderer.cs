@@ -38,12 +38,19 @@ public sealed class DesktopRenderer
         Add(new OutlinePass());
         // The lowest level draws a quarter of the pixels only where the rasteriser is short of threads: with many
         // the stretched target costs more than it saves (measured with the render benchmark, 15 threads and 2).
+        // The middle level draws 56 % of them there too: with two threads it is bound by the pixels it shades.
         if (GlFlush.SoftwareThreads() is { } threads && threads <= FewThreads)
+        {
             QualitySettings.Current.LowLevelResolution = 0.5f;
+            QualitySettings.Current.MediumLevelResolution = MediumResolutionOnFewThreads;
+        }
     }
 
     /// <summary>Software rasteriser threads up to which the lowest level draws the world at half size.</summary>
     public const int FewThreads = 4;
+
+    /// <summary>The middle level's internal resolution where the rasteriser is short of threads.</summary>
+    public const float MediumResolutionOnFewThreads = 0.75f;
     /// <summary>Passes left out, for measuring what each costs: ISLEFALL_BENCH_SKIP lists pass names (a 3D pass by its
     /// type's name, its 2D half with "2D" after it, the sky as "Sky"), separated by commas. Empty in play.</summary>
     private static readonly HashSet<string> Skip = new((Environment.GetEnvironmentVariable("ISLEFALL_BENCH_SKIP") ?? "")

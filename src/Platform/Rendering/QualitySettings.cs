@@ -51,12 +51,23 @@ public sealed class QualityState
         set => _lowLevelResolution = Math.Clamp(value, 0.25f, 1f);
     }
 
+    private float _mediumLevelResolution = 1f;
+
+    /// <summary>The internal resolution of the middle level (1 unless the renderer lowers it, as it does on a software
+    /// rasteriser short of threads, where the middle level is bound by the pixels it shades).</summary>
+    public float MediumLevelResolution
+    {
+        get => _mediumLevelResolution;
+        set => _mediumLevelResolution = Math.Clamp(value, 0.25f, 1f);
+    }
+
     /// <summary>Scale of the internal resolution the world is drawn at before it is scaled to the window (the HUD
-    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's. Only the
-    /// lowest level lowers it, and only by <see cref="LowLevelResolution"/>.</summary>
+    /// stays sharp): the level's own unless set; setting a value below or equal to 0 returns to the level's. The top
+    /// level always draws at full size; the lower ones by <see cref="LowLevelResolution"/> and
+    /// <see cref="MediumLevelResolution"/>.</summary>
     public float ResolutionScale
     {
-        get => _resolution ?? (_level == 0 ? LowLevelResolution : 1f);
+        get => _resolution ?? (_level switch { 0 => LowLevelResolution, 1 => MediumLevelResolution, _ => 1f });
         set => _resolution = value > 0f ? Math.Clamp(value, 0.25f, 1f) : null;
     }
 }

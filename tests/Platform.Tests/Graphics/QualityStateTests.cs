@@ -54,12 +54,12 @@ public class QualityStateTests
     }
 
     [Fact]
-    public void Only_the_lowest_level_takes_the_renderers_smaller_picture_and_a_chosen_one_still_wins()
+    public void The_lower_levels_take_the_renderers_smaller_pictures_the_top_never_and_a_chosen_one_still_wins()
     {
-        var q = new QualityState { LowLevelResolution = 0.5f };
+        var q = new QualityState { LowLevelResolution = 0.5f, MediumLevelResolution = 0.75f };
         Assert.Equal(1f, q.ResolutionScale); // the top level
         q.Level = 1;
-        Assert.Equal(1f, q.ResolutionScale);
+        Assert.Equal(0.75f, q.ResolutionScale);
         q.Level = 0;
         Assert.Equal(0.5f, q.ResolutionScale);
         q.ResolutionScale = 0.8f;
