@@ -106,7 +106,10 @@ public static class DesktopHost
             int activations = engine.Scenes.Activations;
             var warmUp = new WarmUp();
             warmUp.Begin(); // the first scene's first frames too, behind the loading picture
-            var hitches = new HitchWatch();
+            // ISLEFALL_HITCH_SECONDS watches longer (a whole match, when measuring).
+            var hitches = double.TryParse(Environment.GetEnvironmentVariable("ISLEFALL_HITCH_SECONDS"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out double watch) && watch > 0
+                ? new HitchWatch { WatchSeconds = watch } : new HitchWatch();
             var frameClock = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
