@@ -18,6 +18,7 @@ using Islefall.Game.Profile;
 using Islefall.Platform;
 using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
+using Islefall.Platform.Typography;
 
 namespace Islefall.Game.Content.Scenes;
 
@@ -104,6 +105,13 @@ public sealed class MatchScene : ISceneBuilder
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         MatchPresentation.Build(island, Mode, rig, plane);
         Physics.WarmUp();
+        // The bots' names use many scripts and symbols: each new one makes the text drawer find a font that covers it,
+        // tens of milliseconds the first time. Asked here, behind the loading screen, not in the kill feed mid-fight.
+        foreach (var name in BotNames.All)
+        {
+            TextMeasure.Current.Measure(name, 20f);
+            TextMeasure.Current.Measure(name, 20f, FontRole.Bold);
+        }
         yield return 1f;
     }
 
