@@ -1,15 +1,17 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Islefall.Platform.Rendering;
 using Raylib_cs;
+using PMesh = Islefall.Platform.Rendering.Mesh;
 
 namespace Islefall.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the <see cref="OutlineEffect"/>s after the world: each outlined object's parts (a character's, or its
-/// meshes) again as a shell pushed out along the normals by the line's width and seen from inside, so only the rim
-/// around the shape shows. A line that shows through walls also fills the shape where something hides it (drawn
-/// only where the depth there is nearer than the shape).
+/// meshes) again as a shell pushed out by the line's width (<see cref="OutlineShell"/>) and seen from inside, so
+/// only the rim around the shape shows. A line that shows through walls also fills the shape where something else
+/// hides it: the shell's outer faces drawn only where the depth there is nearer than the shape, and not where the
+/// object itself is in view (marked in the stencil first, so its own front or an arm over its chest is not tinted).
+/// Without a stencil buffer the fill also covers those.
 /// </summary>
 public sealed unsafe class OutlinePass : IRenderPass
 {
@@ -19,16 +21,24 @@ public sealed unsafe class OutlinePass : IRenderPass
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform float inflate;
+        uniform vec3 eye;
+        uniform float behind;
         void main()
         {
             vec4 w = matModel * vec4(vertexPosition, 1.0);
             vec3 n = mat3(matModel) * vertexNormal;
             float l = length(n);
-            if (l > 0.0) w.xyz += n / l * inflate;
+            // The texture coordinate's x carries the corner's mitre.
+            if (l > 0.0) w.xyz += n / l * inflate * max(vertexTexCoord.x, 1.0);
+            // Moved away along the line of sight: the same place on screen, only deeper.
+            vec3 d = w.xyz - eye;
+            float dl = length(d);
+            if (dl > 0.0) w.xyz = eye + d * (1.0 + behind / dl);
             gl_Position = matProjection * matView * w;
         }
         """;
@@ -40,16 +50,22 @@ public sealed unsafe class OutlinePass : IRenderPass
         void main() { finalColor = colDiffuse; }
         """;
 
+    /// <summary>Opacity of the fill where a line that shows through walls is hidden.</summary>
+    public const float HiddenFill = 0.4f;
+
+    /// <summary>
+    /// Metres the rim's shell is moved back along the line of sight: behind the whole figure, so a part's shell
+    /// never lies over another part (an arm's over the chest) and only the line around the figure shows.
+    /// </summary>
+    public const float RimBehind = 0.5f;
+
     private Raylib_cs.Shader _shader;
     private Raylib_cs.Material _material;
-    private int _locInflate = -1;
+    private int _locInflate = -1, _locEye = -1, _locBehind = -1;
     private bool _loaded;
     private readonly List<MeshRenderer> _parts = new();
-
-    private delegate void DepthFuncFn(uint func);
-    private static DepthFuncFn? _depthFunc;
-    private static bool _looked;
-    private const uint GlLequal = 0x0203, GlGreater = 0x0204;
+    // Each part mesh's shell (same corners, welded normals), rebuilt when the mesh changes.
+    private readonly Dictionary<PMesh, (int Version, PMesh Shell)> _shells = new(ReferenceEqualityComparer.Instance);
 
     public void Draw3D(RenderContext ctx)
     {
@@ -58,6 +74,7 @@ public sealed unsafe class OutlinePass : IRenderPass
         if (!_loaded) Load();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        int stencil = -1, mark = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var o = list[i];
@@ -67,43 +84,96 @@ public sealed unsafe class OutlinePass : IRenderPass
             var centre = _parts[0].Transform.Position;
             float dist = MathF.Max(0.5f, Vector3.Distance(centre, ctx.CameraPosition));
             if (dist > ctx.DrawDistance) continue;
-            // Width in reference pixels (720 high) to metres at the object's distance.
-            float perPixel = dist / MathF.Max(1f, ctx.PixelsPerRadian);
-            float inflate = o.Width * (ctx.Height / 720f) * perPixel * 1.5f;
+            float inflate = OutlineShell.Inflate(o.Width, dist, ctx.Height, ctx.PixelsPerRadian);
             var c = o.Color;
 
-            if (o.Mode == OutlineMode.ThroughWalls && DepthFunc())
+            if (o.Mode == OutlineMode.ThroughWalls && OutlineGl.HasDepthFunc)
             {
-                // The hidden part of the shape, see-through: only where something nearer covers it.
-                Rlgl.DisableDepthMask();
-                _depthFunc!(GlGreater);
-                Rlgl.SetCullFace(0);
+                if (stencil < 0) stencil = OutlineGl.StencilBits(ctx.Width, ctx.Height);
                 // Pushed out a little towards the eye, so the object's own surface (drawn from a coarser copy far
                 // away) never counts as something in front of it.
-                DrawParts(ctx, MathF.Max(0.08f, inflate * 2f), new Islefall.Platform.Color(c.R, c.G, c.B, c.A * 0.4f));
-                Rlgl.DrawRenderBatchActive();
-                _depthFunc!(GlLequal);
+                float shell = MathF.Max(0.08f, inflate * 2f);
+                var fill = new Islefall.Platform.Color(c.R, c.G, c.B, c.A * HiddenFill);
+                Rlgl.DisableDepthMask();
+                Rlgl.SetCullFace(0);
+                if (stencil > 0) DrawHiddenMarked(ctx, shell, fill, ref mark);
+                else
+                {
+                    OutlineGl.DepthFunc(OutlineGl.Greater);
+                    DrawParts(ctx, shell, fill);
+                    Rlgl.DrawRenderBatchActive();
+                    OutlineGl.DepthFunc(OutlineGl.Lequal);
+                }
                 Rlgl.EnableDepthMask();
             }
-            // The rim: the pushed-out shell's inner faces, behind the shape except around it.
+            // The rim: the pushed-out shell's inner faces, behind the figure except around it.
             Rlgl.SetCullFace(1);
-            DrawParts(ctx, inflate, c);
+            DrawParts(ctx, inflate, c, RimBehind);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawParts(RenderContext ctx, float inflate, Islefall.Platform.Color colour)
+    // The fill of a hidden object through the stencil: first the shell where it is in view (normal depth test) is
+    // marked with this object's value, then drawn where it is hidden and not marked; each filled pixel is marked
+    // too, so overlapping parts tint once. Values count up through the frame, and the buffer is cleared before the
+    // first and whenever they run out.
+    private void DrawHiddenMarked(RenderContext ctx, float shell, Islefall.Platform.Color fill, ref int mark)
+    {
+        if (mark == 0 || mark == 255)
+        {
+            OutlineGl.StencilMask(0xFF);
+            OutlineGl.Clear(OutlineGl.StencilBufferBit);
+            mark = 0;
+        }
+        mark++;
+        OutlineGl.Enable(OutlineGl.StencilTest);
+        OutlineGl.StencilMask(0xFF);
+        OutlineGl.StencilOp(OutlineGl.Keep, OutlineGl.Keep, OutlineGl.Replace);
+
+        OutlineGl.ColorMask(0, 0, 0, 0);
+        OutlineGl.StencilFunc(OutlineGl.Always, mark, 0xFF);
+        DrawParts(ctx, shell, fill);
+        Rlgl.DrawRenderBatchActive();
+        OutlineGl.ColorMask(1, 1, 1, 1);
+
+        OutlineGl.DepthFunc(OutlineGl.Greater);
+        OutlineGl.StencilFunc(OutlineGl.NotEqual, mark, 0xFF);
+        DrawParts(ctx, shell, fill);
+        Rlgl.DrawRenderBatchActive();
+        OutlineGl.DepthFunc(OutlineGl.Lequal);
+        OutlineGl.Disable(OutlineGl.StencilTest);
+    }
+
+    private void DrawParts(RenderContext ctx, float inflate, Islefall.Platform.Color colour, float behind = 0f)
     {
         Raylib.SetShaderValue(_shader, _locInflate, inflate, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locEye, Coords.ToGl(ctx.CameraPosition), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locBehind, behind, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(colour);
         foreach (var r in _parts)
         {
-            if (r.Mesh is null || !GpuMeshes.TryGet(r.Mesh, out var gpu)) continue;
+            if (r.Mesh is not { } mesh || !GpuMeshes.TryGet(ShellOf(mesh), out var gpu)) continue;
             Raylib.DrawMesh(gpu, _material, Coords.ToRaylib(r.Transform.LocalToWorldMatrix));
             ctx.Count(1, gpu.TriangleCount);
         }
+    }
+
+    private PMesh ShellOf(PMesh mesh)
+    {
+        if (_shells.TryGetValue(mesh, out var had) && had.Version == mesh.Version) return had.Shell;
+        var shell = had.Shell ?? new PMesh { Name = mesh.Name + " outline" };
+        OutlineShell.Normals(mesh, out var normals, out var mitre);
+        var uv = new Vector2[mitre.Length];
+        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(mitre[i], 0f);
+        shell.Vertices = mesh.Vertices;
+        shell.Indices = mesh.Indices;
+        shell.Normals = normals;
+        shell.UV = uv;
+        shell.MarkChanged();
+        _shells[mesh] = (mesh.Version, shell);
+        return shell;
     }
 
     // A character's parts when it has a character renderer, else the meshes under the object.
@@ -125,28 +195,10 @@ public sealed unsafe class OutlinePass : IRenderPass
         _loaded = true;
         _shader = Raylib.LoadShaderFromMemory(Vs, Fs);
         _locInflate = Raylib.GetShaderLocation(_shader, "inflate");
+        _locEye = Raylib.GetShaderLocation(_shader, "eye");
+        _locBehind = Raylib.GetShaderLocation(_shader, "behind");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-    }
-
-    // glDepthFunc from the system's GL library (raylib does not expose it); without it the line shows only where
-    // the object is in view.
-    private static bool DepthFunc()
-    {
-        if (!_looked)
-        {
-            _looked = true;
-            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-                : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-            foreach (var name in names)
-                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glDepthFunc", out var fn))
-                {
-                    _depthFunc = Marshal.GetDelegateForFunctionPointer<DepthFuncFn>(fn);
-                    break;
-                }
-        }
-        return _depthFunc != null;
     }
 
     public void Draw2D(RenderContext ctx) { }
