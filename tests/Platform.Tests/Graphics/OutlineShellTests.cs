@@ -1,0 +1,85 @@
+using System.Numerics;
+using Islefall.Platform.Rendering;
+
+namespace Islefall.Platform.Tests.Graphics;
+
+public class OutlineShellTests
+{
+    // Pixels per radian of a 60° view in a picture this high.
+    private static float PixelsPerRadian(float height) => height * 0.5f / MathF.Tan(MathF.PI / 6f);
+
+    [Theory]
+    // width (reference pixels), distance (m), picture height, pixels the line covers in that picture
+    [InlineData(3f, 10f, 720f, 3f)]
+    [InlineData(3f, 60f, 720f, 3f)]
+    [InlineData(1f, 30f, 720f, 1f)]
+    [InlineData(3f, 30f, 1440f, 6f)]
+    [InlineData(3f, 30f, 360f, 1.5f)]
+    // A thin line on a world drawn at half size keeps one pixel.
+    [InlineData(1f, 30f, 360f, 1f)]
+    public void The_line_is_its_width_in_reference_pixels_at_any_distance(float width, float distance, float height, float pixels)
+    {
+        float metres = OutlineShell.Inflate(width, distance, height, PixelsPerRadian(height));
+        Assert.Equal(pixels, metres * PixelsPerRadian(height) / distance, 3);
+    }
+
+    // A unit box with each face's own copies of its corners; the top face optionally cut into a fan of four.
+    private static Mesh Box(bool fanTop)
+    {
+        var v = new List<Vector3>();
+        var idx = new List<int>();
+        void Quad(Vector3 n, Vector3 u, Vector3 w, bool fan)
+        {
+            int s = v.Count;
+            v.Add(n - u - w); v.Add(n + u - w); v.Add(n + u + w); v.Add(n - u + w);
+            // Wound so that Cross(b - a, c - a) points along n.
+            bool flip = Vector3.Dot(Vector3.Cross(u, w), n) < 0f;
+            int[] quad = flip ? [0, 2, 1, 0, 3, 2] : [0, 1, 2, 0, 2, 3];
+            if (!fan) { foreach (int q in quad) idx.Add(s + q); return; }
+            v.Add(n);
+            for (int k = 0; k < 4; k++)
+            {
+                int a = s + k, b = s + (k + 1) % 4;
+                if (flip) { idx.Add(s + 4); idx.Add(b); idx.Add(a); }
+                else { idx.Add(s + 4); idx.Add(a); idx.Add(b); }
+            }
+        }
+        Quad(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, false);
+        Quad(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, false);
+        Quad(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, fanTop);
+        Quad(-Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, false);
+        Quad(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, false);
+        Quad(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, false);
+        return new Mesh { Vertices = v.ToArray(), Indices = idx.ToArray() };
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_flat_shaded_box_grows_without_cracks(bool fanTop)
+    {
+        var mesh = Box(fanTop);
+        OutlineShell.Normals(mesh, out var normals, out var mitre);
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var moved = normals[i] * mitre[i];
+            bool corner = MathF.Abs(v[i].X) == 1f && MathF.Abs(v[i].Y) == 1f && MathF.Abs(v[i].Z) == 1f;
+            if (corner)
+            {
+                // Every copy of a corner moves the same way, straight out along the diagonal (a top cut into more
+                // triangles does not pull it up), and each of its faces moves out by most of the width.
+                var diagonal = Vector3.Normalize(v[i]);
+                Assert.True(Vector3.Dot(normals[i], diagonal) > 0.9999f, $"corner {v[i]} points {normals[i]}");
+                foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+                    Assert.InRange(MathF.Abs(Vector3.Dot(moved, axis)), 0.85f, 1.01f);
+            }
+            else
+            {
+                // The fan's middle moves straight out by the width.
+                Assert.Equal(Vector3.UnitY, normals[i]);
+                Assert.Equal(1f, mitre[i]);
+            }
+        }
+    }
+}
