@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Islefall.Platform.Rendering;
 using Raylib_cs;
 using PMesh = Islefall.Platform.Rendering.Mesh;
@@ -28,10 +29,26 @@ public sealed unsafe class OutlinePass : IRenderPass
         uniform float inflate;
         uniform vec3 eye;
         uniform float behind;
+        uniform int skinned;
+        uniform vec4 parts[192];
         void main()
         {
-            vec4 w = matModel * vec4(vertexPosition, 1.0);
-            vec3 n = mat3(matModel) * vertexNormal;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec4 w;
+            vec3 n;
+            if (skinned == 1)
+            {
+                // A figure's merged shell: the texture coordinate's y is the part, whose transform is three rows.
+                int i = int(vertexTexCoord.y + 0.5) * 3;
+                vec4 r0 = parts[i], r1 = parts[i + 1], r2 = parts[i + 2];
+                w = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
+                n = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
+            }
+            else
+            {
+                w = matModel * p;
+                n = mat3(matModel) * vertexNormal;
+            }
             float l = length(n);
             // The texture coordinate's x carries the corner's mitre.
             if (l > 0.0) w.xyz += n / l * inflate * max(vertexTexCoord.x, 1.0);
@@ -61,11 +78,27 @@ public sealed unsafe class OutlinePass : IRenderPass
 
     private Raylib_cs.Shader _shader;
     private Raylib_cs.Material _material;
-    private int _locInflate = -1, _locEye = -1, _locBehind = -1;
+    private int _locInflate = -1, _locEye = -1, _locBehind = -1, _locSkinned = -1, _locParts = -1;
     private bool _loaded;
     private readonly List<MeshRenderer> _parts = new();
-    // Each part mesh's shell (same corners, welded normals), rebuilt when the mesh changes.
+    // Each part mesh's shell (same corners, welded normals), rebuilt when the mesh changes: objects that are not
+    // characters draw these part by part.
     private readonly Dictionary<PMesh, (int Version, PMesh Shell)> _shells = new(ReferenceEqualityComparer.Instance);
+
+    // A character's parts merged into one shell, drawn in one call per step; shared by every figure made of the
+    // same meshes (a respawn, a team in one outfit) and built again only for a new set (a gun taken or put away).
+    private sealed class Figure
+    {
+        public PMesh[] Meshes = Array.Empty<PMesh>();
+        public int[] Versions = Array.Empty<int>();
+        public PMesh Shell = null!;
+        public Figure? Next;
+    }
+
+    private readonly Dictionary<int, Figure> _figures = new();
+    private bool _isCharacter;
+    private readonly Vector4[] _rows = new Vector4[CharacterRenderer.MaxParts * 3];
+    private Figure? _figure;
 
     public void Draw3D(RenderContext ctx)
     {
@@ -84,6 +117,7 @@ public sealed unsafe class OutlinePass : IRenderPass
             var centre = _parts[0].Transform.Position;
             float dist = MathF.Max(0.5f, Vector3.Distance(centre, ctx.CameraPosition));
             if (dist > ctx.DrawDistance) continue;
+            SetFigure();
             float inflate = OutlineShell.Inflate(o.Width, dist, ctx.Height, ctx.PixelsPerRadian);
             var c = o.Color;
 
@@ -96,7 +130,7 @@ public sealed unsafe class OutlinePass : IRenderPass
                 var fill = new Islefall.Platform.Color(c.R, c.G, c.B, c.A * HiddenFill);
                 Rlgl.DisableDepthMask();
                 Rlgl.SetCullFace(0);
-                if (stencil > 0) DrawHiddenMarked(ctx, shell, fill, ref mark);
+                if (stencil > 0) DrawHiddenMarked(ctx, shell, fill, (1 << Math.Min(8, stencil)) - 1, ref mark);
                 else
                 {
                     OutlineGl.DepthFunc(OutlineGl.Greater);
@@ -119,9 +153,9 @@ public sealed unsafe class OutlinePass : IRenderPass
     // marked with this object's value, then drawn where it is hidden and not marked; each filled pixel is marked
     // too, so overlapping parts tint once. Values count up through the frame, and the buffer is cleared before the
     // first and whenever they run out.
-    private void DrawHiddenMarked(RenderContext ctx, float shell, Islefall.Platform.Color fill, ref int mark)
+    private void DrawHiddenMarked(RenderContext ctx, float shell, Islefall.Platform.Color fill, int most, ref int mark)
     {
-        if (mark == 0 || mark == 255)
+        if (mark == 0 || mark >= most)
         {
             OutlineGl.StencilMask(0xFF);
             OutlineGl.Clear(OutlineGl.StencilBufferBit);
@@ -152,12 +186,70 @@ public sealed unsafe class OutlinePass : IRenderPass
         Raylib.SetShaderValue(_shader, _locEye, Coords.ToGl(ctx.CameraPosition), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locBehind, behind, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(colour);
+        if (_figure is { } f)
+        {
+            if (!GpuMeshes.TryGet(f.Shell, out var shell)) return;
+            Raylib.DrawMesh(shell, _material, Matrix4x4.Identity);
+            ctx.Count(1, shell.TriangleCount);
+            return;
+        }
         foreach (var r in _parts)
         {
             if (r.Mesh is not { } mesh || !GpuMeshes.TryGet(ShellOf(mesh), out var gpu)) continue;
             Raylib.DrawMesh(gpu, _material, Coords.ToRaylib(r.Transform.LocalToWorldMatrix));
             ctx.Count(1, gpu.TriangleCount);
         }
+    }
+
+    // The figure's merged shell and its parts' transforms for the shader (a character's parts only).
+    private void SetFigure()
+    {
+        _figure = null;
+        if (_parts.Count == 0 || _parts.Count > CharacterRenderer.MaxParts || !_isCharacter)
+        {
+            Raylib.SetShaderValue(_shader, _locSkinned, 0, ShaderUniformDataType.Int);
+            return;
+        }
+        var h = new HashCode();
+        foreach (var r in _parts)
+        {
+            h.Add(RuntimeHelpers.GetHashCode(r.Mesh));
+            h.Add(r.Mesh!.Version);
+        }
+        int hash = h.ToHashCode();
+        _figures.TryGetValue(hash, out var first);
+        var f = first;
+        while (f is not null && !Matches(f)) f = f.Next;
+        if (f is null)
+        {
+            f = new Figure { Meshes = new PMesh[_parts.Count], Versions = new int[_parts.Count], Next = first };
+            for (int p = 0; p < _parts.Count; p++)
+            {
+                f.Meshes[p] = _parts[p].Mesh!;
+                f.Versions[p] = _parts[p].Mesh!.Version;
+            }
+            f.Shell = OutlineShell.Merge(f.Meshes, "outline shell");
+            _figures[hash] = f;
+        }
+        for (int p = 0; p < _parts.Count; p++)
+        {
+            // GL wants the mirrored matrix's columns: the rows of our row-vector matrix transposed.
+            var g = _parts[p].Transform.LocalToWorldMatrix * Coords.Mirror;
+            _rows[p * 3] = new Vector4(g.M11, g.M21, g.M31, g.M41);
+            _rows[p * 3 + 1] = new Vector4(g.M12, g.M22, g.M32, g.M42);
+            _rows[p * 3 + 2] = new Vector4(g.M13, g.M23, g.M33, g.M43);
+        }
+        Raylib.SetShaderValue(_shader, _locSkinned, 1, ShaderUniformDataType.Int);
+        fixed (Vector4* rows = _rows) Raylib.SetShaderValueV(_shader, _locParts, rows, ShaderUniformDataType.Vec4, _parts.Count * 3);
+        _figure = f;
+    }
+
+    private bool Matches(Figure f)
+    {
+        if (f.Meshes.Length != _parts.Count) return false;
+        for (int p = 0; p < _parts.Count; p++)
+            if (!ReferenceEquals(f.Meshes[p], _parts[p].Mesh) || f.Versions[p] != _parts[p].Mesh!.Version) return false;
+        return true;
     }
 
     private PMesh ShellOf(PMesh mesh)
@@ -180,10 +272,12 @@ public sealed unsafe class OutlinePass : IRenderPass
     private void Gather(GameObject go)
     {
         _parts.Clear();
+        _isCharacter = false;
         var cr = go.GetComponentInChildren<CharacterRenderer>();
         if (cr != null && cr.Parts.Count > 0)
         {
-            foreach (var p in cr.Parts) if (p != null && p.GameObject.ActiveInHierarchy) _parts.Add(p);
+            foreach (var p in cr.Parts) if (p != null && p.GameObject.ActiveInHierarchy && p.Mesh != null) _parts.Add(p);
+            _isCharacter = true;
             return;
         }
         foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
@@ -197,6 +291,8 @@ public sealed unsafe class OutlinePass : IRenderPass
         _locInflate = Raylib.GetShaderLocation(_shader, "inflate");
         _locEye = Raylib.GetShaderLocation(_shader, "eye");
         _locBehind = Raylib.GetShaderLocation(_shader, "behind");
+        _locSkinned = Raylib.GetShaderLocation(_shader, "skinned");
+        _locParts = Raylib.GetShaderLocation(_shader, "parts");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }

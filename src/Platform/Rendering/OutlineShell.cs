@@ -88,6 +88,38 @@ public static class OutlineShell
         }
     }
 
+    /// <summary>
+    /// One shell for a figure made of rigid parts, drawn in one go: the parts' meshes one after another in their own
+    /// coordinates, each vertex's texture coordinate holding its corner's mitre (x) and its part's index (y), so
+    /// the part's transform can be picked when drawing. Corners are welded within a part, never across parts.
+    /// </summary>
+    public static Mesh Merge(IReadOnlyList<Mesh> parts, string name)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var m in parts) { vertices += m.Vertices.Length; indices += m.Indices.Length; }
+        var v = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var uv = new Vector2[vertices];
+        var idx = new int[indices];
+        int at = 0, ia = 0;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var m = parts[p];
+            Normals(m, out var normals, out var mitre);
+            for (int i = 0; i < m.Vertices.Length; i++)
+            {
+                v[at + i] = m.Vertices[i];
+                n[at + i] = normals[i];
+                uv[at + i] = new Vector2(mitre[i], p);
+            }
+            foreach (int k in m.Indices) idx[ia++] = at + k;
+            at += m.Vertices.Length;
+        }
+        var shell = new Mesh { Name = name, Vertices = v, Normals = n, UV = uv, Indices = idx };
+        shell.MarkChanged();
+        return shell;
+    }
+
     private static float Angle(Vector3 a, Vector3 b)
     {
         float l = a.Length() * b.Length();
