@@ -27,6 +27,12 @@ internal static unsafe class OutlineGl
     private static delegate* unmanaged<uint, int*, void> _getIntegerv;
     private static delegate* unmanaged<uint, uint, uint, int*, void> _attachmentParameter;
 
+    private static delegate* unmanaged<int, uint*, void> _genRenderbuffers, _deleteRenderbuffers;
+    private static delegate* unmanaged<uint, uint, void> _bindRenderbuffer, _bindFramebuffer;
+    private static delegate* unmanaged<uint, uint, int, int, void> _renderbufferStorage;
+    private static delegate* unmanaged<uint, uint, uint, uint, void> _framebufferRenderbuffer;
+    private static delegate* unmanaged<uint, uint> _checkFramebufferStatus;
+
     private static bool _looked, _stencilCalls;
     private static int _lastFramebuffer = -1, _lastWidth, _lastHeight, _lastBits;
 
@@ -55,6 +61,39 @@ internal static unsafe class OutlineGl
         Log.Info($"outline: {(bound == 0 ? "window" : "render target")} {width}x{height} has {_lastBits} stencil bits"
             + (_lastBits == 0 ? ", team mates behind walls are tinted without it" : ""));
         return _lastBits;
+    }
+
+    /// <summary>
+    /// Gives a render target made with a depth buffer only (raylib's) a depth buffer with stencil bits in its place,
+    /// so outlines behind walls draw there as in the window; the target is left as it was where that fails. Unloading
+    /// the target frees the new buffer as it would have the old one.
+    /// </summary>
+    public static void AddStencil(uint framebuffer, uint depth, int width, int height)
+    {
+        Look();
+        if (!_stencilCalls || _genRenderbuffers == null || _deleteRenderbuffers == null || _bindRenderbuffer == null
+            || _bindFramebuffer == null || _renderbufferStorage == null || _framebufferRenderbuffer == null || _checkFramebufferStatus == null)
+            return;
+        const uint Renderbuffer = 0x8D41, Framebuffer = 0x8D40, Depth24Stencil8 = 0x88F0, DepthAttachment = 0x8D00, Complete = 0x8CD5;
+        uint buffer = 0;
+        _genRenderbuffers(1, &buffer);
+        _bindRenderbuffer(Renderbuffer, buffer);
+        _renderbufferStorage(Renderbuffer, Depth24Stencil8, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        _bindFramebuffer(Framebuffer, framebuffer);
+        _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, buffer);
+        if (_checkFramebufferStatus(Framebuffer) == Complete)
+        {
+            if (depth != 0) _deleteRenderbuffers(1, &depth);
+        }
+        else
+        {
+            _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, 0);
+            _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, depth);
+            _deleteRenderbuffers(1, &buffer);
+        }
+        _bindFramebuffer(Framebuffer, 0);
+        _lastFramebuffer = -1;
     }
 
     private static int Bits(uint attachment)
@@ -88,6 +127,13 @@ internal static unsafe class OutlineGl
             Disable = (delegate* unmanaged<uint, void>)Find(lib, "glDisable");
             _getIntegerv = (delegate* unmanaged<uint, int*, void>)Find(lib, "glGetIntegerv");
             _attachmentParameter = (delegate* unmanaged<uint, uint, uint, int*, void>)Find(lib, "glGetFramebufferAttachmentParameteriv");
+            _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find(lib, "glGenRenderbuffers");
+            _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find(lib, "glDeleteRenderbuffers");
+            _bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Find(lib, "glBindRenderbuffer");
+            _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Find(lib, "glBindFramebuffer");
+            _renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)Find(lib, "glRenderbufferStorage");
+            _framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Find(lib, "glFramebufferRenderbuffer");
+            _checkFramebufferStatus = (delegate* unmanaged<uint, uint>)Find(lib, "glCheckFramebufferStatus");
             _stencilCalls = StencilFunc != null && StencilOp != null && StencilMask != null && Clear != null && ColorMask != null
                 && Enable != null && Disable != null && _getIntegerv != null && _attachmentParameter != null;
             return;

@@ -55,7 +55,7 @@ public sealed unsafe class OutlinePass : IRenderPass
             // Moved away along the line of sight: the same place on screen, only deeper.
             vec3 d = w.xyz - eye;
             float dl = length(d);
-            if (dl > 0.0) w.xyz = eye + d * (1.0 + behind / dl);
+            if (dl > 0.0) w.xyz = eye + d * (1.0 + max(behind, -0.5 * dl) / dl);
             gl_Position = matProjection * matView * w;
         }
         """;
@@ -76,13 +76,19 @@ public sealed unsafe class OutlinePass : IRenderPass
     /// </summary>
     public const float RimBehind = 0.5f;
 
+    /// <summary>
+    /// Metres the hidden fill's shell is moved towards the eye: only what stands this much in front of the figure
+    /// hides it, so the ground round its feet and its own limbs do not.
+    /// </summary>
+    public const float FillNearer = 0.3f;
+
     private Raylib_cs.Shader _shader;
     private Raylib_cs.Material _material;
     private int _locInflate = -1, _locEye = -1, _locBehind = -1, _locSkinned = -1, _locParts = -1;
     private bool _loaded;
     private readonly List<MeshRenderer> _parts = new();
     // Each part mesh's shell (same corners, welded normals), rebuilt when the mesh changes: objects that are not
-    // characters draw these part by part.
+    // characters draw these part by part, a character's are merged from them.
     private readonly Dictionary<PMesh, (int Version, PMesh Shell)> _shells = new(ReferenceEqualityComparer.Instance);
 
     // A character's parts merged into one shell, drawn in one call per step; shared by every figure made of the
@@ -97,6 +103,7 @@ public sealed unsafe class OutlinePass : IRenderPass
 
     private readonly Dictionary<int, Figure> _figures = new();
     private bool _isCharacter;
+    private readonly List<PMesh> _partShells = new();
     private readonly Vector4[] _rows = new Vector4[CharacterRenderer.MaxParts * 3];
     private Figure? _figure;
 
@@ -134,7 +141,7 @@ public sealed unsafe class OutlinePass : IRenderPass
                 else
                 {
                     OutlineGl.DepthFunc(OutlineGl.Greater);
-                    DrawParts(ctx, shell, fill);
+                    DrawParts(ctx, shell, fill, -FillNearer);
                     Rlgl.DrawRenderBatchActive();
                     OutlineGl.DepthFunc(OutlineGl.Lequal);
                 }
@@ -168,13 +175,13 @@ public sealed unsafe class OutlinePass : IRenderPass
 
         OutlineGl.ColorMask(0, 0, 0, 0);
         OutlineGl.StencilFunc(OutlineGl.Always, mark, 0xFF);
-        DrawParts(ctx, shell, fill);
+        DrawParts(ctx, shell, fill, -FillNearer);
         Rlgl.DrawRenderBatchActive();
         OutlineGl.ColorMask(1, 1, 1, 1);
 
         OutlineGl.DepthFunc(OutlineGl.Greater);
         OutlineGl.StencilFunc(OutlineGl.NotEqual, mark, 0xFF);
-        DrawParts(ctx, shell, fill);
+        DrawParts(ctx, shell, fill, -FillNearer);
         Rlgl.DrawRenderBatchActive();
         OutlineGl.DepthFunc(OutlineGl.Lequal);
         OutlineGl.Disable(OutlineGl.StencilTest);
@@ -228,7 +235,9 @@ public sealed unsafe class OutlinePass : IRenderPass
                 f.Meshes[p] = _parts[p].Mesh!;
                 f.Versions[p] = _parts[p].Mesh!.Version;
             }
-            f.Shell = OutlineShell.Merge(f.Meshes, "outline shell");
+            _partShells.Clear();
+            foreach (var m in f.Meshes) _partShells.Add(ShellOf(m));
+            f.Shell = OutlineShell.Merge(_partShells, "outline shell");
             _figures[hash] = f;
         }
         for (int p = 0; p < _parts.Count; p++)
@@ -255,15 +264,7 @@ public sealed unsafe class OutlinePass : IRenderPass
     private PMesh ShellOf(PMesh mesh)
     {
         if (_shells.TryGetValue(mesh, out var had) && had.Version == mesh.Version) return had.Shell;
-        var shell = had.Shell ?? new PMesh { Name = mesh.Name + " outline" };
-        OutlineShell.Normals(mesh, out var normals, out var mitre);
-        var uv = new Vector2[mitre.Length];
-        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(mitre[i], 0f);
-        shell.Vertices = mesh.Vertices;
-        shell.Indices = mesh.Indices;
-        shell.Normals = normals;
-        shell.UV = uv;
-        shell.MarkChanged();
+        var shell = OutlineShell.Of(mesh);
         _shells[mesh] = (mesh.Version, shell);
         return shell;
     }

@@ -88,29 +88,40 @@ public static class OutlineShell
         }
     }
 
+    /// <summary>A mesh's shell: its corners and triangles, the welded normals, and each corner's mitre as the
+    /// texture coordinate's x.</summary>
+    public static Mesh Of(Mesh mesh)
+    {
+        Normals(mesh, out var normals, out var mitre);
+        var uv = new Vector2[mitre.Length];
+        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(mitre[i], 0f);
+        var shell = new Mesh { Name = mesh.Name + " outline", Vertices = mesh.Vertices, Indices = mesh.Indices, Normals = normals, UV = uv };
+        shell.MarkChanged();
+        return shell;
+    }
+
     /// <summary>
-    /// One shell for a figure made of rigid parts, drawn in one go: the parts' meshes one after another in their own
-    /// coordinates, each vertex's texture coordinate holding its corner's mitre (x) and its part's index (y), so
-    /// the part's transform can be picked when drawing. Corners are welded within a part, never across parts.
+    /// One shell for a figure made of rigid parts, drawn in one go: the parts' shells (<see cref="Of"/>) one after
+    /// another in their own coordinates, each vertex's texture coordinate's y holding its part's index, so the part's
+    /// transform can be picked when drawing. Corners stay welded within a part, never across parts.
     /// </summary>
-    public static Mesh Merge(IReadOnlyList<Mesh> parts, string name)
+    public static Mesh Merge(IReadOnlyList<Mesh> shells, string name)
     {
         int vertices = 0, indices = 0;
-        foreach (var m in parts) { vertices += m.Vertices.Length; indices += m.Indices.Length; }
+        foreach (var m in shells) { vertices += m.Vertices.Length; indices += m.Indices.Length; }
         var v = new Vector3[vertices];
         var n = new Vector3[vertices];
         var uv = new Vector2[vertices];
         var idx = new int[indices];
         int at = 0, ia = 0;
-        for (int p = 0; p < parts.Count; p++)
+        for (int p = 0; p < shells.Count; p++)
         {
-            var m = parts[p];
-            Normals(m, out var normals, out var mitre);
+            var m = shells[p];
             for (int i = 0; i < m.Vertices.Length; i++)
             {
                 v[at + i] = m.Vertices[i];
-                n[at + i] = normals[i];
-                uv[at + i] = new Vector2(mitre[i], p);
+                n[at + i] = m.Normals[i];
+                uv[at + i] = new Vector2(m.UV[i].X, p);
             }
             foreach (int k in m.Indices) idx[ia++] = at + k;
             at += m.Vertices.Length;

@@ -23,8 +23,9 @@ public class OutlineShellTests
         Assert.Equal(pixels, metres * PixelsPerRadian(height) / distance, 3);
     }
 
-    // A unit box with each face's own copies of its corners; the top face optionally cut into a fan of four.
-    private static Mesh Box(bool fanTop)
+    // A box two wide with each face's own copies of its corners, moved along x by shift; the top face optionally
+    // cut into a fan of four.
+    private static Mesh Box(bool fanTop, float shift = 0f)
     {
         var v = new List<Vector3>();
         var idx = new List<int>();
@@ -50,7 +51,7 @@ public class OutlineShellTests
         Quad(-Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, false);
         Quad(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, false);
         Quad(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, false);
-        return new Mesh { Vertices = v.ToArray(), Indices = idx.ToArray() };
+        return new Mesh { Vertices = v.Select(p => p + new Vector3(shift, 0f, 0f)).ToArray(), Indices = idx.ToArray() };
     }
 
     [Theory]
@@ -80,6 +81,29 @@ public class OutlineShellTests
                 Assert.Equal(Vector3.UnitY, normals[i]);
                 Assert.Equal(1f, mitre[i]);
             }
+        }
+    }
+
+    [Fact]
+    public void A_merged_figure_keeps_each_part_to_itself()
+    {
+        // Two boxes side by side sharing four corners: welded across, those corners would point along neither.
+        var parts = new[] { Box(false), Box(true, 2f) };
+        var shell = OutlineShell.Merge(parts.Select(OutlineShell.Of).ToArray(), "figure");
+        Assert.Equal(parts[0].Vertices.Length + parts[1].Vertices.Length, shell.Vertices.Length);
+        int first = parts[0].Vertices.Length;
+        for (int t = 0; t < shell.Indices.Length; t += 3)
+        {
+            // Every triangle lies within one part, and the part's index rides on its vertices.
+            float part = shell.UV[shell.Indices[t]].Y;
+            Assert.All(new[] { shell.Indices[t + 1], shell.Indices[t + 2] }, k => Assert.Equal(part, shell.UV[k].Y));
+            Assert.Equal(part, shell.Indices[t] < first ? 0f : 1f);
+        }
+        for (int p = 0, at = 0; p < parts.Length; at += parts[p].Vertices.Length, p++)
+        {
+            OutlineShell.Normals(parts[p], out var normals, out var mitre);
+            for (int i = 0; i < normals.Length; i++)
+                Assert.Equal((parts[p].Vertices[i], normals[i], mitre[i]), (shell.Vertices[at + i], shell.Normals[at + i], shell.UV[at + i].X));
         }
     }
 }
