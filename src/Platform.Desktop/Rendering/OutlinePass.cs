@@ -131,8 +131,8 @@ public sealed unsafe class OutlinePass : IRenderPass
             if (o.Mode == OutlineMode.ThroughWalls && OutlineGl.HasDepthFunc)
             {
                 if (stencil < 0) stencil = OutlineGl.StencilBits(ctx.Width, ctx.Height);
-                // Pushed out a little towards the eye, so the object's own surface (drawn from a coarser copy far
-                // away) never counts as something in front of it.
+                // Pushed out further than the rim, so the object's own surface (drawn from a coarser copy far away)
+                // never counts as something in front of it.
                 float shell = MathF.Max(0.08f, inflate * 2f);
                 var fill = new Islefall.Platform.Color(c.R, c.G, c.B, c.A * HiddenFill);
                 Rlgl.DisableDepthMask();
