@@ -8,7 +8,7 @@ namespace Islefall.Platform.Desktop.Rendering;
 /// </summary>
 internal static unsafe class OutlineGl
 {
-    public const uint Never = 0x0200, Less = 0x0201, Equal = 0x0202, Lequal = 0x0203, Greater = 0x0204, NotEqual = 0x0205, Always = 0x0207;
+    public const uint Lequal = 0x0203, Greater = 0x0204, NotEqual = 0x0205, Always = 0x0207;
     public const uint Keep = 0x1E00, Replace = 0x1E01;
     public const uint StencilTest = 0x0B90, StencilBufferBit = 0x00000400;
 
@@ -59,7 +59,7 @@ internal static unsafe class OutlineGl
         _lastBits = Bits(bound == 0 ? StencilOfWindow : StencilAttachment);
         if (_lastBits == 0 && bound != 0) _lastBits = Bits(DepthStencilAttachment);
         Log.Info($"outline: {(bound == 0 ? "window" : "render target")} {width}x{height} has {_lastBits} stencil bits"
-            + (_lastBits == 0 ? ", team mates behind walls are tinted without it" : ""));
+            + (_lastBits == 0 ? ": the fill behind walls also tints fighters in view" : ""));
         return _lastBits;
     }
 

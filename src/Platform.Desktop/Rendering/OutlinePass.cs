@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Islefall.Platform.Rendering;
 using Raylib_cs;
 using PMesh = Islefall.Platform.Rendering.Mesh;
@@ -97,9 +98,13 @@ public sealed unsafe class OutlinePass : IRenderPass
     {
         public PMesh[] Meshes = Array.Empty<PMesh>();
         public int[] Versions = Array.Empty<int>();
-        public PMesh Shell = null!;
+        public Raylib_cs.Mesh Shell;
+        public bool Valid;
         public Figure? Next;
     }
+
+    /// <summary>Figures kept before all are let go and built again as they come (a long match's changing sets).</summary>
+    private const int MostFigures = 64;
 
     private readonly Dictionary<int, Figure> _figures = new();
     private bool _isCharacter;
@@ -195,9 +200,8 @@ public sealed unsafe class OutlinePass : IRenderPass
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = DesktopRenderer.ToRl(colour);
         if (_figure is { } f)
         {
-            if (!GpuMeshes.TryGet(f.Shell, out var shell)) return;
-            Raylib.DrawMesh(shell, _material, Matrix4x4.Identity);
-            ctx.Count(1, shell.TriangleCount);
+            Raylib.DrawMesh(f.Shell, _material, Matrix4x4.Identity);
+            ctx.Count(1, f.Shell.TriangleCount);
             return;
         }
         foreach (var r in _parts)
@@ -229,16 +233,22 @@ public sealed unsafe class OutlinePass : IRenderPass
         while (f is not null && !Matches(f)) f = f.Next;
         if (f is null)
         {
+            if (_figures.Count >= MostFigures) ForgetFigures();
+            _figures.TryGetValue(hash, out first);
             f = new Figure { Meshes = new PMesh[_parts.Count], Versions = new int[_parts.Count], Next = first };
             for (int p = 0; p < _parts.Count; p++)
             {
                 f.Meshes[p] = _parts[p].Mesh!;
                 f.Versions[p] = _parts[p].Mesh!.Version;
             }
-            _partShells.Clear();
-            foreach (var m in f.Meshes) _partShells.Add(ShellOf(m));
-            f.Shell = OutlineShell.Merge(_partShells, "outline shell");
+            f.Valid = Build(f);
             _figures[hash] = f;
+        }
+        if (!f.Valid)
+        {
+            // Too big for one 16-bit mesh: drawn part by part.
+            Raylib.SetShaderValue(_shader, _locSkinned, 0, ShaderUniformDataType.Int);
+            return;
         }
         for (int p = 0; p < _parts.Count; p++)
         {
@@ -251,6 +261,33 @@ public sealed unsafe class OutlinePass : IRenderPass
         Raylib.SetShaderValue(_shader, _locSkinned, 1, ShaderUniformDataType.Int);
         fixed (Vector4* rows = _rows) Raylib.SetShaderValueV(_shader, _locParts, rows, ShaderUniformDataType.Vec4, _parts.Count * 3);
         _figure = f;
+    }
+
+    // The merged shell, written straight into the GPU mesh's buffers.
+    private bool Build(Figure f)
+    {
+        _partShells.Clear();
+        foreach (var m in f.Meshes) _partShells.Add(ShellOf(m));
+        var (vertices, indices) = OutlineShell.SizeOf(_partShells);
+        if (vertices == 0 || indices < 3 || vertices > ushort.MaxValue + 1) return false;
+        var g = new Raylib_cs.Mesh { VertexCount = vertices, TriangleCount = indices / 3 };
+        g.Vertices = (float*)NativeMemory.Alloc((nuint)(vertices * 3 * sizeof(float)));
+        g.Normals = (float*)NativeMemory.Alloc((nuint)(vertices * 3 * sizeof(float)));
+        g.TexCoords = (float*)NativeMemory.Alloc((nuint)(vertices * 2 * sizeof(float)));
+        g.Indices = (ushort*)NativeMemory.Alloc((nuint)(indices * sizeof(ushort)));
+        OutlineShell.Merge(_partShells, new Span<Vector3>(g.Vertices, vertices), new Span<Vector3>(g.Normals, vertices),
+            new Span<Vector2>(g.TexCoords, vertices), new Span<ushort>(g.Indices, indices));
+        Raylib.UploadMesh(ref g, false);
+        f.Shell = g;
+        return true;
+    }
+
+    private void ForgetFigures()
+    {
+        foreach (var first in _figures.Values)
+            for (var f = first; f is not null; f = f.Next)
+                if (f.Valid) Raylib.UnloadMesh(f.Shell);
+        _figures.Clear();
     }
 
     private bool Matches(Figure f)

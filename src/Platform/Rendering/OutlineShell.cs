@@ -100,35 +100,38 @@ public static class OutlineShell
         return shell;
     }
 
+    /// <summary>The corners and indices a figure's merged shell (<see cref="Merge"/>) holds.</summary>
+    public static (int Vertices, int Indices) SizeOf(IReadOnlyList<Mesh> shells)
+    {
+        int vertices = 0, indices = 0;
+        for (int p = 0; p < shells.Count; p++) { vertices += shells[p].Vertices.Length; indices += shells[p].Indices.Length; }
+        return (vertices, indices);
+    }
+
     /// <summary>
     /// One shell for a figure made of rigid parts, drawn in one go: the parts' shells (<see cref="Of"/>) one after
     /// another in their own coordinates, each vertex's texture coordinate's y holding its part's index, so the part's
-    /// transform can be picked when drawing. Corners stay welded within a part, never across parts.
+    /// transform can be picked when drawing. Corners stay welded within a part, never across parts. Written into
+    /// buffers of <see cref="SizeOf"/> (the renderer's own, so a new figure allocates nothing); false when its
+    /// corners do not fit 16-bit indices.
     /// </summary>
-    public static Mesh Merge(IReadOnlyList<Mesh> shells, string name)
+    public static bool Merge(IReadOnlyList<Mesh> shells, Span<Vector3> positions, Span<Vector3> normals, Span<Vector2> uv, Span<ushort> indices)
     {
-        int vertices = 0, indices = 0;
-        foreach (var m in shells) { vertices += m.Vertices.Length; indices += m.Indices.Length; }
-        var v = new Vector3[vertices];
-        var n = new Vector3[vertices];
-        var uv = new Vector2[vertices];
-        var idx = new int[indices];
         int at = 0, ia = 0;
+        if (SizeOf(shells).Vertices > ushort.MaxValue + 1) return false;
         for (int p = 0; p < shells.Count; p++)
         {
             var m = shells[p];
             for (int i = 0; i < m.Vertices.Length; i++)
             {
-                v[at + i] = m.Vertices[i];
-                n[at + i] = m.Normals[i];
+                positions[at + i] = m.Vertices[i];
+                normals[at + i] = m.Normals[i];
                 uv[at + i] = new Vector2(m.UV[i].X, p);
             }
-            foreach (int k in m.Indices) idx[ia++] = at + k;
+            foreach (int k in m.Indices) indices[ia++] = (ushort)(at + k);
             at += m.Vertices.Length;
         }
-        var shell = new Mesh { Name = name, Vertices = v, Normals = n, UV = uv, Indices = idx };
-        shell.MarkChanged();
-        return shell;
+        return true;
     }
 
     private static float Angle(Vector3 a, Vector3 b)

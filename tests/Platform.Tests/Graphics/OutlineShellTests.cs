@@ -89,21 +89,36 @@ public class OutlineShellTests
     {
         // Two boxes side by side sharing four corners: welded across, those corners would point along neither.
         var parts = new[] { Box(false), Box(true, 2f) };
-        var shell = OutlineShell.Merge(parts.Select(OutlineShell.Of).ToArray(), "figure");
-        Assert.Equal(parts[0].Vertices.Length + parts[1].Vertices.Length, shell.Vertices.Length);
+        var shells = parts.Select(OutlineShell.Of).ToArray();
+        var (vertices, indices) = OutlineShell.SizeOf(shells);
+        Assert.Equal((parts[0].Vertices.Length + parts[1].Vertices.Length, parts[0].Indices.Length + parts[1].Indices.Length), (vertices, indices));
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var uv = new Vector2[vertices];
+        var idx = new ushort[indices];
+        Assert.True(OutlineShell.Merge(shells, positions, normals, uv, idx));
         int first = parts[0].Vertices.Length;
-        for (int t = 0; t < shell.Indices.Length; t += 3)
+        for (int t = 0; t < idx.Length; t += 3)
         {
             // Every triangle lies within one part, and the part's index rides on its vertices.
-            float part = shell.UV[shell.Indices[t]].Y;
-            Assert.All(new[] { shell.Indices[t + 1], shell.Indices[t + 2] }, k => Assert.Equal(part, shell.UV[k].Y));
-            Assert.Equal(part, shell.Indices[t] < first ? 0f : 1f);
+            float part = uv[idx[t]].Y;
+            Assert.All(new[] { idx[t + 1], idx[t + 2] }, k => Assert.Equal(part, uv[k].Y));
+            Assert.Equal(part, idx[t] < first ? 0f : 1f);
         }
         for (int p = 0, at = 0; p < parts.Length; at += parts[p].Vertices.Length, p++)
         {
-            OutlineShell.Normals(parts[p], out var normals, out var mitre);
-            for (int i = 0; i < normals.Length; i++)
-                Assert.Equal((parts[p].Vertices[i], normals[i], mitre[i]), (shell.Vertices[at + i], shell.Normals[at + i], shell.UV[at + i].X));
+            OutlineShell.Normals(parts[p], out var normal, out var mitre);
+            for (int i = 0; i < normal.Length; i++)
+                Assert.Equal((parts[p].Vertices[i], normal[i], mitre[i]), (positions[at + i], normals[at + i], uv[at + i].X));
         }
+    }
+
+    [Fact]
+    public void A_figure_too_big_for_short_indices_is_refused()
+    {
+        // 65,537 corners: the last would wrap round to the first.
+        var big = new Mesh { Vertices = new Vector3[ushort.MaxValue + 2], Normals = new Vector3[ushort.MaxValue + 2], UV = new Vector2[ushort.MaxValue + 2], Indices = [0, 1, ushort.MaxValue + 1] };
+        var (vertices, indices) = OutlineShell.SizeOf([big]);
+        Assert.False(OutlineShell.Merge([big], new Vector3[vertices], new Vector3[vertices], new Vector2[vertices], new ushort[indices]));
     }
 }
