@@ -259,6 +259,8 @@ public sealed class DesktopRenderer
         if (_hasTarget && _target.Texture.Width == w && _target.Texture.Height == h) return;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);
+        // Outlines behind walls need a stencil, which raylib's target lacks.
+        OutlineGl.AddStencil(_target.Id, _target.Depth.Id, w, h);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _hasTarget = true;
     }
