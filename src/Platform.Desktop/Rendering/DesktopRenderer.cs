@@ -186,6 +186,7 @@ public sealed class DesktopRenderer
     /// <summary>Drawn over a covered frame when no picture was kept (a scene put in place at start-up).</summary>
     public Action<int, int>? FallbackCover { get; set; }
 
+    private readonly List<Islefall.Platform.Rendering.Texture2D> _preloading = new();
     private Raylib_cs.Texture2D _cover;
     private bool _hasCover, _covering;
 
@@ -195,6 +196,13 @@ public sealed class DesktopRenderer
     /// </summary>
     public void DrawCovered()
     {
+        var preload = TexturePreload.Current;
+        if (preload.Count > 0)
+        {
+            preload.TakeAll(_preloading);
+            foreach (var texture in _preloading) GpuMeshes.GetTexture(texture);
+            _preloading.Clear();
+        }
         _covering = true;
         try { Draw(); }
         finally { _covering = false; }

@@ -19,6 +19,7 @@ using Islefall.Platform;
 using Islefall.Platform.Storage;
 using Islefall.Platform.UI;
 using Islefall.Platform.Typography;
+using Islefall.Platform.Rendering;
 
 namespace Islefall.Game.Content.Scenes;
 
@@ -112,6 +113,10 @@ public sealed class MatchScene : ISceneBuilder
             TextMeasure.Current.Measure(name, 20f);
             TextMeasure.Current.Measure(name, 20f, FontRole.Bold);
         }
+        // Every picture the HUD may show later (gun icons, the full bag, feed symbols) is drawn once per run and put on
+        // the graphics device behind the loading screen too.
+        var preload = TexturePreload.Current;
+        foreach (var picture in PictureLibrary.Names) preload.Add(PictureLibrary.Get(picture).Texture);
         yield return 1f;
     }
 
