@@ -10,8 +10,12 @@ public sealed class BotAimTests
     // The player's body about the aim point (a little below the head): 0.3 m each side, 0.7 m up and down.
     private const float HalfWidth = 0.3f, HalfHeight = 0.7f;
 
-    private static float Chance(int difficulty, float distance, float targetSpeed, float tracked = 3f) =>
-        BotAim.HitChance(BotAim.ErrorSigma(BotTuning.Difficulties[difficulty], distance, targetSpeed, 0f, tracked), distance, HalfWidth, HalfHeight);
+    private static float Chance(int difficulty, float distance, float targetSpeed, float tracked = 3f)
+    {
+        var s = BotTuning.Difficulties[difficulty];
+        return BotAim.HitChance(BotAim.ErrorSigma(s, distance, targetSpeed, 0f, tracked), BotAim.UpSigma(s, distance, 0f, tracked), distance,
+            HalfWidth, HalfHeight);
+    }
 
     // Distance × motion at the default difficulty: what a player can read and beat.
     [Theory]
