@@ -39,6 +39,19 @@ public sealed class BotAimTests
         Assert.InRange(ratio, 0.3f, 0.7f);
     }
 
+    // A runner is harder to follow sideways only: the vertical error stays a standing target's, so at range the
+    // chance falls with the widening, not with its square.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(100f)]
+    public void A_crossing_target_widens_the_error_sideways_only(float distance)
+    {
+        var s = BotTuning.Difficulties[0];
+        Assert.True(BotAim.ErrorSigma(s, distance, 4.5f, 0f, 3f) > 1.3f * BotAim.ErrorSigma(s, distance, 0f, 0f, 3f));
+        Assert.Equal(BotAim.ErrorSigma(s, distance, 0f, 0f, 3f), BotAim.UpSigma(s, distance, 0f, 3f), 6);
+        Assert.True(BotAim.UpSigma(s, distance, 3f, 3f) > BotAim.UpSigma(s, distance, 0f, 3f), "its own motion shakes both");
+    }
+
     // Every difficulty: the error grows with distance and motion, shrinks with tracking, and each harder row aims tighter.
     [Theory]
     [InlineData(0)]
