@@ -211,7 +211,7 @@ public static class DuelBench
             }
             if (terms == null) continue;
             path.Add((Time.Elapsed, bot.AimPoint()));
-            if (bot.ShotsFired > shots0 + shotsSeen.Count) shotsSeen.Add(bot.LastShot);
+            if (bot.ShotsFired > shots0 + shotsSeen.Count) shotsSeen.Add(bot.Fight.LastShot);
         }
         if (terms != null && bot.wepaon != null)
             foreach (var shot in shotsSeen) terms.Add(Terms(shot, path, bot.wepaon.BulletSpeed, side));

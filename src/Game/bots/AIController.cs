@@ -254,8 +254,6 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
     public int ShotsHit;
     /// <summary>Game time of the latest first sighting of a target, and of the first shot after it (−1 none yet).</summary>
     public float SightedAt = -1f, FirstShotAt = -1f;
-    /// <summary>What went into the latest shot (the duel benchmark reads it).</summary>
-    [NotCopied] public BotShot LastShot;
 
     /// <summary>Roaming destinations reached, off-mesh links crossed, stuck jumps and vaults so far (counts the match tools read).</summary>
     public int ItemPointsReached, LinksCrossed, StuckJumps, Vaults, PathFailures, SetDowns;

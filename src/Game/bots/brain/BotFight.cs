@@ -30,6 +30,9 @@ internal sealed class BotFight
 
     public BotFight(AIController bot) => this.bot = bot;
 
+    /// <summary>What went into the latest shot (the duel benchmark reads it).</summary>
+    public BotShot LastShot;
+
     /// <summary>How far the aim pose has come in (0..1); the bot fires only above 0.9.</summary>
     public float AimWeight;
 
@@ -269,7 +272,7 @@ internal sealed class BotFight
         float yaw = sigma * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f));
         float pitch = BotAim.UpSigma(skill, dist, self, tracked) * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f))
                       + BotAim.RecoilPitch(bot.RecoilAngle, skill.RecoilKick);
-        bot.LastShot = new BotShot(Time.Elapsed, from, target, aim, _targetVel, cross, self, tracked, sigma, yaw, pitch);
+        LastShot = new BotShot(Time.Elapsed, from, target, aim, _targetVel, cross, self, tracked, sigma, yaw, pitch);
         if (!BotAim.Direction(from, aim, yaw, pitch, out var d))
         {
             bot.BadShots++;
