@@ -23,7 +23,8 @@ namespace Islefall.Bench.Bots;
 /// the tracking time the bot judged, the error's size at the target (sigma × distance, metres) and the lead's miss,
 /// the lead point against where the target really was when the bullet arrived (along its motion and up).
 /// With --back only the shots in the back are run; --trace prints the shot bot's state every 0.1 s after the hit.
-/// Usage: duel [--seconds S] [--trials N] [--seed s] [--island I] [--terms] [--back] [--trace]
+/// --difficulty D runs that difficulty's rows alone.
+/// Usage: duel [--seconds S] [--trials N] [--seed s] [--island I] [--difficulty D] [--terms] [--back] [--trace]
 /// </summary>
 public static class DuelBench
 {
@@ -33,7 +34,7 @@ public static class DuelBench
     public static int Run(string[] args)
     {
         float seconds = 12f;
-        int trials = 3, seed = 1, island = 3;
+        int trials = 3, seed = 1, island = 3, only = -1;
         bool terms = args.Contains("--terms"), backOnly = args.Contains("--back");
         Trace = args.Contains("--trace");
         for (int i = 0; i + 1 < args.Length; i += 2)
@@ -43,6 +44,7 @@ public static class DuelBench
                 case "--trials": trials = int.Parse(args[i + 1]); break;
                 case "--seed": seed = int.Parse(args[i + 1]); break;
                 case "--island": island = int.Parse(args[i + 1]); break;
+                case "--difficulty": only = int.Parse(args[i + 1]); break;
             }
         Log.ToStderr = false;
         var folder = Path.Combine(Path.GetTempPath(), "islefall-bench-duel");
@@ -69,11 +71,14 @@ public static class DuelBench
         var body = player.GameObject.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         bool ok = true;
-        Console.WriteLine("difficulty  distance  target     shots  hits  hit chance  time to kill  first shot after sighting");
+        Console.WriteLine("difficulty  distance  target     shots  hits  hit chance  of standing  time to kill  first shot after sighting");
         for (int difficulty = 0; difficulty < (backOnly ? 0 : 4); difficulty++)
         {
+            if (only >= 0 && difficulty != only) continue;
             c.HardMode = difficulty;
             foreach (float d in Distances)
+            {
+                float standing = -1f;
                 foreach (var (motion, speed) in Motions)
                 {
                     int shots = 0, hits = 0;
@@ -89,19 +94,20 @@ public static class DuelBench
                         if (r.Ttk >= 0f) ttk.Add(r.Ttk);
                         if (r.First >= 0f) first.Add(r.First);
                     }
-                    string chance = shots > 0 ? (hits / (float)shots).ToString("F2", CultureInfo.InvariantCulture) : "-";
+                    float p = shots > 0 ? hits / (float)shots : -1f;
+                    string chance = p >= 0f ? p.ToString("F2", CultureInfo.InvariantCulture) : "-";
+                    if (speed == 0f) standing = p;
+                    // A moving target's chance as a share of the standing one's at the same distance.
+                    string share = speed > 0f && p >= 0f && standing > 0f ? (p / standing).ToString("F2", CultureInfo.InvariantCulture) : "";
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{difficulty,10}  {d,6:F0} m  {motion,-9}  {shots,5}  {hits,4}  {chance,10}  {Median(ttk),10}  {Median(first),10}"));
+                        $"{difficulty,10}  {d,6:F0} m  {motion,-9}  {shots,5}  {hits,4}  {chance,10}  {share,11}  {Median(ttk),10}  {Median(first),10}"));
                     if (shotTerms.Count > 0) Console.WriteLine(Describe(shotTerms));
                 }
+            }
         }
         c.HardMode = 0;
-        for (int t = 0; t < Math.Max(6, trials); t++)
-            if (Spot(20f, 7000 + (seed - 1) * 100 + t, out var at, out var away))
-                Console.WriteLine(ShotInTheBack(e, c, player, at, away, reloading: false));
-        for (int t = 0; t < 2; t++)
-            if (Spot(20f, 7500 + (seed - 1) * 100 + t, out var at, out var away))
-                Console.WriteLine(ShotInTheBack(e, c, player, at, away, reloading: true));
+        BackShots(e, c, player, Math.Max(6, trials), 7000 + (seed - 1) * 100, reloading: false);
+        BackShots(e, c, player, 2, 7500 + (seed - 1) * 100, reloading: true);
         Engine.ClearCurrent();
         return ok ? 0 : 1;
     }
@@ -222,15 +228,26 @@ public static class DuelBench
         return r;
     }
 
+    // `count` bots shot in the back, each at a fresh spot (one where no bot can be set down is passed over).
+    private static void BackShots(Engine e, GameController c, PlayerHealthManager player, int count, int salt, bool reloading)
+    {
+        for (int k = 0, done = 0; done < count && k < count + 10; k++)
+            if (Spot(20f, salt + k, out var at, out var away) && ShotInTheBack(e, c, player, at, away, reloading) is { } line)
+            {
+                Console.WriteLine(line);
+                done++;
+            }
+    }
+
     // The bot faces away from the player 20 m off; the player fires one round into its back. Printed is what the bot
     // did: reloading or not when hit, its answer (cover, a dash) and how far that lies, when it faced the shooter, saw
     // it and fired back, and the way it moved in 2 s. With `reloading` the bot has just begun a reload when it is hit.
-    private static string ShotInTheBack(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away, bool reloading)
+    private static string? ShotInTheBack(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away, bool reloading)
     {
         var terrain = IslandSceneContent.Current!.Terrain;
         player.Transform.Position = at;
         var bot = Place(e, c, player, Ground(terrain, at + away * 20f), away, 30f, 17);
-        if (bot == null) return "shot in the back: no bot could be set down";
+        if (bot == null) return null;
         var gun = bot.weaponsList.First(w => w.WeaponID == 17);
         var go = EngineObject.Instantiate(gun.GameObject, at, Quaternion.Identity);
         go.SetActive(true);

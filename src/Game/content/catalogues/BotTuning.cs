@@ -13,7 +13,7 @@ public static class BotTuning
     public static readonly IReadOnlyList<BotSkill> Difficulties = new BotSkill[]
     {
         //    aim     range  target self  unsettled settle lead  react turn  aggr  kick
-        new(0.0075f, 120f, 0.13f, 0.12f, 1.2f,     0.7f,  0.35f, 0.55f, 220f, 0.40f, 0.35f),
+        new(0.0075f, 120f, 0.15f, 0.12f, 1.2f,     0.7f,  0.25f, 0.55f, 220f, 0.40f, 0.35f),
         new(0.0064f, 130f, 0.12f, 0.11f, 1.1f,     0.6f,  0.30f, 0.48f, 260f, 0.50f, 0.30f),
         new(0.0053f, 140f, 0.11f, 0.10f, 1.0f,     0.5f,  0.25f, 0.40f, 300f, 0.60f, 0.25f),
         new(0.0042f, 150f, 0.10f, 0.09f, 0.9f,     0.4f,  0.20f, 0.32f, 360f, 0.75f, 0.20f),
