@@ -237,6 +237,46 @@ public sealed class BotCombatTests : IDisposable
     }
 
     [Theory]
+    // the other bot's offset from the gun (the unarmed bot stands 10 m short of it, facing it), armed, gun left alone
+    [InlineData(0f, 3f, true, true)]      // the killer by the body: left alone
+    [InlineData(15f, 15f, true, true)]    // 21 m from it, in view: still too near
+    [InlineData(0f, 3f, false, false)]    // an unarmed one is no danger
+    [InlineData(0f, -25f, true, false)]   // behind the bot's back: not seen
+    [InlineData(40f, 20f, true, false)]   // far from the gun
+    public void An_unarmed_bot_leaves_alone_a_gun_that_an_armed_enemy_it_sees_stands_by(float x, float z, bool armed, bool leftAlone)
+    {
+        var c = new GameObject("Controller").AddComponent<GameController>();
+        c.SpawnEnemy = false;
+        _w.Engine.Step(0.02f);
+        var gunAt = new Vector3(0f, 0f, 10f);
+        var seeker = Bot(Vector3.Zero, "Seeker");
+        var other = Bot(gunAt + new Vector3(x, 0f, z), "Other");
+        foreach (var b in new[] { seeker, other })
+        {
+            Hold(b);
+            b.controller = c;
+            c.enemy.Add(b);
+        }
+        other.team = 3;
+        other.inSky = false; // landed: one still under its parachute is no danger yet
+        if (armed) other.GiveWeapon();
+        var gun = new GameObject("Gun") { Tag = "Weapon" };
+        gun.Transform.Position = gunAt;
+        var box = gun.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        Assert.True(seeker.NoWeapon);
+        seeker.Transform.Rotation = Quat.LookRotation(gunAt); // facing the gun
+        seeker.OwnWeapon = gun;
+
+        seeker.FindWeapon().MoveNext();
+        Assert.Equal(leftAlone, seeker.OwnWeapon == null);
+        if (!leftAlone) return;
+        // Noticed again a moment later, the gun is still left alone.
+        seeker.Loot.Notice(box);
+        Assert.Null(seeker.OwnWeapon);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(9, false)]
     [InlineData(10, true)]
