@@ -79,29 +79,35 @@ public static class DuelBench
             foreach (float d in Distances)
             {
                 float standing = -1f;
+                int standingHits = 0;
                 foreach (var (motion, speed) in Motions)
                 {
                     int shots = 0, hits = 0;
                     var ttk = new List<float>();
                     var first = new List<float>();
                     var shotTerms = new List<ShotTerms>();
+                    var perTrial = new List<string>();
                     for (int t = 0; t < trials; t++)
                     {
                         if (!Spot(d, 1000 * difficulty + 10 * t + (int)d, out var at, out var away)) continue;
                         var r = Duel(e, c, player, at, away, d, speed, seconds, terms && difficulty == 0 ? shotTerms : null);
                         shots += r.Shots;
                         hits += r.Hits;
+                        perTrial.Add($"{r.Hits}/{r.Shots}");
                         if (r.Ttk >= 0f) ttk.Add(r.Ttk);
                         if (r.First >= 0f) first.Add(r.First);
                     }
                     float p = shots > 0 ? hits / (float)shots : -1f;
                     string chance = p >= 0f ? p.ToString("F2", CultureInfo.InvariantCulture) : "-";
-                    if (speed == 0f) standing = p;
-                    // A moving target's chance as a share of the standing one's at the same distance.
-                    string share = speed > 0f && p >= 0f && standing > 0f ? (p / standing).ToString("F2", CultureInfo.InvariantCulture) : "";
+                    if (speed == 0f) (standing, standingHits) = (p, hits);
+                    // A moving target's chance as a share of the standing one's at the same distance, with its standard
+                    // error from the hit counts (a few dozen hits leave it uncertain by a tenth or more).
+                    string share = speed > 0f && hits > 0 && standing > 0f
+                        ? string.Create(CultureInfo.InvariantCulture, $"{p / standing:F2}±{p / standing * MathF.Sqrt(1f / hits + 1f / standingHits):F2}")
+                        : "";
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{difficulty,10}  {d,6:F0} m  {motion,-9}  {shots,5}  {hits,4}  {chance,10}  {share,11}  {Median(ttk),10}  {Median(first),10}"));
-                    if (shotTerms.Count > 0) Console.WriteLine(Describe(shotTerms));
+                    if (shotTerms.Count > 0) Console.WriteLine(Describe(shotTerms) + "; hits by trial " + string.Join(" ", perTrial));
                 }
             }
         }
