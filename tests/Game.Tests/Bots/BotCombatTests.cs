@@ -237,6 +237,39 @@ public sealed class BotCombatTests : IDisposable
     }
 
     [Theory]
+    [InlineData(20f, true)]     // in front: seen, the wait ends
+    [InlineData(-20f, false)]   // behind: it waits on
+    public void A_waiting_bot_still_looks_and_what_it_sees_ends_the_wait(float ahead, bool seen)
+    {
+        var c = new GameObject("Controller").AddComponent<GameController>();
+        c.SpawnEnemy = false;
+        c.player = _w.Health;
+        _w.PlayerObject.Transform.Position = new Vector3(500f, 0f, 500f); // far off: the nearest enemy is the other bot
+        _w.Engine.Step(0.02f);
+        var waiting = Bot(Vector3.Zero, "Waiting");
+        var other = Bot(new Vector3(0f, 0f, ahead), "Other");
+        foreach (var b in new[] { waiting, other })
+        {
+            Hold(b);
+            b.controller = c;
+            b.inSky = false;
+            b.GiveWeapon();
+            c.enemy.Add(b);
+        }
+        other.team = 3;
+        waiting.Transform.Rotation = Quaternion.Identity;
+        waiting.look = Quaternion.Identity;
+        for (int i = 0; i < 6; i++)
+        {
+            waiting.WaitFor = 2f; // arrived somewhere: it stands a while
+            waiting.Transform.Rotation = Quaternion.Identity;
+            waiting.Update1();
+        }
+        Assert.Equal(seen, waiting.ahead);
+        Assert.Equal(seen, waiting.WaitFor <= 0f);
+    }
+
+    [Theory]
     // the other bot's offset from the gun (the unarmed bot stands 10 m short of it, facing it), armed, gun left alone
     [InlineData(0f, 3f, true, true)]      // the killer by the body: left alone
     [InlineData(15f, 15f, true, true)]    // 21 m from it, in view: still too near
