@@ -162,8 +162,9 @@ public static class DuelBench
 
     private readonly record struct Result(int Shots, int Hits, float Ttk, float First);
 
-    // A fresh bot set down at `at`; once on the ground it is armed with `gun`, and after a second it is turned to face
-    // along `facing`, calm, as the duel starts.
+    // A fresh bot set down at `at`; once on the ground it is armed with `gun`, and three seconds later (the gun's change
+    // clip over: a bot that sees at once would otherwise wait on the clip, and every difficulty's first shot read the
+    // same) it is turned to face along `facing`, calm, as the duel starts.
     private static AIController? Place(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 facing, float engage, int gun)
     {
         var bot = BotDrill.SetDown(c, at)!;
@@ -178,7 +179,7 @@ public static class DuelBench
         bot.WeaponTDM(Math.Max(0, index));
         bot.shootDistance = engage;
         bot.Peaceful = true;
-        for (int f = 0; f < 75; f++) { player.Health = 100f; e.Step(0.02f); }
+        for (int f = 0; f < 150; f++) { player.Health = 100f; e.Step(0.02f); }
         bot.Transform.Position = at;
         bot.Transform.Rotation = Quat.LookRotation(facing);
         bot.look = bot.Transform.Rotation;
