@@ -93,8 +93,9 @@ internal sealed class BotNavigation
         var state = a.GetCurrentAnimatorStateInfo(0);
         // Turning to aim or to a sound is capped (aiming at the difficulty's rate, to a sound at WalkTurnRate): nobody
         // spins round in a frame. Following the path it eases onto each new leg as before, or it would overshoot
-        // corners at a run. A bot working its gun's reload keeps its heading, but for a sound or a shot it turns.
-        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && (!bot.Reloading || facing))
+        // corners at a run. A bot working its gun's reload keeps its heading on its way, but it turns to a sound, a shot
+        // or a target it sees (hit in the back mid-reload, it stood half turned away until the reload was done).
+        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && (!bot.Reloading || facing || bot.ahead))
         {
             if (aiming || facing)
             {
