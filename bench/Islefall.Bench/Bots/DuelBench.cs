@@ -19,7 +19,12 @@ namespace Islefall.Bench.Bots;
 /// from the first sighting to 100 points of damage taken (time to kill) and the first shot after the sighting.
 /// Rifles (AKM) fight to 60 m, the scoped M16 beyond; the bot's engagement distance is set to the duel's. Then, at
 /// the default difficulty, bots shot in the back: time to return fire and the way moved in 2 s.
-/// Usage: duel [--seconds S] [--trials N] [--seed s] [--island I]
+/// With --terms, each default-difficulty row is followed by the aim's error terms over its shots: the crossing speed and
+/// the tracking time the bot judged, the error's size at the target (sigma × distance, metres) and the lead's miss,
+/// the lead point against where the target really was when the bullet arrived (along its motion and up).
+/// With --back only the shots in the back are run; --trace prints the shot bot's state every 0.1 s after the hit.
+/// --difficulty D runs that difficulty's rows alone.
+/// Usage: duel [--seconds S] [--trials N] [--seed s] [--island I] [--difficulty D] [--terms] [--back] [--trace]
 /// </summary>
 public static class DuelBench
 {
@@ -29,7 +34,9 @@ public static class DuelBench
     public static int Run(string[] args)
     {
         float seconds = 12f;
-        int trials = 3, seed = 1, island = 3;
+        int trials = 3, seed = 1, island = 3, only = -1;
+        bool terms = args.Contains("--terms"), backOnly = args.Contains("--back");
+        Trace = args.Contains("--trace");
         for (int i = 0; i + 1 < args.Length; i += 2)
             switch (args[i])
             {
@@ -37,6 +44,7 @@ public static class DuelBench
                 case "--trials": trials = int.Parse(args[i + 1]); break;
                 case "--seed": seed = int.Parse(args[i + 1]); break;
                 case "--island": island = int.Parse(args[i + 1]); break;
+                case "--difficulty": only = int.Parse(args[i + 1]); break;
             }
         Log.ToStderr = false;
         var folder = Path.Combine(Path.GetTempPath(), "islefall-bench-duel");
@@ -63,40 +71,55 @@ public static class DuelBench
         var body = player.GameObject.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         bool ok = true;
-        Console.WriteLine("difficulty  distance  target     shots  hits  hit chance  time to kill  first shot after sighting");
-        for (int difficulty = 0; difficulty < 4; difficulty++)
+        Console.WriteLine("difficulty  distance  target     shots  hits  hit chance  of standing  time to kill  first shot after sighting");
+        for (int difficulty = 0; difficulty < (backOnly ? 0 : 4); difficulty++)
         {
+            if (only >= 0 && difficulty != only) continue;
             c.HardMode = difficulty;
             foreach (float d in Distances)
+            {
+                float standing = -1f;
+                int standingHits = 0;
                 foreach (var (motion, speed) in Motions)
                 {
                     int shots = 0, hits = 0;
                     var ttk = new List<float>();
                     var first = new List<float>();
+                    var shotTerms = new List<ShotTerms>();
+                    var perTrial = new List<string>();
                     for (int t = 0; t < trials; t++)
                     {
                         if (!Spot(d, 1000 * difficulty + 10 * t + (int)d, out var at, out var away)) continue;
-                        var r = Duel(e, c, player, at, away, d, speed, seconds);
+                        var r = Duel(e, c, player, at, away, d, speed, seconds, terms && difficulty == 0 ? shotTerms : null);
                         shots += r.Shots;
                         hits += r.Hits;
+                        perTrial.Add($"{r.Hits}/{r.Shots}");
                         if (r.Ttk >= 0f) ttk.Add(r.Ttk);
                         if (r.First >= 0f) first.Add(r.First);
                     }
-                    string chance = shots > 0 ? (hits / (float)shots).ToString("F2", CultureInfo.InvariantCulture) : "-";
+                    float p = shots > 0 ? hits / (float)shots : -1f;
+                    string chance = p >= 0f ? p.ToString("F2", CultureInfo.InvariantCulture) : "-";
+                    if (speed == 0f) (standing, standingHits) = (p, hits);
+                    // A moving target's chance as a share of the standing one's at the same distance, with its standard
+                    // error from the hit counts (a few dozen hits leave it uncertain by a tenth or more).
+                    string share = speed > 0f && hits > 0 && standing > 0f
+                        ? string.Create(CultureInfo.InvariantCulture, $"{p / standing:F2}±{p / standing * MathF.Sqrt(1f / hits + 1f / standingHits):F2}")
+                        : "";
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{difficulty,10}  {d,6:F0} m  {motion,-9}  {shots,5}  {hits,4}  {chance,10}  {Median(ttk),10}  {Median(first),10}"));
+                        $"{difficulty,10}  {d,6:F0} m  {motion,-9}  {shots,5}  {hits,4}  {chance,10}  {share,11}  {Median(ttk),10}  {Median(first),10}"));
+                    if (shotTerms.Count > 0) Console.WriteLine(Describe(shotTerms) + "; hits by trial " + string.Join(" ", perTrial));
                 }
+            }
         }
         c.HardMode = 0;
-        var back = new List<(float Reply, float Moved)>();
-        for (int t = 0; t < 6; t++)
-            if (Spot(20f, 7000 + t, out var at, out var away)) back.Add(ShotInTheBack(e, c, player, at, away));
-        foreach (var (reply, moved) in back)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"shot in the back: returned fire after {(reply >= 0f ? reply.ToString("F2", CultureInfo.InvariantCulture) + " s" : "never")}, moved {moved:F1} m in 2 s"));
+        BackShots(e, c, player, Math.Max(6, trials), 7000 + (seed - 1) * 100, reloading: false);
+        BackShots(e, c, player, 2, 7500 + (seed - 1) * 100, reloading: true);
         Engine.ClearCurrent();
         return ok ? 0 : 1;
     }
+
+    // --trace: the shot bot's state every 0.1 s after the hit.
+    private static bool Trace;
 
     private static string Median(List<float> v)
     {
@@ -139,8 +162,9 @@ public static class DuelBench
 
     private readonly record struct Result(int Shots, int Hits, float Ttk, float First);
 
-    // A fresh bot set down at `at`; once on the ground it is armed with `gun`, and after a second it is turned to face
-    // along `facing`, calm, as the duel starts.
+    // A fresh bot set down at `at`; once on the ground it is armed with `gun`, and three seconds later (the gun's change
+    // clip over: a bot that sees at once would otherwise wait on the clip, and every difficulty's first shot read the
+    // same) it is turned to face along `facing`, calm, as the duel starts.
     private static AIController? Place(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 facing, float engage, int gun)
     {
         var bot = BotDrill.SetDown(c, at)!;
@@ -155,7 +179,7 @@ public static class DuelBench
         bot.WeaponTDM(Math.Max(0, index));
         bot.shootDistance = engage;
         bot.Peaceful = true;
-        for (int f = 0; f < 75; f++) { player.Health = 100f; e.Step(0.02f); }
+        for (int f = 0; f < 150; f++) { player.Health = 100f; e.Step(0.02f); }
         bot.Transform.Position = at;
         bot.Transform.Rotation = Quat.LookRotation(facing);
         bot.look = bot.Transform.Rotation;
@@ -170,7 +194,8 @@ public static class DuelBench
         EngineObject.Destroy(bot.GameObject);
     }
 
-    private static Result Duel(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away, float d, float speed, float seconds)
+    private static Result Duel(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away, float d, float speed, float seconds,
+        List<ShotTerms>? terms)
     {
         var terrain = IslandSceneContent.Current!.Terrain;
         var side = new Vector3(-away.Z, 0f, away.X);
@@ -182,6 +207,8 @@ public static class DuelBench
         bot.SightedAt = -1f;
         bot.FirstShotAt = -1f;
         int frames = (int)(seconds / 0.02f);
+        var shotsSeen = new List<BotShot>();
+        var path = new List<(float T, Vector3 P)>();
         for (int f = 0; f < frames; f++)
         {
             s += dir * speed * 0.02f;
@@ -195,7 +222,12 @@ public static class DuelBench
                 damage += 100f - player.Health;
                 if (ttk < 0f && damage >= 100f && bot.SightedAt >= 0f) ttk = Time.Elapsed - bot.SightedAt;
             }
+            if (terms == null) continue;
+            path.Add((Time.Elapsed, bot.AimPoint()));
+            if (bot.ShotsFired > shots0 + shotsSeen.Count) shotsSeen.Add(bot.Fight.LastShot);
         }
+        if (terms != null && bot.wepaon != null)
+            foreach (var shot in shotsSeen) terms.Add(Terms(shot, path, bot.wepaon.BulletSpeed, side));
         float first = bot.SightedAt >= 0f && bot.FirstShotAt >= bot.SightedAt ? bot.FirstShotAt - bot.SightedAt : -1f;
         var r = new Result(bot.ShotsFired - shots0, hits, ttk, first);
         Remove(c, bot);
@@ -203,13 +235,26 @@ public static class DuelBench
         return r;
     }
 
-    // The bot faces away from the player 20 m off; the player fires one round into its back.
-    private static (float Reply, float Moved) ShotInTheBack(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away)
+    // `count` bots shot in the back, each at a fresh spot (one where no bot can be set down is passed over).
+    private static void BackShots(Engine e, GameController c, PlayerHealthManager player, int count, int salt, bool reloading)
+    {
+        for (int k = 0, done = 0; done < count && k < count + 10; k++)
+            if (Spot(20f, salt + k, out var at, out var away) && ShotInTheBack(e, c, player, at, away, reloading) is { } line)
+            {
+                Console.WriteLine(line);
+                done++;
+            }
+    }
+
+    // The bot faces away from the player 20 m off; the player fires one round into its back. Printed is what the bot
+    // did: reloading or not when hit, its answer (cover, a dash) and how far that lies, when it faced the shooter, saw
+    // it and fired back, and the way it moved in 2 s. With `reloading` the bot has just begun a reload when it is hit.
+    private static string? ShotInTheBack(Engine e, GameController c, PlayerHealthManager player, Vector3 at, Vector3 away, bool reloading)
     {
         var terrain = IslandSceneContent.Current!.Terrain;
         player.Transform.Position = at;
         var bot = Place(e, c, player, Ground(terrain, at + away * 20f), away, 30f, 17);
-        if (bot == null) return (-1f, 0f);
+        if (bot == null) return null;
         var gun = bot.weaponsList.First(w => w.WeaponID == 17);
         var go = EngineObject.Instantiate(gun.GameObject, at, Quaternion.Identity);
         go.SetActive(true);
@@ -222,18 +267,76 @@ public static class DuelBench
         var ray = Vector3.Normalize(to - from);
         int shots0 = bot.ShotsFired;
         var start = bot.Transform.Position;
+        if (reloading)
+        {
+            bot.Mag = 0f;
+            bot.StartCoroutine(bot.ReloadWeapon());
+        }
         w.ShootBullet(from + ray, to + ray * 5f, c.PlayerName, default, 0);
-        float hitAt = Time.Elapsed, reply = -1f, moved = 0f;
+        float hitAt = Time.Elapsed, reply = -1f, moved = 0f, faced = -1f, saw = -1f, health = bot.HEALTH;
+        bool struck = false;
+        float mag = bot.Mag;
         for (int f = 0; f < 150; f++)
         {
             player.Health = 100f;
             e.Step(0.02f);
-            if (reply < 0f && bot.ShotsFired > shots0) reply = Time.Elapsed - hitAt;
-            if (Time.Elapsed - hitAt <= 2f) moved = MathF.Max(moved, Vector3.Distance(start, bot.Transform.Position));
+            float since = Time.Elapsed - hitAt;
+            if (!struck && bot.HEALTH < health)
+            {
+                struck = true;
+                hitAt = Time.Elapsed;
+                since = 0f;
+                reloading = bot.Reloading;
+                mag = bot.Mag;
+            }
+            var to2 = Vec3.Flat(at - bot.Transform.Position);
+            if (faced < 0f && to2.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(to2), Vec3.Flat(bot.Transform.Forward)) > MathF.Cos(0.35f)) faced = since;
+            if (saw < 0f && bot.ahead) saw = since;
+            if (reply < 0f && bot.ShotsFired > shots0) reply = since;
+            if (since <= 2f) moved = MathF.Max(moved, Vector3.Distance(start, bot.Transform.Position));
+            if (Trace && f % 5 == 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   t={since:F2} struck={struck} cos={(to2.LengthSquared() > 1e-4f ? Vector3.Dot(Vector3.Normalize(to2), Vec3.Flat(bot.Transform.Forward)) : 0f):F2} ahead={bot.ahead} action={bot.action} speed={bot.speed:F2} final={bot.finalSpeed:F2} h={bot.h:F2} rel={bot.Reloading} wait={bot.WaitFor:F2} cover={bot.Reactions.TakingCover} moved={Vector3.Distance(start, bot.Transform.Position):F2} hitTag={bot.anim?.GetCurrentAnimatorStateInfo(0).IsTag("Hit")} tar={bot.taretTransform?.GameObject.Name} aimw={bot.AimWeight:F2} shooting={bot.shooting}"));
         }
+        static string When(float t) => t >= 0f ? t.ToString("F2", CultureInfo.InvariantCulture) + " s" : "never";
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"shot in the back: returned fire after {When(reply)}, moved {moved:F1} m in 2 s  ({(struck ? "" : "not hit; ")}{(reloading ? "reloading" : "not reloading")}, mag {mag:F0}, " +
+            $"{bot.Reactions.LastAnswer} to {Vec3.Flat(bot.Reactions.CoverPoint - start).Length():F1} m, faced the shooter after {When(faced)}, saw it after {When(saw)})");
         EngineObject.Destroy(go);
         Remove(c, bot);
         e.Step(0.02f);
-        return (reply, moved);
+        return line;
+    }
+
+    // One shot's error terms, and its lead point against where the body it aimed at was when the bullet got there.
+    private readonly record struct ShotTerms(float Cross, float Tracked, float Spread, float Along, float Up, float SeenSpeed);
+
+    private static ShotTerms Terms(BotShot shot, List<(float T, Vector3 P)> path, float bulletSpeed, Vector3 side)
+    {
+        float d = Vector3.Distance(shot.From, shot.Lead);
+        float arrive = shot.Time + d / MathF.Max(1f, bulletSpeed);
+        var was = path[^1].P;
+        for (int i = 1; i < path.Count; i++)
+            if (path[i].T >= arrive)
+            {
+                var (t0, p0) = path[i - 1];
+                var (t1, p1) = path[i];
+                was = Vector3.Lerp(p0, p1, t1 > t0 ? Math.Clamp((arrive - t0) / (t1 - t0), 0f, 1f) : 1f);
+                break;
+            }
+        // The miss along the target's way (positive: ahead of it) and up.
+        var miss = shot.Lead - was;
+        float heading = MathF.Sign(Vector3.Dot(shot.Seen, side));
+        return new ShotTerms(shot.Cross, shot.Tracked, shot.Sigma * d, Vector3.Dot(miss, side) * (heading == 0f ? 1f : heading), miss.Y,
+            MathF.Abs(Vector3.Dot(shot.Seen, side)));
+    }
+
+    private static string Describe(List<ShotTerms> t)
+    {
+        static float Mean(IEnumerable<float> v) => v.DefaultIfEmpty(0f).Average();
+        static float Rms(IEnumerable<float> v) => MathF.Sqrt(v.Select(x => x * x).DefaultIfEmpty(0f).Average());
+        return string.Create(CultureInfo.InvariantCulture,
+            $"            terms: crossing {Mean(t.Select(x => x.Cross)):F2} m/s (seen along {Mean(t.Select(x => x.SeenSpeed)):F2}), tracked {Mean(t.Select(x => MathF.Min(x.Tracked, 10f))):F2} s, " +
+            $"error {Mean(t.Select(x => x.Spread)):F2} m, lead miss along {Mean(t.Select(x => x.Along)):F2} m (rms {Rms(t.Select(x => x.Along)):F2}), " +
+            $"up {Mean(t.Select(x => x.Up)):F2} m (rms {Rms(t.Select(x => x.Up)):F2})");
     }
 }

@@ -413,7 +413,7 @@ public class AIController : MeleeHit, IZoneDamageable, ITdmFighter, IDamageable
 
         EnableEnemy = true;
         Navigation.Plan();
-        if (WaitFor > 0f)
+        if (WaitFor > 0f && !Perception.LookUpFromWaiting())
         {
             speed = 0f;
             return;

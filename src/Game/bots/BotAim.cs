@@ -11,9 +11,12 @@ namespace Islefall.Game.Bots;
 public static class BotAim
 {
     /// <summary>
-    /// Standard deviation (radians, each of yaw and pitch) of the aim error of a bot of <paramref name="skill"/> at a
-    /// target <paramref name="distance"/> away crossing the line at <paramref name="targetCross"/> m/s, the bot moving at
-    /// <paramref name="selfSpeed"/> m/s, having tracked steadily for <paramref name="trackedSeconds"/>.
+    /// Standard deviation (radians) of the sideways aim error of a bot of <paramref name="skill"/> at a target
+    /// <paramref name="distance"/> away crossing the line at <paramref name="targetCross"/> m/s, the bot moving at
+    /// <paramref name="selfSpeed"/> m/s, having tracked steadily for <paramref name="trackedSeconds"/>. The target's
+    /// crossing widens only this, the error along its way: a runner on the ground is hard to keep up with sideways, not
+    /// up and down (<see cref="UpSigma"/>). Were both widened, the chance would fall with the square of the widening once
+    /// the error outgrows the body, and a running target at range would be all but safe.
     /// Bad inputs count as the worst of their kind within reason (no endless or negative error).
     /// </summary>
     public static float ErrorSigma(BotSkill skill, float distance, float targetCross, float selfSpeed, float trackedSeconds)
@@ -26,6 +29,11 @@ public static class BotAim
         return skill.AimError * (1f + d / range) * (1f + skill.TargetMotion * vt + skill.SelfMotion * vs)
                * (1f + skill.Unsettled * MathF.Exp(-tr / settle));
     }
+
+    /// <summary>Standard deviation (radians) of the aim error up and down: as <see cref="ErrorSigma"/> for a target that
+    /// does not cross the line.</summary>
+    public static float UpSigma(BotSkill skill, float distance, float selfSpeed, float trackedSeconds) =>
+        ErrorSigma(skill, distance, 0f, selfSpeed, trackedSeconds);
 
     /// <summary>The part of <paramref name="velocity"/> across the line from <paramref name="from"/> to <paramref name="at"/>, in m/s.</summary>
     public static float CrossSpeed(Vector3 from, Vector3 at, Vector3 velocity)
@@ -69,14 +77,14 @@ public static class BotAim
     }
 
     /// <summary>
-    /// The chance that a shot with angular error <paramref name="sigma"/> lands on a target <paramref name="halfWidth"/>
-    /// by <paramref name="halfHeight"/> metres about the aim point at <paramref name="distance"/> (a box, the error in
-    /// each axis normal): what the duel benchmark measures, worked out.
+    /// The chance that a shot with angular error <paramref name="across"/> sideways and <paramref name="up"/> up and down
+    /// lands on a target <paramref name="halfWidth"/> by <paramref name="halfHeight"/> metres about the aim point at
+    /// <paramref name="distance"/> (a box, the error in each axis normal): what the duel benchmark measures, worked out.
     /// </summary>
-    public static float HitChance(float sigma, float distance, float halfWidth, float halfHeight)
+    public static float HitChance(float across, float up, float distance, float halfWidth, float halfHeight)
     {
-        float s = MathF.Max(1e-6f, sigma * MathF.Max(0.1f, distance)) * MathF.Sqrt(2f);
-        return Erf(halfWidth / s) * Erf(halfHeight / s);
+        float d = MathF.Max(0.1f, distance) * MathF.Sqrt(2f);
+        return Erf(halfWidth / MathF.Max(1e-6f, across * d)) * Erf(halfHeight / MathF.Max(1e-6f, up * d));
     }
 
     // Abramowitz and Stegun 7.1.26: within 1.5e-7, ample for a chance.

@@ -80,6 +80,20 @@ public static class BotMoves
         return 0f;
     }
 
+    /// <summary>
+    /// The forward speed value and sideways value of a run towards <paramref name="local"/>, a direction in the bot's own
+    /// frame (x right, z ahead): flat out (2) when it lies within about 35 degrees ahead, else a run (the locomotion's
+    /// unit circle) along it, sideways or backwards, so that a bot still turning gets where it is going.
+    /// </summary>
+    public static (float Speed, float Side) RunTowards(Vector3 local)
+    {
+        var flat = new Vector2(local.X, local.Z);
+        float len = flat.Length();
+        if (!(len > 1e-4f) || !float.IsFinite(len)) return (0f, 0f);
+        flat /= len;
+        return flat.Y > 0.82f ? (2f, 0f) : (flat.Y, flat.X);
+    }
+
     /// <summary>Refills <paramref name="mag"/> by a magazine of <paramref name="magSize"/> from the reserve
     /// <paramref name="bullets"/>; a short reserve goes in whole (and a negative one, "dry", stays as it is).</summary>
     public static void Refill(ref float mag, ref float bullets, float magSize)

@@ -26,7 +26,7 @@ public sealed record BotSkill(float AimError, float ErrorRange, float TargetMoti
     float SettleSeconds, float LeadError, float ReactionSeconds, float TurnRate, float Aggression, float RecoilKick)
 {
     /// <summary>The default difficulty's row, for a bot built without a table.</summary>
-    public static readonly BotSkill Default = new(0.0075f, 120f, 0.13f, 0.12f, 1.2f, 0.7f, 0.35f, 0.55f, 220f, 0.4f, 0.35f);
+    public static readonly BotSkill Default = new(0.0075f, 120f, 0.15f, 0.12f, 1.2f, 0.7f, 0.25f, 0.55f, 220f, 0.4f, 0.35f);
 
     /// <summary>
     /// The row of <paramref name="table"/> for the difficulty setting <paramref name="hardMode"/> (clamped to the table;

@@ -10,8 +10,12 @@ public sealed class BotAimTests
     // The player's body about the aim point (a little below the head): 0.3 m each side, 0.7 m up and down.
     private const float HalfWidth = 0.3f, HalfHeight = 0.7f;
 
-    private static float Chance(int difficulty, float distance, float targetSpeed, float tracked = 3f) =>
-        BotAim.HitChance(BotAim.ErrorSigma(BotTuning.Difficulties[difficulty], distance, targetSpeed, 0f, tracked), distance, HalfWidth, HalfHeight);
+    private static float Chance(int difficulty, float distance, float targetSpeed, float tracked = 3f)
+    {
+        var s = BotTuning.Difficulties[difficulty];
+        return BotAim.HitChance(BotAim.ErrorSigma(s, distance, targetSpeed, 0f, tracked), BotAim.UpSigma(s, distance, 0f, tracked), distance,
+            HalfWidth, HalfHeight);
+    }
 
     // Distance × motion at the default difficulty: what a player can read and beat.
     [Theory]
@@ -33,6 +37,19 @@ public sealed class BotAimTests
     {
         float ratio = Chance(0, distance, 4.5f) / Chance(0, distance, 0f);
         Assert.InRange(ratio, 0.3f, 0.7f);
+    }
+
+    // A runner is harder to follow sideways only: the vertical error stays a standing target's, so at range the
+    // chance falls with the widening, not with its square.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(100f)]
+    public void A_crossing_target_widens_the_error_sideways_only(float distance)
+    {
+        var s = BotTuning.Difficulties[0];
+        Assert.True(BotAim.ErrorSigma(s, distance, 4.5f, 0f, 3f) > 1.3f * BotAim.ErrorSigma(s, distance, 0f, 0f, 3f));
+        Assert.Equal(BotAim.ErrorSigma(s, distance, 0f, 0f, 3f), BotAim.UpSigma(s, distance, 0f, 3f), 6);
+        Assert.True(BotAim.UpSigma(s, distance, 3f, 3f) > BotAim.UpSigma(s, distance, 0f, 3f), "its own motion shakes both");
     }
 
     // Every difficulty: the error grows with distance and motion, shrinks with tracking, and each harder row aims tighter.

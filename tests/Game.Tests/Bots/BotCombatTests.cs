@@ -237,6 +237,79 @@ public sealed class BotCombatTests : IDisposable
     }
 
     [Theory]
+    [InlineData(20f, true)]     // in front: seen, the wait ends
+    [InlineData(-20f, false)]   // behind: it waits on
+    public void A_waiting_bot_still_looks_and_what_it_sees_ends_the_wait(float ahead, bool seen)
+    {
+        var c = new GameObject("Controller").AddComponent<GameController>();
+        c.SpawnEnemy = false;
+        c.player = _w.Health;
+        _w.PlayerObject.Transform.Position = new Vector3(500f, 0f, 500f); // far off: the nearest enemy is the other bot
+        _w.Engine.Step(0.02f);
+        var waiting = Bot(Vector3.Zero, "Waiting");
+        var other = Bot(new Vector3(0f, 0f, ahead), "Other");
+        foreach (var b in new[] { waiting, other })
+        {
+            Hold(b);
+            b.controller = c;
+            b.inSky = false;
+            b.GiveWeapon();
+            c.enemy.Add(b);
+        }
+        other.team = 3;
+        waiting.Transform.Rotation = Quaternion.Identity;
+        waiting.look = Quaternion.Identity;
+        for (int i = 0; i < 6; i++)
+        {
+            waiting.WaitFor = 2f; // arrived somewhere: it stands a while
+            waiting.Transform.Rotation = Quaternion.Identity;
+            waiting.Update1();
+        }
+        Assert.Equal(seen, waiting.ahead);
+        Assert.Equal(seen, waiting.WaitFor <= 0f);
+    }
+
+    [Theory]
+    // the other bot's offset from the gun (the unarmed bot stands 10 m short of it, facing it), armed, gun left alone
+    [InlineData(0f, 3f, true, true)]      // the killer by the body: left alone
+    [InlineData(15f, 15f, true, true)]    // 21 m from it, in view: still too near
+    [InlineData(0f, 3f, false, false)]    // an unarmed one is no danger
+    [InlineData(0f, -25f, true, false)]   // behind the bot's back: not seen
+    [InlineData(40f, 20f, true, false)]   // far from the gun
+    public void An_unarmed_bot_leaves_alone_a_gun_that_an_armed_enemy_it_sees_stands_by(float x, float z, bool armed, bool leftAlone)
+    {
+        var c = new GameObject("Controller").AddComponent<GameController>();
+        c.SpawnEnemy = false;
+        _w.Engine.Step(0.02f);
+        var gunAt = new Vector3(0f, 0f, 10f);
+        var seeker = Bot(Vector3.Zero, "Seeker");
+        var other = Bot(gunAt + new Vector3(x, 0f, z), "Other");
+        foreach (var b in new[] { seeker, other })
+        {
+            Hold(b);
+            b.controller = c;
+            c.enemy.Add(b);
+        }
+        other.team = 3;
+        other.inSky = false; // landed: one still under its parachute is no danger yet
+        if (armed) other.GiveWeapon();
+        var gun = new GameObject("Gun") { Tag = "Weapon" };
+        gun.Transform.Position = gunAt;
+        var box = gun.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        Assert.True(seeker.NoWeapon);
+        seeker.Transform.Rotation = Quat.LookRotation(gunAt); // facing the gun
+        seeker.OwnWeapon = gun;
+
+        seeker.FindWeapon().MoveNext();
+        Assert.Equal(leftAlone, seeker.OwnWeapon == null);
+        if (!leftAlone) return;
+        // Noticed again a moment later, the gun is still left alone.
+        seeker.Loot.Notice(box);
+        Assert.Null(seeker.OwnWeapon);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(9, false)]
     [InlineData(10, true)]

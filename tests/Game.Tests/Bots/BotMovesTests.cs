@@ -81,6 +81,22 @@ public sealed class BotMovesTests
         Assert.Equal(speed, BotMoves.EngageSpeed(distance, shootDistance, run));
     }
 
+    [Theory]
+    // the way in the bot's frame (x right, z ahead): forward speed value, sideways value
+    [InlineData(0f, 1f, 2f, 0f)]          // ahead: flat out
+    [InlineData(0.5f, 1f, 2f, 0f)]        // 27 degrees off: still flat out
+    [InlineData(1f, 1f, 0.707f, 0.707f)]  // 45 degrees: a run half forward, half aside
+    [InlineData(-3f, 0f, 0f, -1f)]        // to the left: a run sideways, however far
+    [InlineData(0f, -1f, -1f, 0f)]        // behind (the bot turning to a shot): a run backwards
+    [InlineData(0f, 0f, 0f, 0f)]          // there already
+    [InlineData(float.NaN, 1f, 0f, 0f)]   // no direction: stands
+    public void A_run_towards_a_point_goes_flat_out_ahead_and_at_a_run_any_other_way(float x, float z, float speed, float side)
+    {
+        var (s, h) = BotMoves.RunTowards(new Vector3(x, 0.4f, z));
+        Assert.Equal(speed, s, 2);
+        Assert.Equal(side, h, 2);
+    }
+
     [Fact]
     public void A_hop_starts_and_ends_on_its_points_and_peaks_at_half_time()
     {

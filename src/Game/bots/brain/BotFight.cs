@@ -30,6 +30,9 @@ internal sealed class BotFight
 
     public BotFight(AIController bot) => this.bot = bot;
 
+    /// <summary>What went into the latest shot (the duel benchmark reads it).</summary>
+    public BotShot LastShot;
+
     /// <summary>How far the aim pose has come in (0..1); the bot fires only above 0.9.</summary>
     public float AimWeight;
 
@@ -264,10 +267,12 @@ internal sealed class BotFight
         var target = AimPoint();
         float dist = Vector3.Distance(from, target);
         var aim = BotAim.Lead(from, target, _targetVel, w.BulletSpeed, skill.LeadError * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f)));
-        float sigma = BotAim.ErrorSigma(skill, dist, BotAim.CrossSpeed(from, target, _targetVel), Vec3.Flat(_selfVel).Length(),
-            Time.Elapsed - _trackedSince);
+        float cross = BotAim.CrossSpeed(from, target, _targetVel), self = Vec3.Flat(_selfVel).Length(), tracked = Time.Elapsed - _trackedSince;
+        float sigma = BotAim.ErrorSigma(skill, dist, cross, self, tracked);
         float yaw = sigma * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f));
-        float pitch = sigma * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f)) + BotAim.RecoilPitch(bot.RecoilAngle, skill.RecoilKick);
+        float pitch = BotAim.UpSigma(skill, dist, self, tracked) * BotAim.Gaussian(Rng.Range(0f, 1f), Rng.Range(0f, 1f))
+                      + BotAim.RecoilPitch(bot.RecoilAngle, skill.RecoilKick);
+        LastShot = new BotShot(Time.Elapsed, from, target, aim, _targetVel, cross, self, tracked, sigma, yaw, pitch);
         if (!BotAim.Direction(from, aim, yaw, pitch, out var d))
         {
             bot.BadShots++;

@@ -16,6 +16,10 @@ internal sealed class BotLoot
     private readonly AIController bot;
     // Loot the planner found no way to (a tower's upper floor, a roof): noticed again, it would be walked at for ever.
     private readonly HashSet<GameObject> _outOfReach = new();
+    // Loot an armed enemy stood next to, and until when it is left alone.
+    private readonly Dictionary<GameObject, float> _guarded = new();
+    private GameObject? _player;
+    private Islefall.Game.Player.ShootBehaviour? _playerShooter;
     private int? _gunsInLoot;
 
     // How far from a path's end loot can lie and still be picked up (taking needs the bot within 2 m of it).
@@ -133,6 +137,15 @@ internal sealed class BotLoot
     {
         bot.findWeapon = true;
         if (bot.OwnWeapon != null && !bot.OwnWeapon.CompareTag(Tags.Weapon)) bot.OwnWeapon = null;
+        if (bot.OwnWeapon != null && Guarded(bot.OwnWeapon.Transform.Position, out var guard))
+        {
+            // Unarmed, it does not walk up to an armed enemy for its gun: it leaves the gun for a while and searches
+            // away from the enemy.
+            _guarded[bot.OwnWeapon] = Time.Elapsed + LootDanger.ShunSeconds;
+            bot.OwnWeapon = null;
+            bot.tempPos = SearchPointAwayFrom(guard);
+            bot.NextPoint = false;
+        }
         // A search point the zone has closed past since it was drawn (or one the next circle could no longer be run
         // into from) is drawn again: walking on to it, the bot went out, turned back at the boundary and went out again.
         if (bot.OwnWeapon == null && bot.Destinations.LeftOut(bot.tempPos)) bot.tempPos = bot.RandomNearItem(300f);
@@ -332,8 +345,70 @@ internal sealed class BotLoot
         var go = other.GameObject;
         // Loot the zone leaves out is passed by: fetching it would lead out, and back in at once.
         if (_outOfReach.Contains(go) || bot.Destinations.LeftOut(go.Transform.Position)) return;
+        if (_guarded.TryGetValue(go, out float until))
+        {
+            if (Time.Elapsed < until) return;
+            _guarded.Remove(go);
+        }
         if (bot.NoWeapon && bot.OwnWeapon == null && go.CompareTag(Tags.Weapon) && go != bot.OldWeapon) bot.OwnWeapon = go;
         if (bot.noBag && bot.ownBag == null && go.Name.Contains("Bag")) bot.ownBag = go;
         if (bot.noHelmet && go.Name.Contains("Helmet")) bot.ownHelmet = go;
+    }
+
+    // An armed enemy in sight within the guard radius of the loot: the player or a living armed bot.
+    private bool Guarded(Vector3 loot, out Vector3 guard)
+    {
+        guard = default;
+        var c = bot.controller;
+        if (c == null) return false;
+        var p = c.player;
+        if (p != null && p.Health >= 0f && p.GameObject.ActiveInHierarchy)
+        {
+            var at = p.Transform.Position;
+            if (LootDanger.Guards(loot, at, PlayerArmed(p.GameObject), Sees(at, p.Transform)))
+            {
+                guard = at;
+                return true;
+            }
+        }
+        foreach (var b in c.enemy)
+        {
+            if (b == null || ReferenceEquals(b, bot) || b.IsDead || b.NoWeapon || b.Peaceful || b.inSky) continue;
+            if (c.TDM_Mode && b.team == bot.team) continue;
+            var at = b.Transform.Position;
+            // Only a bot near the loot is worth a sight ray.
+            if (!LootDanger.Guards(loot, at, armed: true, seen: true) || !Sees(at, b.Transform)) continue;
+            guard = at;
+            return true;
+        }
+        return false;
+    }
+
+    // In the field of view, within sight and with a clear line to the chest.
+    private bool Sees(Vector3 at, Transform who)
+    {
+        var t = bot.Transform;
+        var eye = bot.head != null ? bot.head.Position : t.Position + new Vector3(0f, 1.6f, 0f);
+        var chest = at + new Vector3(0f, 1.3f, 0f);
+        return Vector3.Distance(eye, chest) <= BotSenses.SightRange && BotSenses.InView(t.Forward, chest - eye) && bot.CanSee(chest, who);
+    }
+
+    // A search point that does not lie within the guard radius of `guard` (the best of a few draws).
+    private Vector3 SearchPointAwayFrom(Vector3 guard)
+    {
+        var best = bot.RandomNearItem(300f);
+        for (int i = 0; i < 3 && Vec3.Flat(best - guard).Length() <= LootDanger.GuardRadius * 1.5f; i++) best = bot.RandomNearItem(300f);
+        return best;
+    }
+
+    // Whether the player holds a gun (its shooting component looked up once).
+    private bool PlayerArmed(GameObject player)
+    {
+        if (!ReferenceEquals(_player, player))
+        {
+            _player = player;
+            _playerShooter = player.GetComponent<Islefall.Game.Player.ShootBehaviour>();
+        }
+        return _playerShooter?.getWeapon() != null;
     }
 }

@@ -72,19 +72,30 @@ internal sealed class BotNavigation
         Vector3 p = aiming && bot.ahead && bot.TarHead != null ? bot.TarHead.Position : NextCorner(pos);
         // A sound heard or a hit taken: the bot looks that way (it walks on the way it faces).
         bool facing = bot.Reactions.Facing(out var heard);
+        // Hit and not yet seeing the shooter, it makes for its cover at a run whichever way it faces, and keeps its
+        // heading until it turns to the shot: turning to the way first and then back to the shooter, it used to spin
+        // on the spot for the first half second.
+        bool dodging = !bot.ahead && !aiming && bot.Reactions.TakingCover && bot.Reactions.Attending;
+        if (dodging)
+        {
+            // Until the way to the cover is planned (the next think step), straight at it.
+            var way = Vec3.Flat((PathLeadsTo(bot.target) ? p : bot.target) - pos);
+            if (way.LengthSquared() > 0.01f) (bot.speed, bot.h) = BotMoves.RunTowards(t.InverseTransformDirection(Vector3.Normalize(way)));
+        }
         if (facing) p = heard;
         float f = Vector3.Distance(pos, p);
         float g = Vector3.Distance(pos, bot.target);
         if (f <= 0.2f && bot.speed >= 1f) bot.speed = 0.5f;
         var v = Vec3.Flat(p - pos);
         if (g <= 0.1f && v.LengthSquared() < 1e-8f) bot.speed = 0f;
-        else if ((bot.WaitFor <= 0f || bot.ahead || facing) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
+        else if ((bot.WaitFor <= 0f || bot.ahead || facing) && (facing || !dodging) && v.LengthSquared() > 1e-8f) bot.look = Quat.LookRotation(v);
 
         var state = a.GetCurrentAnimatorStateInfo(0);
         // Turning to aim or to a sound is capped (aiming at the difficulty's rate, to a sound at WalkTurnRate): nobody
         // spins round in a frame. Following the path it eases onto each new leg as before, or it would overshoot
-        // corners at a run. A bot working its gun's reload keeps its heading.
-        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && !bot.Reloading)
+        // corners at a run. A bot working its gun's reload keeps its heading on its way, but it turns to a sound, a shot
+        // or a target it sees (hit in the back mid-reload, it stood half turned away until the reload was done).
+        if (!state.IsTag("Hit") && !bot.isClimbing && !bot.DropDown && (!bot.Reloading || facing || bot.ahead))
         {
             if (aiming || facing)
             {
@@ -109,6 +120,14 @@ internal sealed class BotNavigation
         float hs = a.GetFloat(ids.H);
         a.SetFloat(ids.H, hs + (bot.h - hs) * 0.4f);
         bot.finalSpeed = bot.speed;
+    }
+
+    private bool PathLeadsTo(Vector3 to)
+    {
+        var agent = bot.Ai;
+        if (agent == null || !agent.IsActiveAndEnabled || !agent.IsOnNavMesh || !agent.HasPath) return false;
+        var path = agent.Path;
+        return path.CornerCount > 0 && Vec3.Flat(path.GetCorner(path.CornerCount - 1) - to).LengthSquared() < 2.25f;
     }
 
     /// <summary>Whether to stand for a moment and let a lower-numbered bot ahead pass.</summary>
@@ -199,12 +218,15 @@ internal sealed class BotNavigation
             }
         }
         else if (_leavingPocket > 0f && NavMesh.InMainRegion(t.Position, 2f)) _leavingPocket = 0f;
-        if (!bot.ahead && bot.WaitFor <= 0f && bot.pathNew)
+        // A way to cover that fails is still followed as far as it goes. Engaged, a failed way costs a short pause only:
+        // no think step runs while a bot waits, so it saw nothing for three seconds (one bot hit in the back never
+        // fired back).
+        if (!bot.ahead && bot.WaitFor <= 0f && bot.pathNew && !bot.Reactions.TakingCover)
         {
             bot.PathFailures++;
             bot.speed = 0f;
             bot.target = bot.RandomNearItem(800f);
-            bot.WaitFor = 3f;
+            bot.WaitFor = bot.action ? 0.5f : 3f;
         }
     }
 

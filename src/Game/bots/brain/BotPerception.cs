@@ -36,6 +36,19 @@ internal sealed class BotPerception
         return true;
     }
 
+    /// <summary>
+    /// A bot that waits (arrived at a destination, giving way, after a failed way) still looks about: a target in sight
+    /// ends the wait (true). Waiting used to skip the whole think step, so a bot was blind for one to three seconds at
+    /// every stop and walked off with its back to a player standing in front of it.
+    /// </summary>
+    public bool LookUpFromWaiting()
+    {
+        Perceive();
+        if (!bot.ahead) return false;
+        bot.WaitFor = 0f;
+        return true;
+    }
+
     /// <summary>Chooses the target and runs the sight test; no target clears the engagement.</summary>
     public void Perceive()
     {

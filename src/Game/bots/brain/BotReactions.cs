@@ -22,8 +22,19 @@ internal sealed class BotReactions
     public const float Wounded = 40f;
     /// <summary>How long a bot keeps making for a cover point before it fights on from where it is.</summary>
     public const float CoverSeconds = 3f;
+    /// <summary>How long a dash aside after a hit lasts (6 m: a run while it turns, then the aiming walk).</summary>
+    public const float DashSeconds = 2.5f;
 
     public BotReactions(AIController bot) => this.bot = bot;
+
+    /// <summary>How the latest hit was answered (the duel benchmark prints it).</summary>
+    public enum Answer { None, Unarmed, AlreadyMoving, Cover, Dash }
+
+    /// <summary>How the latest hit was answered.</summary>
+    public Answer LastAnswer { get; private set; }
+
+    /// <summary>The cover point or the end of the dash it is making for.</summary>
+    public Vector3 CoverPoint => _cover;
 
     /// <summary>Whether it is on its way to (or resting in) cover.</summary>
     public bool TakingCover => Time.Elapsed < _coverUntil;
@@ -38,6 +49,9 @@ internal sealed class BotReactions
         _attendAt = now + MathF.Max(0f, delay);
         _attendUntil = _attendAt + 2f;
     }
+
+    /// <summary>Whether an alert is due or being attended to (the bot is about to turn, or turning, to a sound or a shot).</summary>
+    public bool Attending => Time.Elapsed < _attendUntil;
 
     /// <summary>The point to face instead of the way, while an alert is due and nothing is in sight.</summary>
     public bool Facing(out Vector3 point)
@@ -62,22 +76,30 @@ internal sealed class BotReactions
     /// <summary>A hit from <paramref name="shooter"/> (null: unknown, the hit point's side is faced instead).</summary>
     public void Hit(Vector3? shooter, Vector3 point)
     {
-        if (bot.NoWeapon) return;
+        if (bot.NoWeapon)
+        {
+            LastAnswer = Answer.Unarmed;
+            return;
+        }
         float now = Time.Elapsed;
         var me = bot.Transform.Position;
         var from = shooter ?? me + (point - me) * 10f;
-        // Hurt, it answers faster than it notices a sound; a bot standing still (arrived, giving way) stops waiting, and
-        // the chase, should it come to one, leads to the shooter rather than ending where the bot stands.
-        Alert(from, bot.Skill.ReactionSeconds * 0.6f);
+        // Hurt, it turns faster than it notices a sound (half its reaction time: a 180 degree turn takes half a second
+        // more, and the shot waits for the full reaction below); a bot standing still (arrived, giving way) stops
+        // waiting, and the chase, should it come to one, leads to the shooter rather than ending where the bot stands.
+        Alert(from, bot.Skill.ReactionSeconds * 0.3f);
         bot.WaitFor = 0f;
         if (!bot.ahead) bot.target = from;
         bot.Fight.Flinch();
         if (bot.SightedAt < 0f || now - bot.SightedAt > 5f) bot.Fight.Noticed(now + bot.Skill.ReactionSeconds * 0.6f);
+        LastAnswer = Answer.AlreadyMoving;
         if (TakingCover) return;
         if (FindCover(from + new Vector3(0f, 1.6f, 0f), out var cover))
         {
+            LastAnswer = Answer.Cover;
             _cover = cover;
             _coverUntil = now + CoverSeconds;
+            bot.target = cover;
         }
         else
         {
@@ -86,7 +108,9 @@ internal sealed class BotReactions
             across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-across.Z, 0f, across.X)) : bot.Transform.Right;
             var dash = me + across * (Rng.Range(0, 1) == 0 ? -6f : 6f);
             _cover = NavMesh.SamplePosition(dash, out var hit, 2f, NavMesh.AllAreas) ? hit.Position : dash;
-            _coverUntil = now + 1.5f;
+            _coverUntil = now + DashSeconds;
+            bot.target = _cover;
+            LastAnswer = Answer.Dash;
         }
     }
 
@@ -118,15 +142,17 @@ internal sealed class BotReactions
             float d = to.Length();
             if (d > 0.8f)
             {
-                // Facing the fight it walks there aiming (forward and sideways by the aiming walk); until it sees the
-                // shooter, and whenever wounded, it runs.
+                // Facing the fight it walks there aiming (forward and sideways by the aiming walk). Until it sees the
+                // shooter, and whenever wounded, it runs: flat out when the way lies ahead, else at a run in whatever
+                // direction the way lies while it turns to the shot (a bot hit in the back used to run on the way it
+                // faced, an arc that left it within 2 m of where it was hit).
+                var local = t.InverseTransformDirection(to / d);
                 if (bot.ahead && !wounded)
                 {
-                    var local = t.InverseTransformDirection(to / d);
                     bot.speed = Math.Clamp(local.Z * 1.4f, -1f, 1f);
                     bot.h = Math.Clamp(local.X * 1.4f, -1f, 1f);
                 }
-                else bot.speed = 2f;
+                else (bot.speed, bot.h) = BotMoves.RunTowards(local);
             }
             else
             {
