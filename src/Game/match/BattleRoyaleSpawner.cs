@@ -32,7 +32,7 @@ public sealed class BattleRoyaleSpawner
     public const int LateCap = 20;
 
     /// <summary>Seconds from one bot set down on the ground to the next (the plane's riders come faster).</summary>
-    public const float GroundSpawnGap = 4f;
+    public const float GroundSpawnGap = 5f;
 
     /// <summary>The zone stage from which <see cref="LateCap"/> bots may live at once.</summary>
     public const int FullFrom = 3;
