@@ -33,11 +33,11 @@ public sealed class QualityState
     public float DetailDistanceScale => _level switch { 0 => 0.15f, 1 => 0.6f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
-    public float PropDensity => _level switch { 0 => 0.2f, 1 => 0.6f, _ => 1f };
+    public float PropDensity => _level switch { 0 => 0.2f, 1 => 0.5f, _ => 1f };
 
     /// <summary>Meshes (other than the ground, props and characters) whose radius on screen is below this many pixels
     /// of the world image are not drawn: far loot, fittings and litter cost a draw each and show as a dot at most.</summary>
-    public float MinScreenRadius => _level switch { 0 => 6f, 1 => 1.5f, _ => 0.5f };
+    public float MinScreenRadius => _level switch { 0 => 6f, 1 => 2.5f, _ => 0.5f };
 
     private float? _resolution;
     private float _lowLevelResolution = 1f;
