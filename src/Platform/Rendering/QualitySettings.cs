@@ -30,7 +30,7 @@ public sealed class QualityState
     public float DrawDistanceScale => _level switch { 0 => 0.4f, 1 => 0.7f, _ => 1f };
 
     /// <summary>Scale of the distances where detailed meshes give way to simpler ones.</summary>
-    public float DetailDistanceScale => _level switch { 0 => 0.15f, 1 => 0.6f, _ => 1f };
+    public float DetailDistanceScale => _level switch { 0 => 0.15f, 1 => 0.45f, _ => 1f };
 
     /// <summary>Share of small props (trees, rocks) drawn.</summary>
     public float PropDensity => _level switch { 0 => 0.2f, 1 => 0.5f, _ => 1f };
