@@ -110,10 +110,7 @@ internal static unsafe class OutlineGl
     {
         if (_looked) return;
         _looked = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
+        foreach (var name in GlFlush.LibraryNames)
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             DepthFunc = (delegate* unmanaged<uint, void>)Find(lib, "glDepthFunc");
