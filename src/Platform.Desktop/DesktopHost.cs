@@ -111,17 +111,19 @@ public static class DesktopHost
                 System.Globalization.CultureInfo.InvariantCulture, out double watch) && watch > 0
                 ? new HitchWatch { WatchSeconds = watch } : new HitchWatch();
             var frameClock = System.Diagnostics.Stopwatch.StartNew();
+            // Only drawn frames are watched: a screenshot run's undrawn fast-forward and hidden frames are none a player sees.
+            bool drewLast = false;
             while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
                 // The frame before this one, from the top of its loop to the top of this: what the player waited.
                 double frameMs = frameClock.Elapsed.TotalMilliseconds;
                 frameClock.Restart();
                 // The frame that put a new scene in place still showed the old one: it is the loading's, not the scene's.
-                if (engine.Scenes.Activations != activations) _drewLast = false;
-                if (_drewLast && hitches.Add(engine.Scenes.Active.Name, frameMs, RenderStats.Current.DrawMilliseconds,
+                if (engine.Scenes.Activations != activations) drewLast = false;
+                if (drewLast && hitches.Add(engine.Scenes.Active.Name, frameMs, RenderStats.Current.DrawMilliseconds,
                         RenderStats.Current.PassMilliseconds) is { } hitch)
                     Log.Info(hitch);
-                _drewLast = false;
+                drewLast = false;
                 // A screenshot run steps a steady 1/30 s so the picture shows the same moment on any machine.
                 float dt = screenshotRun ? 1f / 30f : Raylib.GetFrameTime();
                 RaylibInput.Poll(engine.Input);
@@ -189,7 +191,7 @@ public static class DesktopHost
                 bool scripted = !shotDue && Screen.CaptureRequest is not null;
                 if (scripted) renderer.ScreenshotPath = Screen.CaptureRequest;
                 engine.Step(dt, renderer.Draw);
-                _drewLast = !renderer.ScreenshotTaken; // writing a picture is not a frame the player waits for
+                drewLast = !renderer.ScreenshotTaken; // writing a picture is not a frame the player waits for
                 if (scripted)
                 {
                     Screen.CaptureRequest = null;
@@ -217,9 +219,6 @@ public static class DesktopHost
         }
         return screenshotRun && !renderer.ScreenshotTaken ? 1 : 0;
     }
-
-    // Undrawn steps (a screenshot run's fast-forward) are no frames a player sees.
-    private static bool _drewLast;
 
     private static void DrawLoading(float progress)
     {
