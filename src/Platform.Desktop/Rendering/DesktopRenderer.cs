@@ -49,6 +49,10 @@ public sealed class DesktopRenderer
     /// <summary>Software rasteriser threads up to which the lowest level draws the world at half size.</summary>
     public const int FewThreads = 4;
 
+    /// <summary>Passes up to this order draw opaque geometry (ground and props, characters, meshes) and are each flushed
+    /// to the driver when done; the blended ones after them are not.</summary>
+    public const int LastOpaqueOrder = 0;
+
     /// <summary>The middle level's internal resolution where the rasteriser is short of threads.</summary>
     public const float MediumResolutionOnFewThreads = 0.75f;
     /// <summary>Passes left out, for measuring what each costs: ISLEFALL_BENCH_SKIP lists pass names (a 3D pass by its
@@ -330,6 +334,10 @@ public sealed class DesktopRenderer
             int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
             long before = GC.GetAllocatedBytesForCurrentThread(), passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Skip.Count == 0 || !Skip.Contains(p.GetType().Name)) p.Draw3D(_ctx);
+            // Each opaque pass is handed to the rasteriser as soon as it is set up, so that its threads shade it while
+            // the next pass is still being prepared: after the ground alone the wait at the end of the frame was
+            // 1.5 ms, after the characters and meshes too 1.1 ms (quality 0's fight view 4.3 -> 3.8 ms).
+            if (p.Order <= LastOpaqueOrder) GlFlush.Now();
             AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before, passStarted);
             if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
             breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);

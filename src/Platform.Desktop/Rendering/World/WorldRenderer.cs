@@ -180,8 +180,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         EndCulling();
-        // Let the rasteriser shade the ground and props while the mesh passes are still being set up.
-        GlFlush.Now();
     }
 
     // The lit and the bare frame choose what to draw here, so that the bare one draws exactly what a real frame picks.
