@@ -49,9 +49,12 @@ public sealed class DesktopRenderer
     /// <summary>Software rasteriser threads up to which the lowest level draws the world at half size.</summary>
     public const int FewThreads = 4;
 
-    /// <summary>Passes up to this order draw opaque geometry (ground and props, characters, meshes) and are each flushed
-    /// to the driver when done; the blended ones after them are not.</summary>
+    /// <summary>Passes up to this order draw opaque geometry (ground and props, characters, meshes) and may be flushed to
+    /// the driver when done; the blended ones after them are not.</summary>
     public const int LastOpaqueOrder = 0;
+
+    /// <summary>Triangles set up since the last flush that make an opaque pass's end worth a flush.</summary>
+    public const int FlushTriangles = 8000;
 
     /// <summary>The middle level's internal resolution where the rasteriser is short of threads.</summary>
     public const float MediumResolutionOnFewThreads = 0.75f;
@@ -328,16 +331,21 @@ public sealed class DesktopRenderer
         Raylib.BeginMode3D(c3);
         Rlgl.DisableBackfaceCulling();
         var breakdown = RenderStats.Current.Passes;
+        int flushedAt = 0;
         for (int i = 0; i < _passes.Count; i++)
         {
             var p = _passes[i];
             int draws = _ctx.DrawCalls, tris = _ctx.Triangles;
             long before = GC.GetAllocatedBytesForCurrentThread(), passStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Skip.Count == 0 || !Skip.Contains(p.GetType().Name)) p.Draw3D(_ctx);
-            // Each opaque pass is handed to the rasteriser as soon as it is set up, so that its threads shade it while
-            // the next pass is still being prepared: after the ground alone the wait at the end of the frame was
-            // 1.5 ms, after the characters and meshes too 1.1 ms (quality 0's fight view 4.3 -> 3.8 ms).
-            if (p.Order <= LastOpaqueOrder) GlFlush.Now();
+            // An opaque pass is handed to the rasteriser as soon as it is set up, so that its threads shade it while
+            // the next pass is still being prepared — once enough triangles wait: each hand-over starts a new scene in
+            // a software rasteriser, which a light pass does not pay back.
+            if (p.Order <= LastOpaqueOrder && _ctx.Triangles - flushedAt >= FlushTriangles)
+            {
+                GlFlush.Now();
+                flushedAt = _ctx.Triangles;
+            }
             AddBytes(RenderStats.Current, i, GC.GetAllocatedBytesForCurrentThread() - before, passStarted);
             if (breakdown.Count <= i) breakdown.Add((p.GetType().Name, 0, 0));
             breakdown[i] = (breakdown[i].Pass, _ctx.DrawCalls - draws, _ctx.Triangles - tris);
