@@ -151,4 +151,14 @@ public static class Coords
 
     /// <summary>Our row-vector model matrix as the column-major matrix raylib expects, mirrored.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 model) => Matrix4x4.Transpose(model * Mirror);
+
+    /// <summary>A rigid part's transform as the three rows a shader applies to a position (the mirrored matrix's
+    /// columns), written at <c>rows[part * 3]</c>: how merged characters and their outlines place each part.</summary>
+    public static void WritePartRows(Span<Vector4> rows, int part, in Matrix4x4 world)
+    {
+        var g = world * Mirror;
+        rows[part * 3] = new Vector4(g.M11, g.M21, g.M31, g.M41);
+        rows[part * 3 + 1] = new Vector4(g.M12, g.M22, g.M32, g.M42);
+        rows[part * 3 + 2] = new Vector4(g.M13, g.M23, g.M33, g.M43);
+    }
 }

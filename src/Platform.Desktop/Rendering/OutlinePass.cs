@@ -250,14 +250,7 @@ public sealed unsafe class OutlinePass : IRenderPass
             Raylib.SetShaderValue(_shader, _locSkinned, 0, ShaderUniformDataType.Int);
             return;
         }
-        for (int p = 0; p < _parts.Count; p++)
-        {
-            // GL wants the mirrored matrix's columns: the rows of our row-vector matrix transposed.
-            var g = _parts[p].Transform.LocalToWorldMatrix * Coords.Mirror;
-            _rows[p * 3] = new Vector4(g.M11, g.M21, g.M31, g.M41);
-            _rows[p * 3 + 1] = new Vector4(g.M12, g.M22, g.M32, g.M42);
-            _rows[p * 3 + 2] = new Vector4(g.M13, g.M23, g.M33, g.M43);
-        }
+        for (int p = 0; p < _parts.Count; p++) Coords.WritePartRows(_rows, p, _parts[p].Transform.LocalToWorldMatrix);
         Raylib.SetShaderValue(_shader, _locSkinned, 1, ShaderUniformDataType.Int);
         fixed (Vector4* rows = _rows) Raylib.SetShaderValueV(_shader, _locParts, rows, ShaderUniformDataType.Vec4, _parts.Count * 3);
         _figure = f;

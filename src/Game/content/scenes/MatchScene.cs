@@ -105,19 +105,24 @@ public sealed class MatchScene : ISceneBuilder
         if (Mode == MatchModes.Training) hud.Counters.SetActive(false);
         if (Mode == MatchModes.Training) new TrainingGroundTemplate().Build(null, TrainingGroundRecord.For(rig.Player.Transform, island.Island));
         MatchPresentation.Build(island, Mode, rig, plane);
+        WarmFirstUse();
+        yield return 1f;
+    }
+
+    // What a match would otherwise first do mid-fight, done behind the loading screen: the physics code run once; the
+    // bots' names measured (they use many scripts and symbols, and each new one makes the text drawer find a font that
+    // covers it, tens of milliseconds the first time); every picture the HUD may show later (gun icons, the full bag,
+    // feed symbols) drawn once per run and handed to the renderer to upload.
+    private static void WarmFirstUse()
+    {
         Physics.WarmUp();
-        // The bots' names use many scripts and symbols: each new one makes the text drawer find a font that covers it,
-        // tens of milliseconds the first time. Asked here, behind the loading screen, not in the kill feed mid-fight.
         foreach (var name in BotNames.All)
         {
             TextMeasure.Current.Measure(name, 20f);
             TextMeasure.Current.Measure(name, 20f, FontRole.Bold);
         }
-        // Every picture the HUD may show later (gun icons, the full bag, feed symbols) is drawn once per run and put on
-        // the graphics device behind the loading screen too.
         var preload = TexturePreload.Current;
         foreach (var picture in PictureLibrary.Names) preload.Add(PictureLibrary.Get(picture).Texture);
-        yield return 1f;
     }
 
     /// <summary>"GameController" with the mode's flags, wired to the player, the plane and the HUD.</summary>

@@ -133,11 +133,7 @@ public sealed unsafe class CharacterPass : IRenderPass
                 var t = w.Translation;
                 min = Vector3.Min(min, t);
                 max = Vector3.Max(max, t);
-                // GL wants the mirrored matrix's columns: the rows of our row-vector matrix transposed.
-                var g = w * Coords.Mirror;
-                _rows[p * 3] = new Vector4(g.M11, g.M21, g.M31, g.M41);
-                _rows[p * 3 + 1] = new Vector4(g.M12, g.M22, g.M32, g.M42);
-                _rows[p * 3 + 2] = new Vector4(g.M13, g.M23, g.M33, g.M43);
+                Coords.WritePartRows(_rows, p, w);
                 var c = part.Material.Color;
                 _tints[p] = new Vector4(c.R, c.G, c.B, c.A);
             }
